@@ -1,0 +1,30 @@
+namespace Triform.Engine;
+
+/// <summary>Object templates: hierarchies held outside every scene, never run, copied by instantiation.</summary>
+public sealed class Templates
+{
+    private readonly EngineRuntime _runtime;
+    private readonly Dictionary<string, GameObject> _byName = new(StringComparer.Ordinal);
+
+    internal Templates(EngineRuntime runtime) => _runtime = runtime;
+
+    public IReadOnlyCollection<string> Names => _byName.Keys;
+
+    /// <summary>Creates an empty template root; build its children and components, then copy it with Instantiate.</summary>
+    public GameObject Create(string name)
+    {
+        var root = _runtime.CreateTemplateChild(name, null);
+        _byName[name] = root;
+        return root;
+    }
+
+    public bool Exists(string name) => _byName.ContainsKey(name);
+
+    /// <summary>The template of that name; a missing one is logged as an error and gives null.</summary>
+    public GameObject? Get(string name)
+    {
+        if (_byName.TryGetValue(name, out var t)) return t;
+        _runtime.Log.Error($"Missing template '{name}'");
+        return null;
+    }
+}
