@@ -68,6 +68,8 @@ public sealed partial class EngineRuntime : IDisposable
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Gui = new Gui(this);
+        Navigation = new NavigationSystem(this);
+        Audio = new AudioSystem(this);
     }
 
     public EngineOptions Options { get; }
@@ -99,6 +101,15 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>The immediate-mode interface.</summary>
     public Gui Gui { get; }
+
+    public NavigationSystem Navigation { get; }
+
+    /// <summary>The drawing area the interface scales to; the window keeps it current.</summary>
+    public Screen Screen { get; } = new();
+
+    public AudioSystem Audio { get; }
+
+    public RenderSettings RenderSettings { get; } = new();
 
     /// <summary>Which phase of the frame is running; <see cref="FramePhase.Idle"/> between frames.</summary>
     public FramePhase Phase { get; private set; }
