@@ -1,0 +1,140 @@
+using Triform.Engine;
+
+namespace Triform.Engine.Tests.Core;
+
+public sealed class SettingsTests
+{
+    [Fact]
+    public void Settings_RoundTripAcrossANewHostOnTheSameFolder()
+    {
+        var dir = TestHost.NewDataDir();
+        using (var t = new TestHost(dir))
+        {
+            t.Runtime.Settings.SetInt("Cash", 2300);
+            t.Runtime.Settings.SetFloat("Volume", 0.25f);
+            t.Runtime.Settings.SetString("PreviousScene", "MainScene");
+            t.Step();
+        }
+        using var again = new TestHost(dir);
+        Assert.Equal(2300, again.Runtime.Settings.GetInt("Cash"));
+        Assert.Equal(0.25f, again.Runtime.Settings.GetFloat("Volume"));
+        Assert.Equal("MainScene", again.Runtime.Settings.GetString("PreviousScene"));
+    }
+
+    [Fact]
+    public void Settings_AreWrittenAtTheEndOfAFrameWithChanges()
+    {
+        using var t = new TestHost();
+        var s = t.Runtime.Settings;
+        s.SetInt("LevelPassed", 3);
+        Assert.False(File.Exists(s.FilePath));
+        t.Step();
+        Assert.True(File.Exists(s.FilePath));
+        Assert.Contains("LevelPassed", File.ReadAllText(s.FilePath));
+        Assert.False(s.HasChanges);
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("string")]
+    public void Settings_ReadOfAnotherType_ReturnsTheDefault(string storedAs)
+    {
+        using var t = new TestHost();
+        var s = t.Runtime.Settings;
+        switch (storedAs)
+        {
+            case "int": s.SetInt("k", 5); break;
+            case "float": s.SetFloat("k", 5f); break;
+            default: s.SetString("k", "5"); break;
+        }
+        Assert.Equal(storedAs == "int" ? 5 : -1, s.GetInt("k", -1));
+        Assert.Equal(storedAs == "float" ? 5f : -1f, s.GetFloat("k", -1f));
+        Assert.Equal(storedAs == "string" ? "5" : "none", s.GetString("k", "none"));
+    }
+
+    [Fact]
+    public void Settings_AKeyHoldsOneValueOfOneType()
+    {
+        using var t = new TestHost();
+        var s = t.Runtime.Settings;
+        s.SetInt("k", 1);
+        s.SetString("k", "one");
+        Assert.Equal(0, s.GetInt("k"));
+        Assert.Equal("one", s.GetString("k"));
+    }
+
+    [Fact]
+    public void Settings_DeleteAll_RemovesEveryKey_OnDiskToo()
+    {
+        var dir = TestHost.NewDataDir();
+        using (var t = new TestHost(dir))
+        {
+            t.Runtime.Settings.SetInt("Cash", 5);
+            t.Step();
+            t.Runtime.Settings.DeleteAll();
+            Assert.False(t.Runtime.Settings.HasKey("Cash"));
+            t.Step();
+        }
+        using var again = new TestHost(dir);
+        Assert.Empty(again.Runtime.Settings.Values);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"Cash\": {\"money\": 5}}")]
+    [InlineData("{\"Cash\": {\"int\": \"lots\"}}")]
+    [InlineData("{\"Cash\": 5}")]
+    public void Settings_UnreadableFile_IsKeptAside_AndTheGameStartsFromDefaults(string content)
+    {
+        var dir = TestHost.NewDataDir();
+        File.WriteAllText(Path.Combine(dir, Settings.FileName), content);
+        using var t = new TestHost(dir);
+        Assert.Empty(t.Runtime.Settings.Values);
+        var aside = Directory.GetFiles(dir, "settings.corrupt-*.json");
+        Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be read") && l.Text.Contains("kept aside"));
+        t.Runtime.Settings.SetInt("Cash", 1);
+        t.Step();
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+    }
+
+    [Fact]
+    public void Settings_WriteInterruptedBeforeTheRename_LeavesTheOldFileWhole()
+    {
+        var dir = TestHost.NewDataDir();
+        using (var t = new TestHost(dir))
+        {
+            t.Runtime.Settings.SetInt("Cash", 100);
+            t.Step();
+            t.Runtime.Settings.Replace = (_, _) => throw new IOException("power cut");
+            t.Runtime.Settings.SetInt("Cash", 999);
+            t.Step();
+            Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("power cut"));
+            Assert.True(t.Runtime.Settings.HasChanges);
+            t.Runtime.Settings.Replace = static (_, _) => throw new IOException("still down");
+        }
+        using var again = new TestHost(dir);
+        Assert.Equal(100, again.Runtime.Settings.GetInt("Cash"));
+        Assert.Empty(Directory.GetFiles(dir, "settings.corrupt-*"));
+    }
+}
+
+public sealed class LogTests
+{
+    [Fact]
+    public void Log_WritesLinesToMemoryAndToTheFileInTheDataFolder()
+    {
+        var dir = TestHost.NewDataDir();
+        using (var t = new TestHost(dir))
+        {
+            t.Host.Log.Info("Rewarded ad loaded");
+            t.Host.Log.Error("Intersititial ad not ready!!");
+            Assert.Equal([new LogLine(LogLevel.Normal, "Rewarded ad loaded"), new LogLine(LogLevel.Error, "Intersititial ad not ready!!")], t.Host.Log.Lines);
+        }
+        var text = File.ReadAllLines(Path.Combine(dir, "triform.log"));
+        Assert.Contains("Rewarded ad loaded", text);
+        Assert.Contains("ERROR Intersititial ad not ready!!", text);
+    }
+}
