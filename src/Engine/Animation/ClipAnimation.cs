@@ -59,7 +59,16 @@ public sealed class ClipAnimation : Component
     public AnimationState? TopStateFor(Transform part)
     {
         ArgumentNullException.ThrowIfNull(part);
-        return Best(s => s.Affects(part), s => LayeredWeight(s, x => x.Affects(part)));
+        return Best(s => s.Affects(part), s => WeightOn(s, part));
+    }
+
+    /// <summary>How strongly <paramref name="state"/> shows on <paramref name="part"/> after layering, in [0, 1]; 0 when it does not affect the part or is stopped.</summary>
+    public float WeightOn(AnimationState state, Transform part)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(part);
+        if (!state.enabled || !state.Affects(part)) return 0f;
+        return LayeredWeight(state, x => x.Affects(part));
     }
 
     /// <summary>

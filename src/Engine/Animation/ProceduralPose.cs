@@ -124,11 +124,11 @@ public static class ProceduralPose
         return animation.TopState is { } s ? FromState(s, s.EffectiveWeight) : BodyPose.Identity;
     }
 
-    /// <summary>The pose of the state showing on one part (an upper body playing its own clip).</summary>
+    /// <summary>The pose of the state showing on one part (an upper body playing its own clip), as strongly as it shows there.</summary>
     public static BodyPose For(ClipAnimation animation, Transform part)
     {
         ArgumentNullException.ThrowIfNull(animation);
-        return animation.TopStateFor(part) is { } s ? FromState(s, MathUtil.Clamp01(s.weight)) : BodyPose.Identity;
+        return animation.TopStateFor(part) is { } s ? FromState(s, animation.WeightOn(s, part)) : BodyPose.Identity;
     }
 
     private static BodyPose FromState(AnimationState s, float weight)
