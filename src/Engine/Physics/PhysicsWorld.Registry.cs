@@ -258,6 +258,7 @@ public sealed partial class PhysicsWorld
 
     private static RigidBodyShape BuildOffsetShape(RigidBodyShape raw, ColliderProxy p, Vector3 relPos, Quaternion relRot)
     {
+        if (!JitterMath.IsFinite(relPos) || !JitterMath.IsFinite(relRot)) return raw;
         bool moved = relPos.LengthSquared() > 1e-12f;
         bool turned = MathF.Abs(relRot.W) < 0.999999f;
         if (!moved && !turned) return raw;

@@ -164,6 +164,24 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Transform_SetToNaN_LogsOnce_AndTheWorldKeepsStepping()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground(top: 0f);
+        var broken = PhysicsScene.Body(scene.Sphere("Broken", new Vector3(0f, 2f, 0f), 0.5f));
+        var healthy = PhysicsScene.Body(scene.Sphere("Healthy", new Vector3(3f, 2f, 0f), 0.5f));
+        scene.Steps(1);
+
+        broken.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        scene.Steps(100);
+
+        Assert.Equal(0.5f, healthy.Transform.Position.Y, 1);
+        Assert.Single(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("'Broken'"));
+        Assert.True(scene.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(healthy.GameObject, hit.Collider.GameObject);
+    }
+
+    [Fact]
     public void KinematicBody_MovePosition_ArrivesInOneStep_AndPushesDynamicBodies()
     {
         using var scene = new PhysicsScene();
