@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider c)
     {
+        if (c.Live is not null) return;
         var p = new ColliderProxy(c) { Registered = true };
         c.Proxy = p;
         _colliders.Insert(BinarySearch(_colliders, p.SortKey, ColliderKey), p);
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody rb)
     {
+        if (rb.Live is not null) return;
         var b = new BodyProxy
         {
             Rigidbody = rb,

@@ -221,6 +221,27 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Copy_OfLiveBody_GetsItsOwnBody_AndLeavesTheOriginalAlone()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground(top: 0f);
+        var original = PhysicsScene.Body(scene.Sphere("Ball", new Vector3(0f, 3f, 0f), 0.5f));
+        scene.Steps(5);
+
+        var copy = scene.Runtime.Instantiate(original.GameObject, new Vector3(4f, 3f, 0f), Quaternion.Identity);
+        copy.GetComponent<SphereCollider>()!.Enabled = false;
+        copy.GetComponent<SphereCollider>()!.Enabled = true;
+        scene.Steps(150);
+
+        Assert.Equal(0.5f, original.Transform.Position.Y, 1);
+        Assert.Equal(0f, original.Transform.Position.X, 2);
+        Assert.Equal(0.5f, copy.Transform.Position.Y, 1);
+        Assert.Equal(4f, copy.Transform.Position.X, 2);
+        Assert.Equal(["Ball"], scene.Physics.OverlapSphere(new Vector3(0f, 0.5f, 0f), 0.3f).ConvertAll(c => c.Name));
+        Assert.Equal(["Ball (copy)"], scene.Physics.OverlapSphere(new Vector3(4f, 0.5f, 0f), 0.3f).ConvertAll(c => c.Name));
+    }
+
+    [Fact]
     public void Scene_BuiltTwice_GivesSamePositions_AfterManySteps()
     {
         var first = RunPile();
