@@ -1,0 +1,475 @@
+using System.Numerics;
+using Triform.Engine;
+
+namespace Triform.Kits.ThirdPerson;
+
+/// <summary>
+/// A hostile robot's brain and health. It stands until the nearest active object tagged <see cref="targetTag"/> comes
+/// within <see cref="sightRadius"/>, chases it with the <see cref="NavMeshAgent"/> on its object, and in reach winds up
+/// (a visible tell), strikes with a short-lived trigger volume tagged <see cref="strikeTag"/> in front of itself, and
+/// cools down. A hit with a reaction makes it flinch and, with a known source, pushes it away. At 0 health it raises
+/// <see cref="onDeath"/> once and its brain stops for good.
+/// </summary>
+public sealed class EnemyAIController : DamageReceiver
+{
+    // Seconds the "Attack" state stays on after a strike, so the swing is seen even with a short strike volume.
+    private const float AttackShowSeconds = 0.4f;
+    // How far the body swells at the end of a wind-up, as a fraction of its size.
+    private const float WindupSwell = 0.12f;
+    // How far the body tips back at the start of a flinch, degrees.
+    private const float RecoilDegrees = 20f;
+
+    /// <summary>Current health in whole points, 0 to <see cref="maxHealth"/>.</summary>
+    public int health = 100;
+
+    /// <summary>Highest health, at least 1.</summary>
+    public int maxHealth = 100;
+
+    /// <summary>Raised once when health reaches 0; bind component operations so template copies rebind.</summary>
+    public Signal onDeath = new();
+
+    /// <summary>Tag of the objects this enemy hunts.</summary>
+    public string targetTag = "Player";
+
+    /// <summary>A target is noticed within this distance, world units.</summary>
+    public float sightRadius = 12f;
+
+    /// <summary>A target being chased is given up beyond this distance, world units (never less than <see cref="sightRadius"/>).</summary>
+    public float loseSightRadius = 18f;
+
+    /// <summary>Horizontal distance within which the enemy stops and attacks, world units.</summary>
+    public float attackReach = 1.8f;
+
+    /// <summary>Largest height difference to a target in reach, world units; a jet overhead is out of reach.</summary>
+    public float attackHeight = 2f;
+
+    /// <summary>Seconds of visible wind-up before a strike.</summary>
+    public float windup = 0.5f;
+
+    /// <summary>Seconds the strike volume lives.</summary>
+    public float strikeDuration = 0.2f;
+
+    /// <summary>Seconds after a strike before the next wind-up may begin.</summary>
+    public float cooldown = 1.2f;
+
+    /// <summary>Chasing speed, world units per second.</summary>
+    public float moveSpeed = 3.5f;
+
+    /// <summary>Turning speed while standing in reach or winding up, degrees per second.</summary>
+    public float turnSpeed = 540f;
+
+    /// <summary>Seconds a hit reaction pauses the brain.</summary>
+    public float flinchDuration = 0.3f;
+
+    /// <summary>Distance a hit with a source pushes the enemy away over the flinch, world units.</summary>
+    public float knockBackDistance = 1.5f;
+
+    /// <summary>Distance of the strike volume's centre ahead of the enemy, world units.</summary>
+    public float strikeDistance = 1f;
+
+    /// <summary>Height of the strike volume's centre above the enemy's origin (its feet), world units.</summary>
+    public float strikeHeight = 1f;
+
+    /// <summary>Full size of the strike volume, world units.</summary>
+    public Vector3 strikeSize = new(1.2f, 1.6f, 1.2f);
+
+    /// <summary>Tag of the strike volume; the player's side takes damage from it.</summary>
+    public string strikeTag = "EnmyPwr";
+
+    /// <summary>Colour of the translucent flash that shows the strike volume.</summary>
+    public Color strikeColor = new(1f, 0.3f, 0.1f, 0.45f);
+
+    /// <summary>Chasing enemies keep this far apart (centre to centre, horizontally), world units; 0 turns it off.</summary>
+    public float personalSpace = 1.2f;
+
+    /// <summary>Shapes that glow (the eyes): <see cref="glowColor"/> normally, <see cref="windupGlowColor"/> during a wind-up.</summary>
+    public Shape[] glowShapes = [];
+
+    public Color glowColor = new(1f, 0.1f, 0.05f);
+
+    public Color windupGlowColor = new(1f, 0.95f, 0.45f);
+
+    /// <summary>Colour of the glow once dead.</summary>
+    public Color deadGlowColor = new(0.15f, 0.05f, 0.05f);
+
+    /// <summary>The visible body: it swells during a wind-up and tips back on a flinch. Optional.</summary>
+    public Transform? body;
+
+    /// <summary>The fill of the health bar over the head: scaled along its X by health / maximum, kept left-aligned. Optional.</summary>
+    public Transform? healthBarFill;
+
+    /// <summary>Width of the full health bar fill in its parent's units.</summary>
+    public float healthBarWidth = 1f;
+
+    private EnemyBrainState _state;
+    private GameObject? _target;
+    private NavMeshAgent? _agent;
+    private Animator? _animator;
+    private float _windupLeft;
+    private float _cooldownLeft;
+    private float _flinchLeft;
+    private float _attackShowLeft;
+    private Vector3 _knock;
+    private Vector3 _bodyScale = Vector3.One;
+    private Quaternion _bodyRotation = Quaternion.Identity;
+    private Vector3 _fillPosition;
+    private Vector3 _fillScale = Vector3.One;
+    private Shape? _fillShape;
+    private Vector3 _apartFallback;
+    private List<Collider>? _near;
+
+    public EnemyBrainState State => _state;
+
+    public bool IsDead => _state == EnemyBrainState.Dead;
+
+    /// <summary>The object being chased or attacked; null while idle.</summary>
+    public GameObject? Target => _target;
+
+    /// <summary>Seconds left before the next wind-up may begin.</summary>
+    public float CooldownLeft => MathF.Max(0f, _cooldownLeft);
+
+    /// <summary>Strikes made so far.</summary>
+    public int StrikeCount { get; private set; }
+
+    /// <summary>
+    /// Sets health to a whole number clamped to 0 and the maximum. Reaching 0 kills the enemy and raises
+    /// <see cref="onDeath"/>, once; a dead enemy stays dead whatever health is set later.
+    /// </summary>
+    public void SetHealth(int value)
+    {
+        if (maxHealth < 1)
+        {
+            Log.Error($"EnemyAIController on '{Name}': maximum health {maxHealth} is below 1; using 1");
+            maxHealth = 1;
+        }
+        health = Math.Clamp(value, 0, maxHealth);
+        RefreshHealthBar();
+        if (health == 0 && _state != EnemyBrainState.Dead) Die();
+    }
+
+    /// <summary>Takes the record's points; a living enemy then reacts to the hit when the record asks for it.</summary>
+    public override void TakeDamage(DamageRecord damage)
+    {
+        if (IsDead || damage.Amount <= 0) return;
+        SetHealth(health - damage.Amount);
+        if (!IsDead && damage.HitReaction) React(damage.Source);
+    }
+
+    /// <summary>Flinches without a push; also reached by the message "Flinch".</summary>
+    public void Flinch() => React(null);
+
+    protected override void Awake()
+    {
+        _agent = GetComponent<NavMeshAgent>();
+        _animator = GetComponent<Animator>();
+        if (body is not null)
+        {
+            _bodyScale = body.LocalScale;
+            _bodyRotation = body.LocalRotation;
+        }
+        if (healthBarFill is not null)
+        {
+            _fillPosition = healthBarFill.LocalPosition;
+            _fillScale = healthBarFill.LocalScale;
+            _fillShape = healthBarFill.GameObject.GetComponent<Shape>();
+        }
+        // Two enemies on the same spot need different ways out of each other.
+        float a = Random.Range(0f, MathF.Tau);
+        _apartFallback = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+    }
+
+    protected override void Start()
+    {
+        if (_agent is null) Log.Error($"EnemyAIController on '{Name}': no NavMeshAgent on the object; it will not chase");
+        SetGlow(glowColor);
+        if (_state != EnemyBrainState.Dead) SetHealth(health);
+    }
+
+    protected override void Update()
+    {
+        if (_state == EnemyBrainState.Dead) return;
+        float dt = Time.DeltaTime;
+        if (!(dt > 0f)) return;
+        if (_cooldownLeft > 0f) _cooldownLeft -= dt;
+        if (_attackShowLeft > 0f) _attackShowLeft -= dt;
+        switch (_state)
+        {
+            case EnemyBrainState.Flinch:
+                UpdateFlinch(dt);
+                break;
+            case EnemyBrainState.Windup:
+                UpdateWindup(dt);
+                break;
+            default:
+                Think(dt);
+                break;
+        }
+    }
+
+    private void Think(float dt)
+    {
+        _target = PickTarget();
+        if (_target is null)
+        {
+            _state = EnemyBrainState.Idle;
+            Halt();
+            ShowUnlessAttacking("Idle");
+            return;
+        }
+        _state = EnemyBrainState.Chase;
+        var me = Transform.Position;
+        var to = _target.Transform.Position;
+        var flat = Flat(to - me);
+        if (InReach(me, to))
+        {
+            Halt();
+            Face(flat, dt);
+            if (_cooldownLeft <= 0f) BeginWindup();
+            else ShowUnlessAttacking("Idle");
+            return;
+        }
+        if (_agent is null)
+        {
+            ShowUnlessAttacking("Idle");
+            return;
+        }
+        _agent.speed = moveSpeed;
+        _agent.stoppingDistance = attackReach * 0.8f;
+        _agent.isStopped = false;
+        _agent.SetDestination(to);
+        KeepApart(dt);
+        ShowUnlessAttacking(_agent.velocity.LengthSquared() > 0.01f ? "Run" : "Idle");
+    }
+
+    private GameObject? PickTarget()
+    {
+        var me = Transform.Position;
+        if (IsUsable(_target) && Vector3.Distance(me, _target!.Transform.Position) <= MathF.Max(loseSightRadius, sightRadius))
+            return _target;
+        GameObject? best = null;
+        float bestDistance = sightRadius;
+        var candidates = TargetDirectory.Get(Runtime, targetTag);
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var o = candidates[i];
+            if (!IsUsable(o)) continue;
+            float d = Vector3.Distance(me, o.Transform.Position);
+            if (d <= bestDistance)
+            {
+                best = o;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    private bool IsUsable(GameObject? o) => o is { IsDestroyed: false, ActiveInHierarchy: true } && o != GameObject;
+
+    private bool InReach(Vector3 me, Vector3 to) =>
+        Flat(to - me).Length() <= attackReach && MathF.Abs(to.Y - me.Y) <= attackHeight;
+
+    private void BeginWindup()
+    {
+        _state = EnemyBrainState.Windup;
+        _windupLeft = windup;
+        Halt();
+        Show("Windup");
+        SetGlow(windupGlowColor);
+    }
+
+    private void UpdateWindup(float dt)
+    {
+        if (!IsUsable(_target))
+        {
+            EndWindupLook();
+            _state = EnemyBrainState.Idle;
+            return;
+        }
+        Face(Flat(_target!.Transform.Position - Transform.Position), dt);
+        _windupLeft -= dt;
+        if (body is not null)
+        {
+            float progress = windup > 0f ? MathUtil.Clamp01(1f - _windupLeft / windup) : 1f;
+            body.LocalScale = _bodyScale * (1f + WindupSwell * progress);
+        }
+        if (_windupLeft <= 1e-6f) Strike();
+    }
+
+    private void Strike()
+    {
+        EndWindupLook();
+        var forward = Flat(Transform.Forward);
+        forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var volume = Runtime.CreateObject(Name + " strike");
+        volume.Tag = strikeTag;
+        volume.Transform.Position = Transform.Position + forward * strikeDistance + new Vector3(0f, strikeHeight, 0f);
+        volume.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+        volume.AddComponent<Rigidbody>(rb =>
+        {
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        });
+        volume.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = strikeSize;
+        });
+        volume.AddComponent<Shape>(s =>
+        {
+            s.primitive = Primitive.Box;
+            s.size = strikeSize;
+            s.color = strikeColor;
+            s.translucent = true;
+            s.emissive = true;
+        });
+        Destroy(volume, strikeDuration);
+        StrikeCount++;
+        _cooldownLeft = cooldown;
+        _attackShowLeft = MathF.Max(AttackShowSeconds, strikeDuration);
+        Show("Attack");
+        _state = EnemyBrainState.Chase;
+    }
+
+    private void EndWindupLook()
+    {
+        SetGlow(glowColor);
+        if (body is not null) body.LocalScale = _bodyScale;
+    }
+
+    private void React(Vector3? source)
+    {
+        if (IsDead) return;
+        if (_state == EnemyBrainState.Windup) EndWindupLook();
+        _state = EnemyBrainState.Flinch;
+        _flinchLeft = MathF.Max(0f, flinchDuration);
+        _attackShowLeft = 0f;
+        Halt();
+        Show("Hit");
+        _knock = Vector3.Zero;
+        if (source is { } from && knockBackDistance > 0f)
+        {
+            var away = Flat(Transform.Position - from);
+            _knock = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : -Flat(Transform.Forward);
+            if (_knock.LengthSquared() > 1e-6f) _knock = Vector3.Normalize(_knock);
+        }
+    }
+
+    private void UpdateFlinch(float dt)
+    {
+        float step = MathF.Min(dt, MathF.Max(0f, _flinchLeft));
+        _flinchLeft -= dt;
+        if (_knock != Vector3.Zero && flinchDuration > 0f && step > 0f)
+        {
+            var next = Transform.Position + _knock * (knockBackDistance / flinchDuration * step);
+            if (CanStand(next)) Transform.Position = next;
+        }
+        if (body is not null)
+        {
+            float left = flinchDuration > 0f ? MathUtil.Clamp01(_flinchLeft / flinchDuration) : 0f;
+            body.LocalRotation = _bodyRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -RecoilDegrees * MathUtil.Deg2Rad * left);
+        }
+        if (_flinchLeft > 0f) return;
+        if (body is not null) body.LocalRotation = _bodyRotation;
+        _knock = Vector3.Zero;
+        _state = EnemyBrainState.Idle;
+    }
+
+    private void Die()
+    {
+        if (_state == EnemyBrainState.Windup) EndWindupLook();
+        if (body is not null) body.LocalRotation = _bodyRotation;
+        _state = EnemyBrainState.Dead;
+        _target = null;
+        if (_agent is not null)
+        {
+            _agent.isStopped = true;
+            _agent.ResetPath();
+        }
+        Show("Die");
+        SetGlow(deadGlowColor);
+        // The fallen body no longer blocks the way; its trigger volumes stay so nothing else changes around it.
+        foreach (var c in GameObject.GetComponents<Collider>())
+            if (!c.isTrigger) c.Enabled = false;
+        onDeath.Invoke();
+    }
+
+    /// <summary>Nudges a chasing enemy out of its neighbours, so a crowd spreads around its target instead of stacking.</summary>
+    private void KeepApart(float dt)
+    {
+        if (personalSpace <= 0f) return;
+        _near ??= new List<Collider>();
+        var me = Transform.Position;
+        Runtime.Physics.OverlapSphere(me + new Vector3(0f, 1f, 0f), personalSpace, _near, includeTriggers: false);
+        var push = Vector3.Zero;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var c = _near[i];
+            var other = c.attachedRigidbody?.GameObject ?? c.GameObject;
+            if (other == GameObject || !other.TryGetComponent<EnemyAIController>(out var e) || e.IsDead) continue;
+            var d = Flat(me - other.Transform.Position);
+            float len = d.Length();
+            if (len >= personalSpace) continue;
+            var dir = len > 1e-4f ? d / len : _apartFallback;
+            push += dir * ((personalSpace - len) / personalSpace);
+        }
+        _near.Clear();
+        if (push == Vector3.Zero) return;
+        float most = push.Length();
+        if (most > 1f) push /= most;
+        var next = me + push * (moveSpeed * 0.5f * dt);
+        if (CanStand(next)) Transform.Position = next;
+    }
+
+    private bool CanStand(Vector3 position)
+    {
+        if (_agent is null) return true;
+        return Runtime.Navigation.IsWalkable(position - new Vector3(0f, _agent.baseOffset, 0f));
+    }
+
+    private void Halt()
+    {
+        if (_agent is not null) _agent.isStopped = true;
+    }
+
+    private void Face(Vector3 flatDirection, float dt)
+    {
+        if (flatDirection.LengthSquared() < 1e-8f || turnSpeed <= 0f) return;
+        var want = MathUtil.LookRotation(Vector3.Normalize(flatDirection), Vector3.UnitY);
+        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, turnSpeed * dt);
+    }
+
+    private void ShowUnlessAttacking(string state)
+    {
+        if (_attackShowLeft <= 0f) Show(state);
+    }
+
+    private void Show(string state)
+    {
+        if (_animator is null || _animator.IsInState(state) || !_animator.HasState(state)) return;
+        _animator.Play(state);
+    }
+
+    private void SetGlow(Color color)
+    {
+        foreach (var s in glowShapes)
+            if (s is not null) s.color = color;
+    }
+
+    private void RefreshHealthBar()
+    {
+        if (healthBarFill is null) return;
+        float f = maxHealth > 0 ? MathUtil.Clamp01(health / (float)maxHealth) : 0f;
+        var fill = healthBarFill.GameObject;
+        if (f <= 0f)
+        {
+            fill.SetActive(false);
+            return;
+        }
+        fill.SetActive(true);
+        healthBarFill.LocalScale = _fillScale with { X = _fillScale.X * f };
+        healthBarFill.LocalPosition = _fillPosition - new Vector3((1f - f) * healthBarWidth * 0.5f, 0f, 0f);
+        if (_fillShape is not null) _fillShape.color = Color.Lerp(new Color(0.9f, 0.15f, 0.1f), new Color(0.2f, 0.85f, 0.25f), f);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
