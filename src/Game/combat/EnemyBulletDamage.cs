@@ -1,0 +1,40 @@
+using Triform.Engine;
+using Triform.Kits.ThirdPerson;
+
+namespace Triform.Game.Combat;
+
+/// <summary>
+/// Sits on a player body: every enemy attack volume ("EnmyPwr") that enters takes 2 health, written straight into the
+/// body's health, so the body's own check notices a death on its next frame. Nothing while immortal, and nothing
+/// once health is below 0, so health never goes below −2.
+/// </summary>
+public sealed class EnemyBulletDamage : Component
+{
+    public const float HitDamage = 2f;
+
+    /// <summary>The player's body.</summary>
+    public HeroController? tpc;
+
+    private TriggerEntries? _entries;
+    private bool _reportedMissing;
+
+    protected override void Awake() => _entries = new TriggerEntries();
+
+    protected override void OnDisable() => _entries?.Clear();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_entries is not null && !_entries.Enter(other)) return;
+        if (!other.GameObject.CompareTag("EnmyPwr")) return;
+        if (tpc is null)
+        {
+            if (!_reportedMissing) Log.Error($"EnemyBulletDamage on '{Name}': no HeroController set in tpc; hits are ignored");
+            _reportedMissing = true;
+            return;
+        }
+        if (tpc.immortal) return;
+        if (tpc.currentHealth >= 0f) tpc.currentHealth -= HitDamage;
+    }
+
+    protected override void OnTriggerExit(Collider other) => _entries?.Exit(other);
+}

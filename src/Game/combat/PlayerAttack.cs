@@ -1,0 +1,103 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Gameplay;
+using Triform.Kits.ThirdPerson;
+
+namespace Triform.Game.Combat;
+
+/// <summary>
+/// The humanoid body's basic blow. On the attack press (J, left click on the world, the pad's West button) or the
+/// on-screen button's <see cref="Attack"/>, while the humanoid form is in use: plays "Attack" and puts a short-lived
+/// trigger volume tagged "PlyrPwr" in front of the fighter, which <see cref="EnemyKill"/> turns into damage.
+/// </summary>
+public sealed class PlayerAttack : Component
+{
+    /// <summary>Distance of the volume's centre ahead of the fighter's origin, world units.</summary>
+    public float reach = 1f;
+
+    /// <summary>Height of the volume's centre above the fighter's origin, world units.</summary>
+    public float height;
+
+    /// <summary>Full size of the volume, world units.</summary>
+    public Vector3 size = new(1.4f, 1.8f, 1.4f);
+
+    /// <summary>Seconds the volume lives.</summary>
+    public float duration = 0.25f;
+
+    /// <summary>Seconds from one blow to the next.</summary>
+    public float cooldown = 0.4f;
+
+    /// <summary>Animator state played with each blow, when the body's animator has it.</summary>
+    public string animationState = "Attack";
+
+    public Color flashColor = new(0.4f, 0.85f, 1f, 0.4f);
+
+    public string powerTag = "PlyrPwr";
+
+    private double _readyAt;
+
+    /// <summary>Blows made so far.</summary>
+    public int BlowCount { get; private set; }
+
+    /// <summary>Seconds of scaled time before the next blow is allowed.</summary>
+    public float CooldownLeft => (float)Math.Max(0.0, _readyAt - Time.Elapsed);
+
+    /// <summary>
+    /// One blow, when allowed: the humanoid form in use (<see cref="GameController.transformation"/> 0), this body
+    /// active and alive, and the cool-down over. The on-screen attack button calls this.
+    /// </summary>
+    /// <returns>True when a blow was made.</returns>
+    public bool Attack()
+    {
+        if (GameController.transformation != 0 || !GameObject.ActiveInHierarchy) return false;
+        if (GetComponent<HeroController>() is { IsDead: true }) return false;
+        if (Time.Elapsed < _readyAt - 1e-9) return false;
+        _readyAt = Time.Elapsed + cooldown;
+        BlowCount++;
+        if (GetComponent<Animator>() is { } animator && animator.HasState(animationState)) animator.Play(animationState);
+        CreateVolume();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (Pressed()) Attack();
+    }
+
+    private bool Pressed()
+    {
+        var input = Input;
+        if (input.GetKeyDown("j")) return true;
+        if (!input.GetButtonDown("Fire1")) return false;
+        // A click on a button of the interface is that button's, not a blow.
+        return !(input.GetMouseButtonDown(0) && Runtime.Ui.IsPointerOverInterface);
+    }
+
+    private void CreateVolume()
+    {
+        // A child with its own kinematic body: it follows the fighter through the swing but is not part of the fighter's body.
+        var volume = Runtime.CreateObject(Name + " blow", GameObject);
+        volume.Tag = powerTag;
+        volume.Transform.LocalPosition = new Vector3(0f, height, reach);
+        volume.Transform.LocalRotation = Quaternion.Identity;
+        volume.AddComponent<Rigidbody>(rb =>
+        {
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        });
+        volume.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = size;
+        });
+        volume.AddComponent<Shape>(s =>
+        {
+            s.primitive = Primitive.Sphere;
+            s.size = size * 0.8f;
+            s.color = flashColor;
+            s.translucent = true;
+            s.emissive = true;
+        });
+        Destroy(volume, duration);
+    }
+}
