@@ -154,8 +154,9 @@ public sealed partial class HeroController
             _speed = _forwardSpeed = 0f;
             return;
         }
-        // Only yaw is ever ours to turn; the other two axes stay frozen so contacts cannot tip the body over.
-        rb.constraints |= RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        // Contacts may not turn the body at all: tipping over would topple the robot and the car, and a yaw spin from
+        // friction would creep into the heading. The controller turns it itself, yaw (and the jet's bank) only.
+        rb.constraints |= RigidbodyConstraints.FreezeRotation;
         if (_moveInput != Vector2.Zero || _jumpBuffer > 0f || mode == MoveMode.Flying) rb.WakeUp();
 
         switch (mode)

@@ -193,8 +193,8 @@ public sealed class HeroInput : Component
         _overrideSprint = sprint;
         _overrideAttack = attack;
         _overrideDive = dive;
-        // A change made mid-frame shows at once, so a test that sets and reads in one frame sees what it set.
-        if (_frame == CurrentFrame) ReadOverride();
+        // Set by a component during a frame, it shows at once; set between frames, it waits for the next one.
+        if (Runtime.Phase != FramePhase.Idle && _frame == CurrentFrame) ReadOverride();
     }
 
     /// <summary>Back to reading the devices.</summary>
