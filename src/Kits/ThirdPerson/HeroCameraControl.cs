@@ -77,6 +77,7 @@ public sealed class HeroCameraControl : Component
     private float _yaw;
     private float _pitchOffset;
     private float _sinceLook;
+    private Vector3 _follow;
     private Vector3 _pivot;
     private Vector3 _lastTargetPosition;
     private GameObject? _followed;
@@ -163,8 +164,9 @@ public sealed class HeroCameraControl : Component
         Orbit(t, tp, dt);
         var frame = CurrentFrame();
         var yawRot = MathUtil.FromEuler(0f, _yaw, 0f);
-        var pivotGoal = tp + Vector3.Transform(frame.LookAt, yawRot);
-        _pivot = _snap || followSharpness <= 0f ? pivotGoal : Vector3.Lerp(_pivot, pivotGoal, 1f - MathF.Exp(-followSharpness * dt));
+        // Only the chase of the body is smoothed; orbit and framing answer at once (a blend is already smooth).
+        _follow = _snap || followSharpness <= 0f ? tp : Vector3.Lerp(_follow, tp, 1f - MathF.Exp(-followSharpness * dt));
+        _pivot = _follow + Vector3.Transform(frame.LookAt, yawRot);
 
         float up = frame.Height - frame.LookAt.Y;
         float back = MathF.Max(0f, frame.Distance);

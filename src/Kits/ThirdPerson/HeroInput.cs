@@ -26,7 +26,7 @@ public sealed class HeroInput : Component
     /// <summary>Frames between searches for a missing stick, so a scene without one does not search every frame.</summary>
     private const int StickSearchInterval = 30;
 
-    /// <summary>The on-screen movement stick; when null it is looked up by <see cref="moveStickTag"/>.</summary>
+    /// <summary>The on-screen movement stick; when null it is looked up by <see cref="moveStickTag"/> (on that object or below it).</summary>
     public IStick? moveStick;
 
     /// <summary>The on-screen look stick; when null it is looked up by <see cref="lookStickTag"/>.</summary>
@@ -278,7 +278,8 @@ public sealed class HeroInput : Component
         if (stick is null && !string.IsNullOrEmpty(tag) && CurrentFrame >= nextSearch)
         {
             nextSearch = CurrentFrame + StickSearchInterval;
-            stick = Runtime.FindWithTag(tag)?.GetComponent<IStick>();
+            // The tag may sit on the stick's base with the knob below it.
+            stick = Runtime.FindWithTag(tag)?.GetComponentInChildren<IStick>();
         }
         if (stick is Component c && !c.IsActiveAndEnabled) return null;
         return stick;
