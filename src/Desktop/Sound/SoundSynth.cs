@@ -25,19 +25,19 @@ public static class SoundSynth
     /// <summary>A sine tone with a quick attack and an exponential tail.</summary>
     public static short[] Beep(double hertz, double seconds)
     {
-        var s = new short[Count(seconds)];
+        var s = new double[Count(seconds)];
         for (int i = 0; i < s.Length; i++)
         {
             double t = i / (double)SampleRate;
-            s[i] = ToSample(Math.Sin(2 * Math.PI * hertz * t) * Envelope(t, seconds, 0.005) * 0.5);
+            s[i] = Math.Sin(2 * Math.PI * hertz * t) * Envelope(t, seconds, 0.005) * 0.5;
         }
-        return s;
+        return Finish(s);
     }
 
     /// <summary>A tone gliding from one pitch to another.</summary>
     public static short[] Chirp(double fromHertz, double toHertz, double seconds)
     {
-        var s = new short[Count(seconds)];
+        var s = new double[Count(seconds)];
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -46,16 +46,16 @@ public static class SoundSynth
             phase += 2 * Math.PI * f / SampleRate;
             // A square-ish edge reads better as a game sound than a pure sine.
             double v = Math.Sin(phase) + 0.3 * Math.Sin(3 * phase);
-            s[i] = ToSample(v * Envelope(t, seconds, 0.004) * 0.35);
+            s[i] = v * Envelope(t, seconds, 0.004) * 0.35;
         }
-        return s;
+        return Finish(s);
     }
 
     /// <summary>A thump: falling low tone under a burst of noise.</summary>
     public static short[] Hit(double seconds)
     {
         var noise = new Random(7);
-        var s = new short[Count(seconds)];
+        var s = new double[Count(seconds)];
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -63,16 +63,16 @@ public static class SoundSynth
             phase += 2 * Math.PI * (140 - 90 * t / seconds) / SampleRate;
             double decay = Math.Exp(-t * 18 / seconds);
             double v = 0.6 * Math.Sin(phase) * decay + 0.5 * (noise.NextDouble() * 2 - 1) * Math.Exp(-t * 30 / seconds);
-            s[i] = ToSample(v * 0.7);
+            s[i] = v * 0.7;
         }
-        return s;
+        return Finish(s);
     }
 
     /// <summary>Filtered noise that swells and fades, like air rushing past.</summary>
     public static short[] Whoosh(double seconds)
     {
         var noise = new Random(11);
-        var s = new short[Count(seconds)];
+        var s = new double[Count(seconds)];
         double low = 0;
         for (int i = 0; i < s.Length; i++)
         {
@@ -81,9 +81,9 @@ public static class SoundSynth
             // One-pole low-pass whose corner sweeps up then down.
             double k = 0.02 + 0.25 * Math.Sin(Math.PI * x);
             low += k * ((noise.NextDouble() * 2 - 1) - low);
-            s[i] = ToSample(low * Math.Sin(Math.PI * x) * 1.6);
+            s[i] = low * Math.Sin(Math.PI * x) * 1.6;
         }
-        return s;
+        return Finish(s);
     }
 
     /// <summary>A soft four-chord arpeggio of eight seconds whose ends meet, for looping under the menus.</summary>
@@ -92,7 +92,7 @@ public static class SoundSynth
         double[][] chords = [[261.63, 329.63, 392.00], [220.00, 261.63, 329.63], [174.61, 220.00, 261.63], [196.00, 246.94, 293.66]];
         const double noteSeconds = 0.25;
         const double seconds = 8.0;
-        var s = new short[Count(seconds)];
+        var s = new double[Count(seconds)];
         for (int i = 0; i < s.Length; i++)
         {
             double t = i / (double)SampleRate;
@@ -106,9 +106,9 @@ public static class SoundSynth
             foreach (var c in chord) pad += Math.Sin(2 * Math.PI * c / 2 * t);
             double noteEnvelope = Math.Exp(-tn * 9) * Math.Clamp((noteSeconds - tn) / 0.01, 0, 1);
             double v = 0.22 * Math.Sin(2 * Math.PI * f * t) * noteEnvelope + 0.05 * pad * padEnvelope;
-            s[i] = ToSample(v);
+            s[i] = v;
         }
-        return s;
+        return Finish(s);
     }
 
     private static int Count(double seconds) => Math.Max(1, (int)(seconds * SampleRate));
@@ -120,5 +120,14 @@ public static class SoundSynth
         return a * release * Math.Exp(-3 * t / length);
     }
 
-    private static short ToSample(double v) => (short)Math.Round(Math.Clamp(v, -1, 1) * short.MaxValue);
+    /// <summary>To 16-bit samples, turned down where the sum of parts would otherwise clip.</summary>
+    private static short[] Finish(double[] v)
+    {
+        const double peak = 0.8;
+        double max = v.Length == 0 ? 0 : v.Max(Math.Abs);
+        double gain = max > peak ? peak / max : 1;
+        var s = new short[v.Length];
+        for (int i = 0; i < v.Length; i++) s[i] = (short)Math.Round(Math.Clamp(v[i] * gain, -1, 1) * short.MaxValue);
+        return s;
+    }
 }
