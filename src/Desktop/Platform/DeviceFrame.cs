@@ -23,9 +23,6 @@ public sealed class DeviceFrame
     /// <summary>Wheel movement this frame, in notches.</summary>
     public float Wheel { get; init; }
 
-    /// <summary>Pointer movement this frame in screen pixels when the cursor is locked (the position does not change then).</summary>
-    public Vector2 PointerDelta { get; init; }
-
     public GamepadFrame? Gamepad { get; init; }
 }
 

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Triform.Desktop;
 
-/// <summary>The engine's key names and the keyboard keys behind them.</summary>
+/// <summary>The engine's key names (lower case, words split by one space) and the keyboard keys behind them.</summary>
 public static class KeyNames
 {
     private static readonly Dictionary<string, KeyboardKey> ByName = Build();
@@ -16,8 +16,16 @@ public static class KeyNames
     public static string? Normalize(string typed)
     {
         var name = string.Join(' ', typed.Trim().ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries));
-        if (name == "enter") name = "return";
-        if (name == "esc") name = "escape";
+        name = name switch
+        {
+            "enter" => "return",
+            "esc" => "escape",
+            "spacebar" => "space",
+            "shift" => "left shift",
+            "ctrl" => "left ctrl",
+            "alt" => "left alt",
+            _ => name,
+        };
         return ByName.ContainsKey(name) ? name : null;
     }
 
@@ -48,17 +56,18 @@ public static class KeyNames
         map["right ctrl"] = KeyboardKey.RightControl;
         map["left alt"] = KeyboardKey.LeftAlt;
         map["right alt"] = KeyboardKey.RightAlt;
-        map["-"] = KeyboardKey.Minus;
-        map["="] = KeyboardKey.Equal;
-        map[","] = KeyboardKey.Comma;
-        map["."] = KeyboardKey.Period;
-        map["/"] = KeyboardKey.Slash;
-        map[";"] = KeyboardKey.Semicolon;
-        map["'"] = KeyboardKey.Apostrophe;
-        map["["] = KeyboardKey.LeftBracket;
-        map["]"] = KeyboardKey.RightBracket;
-        map["\\"] = KeyboardKey.Backslash;
-        map["`"] = KeyboardKey.Grave;
+        map["minus"] = KeyboardKey.Minus;
+        map["equals"] = KeyboardKey.Equal;
+        map["comma"] = KeyboardKey.Comma;
+        map["period"] = KeyboardKey.Period;
+        map["slash"] = KeyboardKey.Slash;
+        map["semicolon"] = KeyboardKey.Semicolon;
+        map["apostrophe"] = KeyboardKey.Apostrophe;
+        map["left bracket"] = KeyboardKey.LeftBracket;
+        map["right bracket"] = KeyboardKey.RightBracket;
+        map["backslash"] = KeyboardKey.Backslash;
+        map["grave"] = KeyboardKey.Grave;
+        map["keypad enter"] = KeyboardKey.KpEnter;
         return map;
     }
 }

@@ -35,7 +35,6 @@ public sealed class RaylibDevices
         {
             KeysDown = keys,
             Pointer = Raylib.GetMousePosition(),
-            PointerDelta = Raylib.GetMouseDelta(),
             LeftButton = Raylib.IsMouseButtonDown(MouseButton.Left),
             RightButton = Raylib.IsMouseButtonDown(MouseButton.Right),
             MiddleButton = Raylib.IsMouseButtonDown(MouseButton.Middle),

@@ -15,9 +15,10 @@ public enum SolidKind
 
 /// <summary>
 /// One solid to draw, in the engine's world space (Y up, +Z forward, +X right): <paramref name="World"/> places a
-/// solid whose full extents are <paramref name="Size"/> world units. Colour channels in [0, 1].
+/// solid whose full extents are <paramref name="Size"/> local units. Colour channels in [0, 1]; an emissive solid
+/// shows its colour unlit.
 /// </summary>
-public readonly record struct DrawItem(SolidKind Kind, Matrix4x4 World, Vector3 Size, Vector4 Colour, bool Translucent, bool Shadow)
+public readonly record struct DrawItem(SolidKind Kind, Matrix4x4 World, Vector3 Size, Vector4 Colour, bool Translucent, bool Shadow, bool Emissive = false)
 {
     public Vector3 Position => World.Translation;
 }

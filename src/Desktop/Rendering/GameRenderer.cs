@@ -25,19 +25,20 @@ public sealed class GameRenderer : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var frame = _extractor.Extract(runtime);
         var light = frame.Lighting;
-        Raylib.ClearBackground(ToRaylib(frame.Main.Background ?? new Vector4(light.Sky, 1f)));
-        _world.Draw(frame.Main, frame.Items, light, width, height);
+        var main = frame.Main.View;
+        Raylib.ClearBackground(ToRaylib(main.Background ?? new Vector4(light.Sky, 1f)));
+        _world.Draw(main, frame.Main.Items, light, width, height);
         int solids = _world.LastDrawn;
 
         for (int i = 0; i < frame.Insets.Count; i++)
         {
-            var view = frame.Insets[i];
+            var view = frame.Insets[i].View;
             var rect = PixelRect(view.Viewport, width, height);
             if (rect.Width < 2 || rect.Height < 2) continue;
             var target = Target(i, (int)rect.Width, (int)rect.Height);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(ToRaylib(view.Background ?? new Vector4(light.Sky, 1f)));
-            _world.Draw(view, frame.Items, light, (int)rect.Width, (int)rect.Height, haze: false);
+            _world.Draw(view, frame.Insets[i].Items, light, (int)rect.Width, (int)rect.Height, haze: false);
             Raylib.EndTextureMode();
             solids += _world.LastDrawn;
             // Render textures come out upside down in OpenGL.

@@ -32,6 +32,7 @@ internal static class LitShader
         uniform vec3 viewPos;
         uniform float fogDistance;
         uniform float checker;
+        uniform float emissive;
         out vec4 finalColor;
         void main()
         {
@@ -46,7 +47,7 @@ internal static class LitShader
                 vec2 cell = floor(fragPosition.xz / 2.0);
                 base *= mod(cell.x + cell.y, 2.0) < 1.0 ? 1.0 : 0.93;
             }
-            vec3 lit = base * (amb + lightColor * sun);
+            vec3 lit = emissive > 0.5 ? base : base * (amb + lightColor * sun);
             float d = length(fragPosition - viewPos);
             float haze = fogDistance > 0.0 ? clamp((d - fogDistance * 0.35) / fogDistance, 0.0, 0.85) : 0.0;
             finalColor = vec4(mix(lit, skyColor, haze), colDiffuse.a);

@@ -28,15 +28,12 @@ public sealed partial class SceneExtractor
             new Vector3(0.85f, 0.83f, 0.78f),
             rs.GroundPlane,
             Rgb(rs.GroundColor));
-        _frame.Main = FallbackView;
-        ExtractCameras(runtime, _frame);
-        ExtractShapes(runtime, _frame);
+        _frame.Main.View = FallbackView;
+        ExtractWorld(runtime, _frame);
         return _frame;
     }
 
-    partial void ExtractCameras(EngineRuntime runtime, WorldFrame frame);
-
-    partial void ExtractShapes(EngineRuntime runtime, WorldFrame frame);
+    partial void ExtractWorld(EngineRuntime runtime, WorldFrame frame);
 
     internal static Vector3 Rgb(Triform.Engine.Color c) => new(c.R, c.G, c.B);
 

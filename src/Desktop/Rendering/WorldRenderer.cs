@@ -17,7 +17,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader _shader;
     private Material _lit;
     private Material _flat;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locChecker;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locChecker, _locEmissive;
     private readonly Mesh _box, _sphere, _cylinder, _cone, _plane, _disc;
     private readonly List<DrawItem> _translucent = new();
     private readonly List<DrawItem> _casters = new();
@@ -33,6 +33,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
         _locChecker = Raylib.GetShaderLocation(_shader, "checker");
+        _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
         _lit = Raylib.LoadMaterialDefault();
         _lit.Shader = _shader;
         _flat = Raylib.LoadMaterialDefault();
@@ -76,8 +77,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFog, haze ? Math.Min(far, 400f) : 0f, ShaderUniformDataType.Float);
 
+        Raylib.SetShaderValue(_shader, _locEmissive, 0f, ShaderUniformDataType.Float);
+        _emissiveOn = false;
         if (light.GroundPlane) DrawGround(view, light, far);
-        DrawShadows(items);
 
         Raylib.SetShaderValue(_shader, _locChecker, 0f, ShaderUniformDataType.Float);
         _translucent.Clear();
@@ -89,6 +91,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             DrawSolid(item);
             drawn++;
         }
+        // After the solids, so a floor drawn later cannot cover them; without depth writes, so they never hide anything.
+        DrawShadows(items, light);
+        Raylib.SetShaderValue(_shader, _locEmissive, _emissiveOn ? 1f : 0f, ShaderUniformDataType.Float);
         if (_translucent.Count > 0)
         {
             var eye = view.Position;
@@ -109,11 +114,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         float x = MathF.Round(view.Position.X / 4f) * 4f, z = MathF.Round(view.Position.Z / 4f) * 4f;
         Raylib.SetShaderValue(_shader, _locChecker, 1f, ShaderUniformDataType.Float);
         SetColour(ref _lit, new Vector4(light.Ground, 1f));
-        Submit(_plane, ref _lit, Matrix4x4.CreateScale(span, 1f, span) * Matrix4x4.CreateTranslation(x, -0.01f, z));
+        Submit(_plane, ref _lit, Matrix4x4.CreateScale(span, 1f, span) * Matrix4x4.CreateTranslation(x, light.GroundHeight - 0.01f, z));
     }
 
     /// <summary>A dark disc on whatever lies below each shadow caster, fading as it rises.</summary>
-    private void DrawShadows(IReadOnlyList<DrawItem> items)
+    private void DrawShadows(IReadOnlyList<DrawItem> items, in WorldLighting light)
     {
         _casters.Clear();
         _floors.Clear();
@@ -125,29 +130,40 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         if (_casters.Count == 0) return;
         Rlgl.DisableDepthMask();
+        // The disc is one-sided; seen from above or below it must show either way.
+        Rlgl.DisableBackfaceCulling();
         foreach (var caster in _casters)
         {
             var (min, max) = Bounds(caster);
             var centre = (min + max) / 2f;
-            float ground = 0f;
+            float ground = light.GroundPlane ? light.GroundHeight : float.MinValue;
             foreach (var (fMin, fMax) in _floors)
             {
                 if (fMax.Y > min.Y + 0.05f || fMax.Y <= ground) continue;
                 if (centre.X < fMin.X || centre.X > fMax.X || centre.Z < fMin.Z || centre.Z > fMax.Z) continue;
                 ground = fMax.Y;
             }
+            if (ground == float.MinValue) continue;
             float height = Math.Max(0f, min.Y - ground);
             float fade = Math.Clamp(1f - height / 10f, 0f, 1f);
             if (fade <= 0f) continue;
             float diameter = Math.Max(max.X - min.X, max.Z - min.Z) * (0.95f - 0.25f * (1f - fade));
-            SetColour(ref _flat, new Vector4(0f, 0f, 0f, 0.38f * fade));
+            SetColour(ref _flat, new Vector4(0f, 0f, 0f, 0.75f * Math.Clamp(light.ShadowStrength, 0f, 1f) * fade));
             Submit(_disc, ref _flat, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z));
         }
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
+    private bool _emissiveOn;
+
     private void DrawSolid(in DrawItem item)
     {
+        if (item.Emissive != _emissiveOn)
+        {
+            _emissiveOn = item.Emissive;
+            Raylib.SetShaderValue(_shader, _locEmissive, _emissiveOn ? 1f : 0f, ShaderUniformDataType.Float);
+        }
         SetColour(ref _lit, item.Colour);
         var s = item.Size;
         switch (item.Kind)
