@@ -10,6 +10,7 @@ public sealed class WindowPresenter : IFramePresenter
     private readonly EngineRuntime _runtime;
     private readonly DesktopWindow _window;
     private readonly FontSet _fonts;
+    private readonly FontSet _bold;
     private readonly GameRenderer _renderer;
     private readonly SoundBank _sounds;
     private readonly SoundPlayer _player;
@@ -22,7 +23,8 @@ public sealed class WindowPresenter : IFramePresenter
         _window = window;
         window.SyncScreen(runtime.Screen);
         _fonts = new FontSet(runtime.Log);
-        _renderer = new GameRenderer(_fonts);
+        _bold = new FontSet(runtime.Log, bold: true);
+        _renderer = new GameRenderer(_fonts, _bold);
         _sounds = new SoundBank(runtime.Log);
         _player = new SoundPlayer(_sounds);
         runtime.Log.Info($"Window open at {_window.Width}x{_window.Height}; font: {_fonts.Source ?? "built-in"}");
@@ -93,13 +95,43 @@ public sealed class WindowPresenter : IFramePresenter
         }
     }
 
-    public void PlaySounds() => _player.Play(_runtime);
+    public void PlaySounds()
+    {
+        _player.Play(_runtime);
+        ApplyCursor();
+    }
+
+#if ENGINE_INPUT
+    private bool _cursorLocked;
+    private bool _cursorHidden;
+#endif
+
+    /// <summary>Carries the game's cursor wishes to the window: locked (held and hidden) for looking around, or hidden.</summary>
+    private void ApplyCursor()
+    {
+#if ENGINE_INPUT
+        var input = _runtime.Input;
+        if (input.CursorLocked != _cursorLocked)
+        {
+            _cursorLocked = input.CursorLocked;
+            if (_cursorLocked) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+            _cursorHidden = _cursorLocked;
+        }
+        bool hide = _cursorLocked || !input.CursorVisible;
+        if (hide == _cursorHidden) return;
+        _cursorHidden = hide;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
+#endif
+    }
 
     public void Dispose()
     {
         _sounds.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();
+        _bold.Dispose();
         _window.Dispose();
     }
 }

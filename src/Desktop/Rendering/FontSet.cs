@@ -9,7 +9,7 @@ namespace Triform.Desktop;
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    private static readonly string[] Candidates =
+    private static readonly string[] Regular =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -21,14 +21,27 @@ public sealed class FontSet : IDisposable
         @"C:\Windows\Fonts\arial.ttf",
     ];
 
+    private static readonly string[] Bold =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        @"C:\Windows\Fonts\segoeuib.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+    ];
+
     /// <summary>Baked sizes in pixels; a request uses the next size up and scales down, which stays crisp.</summary>
     public static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
 
     private readonly List<(int Size, Font Font)> _fonts = new();
 
-    public FontSet(Log log)
+    /// <summary>The regular face, or with <paramref name="bold"/> the bold one (the regular when no bold is found).</summary>
+    public FontSet(Log log, bool bold = false)
     {
-        var path = Candidates.FirstOrDefault(File.Exists);
+        var path = (bold ? Bold.FirstOrDefault(File.Exists) : null) ?? Regular.FirstOrDefault(File.Exists);
         if (path is null)
         {
             log.Error("No TrueType font found; text uses the built-in bitmap font");

@@ -15,7 +15,7 @@ public sealed class GameRenderer : IDisposable
     private readonly SceneExtractor _extractor = new();
     private readonly Dictionary<int, RenderTexture2D> _targets = new();
 
-    public GameRenderer(FontSet fonts) => _interface = new InterfaceRenderer(fonts);
+    public GameRenderer(FontSet fonts, FontSet bold) => _interface = new InterfaceRenderer(fonts, bold);
 
     /// <summary>Solids drawn in the last frame, over every view.</summary>
     public int LastSolids { get; private set; }

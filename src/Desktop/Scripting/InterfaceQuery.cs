@@ -7,9 +7,13 @@ namespace Triform.Desktop;
 public static partial class InterfaceQuery
 {
     /// <summary>Reference pixels (1280 × 720, origin top left) to the engine's screen pixels now.</summary>
-    public static Vector2 ReferenceToScreen(EngineRuntime runtime, Vector2 reference) => new(
-        reference.X * runtime.Screen.Width / Screen.ReferenceWidth,
-        reference.Y * runtime.Screen.Height / Screen.ReferenceHeight);
+    public static Vector2 ReferenceToScreen(EngineRuntime runtime, Vector2 reference)
+    {
+        // Without the engine's layout, a plain stretch.
+        var screen = new Vector2(reference.X * runtime.Screen.Width / Screen.ReferenceWidth, reference.Y * runtime.Screen.Height / Screen.ReferenceHeight);
+        ToScreen(runtime, reference, ref screen);
+        return screen;
+    }
 
     public static IReadOnlyList<string> ActivePanelNames(EngineRuntime runtime)
     {
@@ -31,6 +35,8 @@ public static partial class InterfaceQuery
         FindButtonCentre(runtime, label, ref centre);
         return centre;
     }
+
+    static partial void ToScreen(EngineRuntime runtime, Vector2 reference, ref Vector2 screen);
 
     static partial void CollectPanels(EngineRuntime runtime, List<string> names);
 
