@@ -1,9 +1,58 @@
 namespace Triform.Engine;
 
-/// <summary>What audio sources asked to play this frame, for the window's sound device to carry out.</summary>
+/// <summary>
+/// What audio sources asked to play, for the window's sound device to carry out. The window drains the requests after
+/// each frame; without a window nobody does, and only the newest <see cref="MaxPendingRequests"/> are kept.
+/// The model needs no device: a headless game hears nothing and nothing fails.
+/// </summary>
 public sealed partial class AudioSystem
 {
+    /// <summary>Requests kept when nobody drains them.</summary>
+    public const int MaxPendingRequests = 4096;
+
     private readonly EngineRuntime _runtime;
+    private readonly List<AudioRequest> _pending = new();
+    private float _masterVolume = 1f;
+    private int _nextSourceId;
 
     internal AudioSystem(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>Volume of everything, in [0, 1]; the device applies it to every sound, also those already playing.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            if (float.IsNaN(value))
+            {
+                _runtime.Log.Error("Master volume set to NaN; kept at " + _masterVolume);
+                return;
+            }
+            _masterVolume = Math.Clamp(value, 0f, 1f);
+        }
+    }
+
+    /// <summary>Holds every sound (a pause menu); sources' clocks stop while it is set and the device pauses its voices.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Requests waiting for the device, oldest first.</summary>
+    public IReadOnlyList<AudioRequest> PendingRequests => _pending;
+
+    /// <summary>Moves every waiting request, oldest first, into <paramref name="into"/>; returns how many.</summary>
+    public int DrainRequests(List<AudioRequest> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        int n = _pending.Count;
+        into.AddRange(_pending);
+        _pending.Clear();
+        return n;
+    }
+
+    internal int NextSourceId() => ++_nextSourceId;
+
+    internal void Enqueue(in AudioRequest request)
+    {
+        if (_pending.Count >= MaxPendingRequests) _pending.RemoveRange(0, MaxPendingRequests / 4);
+        _pending.Add(request);
+    }
 }

@@ -86,6 +86,9 @@ public abstract class Component
     /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator routine) => Runtime.Sequences.Start(this, routine);
 
+    /// <summary>Starts a timed sequence under a name, so it can be stopped by that name.</summary>
+    public Sequence StartSequence(IEnumerator routine, string name) => Runtime.Sequences.Start(this, routine, name);
+
     /// <summary>Starts the sequence returned by this component's parameterless operation of that name.</summary>
     public Sequence? StartSequence(string operationName) => Runtime.Sequences.StartByName(this, operationName);
 

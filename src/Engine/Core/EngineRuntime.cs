@@ -706,6 +706,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (_disposed) return;
         _disposed = true;
         Settings.Save();
+        Physics.Shutdown();
         Log.Dispose();
     }
 }

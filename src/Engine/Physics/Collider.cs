@@ -1,18 +1,60 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Triform.Engine;
 
-/// <summary>A collision shape on an object: solid, or a trigger volume that reports enter, stay and leave.</summary>
+/// <summary>
+/// A collision shape on an object: solid, or a trigger volume that reports enter, stay and leave.
+/// On an object with a <see cref="Rigidbody"/> (on itself or a parent) it moves with that body; otherwise it is static
+/// level geometry that still follows its transform when game code moves it.
+/// </summary>
 public abstract partial class Collider : Component
 {
     /// <summary>A trigger volume lets others pass and reports overlaps instead of pushing back.</summary>
     public bool isTrigger;
 
-    /// <summary>Centre of the shape in the object's local space.</summary>
+    /// <summary>Centre of the shape in the object's local space (local units, scaled with the object).</summary>
     public Vector3 center;
+
+    // Set by the physics world. A copy made from a template carries the original's reference, so it is only
+    // trusted when it points back at this collider.
+    internal ColliderProxy? Proxy;
 
     /// <summary>The world-space box that holds the shape, with the object's position, rotation and scale applied.</summary>
     public abstract Bounds WorldBounds { get; }
+
+    /// <summary>
+    /// The enabled rigid body this collider moves with: on its own object or the nearest parent that has one;
+    /// null for static level geometry.
+    /// </summary>
+    public Rigidbody? attachedRigidbody
+    {
+        get
+        {
+            if (this is CharacterMover) return null;
+            for (var o = GameObject; o is not null; o = o.Parent)
+            {
+                var comps = o.Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Rigidbody { IsActiveAndEnabled: true } rb) return rb;
+            }
+            return null;
+        }
+    }
+
+    internal ColliderProxy? Live => Proxy is { Registered: true } p && p.Collider == this ? p : null;
+
+    /// <summary>Shape sizes in local units, compared each step to notice game code resizing a collider.</summary>
+    internal abstract Vector3 Dimensions { get; }
+
+    /// <summary>Builds the library shape at world size for an object whose world scale is <paramref name="absScale"/>.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 absScale, ColliderProxy owner);
+
+    protected internal override void OnEnable() => Runtime.Physics.Register(this);
+
+    protected internal override void OnDisable() => Runtime.Physics.Unregister(this);
+
+    protected internal override void OnDestroy() => Runtime.Physics.Forget(this);
 
     /// <summary>Corners of a local box turned into world space, boxed again.</summary>
     protected Bounds TransformedBox(Vector3 localCenter, Vector3 localHalf)
@@ -28,46 +70,9 @@ public abstract partial class Collider : Component
         }
         return Bounds.FromMinMax(min, max);
     }
-}
 
-public sealed partial class BoxCollider : Collider
-{
-    /// <summary>Full size of the box in local units.</summary>
-    public Vector3 size = Vector3.One;
+    /// <summary>A size the library accepts: positive and finite, else a small positive fallback.</summary>
+    internal static float PositiveSize(float value) => float.IsFinite(value) && value > MinSize ? value : MinSize;
 
-    public override Bounds WorldBounds => TransformedBox(center, size / 2f);
-}
-
-public sealed partial class SphereCollider : Collider
-{
-    public float radius = 0.5f;
-
-    public override Bounds WorldBounds => TransformedBox(center, new Vector3(radius));
-}
-
-/// <summary>A capsule standing along the object's up axis.</summary>
-public sealed partial class CapsuleCollider : Collider
-{
-    public float radius = 0.5f;
-
-    /// <summary>Full height, end caps included.</summary>
-    public float height = 2f;
-
-    public override Bounds WorldBounds => TransformedBox(center, new Vector3(radius, MathF.Max(height / 2f, radius), radius));
-}
-
-/// <summary>An axis-aligned box in world units.</summary>
-public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
-{
-    public Vector3 Min => Center - Extents;
-    public Vector3 Max => Center + Extents;
-    public Vector3 Size => Extents * 2f;
-
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2f, (max - min) / 2f);
-
-    public bool Contains(Vector3 p) =>
-        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
-
-    public bool Intersects(Bounds other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+    internal const float MinSize = 1e-3f;
 }

@@ -1,0 +1,8 @@
+namespace Triform.Engine;
+
+/// <summary>Which other states a play command stops.</summary>
+public enum PlayMode
+{
+    StopSameLayer,
+    StopAll,
+}

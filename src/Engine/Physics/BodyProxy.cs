@@ -1,0 +1,64 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Triform.Engine;
+
+internal enum BodyKind
+{
+    /// <summary>One static collider's own body.</summary>
+    Static,
+    Dynamic,
+    Kinematic,
+
+    /// <summary>A character mover's capsule, moved only by its Move calls.</summary>
+    Mover,
+}
+
+/// <summary>The world's record of one library body and the engine objects behind it.</summary>
+internal sealed class BodyProxy
+{
+    public BodyKind Kind;
+    public RigidBody? Body;
+    public Rigidbody? Rigidbody;
+    public CharacterMover? Mover;
+    public long SortKey;
+    public bool Registered;
+    public readonly List<ColliderProxy> Colliders = new();
+
+    /// <summary>The transform's pose as the world last left it (a mover: its capsule centre); a difference is a teleport by game code.</summary>
+    public Vector3 LastPosition;
+    public Quaternion LastRotation = Quaternion.Identity;
+
+    // Settings as last given to the library.
+    public float RawMass = float.NaN;
+    public float Mass = 1f;
+    public bool Kinematic;
+    public bool Gravity;
+    public RigidbodyConstraints Constraints;
+    public float Drag = float.NaN;
+    public float AngularDrag = float.NaN;
+    public bool MassDirty = true;
+
+    // Requests gathered between steps.
+    public Vector3 DeltaVelocity;
+    public Vector3 Acceleration;
+    public Vector3 AngularImpulse;
+    public Vector3 Torque;
+    public Vector3 AngularDeltaVelocity;
+    public Vector3 AngularAcceleration;
+    public bool HasMoveTarget;
+    public Vector3 MoveTarget;
+    public bool HasRotationTarget;
+    public Quaternion RotationTarget = Quaternion.Identity;
+
+    /// <summary>Velocity of a kinematic body over its last step, from its move requests.</summary>
+    public Vector3 KinematicVelocity;
+    public Vector3 KinematicAngularVelocity;
+
+    public bool IsMovingBody => Kind is BodyKind.Dynamic or BodyKind.Kinematic;
+
+    public void ClearRequests()
+    {
+        DeltaVelocity = Acceleration = AngularImpulse = Torque = AngularDeltaVelocity = AngularAcceleration = Vector3.Zero;
+    }
+}

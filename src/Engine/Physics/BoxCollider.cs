@@ -1,0 +1,18 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Triform.Engine;
+
+/// <summary>A box collider aligned with its object's axes.</summary>
+public sealed partial class BoxCollider : Collider
+{
+    /// <summary>Full size of the box in local units.</summary>
+    public Vector3 size = Vector3.One;
+
+    public override Bounds WorldBounds => TransformedBox(center, size / 2f);
+
+    internal override Vector3 Dimensions => size;
+
+    internal override RigidBodyShape CreateShape(Vector3 absScale, ColliderProxy owner) =>
+        new OwnedBoxShape(owner, new Vector3(PositiveSize(MathF.Abs(size.X) * absScale.X), PositiveSize(MathF.Abs(size.Y) * absScale.Y), PositiveSize(MathF.Abs(size.Z) * absScale.Z)));
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Triform.Engine;
+
+/// <summary>The world's record of one registered collider: its shape, the body carrying it, and what it looked like last step.</summary>
+internal sealed class ColliderProxy(Collider collider)
+{
+    public readonly Collider Collider = collider;
+    public readonly long SortKey = collider.SortKey;
+    public bool Registered;
+    public bool Pending;
+    public BodyProxy? Owner;
+    public RigidBodyShape? Shape;
+
+    /// <summary>Carried by a rigid body or a character mover, so it takes part in trigger detection.</summary>
+    public bool Moving;
+
+    /// <summary>The character mover this collider belongs to or follows, so a character never triggers itself.</summary>
+    public GameObject? MoverRoot;
+
+    // What the shape was built from; a difference means game code resized or moved it.
+    public Vector3 Scale;
+    public Vector3 Dimensions;
+    public Vector3 Center;
+    public Vector3 RelativePosition;
+    public Quaternion RelativeRotation = Quaternion.Identity;
+    public bool Trigger;
+
+    // World pose of a static collider's own body.
+    public Vector3 Position;
+    public Quaternion Rotation = Quaternion.Identity;
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Triform.Engine;
+
+// The character mover: a capsule swept through the library's tree. Each move goes up (a jump, plus the step height
+// when walking on the ground), across (sliding along what it meets), then down again, which is how it climbs steps
+// no higher than its step offset and finds out whether it stands on walkable ground.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Gap kept between the capsule and what it touches, in world units, so the next sweep does not start in contact.</summary>
+    private const float Skin = 0.01f;
+
+    /// <summary>How far below the capsule ground still counts as under its feet, in world units.</summary>
+    private const float GroundProbe = 0.05f;
+
+    private const int MaxSlides = 4;
+
+    private readonly CapsuleShape _moverShape = new(0.5f, 1f);
+    private readonly List<IDynamicTreeProxy> _moverCandidates = new();
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private ColliderProxy? _moverSelf;
+    private GameObject? _moverRoot;
+    private float _moverRadius;
+    private float _moverHalfLength;
+
+    internal CollisionFlags MoveCharacter(CharacterMover m, Vector3 displacement)
+    {
+        if (!m.IsActiveAndEnabled) return CollisionFlags.None;
+        if (!JitterMath.IsFinite(displacement))
+        {
+            _runtime.Log.Error($"CharacterMover on '{m.Name}': displacement {displacement} is not a finite vector; not moved");
+            return CollisionFlags.None;
+        }
+        Flush();
+        if (m.Live is not { Owner: { Kind: BodyKind.Mover, Body: { } body } b } self) return CollisionFlags.None;
+
+        var t = m.Transform;
+        var (radius, height) = m.WorldSize(JitterMath.Abs(t.LossyScale));
+        _moverRadius = radius;
+        _moverHalfLength = MathF.Max(0f, height / 2f - radius);
+        _moverShape.Radius = radius;
+        _moverShape.Length = 2f * _moverHalfLength;
+        _moverSelf = self;
+        _moverRoot = m.GameObject;
+        try
+        {
+            var offset = m.CenterOffset();
+            var start = t.Position + offset;
+            var pos = start;
+            float cosLimit = MathF.Cos(Math.Clamp(float.IsFinite(m.slopeLimit) ? m.slopeLimit : 45f, 0f, 90f) * MathUtil.Deg2Rad);
+            float step = float.IsFinite(m.stepOffset) ? Math.Clamp(m.stepOffset, 0f, height) : 0f;
+            var flags = CollisionFlags.None;
+            Depenetrate(ref pos);
+
+            var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
+            float vertical = displacement.Y;
+            bool walking = horizontal.LengthSquared() > 1e-12f;
+            float rise = MathF.Max(vertical, 0f) + (walking && m.IsGrounded ? step : 0f);
+            float risen = 0f;
+            if (rise > 0f)
+            {
+                if (Cast(ref pos, Vector3.UnitY, rise, out float lambda, out _))
+                {
+                    risen = MoveTo(ref pos, Vector3.UnitY, lambda, -Vector3.UnitY);
+                    flags |= CollisionFlags.Above;
+                }
+                else
+                {
+                    pos += Vector3.UnitY * rise;
+                    risen = rise;
+                }
+            }
+            float stepUsed = risen - MathF.Min(risen, MathF.Max(vertical, 0f));
+
+            if (walking) Slide(ref pos, horizontal, cosLimit, horizontalPass: true, ref flags);
+
+            bool grounded = false;
+            float drop = stepUsed + MathF.Max(-vertical, 0f);
+            if (Cast(ref pos, -Vector3.UnitY, drop + GroundProbe, out float down, out var ground))
+            {
+                grounded = ground.Y >= cosLimit - 1e-4f;
+                if (down <= drop)
+                {
+                    MoveTo(ref pos, -Vector3.UnitY, down, ground);
+                    flags |= CollisionFlags.Below;
+                    // Too steep to stand on: the rest of the fall slides down along it.
+                    if (!grounded && drop - down > 1e-6f) Slide(ref pos, -Vector3.UnitY * (drop - down), cosLimit, horizontalPass: false, ref flags);
+                }
+                else
+                {
+                    pos -= Vector3.UnitY * drop;
+                    if (grounded) flags |= CollisionFlags.Below;
+                }
+            }
+            else pos -= Vector3.UnitY * drop;
+
+            t.Position = pos - offset;
+            var centre = m.WorldCenter();
+            body.Position = JitterMath.ToJ(centre);
+            b.LastPosition = centre;
+            float dt = _runtime.Time.DeltaTime;
+            m.Velocity = dt > 0f ? (centre - start) / dt : Vector3.Zero;
+            m.IsGrounded = grounded;
+            m.CollisionFlags = flags;
+            return flags;
+        }
+        finally
+        {
+            _moverSelf = null;
+            _moverRoot = null;
+            _moverCandidates.Clear();
+        }
+    }
+
+    /// <summary>Moves along <paramref name="move"/>, sliding along each surface met, up to a few times.</summary>
+    private void Slide(ref Vector3 pos, Vector3 move, float cosLimit, bool horizontalPass, ref CollisionFlags flags)
+    {
+        var remaining = move;
+        for (int i = 0; i < MaxSlides; i++)
+        {
+            float length = remaining.Length();
+            if (length < 1e-6f) return;
+            var dir = remaining / length;
+            if (!Cast(ref pos, dir, length, out float lambda, out var normal))
+            {
+                pos += remaining;
+                return;
+            }
+            float travelled = MoveTo(ref pos, dir, lambda, normal);
+            if (normal.Y >= cosLimit) flags |= CollisionFlags.Below;
+            else if (normal.Y <= -0.7f) flags |= CollisionFlags.Above;
+            else flags |= CollisionFlags.Sides;
+            remaining = dir * MathF.Max(0f, length - travelled);
+            var plane = normal;
+            if (horizontalPass && normal.Y < cosLimit)
+            {
+                // A wall or a slope too steep to walk: slide along it level, never up it.
+                plane = new Vector3(normal.X, 0f, normal.Z);
+                if (plane.LengthSquared() < 1e-8f) return;
+                plane = Vector3.Normalize(plane);
+            }
+            remaining -= plane * Vector3.Dot(remaining, plane);
+            if (Vector3.Dot(remaining, move) <= 0f) return;
+        }
+    }
+
+    /// <summary>Moves up to the contact found by a cast, then backs off along the surface normal by the skin gap.</summary>
+    private static float MoveTo(ref Vector3 pos, Vector3 dir, float lambda, Vector3 normal)
+    {
+        pos += dir * lambda + normal * Skin;
+        return lambda;
+    }
+
+    /// <summary>
+    /// Sweeps the capsule from <paramref name="pos"/> along unit <paramref name="dir"/> up to <paramref name="distance"/>.
+    /// True with the distance to contact and the surface normal (pointing back at the capsule) when something solid is met.
+    /// A capsule that starts in contact is pushed clear first.
+    /// </summary>
+    private bool Cast(ref Vector3 pos, Vector3 dir, float distance, out float lambda, out Vector3 normal)
+    {
+        lambda = distance;
+        normal = Vector3.Zero;
+        if (!(distance > 0f)) return false;
+        var tree = _world.DynamicTree;
+        var orientation = JQuaternion.Identity;
+        var direction = JitterMath.ToJ(dir);
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            var origin = JitterMath.ToJ(pos);
+            if (!tree.SweepCastCapsule(_moverRadius, _moverHalfLength, orientation, origin, direction, distance, _sweepPre, null,
+                    out _, out _, out _, out var n, out float l))
+                return false;
+            if (l > 0f || n != JVector.Zero)
+            {
+                lambda = Math.Clamp(l, 0f, distance);
+                normal = -JitterMath.ToVector(n);
+                float len = normal.Length();
+                normal = len > 1e-6f ? normal / len : -dir;
+                return true;
+            }
+            if (!Depenetrate(ref pos)) break;
+        }
+        // Still wedged: treat it as a wall right here facing back along the move.
+        lambda = 0f;
+        normal = -dir;
+        return true;
+    }
+
+    /// <summary>Pushes the capsule out of solid colliders it overlaps or nearly touches; true when it moved.</summary>
+    private bool Depenetrate(ref Vector3 pos)
+    {
+        bool movedAny = false;
+        var tree = _world.DynamicTree;
+        var identity = JQuaternion.Identity;
+        for (int iteration = 0; iteration < 4; iteration++)
+        {
+            var reach = new JVector(_moverRadius + Skin, _moverHalfLength + _moverRadius + Skin, _moverRadius + Skin);
+            var c = JitterMath.ToJ(pos);
+            _moverCandidates.Clear();
+            tree.Query(_moverCandidates, new JBoundingBox(c - reach, c + reach));
+            bool moved = false;
+            for (int i = 0; i < _moverCandidates.Count; i++)
+            {
+                var proxy = _moverCandidates[i];
+                if (!AcceptSweepProxy(proxy) || OwnerOf(proxy)?.Shape is not { RigidBody: { } body } shape) continue;
+                var here = JitterMath.ToJ(pos);
+                JQuaternion orientation = body.Orientation;
+                JVector position = body.Position;
+                if (!NarrowPhase.Collision(_moverShape, shape, identity, orientation, here, position, out _, out _, out var n, out float depth)) continue;
+                if (depth <= -Skin * 0.5f) continue;
+                pos -= JitterMath.ToVector(n) * (depth + Skin);
+                moved = true;
+            }
+            if (!moved) break;
+            movedAny = true;
+        }
+        _moverCandidates.Clear();
+        return movedAny;
+    }
+
+    /// <summary>What a character bumps into: solid, enabled colliders that are not part of the character itself.</summary>
+    private bool AcceptSweepProxy(IDynamicTreeProxy proxy)
+    {
+        if (OwnerOf(proxy) is not { Registered: true } q || q == _moverSelf) return false;
+        var c = q.Collider;
+        if (IsTriggerVolume(c)) return false;
+        if (_moverRoot is not null)
+        {
+            for (var o = c.GameObject; o is not null; o = o.Parent)
+                if (o == _moverRoot) return false;
+            if (_moverSelf is not null && IsIgnored(_moverSelf.Collider, c)) return false;
+        }
+        return true;
+    }
+}

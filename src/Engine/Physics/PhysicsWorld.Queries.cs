@@ -1,0 +1,107 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Triform.Engine;
+
+// Queries go through the library's tree, so their cost grows with what is near the query, not with the level.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private readonly List<ColliderProxy> _queryHits = new();
+    private readonly SphereShape _querySphere = new(1f);
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private bool _queryIncludeTriggers;
+
+    /// <summary>
+    /// Every collider touching a sphere of <paramref name="radius"/> world units around <paramref name="center"/>,
+    /// in creation order. A negative radius counts as zero; a non-finite centre or radius finds nothing.
+    /// </summary>
+    public List<Collider> OverlapSphere(Vector3 center, float radius, bool includeTriggers = true)
+    {
+        var results = new List<Collider>();
+        OverlapSphere(center, radius, results, includeTriggers);
+        return results;
+    }
+
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, bool)"/>, filling <paramref name="results"/> (cleared first) so a caller can reuse one list; returns the count.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!JitterMath.IsFinite(center) || !float.IsFinite(radius)) return 0;
+        Flush();
+        float r = MathF.Max(radius, Collider.MinSize);
+        _querySphere.Radius = r;
+        var c = JitterMath.ToJ(center);
+        var box = new JBoundingBox(c - new JVector(r), c + new JVector(r));
+        _queryCandidates.Clear();
+        _world.DynamicTree.Query(_queryCandidates, box);
+        _queryHits.Clear();
+        var identity = JQuaternion.Identity;
+        for (int i = 0; i < _queryCandidates.Count; i++)
+        {
+            if (OwnerOf(_queryCandidates[i]) is not { Registered: true, Shape: { RigidBody: { } body } shape } q) continue;
+            if (!includeTriggers && IsTriggerVolume(q.Collider)) continue;
+            JQuaternion orientation = body.Orientation;
+            JVector position = body.Position;
+            if (NarrowPhase.Overlap(_querySphere, shape, identity, orientation, c, position)) _queryHits.Add(q);
+        }
+        _queryCandidates.Clear();
+        _queryHits.Sort(static (x, y) => x.SortKey.CompareTo(y.SortKey));
+        foreach (var q in _queryHits) results.Add(q.Collider);
+        _queryHits.Clear();
+        return results.Count;
+    }
+
+    /// <summary>
+    /// The nearest collider a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length) meets
+    /// within <paramref name="maxDistance"/> world units (infinity for no limit). Colliders the ray starts inside are
+    /// not hit; trigger volumes only when asked. A zero or non-finite direction hits nothing.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = false)
+    {
+        hit = default;
+        if (!JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance <= 0f) return false;
+        float length = direction.Length();
+        if (length < 1e-12f) return false;
+        var dir = direction / length;
+        Flush();
+        _queryIncludeTriggers = includeTriggers;
+        var tree = _world.DynamicTree;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? tree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), _rayPre, _rayPost, out proxy, out normal, out lambda)
+            : tree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        if (!found || proxy is null || OwnerOf(proxy) is not { } q) return false;
+        hit = new RaycastHit(q.Collider, origin + dir * lambda, JitterMath.ToVector(normal), lambda);
+        return true;
+    }
+
+    /// <summary>Whether a ray meets a collider within <paramref name="maxDistance"/> world units; see <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, bool)"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, bool includeTriggers = false) =>
+        Raycast(origin, direction, maxDistance, out _, includeTriggers);
+
+    /// <summary>The nearest collider on the line from <paramref name="from"/> to <paramref name="to"/>, the way <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, bool)"/> finds it.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, bool includeTriggers = false)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (!(length > 1e-9f))
+        {
+            hit = default;
+            return false;
+        }
+        return Raycast(from, d / length, length, out hit, includeTriggers);
+    }
+
+    /// <summary>Whether anything solid lies on the line from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public bool Linecast(Vector3 from, Vector3 to, bool includeTriggers = false) => Linecast(from, to, out _, includeTriggers);
+
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy) =>
+        OwnerOf(proxy) is { Registered: true } q && (_queryIncludeTriggers || !IsTriggerVolume(q.Collider));
+}

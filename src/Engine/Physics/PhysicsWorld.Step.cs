@@ -1,0 +1,224 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Triform.Engine;
+
+// One fixed step: bring the library in line with what game code changed, advance it, write poses back, then triggers.
+public sealed partial class PhysicsWorld
+{
+    private int _triggerCount;
+
+    partial void StepWorld(float seconds)
+    {
+        Flush();
+        PrepareColliders();
+        PrepareBodies(seconds);
+        _world.Step(seconds, multiThread: false);
+        FinishBodies();
+        DetectTriggers();
+        DeliverTriggerEvents();
+    }
+
+    /// <summary>Notices colliders that game code moved, resized or turned into triggers since the last step.</summary>
+    private void PrepareColliders()
+    {
+        _triggerCount = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var p = _colliders[i];
+            if (p.Shape is null || p.Owner is not { Body: { } body } b) continue;
+            var c = p.Collider;
+            if (IsTriggerVolume(c)) _triggerCount++;
+            if (c.isTrigger != p.Trigger)
+            {
+                p.Trigger = c.isTrigger;
+                body.ClearContactCache();
+                WakeConnected(body);
+                if (b.IsMovingBody)
+                {
+                    b.MassDirty = true;
+                    body.SetActivationState(true);
+                }
+            }
+            var t = c.Transform;
+            var lossy = t.LossyScale;
+            var scale = JitterMath.Abs(lossy);
+            bool resized = scale != p.Scale || c.Dimensions != p.Dimensions;
+            switch (b.Kind)
+            {
+                case BodyKind.Static:
+                {
+                    if (resized) RebuildShape(p);
+                    var rot = t.Rotation;
+                    var pos = StaticCenter(t.Position, rot, c.center, lossy);
+                    if (pos != p.Position || rot != p.Rotation)
+                    {
+                        body.Position = JitterMath.ToJ(pos);
+                        body.Orientation = JitterMath.ToJ(rot);
+                        p.Position = pos;
+                        p.Rotation = rot;
+                    }
+                    break;
+                }
+                case BodyKind.Mover:
+                    if (resized) RebuildShape(p);
+                    break;
+                default:
+                {
+                    // On the body's own object only the centre and the scale place the shape; a child object also
+                    // has its pose relative to the body.
+                    var bodyObject = b.Rigidbody!.GameObject;
+                    bool moved = c.center != p.Center;
+                    if (!moved && !resized && c.GameObject != bodyObject)
+                    {
+                        RelativePose(c, bodyObject, out var relPos, out var relRot);
+                        moved = relPos != p.RelativePosition || relRot != p.RelativeRotation;
+                    }
+                    if (moved || resized) RebuildShape(p);
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Settings, teleports, move requests and pushes for every moving body, in creation order.</summary>
+    private void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Body is not { } body) continue;
+            if (b.Kind == BodyKind.Mover)
+            {
+                var centre = b.Mover!.WorldCenter();
+                if (centre != b.LastPosition)
+                {
+                    body.Position = JitterMath.ToJ(centre);
+                    b.LastPosition = centre;
+                }
+                continue;
+            }
+            var rb = b.Rigidbody!;
+            SyncSettings(b, rb, body);
+            if (b.MassDirty) RecomputeMass(b);
+            var t = rb.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos != b.LastPosition || rot != b.LastRotation)
+            {
+                body.Position = JitterMath.ToJ(pos);
+                body.Orientation = JitterMath.ToJ(rot);
+                b.LastPosition = pos;
+                b.LastRotation = rot;
+            }
+            if (b.Kind == BodyKind.Kinematic)
+            {
+                b.ClearRequests();
+                var v = b.HasMoveTarget ? (b.MoveTarget - pos) / dt : Vector3.Zero;
+                var w = b.HasRotationTarget ? AngularVelocityBetween(rot, b.RotationTarget, dt) : Vector3.Zero;
+                b.KinematicVelocity = v;
+                b.KinematicAngularVelocity = w;
+                body.Velocity = JitterMath.ToJ(v);
+                body.AngularVelocity = JitterMath.ToJ(w);
+                continue;
+            }
+            if (b.HasMoveTarget)
+            {
+                body.Position = JitterMath.ToJ(b.MoveTarget);
+                b.HasMoveTarget = false;
+            }
+            if (b.HasRotationTarget)
+            {
+                body.Orientation = JitterMath.ToJ(b.RotationTarget);
+                b.HasRotationTarget = false;
+            }
+            var dv = b.DeltaVelocity + b.Acceleration * dt;
+            if (dv != Vector3.Zero) body.Velocity = JitterMath.ToJ(JitterMath.ToVector(body.Velocity) + dv);
+            var dw = b.AngularDeltaVelocity + b.AngularAcceleration * dt;
+            var turn = b.AngularImpulse + b.Torque * dt;
+            if (turn != Vector3.Zero)
+            {
+                var inverseInertia = body.Data.InverseInertiaWorld;
+                dw += JitterMath.ToVector(JVector.Transform(JitterMath.ToJ(turn), inverseInertia));
+            }
+            if (dw != Vector3.Zero) body.AngularVelocity = JitterMath.ToJ(JitterMath.ToVector(body.AngularVelocity) + dw);
+            b.ClearRequests();
+        }
+    }
+
+    private void SyncSettings(BodyProxy b, Rigidbody rb, RigidBody body)
+    {
+        ReadMass(b, rb);
+        if (rb.isKinematic != b.Kinematic)
+        {
+            b.Kinematic = rb.isKinematic;
+            b.Kind = b.Kinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+            body.MotionType = b.Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            b.KinematicVelocity = b.KinematicAngularVelocity = Vector3.Zero;
+            b.ClearRequests();
+            b.MassDirty = true;
+            body.SetActivationState(true);
+        }
+        if (rb.useGravity != b.Gravity)
+        {
+            b.Gravity = rb.useGravity;
+            body.AffectedByGravity = b.Gravity;
+            body.SetActivationState(true);
+        }
+        if (rb.constraints != b.Constraints)
+        {
+            b.Constraints = rb.constraints;
+            body.AllowedMotion = ToMotionAxes(b.Constraints);
+        }
+        ApplyDamping(b, rb);
+    }
+
+    /// <summary>Writes each moving body's new pose into its transform; kinematic bodies stop once their move is done.</summary>
+    private void FinishBodies()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Body is not { } body || b.Kind == BodyKind.Mover) continue;
+            if (b.Kind == BodyKind.Kinematic)
+            {
+                if (b.HasMoveTarget || b.HasRotationTarget)
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    b.HasMoveTarget = b.HasRotationTarget = false;
+                }
+            }
+            else if (!body.IsActive) continue;
+            var pos = JitterMath.ToVector(body.Position);
+            var rot = JitterMath.ToQuaternion(body.Orientation);
+            if (pos == b.LastPosition && rot == b.LastRotation) continue;
+            var t = b.Rigidbody!.Transform;
+            t.Position = pos;
+            t.Rotation = rot;
+            // Keep what the transform reports, so rounding in the parent chain does not read as a teleport.
+            b.LastPosition = t.Position;
+            b.LastRotation = t.Rotation;
+        }
+    }
+
+    /// <summary>World angular velocity in radians/s that turns <paramref name="from"/> into <paramref name="to"/> over <paramref name="dt"/> seconds.</summary>
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    private static void WakeConnected(RigidBody body)
+    {
+        foreach (var other in body.Connections)
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+    }
+}
