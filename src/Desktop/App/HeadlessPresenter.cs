@@ -5,9 +5,7 @@ namespace Triform.Desktop;
 /// <summary>No window and no Raylib call: frames are 1/60 s, pictures are skipped, sounds are drained unheard.</summary>
 public sealed class HeadlessPresenter(EngineRuntime runtime) : IFramePresenter
 {
-#if ENGINE_AUDIO
     private readonly List<AudioRequest> _requests = new();
-#endif
 
     public double FrameSeconds => ScriptPlayer.FrameSeconds;
 
@@ -25,11 +23,9 @@ public sealed class HeadlessPresenter(EngineRuntime runtime) : IFramePresenter
 
     public void PlaySounds()
     {
-#if ENGINE_AUDIO
         _requests.Clear();
         runtime.Audio.DrainRequests(_requests);
         _requests.Clear();
-#endif
     }
 
     public void Dispose()

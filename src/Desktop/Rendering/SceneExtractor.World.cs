@@ -1,4 +1,3 @@
-#if ENGINE_WORLD
 using System.Numerics;
 using Triform.Engine;
 
@@ -111,4 +110,3 @@ public sealed partial class SceneExtractor
         return result;
     }
 }
-#endif

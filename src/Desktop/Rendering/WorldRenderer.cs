@@ -18,7 +18,15 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Material _lit;
     private Material _flat;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locChecker, _locEmissive;
-    private readonly Mesh _box, _sphere, _cylinder, _cone, _plane, _disc;
+    /// <summary>Solids smaller than this on screen, in pixels across, use the coarse meshes; nobody sees the facets.</summary>
+    public const float DetailPixels = 48f;
+
+    private readonly Mesh _box, _plane, _disc;
+    private readonly RoundMeshes _fine, _coarse;
+    private RoundMeshes _round;
+    private float _pixelsPerUnitAtOne;
+    private bool _orthographic;
+    private Vector3 _eye;
     private readonly List<DrawItem> _translucent = new();
     private readonly List<DrawItem> _casters = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _floors = new();
@@ -38,9 +46,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         _lit.Shader = _shader;
         _flat = Raylib.LoadMaterialDefault();
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 24);
-        _cone = Raylib.GenMeshCone(0.5f, 1f, 24);
+        _fine = new RoundMeshes(Raylib.GenMeshSphere(0.5f, 16, 24), Raylib.GenMeshCylinder(0.5f, 1f, 24), Raylib.GenMeshCone(0.5f, 1f, 24));
+        _coarse = new RoundMeshes(Raylib.GenMeshSphere(0.5f, 7, 10), Raylib.GenMeshCylinder(0.5f, 1f, 10), Raylib.GenMeshCone(0.5f, 1f, 10));
+        _round = _fine;
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _disc = Raylib.GenMeshPoly(28, 0.5f);
     }
@@ -63,6 +71,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         };
         float aspect = width / (float)Math.Max(1, height);
         float near = Math.Max(0.01f, view.Near), far = Math.Max(near + 1f, view.Far);
+        _orthographic = view.Orthographic;
+        _eye = view.Position;
+        _pixelsPerUnitAtOne = view.Orthographic
+            ? height / (2f * Math.Max(0.01f, view.OrthographicSize))
+            : height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
 
         Raylib.BeginMode3D(camera);
         // Raylib's own projection has fixed clip planes; the engine's camera has its own.
@@ -165,6 +178,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             Raylib.SetShaderValue(_shader, _locEmissive, _emissiveOn ? 1f : 0f, ShaderUniformDataType.Float);
         }
         SetColour(ref _lit, item.Colour);
+        _round = PixelsAcross(item) < DetailPixels ? _coarse : _fine;
         var s = item.Size;
         switch (item.Kind)
         {
@@ -172,13 +186,13 @@ public sealed unsafe class WorldRenderer : IDisposable
                 Submit(_box, ref _lit, Matrix4x4.CreateScale(s) * item.World);
                 break;
             case SolidKind.Sphere:
-                Submit(_sphere, ref _lit, Matrix4x4.CreateScale(s) * item.World);
+                Submit(_round.Sphere, ref _lit, Matrix4x4.CreateScale(s) * item.World);
                 break;
             case SolidKind.Cylinder:
-                Submit(_cylinder, ref _lit, HalfDown * Matrix4x4.CreateScale(s) * item.World);
+                Submit(_round.Cylinder, ref _lit, HalfDown * Matrix4x4.CreateScale(s) * item.World);
                 break;
             case SolidKind.Cone:
-                Submit(_cone, ref _lit, HalfDown * Matrix4x4.CreateScale(s) * item.World);
+                Submit(_round.Cone, ref _lit, HalfDown * Matrix4x4.CreateScale(s) * item.World);
                 break;
             case SolidKind.Plane:
                 Submit(_plane, ref _lit, Matrix4x4.CreateScale(s.X, 1f, s.Z) * item.World);
@@ -189,12 +203,22 @@ public sealed unsafe class WorldRenderer : IDisposable
                 float d = Math.Max(0.001f, Math.Max(s.X, s.Z));
                 float body = Math.Max(0f, s.Y - d);
                 var ends = Matrix4x4.CreateScale(s.X, d, s.Z);
-                Submit(_cylinder, ref _lit, HalfDown * Matrix4x4.CreateScale(s.X, body, s.Z) * item.World);
-                Submit(_sphere, ref _lit, ends * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * item.World);
-                Submit(_sphere, ref _lit, ends * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * item.World);
+                Submit(_round.Cylinder, ref _lit, HalfDown * Matrix4x4.CreateScale(s.X, body, s.Z) * item.World);
+                Submit(_round.Sphere, ref _lit, ends * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * item.World);
+                Submit(_round.Sphere, ref _lit, ends * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * item.World);
                 break;
             }
         }
+    }
+
+    /// <summary>About how many pixels across a solid shows in the view being drawn.</summary>
+    private float PixelsAcross(in DrawItem item)
+    {
+        var (min, max) = Bounds(item);
+        float size = (max - min).Length();
+        if (_orthographic) return size * _pixelsPerUnitAtOne;
+        float distance = Math.Max(0.1f, Vector3.Distance((min + max) / 2f, _eye));
+        return size / distance * _pixelsPerUnitAtOne;
     }
 
     /// <summary>The axis-aligned box around a solid, in world units.</summary>
@@ -230,11 +254,20 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(_box);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_cylinder);
-        Raylib.UnloadMesh(_cone);
+        _fine.Unload();
+        _coarse.Unload();
         Raylib.UnloadMesh(_plane);
         Raylib.UnloadMesh(_disc);
         Raylib.UnloadShader(_shader);
+    }
+
+    private readonly record struct RoundMeshes(Mesh Sphere, Mesh Cylinder, Mesh Cone)
+    {
+        public void Unload()
+        {
+            Raylib.UnloadMesh(Sphere);
+            Raylib.UnloadMesh(Cylinder);
+            Raylib.UnloadMesh(Cone);
+        }
     }
 }

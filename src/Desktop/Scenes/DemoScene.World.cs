@@ -1,4 +1,3 @@
-#if ENGINE_WORLD
 using System.Numerics;
 using Triform.Engine;
 
@@ -93,4 +92,3 @@ public static partial class DemoScene
         });
     }
 }
-#endif

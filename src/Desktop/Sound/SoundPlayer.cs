@@ -1,4 +1,3 @@
-#if ENGINE_AUDIO
 using Raylib_cs;
 using Triform.Engine;
 
@@ -99,14 +98,3 @@ public sealed class SoundPlayer(SoundBank bank)
         public readonly List<Sound> Shots = new();
     }
 }
-#else
-using Triform.Engine;
-
-namespace Triform.Desktop;
-
-/// <summary>Placeholder until the engine's audio requests land: nothing to play.</summary>
-public sealed class SoundPlayer(SoundBank bank)
-{
-    public void Play(EngineRuntime runtime) => _ = bank;
-}
-#endif
