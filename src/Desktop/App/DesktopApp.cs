@@ -12,7 +12,8 @@ public static class DesktopApp
     /// <summary>Frames a headless run takes when neither a frame count nor a script bounds it.</summary>
     public const int DefaultHeadlessFrames = 600;
 
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, IGameContent? content = null)
+    /// <summary>Runs one command line; returns the process exit code. Tests pass their own writers and keep the log off the console.</summary>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, IGameContent? content = null, bool logToConsole = true)
     {
         if (options.CheckImage is { } image) return ImageCheck.Run(image, output);
 
@@ -34,7 +35,7 @@ public static class DesktopApp
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
-            LogToConsole = true,
+            LogToConsole = logToConsole,
         });
         var runtime = host.Runtime;
         var scene = GameSetup.Register(runtime, options, content);

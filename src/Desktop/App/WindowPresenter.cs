@@ -101,15 +101,12 @@ public sealed class WindowPresenter : IFramePresenter
         ApplyCursor();
     }
 
-#if ENGINE_INPUT
     private bool _cursorLocked;
     private bool _cursorHidden;
-#endif
 
     /// <summary>Carries the game's cursor wishes to the window: locked (held and hidden) for looking around, or hidden.</summary>
     private void ApplyCursor()
     {
-#if ENGINE_INPUT
         var input = _runtime.Input;
         if (input.CursorLocked != _cursorLocked)
         {
@@ -123,7 +120,6 @@ public sealed class WindowPresenter : IFramePresenter
         _cursorHidden = hide;
         if (hide) Raylib.HideCursor();
         else Raylib.ShowCursor();
-#endif
     }
 
     public void Dispose()

@@ -1,4 +1,3 @@
-#if ENGINE_UI
 using System.Numerics;
 using Triform.Engine;
 
@@ -7,7 +6,7 @@ namespace Triform.Desktop;
 public static partial class BenchScene
 {
     /// <summary>A play screen's worth of interface: bars, counters, power buttons, a menu panel and immediate items.</summary>
-    static partial void BuildInterface(EngineRuntime runtime)
+    private static void BuildInterface(EngineRuntime runtime)
     {
         var canvas = UiBuild.Canvas(runtime, "Hud");
         var hud = UiBuild.Panel(canvas, "HudPanel");
@@ -57,4 +56,3 @@ public sealed class BenchOverlay : Component
         gui.Picture(new Rect(box.X + 130, box.Y + 140, 28, 28), "star", Color.Yellow);
     }
 }
-#endif

@@ -60,7 +60,6 @@ public static partial class BenchScene
         BuildInterface(runtime);
     }
 
-    static partial void BuildInterface(EngineRuntime runtime);
 
     private static Color Hsv(float h, float s, float v)
     {

@@ -37,9 +37,7 @@ public sealed class DemoDirector : Component
 
     protected override void Update()
     {
-#if ENGINE_INPUT
         if (Input.GetKeyDown("escape") && Running) StopDemo();
-#endif
         if (!Running) return;
         foreach (var t in turners) t.Transform.Rotate(new System.Numerics.Vector3(0f, turnSpeed * Time.DeltaTime, 0f));
     }

@@ -1,4 +1,3 @@
-#if ENGINE_UI
 using Triform.Engine;
 
 namespace Triform.Desktop;
@@ -21,4 +20,3 @@ public sealed class DemoOverlay : Component
         if (gui.Button(new Rect(box.X + 10, box.Y + 50, 90, 24), "Reset", ButtonText)) Settings.DeleteKey(DemoScene.StartsKey);
     }
 }
-#endif

@@ -1,4 +1,3 @@
-#if ENGINE_UI
 using System.Numerics;
 using Triform.Engine;
 
@@ -6,7 +5,7 @@ namespace Triform.Desktop;
 
 public static partial class DemoScene
 {
-    static partial void BuildInterface(EngineRuntime runtime, DemoDirector director)
+    private static void BuildInterface(EngineRuntime runtime, DemoDirector director)
     {
         var canvas = UiBuild.Canvas(runtime, "Interface");
         var top = new Vector2(0.5f, 0f);
@@ -34,4 +33,3 @@ public static partial class DemoScene
         runtime.CreateObject("Demo Overlay").AddComponent<DemoOverlay>(o => o.director = director);
     }
 }
-#endif

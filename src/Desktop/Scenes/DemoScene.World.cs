@@ -5,7 +5,7 @@ namespace Triform.Desktop;
 
 public static partial class DemoScene
 {
-    static partial void BuildWorld(EngineRuntime runtime, DemoDirector director)
+    private static void BuildWorld(EngineRuntime runtime, DemoDirector director)
     {
         var rs = runtime.RenderSettings;
         rs.GroundPlane = true;

@@ -21,7 +21,5 @@ public static partial class DemoScene
         BuildInterface(runtime, director);
     }
 
-    static partial void BuildWorld(EngineRuntime runtime, DemoDirector director);
 
-    static partial void BuildInterface(EngineRuntime runtime, DemoDirector director);
 }

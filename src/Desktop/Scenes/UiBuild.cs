@@ -1,4 +1,3 @@
-#if ENGINE_UI
 using System.Numerics;
 using Triform.Engine;
 
@@ -77,4 +76,3 @@ internal static class UiBuild
         return button;
     }
 }
-#endif
