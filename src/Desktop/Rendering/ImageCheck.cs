@@ -45,6 +45,7 @@ public static class ImageCheck
     /// <summary>The <c>--check-image</c> mode: prints the verdict; 0 when the picture shows something, 1 when blank, 2 when unreadable.</summary>
     public static int Run(string path, TextWriter output)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var verdict = InspectFile(path);
         if (verdict is not { } v)
         {

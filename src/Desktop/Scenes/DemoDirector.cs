@@ -16,6 +16,11 @@ public sealed class DemoDirector : Component
 
     public Action<bool>? onRunningChanged;
 
+    /// <summary>Plays the menu loop and the button sounds.</summary>
+    public AudioSource? sound;
+
+    public AudioClip? clickClip;
+
     public bool Running { get; private set; }
 
     public void StartDemo()
@@ -29,6 +34,7 @@ public sealed class DemoDirector : Component
     private void SetRunning(bool running)
     {
         Running = running;
+        sound?.PlayOneShot(clickClip);
         titlePanel?.SetActive(!running);
         playPanel?.SetActive(running);
         onRunningChanged?.Invoke(running);

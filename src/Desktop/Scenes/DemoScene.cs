@@ -16,7 +16,18 @@ public static partial class DemoScene
 
     public static void Build(EngineRuntime runtime)
     {
-        var director = runtime.CreateObject("Demo").AddComponent<DemoDirector>();
+        var root = runtime.CreateObject("Demo");
+        var sound = root.AddComponent<AudioSource>(a =>
+        {
+            a.clip = new AudioClip("menu", 8f);
+            a.loop = true;
+            a.volume = 0.5f;
+        });
+        var director = root.AddComponent<DemoDirector>(d =>
+        {
+            d.sound = sound;
+            d.clickClip = new AudioClip("click", 0.05f);
+        });
         BuildWorld(runtime, director);
         BuildInterface(runtime, director);
     }
