@@ -61,7 +61,7 @@ public sealed class FrameLoop
             _bridge.Feed(devices);
             _host.Step(_script is not null ? ScriptPlayer.FrameSeconds : _presenter.FrameSeconds);
             Frames++;
-            _presenter.PlaySounds();
+            _presenter.AfterStep();
         }
         runtime.Log.Info($"Stopped after {Frames} frames: {StopReason}");
     }

@@ -21,7 +21,7 @@ public sealed class HeadlessPresenter(EngineRuntime runtime) : IFramePresenter
         return false;
     }
 
-    public void PlaySounds()
+    public void AfterStep()
     {
         _requests.Clear();
         runtime.Audio.DrainRequests(_requests);

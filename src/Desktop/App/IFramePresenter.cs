@@ -21,6 +21,6 @@ public interface IFramePresenter : IDisposable
     /// <summary>Saves the picture being presented; false when there is none to save.</summary>
     bool Capture(string path);
 
-    /// <summary>Carries out what the engine asked to hear this frame.</summary>
-    void PlaySounds();
+    /// <summary>Carries out what the engine asked for in the frame just stepped: its sounds, the cursor's lock and visibility.</summary>
+    void AfterStep();
 }

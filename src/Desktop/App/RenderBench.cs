@@ -15,6 +15,7 @@ public sealed class RenderBench
     private readonly Stopwatch _frameWatch = new();
     private readonly List<double> _frames = new();
     private readonly List<double> _presents = new();
+    private readonly List<double> _extracts = new();
 
     public RenderBench(WindowPresenter presenter)
     {
@@ -28,6 +29,7 @@ public sealed class RenderBench
         {
             _frames.Add(_frameWatch.Elapsed.TotalMilliseconds);
             _presents.Add(_presenter.LastPresentSeconds * 1000.0);
+            _extracts.Add(_presenter.LastExtractSeconds * 1000.0);
         }
         _frameWatch.Restart();
     }
@@ -37,6 +39,7 @@ public sealed class RenderBench
         output.WriteLine($"render bench: {_frames.Count} frames at {_presenter.Width}x{_presenter.Height}, {_presenter.LastSolids} solids drawn a frame");
         output.WriteLine(Line("whole frame (ms)", _frames));
         output.WriteLine(Line("draw + present (ms)", _presents));
+        output.WriteLine(Line("reading the scene (ms)", _extracts));
     }
 
     /// <summary>Mean, median, 95th and 99th percentile and maximum of a list of times.</summary>

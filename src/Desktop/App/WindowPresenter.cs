@@ -51,6 +51,9 @@ public sealed class WindowPresenter : IFramePresenter
     /// <summary>Solids drawn in the last frame.</summary>
     public int LastSolids => _renderer.LastSolids;
 
+    /// <summary>Real seconds the last frame spent reading the engine's state.</summary>
+    public double LastExtractSeconds => _renderer.LastExtractSeconds;
+
     public bool CloseRequested => _window.CloseRequested;
 
     /// <summary>Real seconds the last present took: drawing, submitting and swapping.</summary>
@@ -95,7 +98,7 @@ public sealed class WindowPresenter : IFramePresenter
         }
     }
 
-    public void PlaySounds()
+    public void AfterStep()
     {
         _player.Play(_runtime);
         ApplyCursor();

@@ -22,6 +22,13 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; false (with the reason logged) when there is no display to open it on.</summary>
     public bool Open(Log log)
     {
+        // Raylib carries on past a failed display connection and crashes later, so look for one first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("No display to open the window on (DISPLAY is not set); use --headless to run without one");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, Title);

@@ -17,13 +17,20 @@ public sealed class GameRenderer : IDisposable
 
     public GameRenderer(FontSet fonts, FontSet bold) => _interface = new InterfaceRenderer(fonts, bold);
 
+    private readonly System.Diagnostics.Stopwatch _watch = new();
+
+    /// <summary>Real seconds the last frame spent reading the engine's state, for the benchmark.</summary>
+    public double LastExtractSeconds { get; private set; }
+
     /// <summary>Solids drawn in the last frame, over every view.</summary>
     public int LastSolids { get; private set; }
 
     public void Draw(EngineRuntime runtime)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        _watch.Restart();
         var frame = _extractor.Extract(runtime);
+        LastExtractSeconds = _watch.Elapsed.TotalSeconds;
         var light = frame.Lighting;
         var main = frame.Main.View;
         Raylib.ClearBackground(ToRaylib(main.Background ?? new Vector4(light.Sky, 1f)));
@@ -47,7 +54,7 @@ public sealed class GameRenderer : IDisposable
         }
         LastSolids = solids;
 
-        _interface.Draw(runtime, width, height);
+        _interface.Draw(runtime);
     }
 
     private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>

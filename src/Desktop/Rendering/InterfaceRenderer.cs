@@ -11,15 +11,15 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     private readonly FontSet _fonts = fonts;
     private readonly FontSet _bold = bold;
 
-    public void Draw(EngineRuntime runtime, int width, int height)
-    {
-        DrawRetained(runtime, width, height);
-        DrawImmediate(runtime, width, height);
-    }
-
     private readonly TextLayout _text = new();
 
-    private void DrawRetained(EngineRuntime runtime, int width, int height)
+    public void Draw(EngineRuntime runtime)
+    {
+        DrawRetained(runtime);
+        DrawImmediate(runtime);
+    }
+
+    private void DrawRetained(EngineRuntime runtime)
     {
         foreach (var item in runtime.Ui.DrawList())
         {
@@ -37,7 +37,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         }
     }
 
-    private void DrawImmediate(EngineRuntime runtime, int width, int height)
+    private void DrawImmediate(EngineRuntime runtime)
     {
         foreach (var item in runtime.Gui.Items)
         {
