@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider c)
     {
+        if (c.Live is not null) return;
         var p = new ColliderProxy(c) { Registered = true };
         c.Proxy = p;
         _colliders.Insert(BinarySearch(_colliders, p.SortKey, ColliderKey), p);
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody rb)
     {
+        if (rb.Live is not null) return;
         var b = new BodyProxy
         {
             Rigidbody = rb,
@@ -258,6 +260,7 @@ public sealed partial class PhysicsWorld
 
     private static RigidBodyShape BuildOffsetShape(RigidBodyShape raw, ColliderProxy p, Vector3 relPos, Quaternion relRot)
     {
+        if (!JitterMath.IsFinite(relPos) || !JitterMath.IsFinite(relRot)) return raw;
         bool moved = relPos.LengthSquared() > 1e-12f;
         bool turned = MathF.Abs(relRot.W) < 0.999999f;
         if (!moved && !turned) return raw;
@@ -356,7 +359,7 @@ public sealed partial class PhysicsWorld
     private void ReadMass(BodyProxy b, Rigidbody rb)
     {
         float raw = rb.mass;
-        if (raw.Equals(b.RawMass)) return;
+        if (b.RawMass is { } last && last.Equals(raw)) return;
         b.RawMass = raw;
         float m = float.IsFinite(raw) && raw > 0f ? raw : 1f;
         if (m != raw) _runtime.Log.Error($"Rigidbody on '{rb.Name}': mass {raw} is not a positive number of kilograms; using 1");
@@ -407,7 +410,7 @@ public sealed partial class PhysicsWorld
 
     private void ApplyDamping(BodyProxy b, Rigidbody rb)
     {
-        if (rb.drag.Equals(b.Drag) && rb.angularDrag.Equals(b.AngularDrag)) return;
+        if (b.Drag is { } drag && drag.Equals(rb.drag) && b.AngularDrag is { } angular && angular.Equals(rb.angularDrag)) return;
         b.Drag = rb.drag;
         b.AngularDrag = rb.angularDrag;
         float step = _runtime.Time.FixedDeltaTime;
