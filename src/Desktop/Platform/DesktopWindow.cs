@@ -12,6 +12,8 @@ public sealed class DesktopWindow : IDisposable
     private int _windowedWidth = Screen.ReferenceWidth;
     private int _windowedHeight = Screen.ReferenceHeight;
     private bool _open;
+    private Log? _log;
+    private int _restoreFrames;
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -38,6 +40,7 @@ public sealed class DesktopWindow : IDisposable
             return false;
         }
         _open = true;
+        _log = log;
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetTargetFPS(TargetFps);
         // Escape pauses the game; only closing the window ends it.
@@ -48,6 +51,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Handles the window's own keys; call once a frame after input was polled.</summary>
     public void HandleToggles()
     {
+        // Leaving fullscreen settles over a frame or two; a size set at once is lost, so it is set again then.
+        if (_restoreFrames > 0 && --_restoreFrames % 2 == 0 && (Width != _windowedWidth || Height != _windowedHeight))
+            Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
     }
@@ -61,11 +67,14 @@ public sealed class DesktopWindow : IDisposable
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
+            _log?.Info($"Fullscreen at {Raylib.GetMonitorWidth(monitor)}x{Raylib.GetMonitorHeight(monitor)}");
         }
         else
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            _restoreFrames = 6;
+            _log?.Info($"Windowed at {_windowedWidth}x{_windowedHeight}");
         }
     }
 
