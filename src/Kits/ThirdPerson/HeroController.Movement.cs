@@ -5,7 +5,8 @@ namespace Triform.Kits.ThirdPerson;
 
 // Movement of the three bodies. Everything physical happens in the physics step through the body's Rigidbody: the
 // controller sets the velocity it wants (keeping what gravity and contacts did to the vertical part on foot and in
-// the car) and turns the body with MoveRotation, so walls, ramps and other bodies still act on it.
+// the car) and turns the body with MoveRotation, so walls, ramps and other bodies still act on it. A body frozen on
+// every axis or made kinematic is the game's to place and is left alone.
 public sealed partial class HeroController
 {
     /// <summary>Which body this is and so how it handles; may be changed at run time.</summary>
@@ -147,8 +148,8 @@ public sealed partial class HeroController
         _groundLockout = MathF.Max(0f, _groundLockout - dt);
         _grounded = _groundLockout <= 0f && CheckGround(rb);
 
-        // A frozen body is held in place by the game (a cut scene, a shop preview): no move, no turn, no jump.
-        if ((rb.constraints & RigidbodyConstraints.FreezeAll) == RigidbodyConstraints.FreezeAll || rb.isKinematic)
+        // A frozen or kinematic body is placed by the game (a cut scene, a shop preview): no move, no turn, no jump.
+        if (IsHeldByGame(rb))
         {
             _jumpBuffer = 0f;
             _speed = _forwardSpeed = 0f;
@@ -186,8 +187,7 @@ public sealed partial class HeroController
             _groundLockout = GroundLockoutSeconds;
             AnimateJump();
         }
-        rb.velocity = new Vector3(flat.X, vy, flat.Z);
-        rb.angularVelocity = Vector3.Zero;
+        SetVelocity(rb, new Vector3(flat.X, vy, flat.Z));
 
         float heading = Heading;
         if (wish.LengthSquared() > 1e-4f)
@@ -195,7 +195,7 @@ public sealed partial class HeroController
             float target = MathF.Atan2(wish.X, wish.Z) * MathUtil.Rad2Deg;
             heading = MoveTowardsAngle(heading, target, SafePositive(turnSpeed) * dt);
         }
-        rb.MoveRotation(MathUtil.FromEuler(0f, heading, 0f));
+        TurnTo(rb, MathUtil.FromEuler(0f, heading, 0f));
         _speed = flat.Length();
         _forwardSpeed = Vector3.Dot(flat, Direction(heading));
     }
@@ -221,10 +221,9 @@ public sealed partial class HeroController
             fwd = Throttle(fwd, throttle, dt);
             side *= MathF.Exp(-MathF.Max(0f, driftGrip) * dt);
             v = forward * fwd + right * side + new Vector3(0f, v.Y, 0f);
-            rb.velocity = v;
+            SetVelocity(rb, v);
         }
-        rb.angularVelocity = Vector3.Zero;
-        rb.MoveRotation(MathUtil.FromEuler(0f, heading, 0f));
+        TurnTo(rb, MathUtil.FromEuler(0f, heading, 0f));
         _speed = new Vector2(v.X, v.Z).Length();
         _forwardSpeed = Vector3.Dot(v, Direction(heading));
     }
@@ -263,13 +262,12 @@ public sealed partial class HeroController
         var flat = MathUtil.MoveTowards(new Vector3(v.X, 0f, v.Z), forward * SafeSpeed(top) * thrust, accel);
         float vy = MathUtil.MoveTowards(v.Y, _vertical * SafeSpeed(climbSpeed), accel);
         v = new Vector3(flat.X, vy, flat.Z);
-        rb.velocity = v;
-        rb.angularVelocity = Vector3.Zero;
+        SetVelocity(rb, v);
 
         // Roll right (negative about Z) into a right turn; nose up (negative about X) while climbing.
         _bank = MathUtil.MoveTowards(_bank, -turn * bankAngle, BankRate * dt);
         _pitch = MathUtil.MoveTowards(_pitch, -_vertical * pitchAngle, BankRate * dt);
-        rb.MoveRotation(MathUtil.FromEuler(_pitch, heading, _bank));
+        TurnTo(rb, MathUtil.FromEuler(_pitch, heading, _bank));
         _speed = v.Length();
         _forwardSpeed = Vector3.Dot(v, forward);
     }
@@ -280,9 +278,9 @@ public sealed partial class HeroController
         _modeEntered = true;
         _bank = _pitch = 0f;
         _jumpBuffer = 0f;
-        if ((rb.constraints & RigidbodyConstraints.FreezeAll) == RigidbodyConstraints.FreezeAll) return;
+        if (IsHeldByGame(rb)) return;
         // Each body starts upright, keeping only its heading.
-        rb.MoveRotation(MathUtil.FromEuler(0f, Heading, 0f));
+        TurnTo(rb, MathUtil.FromEuler(0f, Heading, 0f));
     }
 
     private void ReadInput()
@@ -407,6 +405,21 @@ public sealed partial class HeroController
             }
         }
         if (a.HasState("Jump")) a.Play("Jump");
+    }
+
+    private static bool IsHeldByGame(Rigidbody rb) =>
+        rb.isKinematic || (rb.constraints & RigidbodyConstraints.FreezeAll) == RigidbodyConstraints.FreezeAll;
+
+    // Velocity and rotation are only touched when they change, so a body left standing can go to sleep.
+    private static void SetVelocity(Rigidbody rb, Vector3 v)
+    {
+        if (Vector3.DistanceSquared(rb.velocity, v) > 1e-10f) rb.velocity = v;
+        if (rb.angularVelocity != Vector3.Zero) rb.angularVelocity = Vector3.Zero;
+    }
+
+    private void TurnTo(Rigidbody rb, Quaternion rotation)
+    {
+        if (MathUtil.Angle(Transform.Rotation, rotation) > 1e-3f) rb.MoveRotation(rotation);
     }
 
     private static float HeadingOf(Quaternion rotation)

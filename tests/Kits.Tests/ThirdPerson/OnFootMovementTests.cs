@@ -48,6 +48,21 @@ public sealed class OnFootMovementTests
         Assert.InRange(hero.Speed, 0f, 0.01f);
     }
 
+    [Fact]
+    public void Robot_RunsAndTurns_AfterRestingLongEnoughToSleep()
+    {
+        using var scene = new HeroScene();
+        scene.Camera();
+        var hero = scene.Robot();
+        scene.Seconds(3.0);
+        Assert.True(hero.GetComponent<Rigidbody>()!.IsSleeping);
+        hero.GetComponent<HeroInput>()!.SetOverride(new Vector2(-1f, 0f));
+        scene.Seconds(1.0);
+
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, -90f)), 0f, 0.5f);
+        Assert.True(hero.Transform.Position.X < -4f);
+    }
+
     // Speeds are set after the body is already running, as the game does when a hard level or the giant form starts.
     [Theory]
     [InlineData(6f, 9f, false, 6f)]
