@@ -6,8 +6,9 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Combat;
 
 /// <summary>
-/// The humanoid body's basic blow. On the attack press (J, left click on the world, the pad's West button) or the
-/// on-screen button's <see cref="Attack"/>, while the humanoid form is in use: plays "Attack" and puts a short-lived
+/// The humanoid body's basic blow. On the attack press (the body's <see cref="HeroInput.AttackPressed"/> when it has
+/// one, else J, left click on the world or the pad's West button) or the on-screen button's <see cref="Attack"/>,
+/// while the humanoid form is in use: plays "Attack" and puts a short-lived
 /// trigger volume tagged "PlyrPwr" in front of the fighter, which <see cref="EnemyKill"/> turns into damage.
 /// </summary>
 public sealed class PlayerAttack : Component
@@ -54,7 +55,7 @@ public sealed class PlayerAttack : Component
         if (Time.Elapsed < _readyAt - 1e-9) return false;
         _readyAt = Time.Elapsed + cooldown;
         BlowCount++;
-        if (GetComponent<Animator>() is { } animator && animator.HasState(animationState)) animator.Play(animationState);
+        if (GetComponentInChildren<Animator>(includeInactive: true) is { } animator && animator.HasState(animationState)) animator.Play(animationState);
         CreateVolume();
         return true;
     }
@@ -66,11 +67,20 @@ public sealed class PlayerAttack : Component
 
     private bool Pressed()
     {
+        bool overInterface = Runtime.Ui.IsPointerOverInterface;
+        if (GetComponent<HeroInput>() is { } hero)
+        {
+            // The body's own input knows every device and the on-screen press; a click on the interface is not a blow.
+            bool blocked = hero.blockMouseAttack;
+            hero.blockMouseAttack = blocked || overInterface;
+            bool pressed = hero.AttackPressed;
+            hero.blockMouseAttack = blocked;
+            return pressed;
+        }
         var input = Input;
         if (input.GetKeyDown("j")) return true;
         if (!input.GetButtonDown("Fire1")) return false;
-        // A click on a button of the interface is that button's, not a blow.
-        return !(input.GetMouseButtonDown(0) && Runtime.Ui.IsPointerOverInterface);
+        return !(input.GetMouseButtonDown(0) && overInterface);
     }
 
     private void CreateVolume()

@@ -49,7 +49,9 @@ public sealed class PlayerDamageTests
     {
         using var t = new GameTestHost();
         CombatFixture.Ground(t);
-        var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 1.5f));
+        // A dynamic body with its own input, as the fighter is in the game.
+        var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 1.5f), kinematic: false);
+        hero.GameObject.AddComponent<Triform.Kits.ThirdPerson.HeroInput>();
         var enemy = CombatFixture.TemplateEnemy(t, Vector3.Zero);
         t.StepGameSeconds(0.5 + 1.7 * 2 + 0.1);
         Assert.Equal(3, enemy.StrikeCount);

@@ -48,9 +48,10 @@ public sealed class RewardAndAttackTests
         Assert.True(coin.GetComponents<Shape>().Count > 0);
     }
 
-    private static (HeroController Hero, PlayerAttack Attack) AttackingFighter(GameTestHost t, Vector3 middle)
+    private static (HeroController Hero, PlayerAttack Attack) AttackingFighter(GameTestHost t, Vector3 middle, bool heroInput = false)
     {
         var hero = CombatFixture.Fighter(t, middle);
+        if (heroInput) hero.GameObject.AddComponent<HeroInput>();
         var animator = hero.GameObject.AddComponent<Animator>();
         animator.AddState("Idle");
         animator.AddState("Attack", 0.4f, loop: false);
@@ -112,11 +113,13 @@ public sealed class RewardAndAttackTests
         Assert.NotNull(t.Runtime.Find(EnemyTemplates.CoinReward + " (copy)"));
     }
 
-    [Fact]
-    public void Attack_Cooldown_AllowsOneBlowPer0_4Seconds()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Attack_Cooldown_AllowsOneBlowPer0_4Seconds(bool heroInput)
     {
         using var t = new GameTestHost();
-        var (_, attack) = AttackingFighter(t, new Vector3(0f, 1f, 0f));
+        var (_, attack) = AttackingFighter(t, new Vector3(0f, 1f, 0f), heroInput);
         t.Step();
         Assert.True(attack.Attack());
         Assert.False(attack.Attack());
@@ -126,6 +129,18 @@ public sealed class RewardAndAttackTests
         t.StepGameSeconds(2 * GameTestHost.Frame);
         Press(t, "j");
         Assert.Equal(2, attack.BlowCount);
+    }
+
+    [Fact]
+    public void Attack_OnScreenPressOfTheBodysInput_StrikesOnTheNextFrame()
+    {
+        using var t = new GameTestHost();
+        var (hero, attack) = AttackingFighter(t, new Vector3(0f, 1f, 0f), heroInput: true);
+        t.Step();
+        hero.GetComponent<HeroInput>()!.PressAttack();
+        t.Step();
+        Assert.Equal(1, attack.BlowCount);
+        Assert.NotNull(t.Runtime.FindWithTag("PlyrPwr"));
     }
 
     [Theory]
@@ -158,11 +173,13 @@ public sealed class RewardAndAttackTests
         Assert.True(attack.Attack());
     }
 
-    [Fact]
-    public void Attack_LeftClick_OnTheWorldStrikes_OnTheInterfaceDoesNot()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Attack_LeftClick_OnTheWorldStrikes_OnTheInterfaceDoesNot(bool heroInput)
     {
         using var t = new GameTestHost();
-        var (_, attack) = AttackingFighter(t, new Vector3(0f, 1f, 0f));
+        var (_, attack) = AttackingFighter(t, new Vector3(0f, 1f, 0f), heroInput);
         var canvas = t.Make("Canvas").AddComponent<Canvas>();
         var panel = t.Make("Button", true, canvas.GameObject);
         panel.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(0f, 0f), new Vector2(200f, 200f));
