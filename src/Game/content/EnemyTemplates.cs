@@ -166,7 +166,7 @@ public static class EnemyTemplates
             ai.strikeDistance = 1f * k;
             ai.strikeHeight = 1f * k;
             ai.strikeSize = new Vector3(1.2f, 1.6f, 1.2f) * k;
-            ai.personalSpace = 1.2f * k;
+            ai.personalSpace = 1.35f * k;
             ai.glowShapes = eyes;
             ai.glowColor = kind.Eyes;
             ai.body = body.Transform;

@@ -313,4 +313,24 @@ public sealed class EnemyBrainTests
         s.Seconds(1.5);
         Assert.True(EnemyScene.Flat(a.Transform.Position, b.Transform.Position) > 0.8f);
     }
+
+    [Fact]
+    public void Crowd_ManyChasersAroundOneTarget_DoNotPileUp()
+    {
+        using var s = new EnemyScene();
+        var crowd = new List<EnemyAIController>();
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.Tau / 16f;
+            crowd.Add(s.Enemy(new Vector3(MathF.Cos(a) * 8f, 0f, MathF.Sin(a) * 8f), name: "E" + i));
+        }
+        s.Player(Vector3.Zero);
+        s.Seconds(8);
+        float closest = float.MaxValue;
+        for (int i = 0; i < crowd.Count; i++)
+            for (int j = i + 1; j < crowd.Count; j++)
+                closest = MathF.Min(closest, EnemyScene.Flat(crowd[i].Transform.Position, crowd[j].Transform.Position));
+        Assert.True(closest > 0.9f, $"two enemies stand {closest} apart");
+        Assert.All(crowd, e => Assert.True(EnemyScene.Flat(e.Transform.Position, Vector3.Zero) < 7f));
+    }
 }

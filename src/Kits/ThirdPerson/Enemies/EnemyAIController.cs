@@ -79,7 +79,7 @@ public sealed class EnemyAIController : DamageReceiver
     /// <summary>Colour of the translucent flash that shows the strike volume.</summary>
     public Color strikeColor = new(1f, 0.3f, 0.1f, 0.45f);
 
-    /// <summary>Chasing enemies keep this far apart (centre to centre, horizontally), world units; 0 turns it off.</summary>
+    /// <summary>Chasing enemies keep this far apart (centre to centre, horizontally), world units; 0 turns it off. Set it a little above the width of the body's colliders.</summary>
     public float personalSpace = 1.2f;
 
     /// <summary>Shapes that glow (the eyes): <see cref="glowColor"/> normally, <see cref="windupGlowColor"/> during a wind-up.</summary>
@@ -223,6 +223,7 @@ public sealed class EnemyAIController : DamageReceiver
         if (InReach(me, to))
         {
             Halt();
+            KeepApart(dt);
             Face(flat, dt);
             if (_cooldownLeft <= 0f) BeginWindup();
             else ShowUnlessAttacking("Idle");
@@ -393,7 +394,11 @@ public sealed class EnemyAIController : DamageReceiver
         onDeath.Invoke();
     }
 
-    /// <summary>Nudges a chasing enemy out of its neighbours, so a crowd spreads around its target instead of stacking.</summary>
+    /// <summary>
+    /// Moves the enemy out of its neighbours, so a crowd spreads around its target instead of piling into one spot
+    /// (which would also make every body touch every other). Each of a pair takes half of their overlap; the step is
+    /// capped above the walking speed, so walking can never press a crowd tighter than this undoes.
+    /// </summary>
     private void KeepApart(float dt)
     {
         if (personalSpace <= 0f) return;
@@ -410,13 +415,14 @@ public sealed class EnemyAIController : DamageReceiver
             float len = d.Length();
             if (len >= personalSpace) continue;
             var dir = len > 1e-4f ? d / len : _apartFallback;
-            push += dir * ((personalSpace - len) / personalSpace);
+            push += dir * ((personalSpace - len) * 0.5f);
         }
         _near.Clear();
         if (push == Vector3.Zero) return;
-        float most = push.Length();
-        if (most > 1f) push /= most;
-        var next = me + push * (moveSpeed * 0.5f * dt);
+        float most = 2f * MathF.Max(moveSpeed, 1f) * dt;
+        float length = push.Length();
+        if (length > most) push *= most / length;
+        var next = me + push;
         if (CanStand(next)) Transform.Position = next;
     }
 
