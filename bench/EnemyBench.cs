@@ -70,8 +70,8 @@ public class EnemyBench
             ai.sightRadius = 200f;
             ai.loseSightRadius = 200f;
         }
-        // Let the crowd close in, so the measured frames are the steady chase and brawl.
-        _host.RunFrames(300);
+        // Thirty seconds of play: the crowd has closed in, so the measured frames are the steady chase and brawl.
+        _host.RunFrames(1800);
     }
 
     [Benchmark]
