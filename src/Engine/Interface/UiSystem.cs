@@ -1,14 +1,250 @@
+using System.Numerics;
+
 namespace Triform.Engine;
 
-/// <summary>The retained interface of one engine: canvases, rectangles, images, labels, buttons and pointer hits.</summary>
+/// <summary>
+/// The retained interface of one engine: canvases, rectangles, images, labels, buttons and pointer hits.
+/// Layout is on the 1280 × 720 reference (reference pixels, top-left origin, Y down) scaled uniformly to the screen
+/// (see <see cref="Screen"/>). Drawing order: canvases by sort order then creation order; inside a canvas, parents
+/// before children and later siblings over earlier ones. The pointer hits the topmost enabled graphic whose
+/// raycast flag is on, on an active object in an enabled canvas.
+/// </summary>
 public sealed partial class UiSystem
 {
     private readonly EngineRuntime _runtime;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<Element> _elements = new();
+    private readonly List<(Button Button, Rect Rect)> _buttons = new();
 
-    internal UiSystem(EngineRuntime runtime) => _runtime = runtime;
+    internal UiSystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        // Input is built before the interface; give it the screen so it can report reference positions.
+        runtime.Input.Attach(runtime.Screen, runtime.Log);
+    }
 
     /// <summary>Routes this frame's pointer presses and releases to the buttons under them.</summary>
     internal void ProcessPointer() => RoutePointer();
 
     partial void RoutePointer();
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    // --------------------------------------------------------------- queries
+
+    /// <summary>The visible items in drawing order (back to front), in screen pixels, for the window to draw.</summary>
+    public IReadOnlyList<UiDrawItem> DrawList()
+    {
+        Build();
+        var screen = _runtime.Screen;
+        float s = screen.ReferenceScale;
+        var list = new List<UiDrawItem>(_elements.Count);
+        foreach (var e in _elements)
+        {
+            if (e.Graphic is not { } g) continue;
+            var rect = screen.ReferenceToScreen(e.Rect);
+            float scale = 1f;
+            if (e.PulseScale != 1f)
+            {
+                scale = e.PulseScale;
+                rect = rect.ScaledAbout(screen.ReferenceToScreen(e.PulseCenter), scale);
+            }
+            var color = g.color;
+            if (g.GameObject.GetComponent<Button>() is { Enabled: true } b) color = Multiply(color, b.CurrentTint);
+            if (color.A <= 0f) continue;
+            switch (g)
+            {
+                case Image img:
+                    list.Add(new UiDrawItem(UiDrawKind.Image, img, rect, color, string.IsNullOrEmpty(img.sprite) ? null : img.sprite,
+                        MathUtil.Clamp01(float.IsFinite(img.fillAmount) ? img.fillAmount : 1f), "", 0f, TextAlignment.MiddleCenter, false));
+                    break;
+                case Label lbl when !string.IsNullOrEmpty(lbl.text):
+                    float size = float.IsFinite(lbl.fontSize) && lbl.fontSize > 0 ? lbl.fontSize : 24f;
+                    list.Add(new UiDrawItem(UiDrawKind.Label, lbl, rect, color, null, 1f, lbl.text, size * s * scale, lbl.alignment, lbl.bold));
+                    break;
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The topmost pointer target at a screen point, or null when the point hits no interface.</summary>
+    public UiHit? HitTest(Vector2 screenPx)
+    {
+        Build();
+        return HitBuilt(_runtime.Screen.ScreenToReference(screenPx));
+    }
+
+    /// <summary>Whether the mouse or any touch is over an interface pointer target this frame (so the world should ignore it).</summary>
+    public bool IsPointerOverInterface { get; private set; }
+
+    /// <summary>
+    /// Interactable, enabled buttons that a click on their centre would reach (on screen, not covered), in drawing
+    /// order, with the text of the first non-empty label on the button's object or below it.
+    /// </summary>
+    public IReadOnlyList<UiButtonInfo> VisibleButtons()
+    {
+        Build();
+        var screen = _runtime.Screen;
+        var result = new List<UiButtonInfo>();
+        foreach (var (b, refRect) in _buttons)
+        {
+            if (!b.interactable) continue;
+            var rect = screen.ReferenceToScreen(refRect);
+            var centre = rect.Center;
+            if (!screen.Contains(centre)) continue;
+            if (HitBuilt(screen.ScreenToReference(centre)) is not { Button: { } hitButton } || hitButton != b) continue;
+            result.Add(new UiButtonInfo(b, LabelText(b.GameObject), rect));
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The visible button with that label: an exact match first, then one ignoring case; the topmost when several
+    /// match. Null when none does.
+    /// </summary>
+    public Button? FindButton(string label)
+    {
+        var buttons = VisibleButtons();
+        var wanted = (label ?? "").Trim();
+        for (int i = buttons.Count - 1; i >= 0; i--)
+            if (string.Equals(buttons[i].Label.Trim(), wanted, StringComparison.Ordinal)) return buttons[i].Button;
+        for (int i = buttons.Count - 1; i >= 0; i--)
+            if (string.Equals(buttons[i].Label.Trim(), wanted, StringComparison.OrdinalIgnoreCase)) return buttons[i].Button;
+        return null;
+    }
+
+    /// <summary>
+    /// Names of the active top-level panels: the direct children, active in the hierarchy, of every enabled
+    /// top-level canvas, in drawing order.
+    /// </summary>
+    public IReadOnlyList<string> ActivePanels()
+    {
+        var names = new List<string>();
+        foreach (var c in SortedCanvases())
+            foreach (var child in c.GameObject.Children)
+                if (child.ActiveInHierarchy && !child.IsDestroyed) names.Add(child.Name);
+        return names;
+    }
+
+    /// <summary>Where an interface object's rectangle is on the reference, in reference pixels.</summary>
+    public Rect ReferenceRectOf(GameObject o)
+    {
+        var full = new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        if (o.GetComponent<Canvas>() is { } c && c.IsTopLevel) return full;
+        var parent = o.Parent is null ? full : ReferenceRectOf(o.Parent);
+        return o.GetComponent<RectTransform>() is { } rt ? rt.Layout(parent) : parent;
+    }
+
+    // ---------------------------------------------------------------- layout
+
+    /// <summary>Enabled top-level canvases on active objects, in drawing order.</summary>
+    private List<Canvas> SortedCanvases()
+    {
+        _sorted.Clear();
+        foreach (var c in _canvases)
+            if (c.IsActiveAndEnabled && c.IsTopLevel) _sorted.Add(c);
+        _sorted.Sort(static (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.SortKey.CompareTo(b.SortKey));
+        return _sorted;
+    }
+
+    /// <summary>Lays out every visible element, back to front.</summary>
+    private void Build()
+    {
+        _elements.Clear();
+        _buttons.Clear();
+        var full = new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
+        foreach (var c in SortedCanvases()) Walk(c.GameObject, full, c.GameObject, 1f, default, isRoot: true);
+    }
+
+    private void Walk(GameObject o, Rect parentRect, GameObject canvasRoot, float pulse, Vector2 pulseCenter, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        Rect rect;
+        if (isRoot)
+        {
+            rect = parentRect;
+        }
+        else
+        {
+            if (o.GetComponent<Canvas>() is { Enabled: false }) return;
+            rect = o.GetComponent<RectTransform>() is { } rt ? rt.Layout(parentRect) : parentRect;
+        }
+        var button = o.GetComponent<Button>();
+        if (button is { Enabled: true }) _buttons.Add((button, rect));
+        if (button is { Enabled: true } && pulse == 1f)
+        {
+            float ps = button.CurrentScale;
+            if (ps != 1f)
+            {
+                pulse = ps;
+                pulseCenter = rect.Center;
+            }
+        }
+        bool hasGraphic = false;
+        foreach (var comp in o.Components)
+        {
+            if (comp is not Graphic g || g.IsDestroyed) continue;
+            hasGraphic = true;
+            if (g.Enabled) _elements.Add(new Element(g, null, rect, canvasRoot, pulse, pulseCenter));
+        }
+        if (!hasGraphic && button is { Enabled: true }) _elements.Add(new Element(null, button, rect, canvasRoot, pulse, pulseCenter));
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], rect, canvasRoot, pulse, pulseCenter, isRoot: false);
+    }
+
+    private UiHit? HitBuilt(Vector2 referencePoint)
+    {
+        var screen = _runtime.Screen;
+        for (int i = _elements.Count - 1; i >= 0; i--)
+        {
+            var e = _elements[i];
+            if (e.Graphic is { raycastTarget: false }) continue;
+            if (!e.Rect.Contains(referencePoint)) continue;
+            Component target = (Component?)e.Graphic ?? e.SelfButton!;
+            var handler = HandlerFor(target.GameObject, e.CanvasRoot);
+            var button = handler?.GetComponent<Button>() is { Enabled: true } b ? b : null;
+            return new UiHit(target, handler, button, screen.ReferenceToScreen(e.Rect));
+        }
+        return null;
+    }
+
+    /// <summary>The nearest object from <paramref name="o"/> up to its canvas that takes pointer presses.</summary>
+    private static GameObject? HandlerFor(GameObject o, GameObject canvasRoot)
+    {
+        for (var cur = o; cur is not null; cur = cur.Parent)
+        {
+            foreach (var c in cur.Components)
+            {
+                if (c.IsDestroyed) continue;
+                if (c is Button { Enabled: true }) return cur;
+                if (c is IPointerDownHandler or IPointerUpHandler && c.Enabled) return cur;
+            }
+            if (cur == canvasRoot) break;
+        }
+        return null;
+    }
+
+    private static string LabelText(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return "";
+        foreach (var c in o.Components)
+            if (c is Label { Enabled: true } l && !l.IsDestroyed && !string.IsNullOrWhiteSpace(l.text)) return l.text;
+        foreach (var child in o.Children)
+        {
+            var t = LabelText(child);
+            if (t.Length > 0) return t;
+        }
+        return "";
+    }
+
+    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    /// <summary>One laid-out graphic (or graphic-less button), its reference rectangle and the pulse it is drawn with.</summary>
+    private readonly record struct Element(Graphic? Graphic, Button? SelfButton, Rect Rect, GameObject CanvasRoot, float PulseScale, Vector2 PulseCenter);
 }

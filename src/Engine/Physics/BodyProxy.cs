@@ -30,20 +30,22 @@ internal sealed class BodyProxy
     public Quaternion LastRotation = Quaternion.Identity;
 
     // Settings as last given to the library.
-    public float RawMass = float.NaN;
+    public float? RawMass;
     public float Mass = 1f;
     public bool Kinematic;
     public bool Gravity;
     public RigidbodyConstraints Constraints;
-    public float Drag = float.NaN;
-    public float AngularDrag = float.NaN;
+    public float? Drag;
+    public float? AngularDrag;
     public bool MassDirty = true;
 
-    // Requests gathered between steps.
+    // Requests gathered between steps, kept in their own units so the mass in force at the step applies.
+    public Vector3 Force;
+    public Vector3 Impulse;
     public Vector3 DeltaVelocity;
     public Vector3 Acceleration;
-    public Vector3 AngularImpulse;
     public Vector3 Torque;
+    public Vector3 AngularImpulse;
     public Vector3 AngularDeltaVelocity;
     public Vector3 AngularAcceleration;
     public bool HasMoveTarget;
@@ -59,6 +61,7 @@ internal sealed class BodyProxy
 
     public void ClearRequests()
     {
-        DeltaVelocity = Acceleration = AngularImpulse = Torque = AngularDeltaVelocity = AngularAcceleration = Vector3.Zero;
+        Force = Impulse = DeltaVelocity = Acceleration = Vector3.Zero;
+        Torque = AngularImpulse = AngularDeltaVelocity = AngularAcceleration = Vector3.Zero;
     }
 }

@@ -18,9 +18,13 @@ public sealed partial class PhysicsWorld
 
     private const int MaxSlides = 4;
 
+    /// <summary>Slack on the step height for the contact point on a rounded step edge, in world units.</summary>
+    private const float StepTolerance = 0.02f;
+
     private readonly CapsuleShape _moverShape = new(0.5f, 1f);
     private readonly List<IDynamicTreeProxy> _moverCandidates = new();
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.RayCastFilterPre _moverRayPre;
     private ColliderProxy? _moverSelf;
     private GameObject? _moverRoot;
     private float _moverRadius;
@@ -52,50 +56,19 @@ public sealed partial class PhysicsWorld
             var pos = start;
             float cosLimit = MathF.Cos(Math.Clamp(float.IsFinite(m.slopeLimit) ? m.slopeLimit : 45f, 0f, 90f) * MathUtil.Deg2Rad);
             float step = float.IsFinite(m.stepOffset) ? Math.Clamp(m.stepOffset, 0f, height) : 0f;
-            var flags = CollisionFlags.None;
             Depenetrate(ref pos);
 
             var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
-            float vertical = displacement.Y;
             bool walking = horizontal.LengthSquared() > 1e-12f;
-            float rise = MathF.Max(vertical, 0f) + (walking && m.IsGrounded ? step : 0f);
-            float risen = 0f;
-            if (rise > 0f)
-            {
-                if (Cast(ref pos, Vector3.UnitY, rise, out float lambda, out _))
-                {
-                    risen = MoveTo(ref pos, Vector3.UnitY, lambda, -Vector3.UnitY);
-                    flags |= CollisionFlags.Above;
-                }
-                else
-                {
-                    pos += Vector3.UnitY * rise;
-                    risen = rise;
-                }
-            }
-            float stepUsed = risen - MathF.Min(risen, MathF.Max(vertical, 0f));
-
-            if (walking) Slide(ref pos, horizontal, cosLimit, horizontalPass: true, ref flags);
-
-            bool grounded = false;
-            float drop = stepUsed + MathF.Max(-vertical, 0f);
-            if (Cast(ref pos, -Vector3.UnitY, drop + GroundProbe, out float down, out var ground))
-            {
-                grounded = ground.Y >= cosLimit - 1e-4f;
-                if (down <= drop)
-                {
-                    MoveTo(ref pos, -Vector3.UnitY, down, ground);
-                    flags |= CollisionFlags.Below;
-                    // Too steep to stand on: the rest of the fall slides down along it.
-                    if (!grounded && drop - down > 1e-6f) Slide(ref pos, -Vector3.UnitY * (drop - down), cosLimit, horizontalPass: false, ref flags);
-                }
-                else
-                {
-                    pos -= Vector3.UnitY * drop;
-                    if (grounded) flags |= CollisionFlags.Below;
-                }
-            }
-            else pos -= Vector3.UnitY * drop;
+            var pass = Pass(pos, horizontal, displacement.Y, walking && m.IsGrounded ? step : 0f, cosLimit);
+            // A step is only taken when it ends on ground no higher than the step offset above the feet;
+            // otherwise the move is made again on the level, against whatever blocked it.
+            float feet = pos.Y - height / 2f;
+            if (pass.StepUsed > 0f && !(pass.Grounded && pass.GroundHeight - feet <= step + StepTolerance))
+                pass = Pass(pos, horizontal, displacement.Y, 0f, cosLimit);
+            pos = pass.Position;
+            bool grounded = pass.Grounded;
+            var flags = pass.Flags;
 
             t.Position = pos - offset;
             var centre = m.WorldCenter();
@@ -115,6 +88,55 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private readonly record struct MovePass(Vector3 Position, bool Grounded, CollisionFlags Flags, float StepUsed, float GroundHeight);
+
+    /// <summary>Up by the jump and <paramref name="step"/>, across with sliding, then down by the step and the fall.</summary>
+    private MovePass Pass(Vector3 pos, Vector3 horizontal, float vertical, float step, float cosLimit)
+    {
+        var flags = CollisionFlags.None;
+        float rise = MathF.Max(vertical, 0f) + step;
+        float risen = 0f;
+        if (rise > 0f)
+        {
+            if (Cast(ref pos, Vector3.UnitY, rise, out float lambda, out _, out _))
+            {
+                risen = MoveTo(ref pos, Vector3.UnitY, lambda, -Vector3.UnitY);
+                flags |= CollisionFlags.Above;
+            }
+            else
+            {
+                pos += Vector3.UnitY * rise;
+                risen = rise;
+            }
+        }
+        float stepUsed = risen - MathF.Min(risen, MathF.Max(vertical, 0f));
+
+        if (horizontal != Vector3.Zero) Slide(ref pos, horizontal, cosLimit, horizontalPass: true, ref flags);
+
+        bool grounded = false;
+        float groundHeight = float.NegativeInfinity;
+        float drop = stepUsed + MathF.Max(-vertical, 0f);
+        if (Cast(ref pos, -Vector3.UnitY, drop + GroundProbe, out float down, out var ground, out var contact))
+        {
+            grounded = ground.Y >= cosLimit - 1e-4f || StandsOnEdge(contact, ground, cosLimit);
+            groundHeight = contact.Y;
+            if (down <= drop)
+            {
+                MoveTo(ref pos, -Vector3.UnitY, down, ground);
+                flags |= CollisionFlags.Below;
+                // Too steep to stand on: the rest of the fall slides down along it.
+                if (!grounded && drop - down > 1e-6f) Slide(ref pos, -Vector3.UnitY * (drop - down), cosLimit, horizontalPass: false, ref flags);
+            }
+            else
+            {
+                pos -= Vector3.UnitY * drop;
+                if (grounded) flags |= CollisionFlags.Below;
+            }
+        }
+        else pos -= Vector3.UnitY * drop;
+        return new MovePass(pos, grounded, flags, stepUsed, groundHeight);
+    }
+
     /// <summary>Moves along <paramref name="move"/>, sliding along each surface met, up to a few times.</summary>
     private void Slide(ref Vector3 pos, Vector3 move, float cosLimit, bool horizontalPass, ref CollisionFlags flags)
     {
@@ -124,7 +146,7 @@ public sealed partial class PhysicsWorld
             float length = remaining.Length();
             if (length < 1e-6f) return;
             var dir = remaining / length;
-            if (!Cast(ref pos, dir, length, out float lambda, out var normal))
+            if (!Cast(ref pos, dir, length, out float lambda, out var normal, out _))
             {
                 pos += remaining;
                 return;
@@ -159,10 +181,11 @@ public sealed partial class PhysicsWorld
     /// True with the distance to contact and the surface normal (pointing back at the capsule) when something solid is met.
     /// A capsule that starts in contact is pushed clear first.
     /// </summary>
-    private bool Cast(ref Vector3 pos, Vector3 dir, float distance, out float lambda, out Vector3 normal)
+    private bool Cast(ref Vector3 pos, Vector3 dir, float distance, out float lambda, out Vector3 normal, out Vector3 point)
     {
         lambda = distance;
         normal = Vector3.Zero;
+        point = pos;
         if (!(distance > 0f)) return false;
         var tree = _world.DynamicTree;
         var orientation = JQuaternion.Identity;
@@ -171,10 +194,11 @@ public sealed partial class PhysicsWorld
         {
             var origin = JitterMath.ToJ(pos);
             if (!tree.SweepCastCapsule(_moverRadius, _moverHalfLength, orientation, origin, direction, distance, _sweepPre, null,
-                    out _, out _, out _, out var n, out float l))
+                    out _, out _, out var contact, out var n, out float l))
                 return false;
             if (l > 0f || n != JVector.Zero)
             {
+                point = JitterMath.ToVector(contact);
                 lambda = Math.Clamp(l, 0f, distance);
                 normal = -JitterMath.ToVector(n);
                 float len = normal.Length();
@@ -188,6 +212,23 @@ public sealed partial class PhysicsWorld
         normal = -dir;
         return true;
     }
+
+    /// <summary>
+    /// A capsule resting on the rim of a step touches it with a slanted normal, yet it stands there. Looks straight
+    /// down just past the contact: walkable ground there means the contact is an edge of walkable ground, not a steep face.
+    /// </summary>
+    private bool StandsOnEdge(Vector3 contact, Vector3 normal, float cosLimit)
+    {
+        var into = new Vector3(-normal.X, 0f, -normal.Z);
+        if (normal.Y <= 0f || into.LengthSquared() < 1e-8f) return false;
+        var from = contact + Vector3.Normalize(into) * EdgeProbeInset + Vector3.UnitY * EdgeProbeRise;
+        if (!_world.DynamicTree.RayCast(JitterMath.ToJ(from), -JVector.UnitY, 2f * EdgeProbeRise, _moverRayPre, _rayPost, out _, out var n, out _))
+            return false;
+        return n.Y >= cosLimit - 1e-4f;
+    }
+
+    private const float EdgeProbeInset = 0.01f;
+    private const float EdgeProbeRise = 0.05f;
 
     /// <summary>Pushes the capsule out of solid colliders it overlaps or nearly touches; true when it moved.</summary>
     private bool Depenetrate(ref Vector3 pos)

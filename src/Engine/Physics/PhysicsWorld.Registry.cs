@@ -356,7 +356,7 @@ public sealed partial class PhysicsWorld
     private void ReadMass(BodyProxy b, Rigidbody rb)
     {
         float raw = rb.mass;
-        if (raw.Equals(b.RawMass)) return;
+        if (b.RawMass is { } last && last.Equals(raw)) return;
         b.RawMass = raw;
         float m = float.IsFinite(raw) && raw > 0f ? raw : 1f;
         if (m != raw) _runtime.Log.Error($"Rigidbody on '{rb.Name}': mass {raw} is not a positive number of kilograms; using 1");
@@ -407,7 +407,7 @@ public sealed partial class PhysicsWorld
 
     private void ApplyDamping(BodyProxy b, Rigidbody rb)
     {
-        if (rb.drag.Equals(b.Drag) && rb.angularDrag.Equals(b.AngularDrag)) return;
+        if (b.Drag is { } drag && drag.Equals(rb.drag) && b.AngularDrag is { } angular && angular.Equals(rb.angularDrag)) return;
         b.Drag = rb.drag;
         b.AngularDrag = rb.angularDrag;
         float step = _runtime.Time.FixedDeltaTime;

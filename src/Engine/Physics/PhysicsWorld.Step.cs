@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
                 body.Orientation = JitterMath.ToJ(b.RotationTarget);
                 b.HasRotationTarget = false;
             }
-            var dv = b.DeltaVelocity + b.Acceleration * dt;
+            var dv = b.DeltaVelocity + b.Impulse / b.Mass + (b.Acceleration + b.Force / b.Mass) * dt;
             if (dv != Vector3.Zero) body.Velocity = JitterMath.ToJ(JitterMath.ToVector(body.Velocity) + dv);
             var dw = b.AngularDeltaVelocity + b.AngularAcceleration * dt;
             var turn = b.AngularImpulse + b.Torque * dt;

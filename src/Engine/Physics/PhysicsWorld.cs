@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         _rayPre = AcceptRayProxy;
         _rayPost = static r => !(r.Lambda <= 0f && r.Normal == Jitter2.LinearMath.JVector.Zero);
         _sweepPre = AcceptSweepProxy;
+        _moverRayPre = AcceptSweepProxy;
     }
 
     /// <summary>Acceleration of gravity in world units/s²; default (0, -9.81, 0).</summary>

@@ -88,8 +88,8 @@ public sealed partial class Rigidbody : Component
         if (Live is not { Kind: BodyKind.Dynamic } p) return;
         switch (mode)
         {
-            case ForceMode.Force: p.Acceleration += force / p.Mass; break;
-            case ForceMode.Impulse: p.DeltaVelocity += force / p.Mass; break;
+            case ForceMode.Force: p.Force += force; break;
+            case ForceMode.Impulse: p.Impulse += force; break;
             case ForceMode.VelocityChange: p.DeltaVelocity += force; break;
             case ForceMode.Acceleration: p.Acceleration += force; break;
             default: Log.Error($"Rigidbody on '{Name}': unknown force mode {(int)mode}; ignored"); break;

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Triform.Engine;
+
+/// <summary>Gamepad buttons by position, so any brand maps the same way (South is A on most pads).</summary>
+public enum GamepadButton
+{
+    South,
+    East,
+    West,
+    North,
+    Start,
+    Back,
+    LeftShoulder,
+    RightShoulder,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
+}
+
+/// <summary>
+/// The first gamepad as sampled this frame. Sticks are in [-1, 1] per axis, x right and y up, before any dead zone.
+/// A disconnected pad reads as centred sticks and no buttons.
+/// </summary>
+public readonly record struct GamepadState(bool Connected, Vector2 LeftStick, Vector2 RightStick);
