@@ -57,6 +57,9 @@ internal sealed class BodyProxy
     public Vector3 KinematicVelocity;
     public Vector3 KinematicAngularVelocity;
 
+    /// <summary>A broken pose from game code was reported once; it is not repeated every step.</summary>
+    public bool ReportedBadPose;
+
     public bool IsMovingBody => Kind is BodyKind.Dynamic or BodyKind.Kinematic;
 
     public void ClearRequests()

@@ -71,8 +71,11 @@ public abstract partial class Collider : Component
         return Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>A size the library accepts: positive and finite, else a small positive fallback.</summary>
-    internal static float PositiveSize(float value) => float.IsFinite(value) && value > MinSize ? value : MinSize;
+    /// <summary>A size the library accepts: positive, finite and not absurdly large.</summary>
+    internal static float PositiveSize(float value) => float.IsFinite(value) && value > MinSize ? MathF.Min(value, MaxSize) : MinSize;
 
     internal const float MinSize = 1e-3f;
+
+    /// <summary>Larger shapes unsettle the library's tree; no level piece comes near it.</summary>
+    internal const float MaxSize = 1e5f;
 }

@@ -30,4 +30,14 @@ internal sealed class ColliderProxy(Collider collider)
     // World pose of a static collider's own body.
     public Vector3 Position;
     public Quaternion Rotation = Quaternion.Identity;
+
+    // The local values and parent pose that pose came from: comparing these skips the world-pose arithmetic for the
+    // thousands of level colliders that never move.
+    public Vector3 LocalPosition;
+    public Quaternion LocalRotation;
+    public Vector3 LocalScale;
+    public Transform? Parent;
+    public Vector3 ParentPosition;
+    public Quaternion ParentRotation;
+    public Vector3 ParentScale;
 }

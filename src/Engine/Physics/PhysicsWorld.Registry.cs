@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider c)
     {
+        if (c.Live is not null) return;
         var p = new ColliderProxy(c) { Registered = true };
         c.Proxy = p;
         _colliders.Insert(BinarySearch(_colliders, p.SortKey, ColliderKey), p);
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody rb)
     {
+        if (rb.Live is not null) return;
         var b = new BodyProxy
         {
             Rigidbody = rb,
@@ -258,6 +260,7 @@ public sealed partial class PhysicsWorld
 
     private static RigidBodyShape BuildOffsetShape(RigidBodyShape raw, ColliderProxy p, Vector3 relPos, Quaternion relRot)
     {
+        if (!JitterMath.IsFinite(relPos) || !JitterMath.IsFinite(relRot)) return raw;
         bool moved = relPos.LengthSquared() > 1e-12f;
         bool turned = MathF.Abs(relRot.W) < 0.999999f;
         if (!moved && !turned) return raw;

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
     private void PrepareColliders()
     {
         _triggerCount = 0;
+        _parentSeen = null;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var p = _colliders[i];
@@ -41,45 +42,79 @@ public sealed partial class PhysicsWorld
                     body.SetActivationState(true);
                 }
             }
-            var t = c.Transform;
-            var lossy = t.LossyScale;
-            var scale = JitterMath.Abs(lossy);
-            bool resized = scale != p.Scale || c.Dimensions != p.Dimensions;
-            switch (b.Kind)
+            if (b.Kind == BodyKind.Static)
             {
-                case BodyKind.Static:
-                {
-                    if (resized) RebuildShape(p);
-                    var rot = t.Rotation;
-                    var pos = StaticCenter(t.Position, rot, c.center, lossy);
-                    if (pos != p.Position || rot != p.Rotation)
-                    {
-                        body.Position = JitterMath.ToJ(pos);
-                        body.Orientation = JitterMath.ToJ(rot);
-                        p.Position = pos;
-                        p.Rotation = rot;
-                    }
-                    break;
-                }
-                case BodyKind.Mover:
-                    if (resized) RebuildShape(p);
-                    break;
-                default:
-                {
-                    // On the body's own object only the centre and the scale place the shape; a child object also
-                    // has its pose relative to the body.
-                    var bodyObject = b.Rigidbody!.GameObject;
-                    bool moved = c.center != p.Center;
-                    if (!moved && !resized && c.GameObject != bodyObject)
-                    {
-                        RelativePose(c, bodyObject, out var relPos, out var relRot);
-                        moved = relPos != p.RelativePosition || relRot != p.RelativeRotation;
-                    }
-                    if (moved || resized) RebuildShape(p);
-                    break;
-                }
+                PrepareStatic(p, c, body);
+                continue;
             }
+            var t = c.Transform;
+            bool resized = JitterMath.Abs(t.LossyScale) != p.Scale || c.Dimensions != p.Dimensions;
+            if (b.Kind == BodyKind.Mover)
+            {
+                if (resized) RebuildShape(p);
+                continue;
+            }
+            // On the body's own object only the centre and the scale place the shape; a child object also has its
+            // pose relative to the body.
+            var bodyObject = b.Rigidbody!.GameObject;
+            bool moved = c.center != p.Center;
+            if (!moved && !resized && c.GameObject != bodyObject)
+            {
+                RelativePose(c, bodyObject, out var relPos, out var relRot);
+                moved = relPos != p.RelativePosition || relRot != p.RelativeRotation;
+            }
+            if (moved || resized) RebuildShape(p);
         }
+        _parentSeen = null;
+    }
+
+    // Level colliders mostly sit under a few parents, created one after another: their world pose is worked out
+    // once per run of siblings.
+    private Transform? _parentSeen;
+    private Vector3 _parentPosition;
+    private Quaternion _parentRotation;
+    private Vector3 _parentScale;
+
+    private void PrepareStatic(ColliderProxy p, Collider c, RigidBody body)
+    {
+        var t = c.Transform;
+        var parent = t.Parent;
+        if (parent is not null && parent != _parentSeen)
+        {
+            _parentSeen = parent;
+            _parentPosition = parent.Position;
+            _parentRotation = parent.Rotation;
+            _parentScale = parent.LossyScale;
+        }
+        bool unchanged = t.LocalPosition == p.LocalPosition && t.LocalRotation == p.LocalRotation && t.LocalScale == p.LocalScale
+            && parent == p.Parent && c.center == p.Center && c.Dimensions == p.Dimensions
+            && (parent is null || (_parentPosition == p.ParentPosition && _parentRotation == p.ParentRotation && _parentScale == p.ParentScale));
+        if (unchanged) return;
+        p.LocalPosition = t.LocalPosition;
+        p.LocalRotation = t.LocalRotation;
+        p.LocalScale = t.LocalScale;
+        p.Parent = parent;
+        if (parent is not null)
+        {
+            p.ParentPosition = _parentPosition;
+            p.ParentRotation = _parentRotation;
+            p.ParentScale = _parentScale;
+        }
+        var lossy = t.LossyScale;
+        if (JitterMath.Abs(lossy) != p.Scale || c.Dimensions != p.Dimensions) RebuildShape(p);
+        var rot = t.Rotation;
+        var pos = StaticCenter(t.Position, rot, c.center, lossy);
+        p.Center = c.center;
+        if (pos == p.Position && rot == p.Rotation) return;
+        if (!JitterMath.IsFinite(pos) || !JitterMath.IsFinite(rot))
+        {
+            ReportBadPose(p.Owner!, c.GameObject);
+            return;
+        }
+        body.Position = JitterMath.ToJ(pos);
+        body.Orientation = JitterMath.ToJ(rot);
+        p.Position = pos;
+        p.Rotation = rot;
     }
 
     /// <summary>Settings, teleports, move requests and pushes for every moving body, in creation order.</summary>
@@ -94,6 +129,11 @@ public sealed partial class PhysicsWorld
                 var centre = b.Mover!.WorldCenter();
                 if (centre != b.LastPosition)
                 {
+                    if (!JitterMath.IsFinite(centre))
+                    {
+                        ReportBadPose(b, b.Mover.GameObject);
+                        continue;
+                    }
                     body.Position = JitterMath.ToJ(centre);
                     b.LastPosition = centre;
                 }
@@ -107,6 +147,11 @@ public sealed partial class PhysicsWorld
             var rot = t.Rotation;
             if (pos != b.LastPosition || rot != b.LastRotation)
             {
+                if (!JitterMath.IsFinite(pos) || !JitterMath.IsFinite(rot))
+                {
+                    ReportBadPose(b, rb.GameObject);
+                    continue;
+                }
                 body.Position = JitterMath.ToJ(pos);
                 body.Orientation = JitterMath.ToJ(rot);
                 b.LastPosition = pos;
@@ -214,6 +259,14 @@ public sealed partial class PhysicsWorld
         if (sinHalf < 1e-7f) return Vector3.Zero;
         float angle = 2f * MathF.Atan2(sinHalf, delta.W);
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    /// <summary>A transform that game code filled with NaN or infinity would poison the library; the body stays put instead.</summary>
+    private void ReportBadPose(BodyProxy b, GameObject o)
+    {
+        if (b.ReportedBadPose) return;
+        b.ReportedBadPose = true;
+        _runtime.Log.Error($"Physics: '{o.Name}' has a position or rotation that is not finite; its collider stays where it was");
     }
 
     private static void WakeConnected(RigidBody body)

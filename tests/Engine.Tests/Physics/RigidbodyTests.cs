@@ -164,6 +164,24 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
+    public void Transform_SetToNaN_LogsOnce_AndTheWorldKeepsStepping()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground(top: 0f);
+        var broken = PhysicsScene.Body(scene.Sphere("Broken", new Vector3(0f, 2f, 0f), 0.5f));
+        var healthy = PhysicsScene.Body(scene.Sphere("Healthy", new Vector3(3f, 2f, 0f), 0.5f));
+        scene.Steps(1);
+
+        broken.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        scene.Steps(100);
+
+        Assert.Equal(0.5f, healthy.Transform.Position.Y, 1);
+        Assert.Single(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("'Broken'"));
+        Assert.True(scene.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(healthy.GameObject, hit.Collider.GameObject);
+    }
+
+    [Fact]
     public void KinematicBody_MovePosition_ArrivesInOneStep_AndPushesDynamicBodies()
     {
         using var scene = new PhysicsScene();
@@ -200,6 +218,27 @@ public sealed class RigidbodyTests
         scene.Steps(60);
 
         Assert.Equal(-4.5f, rb.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Copy_OfLiveBody_GetsItsOwnBody_AndLeavesTheOriginalAlone()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground(top: 0f);
+        var original = PhysicsScene.Body(scene.Sphere("Ball", new Vector3(0f, 3f, 0f), 0.5f));
+        scene.Steps(5);
+
+        var copy = scene.Runtime.Instantiate(original.GameObject, new Vector3(4f, 3f, 0f), Quaternion.Identity);
+        copy.GetComponent<SphereCollider>()!.Enabled = false;
+        copy.GetComponent<SphereCollider>()!.Enabled = true;
+        scene.Steps(150);
+
+        Assert.Equal(0.5f, original.Transform.Position.Y, 1);
+        Assert.Equal(0f, original.Transform.Position.X, 2);
+        Assert.Equal(0.5f, copy.Transform.Position.Y, 1);
+        Assert.Equal(4f, copy.Transform.Position.X, 2);
+        Assert.Equal(["Ball"], scene.Physics.OverlapSphere(new Vector3(0f, 0.5f, 0f), 0.3f).ConvertAll(c => c.Name));
+        Assert.Equal(["Ball (copy)"], scene.Physics.OverlapSphere(new Vector3(4f, 0.5f, 0f), 0.3f).ConvertAll(c => c.Name));
     }
 
     [Fact]

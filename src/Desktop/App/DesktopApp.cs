@@ -1,0 +1,84 @@
+using Triform.Engine;
+
+namespace Triform.Desktop;
+
+/// <summary>Runs the program for one command line: builds the host, opens the scene, drives the frames.</summary>
+public static class DesktopApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitBadInput = 2;
+
+    /// <summary>Frames a headless run takes when neither a frame count nor a script bounds it.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    /// <summary>Runs one command line; returns the process exit code. Tests pass their own writers and keep the log off the console.</summary>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, IGameContent? content = null, bool logToConsole = true)
+    {
+        if (options.CheckImage is { } image) return ImageCheck.Run(image, output);
+
+        ScriptPlayer? script = null;
+        if (options.Script is { } scriptPath)
+        {
+            try
+            {
+                script = new ScriptPlayer(ScriptParser.Load(scriptPath));
+            }
+            catch (ScriptException e)
+            {
+                errors.WriteLine($"Script '{scriptPath}': {e.Message}");
+                return ExitBadInput;
+            }
+        }
+
+        using var host = new GameHost(new EngineOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            LogToConsole = logToConsole,
+        });
+        var runtime = host.Runtime;
+        var scene = GameSetup.Register(runtime, options, content);
+        if (!runtime.Scenes.Exists(scene))
+        {
+            runtime.Log.Error($"Unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");
+            return ExitBadInput;
+        }
+        if (options.Ads != AdsMode.Fill) runtime.Log.Info($"Ad network mode: {options.Ads}");
+
+        IFramePresenter presenter;
+        if (options.Headless)
+        {
+            presenter = new HeadlessPresenter(runtime);
+        }
+        else
+        {
+            var window = WindowPresenter.TryOpen(runtime);
+            if (window is null) return ExitFailure;
+            presenter = window;
+        }
+
+        using (presenter)
+        {
+            runtime.Scenes.LoadNow(scene);
+            int? limit = options.Frames ?? (options.Headless && script is null ? DefaultHeadlessFrames : null);
+            var bench = options.BenchRender && presenter is WindowPresenter wp ? new RenderBench(wp) : null;
+            var loop = new FrameLoop(host, presenter, script, limit ?? (bench is not null ? RenderBench.DefaultFrames : null), options.Screenshot)
+            {
+                AfterPresent = bench is null ? null : bench.Record,
+            };
+            try
+            {
+                loop.Run();
+            }
+            catch (ScriptException e)
+            {
+                runtime.Log.Error($"Script '{options.Script}': {e.Message}");
+                errors.WriteLine($"Script '{options.Script}': {e.Message}");
+                return ExitBadInput;
+            }
+            bench?.Report(output);
+        }
+        return ExitOk;
+    }
+}

@@ -1,0 +1,77 @@
+using Triform.Engine;
+
+namespace Triform.Desktop;
+
+/// <summary>
+/// Drives the host frame by frame: devices (or the script) into the engine's input, one step, the picture, the
+/// sounds. The same loop runs headless and windowed, so a script meets the same frames either way.
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly GameHost _host;
+    private readonly IFramePresenter _presenter;
+    private readonly ScriptPlayer? _script;
+    private readonly InputBridge _bridge;
+    private readonly int? _frameLimit;
+    private readonly string? _screenshot;
+    private readonly IScriptContext _context;
+
+    public FrameLoop(GameHost host, IFramePresenter presenter, ScriptPlayer? script, int? frameLimit, string? screenshot)
+    {
+        _host = host;
+        _presenter = presenter;
+        _script = script;
+        _frameLimit = frameLimit;
+        _screenshot = screenshot;
+        _bridge = new InputBridge(host.Runtime);
+        _context = new EngineScriptContext(host.Runtime, presenter);
+    }
+
+    /// <summary>Frames stepped so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Why the loop ended.</summary>
+    public string StopReason { get; private set; } = "";
+
+    /// <summary>Called after each frame is presented, with the frame count (benchmarks time it).</summary>
+    public Action<int>? AfterPresent { get; init; }
+
+    /// <summary>Runs until the script ends, the frame limit, a quit request or the window closing. A bad script step throws.</summary>
+    public void Run()
+    {
+        var runtime = _host.Runtime;
+        while (true)
+        {
+            bool stop = false;
+            _presenter.Present(() =>
+            {
+                stop = ShouldStop(runtime);
+                if (_script is not null && !stop && !_script.Advance(_context))
+                {
+                    stop = true;
+                    StopReason = "the script ended";
+                }
+                if (stop && _screenshot is not null) _presenter.Capture(_screenshot);
+            });
+            AfterPresent?.Invoke(Frames);
+            if (stop) break;
+
+            var devices = _presenter.PollDevices();
+            if (_script is not null) devices = _script.Current;
+            _bridge.Feed(devices);
+            _host.Step(_script is not null ? ScriptPlayer.FrameSeconds : _presenter.FrameSeconds);
+            Frames++;
+            _presenter.AfterStep();
+        }
+        runtime.Log.Info($"Stopped after {Frames} frames: {StopReason}");
+    }
+
+    private bool ShouldStop(EngineRuntime runtime)
+    {
+        if (_presenter.CloseRequested) StopReason = "the window was closed";
+        else if (runtime.QuitRequested) StopReason = "the game asked to quit";
+        else if (_frameLimit is { } limit && Frames >= limit) StopReason = $"{limit} frames were run";
+        else return false;
+        return true;
+    }
+}

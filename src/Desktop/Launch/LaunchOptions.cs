@@ -1,0 +1,33 @@
+namespace Triform.Desktop;
+
+/// <summary>What the command line asked for. Unset values mean the program's defaults.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Scene to open instead of the catalogue's first scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Folder for stored settings and the log; the user's data folder when unset.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Stop after this many frames (at least 1).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG written from the last frame drawn.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>No window and no Raylib call at all; frames advance by 1/60 s.</summary>
+    public bool Headless { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public AdsMode Ads { get; init; } = AdsMode.Fill;
+
+    /// <summary>Input steps played against the running game; frames advance by 1/60 s while it runs.</summary>
+    public string? Script { get; init; }
+
+    /// <summary>Only check that this PNG is not blank, then exit (0 not blank, 1 blank, 2 unreadable).</summary>
+    public string? CheckImage { get; init; }
+
+    /// <summary>Draw the render benchmark scene and print frame time figures.</summary>
+    public bool BenchRender { get; init; }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Triform.Desktop;
+
+/// <summary>
+/// What the player's devices reported for one frame: keys held, the pointer in screen pixels (origin top left),
+/// mouse buttons, the wheel and a gamepad. The window fills it from Raylib; a script fills it from its steps.
+/// </summary>
+public sealed class DeviceFrame
+{
+    public static readonly DeviceFrame Idle = new();
+
+    public IReadOnlySet<string> KeysDown { get; init; } = new HashSet<string>();
+
+    public Vector2 Pointer { get; init; }
+
+    public bool LeftButton { get; init; }
+
+    public bool RightButton { get; init; }
+
+    public bool MiddleButton { get; init; }
+
+    /// <summary>Wheel movement this frame, in notches.</summary>
+    public float Wheel { get; init; }
+
+    public GamepadFrame? Gamepad { get; init; }
+}
+
+/// <summary>One gamepad's sticks (each axis in [-1, 1], +Y up) and buttons for one frame.</summary>
+public sealed record GamepadFrame(Vector2 LeftStick, Vector2 RightStick, IReadOnlySet<GamepadControl> Buttons);
+
+/// <summary>The gamepad controls the game maps to keyboard actions.</summary>
+public enum GamepadControl
+{
+    South,
+    East,
+    West,
+    North,
+    LeftShoulder,
+    RightShoulder,
+    LeftTrigger,
+    RightTrigger,
+    Start,
+    Select,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Triform.Engine;
+
+namespace Triform.Desktop;
+
+/// <summary>
+/// Feeds one device frame into the engine's input before its step: keys that changed, the pointer (the engine makes
+/// the left button touch 0), mouse buttons and wheel, and the gamepad both as itself and as the keyboard keys its
+/// controls stand for. A locked cursor feeds motion only.
+/// </summary>
+public sealed class InputBridge(EngineRuntime runtime)
+{
+    private readonly EngineRuntime _runtime = runtime;
+
+    /// <summary>Gamepad controls and the keyboard keys they stand for, so game code reading keys works with a pad.</summary>
+    public static readonly IReadOnlyDictionary<GamepadControl, string> PadKeys = new Dictionary<GamepadControl, string>
+    {
+        [GamepadControl.South] = "space",
+        [GamepadControl.West] = "j",
+        [GamepadControl.North] = "f",
+        [GamepadControl.East] = "c",
+        [GamepadControl.LeftShoulder] = "1",
+        [GamepadControl.RightShoulder] = "2",
+        [GamepadControl.LeftTrigger] = "left shift",
+        [GamepadControl.RightTrigger] = "g",
+        [GamepadControl.Start] = "escape",
+        [GamepadControl.Select] = "m",
+        [GamepadControl.DpadUp] = "up",
+        [GamepadControl.DpadDown] = "down",
+        [GamepadControl.DpadLeft] = "left",
+        [GamepadControl.DpadRight] = "right",
+    };
+
+    /// <summary>Stick deflection past which the stick also holds the movement key of its direction.</summary>
+    public const float StickKeyThreshold = 0.5f;
+
+    /// <summary>Screen pixels of look motion a fully deflected right stick gives per frame.</summary>
+    public const float LookPixelsPerFrame = 12f;
+
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wanted = new(StringComparer.Ordinal);
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private readonly bool[] _buttons = new bool[3];
+    private Vector2? _pointer;
+    private bool _padConnected;
+
+    public void Feed(DeviceFrame devices)
+    {
+        var input = _runtime.Input;
+
+        _wanted.Clear();
+        foreach (var key in devices.KeysDown) _wanted.Add(key);
+        bool lookWithStick = false;
+        if (devices.Gamepad is { } pad)
+        {
+            foreach (var control in pad.Buttons)
+                if (PadKeys.TryGetValue(control, out var key)) _wanted.Add(key);
+            if (pad.LeftStick.X > StickKeyThreshold) _wanted.Add("d");
+            if (pad.LeftStick.X < -StickKeyThreshold) _wanted.Add("a");
+            if (pad.LeftStick.Y > StickKeyThreshold) _wanted.Add("w");
+            if (pad.LeftStick.Y < -StickKeyThreshold) _wanted.Add("s");
+            lookWithStick = pad.RightStick != Vector2.Zero;
+        }
+        foreach (var key in _held)
+            if (!_wanted.Contains(key)) input.SetKey(key, false);
+        foreach (var key in _wanted)
+            if (!_held.Contains(key)) input.SetKey(key, true);
+        _held.Clear();
+        foreach (var key in _wanted) _held.Add(key);
+
+        FeedPad(input, devices.Gamepad);
+
+        // A locked cursor stays put; its motion still turns the camera.
+        var pointer = devices.Pointer;
+        if (input.CursorLocked)
+        {
+            if (_pointer is { } last) input.AddMouseDelta(pointer - last);
+        }
+        else if (_pointer != pointer)
+        {
+            input.SetMousePosition(pointer);
+        }
+        _pointer = pointer;
+        if (devices.Gamepad is { } looking && lookWithStick)
+            input.AddMouseDelta(new Vector2(looking.RightStick.X, -looking.RightStick.Y) * LookPixelsPerFrame);
+
+        // The game looks around while the right button is held; the right stick holds it too.
+        SetButton(input, 0, devices.LeftButton);
+        SetButton(input, 1, devices.RightButton || lookWithStick);
+        SetButton(input, 2, devices.MiddleButton);
+        if (devices.Wheel != 0f) input.AddMouseScroll(new Vector2(0f, devices.Wheel));
+    }
+
+    private void SetButton(Input input, int button, bool down)
+    {
+        if (_buttons[button] == down) return;
+        _buttons[button] = down;
+        input.SetMouseButton(button, down);
+    }
+
+    private void FeedPad(Input input, GamepadFrame? pad)
+    {
+        if (pad is null)
+        {
+            if (_padConnected) input.SetGamepad(false, Vector2.Zero, Vector2.Zero);
+            _padConnected = false;
+            _padHeld.Clear();
+            return;
+        }
+        _padConnected = true;
+        input.SetGamepad(true, pad.LeftStick, pad.RightStick);
+        foreach (var (control, button) in PadButtons)
+        {
+            bool down = pad.Buttons.Contains(control);
+            if (down == _padHeld.Contains(button)) continue;
+            input.SetGamepadButton(button, down);
+            if (down) _padHeld.Add(button);
+            else _padHeld.Remove(button);
+        }
+    }
+
+    private static readonly (GamepadControl Control, GamepadButton Button)[] PadButtons =
+    [
+        (GamepadControl.South, GamepadButton.South),
+        (GamepadControl.East, GamepadButton.East),
+        (GamepadControl.West, GamepadButton.West),
+        (GamepadControl.North, GamepadButton.North),
+        (GamepadControl.Start, GamepadButton.Start),
+        (GamepadControl.Select, GamepadButton.Back),
+        (GamepadControl.LeftShoulder, GamepadButton.LeftShoulder),
+        (GamepadControl.RightShoulder, GamepadButton.RightShoulder),
+        (GamepadControl.DpadUp, GamepadButton.DpadUp),
+        (GamepadControl.DpadDown, GamepadButton.DpadDown),
+        (GamepadControl.DpadLeft, GamepadButton.DpadLeft),
+        (GamepadControl.DpadRight, GamepadButton.DpadRight),
+    ];
+}

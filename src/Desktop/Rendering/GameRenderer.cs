@@ -1,0 +1,84 @@
+using System.Numerics;
+using Raylib_cs;
+using Triform.Engine;
+
+namespace Triform.Desktop;
+
+/// <summary>
+/// Draws one frame of the engine: the main camera's view full screen, small-viewport cameras (the minimap) in
+/// their rectangles, then the retained interface and the immediate-mode items on top.
+/// </summary>
+public sealed class GameRenderer : IDisposable
+{
+    private readonly WorldRenderer _world = new();
+    private readonly InterfaceRenderer _interface;
+    private readonly SceneExtractor _extractor = new();
+    private readonly Dictionary<int, RenderTexture2D> _targets = new();
+
+    public GameRenderer(FontSet fonts, FontSet bold) => _interface = new InterfaceRenderer(fonts, bold);
+
+    private readonly System.Diagnostics.Stopwatch _watch = new();
+
+    /// <summary>Real seconds the last frame spent reading the engine's state, for the benchmark.</summary>
+    public double LastExtractSeconds { get; private set; }
+
+    /// <summary>Solids drawn in the last frame, over every view.</summary>
+    public int LastSolids { get; private set; }
+
+    public void Draw(EngineRuntime runtime)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        _watch.Restart();
+        var frame = _extractor.Extract(runtime);
+        LastExtractSeconds = _watch.Elapsed.TotalSeconds;
+        var light = frame.Lighting;
+        var main = frame.Main.View;
+        Raylib.ClearBackground(ToRaylib(main.Background ?? new Vector4(light.Sky, 1f)));
+        _world.Draw(main, frame.Main.Items, light, width, height);
+        int solids = _world.LastDrawn;
+
+        for (int i = 0; i < frame.Insets.Count; i++)
+        {
+            var view = frame.Insets[i].View;
+            var rect = PixelRect(view.Viewport, width, height);
+            if (rect.Width < 2 || rect.Height < 2) continue;
+            var target = Target(i, (int)rect.Width, (int)rect.Height);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(ToRaylib(view.Background ?? new Vector4(light.Sky, 1f)));
+            _world.Draw(view, frame.Insets[i].Items, light, (int)rect.Width, (int)rect.Height, haze: false);
+            Raylib.EndTextureMode();
+            solids += _world.LastDrawn;
+            // Render textures come out upside down in OpenGL.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rect.Width, -rect.Height), rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.DrawRectangleLinesEx(rect, 2f, new Raylib_cs.Color(20, 24, 30, 200));
+        }
+        LastSolids = solids;
+
+        _interface.Draw(runtime);
+    }
+
+    private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>
+        new(MathF.Round(viewport.X * width), MathF.Round(viewport.Y * height), MathF.Round(viewport.Z * width), MathF.Round(viewport.W * height));
+
+    private RenderTexture2D Target(int index, int width, int height)
+    {
+        if (_targets.TryGetValue(index, out var t) && t.Texture.Width == width && t.Texture.Height == height) return t;
+        if (_targets.ContainsKey(index)) Raylib.UnloadRenderTexture(t);
+        t = Raylib.LoadRenderTexture(width, height);
+        _targets[index] = t;
+        return t;
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Vector4 c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Y * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.Z * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.W * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
+        _targets.Clear();
+        _world.Dispose();
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Raylib_cs;
+using Triform.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace Triform.Desktop;
+
+/// <summary>Draws the retained interface, canvas by canvas, then the immediate-mode items, in screen pixels.</summary>
+public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
+{
+    private readonly FontSet _fonts = fonts;
+    private readonly FontSet _bold = bold;
+
+    private readonly TextLayout _text = new();
+
+    public void Draw(EngineRuntime runtime)
+    {
+        DrawRetained(runtime);
+        DrawImmediate(runtime);
+    }
+
+    private void DrawRetained(EngineRuntime runtime)
+    {
+        foreach (var item in runtime.Ui.DrawList())
+        {
+            var colour = ToRaylib(item.Color);
+            if (item.Kind == UiDrawKind.Image)
+            {
+                var button = item.Source.GameObject.GetComponent<Button>();
+                if (button is { Enabled: true }) DrawButtonFace(item.ScreenRect, colour, button.IsPressed, button.interactable);
+                else DrawImage(item, colour);
+            }
+            else
+            {
+                DrawText(item.Text, item.ScreenRect, item.FontSize, item.Alignment, item.Bold, colour);
+            }
+        }
+    }
+
+    private void DrawImmediate(EngineRuntime runtime)
+    {
+        foreach (var item in runtime.Gui.Items)
+        {
+            var r = ToRect(item.Rect);
+            var colour = ToRaylib(item.Color);
+            switch (item.Kind)
+            {
+                case GuiItemKind.Label:
+                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour);
+                    break;
+                case GuiItemKind.Box:
+                    Raylib.DrawRectangleRec(r, new RlColor(18, 22, 30, 170));
+                    Raylib.DrawRectangleLinesEx(r, 1f, new RlColor(255, 255, 255, 90));
+                    DrawText(item.Text, item.Rect with { Y = item.Rect.Y + 4, Height = item.FontSize * 1.4f }, item.FontSize, item.Alignment, item.Bold, colour);
+                    break;
+                case GuiItemKind.Button:
+                    DrawButtonFace(item.Rect, new RlColor(70, 80, 100, 235), item.Pressed, interactable: true);
+                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour);
+                    break;
+                case GuiItemKind.Picture:
+                    DrawPicture(r, item.Picture, colour);
+                    break;
+            }
+        }
+    }
+
+    private static void DrawImage(in UiDrawItem item, RlColor colour)
+    {
+        var r = ToRect(item.FillAmount < 1f ? item.FilledRect : item.ScreenRect);
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        if (item.Picture is null) Raylib.DrawRectangleRec(r, colour);
+        else DrawPicture(r, item.Picture, colour);
+    }
+
+    /// <summary>
+    /// Pictures are not shipped as files: a named picture is drawn as a rounded tile of its tint, with a soft
+    /// highlight, so icons stay recognisable by colour and place.
+    /// </summary>
+    private static void DrawPicture(Rectangle r, string? name, RlColor colour)
+    {
+        Raylib.DrawRectangleRounded(r, 0.25f, 6, colour);
+        var shine = new RlColor((byte)255, (byte)255, (byte)255, (byte)(colour.A * 0.18f));
+        Raylib.DrawRectangleRounded(r with { Height = r.Height * 0.45f }, 0.25f, 6, shine);
+    }
+
+    /// <summary>A raised face that sinks when held and greys out when it cannot be used.</summary>
+    private static void DrawButtonFace(Rect rect, RlColor colour, bool pressed, bool interactable)
+    {
+        var r = ToRect(rect);
+        float lift = pressed ? 0f : MathF.Max(2f, r.Height * 0.06f);
+        var shadow = new RlColor((byte)(colour.R * 0.45f), (byte)(colour.G * 0.45f), (byte)(colour.B * 0.45f), colour.A);
+        if (interactable) Raylib.DrawRectangleRounded(r with { Y = r.Y + lift }, 0.3f, 8, shadow);
+        var face = pressed ? r with { Y = r.Y + lift * 0.5f + 2f } : r;
+        Raylib.DrawRectangleRounded(face, 0.3f, 8, colour);
+        Raylib.DrawRectangleRoundedLinesEx(face, 0.3f, 8, 1.5f, new RlColor((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.35f)));
+    }
+
+    private void DrawText(string text, Rect rect, float size, TextAlignment alignment, bool bold, RlColor colour)
+    {
+        if (string.IsNullOrEmpty(text) || size < 1f) return;
+        var fonts = bold ? _bold : _fonts;
+        var lines = _text.Wrap(text, rect.Width, size, fonts);
+        float lineHeight = size * 1.15f;
+        float total = lines.Count * lineHeight - (lineHeight - size);
+        float y = alignment switch
+        {
+            TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => rect.Y,
+            TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => rect.YMax - total,
+            _ => rect.Y + (rect.Height - total) / 2f,
+        };
+        foreach (var line in lines)
+        {
+            float w = fonts.Measure(line, size).X;
+            float x = alignment switch
+            {
+                TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => rect.X,
+                TextAlignment.UpperRight or TextAlignment.MiddleRight or TextAlignment.LowerRight => rect.XMax - w,
+                _ => rect.X + (rect.Width - w) / 2f,
+            };
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            // A faint drop shadow keeps light text readable over the sky and the ground alike.
+            fonts.Draw(line, at + new Vector2(1f, 1.5f), size, new RlColor((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.45f)));
+            fonts.Draw(line, at, size, colour);
+            y += lineHeight;
+        }
+    }
+
+    private static Rectangle ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static RlColor ToRaylib(Triform.Engine.Color c) => GameRenderer.ToRaylib(new Vector4(c.R, c.G, c.B, c.A));
+}

@@ -1,0 +1,273 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Triform.Desktop;
+
+/// <summary>
+/// Draws solids with the lighting shader: ground, soft round shadows, opaque solids, then translucent ones far to
+/// near. The engine's world is left-handed and Raylib's right-handed, so everything passes through a mirror of X
+/// on both sides of its matrix, which keeps +X on the right and keeps triangle winding (and culling) intact.
+/// </summary>
+public sealed unsafe class WorldRenderer : IDisposable
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private static readonly Matrix4x4 HalfDown = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+
+    private readonly Shader _shader;
+    private Material _lit;
+    private Material _flat;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locChecker, _locEmissive;
+    /// <summary>Solids smaller than this on screen, in pixels across, use the coarse meshes; nobody sees the facets.</summary>
+    public const float DetailPixels = 48f;
+
+    private readonly Mesh _box, _plane, _disc;
+    private readonly RoundMeshes _fine, _coarse;
+    private RoundMeshes _round;
+    private float _pixelsPerUnitAtOne;
+    private bool _orthographic;
+    private Vector3 _eye;
+    private readonly List<DrawItem> _translucent = new();
+    private readonly List<DrawItem> _casters = new();
+    private readonly List<(Vector3 Min, Vector3 Max)> _floors = new();
+
+    public WorldRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
+        _locChecker = Raylib.GetShaderLocation(_shader, "checker");
+        _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
+        _lit = Raylib.LoadMaterialDefault();
+        _lit.Shader = _shader;
+        _flat = Raylib.LoadMaterialDefault();
+        _box = Raylib.GenMeshCube(1f, 1f, 1f);
+        _fine = new RoundMeshes(Raylib.GenMeshSphere(0.5f, 16, 24), Raylib.GenMeshCylinder(0.5f, 1f, 24), Raylib.GenMeshCone(0.5f, 1f, 24));
+        _coarse = new RoundMeshes(Raylib.GenMeshSphere(0.5f, 7, 10), Raylib.GenMeshCylinder(0.5f, 1f, 10), Raylib.GenMeshCone(0.5f, 1f, 10));
+        _round = _fine;
+        _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        _disc = Raylib.GenMeshPoly(28, 0.5f);
+    }
+
+    /// <summary>Solids drawn by the last call, for the benchmark's report.</summary>
+    public int LastDrawn { get; private set; }
+
+    /// <summary>Draws the world as seen by <paramref name="view"/> into the current target of the given pixel size.</summary>
+    public void Draw(in ViewSpec view, IReadOnlyList<DrawItem> items, in WorldLighting light, int width, int height, bool haze = true)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        var camera = new Camera3D
+        {
+            Position = ToRaylib(view.Position),
+            Target = ToRaylib(view.Position + forward),
+            Up = ToRaylib(up),
+            FovY = view.Orthographic ? view.OrthographicSize * 2f : view.FieldOfView,
+            Projection = view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        float aspect = width / (float)Math.Max(1, height);
+        float near = Math.Max(0.01f, view.Near), far = Math.Max(near + 1f, view.Far);
+        _orthographic = view.Orthographic;
+        _eye = view.Position;
+        _pixelsPerUnitAtOne = view.Orthographic
+            ? height / (2f * Math.Max(0.01f, view.OrthographicSize))
+            : height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
+
+        Raylib.BeginMode3D(camera);
+        // Raylib's own projection has fixed clip planes; the engine's camera has its own.
+        Rlgl.SetMatrixProjection(view.Orthographic
+            ? Raymath.MatrixOrtho(-view.OrthographicSize * aspect, view.OrthographicSize * aspect, -view.OrthographicSize, view.OrthographicSize, near, far)
+            : Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, aspect, near, far));
+
+        Raylib.SetShaderValue(_shader, _locLightDir, ToRaylib(Vector3.Normalize(light.LightDirection)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, light.LightColour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, light.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locSky, light.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFog, haze ? Math.Min(far, 400f) : 0f, ShaderUniformDataType.Float);
+
+        Raylib.SetShaderValue(_shader, _locEmissive, 0f, ShaderUniformDataType.Float);
+        _emissiveOn = false;
+        if (light.GroundPlane) DrawGround(view, light, far);
+
+        Raylib.SetShaderValue(_shader, _locChecker, 0f, ShaderUniformDataType.Float);
+        _translucent.Clear();
+        int drawn = 0;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Translucent || item.Colour.W < 0.999f) { _translucent.Add(item); continue; }
+            DrawSolid(item);
+            drawn++;
+        }
+        // After the solids, so a floor drawn later cannot cover them; without depth writes, so they never hide anything.
+        DrawShadows(items, light);
+        Raylib.SetShaderValue(_shader, _locEmissive, _emissiveOn ? 1f : 0f, ShaderUniformDataType.Float);
+        if (_translucent.Count > 0)
+        {
+            var eye = view.Position;
+            _translucent.Sort((a, b) => Vector3.DistanceSquared(b.Position, eye).CompareTo(Vector3.DistanceSquared(a.Position, eye)));
+            Rlgl.DisableDepthMask();
+            foreach (var item in _translucent) DrawSolid(item);
+            Rlgl.EnableDepthMask();
+            drawn += _translucent.Count;
+        }
+        Raylib.EndMode3D();
+        LastDrawn = drawn;
+    }
+
+    private void DrawGround(in ViewSpec view, in WorldLighting light, float far)
+    {
+        // A square under the eye, snapped to the checker so the pattern stays put as the eye moves.
+        float span = Math.Min(far * 2f, 4000f);
+        float x = MathF.Round(view.Position.X / 4f) * 4f, z = MathF.Round(view.Position.Z / 4f) * 4f;
+        Raylib.SetShaderValue(_shader, _locChecker, 1f, ShaderUniformDataType.Float);
+        SetColour(ref _lit, new Vector4(light.Ground, 1f));
+        Submit(_plane, ref _lit, Matrix4x4.CreateScale(span, 1f, span) * Matrix4x4.CreateTranslation(x, light.GroundHeight - 0.01f, z));
+    }
+
+    /// <summary>A dark disc on whatever lies below each shadow caster, fading as it rises.</summary>
+    private void DrawShadows(IReadOnlyList<DrawItem> items, in WorldLighting light)
+    {
+        _casters.Clear();
+        _floors.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Shadow) _casters.Add(item);
+            else if (!item.Translucent) _floors.Add(Bounds(item));
+        }
+        if (_casters.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        // The disc is one-sided; seen from above or below it must show either way.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var caster in _casters)
+        {
+            var (min, max) = Bounds(caster);
+            var centre = (min + max) / 2f;
+            float ground = light.GroundPlane ? light.GroundHeight : float.MinValue;
+            foreach (var (fMin, fMax) in _floors)
+            {
+                if (fMax.Y > min.Y + 0.05f || fMax.Y <= ground) continue;
+                if (centre.X < fMin.X || centre.X > fMax.X || centre.Z < fMin.Z || centre.Z > fMax.Z) continue;
+                ground = fMax.Y;
+            }
+            if (ground == float.MinValue) continue;
+            float height = Math.Max(0f, min.Y - ground);
+            float fade = Math.Clamp(1f - height / 10f, 0f, 1f);
+            if (fade <= 0f) continue;
+            float diameter = Math.Max(max.X - min.X, max.Z - min.Z) * (0.95f - 0.25f * (1f - fade));
+            SetColour(ref _flat, new Vector4(0f, 0f, 0f, 0.75f * Math.Clamp(light.ShadowStrength, 0f, 1f) * fade));
+            Submit(_disc, ref _flat, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z));
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private bool _emissiveOn;
+
+    private void DrawSolid(in DrawItem item)
+    {
+        if (item.Emissive != _emissiveOn)
+        {
+            _emissiveOn = item.Emissive;
+            Raylib.SetShaderValue(_shader, _locEmissive, _emissiveOn ? 1f : 0f, ShaderUniformDataType.Float);
+        }
+        SetColour(ref _lit, item.Colour);
+        _round = PixelsAcross(item) < DetailPixels ? _coarse : _fine;
+        var s = item.Size;
+        switch (item.Kind)
+        {
+            case SolidKind.Box:
+                Submit(_box, ref _lit, Matrix4x4.CreateScale(s) * item.World);
+                break;
+            case SolidKind.Sphere:
+                Submit(_round.Sphere, ref _lit, Matrix4x4.CreateScale(s) * item.World);
+                break;
+            case SolidKind.Cylinder:
+                Submit(_round.Cylinder, ref _lit, HalfDown * Matrix4x4.CreateScale(s) * item.World);
+                break;
+            case SolidKind.Cone:
+                Submit(_round.Cone, ref _lit, HalfDown * Matrix4x4.CreateScale(s) * item.World);
+                break;
+            case SolidKind.Plane:
+                Submit(_plane, ref _lit, Matrix4x4.CreateScale(s.X, 1f, s.Z) * item.World);
+                break;
+            case SolidKind.Capsule:
+            {
+                // Round ends keep their shape however the capsule is stretched.
+                float d = Math.Max(0.001f, Math.Max(s.X, s.Z));
+                float body = Math.Max(0f, s.Y - d);
+                var ends = Matrix4x4.CreateScale(s.X, d, s.Z);
+                Submit(_round.Cylinder, ref _lit, HalfDown * Matrix4x4.CreateScale(s.X, body, s.Z) * item.World);
+                Submit(_round.Sphere, ref _lit, ends * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * item.World);
+                Submit(_round.Sphere, ref _lit, ends * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * item.World);
+                break;
+            }
+        }
+    }
+
+    /// <summary>About how many pixels across a solid shows in the view being drawn.</summary>
+    private float PixelsAcross(in DrawItem item)
+    {
+        var (min, max) = Bounds(item);
+        float size = (max - min).Length();
+        if (_orthographic) return size * _pixelsPerUnitAtOne;
+        float distance = Math.Max(0.1f, Vector3.Distance((min + max) / 2f, _eye));
+        return size / distance * _pixelsPerUnitAtOne;
+    }
+
+    /// <summary>The axis-aligned box around a solid, in world units.</summary>
+    public static (Vector3 Min, Vector3 Max) Bounds(in DrawItem item)
+    {
+        var half = item.Size / 2f;
+        if (item.Kind == SolidKind.Plane) half.Y = 0f;
+        var m = item.World;
+        var centre = m.Translation;
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        return (centre - extent, centre + extent);
+    }
+
+    private static void Submit(Mesh mesh, ref Material material, Matrix4x4 engineWorld)
+    {
+        // Numerics matrices act on row vectors; Raylib's on columns, hence the transpose.
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Mirror * engineWorld * Mirror));
+    }
+
+    private static void SetColour(ref Material material, Vector4 c)
+    {
+        material.Maps[0].Color = new RlColor(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>Engine world point or direction to Raylib's space.</summary>
+    public static Vector3 ToRaylib(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_box);
+        _fine.Unload();
+        _coarse.Unload();
+        Raylib.UnloadMesh(_plane);
+        Raylib.UnloadMesh(_disc);
+        Raylib.UnloadShader(_shader);
+    }
+
+    private readonly record struct RoundMeshes(Mesh Sphere, Mesh Cylinder, Mesh Cone)
+    {
+        public void Unload()
+        {
+            Raylib.UnloadMesh(Sphere);
+            Raylib.UnloadMesh(Cylinder);
+            Raylib.UnloadMesh(Cone);
+        }
+    }
+}

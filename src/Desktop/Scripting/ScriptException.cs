@@ -1,0 +1,9 @@
+namespace Triform.Desktop;
+
+/// <summary>A script line that cannot be read or carried out; the message names the line.</summary>
+public sealed class ScriptException(int line, string problem) : Exception($"script line {line}: {problem}")
+{
+    public int Line { get; } = line;
+
+    public string Problem { get; } = problem;
+}

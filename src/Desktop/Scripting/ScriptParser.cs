@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Triform.Desktop;
+
+/// <summary>
+/// Reads an input script: one step per line, blank lines and lines starting with # ignored. The first bad line
+/// stops the reading with a <see cref="ScriptException"/> naming its number.
+/// </summary>
+public static class ScriptParser
+{
+    /// <summary>Longest time one step may take, so a typo cannot hang a run for days.</summary>
+    public const double MaxSeconds = 3600;
+
+    public static IReadOnlyList<ScriptStep> Parse(string text)
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            steps.Add(ParseLine(i + 1, line));
+        }
+        return steps;
+    }
+
+    public static IReadOnlyList<ScriptStep> Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException(0, $"cannot read '{path}': {e.Message}");
+        }
+        return Parse(text);
+    }
+
+    private static ScriptStep ParseLine(int n, string line)
+    {
+        int space = line.IndexOfAny([' ', '\t']);
+        var verb = (space < 0 ? line : line[..space]).ToLowerInvariant();
+        var rest = space < 0 ? "" : line[(space + 1)..].Trim();
+        var words = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        switch (verb)
+        {
+            case "wait":
+                Expect(n, verb, words, 1, "wait SECONDS");
+                return new WaitStep(n, Seconds(n, words[0]));
+            case "press":
+                if (words.Length == 0) throw new ScriptException(n, "press needs a key: press KEY");
+                return new PressStep(n, Key(n, rest));
+            case "hold":
+                if (words.Length < 2) throw new ScriptException(n, "hold needs a key and seconds: hold KEY SECONDS");
+                return new HoldStep(n, Key(n, string.Join(' ', words[..^1])), Seconds(n, words[^1]));
+            case "click":
+                var label = Unquote(rest);
+                if (label.Length == 0) throw new ScriptException(n, "click needs a button label: click TEXT");
+                return new ClickStep(n, label);
+            case "tap":
+                Expect(n, verb, words, 2, "tap X Y");
+                return new TapStep(n, Coordinate(n, words[0], true), Coordinate(n, words[1], false));
+            case "drag":
+                Expect(n, verb, words, 5, "drag X1 Y1 X2 Y2 SECONDS");
+                return new DragStep(n, Coordinate(n, words[0], true), Coordinate(n, words[1], false),
+                    Coordinate(n, words[2], true), Coordinate(n, words[3], false), Seconds(n, words[4]));
+            case "shot":
+            case "state":
+                var path = Unquote(rest);
+                if (path.Length == 0) throw new ScriptException(n, $"{verb} needs a file name: {verb} FILE");
+                return verb == "shot" ? new ShotStep(n, path) : new StateStep(n, path);
+            default:
+                throw new ScriptException(n, $"unknown step '{verb}' (expected wait, press, hold, click, tap, drag, shot or state)");
+        }
+    }
+
+    private static void Expect(int n, string verb, string[] words, int count, string form)
+    {
+        if (words.Length != count) throw new ScriptException(n, $"{verb} takes {count} value{(count == 1 ? "" : "s")}: {form}");
+    }
+
+    private static double Seconds(int n, string word)
+    {
+        if (!double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0 || s > MaxSeconds)
+            throw new ScriptException(n, $"'{word}' is not a time in seconds between 0 and {MaxSeconds}");
+        return s;
+    }
+
+    private static float Coordinate(int n, string word, bool horizontal)
+    {
+        int limit = horizontal ? 1280 : 720;
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0 || v > limit)
+            throw new ScriptException(n, $"'{word}' is not a {(horizontal ? "x" : "y")} coordinate between 0 and {limit}");
+        return v;
+    }
+
+    private static string Key(int n, string typed) =>
+        KeyNames.Normalize(typed) ?? throw new ScriptException(n, $"unknown key '{typed}'");
+
+    private static string Unquote(string s)
+    {
+        s = s.Trim();
+        if (s.Length >= 2 && s[0] == '"' && s[^1] == '"') s = s[1..^1];
+        return s;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Triform.Desktop;
+
+/// <summary>
+/// Plays script steps as device frames, one per engine frame of 1/60 s. Between frames it carries out the steps
+/// that take no time (state, shot) and looks up click targets, so everything happens at the same frame whatever
+/// draws the game.
+/// </summary>
+public sealed class ScriptPlayer
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly IReadOnlyList<ScriptStep> _steps;
+    private IEnumerator<DeviceFrame>? _run;
+    private Vector2 _pointer;
+
+    public ScriptPlayer(IReadOnlyList<ScriptStep> steps) => _steps = steps;
+
+    public bool Finished { get; private set; }
+
+    /// <summary>The device frame for the next engine frame; valid after <see cref="Advance"/> returned true.</summary>
+    public DeviceFrame Current { get; private set; } = DeviceFrame.Idle;
+
+    /// <summary>Number of frames a time lasts: whole frames, rounded to the nearest.</summary>
+    public static int FramesFor(double seconds) => (int)Math.Round(seconds / FrameSeconds, MidpointRounding.AwayFromZero);
+
+    /// <summary>
+    /// Runs the steps due before the next frame and prepares that frame's input. False when the script has ended.
+    /// A step that cannot be carried out throws a <see cref="ScriptException"/> naming its line.
+    /// </summary>
+    public bool Advance(IScriptContext context)
+    {
+        if (Finished) return false;
+        _run ??= Run(context);
+        if (_run.MoveNext())
+        {
+            Current = _run.Current;
+            return true;
+        }
+        Finished = true;
+        Current = DeviceFrame.Idle;
+        return false;
+    }
+
+    private IEnumerator<DeviceFrame> Run(IScriptContext context)
+    {
+        foreach (var step in _steps)
+        {
+            switch (step)
+            {
+                case WaitStep w:
+                    for (int i = FramesFor(w.Seconds); i > 0; i--) yield return Frame();
+                    break;
+                case PressStep p:
+                    yield return Frame(key: p.Key);
+                    yield return Frame();
+                    break;
+                case HoldStep h:
+                    for (int i = Math.Max(1, FramesFor(h.Seconds)); i > 0; i--) yield return Frame(key: h.Key);
+                    yield return Frame();
+                    break;
+                case ClickStep c:
+                {
+                    var centre = context.ButtonCentre(c.Label)
+                        ?? throw new ScriptException(c.Line, $"no visible interactable button labelled '{c.Label}'");
+                    _pointer = centre;
+                    yield return Frame(down: true);
+                    yield return Frame();
+                    break;
+                }
+                case TapStep t:
+                    _pointer = context.ToScreen(new(t.X, t.Y));
+                    yield return Frame(down: true);
+                    yield return Frame();
+                    break;
+                case DragStep d:
+                {
+                    var from = context.ToScreen(new(d.X1, d.Y1));
+                    var to = context.ToScreen(new(d.X2, d.Y2));
+                    int frames = Math.Max(1, FramesFor(d.Seconds));
+                    _pointer = from;
+                    yield return Frame(down: true);
+                    for (int i = 1; i <= frames; i++)
+                    {
+                        _pointer = Vector2.Lerp(from, to, i / (float)frames);
+                        yield return Frame(down: true);
+                    }
+                    yield return Frame();
+                    break;
+                }
+                case ShotStep s:
+                    Guard(s, () => context.Screenshot(s.Path));
+                    break;
+                case StateStep s:
+                    Guard(s, () => context.WriteState(s.Path));
+                    break;
+            }
+        }
+    }
+
+    private static void Guard(ScriptStep step, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException(step.Line, $"cannot write the file: {e.Message}");
+        }
+    }
+
+    private DeviceFrame Frame(string? key = null, bool down = false) => new()
+    {
+        KeysDown = key is null ? new HashSet<string>() : new HashSet<string>(StringComparer.Ordinal) { key },
+        Pointer = _pointer,
+        LeftButton = down,
+    };
+}

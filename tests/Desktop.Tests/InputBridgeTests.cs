@@ -1,0 +1,118 @@
+using System.Numerics;
+using Triform.Desktop;
+using Triform.Engine;
+
+namespace Triform.Desktop.Tests;
+
+public class InputBridgeTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly GameHost _host;
+    private readonly InputBridge _bridge;
+
+    public InputBridgeTests()
+    {
+        _host = new GameHost(new EngineOptions { DataDirectory = _temp.Path, LogToConsole = false, RethrowComponentErrors = true });
+        _bridge = new InputBridge(_host.Runtime);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _temp.Dispose();
+    }
+
+    private Input Frame(DeviceFrame devices)
+    {
+        _bridge.Feed(devices);
+        _host.Step();
+        return _host.Input;
+    }
+
+    private static DeviceFrame Keys(params string[] keys) => new() { KeysDown = new HashSet<string>(keys) };
+
+    private static DeviceFrame Pointer(float x, float y, bool down) => new() { Pointer = new Vector2(x, y), LeftButton = down };
+
+    [Fact]
+    public void Feed_ReportsKeyEdges_OnTheFramesTheyHappen()
+    {
+        var down = Frame(Keys("w", "left shift"));
+        Assert.True(down.GetKeyDown("w"));
+        Assert.True(down.GetKey("left shift"));
+
+        var held = Frame(Keys("w"));
+        Assert.False(held.GetKeyDown("w"));
+        Assert.True(held.GetKey("w"));
+        Assert.True(held.GetKeyUp("left shift"));
+
+        Assert.True(Frame(Keys()).GetKeyUp("w"));
+    }
+
+    [Fact]
+    public void Feed_MakesTheMouseTouchZero_WithEachPhase()
+    {
+        var phases = new List<TouchPhase>();
+        foreach (var devices in new[] { Pointer(10, 10, true), Pointer(40, 20, true), Pointer(40, 20, true), Pointer(40, 20, false) })
+        {
+            var input = Frame(devices);
+            Assert.Equal(1, input.TouchCount);
+            Assert.Equal(0, input.GetTouch(0).FingerId);
+            phases.Add(input.GetTouch(0).Phase);
+        }
+
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended }, phases);
+        Assert.Equal(0, Frame(Pointer(40, 20, false)).TouchCount);
+    }
+
+    [Fact]
+    public void Feed_MapsGamepadToTheKeyboardActions()
+    {
+        var pad = new GamepadFrame(new Vector2(0.9f, 0f), Vector2.Zero, new HashSet<GamepadControl> { GamepadControl.South, GamepadControl.West });
+
+        var input = Frame(new DeviceFrame { Gamepad = pad });
+
+        Assert.True(input.GetButtonDown("Jump"));
+        Assert.True(input.GetKey("space"));
+        Assert.True(input.GetKey("j"));
+        Assert.True(input.GetButton("Fire1"));
+        Assert.True(input.GetKey("d"));
+        Assert.Equal(1f, input.GetAxis("Horizontal"));
+        Assert.True(input.Gamepad.Connected);
+    }
+
+    [Fact]
+    public void Feed_LooksWithRightStick_AsTheMouseWithItsRightButtonHeld()
+    {
+        var pad = new GamepadFrame(Vector2.Zero, new Vector2(1f, 0f), new HashSet<GamepadControl>());
+
+        var input = Frame(new DeviceFrame { Gamepad = pad });
+
+        Assert.True(input.GetMouseButton(1));
+        Assert.True(input.GetAxis("Mouse X") > 0f);
+        Assert.False(Frame(new DeviceFrame()).GetMouseButton(1));
+    }
+
+    [Fact]
+    public void Feed_ReleasesPadKeys_WhenThePadGoesAway()
+    {
+        var pad = new GamepadFrame(Vector2.Zero, Vector2.Zero, new HashSet<GamepadControl> { GamepadControl.Start });
+        Assert.True(Frame(new DeviceFrame { Gamepad = pad }).GetKeyDown("escape"));
+
+        var input = Frame(new DeviceFrame());
+
+        Assert.True(input.GetKeyUp("escape"));
+        Assert.False(input.Gamepad.Connected);
+    }
+
+    [Fact]
+    public void Feed_KeepsThePointerStill_WhileTheCursorIsLocked()
+    {
+        Frame(Pointer(100, 100, false));
+        _host.Input.CursorLocked = true;
+
+        var input = Frame(Pointer(130, 90, false));
+
+        Assert.Equal(new Vector2(100, 100), input.MousePosition);
+        Assert.Equal(new Vector2(30, -10), input.MouseDelta);
+    }
+}
