@@ -70,6 +70,7 @@ public sealed partial class EngineRuntime : IDisposable
         Gui = new Gui(this);
         Navigation = new NavigationSystem(this);
         Audio = new AudioSystem(this);
+        Links = new ExternalLinks(Log);
     }
 
     public EngineOptions Options { get; }
@@ -110,6 +111,9 @@ public sealed partial class EngineRuntime : IDisposable
     public AudioSystem Audio { get; }
 
     public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Opens web pages outside the game.</summary>
+    public ExternalLinks Links { get; }
 
     /// <summary>Which phase of the frame is running; <see cref="FramePhase.Idle"/> between frames.</summary>
     public FramePhase Phase { get; private set; }

@@ -138,3 +138,25 @@ public sealed class LogTests
         Assert.Contains("ERROR Intersititial ad not ready!!", text);
     }
 }
+
+public sealed class ExternalLinkTests
+{
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/games", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("example.org", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Links_OpenOnlyAbsoluteWebAddresses(string? address, bool opened)
+    {
+        using var t = new TestHost();
+        var recorder = new RecordingLinkOpener();
+        t.Runtime.Links.Opener = recorder;
+        Assert.Equal(opened, t.Runtime.Links.Open(address));
+        Assert.Equal(opened ? 1 : 0, recorder.Opened.Count);
+        if (!opened) Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}

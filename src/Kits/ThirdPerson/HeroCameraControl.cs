@@ -1,0 +1,279 @@
+using System.Numerics;
+using Triform.Engine;
+
+namespace Triform.Kits.ThirdPerson;
+
+/// <summary>
+/// The follow camera: sits behind and above the body it follows, orbits with the look input of that body's
+/// <see cref="HeroInput"/>, eases back behind the body once the player stops looking around, and pulls in when level
+/// geometry stands between it and the body. Framing comes from named <see cref="CameraState"/>s ("Default", and "Big"
+/// for the giant form), switched at once or blended. Runs after every other component, so it sees where the body
+/// ended up this frame.
+/// </summary>
+public sealed class HeroCameraControl : Component
+{
+    /// <summary>The body to follow. When it is missing or inactive, the first active <see cref="HeroController"/> is followed.</summary>
+    public GameObject? target;
+
+    /// <summary>Where the look input comes from; when null, the followed body's own <see cref="HeroInput"/>.</summary>
+    public HeroInput? heroInput;
+
+    /// <summary>Follow the first active hero body when <see cref="target"/> is missing or inactive (the fighter changed body).</summary>
+    public bool followActiveBody = true;
+
+    /// <summary>The framings; names are matched exactly.</summary>
+    public List<CameraState> states = new()
+    {
+        new CameraState("Default", 6f, 2.5f, new Vector3(0f, 1.5f, 0f)),
+        new CameraState("Big", 16f, 8f, new Vector3(0f, 5f, 0f)),
+    };
+
+    /// <summary>Length of a smooth switch between states, seconds.</summary>
+    public float blendSeconds = 0.5f;
+
+    /// <summary>How tightly the camera keeps up with the body, 1/s; 0 or less follows rigidly.</summary>
+    public float followSharpness = 12f;
+
+    /// <summary>Orbit speed at full look-stick deflection, degrees/s.</summary>
+    public float stickYawSpeed = 150f;
+
+    /// <summary>Up and down orbit speed at full look-stick deflection, degrees/s.</summary>
+    public float stickPitchSpeed = 90f;
+
+    /// <summary>Orbit per mouse axis unit (the engine gives 0.1 per pixel), degrees.</summary>
+    public float mouseDegreesPerUnit = 3f;
+
+    /// <summary>Lowest and highest angle of the camera above the look-at point, degrees.</summary>
+    public float minElevation = -10f;
+
+    public float maxElevation = 75f;
+
+    /// <summary>Swap the up and down look direction.</summary>
+    public bool invertY;
+
+    /// <summary>Ease the orbit back behind the body while it moves and the player has stopped looking around.</summary>
+    public bool followBehind = true;
+
+    /// <summary>Seconds without look input before easing back behind the body.</summary>
+    public float recenterDelay = 1.5f;
+
+    /// <summary>How quickly the orbit eases back behind a moving body, 1/s.</summary>
+    public float recenterSharpness = 2f;
+
+    /// <summary>Pull in when solid level geometry (not moving bodies) is between the body and the camera.</summary>
+    public bool avoidWalls = true;
+
+    /// <summary>Gap kept in front of a wall the camera pulled in to, world units.</summary>
+    public float wallMargin = 0.3f;
+
+    private const string DefaultStateName = "Default";
+
+    private string _stateName = DefaultStateName;
+    private CameraState? _to;
+    private Frame _from;
+    private float _blend = 1f;
+    private bool _snap = true;
+    private bool _placed;
+    private float _yaw;
+    private float _pitchOffset;
+    private float _sinceLook;
+    private Vector3 _follow;
+    private Vector3 _pivot;
+    private Vector3 _lastTargetPosition;
+    private GameObject? _followed;
+    private bool _pulledIn;
+
+    /// <summary>Name of the state the camera is in, or blending toward.</summary>
+    public string CurrentStateName => _stateName;
+
+    /// <summary>A smooth switch is still under way.</summary>
+    public bool IsBlending => _blend < 1f;
+
+    /// <summary>The framing in use this frame (blended during a switch).</summary>
+    public float CurrentDistance => CurrentFrame().Distance;
+
+    public float CurrentHeight => CurrentFrame().Height;
+
+    public Vector3 CurrentLookAtOffset => CurrentFrame().LookAt;
+
+    /// <summary>Orbit yaw in degrees (0 looks along +Z).</summary>
+    public float Yaw => _yaw;
+
+    /// <summary>Orbit change of elevation from the state's own, degrees (positive looks from higher).</summary>
+    public float PitchOffset => _pitchOffset;
+
+    /// <summary>The body followed at the last late phase.</summary>
+    public GameObject? Followed => _followed;
+
+    /// <summary>The camera was pulled in front of a wall at the last late phase.</summary>
+    public bool IsPulledIn => _pulledIn;
+
+    /// <summary>
+    /// Switches to the named state: blended over <see cref="blendSeconds"/> when <paramref name="smooth"/>, else at
+    /// once (also the camera's position). An unknown name is logged and the state stays.
+    /// </summary>
+    public void SetCameraState(string name, bool smooth)
+    {
+        var state = Find(name);
+        if (state is null)
+        {
+            Log.Error($"HeroCameraControl on '{Name}': no camera state '{name}'; staying in '{_stateName}'");
+            return;
+        }
+        _from = CurrentFrame();
+        _to = state;
+        _stateName = state.name;
+        if (smooth && blendSeconds > 0f)
+        {
+            _blend = 0f;
+        }
+        else
+        {
+            _blend = 1f;
+            _snap = true;
+        }
+    }
+
+    /// <summary>Follow this body from now on.</summary>
+    public void SetTarget(GameObject? body) => target = body;
+
+    /// <summary>Turns the orbit to sit right behind the followed body.</summary>
+    public void SnapBehind()
+    {
+        if (_followed is { } t) _yaw = HeadingOf(t);
+        _pitchOffset = 0f;
+    }
+
+    protected override void LateUpdate()
+    {
+        var t = ResolveTarget();
+        if (t is null) return;
+        float dt = Time.DeltaTime;
+        if (_blend < 1f) _blend = blendSeconds > 0f ? MathF.Min(1f, _blend + dt / blendSeconds) : 1f;
+
+        var tp = t.Transform.Position;
+        if (!_placed || t != _followed)
+        {
+            if (!_placed) _yaw = HeadingOf(t);
+            _placed = true;
+            _snap = true;
+            _lastTargetPosition = tp;
+        }
+        _followed = t;
+
+        Orbit(t, tp, dt);
+        var frame = CurrentFrame();
+        var yawRot = MathUtil.FromEuler(0f, _yaw, 0f);
+        // Only the chase of the body is smoothed; orbit and framing answer at once (a blend is already smooth).
+        _follow = _snap || followSharpness <= 0f ? tp : Vector3.Lerp(_follow, tp, 1f - MathF.Exp(-followSharpness * dt));
+        _pivot = _follow + Vector3.Transform(frame.LookAt, yawRot);
+
+        float up = frame.Height - frame.LookAt.Y;
+        float back = MathF.Max(0f, frame.Distance);
+        float reach = MathF.Sqrt(up * up + back * back);
+        float rest = MathF.Atan2(up, back) * MathUtil.Rad2Deg;
+        float elevation = Math.Clamp(rest + _pitchOffset, minElevation, MathF.Max(minElevation, maxElevation));
+        // Keep the stored orbit inside the limits too, so turning back does not first unwind past the stop.
+        _pitchOffset = elevation - rest;
+        float e = elevation * MathUtil.Deg2Rad;
+        var behind = -Vector3.Transform(Vector3.UnitZ, yawRot);
+        var offset = behind * (MathF.Cos(e) * reach) + Vector3.UnitY * (MathF.Sin(e) * reach);
+        var position = _pivot + offset;
+
+        _pulledIn = false;
+        if (avoidWalls && reach > 0.01f && Runtime.Physics.Linecast(_pivot, position, out var hit) && hit.Rigidbody is null && !IsPartOf(hit.Collider.GameObject, t))
+        {
+            float keep = MathF.Max(0.2f, hit.Distance - MathF.Max(0f, wallMargin));
+            position = _pivot + offset / reach * keep;
+            _pulledIn = true;
+        }
+
+        Transform.Position = position;
+        if ((_pivot - position).LengthSquared() > 1e-8f) Transform.LookAt(_pivot);
+        _snap = false;
+        _lastTargetPosition = tp;
+    }
+
+    private void Orbit(GameObject t, Vector3 tp, float dt)
+    {
+        var input = heroInput is { IsDestroyed: false } ? heroInput : t.GetComponent<HeroInput>();
+        Vector2 look = Vector2.Zero, mouse = Vector2.Zero;
+        if (input is { IsActiveAndEnabled: true })
+        {
+            look = input.Look;
+            mouse = input.LookDelta;
+        }
+        float dy = look.Y * stickPitchSpeed * dt + mouse.Y * mouseDegreesPerUnit;
+        _yaw += look.X * stickYawSpeed * dt + mouse.X * mouseDegreesPerUnit;
+        // Pushing up looks up, so the camera goes down.
+        _pitchOffset += invertY ? dy : -dy;
+        if (look != Vector2.Zero || mouse != Vector2.Zero)
+        {
+            _sinceLook = 0f;
+        }
+        else
+        {
+            _sinceLook += dt;
+            float speed = t.GetComponent<HeroController>() is { } hero ? hero.Speed : (dt > 0f ? (tp - _lastTargetPosition).Length() / dt : 0f);
+            if (followBehind && _sinceLook >= recenterDelay && speed > 1f)
+            {
+                float k = 1f - MathF.Exp(-MathF.Max(0f, recenterSharpness) * dt);
+                _yaw += MathUtil.DeltaAngle(_yaw, HeadingOf(t)) * k;
+            }
+        }
+        _yaw = MathUtil.Wrap360(_yaw);
+    }
+
+    private GameObject? ResolveTarget()
+    {
+        if (target is { IsDestroyed: false, ActiveInHierarchy: true } t) return t;
+        if (!followActiveBody) return null;
+        if (_followed is { IsDestroyed: false, ActiveInHierarchy: true } f && f != target && f.GetComponent<HeroController>() is { Enabled: true }) return f;
+        return Runtime.FindObjectOfType<HeroController>()?.GameObject;
+    }
+
+    private CameraState? Find(string? name)
+    {
+        if (name is null) return null;
+        foreach (var s in states)
+            if (s is not null && string.Equals(s.name, name, StringComparison.Ordinal)) return s;
+        return null;
+    }
+
+    private Frame CurrentFrame()
+    {
+        var to = _to is not null && states.Contains(_to) ? _to : Find(_stateName) ?? Find(DefaultStateName);
+        var goal = to is null ? Frame.Fallback : Frame.Of(to);
+        if (_blend >= 1f) return goal;
+        // Eased, so the switch starts and ends gently.
+        float s = _blend * _blend * (3f - 2f * _blend);
+        return new Frame(
+            MathUtil.Lerp(_from.Distance, goal.Distance, s),
+            MathUtil.Lerp(_from.Height, goal.Height, s),
+            Vector3.Lerp(_from.LookAt, goal.LookAt, s));
+    }
+
+    private static bool IsPartOf(GameObject o, GameObject body)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == body) return true;
+        return false;
+    }
+
+    private static float HeadingOf(GameObject o)
+    {
+        if (o.GetComponent<HeroController>() is { } hero) return hero.Heading;
+        var f = o.Transform.Forward;
+        return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+    }
+
+    private readonly record struct Frame(float Distance, float Height, Vector3 LookAt)
+    {
+        public static readonly Frame Fallback = new(6f, 2.5f, new Vector3(0f, 1.5f, 0f));
+
+        public static Frame Of(CameraState s) => new(
+            float.IsFinite(s.distance) ? s.distance : Fallback.Distance,
+            float.IsFinite(s.height) ? s.height : Fallback.Height,
+            float.IsFinite(s.lookAtOffset.X) && float.IsFinite(s.lookAtOffset.Y) && float.IsFinite(s.lookAtOffset.Z) ? s.lookAtOffset : Fallback.LookAt);
+    }
+}

@@ -1,0 +1,458 @@
+using System.Numerics;
+using Triform.Engine;
+
+namespace Triform.Kits.ThirdPerson;
+
+// Movement of the three bodies. Everything physical happens in the physics step through the body's Rigidbody: the
+// controller sets the velocity it wants (keeping what gravity and contacts did to the vertical part on foot and in
+// the car) and turns the body with MoveRotation, so walls, ramps and other bodies still act on it. A body frozen on
+// every axis or made kinematic is the game's to place and is left alone.
+public sealed partial class HeroController
+{
+    /// <summary>Which body this is and so how it handles; may be changed at run time.</summary>
+    public MoveMode mode = MoveMode.OnFoot;
+
+    /// <summary>The view the stick is relative to on foot; when null, the main camera (<see cref="Camera.Main"/>), else the world.</summary>
+    public Transform? cameraTransform;
+
+    /// <summary>On foot: how fast the running speed is reached or lost on the ground, world units/s².</summary>
+    public float groundAcceleration = 60f;
+
+    /// <summary>On foot: steering in the air, world units/s².</summary>
+    public float airAcceleration = 25f;
+
+    /// <summary>On foot: fastest turn toward the stick's direction, degrees/s.</summary>
+    public float turnSpeed = 720f;
+
+    /// <summary>Gap below the body's collider that still counts as standing, world units.</summary>
+    public float groundCheckDistance = 0.2f;
+
+    /// <summary>A jump pressed this long before landing still happens on landing, seconds.</summary>
+    public float jumpBufferSeconds = 0.15f;
+
+    /// <summary>Car: top speed forward, world units/s.</summary>
+    public float driveSpeed = 25f;
+
+    /// <summary>Car: top speed in reverse, world units/s.</summary>
+    public float reverseSpeed = 8f;
+
+    /// <summary>Car: throttle acceleration, world units/s².</summary>
+    public float driveAcceleration = 15f;
+
+    /// <summary>Car: braking (throttle back while rolling forward), world units/s².</summary>
+    public float brakeDeceleration = 35f;
+
+    /// <summary>Car: slowing with no throttle, world units/s².</summary>
+    public float coastDeceleration = 4f;
+
+    /// <summary>Car: turn rate at full lock once at <see cref="steerFullSpeed"/>, degrees/s. At rest the car cannot turn.</summary>
+    public float steerRate = 120f;
+
+    /// <summary>Car: speed from which steering has its full rate, world units/s; below it the rate grows with speed.</summary>
+    public float steerFullSpeed = 6f;
+
+    /// <summary>Car: how quickly sideways sliding dies out, 1/s (higher grips harder, lower drifts longer).</summary>
+    public float driftGrip = 6f;
+
+    /// <summary>Jet: cruising speed at full thrust, world units/s.</summary>
+    public float flySpeed = 20f;
+
+    /// <summary>Jet: speed at full thrust while sprint is held, world units/s.</summary>
+    public float flyBoostSpeed = 32f;
+
+    /// <summary>Jet: how fast speed changes, also when coming to a hover, world units/s².</summary>
+    public float flyAcceleration = 20f;
+
+    /// <summary>Jet: climb and dive speed, world units/s.</summary>
+    public float climbSpeed = 8f;
+
+    /// <summary>Jet: turn rate at full stick, degrees/s.</summary>
+    public float flyTurnRate = 90f;
+
+    /// <summary>Jet: roll into a full turn, degrees.</summary>
+    public float bankAngle = 30f;
+
+    /// <summary>Jet: nose up or down while climbing or diving, degrees.</summary>
+    public float pitchAngle = 15f;
+
+    /// <summary>States the game plays itself on this body's animator; the controller never interrupts them with a jump.</summary>
+    public List<string> gameAnimationStates = new() { "CarAnim", "Storm", "laser", "MagicAttack", "AreaAttack", "Attack" };
+
+    private const float GroundLockoutSeconds = 0.2f;
+    private const float BankRate = 120f;
+
+    private Rigidbody? _body;
+    private HeroInput? _input;
+    private Animator? _animator;
+    private bool _reportedNoBody;
+    private MoveMode _activeMode;
+    private bool _modeEntered;
+    private Vector2 _moveInput;
+    private bool _sprintInput;
+    private float _vertical;
+    private float _jumpBuffer;
+    private long _jumpLatchedFrame = -1;
+    private float _groundLockout;
+    private bool _grounded;
+    private float _speed;
+    private float _forwardSpeed;
+    private float _bank;
+    private float _pitch;
+    private Transform? _frameCamera;
+    private long _cameraFrame = -1;
+
+    /// <summary>Speed over the ground plane in world units/s; the full speed while flying.</summary>
+    public float Speed => _speed;
+
+    /// <summary>Speed along the body's heading in world units/s, negative when going backwards (the car in reverse).</summary>
+    public float ForwardSpeed => _forwardSpeed;
+
+    /// <summary>Standing on something, from a short ray cast down at the last physics step.</summary>
+    public bool IsGrounded => _grounded;
+
+    /// <summary>The move vector in use: x right, y forward, length at most 1.</summary>
+    public Vector2 MoveInput => _moveInput;
+
+    /// <summary>Sprint held while moving on foot.</summary>
+    public bool IsSprinting => mode == MoveMode.OnFoot && _sprintInput && _moveInput.LengthSquared() > 0.01f;
+
+    /// <summary>The body's heading: degrees about the up axis, 0 along +Z, 90 along +X.</summary>
+    public float Heading => HeadingOf(Transform.Rotation);
+
+    /// <summary>Asks for a jump as if the jump button had been pressed (an on-screen button or a script).</summary>
+    public void Jump() => _jumpBuffer = jumpBufferSeconds;
+
+    partial void UpdateMovement()
+    {
+        LookUpParts();
+        ReadInput();
+        AnimateBody();
+    }
+
+    partial void FixedUpdateMovement()
+    {
+        LookUpParts();
+        ReadInput();
+        var rb = _body;
+        float dt = Time.DeltaTime;
+        if (rb is null || !rb.IsActiveAndEnabled)
+        {
+            if (rb is null && !_reportedNoBody)
+            {
+                _reportedNoBody = true;
+                Log.Error($"HeroController on '{Name}' has no Rigidbody; the body cannot move");
+            }
+            return;
+        }
+        if (!_modeEntered || _activeMode != mode) EnterMode(rb);
+        _groundLockout = MathF.Max(0f, _groundLockout - dt);
+        _grounded = _groundLockout <= 0f && CheckGround(rb);
+
+        // A frozen or kinematic body is placed by the game (a cut scene, a shop preview): no move, no turn, no jump.
+        if (IsHeldByGame(rb))
+        {
+            _jumpBuffer = 0f;
+            _speed = _forwardSpeed = 0f;
+            return;
+        }
+        // Contacts may not turn the body at all: tipping over would topple the robot and the car, and a yaw spin from
+        // friction would creep into the heading. The controller turns it itself, yaw (and the jet's bank) only.
+        rb.constraints |= RigidbodyConstraints.FreezeRotation;
+        if (_moveInput != Vector2.Zero || _jumpBuffer > 0f || mode == MoveMode.Flying) rb.WakeUp();
+
+        switch (mode)
+        {
+            case MoveMode.Driving: StepDriving(rb, dt); break;
+            case MoveMode.Flying: StepFlying(rb, dt); break;
+            default: StepOnFoot(rb, dt); break;
+        }
+        _jumpBuffer = MathF.Max(0f, _jumpBuffer - dt);
+    }
+
+    private void StepOnFoot(Rigidbody rb, float dt)
+    {
+        float camYaw = CameraYaw();
+        var wish = Rotate(_moveInput, camYaw);
+        float top = _sprintInput ? sprintSpeed : runSpeed;
+        var v = rb.velocity;
+        var flat = new Vector3(v.X, 0f, v.Z);
+        float accel = _grounded ? groundAcceleration : airAcceleration;
+        flat = MathUtil.MoveTowards(flat, wish * SafeSpeed(top), SafePositive(accel) * dt);
+        float vy = v.Y;
+        if (_jumpBuffer > 0f && _grounded)
+        {
+            vy = JumpVelocity();
+            _jumpBuffer = 0f;
+            _grounded = false;
+            _groundLockout = GroundLockoutSeconds;
+            AnimateJump();
+        }
+        SetVelocity(rb, new Vector3(flat.X, vy, flat.Z));
+
+        float heading = Heading;
+        if (wish.LengthSquared() > 1e-4f)
+        {
+            float target = MathF.Atan2(wish.X, wish.Z) * MathUtil.Rad2Deg;
+            heading = MoveTowardsAngle(heading, target, SafePositive(turnSpeed) * dt);
+        }
+        TurnTo(rb, MathUtil.FromEuler(0f, heading, 0f));
+        _speed = flat.Length();
+        _forwardSpeed = Vector3.Dot(flat, Direction(heading));
+    }
+
+    private void StepDriving(Rigidbody rb, float dt)
+    {
+        float heading = Heading;
+        var v = rb.velocity;
+        if (_grounded)
+        {
+            float throttle = _moveInput.Y, steer = _moveInput.X;
+            float along = Vector3.Dot(v, Direction(heading));
+            // Steering needs speed and loosens a little toward the top speed; in reverse the wheel works the other way.
+            float grip = MathUtil.Clamp01(MathF.Abs(along) / MathF.Max(0.1f, steerFullSpeed));
+            float highSpeed = MathUtil.Clamp01(MathF.Abs(along) / MathF.Max(0.1f, driveSpeed));
+            heading += steer * steerRate * grip * (1f - 0.35f * highSpeed) * MathF.Sign(along) * dt;
+
+            // The velocity stays where it was while the car turns under it; what ends up sideways is the drift.
+            var forward = Direction(heading);
+            var right = new Vector3(forward.Z, 0f, -forward.X);
+            float fwd = Vector3.Dot(v, forward);
+            float side = Vector3.Dot(v, right);
+            fwd = Throttle(fwd, throttle, dt);
+            side *= MathF.Exp(-MathF.Max(0f, driftGrip) * dt);
+            v = forward * fwd + right * side + new Vector3(0f, v.Y, 0f);
+            SetVelocity(rb, v);
+        }
+        TurnTo(rb, MathUtil.FromEuler(0f, heading, 0f));
+        _speed = new Vector2(v.X, v.Z).Length();
+        _forwardSpeed = Vector3.Dot(v, Direction(heading));
+    }
+
+    /// <summary>New forward speed for a throttle in [-1, 1]: accelerate, brake while rolling the other way, reverse, or coast.</summary>
+    private float Throttle(float fwd, float throttle, float dt)
+    {
+        if (throttle > 0.01f)
+        {
+            if (fwd < -0.5f) return MathUtil.MoveTowards(fwd, 0f, SafePositive(brakeDeceleration) * throttle * dt);
+            float target = SafeSpeed(driveSpeed) * throttle;
+            float rate = fwd > target ? SafePositive(coastDeceleration) : SafePositive(driveAcceleration) * throttle;
+            return MathUtil.MoveTowards(fwd, target, rate * dt);
+        }
+        if (throttle < -0.01f)
+        {
+            float amount = -throttle;
+            if (fwd > 0.5f) return MathUtil.MoveTowards(fwd, 0f, SafePositive(brakeDeceleration) * amount * dt);
+            return MathUtil.MoveTowards(fwd, -SafeSpeed(reverseSpeed) * amount, SafePositive(driveAcceleration) * amount * dt);
+        }
+        return MathUtil.MoveTowards(fwd, 0f, SafePositive(coastDeceleration) * dt);
+    }
+
+    private void StepFlying(Rigidbody rb, float dt)
+    {
+        // Hovering: gravity is cancelled rather than switched off, so the game's own useGravity stays as it set it.
+        if (rb.useGravity) rb.AddForce(-Runtime.Physics.Gravity, ForceMode.Acceleration);
+
+        float turn = _moveInput.X;
+        float thrust = MathF.Max(0f, _moveInput.Y);
+        float heading = Heading + turn * flyTurnRate * dt;
+        var forward = Direction(heading);
+        float top = _sprintInput ? flyBoostSpeed : flySpeed;
+        var v = rb.velocity;
+        float accel = SafePositive(flyAcceleration) * dt;
+        var flat = MathUtil.MoveTowards(new Vector3(v.X, 0f, v.Z), forward * SafeSpeed(top) * thrust, accel);
+        float vy = MathUtil.MoveTowards(v.Y, _vertical * SafeSpeed(climbSpeed), accel);
+        v = new Vector3(flat.X, vy, flat.Z);
+        SetVelocity(rb, v);
+
+        // Roll right (negative about Z) into a right turn; nose up (negative about X) while climbing.
+        _bank = MathUtil.MoveTowards(_bank, -turn * bankAngle, BankRate * dt);
+        _pitch = MathUtil.MoveTowards(_pitch, -_vertical * pitchAngle, BankRate * dt);
+        TurnTo(rb, MathUtil.FromEuler(_pitch, heading, _bank));
+        _speed = v.Length();
+        _forwardSpeed = Vector3.Dot(v, forward);
+    }
+
+    private void EnterMode(Rigidbody rb)
+    {
+        _activeMode = mode;
+        _modeEntered = true;
+        _bank = _pitch = 0f;
+        _jumpBuffer = 0f;
+        if (IsHeldByGame(rb)) return;
+        // Each body starts upright, keeping only its heading.
+        TurnTo(rb, MathUtil.FromEuler(0f, Heading, 0f));
+    }
+
+    private void ReadInput()
+    {
+        var input = _input is { IsDestroyed: false } ? _input : null;
+        if (input is null || !input.IsActiveAndEnabled)
+        {
+            _moveInput = Vector2.Zero;
+            _sprintInput = false;
+            _vertical = 0f;
+            return;
+        }
+        _moveInput = input.Move;
+        _sprintInput = input.SprintHeld;
+        _vertical = input.Vertical;
+        // One press is one jump, though this is read in physics steps and in the frame.
+        if (input.JumpPressed && _jumpLatchedFrame != Time.FrameCount)
+        {
+            _jumpLatchedFrame = Time.FrameCount;
+            if (mode == MoveMode.OnFoot) _jumpBuffer = jumpBufferSeconds;
+        }
+    }
+
+    /// <summary>Finds the body's parts; a part added or removed later (a test, a template) is noticed on the next call.</summary>
+    private void LookUpParts()
+    {
+        if (_body is null || _body.IsDestroyed) _body = GetComponent<Rigidbody>();
+        if (_input is null || _input.IsDestroyed) _input = GetComponent<HeroInput>();
+        if (_animator is null || _animator.IsDestroyed) _animator = GetComponentInChildren<Animator>(includeInactive: true);
+    }
+
+    /// <summary>Casts down from the middle of the body's collider past its bottom; the body's own colliders are skipped.</summary>
+    private bool CheckGround(Rigidbody rb)
+    {
+        var collider = SolidCollider();
+        Vector3 origin;
+        float depth;
+        if (collider is not null)
+        {
+            var bounds = collider.WorldBounds;
+            origin = bounds.Center;
+            depth = bounds.Extents.Y;
+        }
+        else
+        {
+            origin = Transform.Position + Vector3.UnitY * 0.1f;
+            depth = 0.1f;
+        }
+        float left = depth + MathF.Max(0.01f, groundCheckDistance);
+        var down = -Vector3.UnitY;
+        for (int i = 0; i < 4 && left > 0f; i++)
+        {
+            if (!Runtime.Physics.Raycast(origin, down, left, out var hit)) return false;
+            if (hit.Rigidbody != rb) return true;
+            // Our own part (a child collider): look past it.
+            float skip = hit.Distance + 0.01f;
+            origin += down * skip;
+            left -= skip;
+        }
+        return false;
+    }
+
+    private Collider? SolidCollider()
+    {
+        foreach (var c in GameObject.Components)
+            if (c is Collider { isTrigger: false, IsActiveAndEnabled: true } col) return col;
+        return GetComponentInChildren<Collider>() is { isTrigger: false } child ? child : null;
+    }
+
+    private float JumpVelocity()
+    {
+        float g = MathF.Abs(Runtime.Physics.Gravity.Y);
+        if (g < 0.01f) g = 9.81f;
+        float h = float.IsFinite(jumpHeight) ? MathF.Max(0f, jumpHeight) : 0f;
+        return MathF.Sqrt(2f * g * h);
+    }
+
+    /// <summary>The yaw of the view in degrees: the set camera, or the main camera found once per frame, or 0.</summary>
+    private float CameraYaw()
+    {
+        var cam = cameraTransform;
+        if (cam is null)
+        {
+            if (_cameraFrame != Time.FrameCount || _frameCamera is { GameObject.IsDestroyed: true })
+            {
+                _cameraFrame = Time.FrameCount;
+                _frameCamera = Camera.Main(Runtime)?.Transform;
+            }
+            cam = _frameCamera;
+        }
+        if (cam is null) return 0f;
+        var f = cam.Forward;
+        // Looking straight down, the top of the picture is where "forward" is.
+        if (f.X * f.X + f.Z * f.Z < 1e-4f) f = cam.Up;
+        return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+    }
+
+    private void AnimateBody()
+    {
+        if (_animator is not { IsDestroyed: false } a) return;
+        bool running = mode == MoveMode.OnFoot && _grounded && _speed > 0.5f && _moveInput.LengthSquared() > 0.01f;
+        a.SetBool("Run", running);
+        a.SetBool("Sprint", running && _sprintInput);
+        a.SetBool("Grounded", _grounded);
+        a.SetFloat("Speed", _speed);
+        // Landed out of a jump: back to the animator's resting state.
+        if (_grounded && _groundLockout <= 0f && a.IsInState("Jump") && a.controller.DefaultState is { } rest && rest.name != "Jump")
+            a.Play(rest.name);
+    }
+
+    private void AnimateJump()
+    {
+        if (_animator is not { IsDestroyed: false } a) return;
+        foreach (var s in gameAnimationStates)
+            if (a.IsInState(s)) return;
+        foreach (var t in a.controller.transitions)
+        {
+            if (t.mode == AnimatorConditionMode.Trigger && t.parameter == "Jump")
+            {
+                a.SetTrigger("Jump");
+                return;
+            }
+        }
+        if (a.HasState("Jump")) a.Play("Jump");
+    }
+
+    private static bool IsHeldByGame(Rigidbody rb) =>
+        rb.isKinematic || (rb.constraints & RigidbodyConstraints.FreezeAll) == RigidbodyConstraints.FreezeAll;
+
+    // Velocity and rotation are only touched when they change, so a body left standing can go to sleep.
+    private static void SetVelocity(Rigidbody rb, Vector3 v)
+    {
+        if (Vector3.DistanceSquared(rb.velocity, v) > 1e-10f) rb.velocity = v;
+        if (rb.angularVelocity != Vector3.Zero) rb.angularVelocity = Vector3.Zero;
+    }
+
+    private void TurnTo(Rigidbody rb, Quaternion rotation)
+    {
+        if (MathUtil.Angle(Transform.Rotation, rotation) > 1e-3f) rb.MoveRotation(rotation);
+    }
+
+    private static float HeadingOf(Quaternion rotation)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        if (f.X * f.X + f.Z * f.Z < 1e-8f) f = Vector3.Transform(Vector3.UnitY, rotation) * -MathF.Sign(f.Y);
+        return MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>Unit vector on the ground plane for a heading in degrees.</summary>
+    private static Vector3 Direction(float headingDegrees)
+    {
+        float r = headingDegrees * MathUtil.Deg2Rad;
+        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+    }
+
+    /// <summary>A stick vector (x right, y forward) turned into the world on the ground plane of a view with that yaw.</summary>
+    private static Vector3 Rotate(Vector2 stick, float yawDegrees)
+    {
+        var forward = Direction(yawDegrees);
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        return right * stick.X + forward * stick.Y;
+    }
+
+    private static float MoveTowardsAngle(float current, float target, float maxDelta)
+    {
+        float delta = MathUtil.DeltaAngle(current, target);
+        if (MathF.Abs(delta) <= maxDelta) return target;
+        return current + MathF.Sign(delta) * maxDelta;
+    }
+
+    // Speeds are editable at run time; a nonsense value stops the body instead of sending it to infinity.
+    private static float SafeSpeed(float v) => float.IsFinite(v) ? MathF.Max(0f, v) : 0f;
+
+    private static float SafePositive(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
+}

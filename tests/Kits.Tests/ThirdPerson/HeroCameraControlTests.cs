@@ -1,0 +1,238 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Kits.ThirdPerson;
+
+namespace Triform.Kits.Tests.ThirdPerson;
+
+public sealed class HeroCameraControlTests
+{
+    private static HeroCameraControl FollowCamera(HeroScene scene, HeroController hero)
+    {
+        var camera = scene.Camera();
+        return camera.GameObject.AddComponent<HeroCameraControl>(c => c.target = hero.GameObject);
+    }
+
+    [Fact]
+    public void Camera_SitsBehindAndAboveBody_LookingAtIt()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot(new Vector3(5f, 1f, 5f));
+        hero.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+
+        var expected = hero.Transform.Position + new Vector3(-6f, 2.5f, 0f);
+        Assert.InRange(Vector3.Distance(expected, cam.Transform.Position), 0f, 0.01f);
+        var toPivot = Vector3.Normalize(hero.Transform.Position + new Vector3(0f, 1.5f, 0f) - cam.Transform.Position);
+        Assert.InRange(Vector3.Dot(toPivot, cam.Transform.Forward), 0.9999f, 1.0001f);
+        Assert.Equal("Default", cam.CurrentStateName);
+    }
+
+    [Fact]
+    public void Camera_KeepsUp_WithRunningBody()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = FollowCamera(scene, hero);
+        hero.GetComponent<HeroInput>()!.SetOverride(new Vector2(0f, 1f));
+        scene.Seconds(2.0);
+        float behind = hero.Transform.Position.Z - cam.Transform.Position.Z;
+
+        // Trailing a little while the body moves, never losing it.
+        Assert.InRange(behind, 6f, 7f);
+        Assert.InRange(hero.Transform.Position.Z, 10f, 13f);
+    }
+
+    [Fact]
+    public void SetCameraState_AtOnce_JumpsToNewFraming()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+        cam.SetCameraState("Big", smooth: false);
+        scene.Step();
+
+        var big = cam.states.Single(s => s.name == "Big");
+        Assert.Equal("Big", cam.CurrentStateName);
+        Assert.False(cam.IsBlending);
+        Assert.Equal(big.distance, cam.CurrentDistance);
+        var expected = hero.Transform.Position + new Vector3(0f, big.height, -big.distance);
+        Assert.InRange(Vector3.Distance(expected, cam.Transform.Position), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void SetCameraState_Smooth_BlendsOverHalfASecond()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+        float startDistance = Vector3.Distance(cam.Transform.Position, hero.Transform.Position);
+        cam.SetCameraState("Big", smooth: true);
+        var seen = new List<float>();
+        for (int i = 0; i < 15; i++)
+        {
+            scene.Step();
+            seen.Add(Vector3.Distance(cam.Transform.Position, hero.Transform.Position));
+        }
+        Assert.True(cam.IsBlending);
+        scene.Seconds(0.3);
+
+        var big = cam.states.Single(s => s.name == "Big");
+        float bigDistance = new Vector2(big.distance, big.height).Length();
+        Assert.False(cam.IsBlending);
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, hero.Transform.Position), bigDistance - 0.01f, bigDistance + 0.01f);
+        // A quarter of a second in, the camera is on its way: past the start, short of the end, always moving out.
+        Assert.InRange(seen[^1], startDistance + 1f, bigDistance - 1f);
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1]);
+    }
+
+    [Fact]
+    public void SetCameraState_Smooth_BackToDefaultMidBlend_StartsFromWhereItIs()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+        cam.SetCameraState("Big", smooth: true);
+        scene.Seconds(0.25);
+        float midway = cam.CurrentDistance;
+        cam.SetCameraState("Default", smooth: true);
+        scene.Step();
+        float after = cam.CurrentDistance;
+        scene.Seconds(0.6);
+
+        Assert.InRange(after, 6f, midway + 0.01f);
+        Assert.InRange(midway - after, 0f, 1f);
+        Assert.Equal(6f, cam.CurrentDistance);
+    }
+
+    [Fact]
+    public void SetCameraState_Unknown_LogsNameAndKeepsState()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+        var before = cam.Transform.Position;
+        cam.SetCameraState("Huge", smooth: true);
+        scene.Step();
+
+        Assert.Equal(1, scene.ErrorsContaining("no camera state 'Huge'"));
+        Assert.Equal("Default", cam.CurrentStateName);
+        Assert.False(cam.IsBlending);
+        Assert.InRange(Vector3.Distance(before, cam.Transform.Position), 0f, 0.001f);
+    }
+
+    [Fact]
+    public void Camera_OrbitsWithLookStick()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+        hero.GetComponent<HeroInput>()!.SetOverride(Vector2.Zero, new Vector2(1f, 0f));
+        scene.Seconds(0.6);
+
+        // Full deflection right for 0.6 s at 150 degrees/s.
+        Assert.InRange(MathUtil.DeltaAngle(0f, cam.Yaw), 85f, 95f);
+        var offset = cam.Transform.Position - hero.Transform.Position;
+        Assert.InRange(offset.X, -6.1f, -5.9f);
+        Assert.InRange(MathF.Abs(offset.Z), 0f, 0.7f);
+    }
+
+    [Fact]
+    public void Camera_OrbitPitch_StaysWithinLimits()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = FollowCamera(scene, hero);
+        var input = hero.GetComponent<HeroInput>()!;
+        input.SetOverride(Vector2.Zero, new Vector2(0f, -1f));
+        scene.Seconds(3.0);
+        var fromPivot = cam.Transform.Position - (hero.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        float elevation = MathF.Asin(fromPivot.Y / fromPivot.Length()) * MathUtil.Rad2Deg;
+        Assert.InRange(elevation, cam.maxElevation - 0.1f, cam.maxElevation + 0.1f);
+
+        input.SetOverride(Vector2.Zero, new Vector2(0f, 1f));
+        scene.Seconds(3.0);
+        fromPivot = cam.Transform.Position - (hero.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        elevation = MathF.Asin(fromPivot.Y / fromPivot.Length()) * MathUtil.Rad2Deg;
+        Assert.InRange(elevation, cam.minElevation - 0.1f, cam.minElevation + 0.1f);
+    }
+
+    [Fact]
+    public void Camera_EasesBackBehindMovingBody_AfterLookingAround()
+    {
+        using var scene = new HeroScene();
+        var car = scene.Car();
+        var cam = FollowCamera(scene, car);
+        var input = car.GetComponent<HeroInput>()!;
+        input.SetOverride(Vector2.Zero, new Vector2(1f, 0f));
+        scene.Seconds(0.6);
+        Assert.InRange(MathUtil.DeltaAngle(0f, cam.Yaw), 80f, 100f);
+        input.SetOverride(new Vector2(0f, 1f));
+        scene.Seconds(5.0);
+
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(car.Heading, cam.Yaw)), 0f, 5f);
+    }
+
+    [Fact]
+    public void Camera_PullsIn_InFrontOfWall()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var wall = scene.Runtime.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -3f);
+        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(10f, 6f, 0.5f));
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+
+        Assert.True(cam.IsPulledIn);
+        Assert.InRange(cam.Transform.Position.Z, -2.75f, -1f);
+        // Still looking at the body.
+        var toPivot = Vector3.Normalize(hero.Transform.Position + new Vector3(0f, 1.5f, 0f) - cam.Transform.Position);
+        Assert.InRange(Vector3.Dot(toPivot, cam.Transform.Forward), 0.999f, 1.001f);
+
+        wall.SetActive(false);
+        scene.Seconds(0.5);
+        Assert.False(cam.IsPulledIn);
+        Assert.InRange(cam.Transform.Position.Z, -6.01f, -5.99f);
+    }
+
+    [Fact]
+    public void Camera_IgnoresMovingBodies_ForWalls()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var crate = scene.Runtime.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(0f, 2.5f, -3f);
+        crate.AddComponent<Rigidbody>(rb => rb.useGravity = false);
+        crate.AddComponent<BoxCollider>();
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+
+        Assert.False(cam.IsPulledIn);
+    }
+
+    [Fact]
+    public void Camera_FollowsActiveBody_WhenTargetIsHidden()
+    {
+        using var scene = new HeroScene();
+        var robot = scene.Robot();
+        var car = scene.Car(new Vector3(20f, 0.5f, 0f));
+        car.GameObject.SetActive(false);
+        var cam = FollowCamera(scene, robot);
+        scene.Step(2);
+        Assert.Same(robot.GameObject, cam.Followed);
+
+        // The fighter changes body: the robot is hidden, the car shown.
+        robot.GameObject.SetActive(false);
+        car.GameObject.SetActive(true);
+        scene.Step(2);
+
+        Assert.Same(car.GameObject, cam.Followed);
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, car.Transform.Position + new Vector3(0f, 2.5f, -6f)), 0f, 0.01f);
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Kits.ThirdPerson;
+
+namespace Triform.Kits.Tests.ThirdPerson;
+
+public sealed class VehicleMovementTests
+{
+    [Fact]
+    public void Car_ReachesTopSpeedWellAboveRunning()
+    {
+        using var scene = new HeroScene();
+        var car = scene.Car();
+        scene.Step(5);
+        car.GetComponent<HeroInput>()!.SetOverride(new Vector2(0f, 1f));
+        scene.Seconds(1.0);
+        Assert.InRange(car.ForwardSpeed, 5f, car.driveSpeed - 3f);
+        scene.Seconds(2.5);
+        var start = car.Transform.Position;
+        scene.Seconds(1.0);
+        var moved = car.Transform.Position - start;
+
+        Assert.InRange(moved.Z, car.driveSpeed * 0.95f, car.driveSpeed * 1.02f);
+        Assert.InRange(MathF.Abs(moved.X), 0f, 0.05f);
+        Assert.True(car.Speed > 2f * car.sprintSpeed);
+        Assert.True(car.IsGrounded);
+        Assert.InRange(car.Transform.Up.Y, 0.9999f, 1.0001f);
+    }
+
+    [Fact]
+    public void Car_BrakesThenReverses_WhenThrottleBack()
+    {
+        using var scene = new HeroScene();
+        var car = scene.Car();
+        var input = car.GetComponent<HeroInput>()!;
+        input.SetOverride(new Vector2(0f, 1f));
+        scene.Seconds(2.0);
+        float cruising = car.ForwardSpeed;
+        input.SetOverride(new Vector2(0f, -1f));
+        scene.Seconds(0.5);
+        float braking = car.ForwardSpeed;
+        scene.Seconds(3.0);
+
+        // Braking is much stronger than accelerating: half a second takes off more than two seconds put on.
+        Assert.True(cruising > 20f);
+        Assert.InRange(braking, -car.reverseSpeed, cruising - 15f);
+        Assert.InRange(car.ForwardSpeed, -car.reverseSpeed * 1.02f, -car.reverseSpeed * 0.95f);
+        Assert.InRange(HeroScene.HeadingOf(car.Transform), -0.5f, 0.5f);
+    }
+
+    [Fact]
+    public void Car_CannotTurnAtRest()
+    {
+        using var scene = new HeroScene();
+        var car = scene.Car();
+        car.GetComponent<HeroInput>()!.SetOverride(new Vector2(1f, 0f));
+        scene.Seconds(1.0);
+
+        Assert.InRange(car.Heading, -0.01f, 0.01f);
+        Assert.InRange(car.Speed, 0f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Car_SteersTowardStick_AndGripsOutOfTheSlide(float steer)
+    {
+        using var scene = new HeroScene();
+        var car = scene.Car();
+        var input = car.GetComponent<HeroInput>()!;
+        input.SetOverride(new Vector2(0f, 1f));
+        scene.Seconds(1.5);
+        input.SetOverride(new Vector2(steer, 1f));
+        scene.Seconds(0.5);
+        float turned = car.Heading;
+        input.SetOverride(new Vector2(0f, 1f));
+        scene.Seconds(1.0);
+        var rb = car.GetComponent<Rigidbody>()!;
+        var v = rb.velocity;
+        float travel = MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg;
+
+        Assert.Equal(MathF.Sign(steer), MathF.Sign(turned));
+        Assert.InRange(MathF.Abs(turned), 30f, 90f);
+        // After the wheel is straight again the slide has died out: the car goes where it points.
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(travel, car.Heading)), 0f, 2f);
+        Assert.InRange(car.Transform.Up.Y, 0.9999f, 1.0001f);
+    }
+
+    [Fact]
+    public void Car_TurnsFasterAtSpeedThanCreeping()
+    {
+        float Turn(double throttleSeconds)
+        {
+            using var scene = new HeroScene();
+            var car = scene.Car();
+            var input = car.GetComponent<HeroInput>()!;
+            input.SetOverride(new Vector2(0f, 1f));
+            scene.Seconds(throttleSeconds);
+            float before = car.Heading;
+            input.SetOverride(new Vector2(1f, 0f));
+            scene.Seconds(0.2);
+            return MathUtil.DeltaAngle(before, car.Heading);
+        }
+
+        float creeping = Turn(0.1);
+        float fast = Turn(1.0);
+
+        Assert.True(creeping > 0f);
+        Assert.True(fast > 2f * creeping);
+    }
+
+    [Fact]
+    public void Jet_Hovers_WhenIdle()
+    {
+        using var scene = new HeroScene();
+        var jet = scene.Jet();
+        scene.Step(5);
+        var start = jet.Transform.Position;
+        scene.Seconds(2.0);
+
+        Assert.InRange(Vector3.Distance(start, jet.Transform.Position), 0f, 0.02f);
+        Assert.True(jet.GetComponent<Rigidbody>()!.useGravity);
+    }
+
+    [Theory]
+    [InlineData(true, false, 1f)]
+    [InlineData(false, true, -1f)]
+    [InlineData(true, true, 0f)]
+    public void Jet_ClimbsAndDives(bool climb, bool dive, float direction)
+    {
+        using var scene = new HeroScene();
+        var jet = scene.Jet(new Vector3(0f, 20f, 0f));
+        scene.Step(5);
+        jet.GetComponent<HeroInput>()!.SetOverride(Vector2.Zero, jump: climb, dive: dive);
+        scene.Seconds(1.0);
+        float y0 = jet.Transform.Position.Y;
+        scene.Seconds(1.0);
+        float rate = jet.Transform.Position.Y - y0;
+
+        Assert.InRange(rate, direction * jet.climbSpeed - 0.3f, direction * jet.climbSpeed + 0.3f);
+        // The nose follows: up while climbing, down while diving.
+        float nose = jet.Transform.Forward.Y;
+        Assert.Equal(MathF.Sign(direction), nose > 0.05f ? 1 : nose < -0.05f ? -1 : 0);
+    }
+
+    [Fact]
+    public void Jet_ClimbsFromSpaceKey_AndDivesFromZ()
+    {
+        using var scene = new HeroScene();
+        var jet = scene.Jet(new Vector3(0f, 20f, 0f));
+        scene.Input.SetKey("space", true);
+        scene.Seconds(1.0);
+        float high = jet.Transform.Position.Y;
+        scene.Input.SetKey("space", false);
+        scene.Input.SetKey("z", true);
+        scene.Seconds(2.0);
+
+        Assert.True(high > 24f);
+        Assert.True(jet.Transform.Position.Y < high - 8f);
+    }
+
+    [Fact]
+    public void Jet_ThrustsForward_AndBanksIntoTurns()
+    {
+        using var scene = new HeroScene();
+        var jet = scene.Jet(new Vector3(0f, 20f, 0f));
+        var input = jet.GetComponent<HeroInput>()!;
+        input.SetOverride(new Vector2(0f, 1f));
+        scene.Seconds(2.0);
+        var start = jet.Transform.Position;
+        scene.Seconds(1.0);
+        var moved = jet.Transform.Position - start;
+        Assert.InRange(moved.Z, jet.flySpeed * 0.95f, jet.flySpeed * 1.02f);
+        Assert.InRange(MathF.Abs(moved.Y), 0f, 0.05f);
+
+        input.SetOverride(new Vector2(1f, 1f));
+        scene.Seconds(0.5);
+        // Banked right: the right wing is down.
+        Assert.InRange(jet.Transform.Right.Y, -MathF.Sin(jet.bankAngle * MathUtil.Deg2Rad) - 0.01f, -0.3f);
+        Assert.InRange(jet.Heading, 30f, 60f);
+
+        input.SetOverride(Vector2.Zero);
+        scene.Seconds(2.0);
+        Assert.InRange(jet.Transform.Right.Y, -0.01f, 0.01f);
+        Assert.InRange(jet.Speed, 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Body_ChangesHandling_WhenModeChangesAtRunTime()
+    {
+        using var scene = new HeroScene();
+        var body = scene.Robot(new Vector3(0f, 10f, 0f));
+        var input = body.GetComponent<HeroInput>()!;
+        body.mode = MoveMode.Flying;
+        scene.Seconds(1.0);
+        Assert.InRange(body.Transform.Position.Y, 9.9f, 10.1f);
+
+        body.mode = MoveMode.OnFoot;
+        scene.Seconds(2.0);
+        Assert.True(body.IsGrounded);
+        Assert.InRange(body.Transform.Position.Y, 0.95f, 1.05f);
+        input.SetOverride(new Vector2(0f, 1f));
+        scene.Seconds(0.5);
+        Assert.InRange(body.Speed, body.runSpeed * 0.95f, body.runSpeed * 1.02f);
+    }
+}
