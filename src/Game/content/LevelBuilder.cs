@@ -21,7 +21,7 @@ internal static class LevelBuilder
     private static readonly Color FlagPole = Color.FromBytes(210, 210, 215);
     private static readonly Color Flag = Color.FromBytes(40, 200, 90);
 
-    public static GameObject Build(EngineRuntime runtime, GameObject parent, string name, LevelLayout layout, StoryPanelParts storyParts)
+    public static GameObject Build(EngineRuntime runtime, GameObject parent, string name, LevelLayout layout, StoryPanelParts storyParts, Camera? map)
     {
         var root = parent.CreateChild(name);
         root.SetActive(false);
@@ -54,10 +54,12 @@ internal static class LevelBuilder
         {
             l.skyColor = layout.SkyColor;
             l.surroundColor = Darker(layout.Ground.Color, 0.72f);
+            l.map = map;
+            l.mapHalfSize = MathF.Max(layout.Ground.Size.X, layout.Ground.Size.Y) / 2f + 2f;
             float light = (layout.SkyColor.R + layout.SkyColor.G + layout.SkyColor.B) / 3f;
             // A dark sky means a night level: dimmer sun, bluer ambient light.
             l.sunIntensity = light < 0.3f ? 0.55f : 1f;
-            l.ambientColor = light < 0.3f ? new Color(0.25f, 0.28f, 0.4f) : new Color(0.38f, 0.38f, 0.42f);
+            l.ambientColor = light < 0.3f ? new Color(0.32f, 0.35f, 0.5f) : new Color(0.5f, 0.5f, 0.55f);
         });
 
         if (layout.Lava is { } lava)

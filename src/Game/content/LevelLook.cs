@@ -18,6 +18,11 @@ public sealed class LevelLook : Component
     /// <summary>Sun brightness factor; night levels are darker.</summary>
     public float sunIntensity = 1f;
 
+    /// <summary>The map seen from above, and half the level's larger side in world units, so the map shows it whole.</summary>
+    public Camera? map;
+
+    public float mapHalfSize = 30f;
+
     protected override void OnEnable()
     {
         var rs = Runtime.RenderSettings;
@@ -26,5 +31,6 @@ public sealed class LevelLook : Component
         rs.AmbientColor = ambientColor;
         rs.LightIntensity = sunIntensity;
         if (Runtime.FindObjectOfType<Light>() is { } sun) sun.intensity = sunIntensity;
+        if (map.Exists()) map.orthographicSize = mapHalfSize;
     }
 }

@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.UiParts;
 
 namespace Triform.Game.Content;
@@ -26,7 +27,7 @@ public static partial class MainScene
     private static SceneUi BuildInterface(EngineRuntime runtime, GameController gc, BodySet bodies, LevelLayout[] easy, LevelLayout[] hard)
     {
         var hud = Canvas(runtime, "HUD Canvas", sortOrder: 0);
-        BuildHud(hud, gc);
+        BuildHud(hud, gc, bodies);
 
         var playerCanvas = Canvas(runtime, "Player Canvas", sortOrder: 1, active: false);
         var bigButtons = BuildPlayerControls(playerCanvas, gc, bodies);
@@ -34,7 +35,7 @@ public static partial class MainScene
         gc.bigBtn = bigButtons;
 
         var carCanvas = Canvas(runtime, "Car Canvas", sortOrder: 1, active: false);
-        BuildCarControls(carCanvas, gc);
+        BuildCarControls(carCanvas, gc, bodies);
         gc.CarCanvas = carCanvas;
 
         BuildFlyControls(hud, gc, bodies);
@@ -55,10 +56,10 @@ public static partial class MainScene
 
     // ------------------------------------------------------------------- HUD
 
-    private static void BuildHud(GameObject hud, GameController gc)
+    private static void BuildHud(GameObject hud, GameController gc, BodySet bodies)
     {
         // Goal and targets left, top left.
-        var goal = Image(hud, "Goal Box", TopLeft, new Vector2(20f, 20f), new Vector2(300f, 74f), HudBox, sprite: "rounded").GameObject;
+        var goal = Image(hud, "Goal Box", TopLeft, new Vector2(20f, 20f), new Vector2(300f, 74f), HudBox).GameObject;
         Label(goal, "Enemies Caption", "Enemies", TopLeft, new Vector2(16f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
         gc.TE = Label(goal, "Enemies Value", "0", TopLeft, new Vector2(16f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true);
         Label(goal, "Left Caption", "Left", TopLeft, new Vector2(160f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
@@ -66,7 +67,7 @@ public static partial class MainScene
             color: Color.FromBytes(255, 120, 100));
 
         // Coins and pause, top right.
-        var coins = Image(hud, "Coin Box", TopRight, new Vector2(-110f, 20f), new Vector2(200f, 60f), HudBox, sprite: "rounded").GameObject;
+        var coins = Image(hud, "Coin Box", TopRight, new Vector2(-110f, 20f), new Vector2(200f, 60f), HudBox).GameObject;
         Image(coins, "Coin Icon", MiddleLeft, new Vector2(12f, 0f), new Vector2(38f, 38f), Gold, sprite: "coin");
         Label(coins, "Coin Icon Mark", "$", MiddleLeft, new Vector2(12f, 0f), new Vector2(38f, 38f), 26f, bold: true, color: Color.FromBytes(120, 80, 0));
         gc.Score = Label(coins, "Coins Value", "0", MiddleLeft, new Vector2(60f, 0f), new Vector2(130f, 44f), 30f, TextAlignment.MiddleLeft, bold: true);
@@ -75,13 +76,13 @@ public static partial class MainScene
 
         // Shown on foot.
         var h1 = Group(hud, "h1 Fighter HUD");
-        var foot = Image(h1, "Form Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 34f), HudBox, sprite: "rounded").GameObject;
+        var foot = Image(h1, "Form Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 34f), HudBox).GameObject;
         Label(foot, "Form Caption", "On foot: C car, F jet", MiddleLeft, new Vector2(12f, 0f), new Vector2(280f, 30f), 18f, TextAlignment.MiddleLeft);
         gc.h1 = h1;
 
         // Shown in the car and the jet: their health.
         var h2 = Group(hud, "h2 Vehicle HUD", active: false);
-        var bar = Image(h2, "Health Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 44f), HudBox, sprite: "rounded").GameObject;
+        var bar = Image(h2, "Health Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 44f), HudBox).GameObject;
         Label(bar, "Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
         gc.HealthBarback = Image(bar, "Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
         gc.newHealthBack = Image(bar, "Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
@@ -95,6 +96,7 @@ public static partial class MainScene
         var height = Image(hud, "Height Text", TopCenter, new Vector2(0f, 150f), new Vector2(360f, 44f), new Color(0.6f, 0.1f, 0.05f, 0.75f), sprite: "rounded", pivot: TopCenter).GameObject;
         Label(height, "Height Caption", "Too high! Fly lower.", Center, Vector2.Zero, new Vector2(340f, 40f), 24f, bold: true);
         height.SetActive(false);
+        bodies.Jet.GetComponent<TurnOn123>()!.HeightText = height;
 
         gc.TornadoText = Label(hud, "Tornado Text", "", BottomCenter, new Vector2(0f, -150f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
         gc.CarText = Label(hud, "Car Text", "", BottomCenter, new Vector2(0f, -120f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
@@ -102,7 +104,7 @@ public static partial class MainScene
 
     private static GameObject CoinPopup(GameObject parent, string name, int coins)
     {
-        var popup = Image(parent, name, TopCenter, new Vector2(0f, 90f), new Vector2(220f, 70f), HudBox, sprite: "rounded", pivot: TopCenter).GameObject;
+        var popup = Image(parent, name, TopCenter, new Vector2(0f, 90f), new Vector2(220f, 70f), HudBox, pivot: TopCenter).GameObject;
         Image(popup, $"{name} Coin", MiddleLeft, new Vector2(16f, 0f), new Vector2(46f, 46f), Gold, sprite: "coin");
         Label(popup, $"{name} Amount", $"+{coins}", MiddleLeft, new Vector2(76f, 0f), new Vector2(130f, 50f), 34f, TextAlignment.MiddleLeft, bold: true, color: Gold);
         popup.AddComponent<Coin_ImageScript>(c =>
@@ -115,7 +117,7 @@ public static partial class MainScene
 
     private static Label TimerLabel(GameObject hud, string name, string caption, Vector2 position, Color color)
     {
-        var box = Image(hud, name, TopCenter, position, new Vector2(200f, 70f), HudBox, sprite: "rounded", pivot: TopCenter).GameObject;
+        var box = Image(hud, name, TopCenter, position, new Vector2(200f, 70f), HudBox, pivot: TopCenter).GameObject;
         var label = box.AddComponent<Label>(l =>
         {
             l.text = "00:00";
@@ -134,7 +136,7 @@ public static partial class MainScene
     /// <summary>A stick: a round base with the knob as its child, the knob's rest point the base's centre.</summary>
     private static JoystickCanvas Stick(GameObject canvas, string name, Vector2 anchor, Vector2 position, string? tag)
     {
-        var stickBase = Image(canvas, name, anchor, position, new Vector2(200f, 200f), StickBase, sprite: "circle").GameObject;
+        var stickBase = Image(canvas, name, anchor, position, new Vector2(200f, 200f), StickBase, sprite: "circle", pivot: Center).GameObject;
         var knob = Image(stickBase, $"{name} Knob", Center, Vector2.Zero, new Vector2(96f, 96f), StickKnob, sprite: "circle", raycastTarget: true).GameObject;
         if (tag is not null) knob.Tag = tag;
         return knob.AddComponent<JoystickCanvas>(j => j.limit = 50f);
@@ -145,44 +147,68 @@ public static partial class MainScene
         Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), "joystick1");
         Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), "joystick2");
 
-        Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -40f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight);
-        Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -130f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight);
-        Button(canvas, "Sprint Button", "Sprint", BottomRight, new Vector2(-410f, -40f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight);
-        gc.SpawnBtn = Button(canvas, "Car Button", "Car", MiddleRight, new Vector2(-20f, -130f), new Vector2(110f, 56f), SecondaryButton, pivot: MiddleRight).GameObject;
-        gc.FootPowerButton = Button(canvas, "Foot Power Button", "Stomp", MiddleRight, new Vector2(-20f, -60f), new Vector2(110f, 56f), PowerButton, pivot: MiddleRight).GameObject;
-        Button(canvas, "Storm Button", "Storm", MiddleRight, new Vector2(-20f, 5f), new Vector2(110f, 56f), PowerButton, pivot: MiddleRight);
-        Button(canvas, "Laser Button", "Laser", MiddleRight, new Vector2(-20f, 70f), new Vector2(110f, 56f), PowerButton, pivot: MiddleRight);
-        gc.TornadoButton = Button(canvas, "Tornado Button", "Tornado", MiddleRight, new Vector2(-140f, 70f), new Vector2(110f, 56f), PowerButton, pivot: MiddleRight).GameObject;
-        gc.BulletButton = Button(canvas, "Gun Button", "Gun", MiddleRight, new Vector2(-140f, 5f), new Vector2(110f, 56f), WarningButton, pivot: MiddleRight).GameObject;
+        var attack = Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight);
+        var jump = Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight);
+        var sprint = Button(canvas, "Sprint Button", "Sprint", BottomRight, new Vector2(-410f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight);
+        var inputs = bodies.Robots.Select(r => r.GetComponent<HeroInput>()!).ToList();
+        // Every robot is wired; only the selected one is active to act on it.
+        foreach (var input in inputs)
+        {
+            attack.onClick.Add(input.PressAttack);
+            jump.onClick.Add(input.PressJump);
+        }
+        Hold(sprint, HeldControl.Sprint, inputs);
+
+        // Powers and the car in a grid above the look stick; the HUD's fly button sits to their left.
+        gc.SpawnBtn = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton).GameObject;
+        gc.FootPowerButton = GridButton(canvas, "Foot Power Button", "Stomp", 1, 0, PowerButton).GameObject;
+        GridButton(canvas, "Storm Button", "Storm", 2, 0, PowerButton);
+        GridButton(canvas, "Laser Button", "Laser", 0, 1, PowerButton);
+        gc.TornadoButton = GridButton(canvas, "Tornado Button", "Tornado", 1, 1, PowerButton).GameObject;
+        gc.BulletButton = GridButton(canvas, "Gun Button", "Gun", 2, 1, WarningButton).GameObject;
 
         var big = new GameObject[bodies.Robots.Length];
         for (int i = 0; i < big.Length; i++)
-            big[i] = Button(canvas, $"Giant Button {i}", "Giant", MiddleRight, new Vector2(-140f, -60f), new Vector2(110f, 56f), Gold, pivot: MiddleRight, active: false).GameObject;
+            big[i] = GridButton(canvas, $"Giant Button {i}", "Giant", 3, 1, Gold, active: false).GameObject;
         return big;
     }
 
-    private static void BuildCarControls(GameObject canvas, GameController gc)
+    /// <summary>A button of the grid on the right: column 0 at the screen edge, row 0 at the top.</summary>
+    private static Button GridButton(GameObject canvas, string name, string caption, int column, int row, Color color, bool active = true) =>
+        Button(canvas, name, caption, TopRight, new Vector2(-20f - column * 120f, 320f + row * 70f), new Vector2(110f, 58f), color,
+            fontSize: 22f, pivot: TopRight, active: active);
+
+    private static void Hold(Button button, HeldControl control, IEnumerable<HeroInput> inputs) =>
+        button.GameObject.AddComponent<HoldButton>(h =>
+        {
+            h.control = control;
+            h.targets.AddRange(inputs);
+        });
+
+    private static void BuildCarControls(GameObject canvas, GameController gc, BodySet bodies)
     {
         var stick = Stick(canvas, "Drive Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
-        _ = stick;
+        foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
         Label(canvas, "Drive Hint", "Drive with W A S D or the stick", BottomCenter, new Vector2(0f, -30f), new Vector2(420f, 30f), 20f, pivot: BottomCenter);
-        Button(canvas, "Exit Car Button", "Get out", MiddleRight, new Vector2(-20f, -130f), new Vector2(130f, 56f), SecondaryButton, pivot: MiddleRight);
+        GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton);
         gc.Carspwn = canvas;
     }
 
     private static void BuildFlyControls(GameObject hud, GameController gc, BodySet bodies)
     {
-        gc.FlyBtn = Button(hud, "Fly Button", "Fly", MiddleRight, new Vector2(-20f, -200f), new Vector2(110f, 56f), SecondaryButton, pivot: MiddleRight).GameObject;
+        gc.FlyBtn = GridButton(hud, "Fly Button", "Fly", 3, 0, SecondaryButton).GameObject;
 
         var fly = Group(hud, "Fly Controls", active: false);
-        Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
+        var stick = Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
+        var jetInput = bodies.Jet.GetComponent<HeroInput>()!;
+        jetInput.moveStick = stick;
         Label(fly, "Fly Hint", "Flying: W A S D steer, Space climbs, Z dives", BottomCenter, new Vector2(0f, -30f), new Vector2(520f, 30f), 20f, pivot: BottomCenter);
         var climb = Button(fly, "Climb Button", "Climb", BottomRight, new Vector2(-40f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight);
         var dive = Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight);
-        _ = climb;
-        _ = dive;
+        Hold(climb, HeldControl.Climb, [jetInput]);
+        Hold(dive, HeldControl.Dive, [jetInput]);
         gc.FlyText = fly;
-        gc.Fly2PlyrBtn = Button(fly, "Land Button", "Land", MiddleRight, new Vector2(-20f, -130f), new Vector2(110f, 56f), SecondaryButton, pivot: MiddleRight).GameObject;
+        gc.Fly2PlyrBtn = GridButton(fly, "Land Button", "Land", 0, 0, SecondaryButton).GameObject;
     }
 
     // ---------------------------------------------------------------- panels

@@ -8,16 +8,17 @@ public static partial class MainScene
 {
     private static void BuildLevels(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, LevelLayout[] hard)
     {
+        var map = gc.MiniMap?.GetComponent<Camera>();
         var levels = runtime.CreateObject("Levels");
         var easyRoot = levels.CreateChild("Easy Levels");
         var hardRoot = levels.CreateChild("Hard Levels");
         var easyRoots = new GameObject[easy.Length];
         for (int i = 0; i < easy.Length; i++)
-            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story);
+            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map);
         var hardRoots = new GameObject[hard.Length];
         for (int i = 0; i < hard.Length; i++)
         {
-            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story);
+            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map);
             // Hard levels slow the fighter down, on the level's first frame before the player moves.
             if (hardRoots[i].GetComponent<Story>() is { } story) story.Start_Event.Add(gc.HardLevelPlayerSpeed);
         }

@@ -63,7 +63,8 @@ public static partial class MainScene
         rs.ShadowStrength = 0.55f;
 
         var sun = runtime.CreateObject("Sun");
-        sun.Transform.Rotation = MathUtil.FromEuler(50f, -35f, 0f);
+        // From behind and to the left of where the player usually looks, so the faces in view are lit.
+        sun.Transform.Rotation = MathUtil.FromEuler(55f, 25f, 0f);
         sun.AddComponent<Light>(l =>
         {
             l.color = new Color(1f, 0.96f, 0.88f);
@@ -74,9 +75,9 @@ public static partial class MainScene
 
     private static void BuildCameras(EngineRuntime runtime, GameController gc, BodySet bodies)
     {
-        gc.PlayerCamera = FollowCamera(runtime, "Player Camera", depth: 0f, active: true);
-        gc.CarCamera = FollowCamera(runtime, "Car Camera", depth: 1f, active: false);
-        gc.FlyCamera = FollowCamera(runtime, "Fly Camera", depth: 1f, active: false);
+        gc.PlayerCamera = FollowCamera(runtime, "Player Camera", bodies.Robots[0], depth: 0f, active: true, "Default", 6f, 2.5f, 1.5f);
+        gc.CarCamera = FollowCamera(runtime, "Car Camera", bodies.Cars[0], depth: 1f, active: false, "Default", 9f, 3.5f, 1.2f);
+        gc.FlyCamera = FollowCamera(runtime, "Fly Camera", bodies.Jet, depth: 1f, active: false, "Default", 14f, 4.5f, 0.5f);
 
         // A map seen from straight above in the top-right corner; bodies carry markers only it shows.
         var map = runtime.CreateObject("MiniMap");
@@ -87,7 +88,8 @@ public static partial class MainScene
             c.orthographic = true;
             c.orthographicSize = 34f;
             c.depth = 10f;
-            c.rect = new ViewportRect(0.79f, 0.50f, 0.19f, 0.32f);
+            // Under the coin box: 192 by 180 reference pixels from 92 down.
+            c.rect = new ViewportRect(0.834f, 0.622f, 0.15f, 0.25f);
             c.useSkyColor = false;
             c.clearColor = new Color(0.08f, 0.1f, 0.14f);
             c.farClip = 200f;
@@ -101,7 +103,12 @@ public static partial class MainScene
         }
     }
 
-    private static GameObject FollowCamera(EngineRuntime runtime, string name, float depth, bool active)
+    /// <summary>
+    /// A follow camera for one kind of body. The target is the first fighter's body; when the selected fighter's is
+    /// another, the camera follows the active hero body instead.
+    /// </summary>
+    private static GameObject FollowCamera(EngineRuntime runtime, string name, GameObject target, float depth, bool active,
+        string state, float distance, float height, float lookAtHeight)
     {
         var o = runtime.CreateObject(name);
         o.Tag = "MainCamera";
@@ -112,6 +119,17 @@ public static partial class MainScene
             c.depth = depth;
             c.fieldOfView = 60f;
             c.hiddenTags.Add("Minimap");
+        });
+        o.AddComponent<HeroCameraControl>(h =>
+        {
+            h.target = target;
+            h.followActiveBody = true;
+            h.states = new List<CameraState>
+            {
+                new(state, distance, height, new Vector3(0f, lookAtHeight, 0f)),
+                // The giant form's wider framing.
+                new("Big", distance * 2.6f, height * 3.2f, new Vector3(0f, lookAtHeight * 3.3f, 0f)),
+            };
         });
         o.SetActive(active);
         return o;
@@ -144,7 +162,12 @@ public static partial class MainScene
                 c.height = Bodies.RobotHeight;
                 c.center = new Vector3(0f, Bodies.RobotHeight / 2f, 0f);
             });
-            var hero = robot.AddComponent<HeroController>(h => h.maxHealth = 100f);
+            robot.AddComponent<HeroInput>();
+            var hero = robot.AddComponent<HeroController>(h =>
+            {
+                h.maxHealth = 100f;
+                h.mode = MoveMode.OnFoot;
+            });
             hero.onDeath.Add(gc.showRecoverHealth);
             var animator = robot.AddComponent<Animator>();
             foreach (var (state, length, loop) in Bodies.RobotStates) animator.AddState(state, length, loop);
@@ -172,7 +195,17 @@ public static partial class MainScene
                 c.size = size;
                 c.center = center;
             });
-            car.AddComponent<HeroController>(h => h.maxHealth = 100f);
+            // The car and the jet steer with sticks of their own canvases, set when those are built.
+            car.AddComponent<HeroInput>(i =>
+            {
+                i.moveStickTag = "";
+                i.lookStickTag = "";
+            });
+            car.AddComponent<HeroController>(h =>
+            {
+                h.maxHealth = 100f;
+                h.mode = MoveMode.Driving;
+            });
             car.SetActive(false);
             cars[i] = car;
         }
@@ -186,7 +219,18 @@ public static partial class MainScene
             rb.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         });
         jet.AddComponent<BoxCollider>(c => c.size = new Vector3(6.6f, 1.4f, 6.8f));
-        jet.AddComponent<HeroController>(h => h.maxHealth = 100f);
+        jet.AddComponent<HeroInput>(i =>
+        {
+            i.moveStickTag = "";
+            i.lookStickTag = "";
+        });
+        jet.AddComponent<HeroController>(h =>
+        {
+            h.maxHealth = 100f;
+            h.mode = MoveMode.Flying;
+        });
+        // Shows the selected fighter's livery and holds the jet under the height limit; the notice is set with the HUD.
+        jet.AddComponent<TurnOn123>(t => t.PlayerfromIAP = liveries);
         jet.SetActive(false);
 
         gc.PlayerfromIAP = robots;

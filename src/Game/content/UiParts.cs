@@ -19,7 +19,7 @@ internal static class UiParts
     public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
     public static readonly Vector2 MiddleRight = new(1f, 0.5f);
 
-    public static readonly Color PanelDim = new(0.02f, 0.03f, 0.06f, 0.72f);
+    public static readonly Color PanelDim = new(0.02f, 0.03f, 0.06f, 0.55f);
     public static readonly Color CardColor = new(0.10f, 0.13f, 0.20f, 0.94f);
     public static readonly Color TextColor = new(0.97f, 0.97f, 1f);
     public static readonly Color PrimaryButton = Color.FromBytes(60, 170, 90);
@@ -91,11 +91,7 @@ internal static class UiParts
             i.raycastTarget = true;
         });
         var card = Rect(panel, $"{name} Card", Center, Vector2.Zero, cardSize);
-        card.AddComponent<Image>(i =>
-        {
-            i.color = CardColor;
-            i.sprite = "rounded";
-        });
+        card.AddComponent<Image>(i => i.color = CardColor);
         Label(card, $"{name} Title", title, TopCenter, new Vector2(0f, 24f), new Vector2(cardSize.X - 40f, 56f), 40f, bold: true,
             color: titleColor ?? Gold, pivot: TopCenter);
         panel.SetActive(false);
