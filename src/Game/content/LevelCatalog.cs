@@ -38,11 +38,17 @@ public static class LevelCatalog
     /// Reads one built-in level for the scene. A broken file must not stop the game: it is logged with its name and
     /// what is wrong, and a bare arena stands in so the level index still opens something playable.
     /// </summary>
-    public static LevelLayout LoadOrFallback(string fileName, Log log)
+    public static LevelLayout LoadOrFallback(string fileName, Log log) => LoadOrFallback(fileName, log, Load);
+
+    /// <inheritdoc cref="LoadOrFallback(string, Log)"/>
+    /// <param name="load">Reads the file of that name; it throws <see cref="LevelFileException"/> when the file is unusable.</param>
+    public static LevelLayout LoadOrFallback(string fileName, Log log, Func<string, LevelLayout> load)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(load);
         try
         {
-            return Load(fileName);
+            return load(fileName);
         }
         catch (LevelFileException e)
         {

@@ -23,6 +23,7 @@ public static partial class MainScene
     private static readonly Color StickKnob = new(1f, 1f, 1f, 0.75f);
     private static readonly Color HudBox = new(0.05f, 0.07f, 0.12f, 0.62f);
     private static readonly Color PowerButton = Color.FromBytes(150, 80, 210);
+    private static readonly Color CoinMark = Color.FromBytes(120, 80, 0);
 
     private static SceneUi BuildInterface(EngineRuntime runtime, GameController gc, BodySet bodies, LevelLayout[] easy, LevelLayout[] hard)
     {
@@ -69,7 +70,7 @@ public static partial class MainScene
         // Coins and pause, top right.
         var coins = Image(hud, "Coin Box", TopRight, new Vector2(-110f, 20f), new Vector2(200f, 60f), HudBox).GameObject;
         Image(coins, "Coin Icon", MiddleLeft, new Vector2(12f, 0f), new Vector2(38f, 38f), Gold, sprite: "coin");
-        Label(coins, "Coin Icon Mark", "$", MiddleLeft, new Vector2(12f, 0f), new Vector2(38f, 38f), 26f, bold: true, color: Color.FromBytes(120, 80, 0));
+        Label(coins, "Coin Icon Mark", "$", MiddleLeft, new Vector2(12f, 0f), new Vector2(38f, 38f), 26f, bold: true, color: CoinMark);
         gc.Score = Label(coins, "Coins Value", "0", MiddleLeft, new Vector2(60f, 0f), new Vector2(130f, 44f), 30f, TextAlignment.MiddleLeft, bold: true);
         var pause = Button(hud, "Pause Button", "Pause", TopRight, new Vector2(-20f, 20f), new Vector2(80f, 60f), NeutralButton, fontSize: 20f);
         pause.onClick.Add(gc.PausePanelShow);
@@ -106,6 +107,7 @@ public static partial class MainScene
     {
         var popup = Image(parent, name, TopCenter, new Vector2(0f, 90f), new Vector2(220f, 70f), HudBox, pivot: TopCenter).GameObject;
         Image(popup, $"{name} Coin", MiddleLeft, new Vector2(16f, 0f), new Vector2(46f, 46f), Gold, sprite: "coin");
+        Label(popup, $"{name} Coin Mark", "$", MiddleLeft, new Vector2(16f, 0f), new Vector2(46f, 46f), 30f, bold: true, color: CoinMark);
         Label(popup, $"{name} Amount", $"+{coins}", MiddleLeft, new Vector2(76f, 0f), new Vector2(130f, 50f), 34f, TextAlignment.MiddleLeft, bold: true, color: Gold);
         popup.AddComponent<Coin_ImageScript>(c =>
         {
@@ -247,8 +249,9 @@ public static partial class MainScene
 
     private static void BuildSuccessPanel(GameObject panels, GameController gc)
     {
-        var (panel, card) = Panel(panels, "Success Panel", "Level complete!", new Vector2(480f, 470f), Color.FromBytes(120, 240, 120));
+        var (panel, card) = Panel(panels, "Success Panel", "Level complete!", new Vector2(480f, 430f), Color.FromBytes(120, 240, 120));
         Image(card, "Reward Coin", TopCenter, new Vector2(-60f, 96f), new Vector2(40f, 40f), Gold, sprite: "coin", pivot: TopCenter);
+        Label(card, "Reward Coin Mark", "$", TopCenter, new Vector2(-60f, 96f), new Vector2(40f, 40f), 26f, bold: true, color: CoinMark, pivot: TopCenter);
         Label(card, "Reward Text", "+300", TopCenter, new Vector2(20f, 92f), new Vector2(120f, 48f), 34f, bold: true, color: Gold, pivot: TopCenter);
         var next = CardButton(card, "Next Level Button", "Next level", 0, PrimaryButton, top: 170f, active: false);
         next.onClick.Add(gc.LoadScene);
@@ -269,7 +272,7 @@ public static partial class MainScene
 
     private static void BuildGameOverPanel(GameObject panels, GameController gc)
     {
-        var (panel, card) = Panel(panels, "Game Over Panel", "Game over", new Vector2(440f, 390f), Color.FromBytes(255, 90, 80));
+        var (panel, card) = Panel(panels, "Game Over Panel", "Game over", new Vector2(440f, 370f), Color.FromBytes(255, 90, 80));
         CardButton(card, "Game Over Restart Button", "Restart", 0, PrimaryButton).onClick.Add(gc.Restart);
         var levels = CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton);
         levels.onClick.Add(gc.LoadScene);
@@ -282,7 +285,7 @@ public static partial class MainScene
 
     private static GameObject BuildMissionFailedPanel(GameObject panels, GameController gc)
     {
-        var (panel, card) = Panel(panels, "Mission Failed Panel", "Mission failed", new Vector2(440f, 360f), Color.FromBytes(255, 90, 80));
+        var (panel, card) = Panel(panels, "Mission Failed Panel", "Mission failed", new Vector2(440f, 330f), Color.FromBytes(255, 90, 80));
         Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 86f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
         CardButton(card, "Mission Failed Restart Button", "Restart", 0, PrimaryButton, top: 150f).onClick.Add(gc.Restart);
         var menu = CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 150f);
@@ -305,7 +308,7 @@ public static partial class MainScene
 
     private static void BuildRevivePanel(GameObject panels, GameController gc)
     {
-        var (panel, card) = Panel(panels, "Revive Panel", "You are down!", new Vector2(520f, 360f), Color.FromBytes(255, 150, 80));
+        var (panel, card) = Panel(panels, "Revive Panel", "You are down!", new Vector2(520f, 330f), Color.FromBytes(255, 150, 80));
         Label(card, "Revive Text", "Watch an ad to come back with 80 health.", TopCenter, new Vector2(0f, 86f), new Vector2(470f, 34f), 22f, pivot: TopCenter);
         CardButton(card, "Revive Ad Button", "Watch ad to revive", 0, PrimaryButton, top: 150f, width: 380f).onClick.Add(gc.RewardedReviveadfuntion);
         CardButton(card, "Revive Decline Button", "No thanks", 1, NeutralButton, top: 150f, width: 380f).onClick.Add(gc.hideRecoverHealth);

@@ -149,6 +149,23 @@ public sealed class LevelFileTests
         Assert.Equal("easy-20.json", e.FileName);
     }
 
+    [Fact]
+    public void LevelCatalog_LogsTheBrokenFileAndStandsInAnArena_WhenTheSceneReadsIt()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "easy-05.json"), Break("unknown kind"));
+        using var log = new Triform.Engine.Log(null, console: false);
+
+        var level = LevelCatalog.LoadOrFallback("easy-05.json", log, name => LevelLoader.LoadFile(Path.Combine(dir.Path, name)));
+
+        var error = Assert.Single(log.Lines, l => l.Level == Triform.Engine.LogLevel.Error);
+        Assert.Contains("easy-05.json", error.Text);
+        Assert.Contains("obstacles[0].kind: unknown kind \"pyramid\"", error.Text);
+        Assert.Equal("easy-05.json", level.FileName);
+        Assert.True(level.Enemies > 0, "the stand-in can still be won");
+        Assert.Equal(4, level.Walls.Count);
+    }
+
     private static string Break(string fault)
     {
         if (fault == "not json") return "{ \"title\": \"Broken\", ";
