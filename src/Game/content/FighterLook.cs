@@ -26,25 +26,3 @@ public sealed record FighterLook(
             RobotBuild.Slim, CarBuild.Buggy),
     ];
 }
-
-/// <summary>The robot's silhouette.</summary>
-public enum RobotBuild
-{
-    /// <summary>Square head, shoulder pads.</summary>
-    Standard,
-    /// <summary>Broad chest, round helmet, antenna.</summary>
-    Heavy,
-    /// <summary>Tall and thin, fin on the head.</summary>
-    Slim,
-}
-
-/// <summary>The car's silhouette.</summary>
-public enum CarBuild
-{
-    /// <summary>Low, long, with a spoiler.</summary>
-    Sports,
-    /// <summary>Tall cab and a loading bed.</summary>
-    Truck,
-    /// <summary>Open frame with a roll bar and big wheels.</summary>
-    Buggy,
-}

@@ -3,14 +3,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Content;
 
-/// <summary>Which held control an on-screen <see cref="HoldButton"/> stands for.</summary>
-public enum HeldControl
-{
-    Sprint,
-    Climb,
-    Dive,
-}
-
 /// <summary>
 /// An on-screen control that counts while a finger rests on it (sprint, the jet's climb and dive): it holds the
 /// matching flag of its bodies' inputs from pointer down to pointer up. Hidden, it lets go.

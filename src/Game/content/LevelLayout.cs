@@ -31,16 +31,6 @@ public sealed record SpawnMarker(Vector3 Position, float Yaw);
 /// <summary>A solid piece of the level; <paramref name="Position"/> is the centre, <paramref name="Rotation"/> Euler degrees.</summary>
 public sealed record LevelBlock(BlockKind Kind, Vector3 Position, Vector3 Size, Vector3 Rotation, Color Color);
 
-/// <summary>The shapes a wall or obstacle can take.</summary>
-public enum BlockKind
-{
-    Box,
-    Cylinder,
-    Sphere,
-    Cone,
-    Tree,
-}
-
 /// <summary>The lava level: a second start past the checkpoint, the checkpoint itself and the lava pools.</summary>
 public sealed record LavaSetup(SpawnMarker Spawn2, Vector3 CheckPoint, IReadOnlyList<LevelBlock> Pools);
 
@@ -49,11 +39,3 @@ public sealed record StorySetup(int OnNumber, string Text);
 
 /// <summary>A countdown that fails the mission when it runs out: the level clock or the bonus clock.</summary>
 public sealed record CountdownSetup(CountdownKind Kind, float Seconds);
-
-public enum CountdownKind
-{
-    /// <summary>The scene's main countdown, which play switches on for easy level 14.</summary>
-    Timer,
-    /// <summary>The bonus countdown, which play switches on for easy levels 6 and 17.</summary>
-    Bonus,
-}
