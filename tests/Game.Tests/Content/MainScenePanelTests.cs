@@ -62,6 +62,7 @@ public sealed class MainScenePanelTests
         host.ClickWhenShown(choice);
 
         Assert.Equal(scene, host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(2, host.Runtime.Scenes.LoadCount);
         Assert.Equal(previous, host.Settings.GetString(StoredKeys.PreviousScene, ""));
     }
 

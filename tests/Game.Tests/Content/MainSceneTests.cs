@@ -36,6 +36,13 @@ public sealed class MainSceneTests
             float heading = robot.Transform.EulerAngles.Y;
             Assert.True(MathF.Abs(MathUtil.DeltaAngle(heading, layout.Spawn.Yaw)) < 1f, $"{what}: the fighter faces {heading}, the file says {layout.Spawn.Yaw}");
             Assert.DoesNotContain(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+
+            // Left alone, the fighter stays standing on the floor where it was put: nothing at the spawn pushes it away.
+            scene.Step(30);
+            var settled = robot.Transform.Position;
+            Assert.True(new Vector2(settled.X - spawn.Transform.Position.X, settled.Z - spawn.Transform.Position.Z).Length() < 0.3f,
+                $"{what}: the fighter drifted to {settled}");
+            Assert.InRange(settled.Y, -0.1f, 0.3f);
         }
     }
 
