@@ -193,7 +193,6 @@ public static partial class MainScene
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
         Label(canvas, "Drive Hint", "Drive with W A S D or the stick", BottomCenter, new Vector2(0f, -30f), new Vector2(420f, 30f), 20f, pivot: BottomCenter);
         GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton);
-        gc.Carspwn = canvas;
     }
 
     private static void BuildFlyControls(GameObject hud, GameController gc, BodySet bodies)

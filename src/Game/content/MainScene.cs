@@ -210,6 +210,10 @@ public static partial class MainScene
             cars[i] = car;
         }
 
+        // Where a car waits before the fighter first drives it.
+        var carSpawn = garage.CreateChild("Car Spawn");
+        gc.Carspwn = carSpawn;
+
         var (jet, liveries) = Bodies.Jet(runtime.CreateObject("Sky"), "Jet", looks);
         jet.Tag = "Player";
         jet.Transform.Position = new Vector3(0f, 8f, 0f);
