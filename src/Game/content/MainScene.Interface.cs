@@ -78,7 +78,7 @@ public static partial class MainScene
         // Shown on foot.
         var h1 = Group(hud, "h1 Fighter HUD");
         var foot = Image(h1, "Form Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 34f), HudBox).GameObject;
-        Label(foot, "Form Caption", "On foot: C car, F jet", MiddleLeft, new Vector2(12f, 0f), new Vector2(280f, 30f), 18f, TextAlignment.MiddleLeft);
+        Label(foot, "Form Caption", "On foot: Shift sprints, Esc pauses", MiddleLeft, new Vector2(12f, 0f), new Vector2(280f, 30f), 18f, TextAlignment.MiddleLeft);
         gc.h1 = h1;
 
         // Shown in the car and the jet: their health.
@@ -161,13 +161,14 @@ public static partial class MainScene
         }
         Hold(sprint, HeldControl.Sprint, inputs);
 
-        // Powers and the car in a grid above the look stick; the HUD's fly button sits to their left.
-        gc.SpawnBtn = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton).GameObject;
-        gc.FootPowerButton = GridButton(canvas, "Foot Power Button", "Stomp", 1, 0, PowerButton).GameObject;
-        GridButton(canvas, "Storm Button", "Storm", 2, 0, PowerButton);
-        GridButton(canvas, "Laser Button", "Laser", 0, 1, PowerButton);
-        gc.TornadoButton = GridButton(canvas, "Tornado Button", "Tornado", 1, 1, PowerButton).GameObject;
-        gc.BulletButton = GridButton(canvas, "Gun Button", "Gun", 2, 1, WarningButton).GameObject;
+        // Powers and the car in a grid above the look stick; the HUD's fly button sits to their left. They stay
+        // hidden until the body changes and the powers they call are in the game: a button must do what it says.
+        gc.SpawnBtn = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton, active: false).GameObject;
+        gc.FootPowerButton = GridButton(canvas, "Foot Power Button", "Stomp", 1, 0, PowerButton, active: false).GameObject;
+        GridButton(canvas, "Storm Button", "Storm", 2, 0, PowerButton, active: false);
+        GridButton(canvas, "Laser Button", "Laser", 0, 1, PowerButton, active: false);
+        gc.TornadoButton = GridButton(canvas, "Tornado Button", "Tornado", 1, 1, PowerButton, active: false).GameObject;
+        gc.BulletButton = GridButton(canvas, "Gun Button", "Gun", 2, 1, WarningButton, active: false).GameObject;
 
         var big = new GameObject[bodies.Robots.Length];
         for (int i = 0; i < big.Length; i++)
@@ -197,7 +198,7 @@ public static partial class MainScene
 
     private static void BuildFlyControls(GameObject hud, GameController gc, BodySet bodies)
     {
-        gc.FlyBtn = GridButton(hud, "Fly Button", "Fly", 3, 0, SecondaryButton).GameObject;
+        gc.FlyBtn = GridButton(hud, "Fly Button", "Fly", 3, 0, SecondaryButton, active: false).GameObject;
 
         var fly = Group(hud, "Fly Controls", active: false);
         var stick = Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
@@ -230,6 +231,11 @@ public static partial class MainScene
             c.InstructionText = text;
         });
         gc.InstructionPanel = panel;
+        gc.GameObject.AddComponent<GameplayKeys>(k =>
+        {
+            k.controller = gc;
+            k.startButton = start.GameObject;
+        });
     }
 
     private static void BuildPausePanel(GameObject panels, GameController gc)

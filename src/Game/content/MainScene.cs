@@ -47,6 +47,10 @@ public static partial class MainScene
             a.ReloadInterstitial = true;
         });
 
+        // The scene's own copy of the rewarded-ad manager, so a game started straight into play can still revive;
+        // when one already lives (from the menus) this copy removes itself.
+        runtime.CreateObject("Rewarded Ads").AddComponent<MainMenu>();
+
         gc.fireTornado = runtime.Templates.Get(EffectTemplates.FireTornado);
         gc.Transform_fx = runtime.Templates.Get(EffectTemplates.TransformFx);
         gc.Transform_fx_Plyr = runtime.Templates.Get(EffectTemplates.TransformFxPlayer);
