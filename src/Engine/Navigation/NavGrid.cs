@@ -24,7 +24,14 @@ internal sealed class NavGrid
         Height = new float[width * depth];
         State = new byte[width * depth];
         Region = new int[width * depth];
+        Links = new byte[width * depth];
     }
+
+    /// <summary>Neighbour directions in the bit order of <see cref="Links"/>: west, east, south, north, then the diagonals.</summary>
+    public static ReadOnlySpan<sbyte> LinkDx => [-1, 1, 0, 0, -1, 1, -1, 1];
+
+    /// <inheritdoc cref="LinkDx"/>
+    public static ReadOnlySpan<sbyte> LinkDz => [0, 0, -1, 1, -1, -1, 1, 1];
 
     public int Width { get; }
     public int Depth { get; }
@@ -36,7 +43,17 @@ internal sealed class NavGrid
     public float[] Height { get; }
     public byte[] State { get; }
     public int[] Region { get; }
+
+    /// <summary>Per cell, one bit per neighbour that can be stepped to (diagonals only where both cells beside them can).</summary>
+    public byte[] Links { get; }
     public int RegionCount { get; private set; }
+
+    /// <summary>
+    /// True when every two side-by-side walkable cells can be stepped between (no rise too high between them), so
+    /// walkability alone decides every step. Holds whenever agents have a radius, since erosion clears cells next to a
+    /// rise; the path search may then jump along straight runs.
+    /// </summary>
+    public bool Uniform { get; private set; }
     public int WalkableCount { get; private set; }
 
     public float MaxX => OriginX + Width * CellSize;
@@ -204,38 +221,66 @@ internal sealed class NavGrid
         return best;
     }
 
-    /// <summary>Labels connected walkable areas; two cells connect when a step between them is passable.</summary>
-    public void LabelRegions()
+    /// <summary>Works out the steps between neighbours, then labels connected walkable areas.</summary>
+    public void Connect()
+    {
+        bool uniform = true;
+        for (int z = 0; z < Depth; z++)
+        for (int x = 0; x < Width; x++)
+        {
+            int c = z * Width + x;
+            if (State[c] != Walkable)
+            {
+                Links[c] = 0;
+                continue;
+            }
+            bool w = x > 0 && Passable(c, c - 1);
+            bool e = x < Width - 1 && Passable(c, c + 1);
+            bool s = z > 0 && Passable(c, c - Width);
+            bool n = z < Depth - 1 && Passable(c, c + Width);
+            int links = (w ? 1 : 0) | (e ? 2 : 0) | (s ? 4 : 0) | (n ? 8 : 0);
+            if ((x > 0 && !w && State[c - 1] == Walkable) || (x < Width - 1 && !e && State[c + 1] == Walkable)
+                || (z > 0 && !s && State[c - Width] == Walkable) || (z < Depth - 1 && !n && State[c + Width] == Walkable))
+                uniform = false;
+            if (w && s && Passable(c - 1, c - Width - 1) && Passable(c - Width, c - Width - 1)) links |= 16;
+            if (e && s && Passable(c + 1, c - Width + 1) && Passable(c - Width, c - Width + 1)) links |= 32;
+            if (w && n && Passable(c - 1, c + Width - 1) && Passable(c + Width, c + Width - 1)) links |= 64;
+            if (e && n && Passable(c + 1, c + Width + 1) && Passable(c + Width, c + Width + 1)) links |= 128;
+            Links[c] = (byte)links;
+        }
+        Uniform = uniform;
+        LabelRegions();
+    }
+
+    // Diagonal steps add no connection the straight ones lack, so four directions label the areas.
+    private void LabelRegions()
     {
         Array.Clear(Region);
         var stack = new int[Math.Max(Count, 1)];
-        int label = 0, walkable = 0, top = 0;
+        int label = 0, walkable = 0;
         for (int start = 0; start < Count; start++)
         {
             if (State[start] != Walkable || Region[start] != 0) continue;
             label++;
-            top = 0;
+            int top = 0;
             stack[top++] = start;
             Region[start] = label;
             while (top > 0)
             {
                 int c = stack[--top];
                 walkable++;
-                int x = c % Width, z = c / Width;
-                if (x > 0) Visit(c, c - 1);
-                if (x < Width - 1) Visit(c, c + 1);
-                if (z > 0) Visit(c, c - Width);
-                if (z < Depth - 1) Visit(c, c + Width);
+                int links = Links[c];
+                for (int k = 0; k < 4; k++)
+                {
+                    if ((links & (1 << k)) == 0) continue;
+                    int to = c + LinkDx[k] + LinkDz[k] * Width;
+                    if (Region[to] != 0) continue;
+                    Region[to] = label;
+                    stack[top++] = to;
+                }
             }
         }
         RegionCount = label;
         WalkableCount = walkable;
-
-        void Visit(int from, int to)
-        {
-            if (Region[to] != 0 || !Passable(from, to)) return;
-            Region[to] = label;
-            stack[top++] = to;
-        }
     }
 }

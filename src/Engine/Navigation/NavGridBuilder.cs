@@ -78,7 +78,7 @@ internal static class NavGridBuilder
         }
 
         Erode(grid, input.AgentRadius);
-        grid.LabelRegions();
+        grid.Connect();
         return grid;
     }
 

@@ -16,7 +16,8 @@ public sealed class NavMeshAgent : Component
     private const float RetargetDistance = 1f;
     // While following a moving destination, a full search is made at most this often, in seconds.
     private const float RepathInterval = 0.25f;
-    // Moved by something else by more than this (world units) between frames: find the way again.
+    // Moved by something else by more than this (world units) between frames: find the way again, even if the
+    // next corner still looks straight ahead.
     private const float DisplacedDistance = 0.5f;
 
     /// <summary>Top walking speed in world units per second; default 3.5.</summary>
@@ -54,6 +55,7 @@ public sealed class NavMeshAgent : Component
     private bool _placed;
     private float _currentSpeed;
     private Vector3 _velocity;
+    private bool _toldBadField;
 
     /// <summary>Where the agent is going (world position). Setting it is <see cref="SetDestination"/>.</summary>
     public Vector3 destination
@@ -80,7 +82,9 @@ public sealed class NavMeshAgent : Component
     /// <summary>The last point of the current path; the agent's own ground position without one.</summary>
     public Vector3 pathEndPosition => hasPath ? _corners[^1] : Feet;
 
-    private Vector3 Feet => Transform.Position - new Vector3(0f, baseOffset, 0f);
+    private Vector3 Feet => Transform.Position - new Vector3(0f, Offset, 0f);
+
+    private float Offset => Checked(baseOffset, 0f, nameof(baseOffset));
 
     /// <summary>
     /// Sends the agent to <paramref name="target"/> (world position). A destination off the walkable ground, or out of
@@ -134,7 +138,7 @@ public sealed class NavMeshAgent : Component
             return false;
         }
         if (!Runtime.Navigation.SamplePosition(position, out var onGround)) return false;
-        Transform.Position = onGround + new Vector3(0f, baseOffset, 0f);
+        Transform.Position = onGround + new Vector3(0f, Offset, 0f);
         _lastFeet = onGround;
         _placed = true;
         _velocity = Vector3.Zero;
@@ -162,7 +166,10 @@ public sealed class NavMeshAgent : Component
         var nav = Runtime.Navigation;
         var feet = Feet;
         _sinceSearch += dt;
-        bool displaced = _placed && FlatDistance(feet, _lastFeet) > DisplacedDistance;
+        // Moved by something else since the last frame: far, or so that the next corner is no longer in straight reach.
+        float pushed = _placed ? FlatDistance(feet, _lastFeet) : 0f;
+        bool displaced = pushed > DisplacedDistance
+                         || (pushed > 1e-4f && _corners.Count > 0 && !nav.HasStraightWay(feet, _corners[Math.Min(_corner, _corners.Count - 1)]));
         bool stale = nav.IsDirty || _pathBuild != nav.BuildCount;
         bool drifted = _sinceSearch >= RepathInterval && Vector3.Distance(_destination, _searchedTarget) > SameDestination;
         bool retry = _corners.Count == 0 && _sinceSearch >= RepathInterval;
@@ -176,32 +183,34 @@ public sealed class NavMeshAgent : Component
             _currentSpeed = 0f;
             return;
         }
-        float toGo = RemainingFrom(feet) - MathF.Max(0f, stoppingDistance);
+        float toGo = RemainingFrom(feet) - MathF.Max(0f, Checked(stoppingDistance, 0f, nameof(stoppingDistance)));
         if (toGo <= 1e-4f)
         {
             _velocity = Vector3.Zero;
             _currentSpeed = 0f;
             return;
         }
-        float top = MathF.Max(0f, speed);
-        if (acceleration > 0f)
+        float top = MathF.Max(0f, Checked(speed, 3.5f, nameof(speed)));
+        float accel = Checked(acceleration, 8f, nameof(acceleration));
+        if (accel > 0f)
         {
-            _currentSpeed = MathUtil.MoveTowards(_currentSpeed, top, acceleration * dt);
+            _currentSpeed = MathUtil.MoveTowards(_currentSpeed, top, accel * dt);
             // Brake in time to come to rest at the stopping distance, not past it.
-            _currentSpeed = MathF.Min(_currentSpeed, MathF.Sqrt(2f * acceleration * toGo));
+            _currentSpeed = MathF.Min(_currentSpeed, MathF.Sqrt(2f * accel * toGo));
         }
         else
         {
             _currentSpeed = top;
         }
         var next = Walk(feet, MathF.Min(_currentSpeed * dt, toGo), nav, out var heading);
-        Transform.Position = next + new Vector3(0f, baseOffset, 0f);
+        Transform.Position = next + new Vector3(0f, Offset, 0f);
         _velocity = (next - feet) / dt;
         _lastFeet = next;
-        if (updateRotation && angularSpeed > 0f && heading.LengthSquared() > 1e-8f)
+        float turn = Checked(angularSpeed, 360f, nameof(angularSpeed));
+        if (updateRotation && turn > 0f && heading.LengthSquared() > 1e-8f)
         {
             var want = MathUtil.LookRotation(new Vector3(heading.X, 0f, heading.Y), Vector3.UnitY);
-            Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, angularSpeed * dt);
+            Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, turn * dt);
         }
     }
 
@@ -262,6 +271,16 @@ public sealed class NavMeshAgent : Component
         float sum = FlatDistance(feet, _corners[i]);
         for (; i < _corners.Count - 1; i++) sum += FlatDistance(_corners[i], _corners[i + 1]);
         return sum;
+    }
+
+    /// <summary>A field value that is not a number is replaced by its default, with one error in the log per agent.</summary>
+    private float Checked(float value, float fallback, string field)
+    {
+        if (float.IsFinite(value)) return value;
+        if (!_toldBadField)
+            Log.Error($"NavMeshAgent on '{Name}': {field} is {value}, not a number; using {fallback}");
+        _toldBadField = true;
+        return fallback;
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b)

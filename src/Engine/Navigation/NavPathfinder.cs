@@ -4,19 +4,26 @@ namespace Triform.Engine;
 
 /// <summary>
 /// A* over the grid's cells: 8 neighbours, a diagonal only where both cells beside it are open (no corner cutting),
-/// an indexed binary heap, and per-cell buffers kept between searches and reset by a generation stamp, so a search
+/// whole-number step costs (10 straight, 14 diagonal) and a binary heap of packed keys with lazy removal of
+/// superseded entries. Per-cell buffers are kept between searches and reset by a generation stamp, so a search
 /// allocates nothing once the buffers have grown to the grid.
 /// </summary>
-internal sealed class NavPathfinder
+internal sealed partial class NavPathfinder
 {
-    private static readonly float Sqrt2 = MathF.Sqrt(2f);
+    private const int Straight = 10;
+    private const int Diagonal = 14;
+    // Heap key: total cost in the high bits, then the distance left (ties go nearer the goal), then the cell.
+    private const int CellBits = 22;
+    private const int TieBits = 16;
+    private const ulong CellMask = (1UL << CellBits) - 1;
+    private const int MaxTie = (1 << TieBits) - 1;
 
-    private float[] _g = [];
-    private float[] _f = [];
+    private int[] _g = [];
+    private int[] _h = [];
     private int[] _parent = [];
-    private int[] _heapPos = [];
     private int[] _stamp = [];
-    private int[] _heap = [];
+    private bool[] _closed = [];
+    private ulong[] _heap = [];
     private int _heapCount;
     private int _generation;
     private readonly List<int> _cells = new();
@@ -24,6 +31,12 @@ internal sealed class NavPathfinder
 
     /// <summary>Cells expanded by the last search (diagnostics).</summary>
     public int LastExpanded { get; private set; }
+
+    /// <summary>Cost of the last path found, in tenths of a cell (diagnostics and tests).</summary>
+    public int LastCost { get; private set; }
+
+    /// <summary>Jump along straight runs when the grid allows it; off only to compare against the plain search.</summary>
+    public bool UseJumps { get; set; } = true;
 
     /// <summary>
     /// Fills <paramref name="into"/> with the smoothed path from <paramref name="from"/> to <paramref name="to"/>; both
@@ -39,15 +52,19 @@ internal sealed class NavPathfinder
             return true;
         }
         if (!Search(grid, startCell, goalCell)) return false;
+        // From the start to its cell's centre, along the chain's turns, then from the goal cell's centre to the goal:
+        // each step of that list is a straight walkable line, which smoothing relies on. Only cells where the chain
+        // turns can be corners (jump points are already few; dropping collinear ones works the same for them).
         _points.Clear();
         _points.Add(from);
-        // The cell chain without its straight runs: only cells where the direction turns can be corners.
+        _points.Add(grid.CellCenter(startCell));
         int count = _cells.Count;
         for (int i = 1; i < count - 1; i++)
         {
             int a = _cells[i - 1], b = _cells[i], c = _cells[i + 1];
-            if (b - a != c - b) _points.Add(grid.CellCenter(b));
+            if (!Collinear(grid.Width, a, b, c)) _points.Add(grid.CellCenter(b));
         }
+        _points.Add(grid.CellCenter(goalCell));
         _points.Add(to);
         Smooth(grid, _points, into);
         Tighten(grid, into);
@@ -91,75 +108,104 @@ internal sealed class NavPathfinder
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    private bool Search(NavGrid grid, int start, int goal)
+    /// <summary>A shortest cell chain from start to goal into <see cref="_cells"/> (jump points only, when jumping).</summary>
+    public bool Search(NavGrid grid, int start, int goal) =>
+        UseJumps && grid.Uniform ? JumpSearch(grid, start, goal) : StepSearch(grid, start, goal);
+
+    private static bool Collinear(int width, int a, int b, int c)
     {
-        Ensure(grid.Count);
+        int ax = a % width, az = a / width, bx = b % width, bz = b / width, cx = c % width, cz = c / width;
+        return (bx - ax) * (cz - bz) == (bz - az) * (cx - bx) && (bx - ax) * (cx - bx) + (bz - az) * (cz - bz) > 0;
+    }
+
+    /// <summary>Readies the buffers for a new search and returns its generation stamp.</summary>
+    private int Begin(int count)
+    {
+        Ensure(count);
         if (++_generation == int.MaxValue)
         {
             Array.Clear(_stamp);
             _generation = 1;
         }
-        int gen = _generation;
-        int width = grid.Width, depth = grid.Depth;
-        float cs = grid.CellSize;
-        float diag = cs * Sqrt2;
-        int gx = goal % width, gz = goal / width;
-        var height = grid.Height;
         _heapCount = 0;
         LastExpanded = 0;
+        LastCost = 0;
+        return _generation;
+    }
 
-        Open(start, 0f, -1, Heuristic(start % width, start / width, gx, gz, cs), gen);
+    private bool StepSearch(NavGrid grid, int start, int goal)
+    {
+        int gen = Begin(grid.Count);
+        int width = grid.Width;
+        Span<int> offset = stackalloc int[8];
+        for (int k = 0; k < 8; k++) offset[k] = NavGrid.LinkDx[k] + NavGrid.LinkDz[k] * width;
+        int gx = goal % width, gz = goal / width;
+        var links = grid.Links;
+        var stamp = _stamp;
+        var g = _g;
+        var h = _h;
+        var closed = _closed;
+        var parent = _parent;
+        int expanded = 0;
+
+        stamp[start] = gen;
+        closed[start] = false;
+        g[start] = 0;
+        h[start] = Heuristic(start % width, start / width, gx, gz);
+        parent[start] = -1;
+        Push(start, h[start], h[start]);
         while (_heapCount > 0)
         {
-            int cur = Pop();
-            _heapPos[cur] = -1;
-            LastExpanded++;
+            ulong key = Pop();
+            int cur = (int)(key & CellMask);
+            // A cell pushed again with a lower cost leaves its older entries behind; they are skipped here.
+            if (closed[cur] || (long)(key >> (CellBits + TieBits)) != g[cur] + h[cur]) continue;
+            closed[cur] = true;
+            expanded++;
             if (cur == goal)
             {
+                LastExpanded = expanded;
+                LastCost = g[goal];
                 Trace(goal);
                 return true;
             }
+            int gc = g[cur];
             int x = cur % width, z = cur / width;
-            float g = _g[cur];
-            bool w = x > 0 && grid.Passable(cur, cur - 1);
-            bool e = x < width - 1 && grid.Passable(cur, cur + 1);
-            bool s = z > 0 && grid.Passable(cur, cur - width);
-            bool n = z < depth - 1 && grid.Passable(cur, cur + width);
-            if (w) Relax(cur - 1, x - 1, z, cs);
-            if (e) Relax(cur + 1, x + 1, z, cs);
-            if (s) Relax(cur - width, x, z - 1, cs);
-            if (n) Relax(cur + width, x, z + 1, cs);
-            if (w && s && Diagonal(cur - 1, cur - width, cur - width - 1)) Relax(cur - width - 1, x - 1, z - 1, diag);
-            if (e && s && Diagonal(cur + 1, cur - width, cur - width + 1)) Relax(cur - width + 1, x + 1, z - 1, diag);
-            if (w && n && Diagonal(cur - 1, cur + width, cur + width - 1)) Relax(cur + width - 1, x - 1, z + 1, diag);
-            if (e && n && Diagonal(cur + 1, cur + width, cur + width + 1)) Relax(cur + width + 1, x + 1, z + 1, diag);
-
-            bool Diagonal(int side1, int side2, int corner) => grid.Passable(side1, corner) && grid.Passable(side2, corner);
-
-            void Relax(int next, int nx, int nz, float step)
+            int m = links[cur];
+            while (m != 0)
             {
-                float dh = height[next] - height[cur];
-                float cost = g + MathF.Sqrt(step * step + dh * dh);
-                if (_stamp[next] == gen)
+                int k = BitOperations.TrailingZeroCount(m);
+                m &= m - 1;
+                int next = cur + offset[k];
+                int cost = gc + (k < 4 ? Straight : Diagonal);
+                if (stamp[next] == gen)
                 {
-                    if (_heapPos[next] < 0 || cost >= _g[next]) return;
-                    _g[next] = cost;
-                    _parent[next] = cur;
-                    _f[next] = cost + Heuristic(nx, nz, gx, gz, cs);
-                    Up(_heapPos[next]);
-                    return;
+                    if (closed[next] || cost >= g[next]) continue;
                 }
-                Open(next, cost, cur, cost + Heuristic(nx, nz, gx, gz, cs), gen);
+                else
+                {
+                    stamp[next] = gen;
+                    closed[next] = false;
+                    h[next] = Heuristic(x + NavGrid.LinkDx[k], z + NavGrid.LinkDz[k], gx, gz);
+                }
+                g[next] = cost;
+                parent[next] = cur;
+                Push(next, cost + h[next], h[next]);
             }
         }
+        LastExpanded = expanded;
         return false;
     }
 
-    private static float Heuristic(int x, int z, int gx, int gz, float cs)
+    // Octile distance in step-cost units; never more than the true cost, so the first path to the goal is shortest.
+    private static int Heuristic(int x, int z, int gx, int gz) => Octile(x - gx, z - gz);
+
+    private static int Octile(int dx, int dz)
     {
-        int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
+        dx = Math.Abs(dx);
+        dz = Math.Abs(dz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        return (hi - lo + lo * Sqrt2) * cs;
+        return Straight * (hi - lo) + Diagonal * lo;
     }
 
     private void Trace(int goal)
@@ -192,76 +238,53 @@ internal sealed class NavPathfinder
     private void Ensure(int count)
     {
         if (_g.Length >= count) return;
-        _g = new float[count];
-        _f = new float[count];
+        _g = new int[count];
+        _h = new int[count];
         _parent = new int[count];
-        _heapPos = new int[count];
         _stamp = new int[count];
-        _heap = new int[count];
+        _closed = new bool[count];
+        // Lazy removal can hold a cell more than once; grown on demand beyond this.
+        _heap = new ulong[Math.Max(64, count)];
         _generation = 0;
     }
 
     // ------------------------------------------------------------- the heap
 
-    private void Open(int cell, float g, int parent, float f, int gen)
+    private void Push(int cell, int f, int h)
     {
-        _stamp[cell] = gen;
-        _g[cell] = g;
-        _f[cell] = f;
-        _parent[cell] = parent;
-        _heap[_heapCount] = cell;
-        _heapPos[cell] = _heapCount;
-        _heapCount++;
-        Up(_heapCount - 1);
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0];
-        _heapCount--;
-        if (_heapCount > 0)
-        {
-            _heap[0] = _heap[_heapCount];
-            _heapPos[_heap[0]] = 0;
-            Down(0);
-        }
-        return top;
-    }
-
-    // Equal totals go to the cell further along (larger cost so far), which keeps the open set narrow.
-    private bool Before(int a, int b) => _f[a] < _f[b] || (_f[a] == _f[b] && _g[a] > _g[b]);
-
-    private void Up(int i)
-    {
-        int cell = _heap[i];
+        ulong key = ((ulong)(uint)f << (CellBits + TieBits)) | ((ulong)(uint)Math.Min(h, MaxTie) << CellBits) | (uint)cell;
+        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        var heap = _heap;
+        int i = _heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            int pc = _heap[p];
-            if (!Before(cell, pc)) break;
-            _heap[i] = pc;
-            _heapPos[pc] = i;
+            if (heap[p] <= key) break;
+            heap[i] = heap[p];
             i = p;
         }
-        _heap[i] = cell;
-        _heapPos[cell] = i;
+        heap[i] = key;
     }
 
-    private void Down(int i)
+    private ulong Pop()
     {
-        int cell = _heap[i];
+        var heap = _heap;
+        ulong top = heap[0];
+        int count = --_heapCount;
+        if (count == 0) return top;
+        ulong last = heap[count];
+        int i = 0;
         while (true)
         {
             int l = 2 * i + 1;
-            if (l >= _heapCount) break;
+            if (l >= count) break;
             int r = l + 1;
-            int c = r < _heapCount && Before(_heap[r], _heap[l]) ? r : l;
-            if (!Before(_heap[c], cell)) break;
-            _heap[i] = _heap[c];
-            _heapPos[_heap[i]] = i;
+            int c = r < count && heap[r] < heap[l] ? r : l;
+            if (heap[c] >= last) break;
+            heap[i] = heap[c];
             i = c;
         }
-        _heap[i] = cell;
-        _heapPos[cell] = i;
+        heap[i] = last;
+        return top;
     }
 }

@@ -14,6 +14,7 @@ public sealed partial class NavigationSystem
     private int _builtLoadCount = -1;
     private bool _builtGroundPlane;
     private bool _hasInclude;
+    private bool _toldTooFar;
     private Vector2 _includeMin, _includeMax;
     private readonly List<NavShape> _shapes = new();
 
@@ -58,7 +59,10 @@ public sealed partial class NavigationSystem
         var size = (max - min) / _cellSize;
         if ((double)MathF.Ceiling(size.X) * MathF.Ceiling(size.Y) > _maxCells)
         {
-            _runtime.Log.Error($"Navigation: {a} or {b} lies too far beyond the level for the grid to grow; the nearest walkable point is used");
+            // Said once per grid: an agent chasing such a point would otherwise repeat it every frame.
+            if (!_toldTooFar)
+                _runtime.Log.Error($"Navigation: {a} or {b} lies too far beyond the level for the grid to grow; the nearest walkable point is used");
+            _toldTooFar = true;
             return grid;
         }
         _hasInclude = true;
@@ -136,6 +140,7 @@ public sealed partial class NavigationSystem
         _builtScene = scenes.ActiveSceneName;
         _builtLoadCount = scenes.LoadCount;
         _builtGroundPlane = groundPlane;
+        _toldTooFar = false;
         BuildCount++;
 
         float lowest = float.MaxValue, highest = float.MinValue;

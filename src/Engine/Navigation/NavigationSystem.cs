@@ -184,6 +184,9 @@ public sealed partial class NavigationSystem
         return grid.LineOfSight(anchor, end);
     }
 
+    /// <summary>Whether the straight line between two points is walkable on the current grid (no build).</summary>
+    internal bool HasStraightWay(Vector3 from, Vector3 to) => _grid is { } grid && grid.LineOfSight(from, to);
+
     /// <summary>Ground height under a point of the grid, or <paramref name="fallback"/> off the walkable ground.</summary>
     internal float GroundHeight(Vector3 p, float fallback)
     {

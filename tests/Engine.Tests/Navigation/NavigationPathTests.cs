@@ -162,6 +162,38 @@ public class NavigationPathTests
     }
 
     [Theory]
+    [InlineData(nameof(NavMeshAgent.speed))]
+    [InlineData(nameof(NavMeshAgent.acceleration))]
+    [InlineData(nameof(NavMeshAgent.stoppingDistance))]
+    [InlineData(nameof(NavMeshAgent.angularSpeed))]
+    [InlineData(nameof(NavMeshAgent.baseOffset))]
+    public void Agent_FieldNotANumber_WalksWithItsDefaultAndLogsOnce(string field)
+    {
+        using var world = new NavWorld();
+        world.Box("Post", new Vector3(0f, 1f, 10f), Vector3.One);
+        var goal = new Vector3(5f, 0f, 0f);
+        var agent = world.Agent(Vector3.Zero, a =>
+        {
+            switch (field)
+            {
+                case nameof(NavMeshAgent.speed): a.speed = float.NaN; break;
+                case nameof(NavMeshAgent.acceleration): a.acceleration = float.PositiveInfinity; break;
+                case nameof(NavMeshAgent.stoppingDistance): a.stoppingDistance = float.NaN; break;
+                case nameof(NavMeshAgent.angularSpeed): a.angularSpeed = float.NegativeInfinity; break;
+                default: a.baseOffset = float.NaN; break;
+            }
+        });
+        agent.SetDestination(goal);
+
+        Assert.True(world.RunUntilSettled(agent, 10));
+
+        var end = agent.Transform.Position;
+        Assert.True(NavWorld.Flat(end, goal) < 0.05f);
+        Assert.Equal(0f, end.Y, 3);
+        Assert.Single(world.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(field));
+    }
+
+    [Theory]
     [InlineData(nameof(NavigationSystem.CellSize), 0f)]
     [InlineData(nameof(NavigationSystem.CellSize), float.NaN)]
     [InlineData(nameof(NavigationSystem.AgentRadius), -1f)]

@@ -1,0 +1,145 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Triform.Engine;
+
+namespace Triform.Game.Ads;
+
+/// <summary>
+/// The ad unit identifiers, the second network's game identifiers and the main menu's two link addresses. The
+/// defaults are the game's own; a file <see cref="FileName"/> beside the stored settings may override any of them
+/// with a flat JSON object of strings. Read once per engine. Values are never written to the log.
+/// </summary>
+public sealed record AdSettings
+{
+    public const string FileName = "ads.json";
+
+    public const string RewardedIdKey = "rewardedId";
+    public const string BannerIdKey = "bannerId";
+    public const string InterstitialIdKey = "interId";
+    public const string PrivacyPolicyKey = "privacyPolicyUrl";
+    public const string MoreGamesKey = "moreGamesUrl";
+    public const string AltAndroidGameIdKey = "altAndroidGameId";
+    public const string AltIOSGameIdKey = "altIOSGameId";
+
+    private const int MaxIdLength = 200;
+    private const int MaxUrlLength = 2000;
+
+    private static readonly ConditionalWeakTable<EngineRuntime, AdSettings> PerEngine = new();
+
+    /// <summary>Rewarded ad unit, used by the rewarded-ad manager.</summary>
+    public string RewardedId { get; init; } = "triform-test~1001/rewarded-5224";
+
+    /// <summary>Banner unit, shared by the menu banner and the gameplay banner.</summary>
+    public string BannerId { get; init; } = "triform-test~1001/banner-6300";
+
+    public string InterstitialId { get; init; } = "triform-test~1001/interstitial-1033";
+
+    /// <summary>The privacy-policy page the menu opens; always an absolute http or https address.</summary>
+    public string PrivacyPolicyUrl { get; init; } = "https://triform.example/privacy";
+
+    /// <summary>The maker's list of games the menu opens; always an absolute http or https address.</summary>
+    public string MoreGamesUrl { get; init; } = "https://triform.example/games";
+
+    /// <summary>The second network's game identifiers; no defaults.</summary>
+    public string AltAndroidGameId { get; init; } = "";
+
+    public string AltIOSGameId { get; init; } = "";
+
+    public static AdSettings Defaults { get; } = new();
+
+    /// <summary>The engine's settings, read from its data folder on first use.</summary>
+    public static AdSettings For(EngineRuntime runtime) =>
+        PerEngine.GetValue(runtime, static r => Read(Path.Combine(r.DataDirectory, FileName), r.Log));
+
+    /// <summary>
+    /// Reads the file at <paramref name="path"/>; a missing file gives the defaults. A file that cannot be read, or
+    /// a value that is unusable, is logged naming the file and the key, and the default stands in.
+    /// </summary>
+    public static AdSettings Read(string path, Log log)
+    {
+        if (!File.Exists(path)) return Defaults;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(File.ReadAllText(path));
+        }
+        catch (JsonException e)
+        {
+            log.Error($"Ad settings file '{path}' is not valid JSON (line {(e.LineNumber ?? 0) + 1}); using the defaults");
+            return Defaults;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Ad settings file '{path}' cannot be read ({e.GetType().Name}); using the defaults");
+            return Defaults;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"Ad settings file '{path}' does not hold an object; using the defaults");
+                return Defaults;
+            }
+            var settings = Defaults;
+            foreach (var property in document.RootElement.EnumerateObject())
+                settings = Apply(settings, property, path, log);
+            return settings;
+        }
+    }
+
+    private static AdSettings Apply(AdSettings s, JsonProperty property, string path, Log log)
+    {
+        string key = property.Name;
+        Func<string, bool>? valid = key switch
+        {
+            RewardedIdKey or BannerIdKey or InterstitialIdKey => static v => v.Length > 0 && IsIdentifier(v),
+            AltAndroidGameIdKey or AltIOSGameIdKey => IsIdentifier,
+            PrivacyPolicyKey or MoreGamesKey => IsWebAddress,
+            _ => null,
+        };
+        if (valid is null)
+        {
+            log.Error($"Ad settings file '{path}': unknown key \"{Printable(key)}\" ignored");
+            return s;
+        }
+        if (property.Value.ValueKind != JsonValueKind.String)
+        {
+            log.Error($"Ad settings file '{path}': \"{key}\" is not a string; using the default");
+            return s;
+        }
+        string value = property.Value.GetString() ?? "";
+        if (!valid(value))
+        {
+            log.Error($"Ad settings file '{path}': \"{key}\" is not a usable {(key is PrivacyPolicyKey or MoreGamesKey ? "http or https address" : "identifier")}; using the default");
+            return s;
+        }
+        return key switch
+        {
+            RewardedIdKey => s with { RewardedId = value },
+            BannerIdKey => s with { BannerId = value },
+            InterstitialIdKey => s with { InterstitialId = value },
+            PrivacyPolicyKey => s with { PrivacyPolicyUrl = value },
+            MoreGamesKey => s with { MoreGamesUrl = value },
+            AltAndroidGameIdKey => s with { AltAndroidGameId = value },
+            _ => s with { AltIOSGameId = value },
+        };
+    }
+
+    // Identifiers travel to the network as they are; keep them to a plain alphabet so none can smuggle anything.
+    private static bool IsIdentifier(string v) =>
+        v.Length <= MaxIdLength && v.All(static c => char.IsAsciiLetterOrDigit(c) || c is '~' or '/' or '-' or '_' or '.' or ':');
+
+    // The menu hands these to the system's link opener; only a web page may reach it.
+    private static bool IsWebAddress(string v) =>
+        v.Length <= MaxUrlLength
+        && Uri.TryCreate(v, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+        && !string.IsNullOrEmpty(uri.Host)
+        && !v.Any(char.IsControl);
+
+    private static string Printable(string key)
+    {
+        var clean = new string(key.Where(static c => !char.IsControl(c)).Take(40).ToArray());
+        return key.Length > 40 ? clean + "..." : clean;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Triform.Kits.Ads;
+
+/// <summary>A banner size in reference pixels (the interface's 1280 × 720 layout).</summary>
+public readonly record struct AdSize(int Width, int Height)
+{
+    /// <summary>The standard banner, 320 × 50.</summary>
+    public static readonly AdSize Banner = new(320, 50);
+
+    /// <summary>The medium rectangle, 300 × 250.</summary>
+    public static readonly AdSize MediumRectangle = new(300, 250);
+}
