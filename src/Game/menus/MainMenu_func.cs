@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Game.Ads;
 using Triform.Game.Gameplay;
 
 namespace Triform.Game.Menus;
@@ -44,9 +45,9 @@ public sealed partial class MainMenu_func : Component
 
     public void doExitGame() => Runtime.Quit();
 
-    /// <summary>Opens the privacy-policy page.</summary>
-    public void PrivacyPolicy() => Runtime.Links.Open(LinkSettings.For(Runtime).PrivacyPolicyUrl);
+    /// <summary>Opens the privacy-policy page (a setting of the ad settings file).</summary>
+    public void PrivacyPolicy() => Runtime.Links.Open(AdSettings.For(Runtime).PrivacyPolicyUrl);
 
-    /// <summary>Opens the maker's list of games in the app store.</summary>
-    public void More() => Runtime.Links.Open(LinkSettings.For(Runtime).MoreGamesUrl);
+    /// <summary>Opens the maker's list of games in the app store (a setting of the ad settings file).</summary>
+    public void More() => Runtime.Links.Open(AdSettings.For(Runtime).MoreGamesUrl);
 }

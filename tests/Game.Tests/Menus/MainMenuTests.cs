@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Game.Ads;
 using Triform.Game.Gameplay;
 using Triform.Game.Menus;
 using Triform.Kits.Loading;
@@ -25,7 +26,7 @@ public sealed class MainMenuTests
         Assert.True(music.loop);
         Assert.True(music.isPlaying);
         Assert.Equal(1f, m.Runtime.Time.TimeScale);
-        Assert.NotNull(m.Runtime.FindObjectOfType<Triform.Game.Ads.MainMenu>());
+        Assert.NotNull(m.Runtime.FindObjectOfType<MainMenu>());
     }
 
     [Fact]
@@ -36,7 +37,7 @@ public sealed class MainMenuTests
         m.Runtime.Time.TimeScale = GameController.WonTimeScale;
 
         m.Runtime.Scenes.Load("MainMenu");
-        m.T.Step();
+        m.Step();
 
         Assert.Equal(1f, m.Runtime.Time.TimeScale);
     }
@@ -141,16 +142,42 @@ public sealed class MainMenuTests
     }
 
     [Fact]
-    public void OutsideLinks_OpenExactlyTheConfiguredAddresses()
+    public void OutsideLinks_WithoutASettingsFile_OpenTheDefaultAddresses()
     {
         using var m = new MenuHost();
         m.Open("MainMenu");
-        var links = LinkSettings.For(m.Runtime);
 
         m.Press("Privacy policy");
         m.Press("More games");
 
-        Assert.Equal([links.PrivacyPolicyUrl, links.MoreGamesUrl], m.Links.Opened.Select(u => u.OriginalString));
+        Assert.Equal([AdSettings.Defaults.PrivacyPolicyUrl, AdSettings.Defaults.MoreGamesUrl], m.Links.Opened.Select(u => u.OriginalString));
+    }
+
+    [Fact]
+    public void OutsideLinks_OpenExactlyTheAddressesOfTheSettingsFile()
+    {
+        const string json = """{ "privacyPolicyUrl": "https://pages.example.org/triform/privacy?lang=en", "moreGamesUrl": "http://store.example.net/dev/42" }""";
+        using var m = new MenuHost(adsJson: json);
+        m.Open("MainMenu");
+
+        m.Press("More games");
+        m.Press("Privacy policy");
+        m.Press("More games");
+
+        Assert.Equal(["http://store.example.net/dev/42", "https://pages.example.org/triform/privacy?lang=en", "http://store.example.net/dev/42"],
+            m.Links.Opened.Select(u => u.OriginalString));
+    }
+
+    [Fact]
+    public void OutsideLinks_ASettingsFileAddressThatIsNoWebPage_FallsBackToTheDefault()
+    {
+        const string json = """{ "privacyPolicyUrl": "file:///etc/passwd" }""";
+        using var m = new MenuHost(adsJson: json);
+        m.Open("MainMenu");
+
+        m.Press("Privacy policy");
+
+        Assert.Equal([AdSettings.Defaults.PrivacyPolicyUrl], m.Links.Opened.Select(u => u.OriginalString));
     }
 
     [Fact]
@@ -188,9 +215,9 @@ public sealed class MainMenuTests
         for (int i = 0; i < 3; i++)
         {
             m.Runtime.Input.SetKey("space", true);
-            m.T.Step();
+            m.Step();
             m.Runtime.Input.SetKey("space", false);
-            m.T.Step();
+            m.Step();
         }
 
         Assert.True(trigger.Loaded);
@@ -208,9 +235,9 @@ public sealed class MainMenuTests
         for (int i = 0; i < 2; i++)
         {
             m.Runtime.Input.SetKey("space", true);
-            m.T.Step();
+            m.Step();
             m.Runtime.Input.SetKey("space", false);
-            m.T.Step(40);
+            m.Step(40);
         }
 
         Assert.Equal("LoadExample", m.Find<LoadingScreenTrigger>().SceneName);
