@@ -53,7 +53,7 @@ public static class LevelMenuScene
         {
             int level = i;
             var page = i < LevelsPerPage ? easy1 : easy2;
-            easyButtons[i] = LevelButton(page, $"Level {i + 1}", i % LevelsPerPage, 5, () =>
+            easyButtons[i] = LevelButton(page, $"Level {i + 1}", i % LevelsPerPage, 5, first: i == 0, () =>
             {
                 lc.levelToLoad(level);
                 toGame.Load();
@@ -63,7 +63,7 @@ public static class LevelMenuScene
         for (int i = 0; i < hardButtons.Length; i++)
         {
             int level = i;
-            hardButtons[i] = LevelButton(hard, $"Hard {i + 1}", i, 5, () =>
+            hardButtons[i] = LevelButton(hard, $"Hard {i + 1}", i, 5, first: i == 0, () =>
             {
                 lc.levelToLoadHard(level);
                 toGame.Load();
@@ -108,15 +108,15 @@ public static class LevelMenuScene
             new Vector2(420f, 60f), 22f, color: Muted).GameObject;
     }
 
-    // Two rows of five, centred; the first row at index 0 to 4.
-    private static Button LevelButton(GameObject page, string caption, int slot, int perRow, Action onClick)
+    // Rows of five, centred. As built only the first level of a mode is open, and it is the one to play next.
+    private static Button LevelButton(GameObject page, string caption, int slot, int perRow, bool first, Action onClick)
     {
         int row = slot / perRow, col = slot % perRow;
         var size = new Vector2(200f, 120f);
         float x = (col - (perRow - 1) / 2f) * (size.X + 24f);
         float y = -70f + row * (size.Y + 30f);
-        var button = Button(page, $"{caption} Button", caption, Center, new Vector2(x, y), size, Secondary, onClick, fontSize: 32f, interactable: slot == 0);
-        if (slot == 0) button.pulse = true;
+        var button = Button(page, $"{caption} Button", caption, Center, new Vector2(x, y), size, Secondary, onClick, fontSize: 32f, interactable: first);
+        button.pulse = first;
         return button;
     }
 
