@@ -55,7 +55,7 @@ public static class MainMenuScene
         Label(panel, "Title", "Triform", TopCenter, new Vector2(0f, 78f), new Vector2(900f, 120f), 104f, bold: true, color: Gold, pivot: TopCenter);
         Label(panel, "Subtitle", "Robot. Car. Jet.", TopCenter, new Vector2(0f, 190f), new Vector2(700f, 40f), 30f, color: Muted, pivot: TopCenter);
 
-        var column = Rect(panel, "Menu Buttons", MiddleLeft, new Vector2(60f, 60f), new Vector2(360f, 470f), pivot: MiddleLeft);
+        var column = Rect(panel, "Menu Buttons", MiddleLeft, new Vector2(60f, 60f), new Vector2(360f, 432f), pivot: MiddleLeft);
         column.AddComponent<Image>(i =>
         {
             i.color = Card;

@@ -17,7 +17,7 @@ internal static class MenuUi
     public static readonly Vector2 MiddleRight = new(1f, 0.5f);
     public static readonly Vector2 BottomCenter = new(0.5f, 1f);
 
-    public static readonly Color Backdrop = new(0.05f, 0.07f, 0.12f, 0.92f);
+    public static readonly Color Backdrop = new(0.05f, 0.07f, 0.12f);
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.75f);
     public static readonly Color Card = new(0.10f, 0.13f, 0.20f, 0.96f);
     public static readonly Color Text = new(0.97f, 0.97f, 1f);
