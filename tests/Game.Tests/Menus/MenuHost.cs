@@ -58,6 +58,13 @@ internal sealed class MenuHost : IDisposable
         Step(3);
     }
 
+    /// <summary>Runs frames until a button with that caption can be clicked (at most <paramref name="maxFrames"/>), then presses it.</summary>
+    public void PressWhenShown(string label, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames && Runtime.Ui.FindButton(label) is null; i++) Step();
+        Press(label);
+    }
+
     /// <summary>Runs frames until the named scene is up and no loading screen is left; fails after ten seconds.</summary>
     public void WaitFor(string scene)
     {

@@ -24,7 +24,7 @@ public static class MainMenuScene
     public static void Build(EngineRuntime runtime)
     {
         MenuWorld.Build(runtime, new Vector3(0f, 2.0f, -7.5f), new Vector3(0f, 1.3f, 0f));
-        for (int i = 0; i < ShowcaseModels.Fighters.Length; i++)
+        for (int i = 0; i < ShowcaseModels.Fighters.Count; i++)
         {
             var spot = runtime.CreateObject($"Fighter {i} Spot");
             spot.Transform.Position = new Vector3(1.2f + (i - 1) * 2.1f, 0.3f, 1.5f);
