@@ -39,6 +39,9 @@ public sealed class LoadingScreen : Component
     /// <summary>True once the scene change has been asked of the engine.</summary>
     public bool LoadRequested => _requested;
 
+    /// <summary>True once the screen has done its work and is going away at the end of the frame.</summary>
+    public bool IsFinished => _finished;
+
     /// <summary>The screen now up in <paramref name="runtime"/>, if any.</summary>
     public static LoadingScreen? Current(EngineRuntime runtime)
     {
@@ -103,9 +106,6 @@ public sealed class LoadingScreen : Component
         }
         _requested = true;
     }
-
-    /// <summary>True once the screen has done its work and is going away at the end of the frame.</summary>
-    public bool IsFinished => _finished;
 
     private void Finish()
     {
