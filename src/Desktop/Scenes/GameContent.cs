@@ -3,14 +3,14 @@ using Triform.Game.Content;
 
 namespace Triform.Desktop;
 
-/// <summary>The game's own scenes, with the demonstration kept beside them until the menus open the game.</summary>
+/// <summary>The game's scenes; a new player lands on the main menu.</summary>
 public sealed class GameContent : IGameContent
 {
-    public string FirstScene => DemoScene.Name;
+    public string FirstScene => "MainMenu";
 
     public void Register(EngineRuntime runtime, LaunchOptions options)
     {
-        runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
         GameScenes.Register(runtime);
+        runtime.Links.Opener = new DesktopLinkOpener(runtime.Log);
     }
 }

@@ -10,5 +10,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         EffectTemplates.Build(runtime);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+        Menus.MenuScenes.Register(runtime);
     }
 }
