@@ -97,7 +97,7 @@ public sealed class MainScenePanelTests
         scene.Step();
 
         AssertChoices(scene, "Watch ad to revive", "No thanks");
-        // No rewarded-ad manager in this scene: the press only looks for one, and the offer stays.
+        // No ad has loaded in this test (nothing ticks the network): the press finds none ready, and the offer stays.
         scene.ClickWhenShown("Watch ad to revive");
         Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
         scene.ClickWhenShown("No thanks");
