@@ -61,7 +61,7 @@ public sealed class FrameLoop
             var devices = _presenter.PollDevices();
             if (_script is not null) devices = _script.Current;
             double seconds = _script is not null ? ScriptPlayer.FrameSeconds : _presenter.FrameSeconds;
-            if (_ads is null || _ads.BeforeFrame(devices, seconds))
+            if (_ads is null || _ads.BeforeFrame(ref devices, seconds))
             {
                 _bridge.Feed(devices);
                 _host.Step(seconds);
