@@ -4,5 +4,13 @@ namespace Triform.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "scenes")
+        {
+            SceneCycle.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 100);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -4,7 +4,11 @@ namespace Triform.Desktop.Tests;
 
 public class HeadlessRunTests
 {
-    private static (int Code, string Output, string Errors) Run(TempFolder temp, string? script, params string[] extra)
+    // The demonstration scenes are the fixture: small, and stable whatever the game's own scenes become.
+    private static (int Code, string Output, string Errors) Run(TempFolder temp, string? script, params string[] extra) =>
+        RunWith(new DemoContent(), temp, script, extra);
+
+    private static (int Code, string Output, string Errors) RunWith(IGameContent content, TempFolder temp, string? script, params string[] extra)
     {
         var args = new List<string> { "--headless", "--data-dir", temp.File("data") };
         if (script is not null)
@@ -17,7 +21,7 @@ public class HeadlessRunTests
         Assert.True(parsed.ShouldRun, parsed.Message);
         var output = new StringWriter();
         var errors = new StringWriter();
-        int code = DesktopApp.Run(parsed.Options!, output, errors, logToConsole: false);
+        int code = DesktopApp.Run(parsed.Options!, output, errors, content, logToConsole: false);
         return (code, output.ToString(), errors.ToString());
     }
 
@@ -158,5 +162,20 @@ public class HeadlessRunTests
         Run(second, script);
 
         Assert.Equal(File.ReadAllText(first.File("s.json")), File.ReadAllText(second.File("s.json")));
+    }
+
+    [Fact]
+    public void Game_OpensOnTheMainMenu_AndPlayLeadsToTheShop()
+    {
+        using var temp = new TempFolder();
+
+        var (code, _, errors) = RunWith(new GameContent(), temp, "wait 0.5\nstate OUT/menu.json\nclick Play\nwait 2\nstate OUT/shop.json");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        var menu = File.ReadAllText(temp.File("menu.json"));
+        Assert.Contains("\"scene\": \"MainMenu\"", menu);
+        Assert.Contains("\"Play\"", menu);
+        Assert.Contains("\"scene\": \"CharacterSelection\"", File.ReadAllText(temp.File("shop.json")));
     }
 }

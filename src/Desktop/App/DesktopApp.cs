@@ -45,6 +45,7 @@ public static class DesktopApp
             return ExitBadInput;
         }
         if (options.Ads != AdsMode.Fill) runtime.Log.Info($"Ad network mode: {options.Ads}");
+        var ads = new AdGate(runtime, options.Ads);
 
         IFramePresenter presenter;
         if (options.Headless)
@@ -63,7 +64,7 @@ public static class DesktopApp
             runtime.Scenes.LoadNow(scene);
             int? limit = options.Frames ?? (options.Headless && script is null ? DefaultHeadlessFrames : null);
             var bench = options.BenchRender && presenter is WindowPresenter wp ? new RenderBench(wp) : null;
-            var loop = new FrameLoop(host, presenter, script, limit ?? (bench is not null ? RenderBench.DefaultFrames : null), options.Screenshot)
+            var loop = new FrameLoop(host, presenter, script, limit ?? (bench is not null ? RenderBench.DefaultFrames : null), options.Screenshot, ads)
             {
                 AfterPresent = bench is null ? null : bench.Record,
             };

@@ -15,9 +15,11 @@ public sealed class FrameLoop
     private readonly int? _frameLimit;
     private readonly string? _screenshot;
     private readonly IScriptContext _context;
+    private readonly AdGate? _ads;
 
-    public FrameLoop(GameHost host, IFramePresenter presenter, ScriptPlayer? script, int? frameLimit, string? screenshot)
+    public FrameLoop(GameHost host, IFramePresenter presenter, ScriptPlayer? script, int? frameLimit, string? screenshot, AdGate? ads = null)
     {
+        _ads = ads;
         _host = host;
         _presenter = presenter;
         _script = script;
@@ -58,8 +60,12 @@ public sealed class FrameLoop
 
             var devices = _presenter.PollDevices();
             if (_script is not null) devices = _script.Current;
-            _bridge.Feed(devices);
-            _host.Step(_script is not null ? ScriptPlayer.FrameSeconds : _presenter.FrameSeconds);
+            double seconds = _script is not null ? ScriptPlayer.FrameSeconds : _presenter.FrameSeconds;
+            if (_ads is null || _ads.BeforeFrame(ref devices, seconds))
+            {
+                _bridge.Feed(devices);
+                _host.Step(seconds);
+            }
             Frames++;
             _presenter.AfterStep();
         }

@@ -12,6 +12,7 @@ public sealed class WindowPresenter : IFramePresenter
     private readonly FontSet _fonts;
     private readonly FontSet _bold;
     private readonly GameRenderer _renderer;
+    private readonly AdOverlayRenderer _adRenderer;
     private readonly SoundBank _sounds;
     private readonly SoundPlayer _player;
     private readonly RaylibDevices _devices = new();
@@ -25,6 +26,7 @@ public sealed class WindowPresenter : IFramePresenter
         _fonts = new FontSet(runtime.Log);
         _bold = new FontSet(runtime.Log, bold: true);
         _renderer = new GameRenderer(_fonts, _bold);
+        _adRenderer = new AdOverlayRenderer(_bold);
         _sounds = new SoundBank(runtime.Log);
         _player = new SoundPlayer(_sounds);
         runtime.Log.Info($"Window open at {_window.Width}x{_window.Height}; font: {_fonts.Source ?? "built-in"}");
@@ -69,6 +71,7 @@ public sealed class WindowPresenter : IFramePresenter
         _window.SyncScreen(_runtime.Screen);
         Raylib.BeginDrawing();
         _renderer.Draw(_runtime);
+        _adRenderer.Draw(_runtime, Triform.Kits.Ads.AdNetworks.For(_runtime));
         betweenFrames();
         Raylib.EndDrawing();
         LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;

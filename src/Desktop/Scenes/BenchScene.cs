@@ -54,7 +54,7 @@ public static partial class BenchScene
             if (moving)
             {
                 o.Transform.Position += new Vector3(0f, 1.2f, 0f);
-                o.AddComponent<DemoBob>(b => b.phase = i * 0.31f);
+                o.AddComponent<BenchBob>(b => b.phase = i * 0.31f);
             }
         }
         BuildInterface(runtime);

@@ -6,7 +6,7 @@ namespace Triform.Desktop;
 public static class GameSetup
 {
     /// <summary>What this build plays. The game's own content replaces the demonstration here.</summary>
-    public static IGameContent Content { get; } = new DemoContent();
+    public static IGameContent Content { get; } = new GameContent();
 
     /// <summary>Registers the content's scenes and the program's own, and names the scene to open.</summary>
     public static string Register(EngineRuntime runtime, LaunchOptions options, IGameContent? content = null)

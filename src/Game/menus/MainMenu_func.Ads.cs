@@ -45,4 +45,8 @@ public sealed partial class MainMenu_func : Component
     }
 
     private void OnAdsInitialised(InitializationStatus status) => Log.Info("Ads Initialised !!");
+
+    // The banner view belongs to the menu: left behind, it would stay over the next screens and every return to
+    // the menu would stack another one on it.
+    protected override void OnDestroy() => DestroyBannerAd();
 }

@@ -52,7 +52,8 @@ internal static class HouseAdArt
         int featured = (int)(shownSeconds / FeatureSeconds) % Fighters.Length;
         for (int i = 0; i < Fighters.Length; i++)
         {
-            var area = new Rect(400 + i * 240 - 70, 240, 140, 230);
+            // Short enough that the featured one, grown from its feet, stays clear of the tagline.
+            var area = new Rect(400 + i * 240 - 70, 262, 140, 208);
             if (i == featured)
             {
                 items.Add(Box(new Rect(area.X - 30, 456, area.Width + 60, 44), Spotlight));

@@ -46,4 +46,21 @@ public sealed class MenuBannerTests
         menu.LoadBannerAd();
         Assert.NotSame(view, Assert.Single(t.Network.Banners));
     }
+
+    [Fact]
+    public void MenuBanner_GoesWithTheMenu_SoReturningDoesNotStackViews()
+    {
+        using var t = new AdsHost();
+        var menu = t.Make("MainMenu_func").AddComponent<MainMenu_func>();
+        t.Frames();
+        var first = Assert.Single(t.Network.Banners);
+        t.Runtime.Destroy(menu.GameObject);
+        t.Frames();
+        Assert.True(first.IsDestroyed);
+        Assert.Empty(t.Network.Banners);
+
+        t.Make("MainMenu_func").AddComponent<MainMenu_func>();
+        t.Frames();
+        Assert.Single(t.Network.Banners);
+    }
 }

@@ -3,8 +3,8 @@ using Triform.Engine;
 
 namespace Triform.Desktop;
 
-/// <summary>Floats its object up and down around where it started, so the demo has moving shadows.</summary>
-public sealed class DemoBob : Component
+/// <summary>Floats its object up and down around where it started, so the bench has moving shadows to draw.</summary>
+public sealed class BenchBob : Component
 {
     /// <summary>Height of the swing in world units.</summary>
     public float amplitude = 0.6f;

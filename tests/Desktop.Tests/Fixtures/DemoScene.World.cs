@@ -45,7 +45,7 @@ public static partial class DemoScene
             director.turners.Add(front);
             var back = Solid(runtime, $"{kinds[i]} B", kinds[i], new Vector3(x, size.Y / 2f + 1.6f, 4f), size * 0.7f, colours[(i + 2) % colours.Length]);
             back.GetComponent<Shape>()!.castShadow = true;
-            back.AddComponent<DemoBob>(b => b.phase = i * 0.7f);
+            back.AddComponent<BenchBob>(b => b.phase = i * 0.7f);
             director.turners.Add(back);
         }
 

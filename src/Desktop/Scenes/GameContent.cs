@@ -1,0 +1,16 @@
+using Triform.Engine;
+using Triform.Game.Content;
+
+namespace Triform.Desktop;
+
+/// <summary>The game's scenes; a new player lands on the main menu.</summary>
+public sealed class GameContent : IGameContent
+{
+    public string FirstScene => "MainMenu";
+
+    public void Register(EngineRuntime runtime, LaunchOptions options)
+    {
+        GameScenes.Register(runtime);
+        runtime.Links.Opener = new DesktopLinkOpener(runtime.Log);
+    }
+}

@@ -1,0 +1,15 @@
+using Triform.Engine;
+
+namespace Triform.Game.Content;
+
+/// <summary>The one entry point the program calls: registers the game's scenes and builds the templates they use.</summary>
+public static class GameScenes
+{
+    public static void Register(EngineRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        EffectTemplates.Build(runtime);
+        runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+        Menus.MenuScenes.Register(runtime);
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Level;
+
+namespace Triform.Game.Content;
+
+/// <summary>What a level root needs from the rest of the scene for its optional story panel.</summary>
+internal sealed record StoryPanelParts(
+    GameObject Panel,
+    Label Text,
+    GameObject ContinueButton,
+    GameObject Reward,
+    GameObject[] BigButtons,
+    GameObject CarControls,
+    GameObject Fly);
+
+/// <summary>Builds one inactive level root from its layout: ground, walls, clutter, markers and its story component.</summary>
+internal static class LevelBuilder
+{
+    private static readonly Color Trunk = Color.FromBytes(110, 78, 48);
+    private static readonly Color FlagPole = Color.FromBytes(210, 210, 215);
+    private static readonly Color Flag = Color.FromBytes(40, 200, 90);
+
+    public static GameObject Build(EngineRuntime runtime, GameObject parent, string name, LevelLayout layout, StoryPanelParts storyParts, Camera? map)
+    {
+        var root = parent.CreateChild(name);
+        root.SetActive(false);
+
+        var ground = root.CreateChild("Ground");
+        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        var groundSize = new Vector3(layout.Ground.Size.X, 1f, layout.Ground.Size.Y);
+        ground.AddComponent<Shape>(s =>
+        {
+            s.primitive = Primitive.Box;
+            s.size = groundSize;
+            s.color = layout.Ground.Color;
+        });
+        ground.AddComponent<BoxCollider>(c => c.size = groundSize);
+
+        var walls = root.CreateChild("Walls");
+        for (int i = 0; i < layout.Walls.Count; i++) Block(walls, $"Wall {i}", layout.Walls[i], "Wall");
+
+        var obstacles = root.CreateChild("Obstacles");
+        for (int i = 0; i < layout.Obstacles.Count; i++)
+            Block(obstacles, $"{layout.Obstacles[i].Kind} {i}", layout.Obstacles[i], null);
+
+        var spawn = Marker(root, "Spawn Point", layout.Spawn, Color.FromBytes(80, 200, 255));
+
+        var spots = root.CreateChild("Enemy Spots");
+        for (int i = 0; i < layout.EnemySpots.Count; i++)
+            spots.CreateChild($"Enemy Spot {i}").Transform.LocalPosition = layout.EnemySpots[i];
+
+        root.AddComponent<LevelLook>(l =>
+        {
+            l.skyColor = layout.SkyColor;
+            l.surroundColor = Darker(layout.Ground.Color, 0.72f);
+            l.map = map;
+            l.mapHalfSize = MathF.Max(layout.Ground.Size.X, layout.Ground.Size.Y) / 2f + 2f;
+            float light = (layout.SkyColor.R + layout.SkyColor.G + layout.SkyColor.B) / 3f;
+            // A dark sky means a night level: dimmer sun, bluer ambient light.
+            l.sunIntensity = light < 0.3f ? 0.55f : 1f;
+            l.ambientColor = light < 0.3f ? new Color(0.32f, 0.35f, 0.5f) : new Color(0.5f, 0.5f, 0.55f);
+        });
+
+        if (layout.Lava is { } lava)
+        {
+            var pools = root.CreateChild("Lava");
+            for (int i = 0; i < lava.Pools.Count; i++)
+            {
+                var pool = Block(pools, $"Lava Pool {i}", lava.Pools[i], null, solid: false);
+                pool.GetComponent<Shape>()!.emissive = true;
+            }
+            var checkPoint = root.CreateChild("CheckPoint");
+            checkPoint.Transform.LocalPosition = lava.CheckPoint;
+            Part(checkPoint, "Pole", Primitive.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(0.15f, 3f, 0.15f), FlagPole);
+            Part(checkPoint, "Flag", Primitive.Box, new Vector3(0.55f, 2.6f, 0f), new Vector3(1f, 0.6f, 0.05f), Flag);
+            Part(checkPoint, "Pad", Primitive.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(3.5f, 0.06f, 3.5f), Flag.WithAlpha(0.45f));
+            checkPoint.AddComponent<BoxCollider>(c =>
+            {
+                c.isTrigger = true;
+                c.size = new Vector3(3.5f, 3f, 3.5f);
+                c.center = new Vector3(0f, 1.5f, 0f);
+            });
+            var spawn2 = Marker(root, "Spawn Point 2", lava.Spawn2, Flag);
+            root.AddComponent<Lava_Story>(s =>
+            {
+                s.playerSpwan = spawn;
+                s.playerSpwan2 = spawn2;
+                s.CheckPoint = checkPoint;
+                s.Enemies = layout.Enemies;
+            });
+        }
+        else
+        {
+            root.AddComponent<Story>(s =>
+            {
+                s.playerSpwan = spawn;
+                s.Enemies = layout.Enemies;
+            });
+        }
+
+        if (layout.Story is { } story)
+        {
+            root.AddComponent<Extreme_Story>(s =>
+            {
+                s.OnNumber = story.OnNumber;
+                s.InfoText = story.Text;
+                s.StoryContinuePanel = storyParts.Panel;
+                s.InstructionText = storyParts.Text;
+                s.ContinueGameBtn = storyParts.ContinueButton;
+                s.GameObjtOn = storyParts.Reward;
+                s.bigBtn = storyParts.BigButtons;
+                s.CarControls = storyParts.CarControls;
+                s.Fly = storyParts.Fly;
+            });
+        }
+        return root;
+    }
+
+    /// <summary>An empty marker at a spawn, facing its heading, over a faint pad on the ground.</summary>
+    private static GameObject Marker(GameObject root, string name, SpawnMarker spawn, Color pad)
+    {
+        var marker = root.CreateChild(name);
+        marker.Transform.LocalPosition = spawn.Position;
+        marker.Transform.LocalRotation = MathUtil.FromEuler(0f, spawn.Yaw, 0f);
+        Part(marker, "Pad", Primitive.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.2f, 0.04f, 2.2f), pad.WithAlpha(0.4f));
+        return marker;
+    }
+
+    private static GameObject Block(GameObject parent, string name, LevelBlock b, string? tag, bool solid = true)
+    {
+        var o = parent.CreateChild(name);
+        if (tag is not null) o.Tag = tag;
+        o.Transform.LocalPosition = b.Position;
+        o.Transform.LocalRotation = MathUtil.FromEuler(b.Rotation);
+        var size = b.Size;
+        switch (b.Kind)
+        {
+            case BlockKind.Tree:
+            {
+                // Trunk below, crown above; only the trunk stops the player.
+                var trunk = new Vector3(size.X * 0.22f, size.Y * 0.45f, size.Z * 0.22f);
+                Part(o, "Trunk", Primitive.Cylinder, new Vector3(0f, -size.Y / 2f + trunk.Y / 2f, 0f), trunk, Trunk);
+                var crown = new Vector3(size.X, size.Y * 0.65f, size.Z);
+                Part(o, "Crown", Primitive.Sphere, new Vector3(0f, size.Y / 2f - crown.Y / 2f, 0f), crown, b.Color, shadow: true);
+                o.AddComponent<BoxCollider>(c =>
+                {
+                    c.size = new Vector3(trunk.X, size.Y, trunk.Z);
+                });
+                return o;
+            }
+            case BlockKind.Sphere:
+                o.AddComponent<Shape>(s => Look(s, Primitive.Sphere, size, b.Color));
+                if (solid) o.AddComponent<SphereCollider>(c => c.radius = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 2f);
+                return o;
+            case BlockKind.Cone:
+                o.AddComponent<Shape>(s => Look(s, Primitive.Cone, size, b.Color));
+                // A cone narrows upward; a box of its middle width stops the player about where it looks solid.
+                if (solid) o.AddComponent<BoxCollider>(c => c.size = new Vector3(size.X * 0.6f, size.Y, size.Z * 0.6f));
+                return o;
+            case BlockKind.Cylinder:
+                o.AddComponent<Shape>(s => Look(s, Primitive.Cylinder, size, b.Color));
+                if (solid) o.AddComponent<BoxCollider>(c => c.size = new Vector3(size.X * 0.85f, size.Y, size.Z * 0.85f));
+                return o;
+            default:
+                o.AddComponent<Shape>(s => Look(s, Primitive.Box, size, b.Color));
+                o.AddComponent<BoxCollider>(c =>
+                {
+                    c.size = size;
+                    c.isTrigger = !solid;
+                });
+                return o;
+        }
+    }
+
+    private static void Look(Shape s, Primitive p, Vector3 size, Color color)
+    {
+        s.primitive = p;
+        s.size = size;
+        s.color = color;
+    }
+
+    internal static GameObject Part(GameObject parent, string name, Primitive primitive, Vector3 position, Vector3 size, Color color,
+        Vector3 rotation = default, bool shadow = false, bool emissive = false)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = position;
+        if (rotation != Vector3.Zero) o.Transform.LocalRotation = MathUtil.FromEuler(rotation);
+        o.AddComponent<Shape>(s =>
+        {
+            s.primitive = primitive;
+            s.size = size;
+            s.color = color;
+            s.castShadow = shadow;
+            s.emissive = emissive;
+        });
+        return o;
+    }
+
+    internal static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+}

@@ -1,0 +1,36 @@
+using Triform.Engine;
+
+namespace Triform.Game.Content;
+
+/// <summary>
+/// On a level root: gives the world the level's sky and surroundings while the level is open. All levels share one
+/// scene, so the look has to follow whichever root the controller switches on.
+/// </summary>
+public sealed class LevelLook : Component
+{
+    public Color skyColor = Color.FromBytes(135, 190, 235);
+
+    /// <summary>The ground outside the level's walls.</summary>
+    public Color surroundColor = Color.FromBytes(96, 140, 80);
+
+    public Color ambientColor = new(0.35f, 0.35f, 0.4f);
+
+    /// <summary>Sun brightness factor; night levels are darker.</summary>
+    public float sunIntensity = 1f;
+
+    /// <summary>The map seen from above, and half the level's larger side in world units, so the map shows it whole.</summary>
+    public Camera? map;
+
+    public float mapHalfSize = 30f;
+
+    protected override void OnEnable()
+    {
+        var rs = Runtime.RenderSettings;
+        rs.SkyColor = skyColor;
+        rs.GroundColor = surroundColor;
+        rs.AmbientColor = ambientColor;
+        rs.LightIntensity = sunIntensity;
+        if (Runtime.FindObjectOfType<Light>() is { } sun) sun.intensity = sunIntensity;
+        if (map.Exists()) map.orthographicSize = mapHalfSize;
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Triform.Engine;
+
+namespace Triform.Game.Content.Menus;
+
+/// <summary>
+/// Builders for the menus' retained interface on the 1280 × 720 reference: anchors and pivots are fractions with
+/// (0, 0) at the top-left, positions and sizes reference pixels.
+/// </summary>
+internal static class MenuUi
+{
+    public static readonly Vector2 TopLeft = new(0f, 0f);
+    public static readonly Vector2 TopCenter = new(0.5f, 0f);
+    public static readonly Vector2 TopRight = new(1f, 0f);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
+    public static readonly Vector2 MiddleRight = new(1f, 0.5f);
+    public static readonly Vector2 BottomCenter = new(0.5f, 1f);
+
+    public static readonly Color Backdrop = new(0.05f, 0.07f, 0.12f);
+    public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.75f);
+    public static readonly Color Card = new(0.10f, 0.13f, 0.20f, 0.96f);
+    public static readonly Color Text = new(0.97f, 0.97f, 1f);
+    public static readonly Color Muted = new(0.72f, 0.75f, 0.82f);
+    public static readonly Color Gold = Color.FromBytes(250, 200, 40);
+    public static readonly Color Primary = Color.FromBytes(60, 170, 90);
+    public static readonly Color Secondary = Color.FromBytes(70, 120, 210);
+    public static readonly Color Neutral = Color.FromBytes(110, 116, 130);
+    public static readonly Color Warning = Color.FromBytes(220, 120, 40);
+    public static readonly Color Danger = Color.FromBytes(200, 60, 60);
+
+    /// <summary>A top-level canvas over the whole reference.</summary>
+    public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder = 0)
+    {
+        var o = runtime.CreateObject(name);
+        o.AddComponent<Canvas>(c => c.sortOrder = sortOrder);
+        return o;
+    }
+
+    /// <summary>
+    /// A full-window panel. With a colour it takes the pointer, so nothing beneath it can be pressed through it;
+    /// without one it only groups its children.
+    /// </summary>
+    public static GameObject Panel(GameObject parent, string name, Color? background = null, bool active = true)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<RectTransform>(r => r.Stretch());
+        if (background is { } colour)
+        {
+            o.AddComponent<Image>(i =>
+            {
+                i.color = colour;
+                i.raycastTarget = true;
+            });
+        }
+        o.SetActive(active);
+        return o;
+    }
+
+    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<RectTransform>(r => r.Place(anchor, pivot ?? anchor, position, size));
+        return o;
+    }
+
+    public static Image Image(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? sprite = "rounded", Vector2? pivot = null)
+    {
+        var o = Rect(parent, name, anchor, position, size, pivot);
+        return o.AddComponent<Image>(i =>
+        {
+            i.color = color;
+            i.sprite = sprite;
+            i.raycastTarget = false;
+        });
+    }
+
+    public static Label Label(GameObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize,
+        bool bold = false, Color? color = null, TextAlignment alignment = TextAlignment.MiddleCenter, Vector2? pivot = null)
+    {
+        var o = Rect(parent, name, anchor, position, size, pivot);
+        return o.AddComponent<Label>(l =>
+        {
+            l.text = text;
+            l.fontSize = fontSize;
+            l.bold = bold;
+            l.color = color ?? Text;
+            l.alignment = alignment;
+        });
+    }
+
+    /// <summary>A button with its caption as its first child label, so a script finds it by the caption.</summary>
+    public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        Action? onClick = null, float fontSize = 28f, Vector2? pivot = null, bool active = true, bool interactable = true)
+    {
+        var o = Rect(parent, name, anchor, position, size, pivot);
+        o.AddComponent<Image>(i =>
+        {
+            i.color = color;
+            i.sprite = "rounded";
+            i.raycastTarget = true;
+        });
+        var button = o.AddComponent<Button>(b => b.interactable = interactable);
+        if (onClick is not null) button.onClick.Add(onClick);
+        var text = o.CreateChild($"{name} Text");
+        text.AddComponent<RectTransform>(r => r.Stretch(8f, 4f, 8f, 4f));
+        text.AddComponent<Label>(l =>
+        {
+            l.text = caption;
+            l.fontSize = fontSize;
+            l.bold = true;
+            l.color = Text;
+        });
+        o.SetActive(active);
+        return button;
+    }
+
+    /// <summary>A dimmed full-window panel with a centred card and a title; returns both, the panel hidden.</summary>
+    public static (GameObject Panel, GameObject Card) Dialog(GameObject canvas, string name, string title, Vector2 cardSize)
+    {
+        var panel = Panel(canvas, name, Dim, active: true);
+        var card = Rect(panel, $"{name} Card", Center, Vector2.Zero, cardSize);
+        card.AddComponent<Image>(i =>
+        {
+            i.color = Card;
+            i.sprite = "rounded";
+            i.raycastTarget = true;
+        });
+        Label(card, $"{name} Title", title, TopCenter, new Vector2(0f, 24f), new Vector2(cardSize.X - 40f, 56f), 40f, bold: true, color: Gold, pivot: TopCenter);
+        panel.SetActive(false);
+        return (panel, card);
+    }
+}

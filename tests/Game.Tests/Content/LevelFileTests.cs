@@ -1,0 +1,211 @@
+using System.Text.Json.Nodes;
+using Triform.Game.Content;
+
+namespace Triform.Game.Tests.Content;
+
+public sealed class LevelFileTests
+{
+    public static TheoryData<string> AllFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in LevelCatalog.FileNames()) data.Add(f);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllFiles))]
+    public void LevelFile_LoadsWithAPlayableLayout_ForEveryLevel(string fileName)
+    {
+        var level = LevelCatalog.Load(fileName);
+
+        Assert.Equal(fileName, level.FileName);
+        Assert.True(level.Walls.Count >= 4, "the arena needs its four outer walls");
+        Assert.Equal(level.Enemies, level.EnemySpots.Count);
+        // The mission text is what the player reads; it must state the goal the level really asks for.
+        Assert.Contains($" {level.Enemies} ", level.Instruction);
+        Assert.Contains("defeat", level.Instruction, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void LevelFiles_CarryTheirExtras_WhereTheControllerLooksForThem()
+    {
+        // The controller switches the main clock on for easy level 14 and the bonus clock for 6 and 17 only.
+        for (int i = 0; i < LevelCatalog.EasyCount; i++)
+        {
+            var level = LevelCatalog.Load(LevelCatalog.EasyFileName(i));
+            CountdownKind? expected = i == 14 ? CountdownKind.Timer : i is 6 or 17 ? CountdownKind.Bonus : null;
+            Assert.Equal(expected, level.Countdown?.Kind);
+            Assert.Equal(i == 8, level.Lava is not null);
+            Assert.Equal(i == 11, level.Story is not null);
+        }
+        for (int i = 0; i < LevelCatalog.HardCount; i++)
+        {
+            var level = LevelCatalog.Load(LevelCatalog.HardFileName(i));
+            Assert.Null(level.Countdown);
+            Assert.Null(level.Lava);
+            Assert.Null(level.Story);
+        }
+        var story = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!;
+        Assert.InRange(story.OnNumber, 1, LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Enemies - 1);
+    }
+
+    [Fact]
+    public void LevelFiles_GrowAndGetHarder_ThroughTheEasyLevelsIntoTheHardOnes()
+    {
+        var easy = Enumerable.Range(0, LevelCatalog.EasyCount).Select(i => LevelCatalog.Load(LevelCatalog.EasyFileName(i))).ToList();
+        var hard = Enumerable.Range(0, LevelCatalog.HardCount).Select(i => LevelCatalog.Load(LevelCatalog.HardFileName(i))).ToList();
+
+        for (int i = 1; i < easy.Count; i++)
+        {
+            Assert.True(easy[i].Ground.Size.X >= easy[i - 1].Ground.Size.X, $"easy {i} is smaller than easy {i - 1}");
+            Assert.True(easy[i].Enemies >= easy[i - 1].Enemies, $"easy {i} asks for fewer enemies than easy {i - 1}");
+            Assert.True(easy[i].Obstacles.Count > easy[i - 1].Obstacles.Count, $"easy {i} is not more cluttered than easy {i - 1}");
+            // Neighbouring levels must not look alike.
+            Assert.True(easy[i].Ground.Color != easy[i - 1].Ground.Color || easy[i].SkyColor != easy[i - 1].SkyColor, $"easy {i} looks like easy {i - 1}");
+        }
+        Assert.All(easy.Take(3), l => Assert.InRange(l.Enemies, 2, 4));
+        Assert.InRange(easy[^1].Enemies, 10, 12);
+        Assert.All(hard, l =>
+        {
+            Assert.InRange(l.Enemies, 8, 15);
+            Assert.True(l.Ground.Size.X > easy[^1].Ground.Size.X);
+            Assert.True(l.Obstacles.Count > easy[^1].Obstacles.Count);
+        });
+    }
+
+    [Fact]
+    public void LevelLoader_LoadDirectory_ReadsEveryFileInNameOrder()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "b.json"), ValidLevel().ToJsonString());
+        var second = ValidLevel();
+        second["title"] = "First";
+        File.WriteAllText(Path.Combine(dir.Path, "a.json"), second.ToJsonString());
+
+        var levels = LevelLoader.LoadDirectory(dir.Path);
+
+        Assert.Equal(["a.json", "b.json"], levels.Select(l => l.FileName));
+        Assert.Equal("First", levels[0].Title);
+    }
+
+    public static TheoryData<string, string> BrokenFiles() => new()
+    {
+        { "missing ground", "ground: missing field" },
+        { "missing enemies", "enemies: missing field" },
+        { "enemies not whole", "enemies: expected a whole number" },
+        { "enemies negative", "enemies: -3 is outside 0" },
+        { "size with two numbers", "walls[0].size: expected a list of 3 numbers" },
+        { "size is text", "walls[0].size[1]: expected a number, found text \"tall\"" },
+        { "zero size", "obstacles[0].size: every side must be above 0" },
+        { "unknown kind", "obstacles[0].kind: unknown kind \"pyramid\"" },
+        { "obstacle without kind", "obstacles[0].kind: missing field" },
+        { "bad colour", "ground.color: bad colour \"green\"" },
+        { "spawn off the ground", "spawn.position: (90, 0, 0) lies outside the ground" },
+        { "unknown field", "enemys: unknown field" },
+        { "unknown countdown kind", "countdown.kind: unknown kind \"sundial\"" },
+        { "empty instruction", "instruction: is empty" },
+        { "not json", "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void LevelLoader_ReportsTheFileAndTheFault_ForABrokenFile(string fault, string expected)
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "easy-07.json");
+        File.WriteAllText(path, Break(fault));
+
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFile(path));
+
+        Assert.Equal("easy-07.json", e.FileName);
+        Assert.StartsWith("Level file 'easy-07.json': ", e.Message);
+        Assert.Contains(expected, e.Problem);
+    }
+
+    [Fact]
+    public void LevelLoader_AcceptsTheBaseFixture()
+    {
+        var level = LevelLoader.Parse("fixture.json", ValidLevel().ToJsonString());
+
+        Assert.Equal(3, level.Enemies);
+        Assert.Equal(BlockKind.Tree, level.Obstacles[0].Kind);
+        Assert.Equal(BlockKind.Box, level.Walls[0].Kind);
+        Assert.Equal(new System.Numerics.Vector3(0, 30, 0), level.Walls[0].Rotation);
+    }
+
+    [Fact]
+    public void LevelLoader_ReportsAnUnreadableFile_ByName()
+    {
+        using var dir = new TempFolder();
+        var e = Assert.Throws<LevelFileException>(() => LevelLoader.LoadFile(Path.Combine(dir.Path, "hard-09.json")));
+        Assert.Equal("hard-09.json", e.FileName);
+        Assert.Contains("cannot be read", e.Problem);
+    }
+
+    [Fact]
+    public void LevelCatalog_NamesTheFile_WhenALevelIsMissing()
+    {
+        var e = Assert.Throws<LevelFileException>(() => LevelCatalog.Load("easy-20.json"));
+        Assert.Equal("easy-20.json", e.FileName);
+    }
+
+    [Fact]
+    public void LevelCatalog_LogsTheBrokenFileAndStandsInAnArena_WhenTheSceneReadsIt()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, "easy-05.json"), Break("unknown kind"));
+        using var log = new Triform.Engine.Log(null, console: false);
+
+        var level = LevelCatalog.LoadOrFallback("easy-05.json", log, name => LevelLoader.LoadFile(Path.Combine(dir.Path, name)));
+
+        var error = Assert.Single(log.Lines, l => l.Level == Triform.Engine.LogLevel.Error);
+        Assert.Contains("easy-05.json", error.Text);
+        Assert.Contains("obstacles[0].kind: unknown kind \"pyramid\"", error.Text);
+        Assert.Equal("easy-05.json", level.FileName);
+        Assert.True(level.Enemies > 0, "the stand-in can still be won");
+        Assert.Equal(4, level.Walls.Count);
+    }
+
+    private static string Break(string fault)
+    {
+        if (fault == "not json") return "{ \"title\": \"Broken\", ";
+        var o = ValidLevel();
+        switch (fault)
+        {
+            case "missing ground": o.Remove("ground"); break;
+            case "missing enemies": o.Remove("enemies"); break;
+            case "enemies not whole": o["enemies"] = 2.5; break;
+            case "enemies negative": o["enemies"] = -3; break;
+            case "size with two numbers": o["walls"]![0]!["size"] = new JsonArray(1, 2); break;
+            case "size is text": o["walls"]![0]!["size"] = new JsonArray(1, "tall", 2); break;
+            case "zero size": o["obstacles"]![0]!["size"] = new JsonArray(1, 0, 1); break;
+            case "unknown kind": o["obstacles"]![0]!["kind"] = "pyramid"; break;
+            case "obstacle without kind": o["obstacles"]![0]!.AsObject().Remove("kind"); break;
+            case "bad colour": o["ground"]!["color"] = "green"; break;
+            case "spawn off the ground": o["spawn"]!["position"] = new JsonArray(90, 0, 0); break;
+            case "unknown field": o["enemys"] = 4; break;
+            case "unknown countdown kind": o["countdown"] = new JsonObject { ["kind"] = "sundial", ["seconds"] = 30 }; break;
+            case "empty instruction": o["instruction"] = "  "; break;
+            default: throw new ArgumentException(fault);
+        }
+        return o.ToJsonString();
+    }
+
+    private static JsonObject ValidLevel() => new()
+    {
+        ["title"] = "Fixture",
+        ["ground"] = new JsonObject { ["size"] = new JsonArray(40, 40), ["color"] = "#6fa24a" },
+        ["sky"] = "#8fcdf2",
+        ["spawn"] = new JsonObject { ["position"] = new JsonArray(0, 0, -15), ["yaw"] = 0 },
+        ["enemies"] = 3,
+        ["instruction"] = "Defeat 3 robots.",
+        ["walls"] = new JsonArray(new JsonObject
+        {
+            ["position"] = new JsonArray(0, 1.5, 20), ["size"] = new JsonArray(40, 3, 1), ["rotation"] = new JsonArray(0, 30, 0), ["color"] = "#b9a27c",
+        }),
+        ["obstacles"] = new JsonArray(new JsonObject
+        {
+            ["kind"] = "tree", ["position"] = new JsonArray(5, 2, 5), ["size"] = new JsonArray(2, 4, 2), ["color"] = "#2f7d32",
+        }),
+    };
+}

@@ -1,0 +1,57 @@
+using Triform.Engine;
+using Triform.Game.Content;
+using Triform.Game.Gameplay;
+
+namespace Triform.Game.Tests.Content;
+
+/// <summary>The gameplay scene opened on one level with one fighter, in a fresh host.</summary>
+public sealed class MainSceneHost : IDisposable
+{
+    private readonly GameTestHost _host;
+
+    private MainSceneHost(GameTestHost host, GameController controller)
+    {
+        _host = host;
+        Controller = controller;
+    }
+
+    public GameController Controller { get; }
+
+    public EngineRuntime Runtime => _host.Runtime;
+
+    public Settings Settings => _host.Settings;
+
+    public static MainSceneHost Open(string mode, int level, int fighter, Action<Settings>? more = null)
+    {
+        var host = new GameTestHost();
+        GameScenes.Register(host.Runtime);
+        var s = host.Settings;
+        s.SetString(StoredKeys.LevelMode, mode);
+        if (mode == StoredKeys.HardLevel) s.SetInt(StoredKeys.LevelIDHard, level);
+        else s.SetInt(StoredKeys.LevelID, level);
+        s.SetInt(StoredKeys.SelectedBus, fighter);
+        more?.Invoke(s);
+        host.Runtime.Scenes.LoadNow(MainScene.Name);
+        var gc = host.Runtime.FindObjectOfType<GameController>() ?? throw new InvalidOperationException("no controller in the scene");
+        // The controller's and the level's first frame.
+        host.Step();
+        return new MainSceneHost(host, gc);
+    }
+
+    public void Step(int frames = 1) => _host.Step(frames);
+
+    public int StepGameSeconds(double seconds) => _host.StepGameSeconds(seconds);
+
+    /// <summary>Runs frames until a button with that label can be clicked, clicks it and lets the click land.</summary>
+    public void ClickWhenShown(string label, int maxFrames = 3000)
+    {
+        Assert.True(_host.Host.RunUntil(() => Runtime.Ui.FindButton(label) is not null, maxFrames, GameTestHost.Frame),
+            $"no button '{label}' appeared; visible: {string.Join(", ", VisibleLabels())}");
+        Assert.True(Runtime.Ui.Click(label));
+        Step(3);
+    }
+
+    public IReadOnlyList<string> VisibleLabels() => Runtime.Ui.VisibleButtons().Select(b => b.Label).ToList();
+
+    public void Dispose() => _host.Dispose();
+}

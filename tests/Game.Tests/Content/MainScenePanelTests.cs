@@ -1,0 +1,252 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Content;
+using Triform.Game.Gameplay;
+using Triform.Game.Level;
+using Triform.Kits.ThirdPerson;
+
+namespace Triform.Game.Tests.Content;
+
+[Collection("Game statics")]
+public sealed class MainScenePanelTests
+{
+    [Theory]
+    [InlineData("EasyLevel", 4)]
+    [InlineData("HardLevel", 2)]
+    public void InstructionPanel_TypesTheLevelsMission_ThenStartBeginsPlay(string mode, int level)
+    {
+        using var scene = MainSceneHost.Open(mode, level, 0);
+        var gc = scene.Controller;
+        var layout = LevelCatalog.Load(mode == StoredKeys.HardLevel ? LevelCatalog.HardFileName(level) : LevelCatalog.EasyFileName(level));
+        Assert.True(gc.InstructionPanel!.ActiveSelf);
+        Assert.Empty(scene.VisibleLabels());
+
+        scene.ClickWhenShown("Start");
+
+        Assert.Equal(layout.Instruction, gc.InstructionPanel.FindDescendant("Instruction Text")!.GetComponent<Label>()!.text);
+        Assert.False(gc.InstructionPanel.ActiveSelf);
+        Assert.True(gc.PlayerCanvas!.ActiveSelf);
+        Assert.True(scene.Runtime.FindWithTag("joystick1")!.GetComponent<Image>()!.Enabled);
+        Assert.True(scene.Runtime.FindWithTag("joystick2")!.GetComponent<Image>()!.Enabled);
+        Assert.False(gc.Player!.GetComponent<HeroController>()!.immortal);
+    }
+
+    [Fact]
+    public void PausePanel_OffersItsChoices_AndResumeReturnsToPlay()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
+        var gc = scene.Controller;
+        scene.ClickWhenShown("Start");
+
+        scene.ClickWhenShown("Pause");
+
+        Assert.True(gc.PausePanel!.ActiveSelf);
+        AssertChoices(scene, "Resume", "Restart", "Levels", "Main menu");
+        scene.ClickWhenShown("Resume");
+        Assert.False(gc.PausePanel.ActiveSelf);
+        Assert.True(gc.PlayerCanvas!.ActiveSelf);
+        Assert.Equal(1f, scene.Runtime.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("Restart", "MainScene", "")]
+    [InlineData("Levels", "LevelMenu", "MainScene")]
+    [InlineData("Main menu", "MainMenu", "MainScene")]
+    public void PausePanel_LeavesToTheChosenScene_RememberingWhereFrom(string choice, string scene, string previous)
+    {
+        using var host = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
+        RegisterMenus(host.Runtime);
+        host.ClickWhenShown("Start");
+        host.ClickWhenShown("Pause");
+
+        host.ClickWhenShown(choice);
+
+        Assert.Equal(scene, host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(2, host.Runtime.Scenes.LoadCount);
+        Assert.Equal(previous, host.Settings.GetString(StoredKeys.PreviousScene, ""));
+    }
+
+    [Fact]
+    public void SuccessPanel_RevealsNextLevelRestartAndMainMenu_AndNextLevelGoesToTheLevelMenu()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 2);
+        RegisterMenus(scene.Runtime);
+        var gc = scene.Controller;
+        scene.ClickWhenShown("Start");
+
+        GameController.kill = GameController.EnemyNoGiven;
+        scene.StepGameSeconds(1.1);
+        Assert.True(gc.SuccessPanel!.ActiveSelf);
+        scene.StepGameSeconds(5.5);
+
+        AssertChoices(scene, "Next level", "Restart", "Main menu");
+        scene.ClickWhenShown("Next level");
+        Assert.Equal("LevelMenu", scene.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal("MainScene", scene.Settings.GetString(StoredKeys.PreviousScene, ""));
+        Assert.Equal(300, scene.Settings.GetInt(StoredKeys.Cash, 0));
+    }
+
+    [Fact]
+    public void RevivePanel_OffersAnAdOrNoThanks_AndNoThanksEndsInGameOver()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 1, 0);
+        RegisterMenus(scene.Runtime);
+        var gc = scene.Controller;
+        scene.ClickWhenShown("Start");
+        gc.Player!.GetComponent<HeroController>()!.SetHealth(0);
+        scene.Step();
+
+        AssertChoices(scene, "Watch ad to revive", "No thanks");
+        // No ad has loaded in this test (nothing ticks the network): the press finds none ready, and the offer stays.
+        scene.ClickWhenShown("Watch ad to revive");
+        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
+        scene.ClickWhenShown("No thanks");
+
+        Assert.True(gc.GameOverPanel!.ActiveSelf);
+        AssertChoices(scene, "Restart", "Levels", "Main menu");
+        scene.ClickWhenShown("Restart");
+        Assert.Equal("MainScene", scene.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(2, scene.Runtime.Scenes.LoadCount);
+    }
+
+    public static TheoryData<int, string?, float> Clocks() => new()
+    {
+        { 14, "Timer", 120f },
+        { 6, "Bonus_Timer", 90f },
+        { 17, "Bonus_Timer", 90f },
+        { 3, null, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clocks))]
+    public void Clock_StartsWithPlay_OnTheLevelsThatHaveOne(int level, string? clock, float seconds)
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, level, 0);
+        var gc = scene.Controller;
+        scene.ClickWhenShown("Start");
+
+        Assert.Equal(clock == "Timer", gc.Timer!.ActiveSelf);
+        Assert.Equal(clock == "Bonus_Timer", gc.Bonus_Timer!.ActiveSelf);
+        if (clock is null) return;
+        var timer = (clock == "Timer" ? gc.Timer : gc.Bonus_Timer).GetComponent<Time_Story>()!;
+        Assert.InRange(timer.timeValue, seconds - 0.5f, seconds);
+        Assert.True(timer.timerText!.GameObject.ActiveInHierarchy, "the time left is on screen");
+    }
+
+    [Fact]
+    public void Clock_RunningOut_ShowsMissionFailedWithRestartAndMainMenu()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 14, 1);
+        RegisterMenus(scene.Runtime);
+        var gc = scene.Controller;
+        scene.ClickWhenShown("Start");
+        gc.Timer!.GetComponent<Time_Story>()!.timeValue = 0.5f;
+
+        scene.StepGameSeconds(0.6);
+
+        Assert.True(scene.Runtime.Find("Mission Failed Panel") is not null);
+        AssertChoices(scene, "Restart", "Main menu");
+        scene.ClickWhenShown("Main menu");
+        Assert.Equal("MainMenu", scene.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void StoryPanel_OpensOnEasyElevensKillCount_TellsItsStory_AndContinueClosesIt()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 11, 1);
+        var gc = scene.Controller;
+        var story = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!;
+        scene.ClickWhenShown("Start");
+        scene.Settings.SetInt(StoredKeys.Cash, 10);
+
+        GameController.kill = story.OnNumber;
+        scene.ClickWhenShown("Continue");
+
+        var panel = gc.CloseContinue_StoryPanel!;
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(story.Text, panel.FindDescendant("Story Text")!.GetComponent<Label>()!.text);
+        Assert.True(gc.bigBtn[1].ActiveSelf, "the selected fighter's giant button is offered");
+        Assert.False(gc.bigBtn[0].ActiveSelf);
+        scene.StepGameSeconds(1.1);
+        Assert.Equal(10 + MainScene.StoryRewardCoins, scene.Settings.GetInt(StoredKeys.Cash, 0));
+    }
+
+    [Theory]
+    [InlineData(0, "Spawn Point", true)]
+    [InlineData(1, "Spawn Point 2", false)]
+    public void LavaLevel_StartsAtTheCheckpointsMarker_OnceItWasReached(int checkPoint, string marker, bool checkPointShown)
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 8, 0, s => s.SetInt(StoredKeys.CheckPoint, checkPoint));
+        var root = scene.Controller.levelgameplays[8];
+
+        Assert.NotNull(root.GetComponent<Lava_Story>());
+        var expected = root.FindChild(marker)!.Transform.Position;
+        Assert.True(Vector3.Distance(expected, scene.Controller.Player!.Transform.Position) < 0.05f);
+        Assert.Equal(checkPointShown, root.FindChild("CheckPoint")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("HardLevel", 4f, 6f)]
+    [InlineData("EasyLevel", 6f, 9f)]
+    public void HardLevels_SlowTheFighterDown(string mode, float run, float sprint)
+    {
+        using var scene = MainSceneHost.Open(mode, 1, 0);
+        var hero = scene.Controller.Player!.GetComponent<HeroController>()!;
+
+        Assert.Equal(run, hero.runSpeed);
+        Assert.Equal(sprint, hero.sprintSpeed);
+    }
+
+    [Fact]
+    public void OnScreenControls_SteerTheSelectedRobot()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 2);
+        var gc = scene.Controller;
+        scene.ClickWhenShown("Start");
+        var robot = gc.Player!;
+        var input = robot.GetComponent<HeroInput>()!;
+        var ui = scene.Runtime.Ui;
+        scene.Step(30);
+
+        // Sprint counts while held.
+        var sprint = ui.VisibleButtons().Single(b => b.Label == "Sprint").ScreenRect.Center;
+        scene.Runtime.Input.SetMousePosition(sprint);
+        scene.Runtime.Input.SetMouseButton(0, true);
+        scene.Step(2);
+        Assert.True(input.SprintHeld);
+        scene.Runtime.Input.SetMouseButton(0, false);
+        scene.Step(2);
+        Assert.False(input.SprintHeld);
+
+        // The move stick pushed right moves the robot's input right.
+        var knob = scene.Runtime.FindWithTag("joystick1")!;
+        var centre = scene.Runtime.Screen.ReferenceToScreen(knob.GetComponent<RectTransform>()!.GetReferenceRect().Center);
+        scene.Runtime.Input.SetMousePosition(centre);
+        scene.Runtime.Input.SetMouseButton(0, true);
+        scene.Step();
+        scene.Runtime.Input.SetMousePosition(centre + new Vector2(80f, 0f));
+        scene.Step(2);
+        Assert.True(input.Move.X > 0.9f, $"move is {input.Move}");
+        scene.Runtime.Input.SetMouseButton(0, false);
+        scene.Step(2);
+
+        // Jump lifts the robot off the ground.
+        float groundY = robot.Transform.Position.Y;
+        scene.ClickWhenShown("Jump");
+        scene.Step(10);
+        Assert.True(robot.Transform.Position.Y > groundY + 0.3f, $"the robot stayed at {robot.Transform.Position.Y}");
+    }
+
+    private static void AssertChoices(MainSceneHost scene, params string[] labels)
+    {
+        var visible = scene.VisibleLabels();
+        Assert.Equal(labels.OrderBy(l => l), visible.OrderBy(l => l));
+    }
+
+    /// <summary>Stand-ins for the menu scenes, which are built elsewhere.</summary>
+    private static void RegisterMenus(EngineRuntime runtime)
+    {
+        runtime.Scenes.Register("LevelMenu", static _ => { });
+        runtime.Scenes.Register("MainMenu", static _ => { });
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Content;
+using Triform.Game.Gameplay;
+using Triform.Game.Level;
+using Triform.Kits.ThirdPerson;
+
+namespace Triform.Game.Tests.Content;
+
+[Collection("Game statics")]
+public sealed class MainSceneTests
+{
+    [Fact]
+    public void MainScene_OpensTheChosenLevelWithItsGoal_AndPutsTheFighterOnItsSpawn_ForEveryLevel()
+    {
+        var cases = Enumerable.Range(0, LevelCatalog.EasyCount).Select(i => (Mode: StoredKeys.EasyLevel, Index: i))
+            .Concat(Enumerable.Range(0, LevelCatalog.HardCount).Select(i => (Mode: StoredKeys.HardLevel, Index: i)));
+        foreach (var (mode, index) in cases)
+        {
+            using var scene = MainSceneHost.Open(mode, index, fighter: index % 3);
+            var gc = scene.Controller;
+            var roots = mode == StoredKeys.EasyLevel ? gc.levelgameplays : gc.hardlevels;
+            var layout = mode == StoredKeys.EasyLevel ? LevelCatalog.Load(LevelCatalog.EasyFileName(index)) : LevelCatalog.Load(LevelCatalog.HardFileName(index));
+            string what = $"{mode} {index}";
+
+            Assert.True(roots[index].ActiveInHierarchy, $"{what}: its level root is not open");
+            Assert.Single(gc.levelgameplays.Concat(gc.hardlevels), r => r.ActiveSelf);
+            Assert.Equal(layout.Enemies, GameController.EnemyNoGiven);
+
+            var robot = gc.PlayerfromIAP[index % 3];
+            Assert.Same(robot, scene.Runtime.FindWithTag("Player"));
+            var spawn = roots[index].FindChild("Spawn Point")!;
+            Assert.True(Vector3.Distance(spawn.Transform.Position, robot.Transform.Position) < 0.05f,
+                $"{what}: the fighter is at {robot.Transform.Position}, its spawn at {spawn.Transform.Position}");
+            Assert.True(Vector3.Distance(layout.Spawn.Position, spawn.Transform.Position) < 0.001f, $"{what}: the marker is not where the file puts it");
+            float heading = robot.Transform.EulerAngles.Y;
+            Assert.True(MathF.Abs(MathUtil.DeltaAngle(heading, layout.Spawn.Yaw)) < 1f, $"{what}: the fighter faces {heading}, the file says {layout.Spawn.Yaw}");
+            Assert.DoesNotContain(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+
+            // Left alone, the fighter stays standing on the floor where it was put: nothing at the spawn pushes it away.
+            scene.Step(30);
+            var settled = robot.Transform.Position;
+            Assert.True(new Vector2(settled.X - spawn.Transform.Position.X, settled.Z - spawn.Transform.Position.Z).Length() < 0.3f,
+                $"{what}: the fighter drifted to {settled}");
+            Assert.InRange(settled.Y, -0.1f, 0.3f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void MainScene_ActivatesOnlyTheSelectedFightersRobot(int fighter)
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, fighter);
+        var gc = scene.Controller;
+
+        for (int i = 0; i < gc.PlayerfromIAP.Length; i++) Assert.Equal(i == fighter, gc.PlayerfromIAP[i].ActiveSelf);
+        Assert.Same(gc.PlayerfromIAP[fighter], gc.Player);
+        Assert.Same(gc.CarfromIAP[fighter], gc.Car);
+        Assert.All(gc.CarfromIAP, c => Assert.False(c.ActiveSelf));
+        Assert.False(gc.Fly!.ActiveSelf);
+        var hero = gc.Player!.GetComponent<HeroController>()!;
+        Assert.Equal(100f, hero.maxHealth);
+        Assert.True(hero.immortal, "the robot is safe while the mission is read");
+    }
+
+    [Fact]
+    public void MainScene_BuildsDistinctBodies_ForTheThreeFighters()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
+        var gc = scene.Controller;
+        var bodies = gc.PlayerfromIAP.Concat(gc.CarfromIAP).Append(gc.Fly!).ToList();
+
+        Assert.Equal(3, gc.PlayerfromIAP.Length);
+        Assert.Equal(3, gc.CarfromIAP.Length);
+        Assert.All(bodies, b =>
+        {
+            Assert.Equal("Player", b.Tag);
+            Assert.NotNull(b.GetComponent<Rigidbody>());
+            Assert.NotNull(b.GetComponent<HeroController>());
+            Assert.NotEmpty(b.GetComponentsInChildren<Shape>(includeInactive: true));
+        });
+        Assert.All(gc.PlayerfromIAP, r =>
+        {
+            Assert.NotNull(r.GetComponent<CapsuleCollider>());
+            var rb = r.GetComponent<Rigidbody>()!;
+            Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ, rb.constraints);
+            var animator = r.GetComponent<Animator>()!;
+            foreach (var state in new[] { "Idle", "Run", "Jump", "CarAnim", "Attack", "Storm", "laser", "MagicAttack", "AreaAttack" })
+                Assert.True(animator.HasState(state), $"{r.Name} has no state {state}");
+            foreach (var part in new[] { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" }) Assert.NotNull(r.FindChild(part));
+        });
+        Assert.All(gc.CarfromIAP, c => Assert.NotNull(c.GetComponent<BoxCollider>()));
+        // Each fighter's robot and car wear its own main colour, and no two fighters share one.
+        var mains = gc.PlayerfromIAP.Select(r => r.FindChild("Torso")!.GetComponent<Shape>()!.color).ToList();
+        Assert.Equal(3, mains.Distinct().Count());
+        for (int i = 0; i < 3; i++)
+            Assert.Contains(gc.CarfromIAP[i].GetComponentsInChildren<Shape>(includeInactive: true), s => s.color == mains[i]);
+        // Silhouettes differ too: the robots' part lists are not all the same.
+        var outlines = gc.PlayerfromIAP.Select(r => string.Join(",", r.Children.Select(c => c.Name))).ToList();
+        Assert.Equal(3, outlines.Distinct().Count());
+    }
+
+    [Fact]
+    public void MainScene_WiresTheRobotsDeath_ToTheReviveOffer()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 1);
+        var gc = scene.Controller;
+        scene.ClickWhenShown("Start");
+        var hero = gc.Player!.GetComponent<HeroController>()!;
+
+        hero.SetHealth(0);
+        scene.Step();
+
+        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
+        Assert.True(gc.IsDeadOfferOpen);
+    }
+
+    [Fact]
+    public void MainScene_SetsEveryControllerReference()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
+        var gc = scene.Controller;
+
+        foreach (var field in typeof(GameController).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        {
+            // The rewarded-ad manager lives in the menu scenes and is found at run time.
+            if (field.Name == nameof(GameController.RewardadManager)) continue;
+            var value = field.GetValue(gc);
+            Assert.True(value is not null, $"GameController.{field.Name} is not set");
+            if (value is Array a) Assert.True(a.Length > 0, $"GameController.{field.Name} is empty");
+        }
+        Assert.Equal(LevelCatalog.EasyCount, gc.levelgameplays.Length);
+        Assert.Equal(LevelCatalog.HardCount, gc.hardlevels.Length);
+        Assert.Same(gc.Ads!.GetComponent<Triform.Game.Ads.MainSceneAds>(), gc.adManager);
+        Assert.True(gc.adManager!.Interstitial && gc.adManager.ReloadInterstitial && !gc.adManager.Full_Banner);
+        foreach (var template in new[] { gc.fireTornado, gc.Transform_fx, gc.Transform_fx_Plyr, gc.FootPower_fx, gc.Storm_Power })
+            Assert.True(template!.IsTemplate);
+    }
+}

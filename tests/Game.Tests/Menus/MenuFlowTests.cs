@@ -1,0 +1,96 @@
+using Triform.Engine;
+using Triform.Game.Ads;
+using Triform.Game.Content;
+using Triform.Game.Gameplay;
+using Triform.Game.Menus;
+using Triform.Kits.Ads;
+
+namespace Triform.Game.Tests.Menus;
+
+[Collection("Game statics")]
+public sealed class MenuFlowTests
+{
+    // From a fresh data folder, through buttons only: the menus into two easy wins, the hard mode opening, a fighter
+    // bought with coins from a watched video, and a level played with it.
+    [Fact]
+    public void FreshInstall_ThroughButtonsOnly_WinsTwoLevels_BuysFighter1_AndPlaysWithIt()
+    {
+        using var m = new MenuHost(GameScenes.Register);
+        m.Open("MainMenu");
+
+        m.Press("Play");
+        m.WaitFor("CharacterSelection");
+        m.Press("Next");
+        m.Press("Buy:1500");
+        Assert.Equal(["Watch video", "Free coins", "Close"], m.Buttons());
+        Assert.False(m.Settings.HasKey(StoredKeys.P2));
+        m.Press("Close");
+        m.Press("Previous");
+
+        m.Press("Play");
+        Assert.Equal("LevelMenu", m.Scene);
+        m.Press("Easy");
+        Assert.Equal(["Level 1", "Modes", "Next page"], m.Buttons());
+        m.Press("Level 1");
+        m.WaitFor("MainScene");
+        WinTheLevel(m, fighter: 0);
+
+        Assert.Equal("LevelMenu", m.Scene);
+        var lc = m.Find<LevelController>();
+        Assert.Equal(["Level 1", "Level 2", "Modes", "Next page"], m.Buttons());
+        Assert.True(lc.levelbutton[1].pulse);
+        Assert.False(lc.levelbutton[0].pulse);
+        Assert.False(lc.HardLevelButton!.interactable);
+        m.Press("Level 2");
+        m.WaitFor("MainScene");
+        WinTheLevel(m, fighter: 0);
+
+        Assert.Equal(2, m.Settings.GetInt(StoredKeys.LevelPassed));
+        Assert.Equal(600, StoredKeys.GetCash(m.Settings));
+        m.Press("Modes");
+        Assert.Equal(["Back", "Easy", "Hard"], m.Buttons());
+        Assert.False(m.Find<LevelController>().UnlockText!.ActiveInHierarchy);
+
+        m.Press("Back");
+        Assert.Equal("CharacterSelection", m.Scene);
+        m.Press("Next");
+        m.Press("Buy:1500");
+        Assert.Equal(600, StoredKeys.GetCash(m.Settings));
+        Assert.Equal(1, m.Network.FillPendingLoads(AdFormat.Rewarded));
+        m.Step();
+        m.Press("Watch video");
+        Assert.True(m.Network.WatchToEnd());
+        Assert.True(m.Network.Close());
+        m.Step(2);
+        Assert.Equal(2600, StoredKeys.GetCash(m.Settings));
+        m.Press("Close");
+        m.Press("Buy:1500");
+        Assert.Equal(1100, StoredKeys.GetCash(m.Settings));
+        Assert.Equal(["Back", "Previous", "Next", "Play"], m.Buttons());
+
+        m.Press("Play");
+        m.Press("Hard");
+        Assert.Equal(["Hard 1", "Modes"], m.Buttons());
+        m.Press("Hard 1");
+        m.WaitFor("MainScene");
+
+        var gc = m.Find<GameController>();
+        Assert.Same(gc.PlayerfromIAP[1], gc.Player);
+        Assert.True(gc.PlayerfromIAP[1].ActiveSelf);
+        Assert.True(gc.hardlevels[0].ActiveInHierarchy);
+        m.PressWhenShown("Start");
+        Assert.DoesNotContain(m.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Single(m.Runtime.FindObjectsOfType<MainMenu>());
+    }
+
+    private static void WinTheLevel(MenuHost m, int fighter)
+    {
+        var gc = m.Find<GameController>();
+        Assert.Same(gc.PlayerfromIAP[fighter], gc.Player);
+        m.PressWhenShown("Start");
+        // The enemies are not what this flow is about: the goal is reached by the counter they raise.
+        GameController.kill = GameController.EnemyNoGiven;
+        m.PressWhenShown("Next level");
+        m.Step(2);
+    }
+}
