@@ -33,6 +33,7 @@ public static class EnemyTemplates
     public const string EnemyTough = "EnemyTough";
     public const string EnemyBoss = "EnemyBoss";
     public const string CoinReward = "CoinReward";
+    public const string DefeatBurst = "DefeatBurst";
 
     private static readonly Color Black = new(0.07f, 0.07f, 0.08f);
     private static readonly Color DarkRed = new(0.42f, 0.04f, 0.05f);
@@ -62,6 +63,22 @@ public static class EnemyTemplates
         var coin = runtime.Templates.Exists(CoinReward) ? runtime.Templates.Get(CoinReward)! : BuildCoin(runtime);
         foreach (var kind in Kinds)
             if (!runtime.Templates.Exists(kind.Name)) BuildEnemy(runtime, kind, coin);
+    }
+
+    /// <summary>A short flash where an enemy falls; it removes itself after a moment.</summary>
+    private static GameObject BuildDefeatBurst(EngineRuntime runtime)
+    {
+        var burst = runtime.Templates.Create(DefeatBurst);
+        burst.AddComponent<Shape>(s =>
+        {
+            s.primitive = Primitive.Sphere;
+            s.size = new Vector3(1.8f);
+            s.color = new Color(1f, 0.55f, 0.15f, 0.5f);
+            s.translucent = true;
+            s.emissive = true;
+        });
+        burst.AddComponent<DestroyObjectC>(d => d.duration = 0.6f);
+        return burst;
     }
 
     private static GameObject BuildCoin(EngineRuntime runtime)
@@ -175,6 +192,8 @@ public static class EnemyTemplates
         });
         var kill = root.AddComponent<EnemyKill>(c => c.Reward = coin);
         ai.onDeath.Add(kill.DeadFunction);
+        var burst = runtime.Templates.Exists(DefeatBurst) ? runtime.Templates.Get(DefeatBurst)! : BuildDefeatBurst(runtime);
+        ai.onDeath.Add(root.AddComponent<EffectOnDeath>(e => e.effect = burst).Play);
     }
 
     /// <summary>Adds the robot's parts to <paramref name="body"/> (origin at the feet) and returns the eye shapes.</summary>

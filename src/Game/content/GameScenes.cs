@@ -9,6 +9,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         EffectTemplates.Build(runtime);
+        EnemyTemplates.Register(runtime);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
         Menus.MenuScenes.Register(runtime);
     }

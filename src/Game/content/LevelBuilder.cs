@@ -21,7 +21,8 @@ internal static class LevelBuilder
     private static readonly Color FlagPole = Color.FromBytes(210, 210, 215);
     private static readonly Color Flag = Color.FromBytes(40, 200, 90);
 
-    public static GameObject Build(EngineRuntime runtime, GameObject parent, string name, LevelLayout layout, StoryPanelParts storyParts, Camera? map)
+    public static GameObject Build(EngineRuntime runtime, GameObject parent, string name, LevelLayout layout, StoryPanelParts storyParts, Camera? map,
+        Func<int, string>? enemyAt = null)
     {
         var root = parent.CreateChild(name);
         root.SetActive(false);
@@ -48,7 +49,14 @@ internal static class LevelBuilder
 
         var spots = root.CreateChild("Enemy Spots");
         for (int i = 0; i < layout.EnemySpots.Count; i++)
-            spots.CreateChild($"Enemy Spot {i}").Transform.LocalPosition = layout.EnemySpots[i];
+        {
+            var spot = spots.CreateChild($"Enemy Spot {i}");
+            spot.Transform.LocalPosition = layout.EnemySpots[i];
+            // The enemy appears when the level opens, facing the middle of the arena.
+            spot.Transform.LookAt(new Vector3(0f, spot.Transform.Position.Y, 0f));
+            if (enemyAt is not null && runtime.Templates.Get(enemyAt(i)) is { } template)
+                spot.AddComponent<Triform.Game.Combat.EnemySpawn>(e => e.Enemy = template);
+        }
 
         root.AddComponent<LevelLook>(l =>
         {

@@ -14,17 +14,25 @@ public static partial class MainScene
         var hardRoot = levels.CreateChild("Hard Levels");
         var easyRoots = new GameObject[easy.Length];
         for (int i = 0; i < easy.Length; i++)
-            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map);
+            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i));
         var hardRoots = new GameObject[hard.Length];
         for (int i = 0; i < hard.Length; i++)
         {
-            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map);
+            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i));
             // Hard levels slow the fighter down, on the level's first frame before the player moves.
             if (hardRoots[i].GetComponent<Story>() is { } story) story.Start_Event.Add(gc.HardLevelPlayerSpeed);
         }
         gc.levelgameplays = easyRoots;
         gc.hardlevels = hardRoots;
     }
+
+    /// <summary>Easy levels bring in one tough robot every five levels; the rest are basic ones.</summary>
+    internal static Func<int, string> EasyEnemy(int level) =>
+        spot => spot < level / 5 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+
+    /// <summary>Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots.</summary>
+    internal static Func<int, string> HardEnemy(int level) =>
+        spot => spot < (level >= 3 ? 2 : 1) ? EnemyTemplates.EnemyBoss : spot % 2 == 0 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
 
     private static void BuildTimers(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, BodySet bodies)
     {

@@ -173,6 +173,9 @@ public static partial class MainScene
                 h.mode = MoveMode.OnFoot;
             });
             hero.onDeath.Add(gc.showRecoverHealth);
+            // Enemy strikes hurt the robot, and the robot hits back.
+            robot.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = hero);
+            robot.AddComponent<Triform.Game.Combat.PlayerAttack>();
             var animator = robot.AddComponent<Animator>();
             foreach (var (state, length, loop) in Bodies.RobotStates) animator.AddState(state, length, loop);
             animator.AddTransition("Idle", "Run", "Run", true);
