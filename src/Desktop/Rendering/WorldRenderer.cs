@@ -52,11 +52,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader;
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _fine = new RoundMeshes(Raylib.GenMeshSphere(0.5f, 16, 24), Raylib.GenMeshCylinder(0.5f, 1f, 24), Raylib.GenMeshCone(0.5f, 1f, 24));
-        _coarse = new RoundMeshes(Raylib.GenMeshSphere(0.5f, 7, 10), Raylib.GenMeshCylinder(0.5f, 1f, 10), Raylib.GenMeshCone(0.5f, 1f, 10));
+        _fine = new RoundMeshes(SolidMeshes.Sphere(16, 24), SolidMeshes.Cylinder(24), SolidMeshes.Cone(24));
+        _coarse = new RoundMeshes(SolidMeshes.Sphere(7, 10), SolidMeshes.Cylinder(10), SolidMeshes.Cone(10));
         _round = _fine;
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _disc = Raylib.GenMeshPoly(28, 0.5f);
+        _disc = SolidMeshes.Disc(28);
         _litBatches = new List<InstanceBatch>();
         _glowBatches = new List<InstanceBatch>();
         foreach (var mesh in new[] { _box, _plane, _fine.Sphere, _fine.Cylinder, _fine.Cone, _coarse.Sphere, _coarse.Cylinder, _coarse.Cone })
