@@ -95,6 +95,21 @@ public sealed unsafe class WorldRenderer : IDisposable
         float near = Math.Max(0.01f, view.Near), far = Math.Max(near + 1f, view.Far);
         _orthographic = view.Orthographic;
         _eye = view.Position;
+        _forward = forward;
+        _up = up;
+        _right = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        _near = near;
+        _far = far;
+        if (view.Orthographic)
+        {
+            _halfHeight = view.OrthographicSize;
+            _halfWidth = view.OrthographicSize * aspect;
+        }
+        else
+        {
+            _halfHeight = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+            _halfWidth = _halfHeight * aspect;
+        }
         _pixelsPerUnitAtOne = view.Orthographic
             ? height / (2f * Math.Max(0.01f, view.OrthographicSize))
             : height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
@@ -114,21 +129,23 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locFog, _fog, ShaderUniformDataType.Float);
         SetEmissive(false);
 
-        if (light.GroundPlane) DrawGround(view, light, far);
-
         _translucent.Clear();
         int drawn = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            var (min, max) = Bounds(item);
+            if (!InView((min + max) / 2f, (max - min).Length() / 2f)) continue;
             if (item.Translucent || item.Colour.W < 0.999f) { _translucent.Add(item); continue; }
-            Gather(item);
+            Gather(item, min, max);
             drawn++;
         }
         foreach (var batch in _litBatches) batch.Flush(_litMaterial);
         SetEmissive(true);
         foreach (var batch in _glowBatches) batch.Flush(_litMaterial);
         SetEmissive(false);
+        // After the opaque solids: the ground behind them then fails the depth test instead of being shaded and covered.
+        if (light.GroundPlane) DrawGround(view, light, far);
 
         // After the solids, so a floor drawn later cannot cover them; without depth writes, so they never hide anything.
         DrawShadows(items, light);
@@ -139,7 +156,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             foreach (var item in _translucent)
             {
                 SetEmissive(item.Emissive);
-                Gather(item);
+                var (min, max) = Bounds(item);
+                Gather(item, min, max);
                 // One at a time, so each blends over the ones behind it.
                 FlushAll();
             }
@@ -219,10 +237,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Puts a solid's meshes into the batches of the current emissive state.</summary>
-    private void Gather(in DrawItem item)
+    private void Gather(in DrawItem item, Vector3 min, Vector3 max)
     {
         bool glow = _emissiveOn || item.Emissive;
-        _round = PixelsAcross(item) < DetailPixels ? _coarse : _fine;
+        _round = PixelsAcross(min, max) < DetailPixels ? _coarse : _fine;
         var s = item.Size;
         var c = item.Colour;
         switch (item.Kind)
@@ -259,10 +277,28 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void Add(Mesh mesh, bool emissive, in Matrix4x4 engineWorld, Vector4 colour) =>
         _batchOf[(mesh.VaoId, emissive)].Add(ToRaylibWorld(engineWorld), colour);
 
-    /// <summary>About how many pixels across a solid shows in the view being drawn.</summary>
-    private float PixelsAcross(in DrawItem item)
+    private Vector3 _forward, _up, _right;
+    private float _near, _far, _halfWidth, _halfHeight;
+
+    /// <summary>
+    /// Whether a ball of <paramref name="radius"/> world units round <paramref name="centre"/> may show in the view
+    /// being drawn; a solid wholly outside the view costs its vertices and shows nothing.
+    /// </summary>
+    private bool InView(Vector3 centre, float radius)
     {
-        var (min, max) = Bounds(item);
+        var d = centre - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z < _near - radius || z > _far + radius) return false;
+        float x = MathF.Abs(Vector3.Dot(d, _right)), y = MathF.Abs(Vector3.Dot(d, _up));
+        if (_orthographic) return x <= _halfWidth + radius && y <= _halfHeight + radius;
+        // Distance from a side plane through the eye, with the plane's slope folded into the radius.
+        return x - z * _halfWidth <= radius * MathF.Sqrt(1f + _halfWidth * _halfWidth)
+            && y - z * _halfHeight <= radius * MathF.Sqrt(1f + _halfHeight * _halfHeight);
+    }
+
+    /// <summary>About how many pixels across a solid shows in the view being drawn.</summary>
+    private float PixelsAcross(Vector3 min, Vector3 max)
+    {
         float size = (max - min).Length();
         if (_orthographic) return size * _pixelsPerUnitAtOne;
         float distance = Math.Max(0.1f, Vector3.Distance((min + max) / 2f, _eye));
