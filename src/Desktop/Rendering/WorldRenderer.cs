@@ -19,8 +19,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Solids smaller than this on screen, in pixels across, use the coarse meshes; nobody sees the facets.</summary>
     public const float DetailPixels = 48f;
 
+    /// <summary>Solids smaller than this, in pixels across (a minimap's), use the fewest facets that still read as round.</summary>
+    public const float SpeckPixels = 16f;
+
     private readonly Mesh _box, _plane, _disc;
-    private readonly RoundMeshes _fine, _coarse;
+    private readonly RoundMeshes _fine, _coarse, _speck;
     private RoundMeshes _round;
     private float _pixelsPerUnitAtOne;
     private bool _orthographic;
@@ -54,12 +57,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
         _fine = new RoundMeshes(SolidMeshes.Sphere(16, 24), SolidMeshes.Cylinder(24), SolidMeshes.Cone(24));
         _coarse = new RoundMeshes(SolidMeshes.Sphere(7, 10), SolidMeshes.Cylinder(10), SolidMeshes.Cone(10));
+        _speck = new RoundMeshes(SolidMeshes.Sphere(4, 6), SolidMeshes.Cylinder(6), SolidMeshes.Cone(6));
         _round = _fine;
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _disc = SolidMeshes.Disc(28);
         _litBatches = new List<InstanceBatch>();
         _glowBatches = new List<InstanceBatch>();
-        foreach (var mesh in new[] { _box, _plane, _fine.Sphere, _fine.Cylinder, _fine.Cone, _coarse.Sphere, _coarse.Cylinder, _coarse.Cone })
+        foreach (var mesh in new[] { _box, _plane, _fine.Sphere, _fine.Cylinder, _fine.Cone, _coarse.Sphere, _coarse.Cylinder, _coarse.Cone, _speck.Sphere, _speck.Cylinder, _speck.Cone })
         {
             var lit = new InstanceBatch(mesh);
             var glowing = new InstanceBatch(mesh);
@@ -240,7 +244,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void Gather(in DrawItem item, Vector3 min, Vector3 max)
     {
         bool glow = _emissiveOn || item.Emissive;
-        _round = PixelsAcross(min, max) < DetailPixels ? _coarse : _fine;
+        float pixels = PixelsAcross(min, max);
+        _round = pixels < SpeckPixels ? _speck : pixels < DetailPixels ? _coarse : _fine;
         var s = item.Size;
         var c = item.Colour;
         switch (item.Kind)
@@ -329,6 +334,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadMesh(_box);
         _fine.Unload();
         _coarse.Unload();
+        _speck.Unload();
         Raylib.UnloadMesh(_plane);
         Raylib.UnloadMesh(_disc);
         Raylib.UnloadShader(_shader);
