@@ -32,7 +32,8 @@ public sealed class DesktopWindow : IDisposable
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the renderer smooths edges in one screen pass, which a software rasteriser can afford.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -15,7 +15,16 @@ public sealed class GameRenderer : IDisposable
     private readonly SceneExtractor _extractor = new();
     private readonly Dictionary<int, RenderTexture2D> _targets = new();
 
-    public GameRenderer(FontSet fonts, FontSet bold) => _interface = new InterfaceRenderer(fonts, bold);
+    private readonly Shader _smoothing;
+    private readonly int _locTexel;
+    private RenderTexture2D _scene;
+
+    public GameRenderer(FontSet fonts, FontSet bold)
+    {
+        _interface = new InterfaceRenderer(fonts, bold);
+        _smoothing = Raylib.LoadShaderFromMemory((string?)null!, EdgeSmoothing.Fragment);
+        _locTexel = Raylib.GetShaderLocation(_smoothing, "texel");
+    }
 
     private readonly System.Diagnostics.Stopwatch _watch = new();
 
@@ -33,9 +42,17 @@ public sealed class GameRenderer : IDisposable
         LastExtractSeconds = _watch.Elapsed.TotalSeconds;
         var light = frame.Lighting;
         var main = frame.Main.View;
+        // The main view goes through a texture and one smoothing pass to the screen, in place of multisampling.
+        _scene = Resize(_scene, width, height);
+        Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(ToRaylib(main.Background ?? new Vector4(light.Sky, 1f)));
         _world.Draw(main, frame.Main.Items, light, width, height);
+        Raylib.EndTextureMode();
         int solids = _world.LastDrawn;
+        Raylib.SetShaderValue(_smoothing, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_smoothing);
+        Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
 
         for (int i = 0; i < frame.Insets.Count; i++)
         {
@@ -62,11 +79,20 @@ public sealed class GameRenderer : IDisposable
 
     private RenderTexture2D Target(int index, int width, int height)
     {
-        if (_targets.TryGetValue(index, out var t) && t.Texture.Width == width && t.Texture.Height == height) return t;
-        if (_targets.ContainsKey(index)) Raylib.UnloadRenderTexture(t);
-        t = Raylib.LoadRenderTexture(width, height);
+        _targets.TryGetValue(index, out var t);
+        t = Resize(t, width, height);
         _targets[index] = t;
         return t;
+    }
+
+    /// <summary>The same target when it has the size already, else a new one (the old one let go).</summary>
+    private static RenderTexture2D Resize(RenderTexture2D target, int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return target;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
     }
 
     internal static Raylib_cs.Color ToRaylib(Vector4 c) => new(
@@ -79,6 +105,8 @@ public sealed class GameRenderer : IDisposable
     {
         foreach (var t in _targets.Values) Raylib.UnloadRenderTexture(t);
         _targets.Clear();
+        if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
+        Raylib.UnloadShader(_smoothing);
         _world.Dispose();
     }
 }

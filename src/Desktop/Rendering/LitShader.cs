@@ -3,20 +3,31 @@ namespace Triform.Desktop;
 /// <summary>The one lighting shader: sun from a direction, ambient from the sky, a checker on the ground, haze with distance.</summary>
 internal static class LitShader
 {
+    /// <summary>
+    /// Drawn instanced: each instance's world matrix carries its colour in the bottom row (always 0 0 0 1 for a
+    /// placement), so one draw shows many solids of one mesh in their own colours.
+    /// </summary>
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec3 fragPosition;
+        out vec4 fragColour;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            mat4 m = instanceTransform;
+            fragColour = vec4(m[0].w, m[1].w, m[2].w, m[3].w);
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // The cofactor matrix turns normals like the inverse transpose, without an inverse per vertex.
+            mat3 a = mat3(m);
+            mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+            fragNormal = cof * vertexNormal * sign(dot(a[0], cof[0]));
+            gl_Position = mvp * world;
         }
         """;
 
@@ -24,7 +35,7 @@ internal static class LitShader
         #version 330
         in vec3 fragNormal;
         in vec3 fragPosition;
-        uniform vec4 colDiffuse;
+        in vec4 fragColour;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -41,7 +52,7 @@ internal static class LitShader
             float sun = max(dot(n, -lightDir), 0.0);
             // Faces turned to the sky get a little more ambient than those turned to the ground.
             vec3 amb = ambient * (0.8 + 0.3 * n.y);
-            vec3 base = colDiffuse.rgb;
+            vec3 base = fragColour.rgb;
             if (checker > 0.5)
             {
                 vec2 cell = floor(fragPosition.xz / 2.0);
@@ -50,7 +61,7 @@ internal static class LitShader
             vec3 lit = emissive > 0.5 ? base : base * (amb + lightColor * sun);
             float d = length(fragPosition - viewPos);
             float haze = fogDistance > 0.0 ? clamp((d - fogDistance * 0.35) / fogDistance, 0.0, 0.85) : 0.0;
-            finalColor = vec4(mix(lit, skyColor, haze), colDiffuse.a);
+            finalColor = vec4(mix(lit, skyColor, haze), fragColour.a);
         }
         """;
 }

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Triform.Desktop;
 
 /// <summary>
-/// Draws solids with the lighting shader: ground, soft round shadows, opaque solids, then translucent ones far to
-/// near. The engine's world is left-handed and Raylib's right-handed, so everything passes through a mirror of X
+/// Draws solids with the lighting shader: ground, opaque solids, soft round shadows, then translucent ones far to
+/// near. Opaque solids and shadows go out as one instanced draw per mesh, since a software rasteriser pays far more
+/// per draw than per vertex. The engine's world is left-handed and Raylib's right-handed, so everything passes through a mirror of X
 /// on both sides of its matrix, which keeps +X on the right and keeps triangle winding (and culling) intact.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
@@ -15,25 +15,35 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static readonly Matrix4x4 HalfDown = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     private readonly Shader _shader;
-    private Material _lit;
-    private Material _flat;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locChecker, _locEmissive;
     /// <summary>Solids smaller than this on screen, in pixels across, use the coarse meshes; nobody sees the facets.</summary>
     public const float DetailPixels = 48f;
 
+    /// <summary>Solids smaller than this, in pixels across (a minimap's), use the fewest facets that still read as round.</summary>
+    public const float SpeckPixels = 16f;
+
     private readonly Mesh _box, _plane, _disc;
-    private readonly RoundMeshes _fine, _coarse;
+    private readonly RoundMeshes _fine, _coarse, _speck;
     private RoundMeshes _round;
     private float _pixelsPerUnitAtOne;
     private bool _orthographic;
     private Vector3 _eye;
+    private float _fog;
     private readonly List<DrawItem> _translucent = new();
     private readonly List<DrawItem> _casters = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _floors = new();
+    private readonly Comparison<DrawItem> _farFirst;
+
+    // One batch per mesh, lit and emissive apart: emissive is a uniform, so it splits the draws.
+    private readonly Dictionary<(uint Vao, bool Emissive), InstanceBatch> _batchOf = new();
+    private readonly List<InstanceBatch> _litBatches, _glowBatches;
+    private readonly InstanceBatch _ground, _shadows;
 
     public WorldRenderer()
     {
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        // Raylib's instanced draw feeds the per-instance matrices to the model matrix location.
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
         _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
@@ -42,16 +52,32 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
         _locChecker = Raylib.GetShaderLocation(_shader, "checker");
         _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
-        _lit = Raylib.LoadMaterialDefault();
-        _lit.Shader = _shader;
-        _flat = Raylib.LoadMaterialDefault();
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _shader;
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _fine = new RoundMeshes(Raylib.GenMeshSphere(0.5f, 16, 24), Raylib.GenMeshCylinder(0.5f, 1f, 24), Raylib.GenMeshCone(0.5f, 1f, 24));
-        _coarse = new RoundMeshes(Raylib.GenMeshSphere(0.5f, 7, 10), Raylib.GenMeshCylinder(0.5f, 1f, 10), Raylib.GenMeshCone(0.5f, 1f, 10));
+        _fine = new RoundMeshes(SolidMeshes.Sphere(16, 24), SolidMeshes.Cylinder(24), SolidMeshes.Cone(24));
+        _coarse = new RoundMeshes(SolidMeshes.Sphere(7, 10), SolidMeshes.Cylinder(10), SolidMeshes.Cone(10));
+        _speck = new RoundMeshes(SolidMeshes.Sphere(4, 6), SolidMeshes.Cylinder(6), SolidMeshes.Cone(6));
         _round = _fine;
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _disc = Raylib.GenMeshPoly(28, 0.5f);
+        _disc = SolidMeshes.Disc(28);
+        _litBatches = new List<InstanceBatch>();
+        _glowBatches = new List<InstanceBatch>();
+        foreach (var mesh in new[] { _box, _plane, _fine.Sphere, _fine.Cylinder, _fine.Cone, _coarse.Sphere, _coarse.Cylinder, _coarse.Cone, _speck.Sphere, _speck.Cylinder, _speck.Cone })
+        {
+            var lit = new InstanceBatch(mesh);
+            var glowing = new InstanceBatch(mesh);
+            _litBatches.Add(lit);
+            _glowBatches.Add(glowing);
+            _batchOf[(mesh.VaoId, false)] = lit;
+            _batchOf[(mesh.VaoId, true)] = glowing;
+        }
+        _ground = new InstanceBatch(_plane);
+        _shadows = new InstanceBatch(_disc);
+        _farFirst = (a, b) => Vector3.DistanceSquared(b.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Position, _eye));
     }
+
+    private Material _litMaterial;
 
     /// <summary>Solids drawn by the last call, for the benchmark's report.</summary>
     public int LastDrawn { get; private set; }
@@ -73,6 +99,21 @@ public sealed unsafe class WorldRenderer : IDisposable
         float near = Math.Max(0.01f, view.Near), far = Math.Max(near + 1f, view.Far);
         _orthographic = view.Orthographic;
         _eye = view.Position;
+        _forward = forward;
+        _up = up;
+        _right = Vector3.Transform(Vector3.UnitX, view.Rotation);
+        _near = near;
+        _far = far;
+        if (view.Orthographic)
+        {
+            _halfHeight = view.OrthographicSize;
+            _halfWidth = view.OrthographicSize * aspect;
+        }
+        else
+        {
+            _halfHeight = MathF.Tan(view.FieldOfView * MathF.PI / 360f);
+            _halfWidth = _halfHeight * aspect;
+        }
         _pixelsPerUnitAtOne = view.Orthographic
             ? height / (2f * Math.Max(0.01f, view.OrthographicSize))
             : height / (2f * MathF.Tan(view.FieldOfView * MathF.PI / 360f));
@@ -83,41 +124,66 @@ public sealed unsafe class WorldRenderer : IDisposable
             ? Raymath.MatrixOrtho(-view.OrthographicSize * aspect, view.OrthographicSize * aspect, -view.OrthographicSize, view.OrthographicSize, near, far)
             : Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, aspect, near, far));
 
+        _fog = haze ? Math.Min(far, 400f) : 0f;
         Raylib.SetShaderValue(_shader, _locLightDir, ToRaylib(Vector3.Normalize(light.LightDirection)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locLightColor, light.LightColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locAmbient, light.Ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locSky, light.Sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFog, haze ? Math.Min(far, 400f) : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locFog, _fog, ShaderUniformDataType.Float);
+        SetEmissive(false);
 
-        Raylib.SetShaderValue(_shader, _locEmissive, 0f, ShaderUniformDataType.Float);
-        _emissiveOn = false;
-        if (light.GroundPlane) DrawGround(view, light, far);
-
-        Raylib.SetShaderValue(_shader, _locChecker, 0f, ShaderUniformDataType.Float);
         _translucent.Clear();
         int drawn = 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
+            var (min, max) = Bounds(item);
+            if (!InView((min + max) / 2f, (max - min).Length() / 2f)) continue;
             if (item.Translucent || item.Colour.W < 0.999f) { _translucent.Add(item); continue; }
-            DrawSolid(item);
+            Gather(item, min, max);
             drawn++;
         }
+        foreach (var batch in _litBatches) batch.Flush(_litMaterial);
+        SetEmissive(true);
+        foreach (var batch in _glowBatches) batch.Flush(_litMaterial);
+        SetEmissive(false);
+        // After the opaque solids: the ground behind them then fails the depth test instead of being shaded and covered.
+        if (light.GroundPlane) DrawGround(view, light, far);
+
         // After the solids, so a floor drawn later cannot cover them; without depth writes, so they never hide anything.
         DrawShadows(items, light);
-        Raylib.SetShaderValue(_shader, _locEmissive, _emissiveOn ? 1f : 0f, ShaderUniformDataType.Float);
         if (_translucent.Count > 0)
         {
-            var eye = view.Position;
-            _translucent.Sort((a, b) => Vector3.DistanceSquared(b.Position, eye).CompareTo(Vector3.DistanceSquared(a.Position, eye)));
+            _translucent.Sort(_farFirst);
             Rlgl.DisableDepthMask();
-            foreach (var item in _translucent) DrawSolid(item);
+            foreach (var item in _translucent)
+            {
+                SetEmissive(item.Emissive);
+                var (min, max) = Bounds(item);
+                Gather(item, min, max);
+                // One at a time, so each blends over the ones behind it.
+                FlushAll();
+            }
             Rlgl.EnableDepthMask();
+            SetEmissive(false);
             drawn += _translucent.Count;
         }
         Raylib.EndMode3D();
         LastDrawn = drawn;
+    }
+
+    private bool _emissiveOn;
+
+    private void SetEmissive(bool on)
+    {
+        _emissiveOn = on;
+        Raylib.SetShaderValue(_shader, _locEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    private void FlushAll()
+    {
+        foreach (var batch in _emissiveOn ? _glowBatches : _litBatches) batch.Flush(_litMaterial);
     }
 
     private void DrawGround(in ViewSpec view, in WorldLighting light, float far)
@@ -126,8 +192,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         float span = Math.Min(far * 2f, 4000f);
         float x = MathF.Round(view.Position.X / 4f) * 4f, z = MathF.Round(view.Position.Z / 4f) * 4f;
         Raylib.SetShaderValue(_shader, _locChecker, 1f, ShaderUniformDataType.Float);
-        SetColour(ref _lit, new Vector4(light.Ground, 1f));
-        Submit(_plane, ref _lit, Matrix4x4.CreateScale(span, 1f, span) * Matrix4x4.CreateTranslation(x, light.GroundHeight - 0.01f, z));
+        _ground.Add(ToRaylibWorld(Matrix4x4.CreateScale(span, 1f, span) * Matrix4x4.CreateTranslation(x, light.GroundHeight - 0.01f, z)), new Vector4(light.Ground, 1f));
+        _ground.Flush(_litMaterial);
+        Raylib.SetShaderValue(_shader, _locChecker, 0f, ShaderUniformDataType.Float);
     }
 
     /// <summary>A dark disc on whatever lies below each shadow caster, fading as it rises.</summary>
@@ -142,9 +209,6 @@ public sealed unsafe class WorldRenderer : IDisposable
             else if (!item.Translucent) _floors.Add(Bounds(item));
         }
         if (_casters.Count == 0) return;
-        Rlgl.DisableDepthMask();
-        // The disc is one-sided; seen from above or below it must show either way.
-        Rlgl.DisableBackfaceCulling();
         foreach (var caster in _casters)
         {
             var (min, max) = Bounds(caster);
@@ -161,41 +225,45 @@ public sealed unsafe class WorldRenderer : IDisposable
             float fade = Math.Clamp(1f - height / 10f, 0f, 1f);
             if (fade <= 0f) continue;
             float diameter = Math.Max(max.X - min.X, max.Z - min.Z) * (0.95f - 0.25f * (1f - fade));
-            SetColour(ref _flat, new Vector4(0f, 0f, 0f, 0.75f * Math.Clamp(light.ShadowStrength, 0f, 1f) * fade));
-            Submit(_disc, ref _flat, Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z));
+            _shadows.Add(ToRaylibWorld(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z)),
+                new Vector4(0f, 0f, 0f, 0.75f * Math.Clamp(light.ShadowStrength, 0f, 1f) * fade));
         }
+        // Unlit and unhazed, so a shadow is plain darkening; one-sided, so seen from above or below it must show either way.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        SetEmissive(true);
+        Raylib.SetShaderValue(_shader, _locFog, 0f, ShaderUniformDataType.Float);
+        _shadows.Flush(_litMaterial);
+        Raylib.SetShaderValue(_shader, _locFog, _fog, ShaderUniformDataType.Float);
+        SetEmissive(false);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private bool _emissiveOn;
-
-    private void DrawSolid(in DrawItem item)
+    /// <summary>Puts a solid's meshes into the batches of the current emissive state.</summary>
+    private void Gather(in DrawItem item, Vector3 min, Vector3 max)
     {
-        if (item.Emissive != _emissiveOn)
-        {
-            _emissiveOn = item.Emissive;
-            Raylib.SetShaderValue(_shader, _locEmissive, _emissiveOn ? 1f : 0f, ShaderUniformDataType.Float);
-        }
-        SetColour(ref _lit, item.Colour);
-        _round = PixelsAcross(item) < DetailPixels ? _coarse : _fine;
+        bool glow = _emissiveOn || item.Emissive;
+        float pixels = PixelsAcross(min, max);
+        _round = pixels < SpeckPixels ? _speck : pixels < DetailPixels ? _coarse : _fine;
         var s = item.Size;
+        var c = item.Colour;
         switch (item.Kind)
         {
             case SolidKind.Box:
-                Submit(_box, ref _lit, Matrix4x4.CreateScale(s) * item.World);
+                Add(_box, glow, Matrix4x4.CreateScale(s) * item.World, c);
                 break;
             case SolidKind.Sphere:
-                Submit(_round.Sphere, ref _lit, Matrix4x4.CreateScale(s) * item.World);
+                Add(_round.Sphere, glow, Matrix4x4.CreateScale(s) * item.World, c);
                 break;
             case SolidKind.Cylinder:
-                Submit(_round.Cylinder, ref _lit, HalfDown * Matrix4x4.CreateScale(s) * item.World);
+                Add(_round.Cylinder, glow, HalfDown * Matrix4x4.CreateScale(s) * item.World, c);
                 break;
             case SolidKind.Cone:
-                Submit(_round.Cone, ref _lit, HalfDown * Matrix4x4.CreateScale(s) * item.World);
+                Add(_round.Cone, glow, HalfDown * Matrix4x4.CreateScale(s) * item.World, c);
                 break;
             case SolidKind.Plane:
-                Submit(_plane, ref _lit, Matrix4x4.CreateScale(s.X, 1f, s.Z) * item.World);
+                Add(_plane, glow, Matrix4x4.CreateScale(s.X, 1f, s.Z) * item.World, c);
                 break;
             case SolidKind.Capsule:
             {
@@ -203,18 +271,39 @@ public sealed unsafe class WorldRenderer : IDisposable
                 float d = Math.Max(0.001f, Math.Max(s.X, s.Z));
                 float body = Math.Max(0f, s.Y - d);
                 var ends = Matrix4x4.CreateScale(s.X, d, s.Z);
-                Submit(_round.Cylinder, ref _lit, HalfDown * Matrix4x4.CreateScale(s.X, body, s.Z) * item.World);
-                Submit(_round.Sphere, ref _lit, ends * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * item.World);
-                Submit(_round.Sphere, ref _lit, ends * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * item.World);
+                Add(_round.Cylinder, glow, HalfDown * Matrix4x4.CreateScale(s.X, body, s.Z) * item.World, c);
+                Add(_round.Sphere, glow, ends * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * item.World, c);
+                Add(_round.Sphere, glow, ends * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * item.World, c);
                 break;
             }
         }
     }
 
-    /// <summary>About how many pixels across a solid shows in the view being drawn.</summary>
-    private float PixelsAcross(in DrawItem item)
+    private void Add(Mesh mesh, bool emissive, in Matrix4x4 engineWorld, Vector4 colour) =>
+        _batchOf[(mesh.VaoId, emissive)].Add(ToRaylibWorld(engineWorld), colour);
+
+    private Vector3 _forward, _up, _right;
+    private float _near, _far, _halfWidth, _halfHeight;
+
+    /// <summary>
+    /// Whether a ball of <paramref name="radius"/> world units round <paramref name="centre"/> may show in the view
+    /// being drawn; a solid wholly outside the view costs its vertices and shows nothing.
+    /// </summary>
+    private bool InView(Vector3 centre, float radius)
     {
-        var (min, max) = Bounds(item);
+        var d = centre - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z < _near - radius || z > _far + radius) return false;
+        float x = MathF.Abs(Vector3.Dot(d, _right)), y = MathF.Abs(Vector3.Dot(d, _up));
+        if (_orthographic) return x <= _halfWidth + radius && y <= _halfHeight + radius;
+        // Distance from a side plane through the eye, with the plane's slope folded into the radius.
+        return x - z * _halfWidth <= radius * MathF.Sqrt(1f + _halfWidth * _halfWidth)
+            && y - z * _halfHeight <= radius * MathF.Sqrt(1f + _halfHeight * _halfHeight);
+    }
+
+    /// <summary>About how many pixels across a solid shows in the view being drawn.</summary>
+    private float PixelsAcross(Vector3 min, Vector3 max)
+    {
         float size = (max - min).Length();
         if (_orthographic) return size * _pixelsPerUnitAtOne;
         float distance = Math.Max(0.1f, Vector3.Distance((min + max) / 2f, _eye));
@@ -235,18 +324,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         return (centre - extent, centre + extent);
     }
 
-    private static void Submit(Mesh mesh, ref Material material, Matrix4x4 engineWorld)
-    {
-        // Numerics matrices act on row vectors; Raylib's on columns, hence the transpose.
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(Mirror * engineWorld * Mirror));
-    }
-
-    private static void SetColour(ref Material material, Vector4 c)
-    {
-        material.Maps[0].Color = new RlColor(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
-    }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static Matrix4x4 ToRaylibWorld(in Matrix4x4 engineWorld) => Mirror * engineWorld * Mirror;
 
     /// <summary>Engine world point or direction to Raylib's space.</summary>
     public static Vector3 ToRaylib(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -256,6 +334,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadMesh(_box);
         _fine.Unload();
         _coarse.Unload();
+        _speck.Unload();
         Raylib.UnloadMesh(_plane);
         Raylib.UnloadMesh(_disc);
         Raylib.UnloadShader(_shader);
