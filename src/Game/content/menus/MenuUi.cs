@@ -9,33 +9,29 @@ namespace Triform.Game.Content.Menus;
 /// </summary>
 internal static class MenuUi
 {
-    public static readonly Vector2 TopLeft = new(0f, 0f);
-    public static readonly Vector2 TopCenter = new(0.5f, 0f);
-    public static readonly Vector2 TopRight = new(1f, 0f);
-    public static readonly Vector2 Center = new(0.5f, 0.5f);
-    public static readonly Vector2 MiddleLeft = new(0f, 0.5f);
-    public static readonly Vector2 MiddleRight = new(1f, 0.5f);
-    public static readonly Vector2 BottomCenter = new(0.5f, 1f);
+    // The menus share the gameplay scene's anchors and palette, so both screens look like one game.
+    public static readonly Vector2 TopLeft = UiParts.TopLeft;
+    public static readonly Vector2 TopCenter = UiParts.TopCenter;
+    public static readonly Vector2 TopRight = UiParts.TopRight;
+    public static readonly Vector2 Center = UiParts.Center;
+    public static readonly Vector2 MiddleLeft = UiParts.MiddleLeft;
+    public static readonly Vector2 MiddleRight = UiParts.MiddleRight;
+    public static readonly Vector2 BottomCenter = UiParts.BottomCenter;
 
     public static readonly Color Backdrop = new(0.05f, 0.07f, 0.12f);
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.75f);
     public static readonly Color Card = new(0.10f, 0.13f, 0.20f, 0.96f);
-    public static readonly Color Text = new(0.97f, 0.97f, 1f);
+    public static readonly Color Text = UiParts.TextColor;
     public static readonly Color Muted = new(0.72f, 0.75f, 0.82f);
-    public static readonly Color Gold = Color.FromBytes(250, 200, 40);
-    public static readonly Color Primary = Color.FromBytes(60, 170, 90);
-    public static readonly Color Secondary = Color.FromBytes(70, 120, 210);
-    public static readonly Color Neutral = Color.FromBytes(110, 116, 130);
-    public static readonly Color Warning = Color.FromBytes(220, 120, 40);
+    public static readonly Color Gold = UiParts.Gold;
+    public static readonly Color Primary = UiParts.PrimaryButton;
+    public static readonly Color Secondary = UiParts.SecondaryButton;
+    public static readonly Color Neutral = UiParts.NeutralButton;
+    public static readonly Color Warning = UiParts.WarningButton;
     public static readonly Color Danger = Color.FromBytes(200, 60, 60);
 
     /// <summary>A top-level canvas over the whole reference.</summary>
-    public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder = 0)
-    {
-        var o = runtime.CreateObject(name);
-        o.AddComponent<Canvas>(c => c.sortOrder = sortOrder);
-        return o;
-    }
+    public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder = 0) => UiParts.Canvas(runtime, name, sortOrder);
 
     /// <summary>
     /// A full-window panel. With a colour it takes the pointer, so nothing beneath it can be pressed through it;
