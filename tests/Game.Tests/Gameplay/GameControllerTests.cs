@@ -293,4 +293,35 @@ public sealed class GameControllerTests
         Assert.True(scene.Controller.hardlevels[4].ActiveSelf);
         Assert.Contains(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("\"LevelIDHard\""));
     }
+
+    [Fact]
+    public void Keys_ReturnStartsOnceStartShows_EscapePausesAndResumes()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
+        var gc = scene.Controller;
+        void Tap(string key)
+        {
+            scene.Runtime.Input.SetKey(key, true);
+            scene.Step();
+            scene.Runtime.Input.SetKey(key, false);
+            scene.Step();
+        }
+
+        Tap("return"); // the start button is not shown yet: nothing happens
+        Assert.True(gc.InstructionPanel!.ActiveSelf);
+        Tap("escape"); // no pausing over the instructions
+        Assert.False(gc.PausePanel!.ActiveSelf);
+
+        while (scene.Runtime.Ui.FindButton("Start") is null) scene.Step();
+        Tap("return");
+        Assert.False(gc.InstructionPanel.ActiveSelf);
+        Assert.True(gc.PlayerCanvas!.ActiveSelf);
+
+        Tap("escape");
+        Assert.True(gc.PausePanel.ActiveSelf);
+        Assert.Equal(GameController.PausedTimeScale, scene.Runtime.Time.TimeScale);
+        Tap("escape");
+        Assert.False(gc.PausePanel.ActiveSelf);
+        Assert.Equal(1f, scene.Runtime.Time.TimeScale);
+    }
 }
