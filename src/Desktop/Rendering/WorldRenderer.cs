@@ -15,7 +15,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static readonly Matrix4x4 HalfDown = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     private readonly Shader _shader;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locChecker, _locEmissive;
+    private readonly Shader _groundShader;
+    private readonly int _locGroundTop, _locGroundBottom, _locGroundSky, _locGroundViewPos, _locGroundFog;
+    private Material _groundMaterial;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locEmissive;
     /// <summary>Solids smaller than this on screen, in pixels across, use the coarse meshes; nobody sees the facets.</summary>
     public const float DetailPixels = 48f;
 
@@ -50,10 +53,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
-        _locChecker = Raylib.GetShaderLocation(_shader, "checker");
         _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader;
+        _groundShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.GroundFragment);
+        _groundShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_groundShader, "instanceTransform");
+        _locGroundTop = Raylib.GetShaderLocation(_groundShader, "litTop");
+        _locGroundBottom = Raylib.GetShaderLocation(_groundShader, "litBottom");
+        _locGroundSky = Raylib.GetShaderLocation(_groundShader, "skyColor");
+        _locGroundViewPos = Raylib.GetShaderLocation(_groundShader, "viewPos");
+        _locGroundFog = Raylib.GetShaderLocation(_groundShader, "fogDistance");
+        _groundMaterial = Raylib.LoadMaterialDefault();
+        _groundMaterial.Shader = _groundShader;
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
         _fine = new RoundMeshes(SolidMeshes.Sphere(16, 24), SolidMeshes.Cylinder(24), SolidMeshes.Cone(24));
         _coarse = new RoundMeshes(SolidMeshes.Sphere(7, 10), SolidMeshes.Cylinder(10), SolidMeshes.Cone(10));
@@ -191,10 +202,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         // A square under the eye, snapped to the checker so the pattern stays put as the eye moves.
         float span = Math.Min(far * 2f, 4000f);
         float x = MathF.Round(view.Position.X / 4f) * 4f, z = MathF.Round(view.Position.Z / 4f) * 4f;
-        Raylib.SetShaderValue(_shader, _locChecker, 1f, ShaderUniformDataType.Float);
+        // The lit shader's light for a face looking straight up (or, from below, straight down).
+        var ground = Vector3.Clamp(light.Ground, Vector3.Zero, Vector3.One);
+        float down = Vector3.Normalize(light.LightDirection).Y;
+        var top = ground * (light.Ambient * 1.1f + light.LightColour * MathF.Max(-down, 0f));
+        var bottom = ground * (light.Ambient * 0.5f + light.LightColour * MathF.Max(down, 0f));
+        Raylib.SetShaderValue(_groundShader, _locGroundTop, top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _locGroundBottom, bottom, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _locGroundSky, light.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _locGroundViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _locGroundFog, _fog, ShaderUniformDataType.Float);
         _ground.Add(ToRaylibWorld(Matrix4x4.CreateScale(span, 1f, span) * Matrix4x4.CreateTranslation(x, light.GroundHeight - 0.01f, z)), new Vector4(light.Ground, 1f));
-        _ground.Flush(_litMaterial);
-        Raylib.SetShaderValue(_shader, _locChecker, 0f, ShaderUniformDataType.Float);
+        _ground.Flush(_groundMaterial);
     }
 
     /// <summary>A dark disc on whatever lies below each shadow caster, fading as it rises.</summary>
@@ -338,6 +357,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadMesh(_plane);
         Raylib.UnloadMesh(_disc);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_groundShader);
     }
 
     private readonly record struct RoundMeshes(Mesh Sphere, Mesh Cylinder, Mesh Cone)
