@@ -66,15 +66,15 @@ public sealed unsafe class WorldRenderer : IDisposable
         _groundMaterial = Raylib.LoadMaterialDefault();
         _groundMaterial.Shader = _groundShader;
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _fine = new RoundMeshes(SolidMeshes.Sphere(16, 24), SolidMeshes.Cylinder(24), SolidMeshes.Cone(24));
-        _coarse = new RoundMeshes(SolidMeshes.Sphere(7, 10), SolidMeshes.Cylinder(10), SolidMeshes.Cone(10));
-        _speck = new RoundMeshes(SolidMeshes.Sphere(4, 6), SolidMeshes.Cylinder(6), SolidMeshes.Cone(6));
+        _fine = RoundMeshes.Make(16, 24);
+        _coarse = RoundMeshes.Make(7, 10);
+        _speck = RoundMeshes.Make(4, 6);
         _round = _fine;
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _disc = SolidMeshes.Disc(28);
         _litBatches = new List<InstanceBatch>();
         _glowBatches = new List<InstanceBatch>();
-        foreach (var mesh in new[] { _box, _plane, _fine.Sphere, _fine.Cylinder, _fine.Cone, _coarse.Sphere, _coarse.Cylinder, _coarse.Cone, _speck.Sphere, _speck.Cylinder, _speck.Cone })
+        foreach (var mesh in new[] { _box, _plane }.Concat(_fine.All).Concat(_coarse.All).Concat(_speck.All))
         {
             var lit = new InstanceBatch(mesh);
             var glowing = new InstanceBatch(mesh);
@@ -286,13 +286,14 @@ public sealed unsafe class WorldRenderer : IDisposable
                 break;
             case SolidKind.Capsule:
             {
-                // Round ends keep their shape however the capsule is stretched.
+                // Round ends keep their shape however the capsule is stretched. An open tube and two domes: the
+                // tube's caps and the inner halves of whole end spheres would only be covered again.
                 float d = Math.Max(0.001f, Math.Max(s.X, s.Z));
                 float body = Math.Max(0f, s.Y - d);
                 var ends = Matrix4x4.CreateScale(s.X, d, s.Z);
-                Add(_round.Cylinder, glow, HalfDown * Matrix4x4.CreateScale(s.X, body, s.Z) * item.World, c);
-                Add(_round.Sphere, glow, ends * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * item.World, c);
-                Add(_round.Sphere, glow, ends * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * item.World, c);
+                if (body > 0f) Add(_round.Tube, glow, HalfDown * Matrix4x4.CreateScale(s.X, body, s.Z) * item.World, c);
+                Add(_round.Top, glow, ends * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * item.World, c);
+                Add(_round.Bottom, glow, ends * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * item.World, c);
                 break;
             }
         }
@@ -360,13 +361,22 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(_groundShader);
     }
 
-    private readonly record struct RoundMeshes(Mesh Sphere, Mesh Cylinder, Mesh Cone)
+    /// <summary>One level of detail of the round solids; a capsule is a tube and two domes of the sphere's facets.</summary>
+    private readonly record struct RoundMeshes(Mesh Sphere, Mesh Cylinder, Mesh Cone, Mesh Tube, Mesh Top, Mesh Bottom)
     {
+        public static RoundMeshes Make(int stacks, int slices)
+        {
+            // Half the sphere's rows each, rounded up, so a dome is never coarser than the sphere beside it.
+            int half = (stacks + 1) / 2;
+            return new RoundMeshes(SolidMeshes.Sphere(stacks, slices), SolidMeshes.Cylinder(slices), SolidMeshes.Cone(slices),
+                SolidMeshes.Cylinder(slices, caps: false), SolidMeshes.Dome(half, slices, up: true), SolidMeshes.Dome(half, slices, up: false));
+        }
+
+        public Mesh[] All => [Sphere, Cylinder, Cone, Tube, Top, Bottom];
+
         public void Unload()
         {
-            Raylib.UnloadMesh(Sphere);
-            Raylib.UnloadMesh(Cylinder);
-            Raylib.UnloadMesh(Cone);
+            foreach (var mesh in All) Raylib.UnloadMesh(mesh);
         }
     }
 }
