@@ -81,4 +81,39 @@ internal static class LitShader
             finalColor = vec4(mix(lit, skyColor, haze), 1.0);
         }
         """;
+
+    /// <summary>
+    /// Round shadows on square quads: two triangles each instead of a fan of thin ones, which a software
+    /// rasteriser sets up one by one; the round shape and a soft rim come from the distance to the middle.
+    /// </summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragOffset;
+        out float fragAlpha;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragAlpha = m[3].w;
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
+            fragOffset = vertexTexCoord * 2.0 - 1.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragOffset;
+        in float fragAlpha;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragOffset);
+            if (r >= 1.0) discard;
+            finalColor = vec4(0.0, 0.0, 0.0, fragAlpha * (1.0 - smoothstep(0.82, 1.0, r)));
+        }
+        """;
 }

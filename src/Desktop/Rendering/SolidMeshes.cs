@@ -102,14 +102,6 @@ internal static unsafe class SolidMeshes
         return b.Upload();
     }
 
-    /// <summary>A flat disc of radius 0.5 at the origin, facing up.</summary>
-    public static Mesh Disc(int slices)
-    {
-        var b = new Builder();
-        Cap(b, slices, 0f, up: true);
-        return b.Upload();
-    }
-
     private static Vector3 Around(float j, int slices)
     {
         float phi = 2f * MathF.PI * j / slices;

@@ -25,7 +25,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Solids smaller than this, in pixels across (a minimap's), use the fewest facets that still read as round.</summary>
     public const float SpeckPixels = 16f;
 
-    private readonly Mesh _box, _plane, _disc;
+    private readonly Mesh _box, _plane;
+    private readonly Shader _shadowShader;
+    private Material _shadowMaterial;
     private readonly RoundMeshes _fine, _coarse, _speck;
     private RoundMeshes _round;
     private float _pixelsPerUnitAtOne;
@@ -71,7 +73,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         _speck = RoundMeshes.Make(4, 6);
         _round = _fine;
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _disc = SolidMeshes.Disc(28);
         _litBatches = new List<InstanceBatch>();
         _glowBatches = new List<InstanceBatch>();
         foreach (var mesh in new[] { _box, _plane }.Concat(_fine.All).Concat(_coarse.All).Concat(_speck.All))
@@ -84,7 +85,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             _batchOf[(mesh.VaoId, true)] = glowing;
         }
         _ground = new InstanceBatch(_plane);
-        _shadows = new InstanceBatch(_disc);
+        _shadows = new InstanceBatch(_plane);
+        _shadowShader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
+        _shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shadowShader, "instanceTransform");
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadowShader;
         _farFirst = (a, b) => Vector3.DistanceSquared(b.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Position, _eye));
     }
 
@@ -247,14 +252,10 @@ public sealed unsafe class WorldRenderer : IDisposable
             _shadows.Add(ToRaylibWorld(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z)),
                 new Vector4(0f, 0f, 0f, 0.75f * Math.Clamp(light.ShadowStrength, 0f, 1f) * fade));
         }
-        // Unlit and unhazed, so a shadow is plain darkening; one-sided, so seen from above or below it must show either way.
+        // Plain darkening, unlit and unhazed; one-sided, so seen from above or below it must show either way.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        SetEmissive(true);
-        Raylib.SetShaderValue(_shader, _locFog, 0f, ShaderUniformDataType.Float);
-        _shadows.Flush(_litMaterial);
-        Raylib.SetShaderValue(_shader, _locFog, _fog, ShaderUniformDataType.Float);
-        SetEmissive(false);
+        _shadows.Flush(_shadowMaterial);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -356,7 +357,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _coarse.Unload();
         _speck.Unload();
         Raylib.UnloadMesh(_plane);
-        Raylib.UnloadMesh(_disc);
+        Raylib.UnloadShader(_shadowShader);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_groundShader);
     }
