@@ -7,7 +7,7 @@ namespace Triform.Desktop;
 /// A TrueType face baked at a few sizes, so text stays sharp from small labels to titles; Raylib's own bitmap font
 /// when no system font is found.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
     private static readonly string[] Regular =
     [
@@ -37,6 +37,9 @@ public sealed class FontSet : IDisposable
     public static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
 
     private readonly List<(int Size, Font Font)> _fonts = new();
+
+    /// <summary>Faces whose glyphs now live in a shared atlas; that texture is not theirs to unload.</summary>
+    private readonly HashSet<int> _moved = new();
 
     /// <summary>The regular face, or with <paramref name="bold"/> the bold one (the regular when no bold is found).</summary>
     public FontSet(Log log, bool bold = false)
@@ -80,6 +83,28 @@ public sealed class FontSet : IDisposable
     public void Draw(string text, System.Numerics.Vector2 position, float pixelSize, Raylib_cs.Color colour) =>
         Raylib.DrawTextEx(For(pixelSize), text, position, pixelSize, Spacing(pixelSize), colour);
 
+    internal int FaceCount => _fonts.Count;
+
+    internal Font Face(int index) => _fonts[index].Font;
+
+    /// <summary>
+    /// Points face <paramref name="index"/> at its copy in <paramref name="atlas"/>, whose top left sits at
+    /// (<paramref name="x"/>, <paramref name="y"/>) pixels, and lets go of its own texture.
+    /// </summary>
+    internal void MoveFace(int index, Texture2D atlas, int x, int y)
+    {
+        var (size, font) = _fonts[index];
+        if (!_moved.Contains(index)) Raylib.UnloadTexture(font.Texture);
+        for (int g = 0; g < font.GlyphCount; g++)
+        {
+            font.Recs[g].X += x;
+            font.Recs[g].Y += y;
+        }
+        font.Texture = atlas;
+        _fonts[index] = (size, font);
+        _moved.Add(index);
+    }
+
     private static int[] Codepoints()
     {
         var list = new List<int>();
@@ -92,7 +117,18 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, font) in _fonts) Raylib.UnloadFont(font);
+        for (int i = 0; i < _fonts.Count; i++)
+        {
+            var font = _fonts[i].Font;
+            if (!_moved.Contains(i))
+            {
+                Raylib.UnloadFont(font);
+                continue;
+            }
+            Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+            Raylib.MemFree(font.Recs);
+        }
         _fonts.Clear();
+        _moved.Clear();
     }
 }

@@ -14,6 +14,7 @@ public sealed class GameRenderer : IDisposable
     private readonly InterfaceRenderer _interface;
     private readonly SceneExtractor _extractor = new();
     private readonly Dictionary<int, RenderTexture2D> _targets = new();
+    private readonly FontAtlas _atlas;
 
     private readonly Shader _smoothing;
     private readonly int _locTexel;
@@ -21,6 +22,7 @@ public sealed class GameRenderer : IDisposable
 
     public GameRenderer(FontSet fonts, FontSet bold)
     {
+        _atlas = new FontAtlas(fonts, bold);
         _interface = new InterfaceRenderer(fonts, bold);
         _smoothing = Raylib.LoadShaderFromMemory((string?)null!, EdgeSmoothing.Fragment);
         _locTexel = Raylib.GetShaderLocation(_smoothing, "texel");
@@ -108,5 +110,6 @@ public sealed class GameRenderer : IDisposable
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         Raylib.UnloadShader(_smoothing);
         _world.Dispose();
+        _atlas.Dispose();
     }
 }

@@ -1,6 +1,6 @@
 namespace Triform.Desktop;
 
-/// <summary>The one lighting shader: sun from a direction, ambient from the sky, a checker on the ground, haze with distance.</summary>
+/// <summary>The lighting shaders: sun from a direction, ambient from the sky, haze with distance; the ground has its own, with a checker.</summary>
 internal static class LitShader
 {
     /// <summary>
@@ -42,7 +42,6 @@ internal static class LitShader
         uniform vec3 skyColor;
         uniform vec3 viewPos;
         uniform float fogDistance;
-        uniform float checker;
         uniform float emissive;
         out vec4 finalColor;
         void main()
@@ -53,15 +52,68 @@ internal static class LitShader
             // Faces turned to the sky get a little more ambient than those turned to the ground.
             vec3 amb = ambient * (0.8 + 0.3 * n.y);
             vec3 base = fragColour.rgb;
-            if (checker > 0.5)
-            {
-                vec2 cell = floor(fragPosition.xz / 2.0);
-                base *= mod(cell.x + cell.y, 2.0) < 1.0 ? 1.0 : 0.93;
-            }
             vec3 lit = emissive > 0.5 ? base : base * (amb + lightColor * sun);
             float d = length(fragPosition - viewPos);
             float haze = fogDistance > 0.0 ? clamp((d - fogDistance * 0.35) / fogDistance, 0.0, 0.85) : 0.0;
             finalColor = vec4(mix(lit, skyColor, haze), fragColour.a);
+        }
+        """;
+
+    /// <summary>
+    /// The ground alone: it is flat, so its lit colour (top and underside) comes in as a uniform, and the pixel
+    /// only adds the checker and the haze. It covers most of the screen, so every instruction saved there counts.
+    /// </summary>
+    public const string GroundFragment = """
+        #version 330
+        in vec3 fragPosition;
+        uniform vec3 litTop;
+        uniform vec3 litBottom;
+        uniform vec3 skyColor;
+        uniform vec3 viewPos;
+        uniform float fogDistance;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 cell = floor(fragPosition.xz / 2.0);
+            vec3 lit = (gl_FrontFacing ? litTop : litBottom) * (mod(cell.x + cell.y, 2.0) < 1.0 ? 1.0 : 0.93);
+            float d = length(fragPosition - viewPos);
+            float haze = fogDistance > 0.0 ? clamp((d - fogDistance * 0.35) / fogDistance, 0.0, 0.85) : 0.0;
+            finalColor = vec4(mix(lit, skyColor, haze), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Round shadows on square quads: two triangles each instead of a fan of thin ones, which a software
+    /// rasteriser sets up one by one; the round shape and a soft rim come from the distance to the middle.
+    /// </summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragOffset;
+        out float fragAlpha;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragAlpha = m[3].w;
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
+            fragOffset = vertexTexCoord * 2.0 - 1.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragOffset;
+        in float fragAlpha;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragOffset);
+            if (r >= 1.0) discard;
+            finalColor = vec4(0.0, 0.0, 0.0, fragAlpha * (1.0 - smoothstep(0.82, 1.0, r)));
         }
         """;
 }

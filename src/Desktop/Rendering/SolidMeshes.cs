@@ -14,9 +14,29 @@ internal static unsafe class SolidMeshes
     public static Mesh Sphere(int stacks, int slices)
     {
         var b = new Builder();
+        Band(b, 0f, MathF.PI, stacks, slices);
+        return b.Upload();
+    }
+
+    /// <summary>
+    /// Half a sphere of radius 0.5 round the origin, open at the equator: the top half, or with
+    /// <paramref name="up"/> false the bottom one. A capsule's ends; the other half would sit unseen in its tube.
+    /// </summary>
+    public static Mesh Dome(int stacks, int slices, bool up)
+    {
+        var b = new Builder();
+        if (up) Band(b, 0f, MathF.PI / 2f, stacks, slices);
+        else Band(b, MathF.PI / 2f, MathF.PI, stacks, slices);
+        return b.Upload();
+    }
+
+    /// <summary>The rows of a sphere of radius 0.5 from polar angle <paramref name="from"/> to <paramref name="to"/> (radians, 0 at the top).</summary>
+    private static void Band(Builder b, float from, float to, int stacks, int slices)
+    {
+        int first = b.Count;
         for (int i = 0; i <= stacks; i++)
         {
-            float theta = MathF.PI * i / stacks;
+            float theta = from + (to - from) * i / stacks;
             for (int j = 0; j <= slices; j++)
             {
                 float phi = 2f * MathF.PI * j / slices;
@@ -24,19 +44,19 @@ internal static unsafe class SolidMeshes
                 b.Vertex(n * 0.5f, n);
             }
         }
+        bool northPole = from <= 0f, southPole = to >= MathF.PI;
         for (int i = 0; i < stacks; i++)
         for (int j = 0; j < slices; j++)
         {
-            int a = i * (slices + 1) + j, down = a + slices + 1;
+            int a = first + i * (slices + 1) + j, down = a + slices + 1;
             // The triangles touching a pole would have no area.
-            if (i < stacks - 1) b.Triangle(a, down + 1, down);
-            if (i > 0) b.Triangle(a, a + 1, down + 1);
+            if (!(southPole && i == stacks - 1)) b.Triangle(a, down + 1, down);
+            if (!(northPole && i == 0)) b.Triangle(a, a + 1, down + 1);
         }
-        return b.Upload();
     }
 
-    /// <summary>A cylinder of radius 0.5 standing on the origin, 1 high, with flat caps.</summary>
-    public static Mesh Cylinder(int slices)
+    /// <summary>A cylinder of radius 0.5 standing on the origin, 1 high, with flat caps, or without them for a capsule's tube.</summary>
+    public static Mesh Cylinder(int slices, bool caps = true)
     {
         var b = new Builder();
         int side = b.Count;
@@ -52,8 +72,11 @@ internal static unsafe class SolidMeshes
             b.Triangle(a, a + 1, a + 3);
             b.Triangle(a, a + 3, a + 2);
         }
-        Cap(b, slices, 1f, up: true);
-        Cap(b, slices, 0f, up: false);
+        if (caps)
+        {
+            Cap(b, slices, 1f, up: true);
+            Cap(b, slices, 0f, up: false);
+        }
         return b.Upload();
     }
 
@@ -76,14 +99,6 @@ internal static unsafe class SolidMeshes
             b.Triangle(a, a + 1, a + 2);
         }
         Cap(b, slices, 0f, up: false);
-        return b.Upload();
-    }
-
-    /// <summary>A flat disc of radius 0.5 at the origin, facing up.</summary>
-    public static Mesh Disc(int slices)
-    {
-        var b = new Builder();
-        Cap(b, slices, 0f, up: true);
         return b.Upload();
     }
 

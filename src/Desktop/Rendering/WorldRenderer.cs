@@ -15,14 +15,19 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static readonly Matrix4x4 HalfDown = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
 
     private readonly Shader _shader;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locChecker, _locEmissive;
+    private readonly Shader _groundShader;
+    private readonly int _locGroundTop, _locGroundBottom, _locGroundSky, _locGroundViewPos, _locGroundFog;
+    private Material _groundMaterial;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locEmissive;
     /// <summary>Solids smaller than this on screen, in pixels across, use the coarse meshes; nobody sees the facets.</summary>
     public const float DetailPixels = 48f;
 
     /// <summary>Solids smaller than this, in pixels across (a minimap's), use the fewest facets that still read as round.</summary>
     public const float SpeckPixels = 16f;
 
-    private readonly Mesh _box, _plane, _disc;
+    private readonly Mesh _box, _plane;
+    private readonly Shader _shadowShader;
+    private Material _shadowMaterial;
     private readonly RoundMeshes _fine, _coarse, _speck;
     private RoundMeshes _round;
     private float _pixelsPerUnitAtOne;
@@ -50,20 +55,27 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
         _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
-        _locChecker = Raylib.GetShaderLocation(_shader, "checker");
         _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader;
+        _groundShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.GroundFragment);
+        _groundShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_groundShader, "instanceTransform");
+        _locGroundTop = Raylib.GetShaderLocation(_groundShader, "litTop");
+        _locGroundBottom = Raylib.GetShaderLocation(_groundShader, "litBottom");
+        _locGroundSky = Raylib.GetShaderLocation(_groundShader, "skyColor");
+        _locGroundViewPos = Raylib.GetShaderLocation(_groundShader, "viewPos");
+        _locGroundFog = Raylib.GetShaderLocation(_groundShader, "fogDistance");
+        _groundMaterial = Raylib.LoadMaterialDefault();
+        _groundMaterial.Shader = _groundShader;
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _fine = new RoundMeshes(SolidMeshes.Sphere(16, 24), SolidMeshes.Cylinder(24), SolidMeshes.Cone(24));
-        _coarse = new RoundMeshes(SolidMeshes.Sphere(7, 10), SolidMeshes.Cylinder(10), SolidMeshes.Cone(10));
-        _speck = new RoundMeshes(SolidMeshes.Sphere(4, 6), SolidMeshes.Cylinder(6), SolidMeshes.Cone(6));
+        _fine = RoundMeshes.Make(16, 24);
+        _coarse = RoundMeshes.Make(7, 10);
+        _speck = RoundMeshes.Make(4, 6);
         _round = _fine;
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        _disc = SolidMeshes.Disc(28);
         _litBatches = new List<InstanceBatch>();
         _glowBatches = new List<InstanceBatch>();
-        foreach (var mesh in new[] { _box, _plane, _fine.Sphere, _fine.Cylinder, _fine.Cone, _coarse.Sphere, _coarse.Cylinder, _coarse.Cone, _speck.Sphere, _speck.Cylinder, _speck.Cone })
+        foreach (var mesh in new[] { _box, _plane }.Concat(_fine.All).Concat(_coarse.All).Concat(_speck.All))
         {
             var lit = new InstanceBatch(mesh);
             var glowing = new InstanceBatch(mesh);
@@ -73,7 +85,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             _batchOf[(mesh.VaoId, true)] = glowing;
         }
         _ground = new InstanceBatch(_plane);
-        _shadows = new InstanceBatch(_disc);
+        _shadows = new InstanceBatch(_plane);
+        _shadowShader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
+        _shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shadowShader, "instanceTransform");
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadowShader;
         _farFirst = (a, b) => Vector3.DistanceSquared(b.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Position, _eye));
     }
 
@@ -191,10 +207,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         // A square under the eye, snapped to the checker so the pattern stays put as the eye moves.
         float span = Math.Min(far * 2f, 4000f);
         float x = MathF.Round(view.Position.X / 4f) * 4f, z = MathF.Round(view.Position.Z / 4f) * 4f;
-        Raylib.SetShaderValue(_shader, _locChecker, 1f, ShaderUniformDataType.Float);
+        // The lit shader's light for a face looking straight up (or, from below, straight down).
+        var ground = Vector3.Clamp(light.Ground, Vector3.Zero, Vector3.One);
+        float down = Vector3.Normalize(light.LightDirection).Y;
+        var top = ground * (light.Ambient * 1.1f + light.LightColour * MathF.Max(-down, 0f));
+        var bottom = ground * (light.Ambient * 0.5f + light.LightColour * MathF.Max(down, 0f));
+        Raylib.SetShaderValue(_groundShader, _locGroundTop, top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _locGroundBottom, bottom, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _locGroundSky, light.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _locGroundViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _locGroundFog, _fog, ShaderUniformDataType.Float);
         _ground.Add(ToRaylibWorld(Matrix4x4.CreateScale(span, 1f, span) * Matrix4x4.CreateTranslation(x, light.GroundHeight - 0.01f, z)), new Vector4(light.Ground, 1f));
-        _ground.Flush(_litMaterial);
-        Raylib.SetShaderValue(_shader, _locChecker, 0f, ShaderUniformDataType.Float);
+        _ground.Flush(_groundMaterial);
     }
 
     /// <summary>A dark disc on whatever lies below each shadow caster, fading as it rises.</summary>
@@ -228,14 +252,10 @@ public sealed unsafe class WorldRenderer : IDisposable
             _shadows.Add(ToRaylibWorld(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z)),
                 new Vector4(0f, 0f, 0f, 0.75f * Math.Clamp(light.ShadowStrength, 0f, 1f) * fade));
         }
-        // Unlit and unhazed, so a shadow is plain darkening; one-sided, so seen from above or below it must show either way.
+        // Plain darkening, unlit and unhazed; one-sided, so seen from above or below it must show either way.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        SetEmissive(true);
-        Raylib.SetShaderValue(_shader, _locFog, 0f, ShaderUniformDataType.Float);
-        _shadows.Flush(_litMaterial);
-        Raylib.SetShaderValue(_shader, _locFog, _fog, ShaderUniformDataType.Float);
-        SetEmissive(false);
+        _shadows.Flush(_shadowMaterial);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -267,13 +287,14 @@ public sealed unsafe class WorldRenderer : IDisposable
                 break;
             case SolidKind.Capsule:
             {
-                // Round ends keep their shape however the capsule is stretched.
+                // Round ends keep their shape however the capsule is stretched. An open tube and two domes: the
+                // tube's caps and the inner halves of whole end spheres would only be covered again.
                 float d = Math.Max(0.001f, Math.Max(s.X, s.Z));
                 float body = Math.Max(0f, s.Y - d);
                 var ends = Matrix4x4.CreateScale(s.X, d, s.Z);
-                Add(_round.Cylinder, glow, HalfDown * Matrix4x4.CreateScale(s.X, body, s.Z) * item.World, c);
-                Add(_round.Sphere, glow, ends * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * item.World, c);
-                Add(_round.Sphere, glow, ends * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * item.World, c);
+                if (body > 0f) Add(_round.Tube, glow, HalfDown * Matrix4x4.CreateScale(s.X, body, s.Z) * item.World, c);
+                Add(_round.Top, glow, ends * Matrix4x4.CreateTranslation(0f, body / 2f, 0f) * item.World, c);
+                Add(_round.Bottom, glow, ends * Matrix4x4.CreateTranslation(0f, -body / 2f, 0f) * item.World, c);
                 break;
             }
         }
@@ -336,17 +357,27 @@ public sealed unsafe class WorldRenderer : IDisposable
         _coarse.Unload();
         _speck.Unload();
         Raylib.UnloadMesh(_plane);
-        Raylib.UnloadMesh(_disc);
+        Raylib.UnloadShader(_shadowShader);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_groundShader);
     }
 
-    private readonly record struct RoundMeshes(Mesh Sphere, Mesh Cylinder, Mesh Cone)
+    /// <summary>One level of detail of the round solids; a capsule is a tube and two domes of the sphere's facets.</summary>
+    private readonly record struct RoundMeshes(Mesh Sphere, Mesh Cylinder, Mesh Cone, Mesh Tube, Mesh Top, Mesh Bottom)
     {
+        public static RoundMeshes Make(int stacks, int slices)
+        {
+            // Half the sphere's rows each, rounded up, so a dome is never coarser than the sphere beside it.
+            int half = (stacks + 1) / 2;
+            return new RoundMeshes(SolidMeshes.Sphere(stacks, slices), SolidMeshes.Cylinder(slices), SolidMeshes.Cone(slices),
+                SolidMeshes.Cylinder(slices, caps: false), SolidMeshes.Dome(half, slices, up: true), SolidMeshes.Dome(half, slices, up: false));
+        }
+
+        public Mesh[] All => [Sphere, Cylinder, Cone, Tube, Top, Bottom];
+
         public void Unload()
         {
-            Raylib.UnloadMesh(Sphere);
-            Raylib.UnloadMesh(Cylinder);
-            Raylib.UnloadMesh(Cone);
+            foreach (var mesh in All) Raylib.UnloadMesh(mesh);
         }
     }
 }
