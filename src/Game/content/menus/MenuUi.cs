@@ -89,25 +89,9 @@ internal static class MenuUi
     public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color color,
         Action? onClick = null, float fontSize = 28f, Vector2? pivot = null, bool active = true, bool interactable = true)
     {
-        var o = Rect(parent, name, anchor, position, size, pivot);
-        o.AddComponent<Image>(i =>
-        {
-            i.color = color;
-            i.sprite = "rounded";
-            i.raycastTarget = true;
-        });
-        var button = o.AddComponent<Button>(b => b.interactable = interactable);
+        var button = UiParts.Button(parent, name, caption, anchor, position, size, color, fontSize, pivot, active);
+        button.interactable = interactable;
         if (onClick is not null) button.onClick.Add(onClick);
-        var text = o.CreateChild($"{name} Text");
-        text.AddComponent<RectTransform>(r => r.Stretch(8f, 4f, 8f, 4f));
-        text.AddComponent<Label>(l =>
-        {
-            l.text = caption;
-            l.fontSize = fontSize;
-            l.bold = true;
-            l.color = Text;
-        });
-        o.SetActive(active);
         return button;
     }
 
