@@ -53,12 +53,8 @@ internal static class MenuUi
         return o;
     }
 
-    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectTransform>(r => r.Place(anchor, pivot ?? anchor, position, size));
-        return o;
-    }
+    public static GameObject Rect(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        UiParts.Rect(parent, name, anchor, position, size, pivot);
 
     public static Image Image(GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string? sprite = "rounded", Vector2? pivot = null)
     {
