@@ -30,24 +30,13 @@ internal sealed partial class NavPathfinder
         Span<int> dirs = stackalloc int[16];
         int expanded = 0;
 
-        stamp[start] = gen;
-        closed[start] = false;
-        g[start] = 0;
-        h[start] = Heuristic(start % width, start / width, gx, gz);
-        parent[start] = -1;
-        Push(start, h[start], h[start]);
-        while (_heapCount > 0)
+        SeedStart(start, gen, width, gx, gz);
+        while (NextOpen(out int cur))
         {
-            ulong key = Pop();
-            int cur = (int)(key & CellMask);
-            if (closed[cur] || (long)(key >> (CellBits + TieBits)) != g[cur] + h[cur]) continue;
-            closed[cur] = true;
             expanded++;
             if (cur == goal)
             {
-                LastExpanded = expanded;
-                LastCost = g[goal];
-                Trace(goal);
+                Arrive(goal, expanded);
                 _state = [];
                 return true;
             }

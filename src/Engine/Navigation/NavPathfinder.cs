@@ -148,25 +148,13 @@ internal sealed partial class NavPathfinder
         var parent = _parent;
         int expanded = 0;
 
-        stamp[start] = gen;
-        closed[start] = false;
-        g[start] = 0;
-        h[start] = Heuristic(start % width, start / width, gx, gz);
-        parent[start] = -1;
-        Push(start, h[start], h[start]);
-        while (_heapCount > 0)
+        SeedStart(start, gen, width, gx, gz);
+        while (NextOpen(out int cur))
         {
-            ulong key = Pop();
-            int cur = (int)(key & CellMask);
-            // A cell pushed again with a lower cost leaves its older entries behind; they are skipped here.
-            if (closed[cur] || (long)(key >> (CellBits + TieBits)) != g[cur] + h[cur]) continue;
-            closed[cur] = true;
             expanded++;
             if (cur == goal)
             {
-                LastExpanded = expanded;
-                LastCost = g[goal];
-                Trace(goal);
+                Arrive(goal, expanded);
                 return true;
             }
             int gc = g[cur];
@@ -249,6 +237,41 @@ internal sealed partial class NavPathfinder
     }
 
     // ------------------------------------------------------------- the heap
+
+    /// <summary>Opens the search at the start cell.</summary>
+    private void SeedStart(int start, int gen, int width, int gx, int gz)
+    {
+        _stamp[start] = gen;
+        _closed[start] = false;
+        _g[start] = 0;
+        _h[start] = Heuristic(start % width, start / width, gx, gz);
+        _parent[start] = -1;
+        Push(start, _h[start], _h[start]);
+    }
+
+    /// <summary>Takes the cheapest open cell off the heap and closes it; false when none is left.</summary>
+    private bool NextOpen(out int cell)
+    {
+        while (_heapCount > 0)
+        {
+            ulong key = Pop();
+            int cur = (int)(key & CellMask);
+            // A cell pushed again with a lower cost leaves its older entries behind; they are skipped here.
+            if (_closed[cur] || (long)(key >> (CellBits + TieBits)) != _g[cur] + _h[cur]) continue;
+            _closed[cur] = true;
+            cell = cur;
+            return true;
+        }
+        cell = -1;
+        return false;
+    }
+
+    private void Arrive(int goal, int expanded)
+    {
+        LastExpanded = expanded;
+        LastCost = _g[goal];
+        Trace(goal);
+    }
 
     private void Push(int cell, int f, int h)
     {
