@@ -238,17 +238,21 @@ public static partial class MainScene
         });
     }
 
+    /// <summary>A button that leaves the level: it first remembers this scene, so the level menu opens the right page.</summary>
+    private static Button Leaving(Button button, GameController gc, Action go)
+    {
+        button.onClick.Add(gc.LoadScene);
+        button.onClick.Add(go);
+        return button;
+    }
+
     private static void BuildPausePanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 460f));
         CardButton(card, "Resume Button", "Resume", 0, PrimaryButton).onClick.Add(gc.ResumeFromPause);
         CardButton(card, "Pause Restart Button", "Restart", 1, SecondaryButton).onClick.Add(gc.Restart);
-        var levels = CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton);
-        levels.onClick.Add(gc.LoadScene);
-        levels.onClick.Add(gc.GotoLevelSelection);
-        var menu = CardButton(card, "Pause Menu Button", "Main menu", 3, NeutralButton);
-        menu.onClick.Add(gc.LoadScene);
-        menu.onClick.Add(gc.GotoMainMenu);
+        Leaving(CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton), gc, gc.GotoLevelSelection);
+        Leaving(CardButton(card, "Pause Menu Button", "Main menu", 3, NeutralButton), gc, gc.GotoMainMenu);
         gc.PausePanel = panel;
     }
 
@@ -258,14 +262,10 @@ public static partial class MainScene
         Image(card, "Reward Coin", TopCenter, new Vector2(-60f, 96f), new Vector2(40f, 40f), Gold, sprite: "coin", pivot: TopCenter);
         Label(card, "Reward Coin Mark", "$", TopCenter, new Vector2(-60f, 96f), new Vector2(40f, 40f), 26f, bold: true, color: CoinMark, pivot: TopCenter);
         Label(card, "Reward Text", "+300", TopCenter, new Vector2(20f, 92f), new Vector2(120f, 48f), 34f, bold: true, color: Gold, pivot: TopCenter);
-        var next = CardButton(card, "Next Level Button", "Next level", 0, PrimaryButton, top: 170f, active: false);
-        next.onClick.Add(gc.LoadScene);
-        next.onClick.Add(gc.Next_Func_Bonus);
+        var next = Leaving(CardButton(card, "Next Level Button", "Next level", 0, PrimaryButton, top: 170f, active: false), gc, gc.Next_Func_Bonus);
         var restart = CardButton(card, "Success Restart Button", "Restart", 1, SecondaryButton, top: 170f, active: false);
         restart.onClick.Add(gc.Restart);
-        var menu = CardButton(card, "Success Menu Button", "Main menu", 2, NeutralButton, top: 170f, active: false);
-        menu.onClick.Add(gc.LoadScene);
-        menu.onClick.Add(gc.GotoMainMenu);
+        var menu = Leaving(CardButton(card, "Success Menu Button", "Main menu", 2, NeutralButton, top: 170f, active: false), gc, gc.GotoMainMenu);
         panel.AddComponent<Success_Panel_Script>(s =>
         {
             s.b1 = next.GameObject;
@@ -279,12 +279,8 @@ public static partial class MainScene
     {
         var (panel, card) = Panel(panels, "Game Over Panel", "Game over", new Vector2(440f, 370f), Color.FromBytes(255, 90, 80));
         CardButton(card, "Game Over Restart Button", "Restart", 0, PrimaryButton).onClick.Add(gc.Restart);
-        var levels = CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton);
-        levels.onClick.Add(gc.LoadScene);
-        levels.onClick.Add(gc.GotoLevelSelection);
-        var menu = CardButton(card, "Game Over Menu Button", "Main menu", 2, NeutralButton);
-        menu.onClick.Add(gc.LoadScene);
-        menu.onClick.Add(gc.GotoMainMenu);
+        Leaving(CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton), gc, gc.GotoLevelSelection);
+        Leaving(CardButton(card, "Game Over Menu Button", "Main menu", 2, NeutralButton), gc, gc.GotoMainMenu);
         gc.GameOverPanel = panel;
     }
 
@@ -293,9 +289,7 @@ public static partial class MainScene
         var (panel, card) = Panel(panels, "Mission Failed Panel", "Mission failed", new Vector2(440f, 330f), Color.FromBytes(255, 90, 80));
         Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 86f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
         CardButton(card, "Mission Failed Restart Button", "Restart", 0, PrimaryButton, top: 150f).onClick.Add(gc.Restart);
-        var menu = CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 150f);
-        menu.onClick.Add(gc.LoadScene);
-        menu.onClick.Add(gc.GotoMainMenu);
+        Leaving(CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 150f), gc, gc.GotoMainMenu);
         return panel;
     }
 
