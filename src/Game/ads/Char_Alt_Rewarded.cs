@@ -1,22 +1,4 @@
-using Triform.Engine;
-
 namespace Triform.Game.Ads;
 
-/// <summary>The second ad network's rewarded placement in the shop; held, never shown.</summary>
-public sealed class Char_Alt_Rewarded : Component
-{
-#pragma warning disable CS0169, IDE0044 // kept for the scene's button, which this network never wires up
-    private Button? _showAdButton;
-#pragma warning restore CS0169, IDE0044
-    private string _androidAdUnitId = "Rewarded_Android";
-    private string _iOSAdUnitId = "Rewarded_iOS";
-    private string _adUnitId = "";
-
-    /// <summary>The placement in use: the Android one on every platform.</summary>
-    public string AdUnitId => _adUnitId;
-
-    /// <summary>The iOS placement, held though never picked.</summary>
-    public string IOSAdUnitId => _iOSAdUnitId;
-
-    protected override void Awake() => _adUnitId = _androidAdUnitId;
-}
+/// <summary>The second ad network's rewarded placement in the shop.</summary>
+public sealed class Char_Alt_Rewarded : AltRewardedPlacement;
