@@ -134,10 +134,20 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         TotalEnemies = EnemyNoGiven;
-        if (TE is not null) TE.text = TotalEnemies.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Show(TE, TotalEnemies, ref _shownGoal);
         EnemiesLeft = TotalEnemies - kill;
-        if (El is not null) El.text = EnemiesLeft.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Score is not null) Score.text = StoredKeys.GetCash(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Show(El, EnemiesLeft, ref _shownLeft);
+        Show(Score, StoredKeys.GetCash(Settings), ref _shownCash);
+    }
+
+    // The HUD numbers change rarely: a label gets new text only when its number changed, not a new string a frame.
+    private int? _shownGoal, _shownLeft, _shownCash;
+
+    private static void Show(Label? label, int value, ref int? shown)
+    {
+        if (label is null || shown == value) return;
+        shown = value;
+        label.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void LateUpdate()
