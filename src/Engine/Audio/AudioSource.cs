@@ -26,6 +26,9 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source without stopping it; time goes on.</summary>
     public bool mute;
 
+    /// <summary>Which volume of the mix this source answers to: music loops or effects.</summary>
+    public AudioGroup group = AudioGroup.Effects;
+
     private int _id;
     private bool _playing;
     private bool _paused;
@@ -174,7 +177,7 @@ public sealed class AudioSource : Component
     }
 
     private void Send(AudioRequestKind kind, AudioClip? c, float v, bool oneShot, bool loop) =>
-        Runtime.Audio.Enqueue(new AudioRequest(kind, _id, c?.Name ?? "", c?.Length ?? 0f, v, SafePitch(), loop, oneShot, GameObject.Name));
+        Runtime.Audio.Enqueue(new AudioRequest(kind, _id, c?.Name ?? "", c?.Length ?? 0f, v, SafePitch(), loop, oneShot, GameObject.Name, group));
 
     private float SafeVolume()
     {

@@ -17,16 +17,21 @@ public sealed class Settings
     private readonly Log _log;
     private bool _dirty;
 
-    public Settings(string folder, Log log)
+    /// <param name="fileName">The file inside <paramref name="folder"/>; other stores (the options) keep their own file.</param>
+    public Settings(string folder, Log log, string fileName = FileName)
     {
         Folder = folder;
+        StoreFileName = fileName;
         _log = log;
         Load();
     }
 
     public string Folder { get; }
 
-    public string FilePath => Path.Combine(Folder, FileName);
+    /// <summary>The name of this store's file in <see cref="Folder"/>.</summary>
+    public string StoreFileName { get; }
+
+    public string FilePath => Path.Combine(Folder, StoreFileName);
 
     /// <summary>Moves the written temporary file over the real one; replaceable so a test can fail between the two.</summary>
     public Action<string, string> Replace { get; set; } = static (temp, target) => File.Move(temp, target, overwrite: true);
@@ -132,7 +137,7 @@ public sealed class Settings
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or ArgumentException or NullReferenceException)
         {
             _values.Clear();
-            var aside = Path.Combine(Folder, $"settings.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture)}.json");
+            var aside = Path.Combine(Folder, $"{Path.GetFileNameWithoutExtension(StoreFileName)}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture)}.json");
             try
             {
                 File.Move(path, aside);
