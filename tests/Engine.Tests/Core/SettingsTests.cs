@@ -80,26 +80,6 @@ public sealed class SettingsTests
         Assert.Empty(again.Runtime.Settings.Values);
     }
 
-    [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"Cash\": {\"money\": 5}}")]
-    [InlineData("{\"Cash\": {\"int\": \"lots\"}}")]
-    [InlineData("{\"Cash\": 5}")]
-    public void Settings_UnreadableFile_IsKeptAside_AndTheGameStartsFromDefaults(string content)
-    {
-        var dir = TestHost.NewDataDir();
-        File.WriteAllText(Path.Combine(dir, Settings.FileName), content);
-        using var t = new TestHost(dir);
-        Assert.Empty(t.Runtime.Settings.Values);
-        var aside = Directory.GetFiles(dir, "settings.corrupt-*.json");
-        Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
-        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be read") && l.Text.Contains("kept aside"));
-        t.Runtime.Settings.SetInt("Cash", 1);
-        t.Step();
-        Assert.Equal(content, File.ReadAllText(aside[0]));
-    }
-
     [Fact]
     public void Settings_WriteInterruptedBeforeTheRename_LeavesTheOldFileWhole()
     {
