@@ -247,3 +247,27 @@ public sealed class SettingsSaveFailureTests
         Assert.Null(s.Notice);
     }
 }
+
+public sealed class DataFolderLockTests
+{
+    [Fact]
+    public void DataFolderLock_SecondHolder_IsRefusedUntilTheFirstLetsGo_OtherFoldersAreFree()
+    {
+        var dir = TestHost.NewDataDir();
+        var other = TestHost.NewDataDir();
+
+        var first = DataFolderLock.TryAcquire(dir, out _, out _);
+        var second = DataFolderLock.TryAcquire(dir, out var problem, out var message);
+        using var elsewhere = DataFolderLock.TryAcquire(other, out _, out _);
+
+        Assert.NotNull(first);
+        Assert.Null(second);
+        Assert.Equal(DataFolderProblem.InUse, problem);
+        Assert.Equal($"Triform is already running with the data folder '{dir}'", message);
+        Assert.NotNull(elsewhere);
+        first!.Dispose();
+        using var again = DataFolderLock.TryAcquire(dir, out problem, out _);
+        Assert.NotNull(again);
+        Assert.Equal(DataFolderProblem.None, problem);
+    }
+}
