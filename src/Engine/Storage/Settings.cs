@@ -257,6 +257,11 @@ public sealed class Settings
             SetAsideWhole(e is UnauthorizedAccessException ? "it may not be read" : LogText.Clip(e.Message, 120));
             return;
         }
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            SetAsideWhole("it is empty");
+            return;
+        }
         JsonDocument document;
         try
         {
