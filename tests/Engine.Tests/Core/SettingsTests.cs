@@ -119,6 +119,26 @@ public sealed class LogTests
     }
 }
 
+public sealed class LogTextTests
+{
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("Play", "Play")]
+    [InlineData("Pl\nay\u001b[2J", "Play[2J")]
+    [InlineData("1234567890", "1234...", 4)]
+    [InlineData("ab\U0001F600cd", "ab...", 3)]
+    public void Clip_DropsControlsAndCutsLongText(string? text, string expected, int max = LogText.MaxEcho)
+    {
+        Assert.Equal(expected, LogText.Clip(text, max));
+    }
+
+    [Fact]
+    public void Clip_KeepsSixtyCharactersOfALongName()
+    {
+        Assert.Equal(new string('Q', LogText.MaxEcho) + "...", LogText.Clip(new string('Q', 5000)));
+    }
+}
+
 public sealed class ExternalLinkTests
 {
     [Theory]
