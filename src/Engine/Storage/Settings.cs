@@ -399,7 +399,7 @@ public sealed class Settings
         foreach (var file in leftovers)
         {
             var name = Path.GetFileName(file);
-            if (name == StoreFileName + ".tmp" || (name.StartsWith(StoreFileName + ".", StringComparison.Ordinal) && name.EndsWith(".tmp", StringComparison.Ordinal)))
+            if (name.StartsWith(StoreFileName + ".", StringComparison.Ordinal) && name.EndsWith(".tmp", StringComparison.Ordinal))
                 TryDelete(file);
         }
     }
