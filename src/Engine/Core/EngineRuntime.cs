@@ -710,6 +710,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (_disposed) return;
         _disposed = true;
         Settings.Save();
+        if (Settings.HasChanges) Log.Error($"Progress since the last save is lost: {Settings.SaveFailure}");
         Physics.Shutdown();
         Log.Dispose();
     }

@@ -94,6 +94,8 @@ public sealed class SettingsTests
             Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("power cut"));
             Assert.True(t.Runtime.Settings.HasChanges);
             t.Runtime.Settings.Replace = static (_, _) => throw new IOException("still down");
+            t.Host.Dispose();
+            Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Progress since the last save is lost: still down");
         }
         using var again = new TestHost(dir);
         Assert.Equal(100, again.Runtime.Settings.GetInt("Cash"));
