@@ -31,9 +31,19 @@ public static class DesktopApp
             }
         }
 
+        // One running copy per data folder, so a second cannot write its progress over the first's.
+        var folder = options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
+        using var folderLock = DataFolderLock.TryAcquire(folder, out var folderProblem, out var folderMessage);
+        if (folderLock is null)
+        {
+            errors.WriteLine(folderMessage);
+            // A folder named on the command line is bad input; the user's own folder failing is the environment's.
+            return folderProblem == DataFolderProblem.Unusable && options.DataDirectory is not null ? ExitBadInput : ExitFailure;
+        }
+
         using var host = new GameHost(new EngineOptions
         {
-            DataDirectory = options.DataDirectory,
+            DataDirectory = folder,
             Seed = options.Seed,
             LogToConsole = logToConsole,
         });
@@ -41,7 +51,7 @@ public static class DesktopApp
         var scene = GameSetup.Register(runtime, options, content);
         if (!runtime.Scenes.Exists(scene))
         {
-            runtime.Log.Error($"Unknown scene '{scene}'; known scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");
+            runtime.Log.Error($"Unknown scene '{LogText.Clip(scene)}'; known scenes: {string.Join(", ", runtime.Scenes.Names.Order(StringComparer.Ordinal))}");
             return ExitBadInput;
         }
         if (options.Ads != AdsMode.Fill) runtime.Log.Info($"Ad network mode: {options.Ads}");

@@ -13,6 +13,7 @@ public sealed class WindowPresenter : IFramePresenter
     private readonly FontSet _bold;
     private readonly GameRenderer _renderer;
     private readonly AdOverlayRenderer _adRenderer;
+    private readonly NoticeRenderer _noticeRenderer;
     private readonly SoundBank _sounds;
     private readonly SoundPlayer _player;
     private readonly RaylibDevices _devices = new();
@@ -27,6 +28,7 @@ public sealed class WindowPresenter : IFramePresenter
         _bold = new FontSet(runtime.Log, bold: true);
         _renderer = new GameRenderer(_fonts, _bold);
         _adRenderer = new AdOverlayRenderer(_bold);
+        _noticeRenderer = new NoticeRenderer(_fonts);
         _sounds = new SoundBank(runtime.Log);
         _player = new SoundPlayer(_sounds);
         runtime.Log.Info($"Window open at {_window.Width}x{_window.Height}; font: {_fonts.Source ?? "built-in"}");
@@ -72,6 +74,7 @@ public sealed class WindowPresenter : IFramePresenter
         Raylib.BeginDrawing();
         _renderer.Draw(_runtime);
         _adRenderer.Draw(_runtime, Triform.Kits.Ads.AdNetworks.For(_runtime));
+        _noticeRenderer.Draw(_runtime);
         betweenFrames();
         Raylib.EndDrawing();
         LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;

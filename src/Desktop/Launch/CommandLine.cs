@@ -1,4 +1,5 @@
 using System.Globalization;
+using Triform.Engine;
 
 namespace Triform.Desktop;
 
@@ -71,7 +72,7 @@ public static class CommandLine
                     var v = Value();
                     if (v is null) return Fail("Option --frames needs a value.");
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
-                        return Fail($"Option --frames needs a whole number of at least 1, not '{v}'.");
+                        return Fail($"Option --frames needs a whole number of at least 1, not '{LogText.Clip(v)}'.");
                     options = options with { Frames = frames };
                     break;
                 }
@@ -80,7 +81,7 @@ public static class CommandLine
                     var v = Value();
                     if (v is null) return Fail("Option --seed needs a value.");
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        return Fail($"Option --seed needs a whole number, not '{v}'.");
+                        return Fail($"Option --seed needs a whole number, not '{LogText.Clip(v)}'.");
                     options = options with { Seed = seed };
                     break;
                 }
@@ -95,12 +96,12 @@ public static class CommandLine
                         "slow" => AdsMode.Slow,
                         _ => null,
                     };
-                    if (mode is null) return Fail($"Option --ads takes fill, nofill or slow, not '{v}'.");
+                    if (mode is null) return Fail($"Option --ads takes fill, nofill or slow, not '{LogText.Clip(v)}'.");
                     options = options with { Ads = mode.Value };
                     break;
                 }
                 default:
-                    return Fail($"Unknown option '{arg}'.");
+                    return Fail($"Unknown option '{LogText.Clip(arg)}'.");
             }
         }
         return new(options, 0, "");

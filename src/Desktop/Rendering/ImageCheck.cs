@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Triform.Engine;
 
 namespace Triform.Desktop;
 
@@ -14,20 +15,31 @@ public static class ImageCheck
     /// </summary>
     public static Verdict Inspect(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4)
+        if (width <= 0 || height <= 0 || rgba.Length / 4 / width < height)
             return new(true, width, height, 0, "the picture has no pixels");
         var colours = new HashSet<uint>();
-        for (int i = 0; i < width * height && colours.Count < 256; i++)
-            colours.Add(BitConverter.ToUInt32(rgba.Slice(i * 4, 4)));
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba[..(width * height * 4)]);
+        for (int i = 0; i < pixels.Length && colours.Count < 256; i++)
+            colours.Add(pixels[i]);
         return colours.Count <= 1
             ? new(true, width, height, colours.Count, "every pixel has the same colour")
             : new(false, width, height, colours.Count, $"{(colours.Count >= 256 ? "256 or more" : colours.Count.ToString(System.Globalization.CultureInfo.InvariantCulture))} colours");
     }
 
-    /// <summary>Loads a PNG (no window needed) and inspects it; null when the file cannot be read as a picture.</summary>
-    public static unsafe Verdict? InspectFile(string path)
+    /// <summary>Largest PNG file looked at.</summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
+    /// <summary>Largest side, and most pixels, of a picture looked at (64 megapixels, 256 MiB once decoded).</summary>
+    public const int MaxSide = 16384;
+
+    public const long MaxPixels = 64L * 1024 * 1024;
+
+    /// <summary>Loads a PNG (no window needed) and inspects it; null with the reason when it cannot be looked at.</summary>
+    public static unsafe Verdict? InspectFile(string path, out string problem)
     {
-        if (!File.Exists(path)) return null;
+        problem = Header(path);
+        if (problem.Length > 0) return null;
+        problem = "it cannot be read as a picture";
         var image = Raylib.LoadImage(path);
         if (image.Data == null || image.Width <= 0) return null;
         try
@@ -46,13 +58,42 @@ public static class ImageCheck
     public static int Run(string path, TextWriter output)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var verdict = InspectFile(path);
+        var verdict = InspectFile(path, out var problem);
         if (verdict is not { } v)
         {
-            output.WriteLine($"check-image: '{path}' cannot be read as a picture");
+            output.WriteLine($"check-image: '{path}' cannot be looked at: {problem}");
             return 2;
         }
         output.WriteLine($"check-image: '{path}' {v.Width}x{v.Height}, {v.Reason}: {(v.Blank ? "BLANK" : "ok")}");
         return v.Blank ? 1 : 0;
     }
+
+    // The file's size and the picture's size from its header, checked before the decoder allocates anything.
+    private static string Header(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return "it is a folder";
+            var info = new FileInfo(path);
+            if (!info.Exists) return "there is no such file";
+            if (info.Length > MaxFileBytes) return $"the file is larger than {BoundedFile.Describe(MaxFileBytes)}";
+            if (info.Length < 24) return "it is not a PNG picture";
+            Span<byte> head = stackalloc byte[24];
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+                stream.ReadExactly(head);
+            if (!head[..8].SequenceEqual(PngSignature) || !head[12..16].SequenceEqual("IHDR"u8)) return "it is not a PNG picture";
+            long width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[16..20]);
+            long height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[20..24]);
+            if (width == 0 || height == 0) return "the picture has no pixels";
+            if (width > MaxSide || height > MaxSide || width * height > MaxPixels)
+                return $"the picture is {width}x{height}, larger than {MaxSide} a side or {MaxPixels / (1024 * 1024)} megapixels";
+            return "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 }

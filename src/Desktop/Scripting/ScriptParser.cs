@@ -1,4 +1,5 @@
 using System.Globalization;
+using Triform.Engine;
 
 namespace Triform.Desktop;
 
@@ -24,12 +25,15 @@ public static class ScriptParser
         return steps;
     }
 
+    /// <summary>Largest script read; a larger file is refused before anything is parsed.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     public static IReadOnlyList<ScriptStep> Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -72,7 +76,7 @@ public static class ScriptParser
                 if (path.Length == 0) throw new ScriptException(n, $"{verb} needs a file name: {verb} FILE");
                 return verb == "shot" ? new ShotStep(n, path) : new StateStep(n, path);
             default:
-                throw new ScriptException(n, $"unknown step '{verb}' (expected wait, press, hold, click, tap, drag, shot or state)");
+                throw new ScriptException(n, $"unknown step '{LogText.Clip(verb)}' (expected wait, press, hold, click, tap, drag, shot or state)");
         }
     }
 
@@ -84,7 +88,7 @@ public static class ScriptParser
     private static double Seconds(int n, string word)
     {
         if (!double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s < 0 || s > MaxSeconds)
-            throw new ScriptException(n, $"'{word}' is not a time in seconds between 0 and {MaxSeconds}");
+            throw new ScriptException(n, $"'{LogText.Clip(word)}' is not a time in seconds between 0 and {MaxSeconds}");
         return s;
     }
 
@@ -92,12 +96,12 @@ public static class ScriptParser
     {
         int limit = horizontal ? 1280 : 720;
         if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0 || v > limit)
-            throw new ScriptException(n, $"'{word}' is not a {(horizontal ? "x" : "y")} coordinate between 0 and {limit}");
+            throw new ScriptException(n, $"'{LogText.Clip(word)}' is not a {(horizontal ? "x" : "y")} coordinate between 0 and {limit}");
         return v;
     }
 
     private static string Key(int n, string typed) =>
-        KeyNames.Normalize(typed) ?? throw new ScriptException(n, $"unknown key '{typed}'");
+        KeyNames.Normalize(typed) ?? throw new ScriptException(n, $"unknown key '{LogText.Clip(typed)}'");
 
     private static string Unquote(string s)
     {

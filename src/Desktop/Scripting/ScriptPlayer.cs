@@ -1,4 +1,5 @@
 using System.Numerics;
+using Triform.Engine;
 
 namespace Triform.Desktop;
 
@@ -63,7 +64,7 @@ public sealed class ScriptPlayer
                 case ClickStep c:
                 {
                     var centre = context.ButtonCentre(c.Label)
-                        ?? throw new ScriptException(c.Line, $"no visible interactable button labelled '{c.Label}'");
+                        ?? throw new ScriptException(c.Line, $"no visible interactable button labelled '{LogText.Clip(c.Label)}'");
                     _pointer = centre;
                     yield return Frame(down: true);
                     yield return Frame();

@@ -58,7 +58,7 @@ public sealed partial class EngineRuntime : IDisposable
         Directory.CreateDirectory(DataDirectory);
         Log = new Log(Path.Combine(DataDirectory, "triform.log"), Options.LogToConsole);
         Time = new Time(Log);
-        Settings = new Settings(DataDirectory, Log);
+        Settings = new Settings(DataDirectory, Log) { Clock = () => Time.UnscaledElapsed };
         Random = new SeededRandom(Options.Seed);
         Scenes = new Scenes(this);
         Templates = new Templates(this);
@@ -710,6 +710,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (_disposed) return;
         _disposed = true;
         Settings.Save();
+        if (Settings.HasChanges) Log.Error($"Progress since the last save is lost: {Settings.SaveFailure}");
         Physics.Shutdown();
         Log.Dispose();
     }

@@ -99,7 +99,7 @@ public sealed partial class Gui
     private void End()
     {
         foreach (var label in _clicks)
-            _runtime.Log.Error($"No immediate-mode button '{label}' was drawn to take the click");
+            _runtime.Log.Error($"No immediate-mode button '{LogText.Clip(label)}' was drawn to take the click");
         _clicks.Clear();
     }
 

@@ -35,8 +35,8 @@ public sealed partial class UiSystem
     public bool Click(string label)
     {
         if (FindButton(label) is { } b) return Click(b);
-        var visible = string.Join(", ", VisibleButtons().Select(static v => $"'{v.Label}'"));
-        _runtime.Log.Error($"No visible button labelled '{label}'; visible: {(visible.Length == 0 ? "none" : visible)}");
+        var visible = string.Join(", ", VisibleButtons().Select(static v => $"'{LogText.Clip(v.Label)}'"));
+        _runtime.Log.Error($"No visible button labelled '{LogText.Clip(label)}'; visible: {(visible.Length == 0 ? "none" : visible)}");
         return false;
     }
 
@@ -194,7 +194,7 @@ public sealed partial class UiSystem
         if (b is null) return "(none)";
         if (!b.Exists()) return "(destroyed)";
         var text = LabelText(b.GameObject);
-        return text.Length > 0 ? text : b.GameObject.Name;
+        return LogText.Clip(text.Length > 0 ? text : b.GameObject.Name);
     }
 
     private enum ScriptedStep

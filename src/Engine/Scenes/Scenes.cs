@@ -31,7 +31,7 @@ public sealed class Scenes
     {
         if (!Exists(name))
         {
-            _runtime.Log.Error($"Unknown scene '{name}'");
+            _runtime.Log.Error($"Unknown scene '{LogText.Clip(name)}'");
             return false;
         }
         PendingSceneName = name;
@@ -45,7 +45,7 @@ public sealed class Scenes
         if (_runtime.IsInsideFrame) throw new InvalidOperationException("LoadNow is for use between frames; use Load inside a frame.");
         if (!Exists(name))
         {
-            _runtime.Log.Error($"Unknown scene '{name}'");
+            _runtime.Log.Error($"Unknown scene '{LogText.Clip(name)}'");
             return false;
         }
         _runtime.BuildScene(name);
@@ -55,7 +55,7 @@ public sealed class Scenes
     internal Action<EngineRuntime>? Builder(string name)
     {
         if (_builders.TryGetValue(name, out var b)) return b;
-        _runtime.Log.Error($"Unknown scene '{name}'");
+        _runtime.Log.Error($"Unknown scene '{LogText.Clip(name)}'");
         return null;
     }
 

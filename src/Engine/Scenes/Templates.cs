@@ -24,7 +24,7 @@ public sealed class Templates
     public GameObject? Get(string name)
     {
         if (_byName.TryGetValue(name, out var t)) return t;
-        _runtime.Log.Error($"Missing template '{name}'");
+        _runtime.Log.Error($"Missing template '{LogText.Clip(name)}'");
         return null;
     }
 }

@@ -21,6 +21,9 @@ public sealed record AdSettings
     public const string AltAndroidGameIdKey = "altAndroidGameId";
     public const string AltIOSGameIdKey = "altIOSGameId";
 
+    /// <summary>Largest ad settings file read; a larger one is ignored and the defaults stand.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private const int MaxIdLength = 200;
     private const int MaxUrlLength = 2000;
 
@@ -61,11 +64,16 @@ public sealed record AdSettings
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllText(path));
+            document = JsonDocument.Parse(BoundedFile.ReadText(path, MaxFileBytes));
         }
         catch (JsonException e)
         {
             log.Error($"Ad settings file '{path}' is not valid JSON (line {(e.LineNumber ?? 0) + 1}); using the defaults");
+            return Defaults;
+        }
+        catch (FileRefusedException e)
+        {
+            log.Error($"Ad settings file '{path}' is not read: {e.Message}; using the defaults");
             return Defaults;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -99,7 +107,7 @@ public sealed record AdSettings
         };
         if (valid is null)
         {
-            log.Error($"Ad settings file '{path}': unknown key \"{Printable(key)}\" ignored");
+            log.Error($"Ad settings file '{path}': unknown key \"{LogText.Clip(key, 40)}\" ignored");
             return s;
         }
         if (property.Value.ValueKind != JsonValueKind.String)
@@ -136,10 +144,4 @@ public sealed record AdSettings
         && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
         && !string.IsNullOrEmpty(uri.Host)
         && !v.Any(char.IsControl);
-
-    private static string Printable(string key)
-    {
-        var clean = new string(key.Where(static c => !char.IsControl(c)).Take(40).ToArray());
-        return key.Length > 40 ? clean + "..." : clean;
-    }
 }

@@ -61,12 +61,13 @@ public sealed class LoadingScreen : Component
         options ??= LoadingScreenOptions.Default;
         if (string.IsNullOrEmpty(sceneName) || !runtime.Scenes.Exists(sceneName))
         {
-            runtime.Log.Error($"Loading screen: unknown scene '{sceneName}'; staying in '{runtime.Scenes.ActiveSceneName}'");
+            runtime.Log.Error($"Loading screen: unknown scene '{LogText.Clip(sceneName)}'; staying in '{runtime.Scenes.ActiveSceneName}'");
             return null;
         }
         if (Current(runtime) is { } busy)
         {
-            runtime.Log.Error($"Loading screen: already loading '{busy.SceneName}'; '{sceneName}' not loaded");
+            // A second press while loading is the player being eager, not a fault.
+            runtime.Log.Info($"Loading screen: already loading '{busy.SceneName}'; '{LogText.Clip(sceneName)}' not loaded");
             return null;
         }
         var root = runtime.CreateObject(ObjectName);

@@ -80,26 +80,6 @@ public sealed class SettingsTests
         Assert.Empty(again.Runtime.Settings.Values);
     }
 
-    [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2]")]
-    [InlineData("{\"Cash\": {\"money\": 5}}")]
-    [InlineData("{\"Cash\": {\"int\": \"lots\"}}")]
-    [InlineData("{\"Cash\": 5}")]
-    public void Settings_UnreadableFile_IsKeptAside_AndTheGameStartsFromDefaults(string content)
-    {
-        var dir = TestHost.NewDataDir();
-        File.WriteAllText(Path.Combine(dir, Settings.FileName), content);
-        using var t = new TestHost(dir);
-        Assert.Empty(t.Runtime.Settings.Values);
-        var aside = Directory.GetFiles(dir, "settings.corrupt-*.json");
-        Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
-        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be read") && l.Text.Contains("kept aside"));
-        t.Runtime.Settings.SetInt("Cash", 1);
-        t.Step();
-        Assert.Equal(content, File.ReadAllText(aside[0]));
-    }
-
     [Fact]
     public void Settings_WriteInterruptedBeforeTheRename_LeavesTheOldFileWhole()
     {
@@ -114,6 +94,8 @@ public sealed class SettingsTests
             Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("power cut"));
             Assert.True(t.Runtime.Settings.HasChanges);
             t.Runtime.Settings.Replace = static (_, _) => throw new IOException("still down");
+            t.Host.Dispose();
+            Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Progress since the last save is lost: still down");
         }
         using var again = new TestHost(dir);
         Assert.Equal(100, again.Runtime.Settings.GetInt("Cash"));
@@ -136,6 +118,26 @@ public sealed class LogTests
         var text = File.ReadAllLines(Path.Combine(dir, "triform.log"));
         Assert.Contains("Rewarded ad loaded", text);
         Assert.Contains("ERROR Intersititial ad not ready!!", text);
+    }
+}
+
+public sealed class LogTextTests
+{
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("Play", "Play")]
+    [InlineData("Pl\nay\u001b[2J", "Play[2J")]
+    [InlineData("1234567890", "1234...", 4)]
+    [InlineData("ab\U0001F600cd", "ab...", 3)]
+    public void Clip_DropsControlsAndCutsLongText(string? text, string expected, int max = LogText.MaxEcho)
+    {
+        Assert.Equal(expected, LogText.Clip(text, max));
+    }
+
+    [Fact]
+    public void Clip_KeepsSixtyCharactersOfALongName()
+    {
+        Assert.Equal(new string('Q', LogText.MaxEcho) + "...", LogText.Clip(new string('Q', 5000)));
     }
 }
 

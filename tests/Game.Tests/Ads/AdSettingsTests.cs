@@ -81,6 +81,14 @@ public sealed class AdSettingsTests
     }
 
     [Fact]
+    public void FileOverTheSizeLimit_IsNotRead_AndTheDefaultsStand()
+    {
+        var (settings, errors) = Read("{ \"bannerId\": \"" + new string('b', AdSettings.MaxFileBytes) + "\" }");
+        Assert.Equal(AdSettings.Defaults, settings);
+        Assert.Contains("larger than 64 KiB", Assert.Single(errors).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void RejectedValues_AreNeverWrittenToTheLog()
     {
         const string secret = "sk_live_0123456789abcdef";

@@ -115,7 +115,8 @@ public sealed class LoadingScreenTests : IDisposable
 
         Assert.NotNull(first);
         Assert.Null(second);
-        Assert.Contains(Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Loading screen: already loading 'Next'; 'Other' not loaded");
+        Assert.Contains(Runtime.Log.Lines, l => l.Level == LogLevel.Normal && l.Text == "Loading screen: already loading 'Next'; 'Other' not loaded");
+        Assert.DoesNotContain(Runtime.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Equal("Next", Runtime.Scenes.ActiveSceneName);
         Assert.Null(Runtime.Find("Other Marker"));
     }
