@@ -49,6 +49,7 @@ public static partial class MainScene
         var failed = BuildMissionFailedPanel(panels, gc);
         var story = BuildStoryPanel(panels, gc, hud, bigButtons, carCanvas, bodies.Jet);
         BuildRevivePanel(panels, gc);
+        BuildOptions(runtime, gc);
 
         var timer = TimerLabel(hud, "Timer Text", "Time left", new Vector2(0f, 20f), Color.FromBytes(255, 110, 90));
         var bonus = TimerLabel(hud, "Bonus Timer Text", "Bonus time", new Vector2(0f, 20f), Gold);
@@ -248,12 +249,21 @@ public static partial class MainScene
 
     private static void BuildPausePanel(GameObject panels, GameController gc)
     {
-        var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 460f));
+        var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 536f));
         CardButton(card, "Resume Button", "Resume", 0, PrimaryButton).onClick.Add(gc.ResumeFromPause);
         CardButton(card, "Pause Restart Button", "Restart", 1, SecondaryButton).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Pause Menu Button", "Main menu", 3, NeutralButton), gc, gc.GotoMainMenu);
         gc.PausePanel = panel;
+    }
+
+    /// <summary>The options and controls pages over the panels: "Options" on the pause panel, F1 in play.</summary>
+    private static void BuildOptions(EngineRuntime runtime, GameController gc)
+    {
+        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false);
+        gc.GetComponent<GameplayKeys>()!.options = options;
+        var card = gc.PausePanel!.Children.First(static c => c.Name == "Pause Panel Card");
+        CardButton(card, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
     }
 
     private static void BuildSuccessPanel(GameObject panels, GameController gc)
