@@ -56,7 +56,7 @@ public static class OptionsScreen
                 var choice = Button(card, $"{row.Name} Choice", row.Text(), TopLeft, new Vector2(320f, top + 3f), new Vector2(340f, RowStep - 10f),
                     SecondaryButton, fontSize: 22f);
                 choice.onClick.Add(() => row.Nudge(1));
-                line.Value = choice.GameObject.GetComponentInChildren<Label>();
+                line.Value = choice.GameObject.GetComponentInChildren<Label>(includeInactive: true);
             }
             menu.optionLines.Add(line);
         }
