@@ -260,7 +260,7 @@ public static partial class MainScene
     /// <summary>The options and controls pages over the panels: "Options" on the pause panel, F1 in play.</summary>
     private static void BuildOptions(EngineRuntime runtime, GameController gc)
     {
-        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false);
+        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, shiftRight: 150f);
         gc.GetComponent<GameplayKeys>()!.options = options;
         var card = gc.PausePanel!.Children.First(static c => c.Name == "Pause Panel Card");
         CardButton(card, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);

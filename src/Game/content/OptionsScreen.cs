@@ -15,7 +15,7 @@ public static class OptionsScreen
     private const float RowTop = 92f;
     private const float RowStep = 44f;
     private const float CardWidth = 820f;
-    private const float ControlsWidth = 1120f;
+    private const float ControlsWidth = 960f;
     private const float ControlTop = 104f;
     private const float ControlStep = 22f;
     private static readonly Vector2 BottomButton = new(220f, 52f);
@@ -23,24 +23,27 @@ public static class OptionsScreen
     private static readonly Color Track = new(0f, 0f, 0f, 0.5f);
     private static readonly Color Muted = new(0.72f, 0.75f, 0.82f);
 
-    /// <summary>The pages over everything else at <paramref name="sortOrder"/>; F1 opens the controls page when asked.</summary>
-    public static OptionsMenu Build(EngineRuntime runtime, int sortOrder, bool f1OpensControls)
+    /// <summary>
+    /// The pages over everything else at <paramref name="sortOrder"/>; F1 opens the controls page when asked. In play
+    /// the pause banner holds the bottom-left corner, so there the cards sit <paramref name="shiftRight"/> further right.
+    /// </summary>
+    public static OptionsMenu Build(EngineRuntime runtime, int sortOrder, bool f1OpensControls, float shiftRight = 0f)
     {
         var canvas = Canvas(runtime, CanvasName, sortOrder);
         var menu = canvas.AddComponent<OptionsMenu>(m => m.f1OpensControls = f1OpensControls);
-        BuildOptionsPage(canvas, menu);
-        BuildControlsPage(canvas, menu);
+        BuildOptionsPage(canvas, menu, shiftRight);
+        BuildControlsPage(canvas, menu, shiftRight);
         menu.Refresh(force: true);
         return menu;
     }
 
-    private static void BuildOptionsPage(GameObject canvas, OptionsMenu menu)
+    private static void BuildOptionsPage(GameObject canvas, OptionsMenu menu, float shift)
     {
         var rows = OptionRow.For(menu.Options);
         float height = RowTop + rows.Count * RowStep + 20f + BottomButton.Y + 24f;
         var (panel, card) = Panel(canvas, OptionsPanelName, "Options", new Vector2(CardWidth, height));
         menu.optionsPanel = panel;
-        Lower(card);
+        Lower(card, shift);
         menu.optionsHighlight = HighlightOn(card);
 
         for (int i = 0; i < rows.Count; i++)
@@ -78,17 +81,17 @@ public static class OptionsScreen
         line.Value = Label(card, $"{row.Name} Value", row.Text(), TopLeft, new Vector2(736f, top), new Vector2(70f, RowStep - 4f), 20f, TextAlignment.MiddleRight);
     }
 
-    private static void BuildControlsPage(GameObject canvas, OptionsMenu menu)
+    private static void BuildControlsPage(GameObject canvas, OptionsMenu menu, float shift)
     {
         var table = Engine.Controls.Table;
         float rowsEnd = ControlTop + table.Count * ControlStep;
         float height = rowsEnd + 34f + BottomButton.Y + 20f;
         var (panel, card) = Panel(canvas, ControlsPanelName, "Controls", new Vector2(ControlsWidth, height));
         menu.controlsPanel = panel;
-        Lower(card);
+        Lower(card, shift);
         menu.controlsHighlight = HighlightOn(card);
 
-        float[] columns = [30f, 280f, 560f, 830f, 1010f];
+        float[] columns = [28f, 218f, 448f, 678f, 850f];
         string[] heads = ["Action", "Keyboard", "Mouse", "Gamepad"];
         for (int c = 0; c < heads.Length; c++)
             Label(card, $"{heads[c]} Heading", heads[c], TopLeft, new Vector2(columns[c], ControlTop - 28f), new Vector2(columns[c + 1] - columns[c] - 10f, 24f), 18f,
@@ -99,14 +102,14 @@ public static class OptionsScreen
             var action = table[i];
             float top = ControlTop + i * ControlStep;
             var line = new ControlLine(action.Id, top);
-            Label(card, $"{action.Name} Action", action.Name, TopLeft, new Vector2(columns[0], top), new Vector2(240f, ControlStep), 17f, TextAlignment.MiddleLeft);
-            line.Keys = Label(card, $"{action.Name} Keys", "", TopLeft, new Vector2(columns[1], top), new Vector2(270f, ControlStep), 17f, TextAlignment.MiddleLeft, bold: true, color: Gold);
-            Label(card, $"{action.Name} Mouse", action.MouseText, TopLeft, new Vector2(columns[2], top), new Vector2(260f, ControlStep), 17f, TextAlignment.MiddleLeft);
-            Label(card, $"{action.Name} Pad", action.PadText, TopLeft, new Vector2(columns[3], top), new Vector2(170f, ControlStep), 17f, TextAlignment.MiddleLeft);
+            Label(card, $"{action.Name} Action", action.Name, TopLeft, new Vector2(columns[0], top), new Vector2(columns[1] - columns[0] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
+            line.Keys = Label(card, $"{action.Name} Keys", "", TopLeft, new Vector2(columns[1], top), new Vector2(columns[2] - columns[1] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft, bold: true, color: Gold);
+            Label(card, $"{action.Name} Mouse", action.MouseText, TopLeft, new Vector2(columns[2], top), new Vector2(columns[3] - columns[2] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
+            Label(card, $"{action.Name} Pad", action.PadText, TopLeft, new Vector2(columns[3], top), new Vector2(columns[4] - columns[3] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
             if (action.DefaultKey is not null)
             {
                 var id = action.Id;
-                line.Change = Button(card, $"{action.Name} Change", "Change", TopLeft, new Vector2(columns[4], top + 1f), new Vector2(90f, ControlStep - 2f),
+                line.Change = Button(card, $"{action.Name} Change", "Change", TopLeft, new Vector2(columns[4], top + 1f), new Vector2(86f, ControlStep - 2f),
                     SecondaryButton, fontSize: 15f);
                 line.Change.onClick.Add(() => menu.AwaitKey(id));
                 menu.controlSpots.Add(new Rect(16f, top, ControlsWidth - 32f, ControlStep));
@@ -120,7 +123,7 @@ public static class OptionsScreen
     }
 
     // The menu banner sits at the top edge; the cards keep clear of it.
-    private static void Lower(GameObject card) => card.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 26f);
+    private static void Lower(GameObject card, float shift) => card.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(shift, 26f);
 
     private static RectTransform HighlightOn(GameObject card)
     {
