@@ -85,9 +85,6 @@ public sealed class Controls
 
     public Controls() => RestoreDefaults();
 
-    /// <summary>Raised after any key binding changes, so pages showing the keys can refresh.</summary>
-    public event Action? Changed;
-
     /// <summary>Multiplies mouse and stick look, in [<see cref="MinSensitivity"/>, <see cref="MaxSensitivity"/>].</summary>
     public float LookSensitivity
     {
@@ -134,7 +131,6 @@ public sealed class Controls
         if (user is not null && user.Id != id) return new(false, $"{KeyLabel(key)} is already used by {user.Name}");
         _bound[id] = key;
         Rebuild(action);
-        Changed?.Invoke();
         return new(true, $"{action.Name}: {KeyLabel(key)}");
     }
 
@@ -147,7 +143,6 @@ public sealed class Controls
             if (a.DefaultKey is not null) _bound[a.Id] = a.DefaultKey;
             Rebuild(a);
         }
-        Changed?.Invoke();
     }
 
     private void Rebuild(ControlAction a)

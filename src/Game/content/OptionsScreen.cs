@@ -31,6 +31,12 @@ public static class OptionsScreen
     {
         var canvas = Canvas(runtime, CanvasName, sortOrder);
         var menu = canvas.AddComponent<OptionsMenu>(m => m.f1OpensControls = f1OpensControls);
+        menu.clickSource = canvas.AddComponent<AudioSource>(a =>
+        {
+            a.playOnAwake = false;
+            a.group = AudioGroup.Effects;
+            a.volume = 0.6f;
+        });
         BuildOptionsPage(canvas, menu, shiftRight);
         BuildControlsPage(canvas, menu, shiftRight);
         menu.Refresh(force: true);

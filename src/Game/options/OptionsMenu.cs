@@ -27,6 +27,13 @@ public sealed class OptionsMenu : Component
     /// <summary>On the main menu F1 opens the controls page; in play the gameplay keys do it, pausing first.</summary>
     public bool f1OpensControls;
 
+    /// <summary>Plays a click in the effects group on every change, so the effects slider is heard as it moves.</summary>
+    public AudioSource? clickSource;
+    public AudioClip click = new("ButtonClick", 0.08f);
+
+    /// <summary>Unscaled seconds between two clicks while a slider is dragged.</summary>
+    public const double ClickInterval = 0.09;
+
     public readonly List<OptionLine> optionLines = new();
     public readonly List<ControlLine> controlLines = new();
 
@@ -37,6 +44,7 @@ public sealed class OptionsMenu : Component
     private string? _awaiting;
     private long _awaitFrom;
     private long _closedFrame = -1;
+    private double _lastClick = double.NegativeInfinity;
 
     public GameOptions Options => _options ??= GameOptions.For(Runtime);
 
@@ -125,7 +133,16 @@ public sealed class OptionsMenu : Component
         }
         if (ControlsShown) UpdateControlsPage(input);
         else UpdateOptionsPage(input);
+        if (_shownVersion != Options.Version) Click();
         Refresh(force: false);
+    }
+
+    private void Click()
+    {
+        double now = Time.UnscaledElapsed;
+        if (clickSource is null || now - _lastClick < ClickInterval) return;
+        _lastClick = now;
+        clickSource.PlayOneShot(click);
     }
 
     private void UpdateOptionsPage(Input input)
@@ -171,6 +188,7 @@ public sealed class OptionsMenu : Component
                 if (!input.GetKeyDown(key)) continue;
                 var result = Options.Rebind(action, key);
                 if (message is not null) message.text = result.Message;
+                if (!result.Done) Click();
                 _awaiting = null;
                 Refresh(force: true);
                 return;

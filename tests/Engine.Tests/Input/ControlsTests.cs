@@ -87,15 +87,12 @@ public sealed class ControlsTests : IDisposable
         var defaults = Controls.Table.Select(a => controls.KeysText(a.Id)).ToArray();
         Assert.True(controls.Rebind(Controls.Jump, "k").Done);
         Assert.True(controls.Rebind(Controls.Pause, "p").Done);
-        int changes = 0;
-        controls.Changed += () => changes++;
 
         controls.RestoreDefaults();
 
         Assert.Equal(defaults, Controls.Table.Select(a => controls.KeysText(a.Id)).ToArray());
         Assert.Null(controls.ActionUsing("k"));
         Assert.Equal(Controls.Pause, controls.ActionUsing("escape")!.Id);
-        Assert.Equal(1, changes);
     }
 
     [Fact]

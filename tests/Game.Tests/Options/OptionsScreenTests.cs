@@ -71,6 +71,8 @@ public sealed class OptionsScreenTests
 
         m.Press("VSync off");
         Assert.True(o.VSync);
+        // Every change clicks in the effects group.
+        Assert.Contains(m.Runtime.Audio.PendingRequests, r => r is { Kind: AudioRequestKind.PlayOneShot, ClipName: "ButtonClick", Group: AudioGroup.Effects });
         m.Press("Smoothing on");
         Assert.False(o.Smoothing);
         m.Press("Minimap high");
