@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Triform.Engine;
 
@@ -181,6 +182,31 @@ public sealed class Controls
         var k when k.Length <= 3 && k[0] == 'f' => k.ToUpperInvariant(),
         var k => string.Join(' ', k.Split(' ').Select(static w => char.ToUpperInvariant(w[0]) + w[1..])),
     };
+
+    /// <summary>
+    /// A text written for the default keys ("jump with Space", "Shift sprints", "Move with W A S D"), naming the keys
+    /// bound now instead. Only moved keys are rewritten, whole words only, so with the defaults the text is unchanged.
+    /// </summary>
+    public string WithCurrentKeys(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return text;
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        string[] move = [MoveForward, MoveLeft, MoveBack, MoveRight];
+        if (move.Any(id => KeyOf(id) != Action(id).DefaultKey))
+            map["W A S D"] = string.Join(' ', move.Select(id => KeyLabel(KeyOf(id)!)));
+        foreach (var a in Table)
+        {
+            if (a.DefaultKey is null || Array.IndexOf(move, a.Id) >= 0 || KeyOf(a.Id) == a.DefaultKey) continue;
+            var now = KeyLabel(KeyOf(a.Id)!);
+            map[KeyLabel(a.DefaultKey)] = now;
+            // The short names texts use for these keys.
+            foreach (var alias in a.DefaultKey switch { "left shift" => ["Shift"], "escape" => ["Escape"], "return" => new[] { "Return" }, _ => [] })
+                map[alias] = now;
+        }
+        if (map.Count == 0) return text;
+        var pattern = @"\b(" + string.Join('|', map.Keys.OrderByDescending(static k => k.Length).Select(Regex.Escape)) + @")\b";
+        return Regex.Replace(text, pattern, m => map[m.Value]);
+    }
 
     /// <summary>The table as Markdown: the README's controls come from here, as the controls page does.</summary>
     public string Markdown()

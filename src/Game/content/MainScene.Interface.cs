@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Game.Options;
 using Triform.Game.Rpg;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.UiParts;
@@ -264,6 +265,13 @@ public static partial class MainScene
         gc.GetComponent<GameplayKeys>()!.options = options;
         var card = gc.PausePanel!.Children.First(static c => c.Name == "Pause Panel Card");
         CardButton(card, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
+        // Texts that name keys follow the keys the player moved.
+        options.GameObject.AddComponent<KeyHints>(h =>
+        {
+            h.instruction = gc.InstructionPanel!.GetComponent<Instruction>();
+            foreach (var name in (string[])["Form Caption", "Drive Hint", "Fly Hint"])
+                if (runtime.AllObjects.FirstOrDefault(o => o.Name == name)?.GetComponent<Label>() is { } label) h.labels.Add(label);
+        });
     }
 
     private static void BuildSuccessPanel(GameObject panels, GameController gc)

@@ -104,6 +104,26 @@ public sealed class ControlsTests : IDisposable
         Assert.All(keys, k => Assert.Contains(k, KeyNames.Keyboard));
     }
 
+    // Moves ("action=key" pairs split by ';') and a text written for the default keys.
+    [Theory]
+    [InlineData("", "Move with W A S D, jump with Space, attack with J.", "Move with W A S D, jump with Space, attack with J.")]
+    [InlineData("jump=k", "Move with W A S D, jump with Space, attack with J.", "Move with W A S D, jump with K, attack with J.")]
+    [InlineData("move left=left ctrl", "A robot: move with W A S D.", "A robot: move with W Left Ctrl S D.")]
+    [InlineData("sprint=k;pause=p", "On foot: Shift sprints, Esc pauses", "On foot: K sprints, P pauses")]
+    [InlineData("attack=k;jump=j", "jump with Space, attack with J. Jumper.", "jump with J, attack with K. Jumper.")]
+    [InlineData("controls=f2", "F1 shows the keys, F12 a picture", "F2 shows the keys, F12 a picture")]
+    public void WithCurrentKeys_NamesTheMovedKeys_WholeWordsOnly(string moves, string text, string expected)
+    {
+        var controls = _t.Input.Controls;
+        foreach (var move in moves.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var (action, key) = (move.Split('=')[0], move.Split('=')[1]);
+            Assert.True(controls.Rebind(action, key).Done, move);
+        }
+
+        Assert.Equal(expected, controls.WithCurrentKeys(text));
+    }
+
     [Fact]
     public void Readme_PlayingSection_ListsTheControlsTable()
     {

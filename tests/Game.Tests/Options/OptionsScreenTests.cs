@@ -189,6 +189,30 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void TextsNamingKeys_NameTheKeysBoundNow()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
+        var options = GameOptions.For(scene.Runtime);
+        Assert.True(options.Rebind(Controls.Jump, "k").Done);
+        Assert.True(options.Rebind(Controls.MoveForward, "i").Done);
+        Assert.True(options.Rebind(Controls.Sprint, "right ctrl").Done);
+        scene.Runtime.Scenes.Load(MainScene.Name);
+        scene.Step(2);
+
+        var instruction = scene.Runtime.FindObjectOfType<Triform.Game.Level.Instruction>()!;
+        Assert.Contains("jump with K", instruction.InfoText[0]);
+        Assert.Contains("Move with I A S D", instruction.InfoText[0]);
+        Assert.Contains("attack with J", instruction.InfoText[0]);
+        var caption = scene.Runtime.AllObjects.First(o => o.Name == "Form Caption").GetComponent<Label>()!;
+        Assert.Equal("On foot: Right Ctrl sprints, Esc pauses", caption.text);
+
+        // Moved again in play, the hint follows at once.
+        options.RestoreDefaultKeys();
+        scene.Step();
+        Assert.Equal("On foot: Shift sprints, Esc pauses", caption.text);
+    }
+
+    [Fact]
     public void PausePanel_Options_OpensOverIt_AndBackReturnsToIt()
     {
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
