@@ -73,7 +73,19 @@ public class CommandLineTests
     [Fact]
     public void Usage_NamesEveryPublicOption()
     {
-        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "--seed", "--ads", "--script" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "--seed", "--ads", "--script", "--check-image", "--bench-render", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--headless --version")]
+    public void Parse_PrintsTheVersionAndExits0_WhenVersionAsked(string line)
+    {
+        var result = CommandLine.Parse(line.Split(' '));
+
+        Assert.False(result.ShouldRun);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal("Triform 1.0.0", result.Message);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Triform.Engine;
+using Triform.Game.Options;
 
 namespace Triform.Desktop;
 
@@ -18,10 +19,23 @@ public sealed class WindowPresenter : IFramePresenter
     private readonly SoundPlayer _player;
     private readonly RaylibDevices _devices = new();
     private readonly Stopwatch _presentWatch = new();
+    private readonly GameOptions _options;
+    private int _appliedOptions = -1;
+    private bool _uncapped;
+    private bool _screenshotAsked;
+    private string _notice = "";
+    private double _noticeUntil;
 
-    private WindowPresenter(EngineRuntime runtime, DesktopWindow window)
+    /// <summary>Seconds the screenshot notice stays on screen.</summary>
+    public const double NoticeSeconds = 2.5;
+
+    /// <summary>The folder in the data folder where F12 puts its pictures.</summary>
+    public const string ScreenshotFolder = "screenshots";
+
+    private WindowPresenter(EngineRuntime runtime, DesktopWindow window, GameOptions options)
     {
         _runtime = runtime;
+        _options = options;
         _window = window;
         window.SyncScreen(runtime.Screen);
         _fonts = new FontSet(runtime.Log);
@@ -37,13 +51,14 @@ public sealed class WindowPresenter : IFramePresenter
     /// <summary>Opens the window; null when no display is available (the reason is logged).</summary>
     public static WindowPresenter? TryOpen(EngineRuntime runtime)
     {
+        var options = GameOptions.For(runtime);
         var window = new DesktopWindow();
-        if (!window.Open(runtime.Log))
+        if (!window.Open(runtime.Log, options.Window))
         {
             window.Dispose();
             return null;
         }
-        return new WindowPresenter(runtime, window);
+        return new WindowPresenter(runtime, window, options);
     }
 
     public double FrameSeconds => Raylib.GetFrameTime();
@@ -64,17 +79,24 @@ public sealed class WindowPresenter : IFramePresenter
     public double LastPresentSeconds { get; private set; }
 
     /// <summary>Uncaps the frame rate, so a measurement sees how long a frame really takes.</summary>
-    public void Uncap() => Raylib.SetTargetFPS(0);
+    public void Uncap()
+    {
+        _uncapped = true;
+        Raylib.SetTargetFPS(0);
+    }
 
     public void Present(Action betweenFrames)
     {
         _presentWatch.Restart();
-        _window.HandleToggles();
+        if (_window.HandleToggles(_runtime.Input.Controls)) _options.Fullscreen = _window.IsFullscreen;
+        ApplyOptions();
         _window.SyncScreen(_runtime.Screen);
         Raylib.BeginDrawing();
         _renderer.Draw(_runtime);
         _adRenderer.Draw(_runtime, Triform.Kits.Ads.AdNetworks.For(_runtime));
+        if (_screenshotAsked) TakeScreenshot();
         _noticeRenderer.Draw(_runtime);
+        DrawNotice();
         betweenFrames();
         Raylib.EndDrawing();
         LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;
@@ -104,8 +126,48 @@ public sealed class WindowPresenter : IFramePresenter
         }
     }
 
+    /// <summary>Carries the display options to the window and the renderer when one changed.</summary>
+    private void ApplyOptions()
+    {
+        if (_appliedOptions == _options.Version) return;
+        _appliedOptions = _options.Version;
+        if (!_uncapped) Raylib.SetTargetFPS(_options.FrameCap);
+        if (_options.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        _renderer.Smooth = _options.Smoothing;
+        _renderer.InsetScale = _options.Minimap == MinimapQuality.Low ? 0.5f : 1f;
+        if (_options.Fullscreen != _window.IsFullscreen) _window.ToggleFullscreen();
+    }
+
+    private void TakeScreenshot()
+    {
+        _screenshotAsked = false;
+        var name = $"triform-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        var path = Path.Combine(_runtime.DataDirectory, ScreenshotFolder, name);
+        bool saved = Capture(path);
+        _notice = saved ? $"Screenshot saved: {ScreenshotFolder}/{name}" : "The screenshot could not be saved (see the log)";
+        _noticeUntil = Raylib.GetTime() + NoticeSeconds;
+    }
+
+    // Drawn after the picture was taken, so the notice is not in it.
+    private void DrawNotice()
+    {
+        if (_notice.Length == 0) return;
+        if (Raylib.GetTime() > _noticeUntil)
+        {
+            _notice = "";
+            return;
+        }
+        float size = Math.Max(16f, Height / 36f);
+        var text = _bold.Measure(_notice, size);
+        var at = new System.Numerics.Vector2(16f, Height - text.Y - 24f);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - 10f, at.Y - 6f, text.X + 20f, text.Y + 12f), 0.3f, 6, new Raylib_cs.Color(10, 14, 24, 210));
+        _bold.Draw(_notice, at, size, new Raylib_cs.Color(250, 210, 70, 255));
+    }
+
     public void AfterStep()
     {
+        if (_runtime.Input.GetActionDown(Controls.Screenshot)) _screenshotAsked = true;
         _player.Play(_runtime);
         ApplyCursor();
     }
@@ -133,6 +195,7 @@ public sealed class WindowPresenter : IFramePresenter
 
     public void Dispose()
     {
+        _options.RememberWindow(_window.CurrentState());
         _sounds.Dispose();
         _renderer.Dispose();
         _fonts.Dispose();

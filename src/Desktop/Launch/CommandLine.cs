@@ -25,6 +25,8 @@ public static class CommandLine
           --ads MODE          simulated ad network: fill, nofill or slow
           --script FILE       play input steps from FILE, then stop
           --check-image FILE  exit 1 when the PNG is blank (a single colour)
+          --bench-render      draw the render benchmark scene and print frame times
+          --version           print the version
           --help              show this text
         """;
 
@@ -36,6 +38,7 @@ public static class CommandLine
         {
             var arg = args[i];
             if (arg is "--help" or "-h") return new(null, 0, Usage);
+            if (arg is "--version") return new(null, 0, ProgramVersion.Text);
             if (!seen.Add(arg) && arg.StartsWith("--", StringComparison.Ordinal))
                 return Fail($"Option {arg} is given more than once.");
 

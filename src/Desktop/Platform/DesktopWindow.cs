@@ -1,9 +1,10 @@
 using Raylib_cs;
 using Triform.Engine;
+using Triform.Game.Options;
 
 namespace Triform.Desktop;
 
-/// <summary>The game's one window: resizable, 60 frames a second, fullscreen on F11 or Alt+Enter.</summary>
+/// <summary>The game's one window: resizable, 60 frames a second unless the options say otherwise, fullscreen on F11 or Alt+Enter, opened where it was left.</summary>
 public sealed class DesktopWindow : IDisposable
 {
     public const string Title = "Triform";
@@ -21,8 +22,11 @@ public sealed class DesktopWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Opens the window; false (with the reason logged) when there is no display to open it on.</summary>
-    public bool Open(Log log)
+    /// <summary>
+    /// Opens the window, where and as big as <paramref name="kept"/> says when given (kept on a monitor);
+    /// false (with the reason logged) when there is no display to open it on.
+    /// </summary>
+    public bool Open(Log log, WindowState? kept = null)
     {
         // Raylib carries on past a failed display connection and crashes later, so look for one first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -46,17 +50,55 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTargetFPS(TargetFps);
         // Escape pauses the game; only closing the window ends it.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (kept is { } state) Restore(state);
         return true;
     }
 
-    /// <summary>Handles the window's own keys; call once a frame after input was polled.</summary>
-    public void HandleToggles()
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    /// <summary>The window as it is now: its windowed size and position, and whether it is fullscreen.</summary>
+    public WindowState CurrentState()
+    {
+        bool full = IsFullscreen;
+        var position = Raylib.GetWindowPosition();
+        return full
+            ? new WindowState(_windowedX, _windowedY, _windowedWidth, _windowedHeight, true)
+            : new WindowState((int)position.X, (int)position.Y, Width, Height, false);
+    }
+
+    private int _windowedX, _windowedY;
+
+    private void Restore(WindowState state)
+    {
+        var monitors = new List<Rect>();
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            monitors.Add(new Rect(at.X, at.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
+        }
+        var placed = WindowPlacement.Fit(state, monitors);
+        Raylib.SetWindowSize(placed.Width, placed.Height);
+        Raylib.SetWindowPosition(placed.X, placed.Y);
+        _windowedWidth = placed.Width;
+        _windowedHeight = placed.Height;
+        _windowedX = placed.X;
+        _windowedY = placed.Y;
+        _log?.Info($"Window restored at {placed.X},{placed.Y} {placed.Width}x{placed.Height}{(placed.Fullscreen ? ", fullscreen" : "")}");
+        if (placed.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Handles the window's own keys (the fullscreen action's keys, Alt+Enter); true when fullscreen was toggled.</summary>
+    public bool HandleToggles(Controls controls)
     {
         // Leaving fullscreen settles over a frame or two; a size set at once is lost, so it is set again then.
         if (_restoreFrames > 0 && --_restoreFrames % 2 == 0 && (Width != _windowedWidth || Height != _windowedHeight))
             Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        bool toggle = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        foreach (var key in controls.KeysOf(Controls.Fullscreen))
+            if (KeyNames.All.TryGetValue(key, out var k) && Raylib.IsKeyPressed(k)) toggle = true;
+        if (toggle) ToggleFullscreen();
+        return toggle;
     }
 
     public void ToggleFullscreen()
@@ -65,6 +107,9 @@ public sealed class DesktopWindow : IDisposable
         {
             _windowedWidth = Width;
             _windowedHeight = Height;
+            var position = Raylib.GetWindowPosition();
+            _windowedX = (int)position.X;
+            _windowedY = (int)position.Y;
             int monitor = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
             Raylib.ToggleFullscreen();
@@ -74,6 +119,7 @@ public sealed class DesktopWindow : IDisposable
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            Raylib.SetWindowPosition(_windowedX, _windowedY);
             _restoreFrames = 6;
             _log?.Info($"Windowed at {_windowedWidth}x{_windowedHeight}");
         }

@@ -30,6 +30,12 @@ public sealed class GameRenderer : IDisposable
 
     private readonly System.Diagnostics.Stopwatch _watch = new();
 
+    /// <summary>The edge smoothing pass on the main view (an option of the player's).</summary>
+    public bool Smooth { get; set; } = true;
+
+    /// <summary>Share of their on-screen size the small views (the minimap) are drawn at: 1 sharp, 0.5 cheaper.</summary>
+    public float InsetScale { get; set; } = 1f;
+
     /// <summary>Real seconds the last frame spent reading the engine's state, for the benchmark.</summary>
     public double LastExtractSeconds { get; private set; }
 
@@ -52,23 +58,24 @@ public sealed class GameRenderer : IDisposable
         Raylib.EndTextureMode();
         int solids = _world.LastDrawn;
         Raylib.SetShaderValue(_smoothing, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(_smoothing);
+        if (Smooth) Raylib.BeginShaderMode(_smoothing);
         Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        if (Smooth) Raylib.EndShaderMode();
 
         for (int i = 0; i < frame.Insets.Count; i++)
         {
             var view = frame.Insets[i].View;
             var rect = PixelRect(view.Viewport, width, height);
             if (rect.Width < 2 || rect.Height < 2) continue;
-            var target = Target(i, (int)rect.Width, (int)rect.Height);
+            int tw = Math.Max(2, (int)(rect.Width * InsetScale)), th = Math.Max(2, (int)(rect.Height * InsetScale));
+            var target = Target(i, tw, th);
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(ToRaylib(view.Background ?? new Vector4(light.Sky, 1f)));
-            _world.Draw(view, frame.Insets[i].Items, light, (int)rect.Width, (int)rect.Height, haze: false);
+            _world.Draw(view, frame.Insets[i].Items, light, tw, th, haze: false);
             Raylib.EndTextureMode();
             solids += _world.LastDrawn;
             // Render textures come out upside down in OpenGL.
-            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, rect.Width, -rect.Height), rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
             Raylib.DrawRectangleLinesEx(rect, 2f, new Raylib_cs.Color(20, 24, 30, 200));
         }
         LastSolids = solids;

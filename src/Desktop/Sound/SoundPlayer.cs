@@ -19,6 +19,7 @@ public sealed class SoundPlayer(SoundBank bank)
         if (!bank.HasDevice) return;
         Raylib.SetMasterVolume(runtime.Audio.MasterVolume);
         SetPaused(runtime.Audio.Paused);
+        ApplyGroupVolumes(runtime.Audio);
         foreach (var r in _requests) Carry(runtime, r);
         if (_paused) return;
         foreach (var source in _sources.Values)
@@ -37,12 +38,15 @@ public sealed class SoundPlayer(SoundBank bank)
                 source.Main = Voice(runtime, r.ClipName);
                 source.Loop = r.Loop;
                 source.Paused = false;
-                if (source.Main is { } main) SoundBank.Start(main, r.Volume, r.Pitch);
+                source.Group = r.Group;
+                source.Volume = r.Volume;
+                source.Pitch = r.Pitch;
+                if (source.Main is { } main) SoundBank.Start(main, r.Volume * GroupVolume(r.Group), r.Pitch);
                 break;
             case AudioRequestKind.PlayOneShot:
                 if (Voice(runtime, r.ClipName) is { } shot)
                 {
-                    SoundBank.Start(shot, r.Volume, r.Pitch);
+                    SoundBank.Start(shot, r.Volume * GroupVolume(r.Group), r.Pitch);
                     source.Shots.Add(shot);
                     if (source.Shots.Count > 8) source.Shots.RemoveAt(0);
                 }
@@ -63,9 +67,26 @@ public sealed class SoundPlayer(SoundBank bank)
                 source.Paused = false;
                 break;
             case AudioRequestKind.Change:
-                if (source.Main is { } toChange) SoundBank.Adjust(toChange, r.Volume, r.Pitch);
+                source.Volume = r.Volume;
+                source.Pitch = r.Pitch;
+                if (source.Main is { } toChange) SoundBank.Adjust(toChange, r.Volume * GroupVolume(r.Group), r.Pitch);
                 break;
         }
+    }
+
+    private float _music = 1f;
+    private float _effects = 1f;
+
+    private float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? _music : _effects;
+
+    /// <summary>Takes the options' music and effects volumes; a change reaches the sounds already playing.</summary>
+    private void ApplyGroupVolumes(AudioSystem audio)
+    {
+        if (audio.MusicVolume == _music && audio.EffectsVolume == _effects) return;
+        _music = audio.MusicVolume;
+        _effects = audio.EffectsVolume;
+        foreach (var source in _sources.Values)
+            if (source.Main is { } main) SoundBank.Adjust(main, source.Volume * GroupVolume(source.Group), source.Pitch);
     }
 
     private Sound? Voice(EngineRuntime runtime, string clip)
@@ -95,6 +116,9 @@ public sealed class SoundPlayer(SoundBank bank)
         public Sound? Main;
         public bool Loop;
         public bool Paused;
+        public AudioGroup Group;
+        public float Volume = 1f;
+        public float Pitch = 1f;
         public readonly List<Sound> Shots = new();
     }
 }

@@ -13,6 +13,8 @@ public sealed partial class AudioSystem
     private readonly EngineRuntime _runtime;
     private readonly List<AudioRequest> _pending = new();
     private float _masterVolume = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
     private int _nextSourceId;
 
     internal AudioSystem(EngineRuntime runtime) => _runtime = runtime;
@@ -30,6 +32,33 @@ public sealed partial class AudioSystem
             }
             _masterVolume = Math.Clamp(value, 0f, 1f);
         }
+    }
+
+    /// <summary>Volume of the music group, in [0, 1]; the device applies it on top of each music source's own volume.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = Checked(value, _musicVolume, "Music");
+    }
+
+    /// <summary>Volume of the effects group, in [0, 1]; the device applies it on top of each effect's own volume.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = Checked(value, _effectsVolume, "Effects");
+    }
+
+    /// <summary>The volume of a group of the mix.</summary>
+    public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? _musicVolume : _effectsVolume;
+
+    private float Checked(float value, float kept, string what)
+    {
+        if (float.IsNaN(value))
+        {
+            _runtime.Log.Error($"{what} volume set to NaN; kept at {kept}");
+            return kept;
+        }
+        return Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Holds every sound (a pause menu); sources' clocks stop while it is set and the device pauses its voices.</summary>

@@ -78,6 +78,25 @@ public sealed partial class Input
     /// <summary>The game wants the cursor shown. The window applies it; a locked cursor is hidden whatever this says.</summary>
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>The controls table the game's actions are read through; rebinding a key here works at once.</summary>
+    public Controls Controls { get; } = new();
+
+    /// <summary>The action's keyboard key or pad button is held now or went down this frame (mouse bindings are read by their readers).</summary>
+    public bool GetAction(string action)
+    {
+        foreach (var k in Controls.KeysOf(action))
+            if (GetKey(k)) return true;
+        return false;
+    }
+
+    /// <summary>One of the action's keys or pad buttons went down this frame.</summary>
+    public bool GetActionDown(string action)
+    {
+        foreach (var k in Controls.KeysOf(action))
+            if (GetKeyDown(k)) return true;
+        return false;
+    }
+
     /// <summary>The first gamepad as sampled this frame.</summary>
     public GamepadState Gamepad { get; private set; }
 
@@ -162,8 +181,9 @@ public sealed partial class Input
     }
 
     /// <summary>
-    /// An axis in [-1, 1]: "Horizontal" (D / right arrow / pad d-pad and left stick right positive), "Vertical"
-    /// (W / up arrow / stick up positive), or "Mouse X" / "Mouse Y" (mouse motion this frame times
+    /// An axis in [-1, 1]: "Horizontal" (the move right and move left actions of <see cref="Controls"/>, by default
+    /// D / right arrow / pad d-pad, and the left stick; right positive), "Vertical" (move forward and back, by default
+    /// W / up arrow; stick up positive), or "Mouse X" / "Mouse Y" (mouse motion this frame times
     /// <see cref="MouseAxisPerPixel"/>, right and up positive, not clamped). Keys give full deflection at once.
     /// An unknown name reads 0 and is logged once.
     /// </summary>
@@ -173,9 +193,9 @@ public sealed partial class Input
         switch (axis)
         {
             case AxisKind.Horizontal:
-                return Math.Clamp(Digital("d", "right", KeyNames.Pad(GamepadButton.DpadRight)) - Digital("a", "left", KeyNames.Pad(GamepadButton.DpadLeft)) + DeadZoned(Gamepad.LeftStick).X, -1f, 1f);
+                return Math.Clamp(Digital(Controls.MoveRight) - Digital(Controls.MoveLeft) + DeadZoned(Gamepad.LeftStick).X, -1f, 1f);
             case AxisKind.Vertical:
-                return Math.Clamp(Digital("w", "up", KeyNames.Pad(GamepadButton.DpadUp)) - Digital("s", "down", KeyNames.Pad(GamepadButton.DpadDown)) + DeadZoned(Gamepad.LeftStick).Y, -1f, 1f);
+                return Math.Clamp(Digital(Controls.MoveForward) - Digital(Controls.MoveBack) + DeadZoned(Gamepad.LeftStick).Y, -1f, 1f);
             case AxisKind.MouseX:
                 return _mouseDelta.X * MouseAxisPerPixel;
             case AxisKind.MouseY:
@@ -244,7 +264,7 @@ public sealed partial class Input
         return k;
     }
 
-    private float Digital(string a, string b, string c) => GetKey(a) || GetKey(b) || GetKey(c) ? 1f : 0f;
+    private float Digital(string action) => GetAction(action) ? 1f : 0f;
 
     private static Vector2 DeadZoned(Vector2 stick)
     {

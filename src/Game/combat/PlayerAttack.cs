@@ -78,7 +78,7 @@ public sealed class PlayerAttack : Component
             return pressed;
         }
         var input = Input;
-        if (input.GetKeyDown("j")) return true;
+        if (input.GetActionDown(Controls.Attack)) return true;
         if (!input.GetButtonDown("Fire1")) return false;
         return !(input.GetMouseButtonDown(0) && overInterface);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Game.Options;
 using Triform.Game.Rpg;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.UiParts;
@@ -49,6 +50,7 @@ public static partial class MainScene
         var failed = BuildMissionFailedPanel(panels, gc);
         var story = BuildStoryPanel(panels, gc, hud, bigButtons, carCanvas, bodies.Jet);
         BuildRevivePanel(panels, gc);
+        BuildOptions(runtime, gc);
 
         var timer = TimerLabel(hud, "Timer Text", "Time left", new Vector2(0f, 20f), Color.FromBytes(255, 110, 90));
         var bonus = TimerLabel(hud, "Bonus Timer Text", "Bonus time", new Vector2(0f, 20f), Gold);
@@ -248,12 +250,28 @@ public static partial class MainScene
 
     private static void BuildPausePanel(GameObject panels, GameController gc)
     {
-        var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 460f));
+        var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 536f));
         CardButton(card, "Resume Button", "Resume", 0, PrimaryButton).onClick.Add(gc.ResumeFromPause);
         CardButton(card, "Pause Restart Button", "Restart", 1, SecondaryButton).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Pause Menu Button", "Main menu", 3, NeutralButton), gc, gc.GotoMainMenu);
         gc.PausePanel = panel;
+    }
+
+    /// <summary>The options and controls pages over the panels: "Options" on the pause panel, F1 in play.</summary>
+    private static void BuildOptions(EngineRuntime runtime, GameController gc)
+    {
+        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, shiftRight: 150f);
+        gc.GetComponent<GameplayKeys>()!.options = options;
+        var card = gc.PausePanel!.Children.First(static c => c.Name == "Pause Panel Card");
+        CardButton(card, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
+        // Texts that name keys follow the keys the player moved.
+        options.GameObject.AddComponent<KeyHints>(h =>
+        {
+            h.instruction = gc.InstructionPanel!.GetComponent<Instruction>();
+            foreach (var name in (string[])["Form Caption", "Drive Hint", "Fly Hint"])
+                if (runtime.AllObjects.FirstOrDefault(o => o.Name == name)?.GetComponent<Label>() is { } label) h.labels.Add(label);
+        });
     }
 
     private static void BuildSuccessPanel(GameObject panels, GameController gc)

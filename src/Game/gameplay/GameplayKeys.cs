@@ -1,25 +1,40 @@
 using Triform.Engine;
+using Triform.Game.Options;
 
 namespace Triform.Game.Gameplay;
 
 /// <summary>
 /// Keyboard ways to the controller's buttons: Escape pauses and resumes, Return starts play once the start button
-/// shows. Each key only does what the visible button would.
+/// shows, F1 pauses and shows the controls page. Each key only does what the visible button would. The keys are
+/// the controls table's, so a rebound key works at once.
 /// </summary>
 public sealed class GameplayKeys : Component
 {
     public GameController? controller;
     public GameObject? startButton;
 
+    /// <summary>The options pages: while they are up the keys are theirs; F1 brings up the controls page, pausing play.</summary>
+    public OptionsMenu? options;
+
     protected override void Update()
     {
         if (controller is null) return;
-        if (Input.GetKeyDown("escape"))
+        if (options is not null)
+        {
+            if (options.OwnsKeys) return;
+            if (Input.GetActionDown(Controls.ControlsPage) && (IsPlaying() || Shown(controller.PausePanel)))
+            {
+                if (!Shown(controller.PausePanel)) controller.PausePanelShow();
+                options.OpenControls(fromPlay: true);
+                return;
+            }
+        }
+        if (Input.GetActionDown(Controls.Pause))
         {
             if (controller.PausePanel is { ActiveSelf: true }) controller.ResumeFromPause();
             else if (IsPlaying()) controller.PausePanelShow();
         }
-        if (Input.GetKeyDown("return") && startButton is { ActiveInHierarchy: true }) controller.Continue();
+        if (Input.GetActionDown(Controls.Start) && startButton is { ActiveInHierarchy: true }) controller.Continue();
     }
 
     /// <summary>Play is on when no panel is over it and the game runs at a playing speed (not failed or won).</summary>

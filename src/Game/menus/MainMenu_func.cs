@@ -1,6 +1,7 @@
 using Triform.Engine;
 using Triform.Game.Ads;
 using Triform.Game.Gameplay;
+using Triform.Game.Options;
 
 namespace Triform.Game.Menus;
 
@@ -27,6 +28,8 @@ public sealed partial class MainMenu_func : Component
             case 1: volume = SoundOnVolume; break;
             default: return;
         }
+        // The master volume of the options follows the switch (and the slider keeps its value while it is off).
+        GameOptions.For(Runtime).OnSoundSwitched(num);
         var music = Runtime.FindWithTag(MusicTag)?.GetComponent<AudioSource>();
         if (music is null)
         {

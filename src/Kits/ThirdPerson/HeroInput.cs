@@ -10,7 +10,8 @@ namespace Triform.Kits.ThirdPerson;
 /// <list type="bullet">
 /// <item>On-screen sticks: <see cref="moveStick"/> and <see cref="lookStick"/>, found by <see cref="moveStickTag"/> /
 /// <see cref="lookStickTag"/> when not set.</item>
-/// <item>Keyboard: move W A S D or the arrows, jump Space, sprint either Shift, attack J, dive Z.</item>
+/// <item>Keyboard: the actions of the engine's controls table (by default move W A S D or the arrows, jump Space,
+/// sprint either Shift, attack J, dive Z); look scaled by its sensitivity and inverted look.</item>
 /// <item>Mouse: look while the right button is held (<see cref="LookDelta"/>), attack with a left click unless
 /// <see cref="blockMouseAttack"/> says the click was on the interface.</item>
 /// <item>Gamepad: left stick and d-pad move, right stick look, South (A) jump, West (X) attack, left shoulder sprint,
@@ -250,22 +251,25 @@ public sealed class HeroInput : Component
         var look = Vector2.Zero;
         if (ResolveStick(ref lookStick, lookStickTag, ref _nextLookSearch) is { } ls) look += Sanitize(ls.StickValue);
         if (pad.Connected) look += DeadZoned(pad.RightStick);
-        _look = Vector2.Clamp(look, -Vector2.One, Vector2.One);
+        var controls = input.Controls;
+        // The player's sensitivity and inverted look shape both mouse and stick look; a full stick still reads at most 1.
+        var lookScale = new Vector2(controls.LookSensitivity, controls.InvertLook ? -controls.LookSensitivity : controls.LookSensitivity);
+        _look = Vector2.Clamp(look * lookScale, -Vector2.One, Vector2.One);
 
         _lookDelta = mouseLook && input.GetMouseButton(1)
-            ? new Vector2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y"))
+            ? new Vector2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y")) * lookScale
             : Vector2.Zero;
 
-        _jumpHeld = jumpButtonHeld || input.GetKey("space") || input.GetGamepadButton(GamepadButton.South);
-        _jumpPressed = input.GetKeyDown("space") || input.GetGamepadButtonDown(GamepadButton.South) || (_jumpHeld && !_prevJumpHeld);
+        // Keys and pad buttons come from the controls table, so a key rebound in the options works at once.
+        _jumpHeld = jumpButtonHeld || input.GetAction(Controls.Jump);
+        _jumpPressed = input.GetActionDown(Controls.Jump) || (_jumpHeld && !_prevJumpHeld);
 
-        _sprintHeld = sprintButtonHeld || input.GetKey("left shift") || input.GetKey("right shift")
-                      || input.GetGamepadButton(GamepadButton.LeftShoulder);
+        _sprintHeld = sprintButtonHeld || input.GetAction(Controls.Sprint);
 
-        _diveHeld = diveButtonHeld || input.GetKey("z") || input.GetGamepadButton(GamepadButton.RightShoulder);
+        _diveHeld = diveButtonHeld || input.GetAction(Controls.Dive);
 
-        _attackHeld = input.GetKey("j") || input.GetGamepadButton(GamepadButton.West);
-        _attackPressedByKey = input.GetKeyDown("j") || input.GetGamepadButtonDown(GamepadButton.West);
+        _attackHeld = input.GetAction(Controls.Attack);
+        _attackPressedByKey = input.GetActionDown(Controls.Attack);
         _attackPressedByMouse = input.GetMouseButtonDown(0);
     }
 

@@ -41,7 +41,7 @@ public sealed class MainScenePanelTests
         scene.ClickWhenShown("Pause");
 
         Assert.True(gc.PausePanel!.ActiveSelf);
-        AssertChoices(scene, "Resume", "Restart", "Levels", "Main menu");
+        AssertChoices(scene, "Resume", "Restart", "Levels", "Main menu", "Options");
         scene.ClickWhenShown("Resume");
         Assert.False(gc.PausePanel.ActiveSelf);
         Assert.True(gc.PlayerCanvas!.ActiveSelf);

@@ -119,6 +119,48 @@ public sealed class HeroInputTests
         Assert.False(input.AttackPressed);
     }
 
+    // Twenty pixels right and ten up, and a half stick up-right, through the player's sensitivity and inverted look.
+    [Theory]
+    [InlineData(1f, false, 2f, 1f, 0.2f)]
+    [InlineData(1.5f, false, 3f, 1.5f, 0.3f)]
+    [InlineData(0.5f, true, 1f, -0.5f, -0.1f)]
+    [InlineData(10f, false, 6f, 3f, 0.6f)]
+    public void Look_FollowsSensitivityAndInvertedLook(float sensitivity, bool invert, float mouseX, float mouseY, float stickY)
+    {
+        using var scene = new HeroScene();
+        var input = scene.Robot().GetComponent<HeroInput>()!;
+        scene.Input.Controls.LookSensitivity = sensitivity;
+        scene.Input.Controls.InvertLook = invert;
+        scene.Input.SetMousePosition(new Vector2(600f, 300f));
+        scene.Input.SetMouseButton(1, true);
+        scene.Step();
+        scene.Input.SetMousePosition(new Vector2(620f, 290f));
+        scene.Input.SetGamepad(true, Vector2.Zero, new Vector2(0f, Engine.Input.StickDeadZone + 0.2f * (1f - Engine.Input.StickDeadZone)));
+        scene.Step();
+
+        Assert.Equal(mouseX, input.LookDelta.X, 4);
+        Assert.Equal(mouseY, input.LookDelta.Y, 4);
+        Assert.Equal(stickY, input.Look.Y, 3);
+    }
+
+    [Fact]
+    public void Keys_AreTheControlsTables_SoAReboundKeyWorksAtOnce()
+    {
+        using var scene = new HeroScene();
+        var input = scene.Robot().GetComponent<HeroInput>()!;
+        Assert.True(scene.Input.Controls.Rebind(Controls.Attack, "k").Done);
+        Assert.True(scene.Input.Controls.Rebind(Controls.Jump, "j").Done);
+
+        scene.Input.SetKey("j", true);
+        scene.Step();
+
+        Assert.True(input.JumpPressed);
+        Assert.False(input.AttackPressed);
+        scene.Input.SetKey("k", true);
+        scene.Step();
+        Assert.True(input.AttackPressed);
+    }
+
     [Fact]
     public void Sticks_FoundByTag_AndRead()
     {

@@ -71,6 +71,8 @@ public static class MainMenuScene
         Button(column, "Privacy Button", "Privacy policy", TopCenter, new Vector2(0f, 272f), wide, Neutral, menu.PrivacyPolicy, pivot: TopCenter);
         Button(column, "More Games Button", "More games", TopCenter, new Vector2(0f, 348f), wide, Secondary, menu.More, pivot: TopCenter);
         Button(panel, "Quit Button", "Quit", TopRight, new Vector2(-24f, 24f), new Vector2(140f, 56f), Danger, menu.doExitGame, fontSize: 24f);
+        var options = OptionsScreen.Build(runtime, sortOrder: 5, f1OpensControls: true);
+        Button(panel, "Options Button", "Options", TopRight, new Vector2(-180f, 24f), new Vector2(150f, 56f), Secondary, options.Open, fontSize: 24f);
 
         Label(resetCard, "Reset Warning", "All coins, bought fighters and won levels will be lost.", TopCenter, new Vector2(0f, 96f),
             new Vector2(500f, 80f), 26f, color: Text, pivot: TopCenter);

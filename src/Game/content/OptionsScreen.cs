@@ -1,0 +1,152 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Options;
+using static Triform.Game.Content.UiParts;
+
+namespace Triform.Game.Content;
+
+/// <summary>Builds the options page and the controls page on their own canvas, hidden, with the component serving them.</summary>
+public static class OptionsScreen
+{
+    public const string CanvasName = "Options Canvas";
+    public const string OptionsPanelName = "Options Panel";
+    public const string ControlsPanelName = "Controls Panel";
+
+    private const float RowTop = 92f;
+    private const float RowStep = 44f;
+    private const float CardWidth = 820f;
+    private const float ControlsWidth = 960f;
+    private const float ControlTop = 104f;
+    private const float ControlStep = 22f;
+    private static readonly Vector2 BottomButton = new(220f, 52f);
+    private static readonly Color Highlight = new(1f, 1f, 1f, 0.12f);
+    private static readonly Color Track = new(0f, 0f, 0f, 0.5f);
+    private static readonly Color Muted = new(0.72f, 0.75f, 0.82f);
+
+    /// <summary>
+    /// The pages over everything else at <paramref name="sortOrder"/>; F1 opens the controls page when asked. In play
+    /// the pause banner holds the bottom-left corner, so there the cards sit <paramref name="shiftRight"/> further right.
+    /// </summary>
+    public static OptionsMenu Build(EngineRuntime runtime, int sortOrder, bool f1OpensControls, float shiftRight = 0f)
+    {
+        var canvas = Canvas(runtime, CanvasName, sortOrder);
+        var menu = canvas.AddComponent<OptionsMenu>(m => m.f1OpensControls = f1OpensControls);
+        menu.clickSource = canvas.AddComponent<AudioSource>(a =>
+        {
+            a.playOnAwake = false;
+            a.group = AudioGroup.Effects;
+            a.volume = 0.6f;
+        });
+        BuildOptionsPage(canvas, menu, shiftRight);
+        BuildControlsPage(canvas, menu, shiftRight);
+        menu.Refresh(force: true);
+        return menu;
+    }
+
+    private static void BuildOptionsPage(GameObject canvas, OptionsMenu menu, float shift)
+    {
+        var rows = OptionRow.For(menu.Options);
+        float height = RowTop + rows.Count * RowStep + 20f + BottomButton.Y + 24f;
+        var (panel, card) = Panel(canvas, OptionsPanelName, "Options", new Vector2(CardWidth, height));
+        menu.optionsPanel = panel;
+        Lower(card, shift);
+        menu.optionsHighlight = HighlightOn(card);
+
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            float top = RowTop + i * RowStep;
+            menu.optionSpots.Add(new Rect(20f, top, CardWidth - 40f, RowStep - 4f));
+            var line = new OptionLine(row, top);
+            Label(card, $"{row.Name} Name", row.Name, TopLeft, new Vector2(40f, top), new Vector2(260f, RowStep - 4f), 24f, TextAlignment.MiddleLeft);
+            if (row.IsSlider) BuildSlider(card, row, line, top);
+            else
+            {
+                var choice = Button(card, $"{row.Name} Choice", row.Text(), TopLeft, new Vector2(320f, top + 3f), new Vector2(340f, RowStep - 10f),
+                    SecondaryButton, fontSize: 22f);
+                choice.onClick.Add(() => row.Nudge(1));
+                line.Value = choice.GameObject.GetComponentInChildren<Label>(includeInactive: true);
+            }
+            menu.optionLines.Add(line);
+        }
+
+        float buttonsTop = height - BottomButton.Y - 24f;
+        AddBottomButtons(card, menu.optionSpots, buttonsTop, ("Controls", PrimaryButton, menu.OpenControls), ("Back", NeutralButton, menu.Close));
+    }
+
+    private static void BuildSlider(GameObject card, OptionRow row, OptionLine line, float top)
+    {
+        float mid = top + (RowStep - 4f) / 2f;
+        var minus = Button(card, $"{row.Name} Down", "-", TopLeft, new Vector2(320f, mid - 17f), new Vector2(44f, 34f), NeutralButton, fontSize: 24f);
+        minus.onClick.Add(() => row.Nudge(-1));
+        var track = Image(card, $"{row.Name} Track", TopLeft, new Vector2(376f, mid - 11f), new Vector2(300f, 22f), Track, sprite: "rounded", raycastTarget: true);
+        line.Slider = track.GameObject.AddComponent<OptionSlider>();
+        line.Fill = Image(track.GameObject, $"{row.Name} Fill", TopLeft, Vector2.Zero, new Vector2(300f, 22f), Gold, sprite: "rounded");
+        var plus = Button(card, $"{row.Name} Up", "+", TopLeft, new Vector2(688f, mid - 17f), new Vector2(44f, 34f), NeutralButton, fontSize: 24f);
+        plus.onClick.Add(() => row.Nudge(1));
+        line.Value = Label(card, $"{row.Name} Value", row.Text(), TopLeft, new Vector2(736f, top), new Vector2(70f, RowStep - 4f), 20f, TextAlignment.MiddleRight);
+    }
+
+    private static void BuildControlsPage(GameObject canvas, OptionsMenu menu, float shift)
+    {
+        var table = Engine.Controls.Table;
+        float rowsEnd = ControlTop + table.Count * ControlStep;
+        float height = rowsEnd + 34f + BottomButton.Y + 20f;
+        var (panel, card) = Panel(canvas, ControlsPanelName, "Controls", new Vector2(ControlsWidth, height));
+        menu.controlsPanel = panel;
+        Lower(card, shift);
+        menu.controlsHighlight = HighlightOn(card);
+
+        float[] columns = [28f, 218f, 448f, 678f, 850f];
+        string[] heads = ["Action", "Keyboard", "Mouse", "Gamepad"];
+        for (int c = 0; c < heads.Length; c++)
+            Label(card, $"{heads[c]} Heading", heads[c], TopLeft, new Vector2(columns[c], ControlTop - 28f), new Vector2(columns[c + 1] - columns[c] - 10f, 24f), 18f,
+                TextAlignment.MiddleLeft, bold: true, color: Muted);
+
+        for (int i = 0; i < table.Count; i++)
+        {
+            var action = table[i];
+            float top = ControlTop + i * ControlStep;
+            var line = new ControlLine(action.Id, top);
+            Label(card, $"{action.Name} Action", action.Name, TopLeft, new Vector2(columns[0], top), new Vector2(columns[1] - columns[0] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
+            line.Keys = Label(card, $"{action.Name} Keys", "", TopLeft, new Vector2(columns[1], top), new Vector2(columns[2] - columns[1] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft, bold: true, color: Gold);
+            Label(card, $"{action.Name} Mouse", action.MouseText, TopLeft, new Vector2(columns[2], top), new Vector2(columns[3] - columns[2] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
+            Label(card, $"{action.Name} Pad", action.PadText, TopLeft, new Vector2(columns[3], top), new Vector2(columns[4] - columns[3] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
+            if (action.DefaultKey is not null)
+            {
+                var id = action.Id;
+                line.Change = Button(card, $"{action.Name} Change", "Change", TopLeft, new Vector2(columns[4], top + 1f), new Vector2(86f, ControlStep - 2f),
+                    SecondaryButton, fontSize: 15f);
+                line.Change.onClick.Add(() => menu.AwaitKey(id));
+                menu.controlSpots.Add(new Rect(16f, top, ControlsWidth - 32f, ControlStep));
+            }
+            menu.controlLines.Add(line);
+        }
+
+        menu.message = Label(card, "Controls Message", "", TopCenter, new Vector2(0f, rowsEnd + 6f), new Vector2(ControlsWidth - 60f, 26f), 20f,
+            color: Gold, pivot: TopCenter);
+        AddBottomButtons(card, menu.controlSpots, height - BottomButton.Y - 20f, ("Defaults", WarningButton, menu.RestoreDefaults), ("Back", NeutralButton, menu.CloseControls));
+    }
+
+    // The menu banner sits at the top edge; the cards keep clear of it.
+    private static void Lower(GameObject card, float shift) => card.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(shift, 26f);
+
+    private static RectTransform HighlightOn(GameObject card)
+    {
+        var image = Image(card, "Selection", TopLeft, Vector2.Zero, new Vector2(10f, 10f), Highlight, sprite: "rounded");
+        return image.GetComponent<RectTransform>()!;
+    }
+
+    /// <summary>Two buttons side by side at the foot of a card, each a pickable spot for the keyboard.</summary>
+    private static void AddBottomButtons(GameObject card, List<Rect> spots, float top, params (string Caption, Color Color, Action Click)[] buttons)
+    {
+        var cardSize = card.GetComponent<RectTransform>()!.sizeDelta;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            float x = cardSize.X / 2f + (i - (buttons.Length - 1) / 2f) * (BottomButton.X + 40f) - BottomButton.X / 2f;
+            var (caption, color, click) = buttons[i];
+            Button(card, $"{caption} Options Button", caption, TopLeft, new Vector2(x, top), BottomButton, color).onClick.Add(click);
+            spots.Add(new Rect(x - 6f, top - 6f, BottomButton.X + 12f, BottomButton.Y + 12f));
+        }
+    }
+}
