@@ -15,7 +15,7 @@ public sealed class WindowPresenter : IFramePresenter
     private readonly AdOverlayRenderer _adRenderer;
     private readonly SoundBank _sounds;
     private readonly SoundPlayer _player;
-    private readonly RaylibDevices _devices = new();
+    private readonly RaylibDevices _devices;
     private readonly Stopwatch _presentWatch = new();
 
     private WindowPresenter(EngineRuntime runtime, DesktopWindow window)
@@ -29,6 +29,7 @@ public sealed class WindowPresenter : IFramePresenter
         _adRenderer = new AdOverlayRenderer(_bold);
         _sounds = new SoundBank(runtime.Log);
         _player = new SoundPlayer(_sounds);
+        _devices = new RaylibDevices(runtime.Log);
         runtime.Log.Info($"Window open at {_window.Width}x{_window.Height}; font: {_fonts.Source ?? "built-in"}");
     }
 
