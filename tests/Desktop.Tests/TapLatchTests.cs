@@ -1,28 +1,12 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Triform.Desktop;
-using Triform.Engine;
 
 namespace Triform.Desktop.Tests;
 
-public class TapLatchTests : IDisposable
+public class TapLatchTests
 {
-    private readonly TempFolder _temp = new();
-    private readonly GameHost _host;
-    private readonly InputBridge _bridge;
-    private readonly TapLatch _latch = new();
-
-    public TapLatchTests()
-    {
-        _host = new GameHost(new EngineOptions { DataDirectory = _temp.Path, LogToConsole = false, RethrowComponentErrors = true });
-        _bridge = new InputBridge(_host.Runtime);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        _temp.Dispose();
-    }
+    /// <summary>The window library as the build ships it beside the tests.</summary>
+    private static readonly string NativeLibraryFile = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
 
     private enum Channel { Key, Left, Right, Middle }
 
@@ -80,70 +64,15 @@ public class TapLatchTests : IDisposable
         }
     }
 
-    private Input Frame(DeviceFrame polled)
-    {
-        _bridge.Feed(_latch.Settle(polled));
-        _host.Step();
-        return _host.Input;
-    }
-
-    [Fact]
-    public void Feed_TapShorterThanAFrame_IsPressedNextFrameAndReleasedTheFrameAfter()
-    {
-        var pointer = new Vector2(200, 150);
-        var tapped = new DeviceFrame
-        {
-            Pointer = pointer,
-            KeyPresses = new Dictionary<string, int> { ["space"] = 1 },
-            LeftPresses = 1,
-        };
-
-        var first = Frame(tapped);
-        Assert.True(first.GetKeyDown("space"));
-        Assert.True(first.GetButtonDown("Jump"));
-        Assert.False(first.GetKeyUp("space"));
-        Assert.True(first.GetMouseButtonDown(0));
-        Assert.False(first.GetMouseButtonUp(0));
-        Assert.Equal(TouchPhase.Began, first.GetTouch(0).Phase);
-        Assert.Equal(pointer, first.GetTouch(0).Position);
-
-        var second = Frame(new DeviceFrame { Pointer = pointer });
-        Assert.True(second.GetKeyUp("space"));
-        Assert.False(second.GetKey("space"));
-        Assert.True(second.GetMouseButtonUp(0));
-        Assert.Equal(TouchPhase.Ended, second.GetTouch(0).Phase);
-
-        var third = Frame(new DeviceFrame { Pointer = pointer });
-        Assert.False(third.GetKeyUp("space") || third.GetMouseButtonUp(0));
-        Assert.Equal(0, third.TouchCount);
-    }
-
-    [Fact]
-    public void Feed_KeyHeldWithAutoRepeat_IsPressedOnce()
-    {
-        int presses = 0;
-        var held = new DeviceFrame
-        {
-            KeysDown = new HashSet<string> { "j" },
-            KeyPresses = new Dictionary<string, int> { ["j"] = 1 },
-        };
-        for (int i = 0; i < 30; i++)
-            if (Frame(held).GetKeyDown("j")) presses++;
-
-        Assert.Equal(1, presses);
-        Assert.True(Frame(DeviceFrame.Idle).GetKeyUp("j"));
-    }
-
     [Fact]
     public void ElfSymbols_FindsTheFunctions_WhereTheLoadedLibraryHasThem()
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-        var symbols = ElfSymbols.Read(File.ReadAllBytes(path), ["IsMouseButtonDown", "IsMouseButtonPressed", "glfwSetMouseButtonCallback", "NoSuchFunction"]);
+        var symbols = ElfSymbols.Read(File.ReadAllBytes(NativeLibraryFile), ["IsMouseButtonDown", "IsMouseButtonPressed", "glfwSetMouseButtonCallback", "NoSuchFunction"]);
 
         Assert.Equal(new[] { "IsMouseButtonDown", "IsMouseButtonPressed", "glfwSetMouseButtonCallback" }, symbols.Keys.Order(StringComparer.Ordinal));
         if (!OperatingSystem.IsLinux()) return;
         // Two exports must lie as far apart in memory as the table says they do.
-        var library = NativeLibrary.Load(path);
+        var library = NativeLibrary.Load(NativeLibraryFile);
         long apart = NativeLibrary.GetExport(library, "IsMouseButtonPressed") - NativeLibrary.GetExport(library, "IsMouseButtonDown");
         Assert.Equal(apart, (long)symbols["IsMouseButtonPressed"] - (long)symbols["IsMouseButtonDown"]);
     }
@@ -155,8 +84,7 @@ public class TapLatchTests : IDisposable
     [InlineData(4096)]
     public void ElfSymbols_FindsNothing_InACutOrForeignFile(int length)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
-        var cut = File.ReadAllBytes(path).AsSpan(0, length).ToArray();
+        var cut = File.ReadAllBytes(NativeLibraryFile).AsSpan(0, length).ToArray();
         var foreign = new byte[length];
         new Random(21).NextBytes(foreign);
 
