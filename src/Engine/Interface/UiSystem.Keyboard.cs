@@ -70,6 +70,11 @@ public sealed partial class UiSystem
     private void CollectNavigable()
     {
         _navigable.Clear();
+        // Most frames (all of a level's) have no canvas to navigate: skip laying the interface out for nothing.
+        bool any = false;
+        foreach (var c in _canvases)
+            any |= c.keyboardNavigation && c.IsActiveAndEnabled && c.IsTopLevel;
+        if (!any) return;
         foreach (var info in VisibleButtons())
             if (TopCanvasOf(info.Button) is { keyboardNavigation: true }) _navigable.Add(info);
     }
