@@ -9,6 +9,7 @@ public class InputBridgeTests : IDisposable
     private readonly TempFolder _temp = new();
     private readonly GameHost _host;
     private readonly InputBridge _bridge;
+    private readonly TapLatch _latch = new();
 
     public InputBridgeTests()
     {
@@ -114,5 +115,55 @@ public class InputBridgeTests : IDisposable
 
         Assert.Equal(new Vector2(100, 100), input.MousePosition);
         Assert.Equal(new Vector2(30, -10), input.MouseDelta);
+    }
+
+    /// <summary>A frame as the window gives it: what was polled, settled by the window's latch.</summary>
+    private Input Polled(DeviceFrame polled) => Frame(_latch.Settle(polled));
+
+    [Fact]
+    public void Feed_PolledTapShorterThanAFrame_IsPressedNextFrameAndReleasedTheFrameAfter()
+    {
+        var pointer = new Vector2(200, 150);
+        var tapped = new DeviceFrame
+        {
+            Pointer = pointer,
+            KeyPresses = new Dictionary<string, int> { ["space"] = 1 },
+            LeftPresses = 1,
+        };
+
+        var first = Polled(tapped);
+        Assert.True(first.GetKeyDown("space"));
+        Assert.True(first.GetButtonDown("Jump"));
+        Assert.False(first.GetKeyUp("space"));
+        Assert.True(first.GetMouseButtonDown(0));
+        Assert.False(first.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Began, first.GetTouch(0).Phase);
+        Assert.Equal(pointer, first.GetTouch(0).Position);
+
+        var second = Polled(new DeviceFrame { Pointer = pointer });
+        Assert.True(second.GetKeyUp("space"));
+        Assert.False(second.GetKey("space"));
+        Assert.True(second.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, second.GetTouch(0).Phase);
+
+        var third = Polled(new DeviceFrame { Pointer = pointer });
+        Assert.False(third.GetKeyUp("space") || third.GetMouseButtonUp(0));
+        Assert.Equal(0, third.TouchCount);
+    }
+
+    [Fact]
+    public void Feed_PolledKeyHeldWithAutoRepeat_IsPressedOnce()
+    {
+        int presses = 0;
+        var held = new DeviceFrame
+        {
+            KeysDown = new HashSet<string> { "j" },
+            KeyPresses = new Dictionary<string, int> { ["j"] = 1 },
+        };
+        for (int i = 0; i < 30; i++)
+            if (Polled(held).GetKeyDown("j")) presses++;
+
+        Assert.Equal(1, presses);
+        Assert.True(Polled(DeviceFrame.Idle).GetKeyUp("j"));
     }
 }

@@ -105,4 +105,25 @@ public class ScriptPlayerTests
         Assert.Equal(3, e.Line);
         Assert.Contains("no visible interactable button labelled 'Nope'", e.Message);
     }
+
+    [Theory]
+    [InlineData("press space")]
+    [InlineData("click Go")]
+    public void Advance_PressOrClick_GivesTheFramesARealFastTapGives(string script)
+    {
+        var context = new FakeContext { Buttons = { ["Go"] = new Vector2(5, 5) } };
+        var scripted = PlayAll(script + "\nwait 0.05", context);
+        var real = new TapLatch();
+        var tap = script.StartsWith("press")
+            ? new DeviceFrame { KeyPresses = new Dictionary<string, int> { ["space"] = 1 } }
+            : new DeviceFrame { LeftPresses = 1 };
+        var polls = new[] { tap }.Concat(Enumerable.Repeat(DeviceFrame.Idle, scripted.Count - 1));
+        var replay = new TapLatch();
+
+        static string Seen(DeviceFrame f) => $"{f.KeysDown.Contains("space")}/{f.LeftButton}";
+
+        Assert.Equal(scripted.Select(Seen), polls.Select(p => Seen(real.Settle(p))));
+        // A script's frames go through the window's latch unchanged.
+        Assert.Equal(scripted.Select(Seen), scripted.Select(f => Seen(replay.Settle(f))));
+    }
 }

@@ -17,7 +17,7 @@ public sealed class WindowPresenter : IFramePresenter
     private readonly NoticeRenderer _noticeRenderer;
     private readonly SoundBank _sounds;
     private readonly SoundPlayer _player;
-    private readonly RaylibDevices _devices = new();
+    private readonly RaylibDevices _devices;
     private readonly Stopwatch _presentWatch = new();
     private readonly GameOptions _options;
     private int _appliedOptions = -1;
@@ -45,6 +45,7 @@ public sealed class WindowPresenter : IFramePresenter
         _noticeRenderer = new NoticeRenderer(_fonts);
         _sounds = new SoundBank(runtime.Log);
         _player = new SoundPlayer(_sounds);
+        _devices = new RaylibDevices(runtime.Log);
         runtime.Log.Info($"Window open at {_window.Width}x{_window.Height}; font: {_fonts.Source ?? "built-in"}");
     }
 

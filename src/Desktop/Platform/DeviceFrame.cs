@@ -5,9 +5,14 @@ namespace Triform.Desktop;
 /// <summary>
 /// What the player's devices reported for one frame: keys held, the pointer in screen pixels (origin top left),
 /// mouse buttons, the wheel and a gamepad. The window fills it from Raylib; a script fills it from its steps.
+/// The window also counts the presses it received since the last poll, which <see cref="TapLatch"/> turns into
+/// presses that last a frame even when the key or button was already up again.
 /// </summary>
 public sealed class DeviceFrame
 {
+    // Before Idle, which uses it.
+    private static readonly IReadOnlyDictionary<string, int> NoPresses = new Dictionary<string, int>();
+
     public static readonly DeviceFrame Idle = new();
 
     public IReadOnlySet<string> KeysDown { get; init; } = new HashSet<string>();
@@ -19,6 +24,16 @@ public sealed class DeviceFrame
     public bool RightButton { get; init; }
 
     public bool MiddleButton { get; init; }
+
+    /// <summary>Presses each key received since the last poll, by the engine's key name; keys with none are absent.</summary>
+    public IReadOnlyDictionary<string, int> KeyPresses { get; init; } = NoPresses;
+
+    /// <summary>Presses of the left, right and middle buttons received since the last poll.</summary>
+    public int LeftPresses { get; init; }
+
+    public int RightPresses { get; init; }
+
+    public int MiddlePresses { get; init; }
 
     /// <summary>Wheel movement this frame, in notches.</summary>
     public float Wheel { get; init; }

@@ -3,10 +3,26 @@ using Raylib_cs;
 
 namespace Triform.Desktop;
 
-/// <summary>Reads the keyboard, mouse and first gamepad from the window into a <see cref="DeviceFrame"/>.</summary>
+/// <summary>
+/// Reads the keyboard, mouse and first gamepad from the window into a <see cref="DeviceFrame"/>, settled by a
+/// <see cref="TapLatch"/> so presses shorter than a frame still reach the game: keys from Raylib's queue of pressed
+/// keys, mouse buttons from <see cref="MouseButtonRecorder"/>. Gamepad buttons are read by state: the library
+/// samples the pad once a poll and keeps no queue for it.
+/// </summary>
 public sealed class RaylibDevices
 {
     private const float StickDeadZone = 0.2f;
+
+    private static readonly Dictionary<KeyboardKey, string> NamesByKey = KeyNames.All.ToDictionary(pair => pair.Value, pair => pair.Key);
+
+    private readonly TapLatch _latch = new();
+
+    /// <summary>Starts counting mouse presses on the open window; says in the log when it cannot.</summary>
+    public RaylibDevices(Triform.Engine.Log log)
+    {
+        if (MouseButtonRecorder.Install() is { } reason)
+            log.Info($"Mouse clicks shorter than a frame may be missed: {reason}");
+    }
 
     private static readonly (GamepadButton Button, GamepadControl Control)[] PadButtons =
     [
@@ -31,16 +47,24 @@ public sealed class RaylibDevices
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var (name, key) in KeyNames.All)
             if (Raylib.IsKeyDown(key)) keys.Add(name);
-        return new DeviceFrame
+        var presses = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (NamesByKey.TryGetValue((KeyboardKey)code, out var name)) presses[name] = presses.GetValueOrDefault(name) + 1;
+        var clicks = MouseButtonRecorder.Take();
+        return _latch.Settle(new DeviceFrame
         {
             KeysDown = keys,
+            KeyPresses = presses,
             Pointer = Raylib.GetMousePosition(),
             LeftButton = Raylib.IsMouseButtonDown(MouseButton.Left),
             RightButton = Raylib.IsMouseButtonDown(MouseButton.Right),
             MiddleButton = Raylib.IsMouseButtonDown(MouseButton.Middle),
+            LeftPresses = clicks.Left,
+            RightPresses = clicks.Right,
+            MiddlePresses = clicks.Middle,
             Wheel = Raylib.GetMouseWheelMove(),
             Gamepad = PollGamepad(),
-        };
+        });
     }
 
     private static GamepadFrame? PollGamepad()

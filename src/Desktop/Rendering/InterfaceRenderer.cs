@@ -35,6 +35,19 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
                 DrawText(item.Text, item.ScreenRect, item.FontSize, item.Alignment, item.Bold, colour);
             }
         }
+        if (runtime.Ui.FocusRect is { } focus) DrawFocusRing(focus, runtime.Time.UnscaledElapsed);
+    }
+
+    /// <summary>A gold ring just outside the button the keyboard would press, breathing so the eye finds it.</summary>
+    private static void DrawFocusRing(Rect rect, double seconds)
+    {
+        var r = ToRect(rect);
+        float thick = MathF.Max(4f, r.Height * 0.07f);
+        float gap = thick + 2f;
+        var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + gap * 2f, r.Height + gap * 2f + MathF.Max(2f, r.Height * 0.06f));
+        float breath = 0.5f + 0.5f * MathF.Sin((float)(seconds * Math.PI * 2.0 / 1.2));
+        var colour = new RlColor((byte)255, (byte)210, (byte)60, (byte)(170 + 85 * breath));
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, thick, colour);
     }
 
     private void DrawImmediate(EngineRuntime runtime)

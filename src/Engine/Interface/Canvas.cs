@@ -11,6 +11,15 @@ public sealed class Canvas : Component
     /// <summary>Drawing order among canvases; higher is drawn later, on top, and is hit first.</summary>
     public int sortOrder;
 
+    /// <summary>
+    /// The layer's buttons can be used with the keyboard: Tab and the arrow keys move a focus ring between its
+    /// visible interactable buttons, Return (or Space, see <see cref="submitWithSpace"/>) presses the one in it.
+    /// </summary>
+    public bool keyboardNavigation;
+
+    /// <summary>Space presses the focused button too; off where Space already means something on the screen.</summary>
+    public bool submitWithSpace = true;
+
     /// <summary>Whether no canvas sits above this one in the hierarchy.</summary>
     public bool IsTopLevel => GameObject.Parent?.GetComponentInParent<Canvas>() is null;
 

@@ -24,10 +24,16 @@ public sealed partial class UiSystem
         runtime.Input.Attach(runtime.Screen, runtime.Log);
     }
 
-    /// <summary>Routes this frame's pointer presses and releases to the buttons under them.</summary>
-    internal void ProcessPointer() => RoutePointer();
+    /// <summary>Routes this frame's pointer presses and releases to the buttons under them, then the navigation keys.</summary>
+    internal void ProcessPointer()
+    {
+        RoutePointer();
+        RouteKeys();
+    }
 
     partial void RoutePointer();
+
+    partial void RouteKeys();
 
     internal void Register(Canvas c)
     {

@@ -51,6 +51,8 @@ public static class MainMenuScene
         runtime.CreateObject("Rewarded Ads").AddComponent<MainMenu>();
 
         var canvas = Canvas(runtime, "Main Menu Canvas");
+        // Space already opens the shop here; Return presses the focused button.
+        canvas.GetComponent<Canvas>()!.submitWithSpace = false;
         var panel = Panel(canvas, "Menu Panel");
         Label(panel, "Title", "Triform", TopCenter, new Vector2(0f, 78f), new Vector2(900f, 120f), 104f, bold: true, color: Gold, pivot: TopCenter);
         Label(panel, "Subtitle", "Robot. Car. Jet.", TopCenter, new Vector2(0f, 190f), new Vector2(700f, 40f), 30f, color: Muted, pivot: TopCenter);

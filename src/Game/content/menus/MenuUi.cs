@@ -30,8 +30,13 @@ internal static class MenuUi
     public static readonly Color Warning = UiParts.WarningButton;
     public static readonly Color Danger = Color.FromBytes(200, 60, 60);
 
-    /// <summary>A top-level canvas over the whole reference.</summary>
-    public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder = 0) => UiParts.Canvas(runtime, name, sortOrder);
+    /// <summary>A top-level canvas over the whole reference, its buttons usable with the keyboard too.</summary>
+    public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder = 0)
+    {
+        var canvas = UiParts.Canvas(runtime, name, sortOrder);
+        canvas.GetComponent<Canvas>()!.keyboardNavigation = true;
+        return canvas;
+    }
 
     /// <summary>
     /// A full-window panel. With a colour it takes the pointer, so nothing beneath it can be pressed through it;
