@@ -10,6 +10,7 @@ public enum FloatingNumberKind
     Heal,
     Critical,
     Experience,
+    LevelUp,
 }
 
 /// <summary>
@@ -79,6 +80,7 @@ public sealed class FloatingNumber : Component
         FloatingNumberKind.Heal => $"+{amount}",
         FloatingNumberKind.Critical => $"{amount}!",
         FloatingNumberKind.Experience => $"+{amount} EXP",
+        FloatingNumberKind.LevelUp => $"LEVEL UP! Lv {amount}",
         _ => amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 
@@ -99,10 +101,11 @@ public sealed class FloatingNumber : Component
             FloatingNumberKind.Heal => (new Color(0.35f, 1f, 0.45f), 30f),
             FloatingNumberKind.Critical => (new Color(1f, 0.82f, 0.1f), 44f),
             FloatingNumberKind.Experience => (new Color(0.55f, 0.8f, 1f), 26f),
+            FloatingNumberKind.LevelUp => (new Color(1f, 0.85f, 0.25f), 40f),
             _ => (new Color(1f, 0.96f, 0.9f), 32f),
         };
         _label!.text = Text;
-        _rect!.sizeDelta = new Vector2(260f, _size * 1.6f);
+        _rect!.sizeDelta = new Vector2(420f, _size * 1.6f);
         Place();
     }
 
