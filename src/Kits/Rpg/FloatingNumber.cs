@@ -20,8 +20,8 @@ public enum FloatingNumberKind
 /// </summary>
 public sealed class FloatingNumber : Component
 {
-    /// <summary>Where the number starts, in world units.</summary>
-    public Vector3 worldPosition;
+    /// <summary>Text shown instead of the number when set (a template's pop-up given its text by the code that made it).</summary>
+    public string text = "";
 
     public int amount;
 
@@ -41,12 +41,13 @@ public sealed class FloatingNumber : Component
     private float _age;
     private Color _colour;
     private float _size;
+    private Vector3 _start;
 
     /// <summary>Seconds since the number appeared.</summary>
     public float Age => _age;
 
     /// <summary>The text shown ("12", "+30", "48!", "+15 EXP").</summary>
-    public string Text => TextFor(kind, amount);
+    public string Text => text.Length > 0 ? text : TextFor(kind, amount);
 
     /// <summary>Whether the label is shown this frame (false while the point is behind the camera or no camera exists).</summary>
     public bool Visible => _label is { Enabled: true };
@@ -58,17 +59,18 @@ public sealed class FloatingNumber : Component
     public Vector2 ReferencePosition => _rect?.anchoredPosition ?? Vector2.Zero;
 
     /// <summary>
-    /// Shows <paramref name="amount"/> over <paramref name="worldPosition"/>. Successive numbers drift a little to
+    /// Shows <paramref name="amount"/> over <paramref name="worldPosition"/> (the object's own position when made
+    /// from a template). Successive numbers drift a little to
     /// alternate sides so a combo stays readable.
     /// </summary>
     public static FloatingNumber Spawn(EngineRuntime runtime, Vector3 worldPosition, int amount, FloatingNumberKind kind)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var o = runtime.CreateObject("FloatingNumber");
+        o.Transform.Position = worldPosition;
         float drift = (runtime.Random.Value - 0.5f) * 0.8f;
         return o.AddComponent<FloatingNumber>(n =>
         {
-            n.worldPosition = worldPosition;
             n.amount = amount;
             n.kind = kind;
             n.drift = drift;
@@ -88,9 +90,9 @@ public sealed class FloatingNumber : Component
     {
         // Above the HUD's canvases, below full-screen panels that use high orders.
         GameObject.AddComponent<Canvas>(c => c.sortOrder = 40);
-        var text = GameObject.CreateChild("Text");
-        _rect = text.AddComponent<RectTransform>();
-        _label = text.AddComponent<Label>();
+        var child = GameObject.CreateChild("Text");
+        _rect = child.AddComponent<RectTransform>();
+        _label = child.AddComponent<Label>();
         _label.bold = true;
     }
 
@@ -105,6 +107,7 @@ public sealed class FloatingNumber : Component
             _ => (new Color(1f, 0.96f, 0.9f), 32f),
         };
         _label!.text = Text;
+        _start = Transform.Position;
         _rect!.sizeDelta = new Vector2(420f, _size * 1.6f);
         Place();
     }
@@ -125,7 +128,7 @@ public sealed class FloatingNumber : Component
         float t = lifetime > 0f ? Math.Clamp(_age / lifetime, 0f, 1f) : 1f;
         // Quick climb that slows down, as if thrown upward.
         float climb = 1f - (1f - t) * (1f - t);
-        var at = worldPosition + new Vector3(drift * t, rise * climb, 0f);
+        var at = _start + new Vector3(drift * t, rise * climb, 0f);
         var camera = Camera.Main(Runtime);
         var view = camera?.WorldToGuiPoint(at);
         if (camera is null || view is not { } p || p.Z <= camera.EffectiveNearClip)

@@ -43,4 +43,21 @@ public sealed class FloatingNumberTests
     [InlineData(FloatingNumberKind.Experience, 15, "+15 EXP")]
     public void FloatingNumber_Text_SaysTheKind(FloatingNumberKind kind, int amount, string text) =>
         Assert.Equal(text, FloatingNumber.TextFor(kind, amount));
+
+    [Fact]
+    public void FloatingNumber_FromATemplate_StartsWhereItIsPlaced_WithTheTextItIsGiven()
+    {
+        using var s = new HeroScene();
+        s.Camera();
+        var template = s.Runtime.Templates.Create("Popup");
+        template.AddComponent<FloatingNumber>();
+        var o = s.Runtime.Instantiate(template, new Vector3(1f, 1f, 4f), Quaternion.Identity);
+        var n = o.GetComponent<FloatingNumber>()!;
+        n.text = "85";
+        s.Step();
+        Assert.True(n.Visible);
+        Assert.Equal("85", n.GetComponentInChildren<Label>()!.text);
+        var from = s.Runtime.Find("Main Camera")!.GetComponent<Camera>()!.WorldToGuiPoint(new Vector3(1f, 1f, 4f));
+        Assert.InRange(n.ReferencePosition.X, s.Runtime.Screen.ScreenToReference(new Vector2(from.X, from.Y)).X - 20f, s.Runtime.Screen.ScreenToReference(new Vector2(from.X, from.Y)).X + 20f);
+    }
 }
