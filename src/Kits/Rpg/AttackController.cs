@@ -90,7 +90,11 @@ public sealed class AttackController : Component
 
     protected override void Awake()
     {
-        if (GameObject.CompareTag("Player")) RpgGlobals.MainPlayer = GameObject;
+        if (GameObject.CompareTag("Player"))
+        {
+            RpgGlobals.MainPlayer = GameObject;
+            if (playerInput && GetComponent<CharacterSheet>() is null) GameObject.AddComponent<CharacterSheet>();
+        }
         if (mainCam is null && Runtime.FindWithTag("MainCamera") is { } cam) mainCam = cam;
     }
 
@@ -109,6 +113,7 @@ public sealed class AttackController : Component
         if (_clock - _lastBlowAt > comboWindow) _combo = 0;
         RefreshActivator();
         if (!playerInput || RpgGlobals.FreezeAll || RpgGlobals.FreezePlayer) return;
+        if (GetComponent<CharacterSheet>() is { IsOpen: true }) return;
         var input = Input;
         bool clickOnWorld = input.GetMouseButtonDown(0) && !Runtime.Ui.IsPointerOverInterface;
         if (input.GetKeyDown("j") || clickOnWorld || input.GetGamepadButtonDown(GamepadButton.West)) Attack();
