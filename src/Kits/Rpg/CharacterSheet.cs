@@ -165,6 +165,11 @@ public sealed class CharacterSheet : Component
         Heading(1, "Worn");
         if (inv is not null && db is not null)
         {
+            if (Enum.GetValues<Equip.EqType>().All(t => db.EquipAt(inv.Worn(t)) is null))
+            {
+                AddLabel(_rows!, "nothing worn", new Vector2(column[1] + 10f, y[1]), new Vector2(225f, 26f), 16f, Soft);
+                y[1] += 30f;
+            }
             foreach (var type in Enum.GetValues<Equip.EqType>())
             {
                 int worn = inv.Worn(type);
@@ -265,11 +270,7 @@ public sealed class CharacterSheet : Component
         dim.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.45f));
         var card = _root.CreateChild("Card");
         card.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1140f, 640f));
-        card.AddComponent<Image>(i =>
-        {
-            i.color = Card;
-            i.sprite = "rounded";
-        });
+        card.AddComponent<Image>(i => i.color = Card);
         _header = AddLabel(card, "", new Vector2(30f, 22f), new Vector2(700f, 44f), 34f, Gold, bold: true);
         AddLabel(card, "Tab: close   Arrows: choose   Enter: use / equip", new Vector2(560f, 30f), new Vector2(550f, 30f), 16f, Soft, align: TextAlignment.MiddleRight);
         _expFill = Bar(card, "EXP", new Vector2(30f, 80f), new Color(0.45f, 0.75f, 1f));

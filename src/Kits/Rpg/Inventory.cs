@@ -195,11 +195,12 @@ public sealed class Inventory : Component
         {
             // Without a model of its own a weapon shows as a plain blade in the right hand.
             shown = holder.CreateChild(WeaponModelName);
-            shown.Transform.LocalPosition = new System.Numerics.Vector3(0.45f, 1.1f, 0.35f);
+            shown.Transform.LocalPosition = new System.Numerics.Vector3(0.55f, 0f, 0.3f);
             shown.AddComponent<Shape>(s =>
             {
                 s.primitive = Primitive.Box;
                 s.size = new System.Numerics.Vector3(0.08f, 0.08f, 0.9f);
+                s.offset = new System.Numerics.Vector3(0f, 0f, 0.45f);
                 s.color = new Color(0.8f, 0.85f, 0.9f);
             });
         }
