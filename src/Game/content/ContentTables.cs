@@ -86,10 +86,16 @@ public sealed class ContentTables
 
     private static ContentTables? _embedded;
 
-    /// <summary>The tables of the data files built into the game, read and checked once per run.</summary>
+    /// <summary>The tables of the data files built into the game, read and checked once per run; their errors go to <paramref name="log"/>.</summary>
     public static ContentTables Embedded(Log? log = null)
     {
-        if (_embedded is not null) return _embedded;
+        _embedded ??= ReadEmbedded();
+        if (log is not null) foreach (var e in _embedded.Errors) log.Error(e.ToString());
+        return _embedded;
+    }
+
+    private static ContentTables ReadEmbedded()
+    {
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
         var assembly = typeof(ContentTables).Assembly;
         foreach (var name in new[] { ItemsFile, SkillsFile, RecipesFile, CharactersFile })
@@ -97,9 +103,7 @@ public sealed class ContentTables
             using var stream = assembly.GetManifestResourceStream("content/" + name);
             files[name] = stream is null ? null : new StreamReader(stream).ReadToEnd();
         }
-        _embedded = Parse(files);
-        if (log is not null) foreach (var e in _embedded.Errors) log.Error(e.ToString());
-        return _embedded;
+        return Parse(files);
     }
 
     /// <summary>Reads the tables from file texts by file name; a missing text (null) is reported and leaves its tables empty.</summary>

@@ -336,6 +336,7 @@ public sealed class CharacterStatus : DamageReceiver
         dead = true;
         health = 0;
         freeze = true;
+        PlaySound("Death");
         if (sendMsgOnDeath.Length > 0) GameObject.SendMessage(sendMsgOnDeath);
         Died?.Invoke(this);
         if (GameObject.CompareTag("Player"))

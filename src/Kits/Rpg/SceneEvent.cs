@@ -63,6 +63,15 @@ public interface IDialogueView
 }
 
 /// <summary>
+/// A component on a moving object that carries out a move-and-look step itself (collision-aware moves, its own
+/// turning) and calls the step's <see cref="SceneEventStep.NextEvent"/> on arrival.
+/// </summary>
+public interface IEventMover
+{
+    void Begin(SceneEventStep step, EventStep move);
+}
+
+/// <summary>
 /// A scripted event on an object: a list of steps run one after another when it is activated. While it runs, the
 /// player is frozen with everything else (when <see cref="freezeAll"/>) and an interaction is under way.
 /// </summary>
@@ -182,7 +191,7 @@ public sealed class SceneEventStep : Component
                 _waitLeft = s.seconds;
                 return false;
             case EventStepKind.MoveAndLook:
-                return s.dontWait && Move(s, 0f);
+                return StartMove(s);
             default:
                 OpenPage(s.text);
                 return false;
@@ -199,7 +208,7 @@ public sealed class SceneEventStep : Component
                 if (_waitLeft <= 0f) NextEvent();
                 break;
             case EventStepKind.MoveAndLook:
-                if (Move(s, Time.DeltaTime)) NextEvent();
+                if (!_handedOver && Move(s, runner!, Time.DeltaTime)) NextEvent();
                 break;
             case EventStepKind.Dialogue:
                 if (_waitingForPage && _panel.Exists() && _panel.ActiveSelf &&
@@ -209,10 +218,28 @@ public sealed class SceneEventStep : Component
         }
     }
 
-    // One move toward the destination; true on arrival.
-    private bool Move(EventStep s, float dt)
+    private bool _handedOver;
+
+    // True when the event goes on at once (the move runs on by itself), false when the step waits for arrival.
+    private bool StartMove(EventStep s)
     {
+        _handedOver = false;
         var mover = s.target.Exists() ? s.target : runner!.player;
+        if (mover.Exists() && mover.GetComponents<Component>().OfType<IEventMover>().FirstOrDefault() is { } own)
+        {
+            _handedOver = true;
+            own.Begin(this, s);
+            return false;
+        }
+        if (!s.dontWait) return false;
+        if (mover.Exists()) mover.AddComponent<BackgroundMove>(b => (b.step, b.runner) = (s, runner));
+        return true;
+    }
+
+    // One move toward the destination; true on arrival.
+    internal static bool Move(EventStep s, SceneEventRunner runner, float dt)
+    {
+        var mover = s.target.Exists() ? s.target : runner.player;
         if (!mover.Exists()) return true;
         var t = mover.Transform;
         var goal = s.destinationObject.Exists() ? s.destinationObject.Position : s.destination;
@@ -277,5 +304,17 @@ public sealed class SceneEventStep : Component
     protected override void OnDestroy()
     {
         if (_panel.Exists()) Destroy(_panel);
+    }
+}
+
+/// <summary>A move of an event that goes on without waiting for it; removes itself on arrival.</summary>
+internal sealed class BackgroundMove : Component
+{
+    internal EventStep? step;
+    internal SceneEventRunner? runner;
+
+    protected override void Update()
+    {
+        if (step is null || runner is null || SceneEventStep.Move(step, runner, Time.DeltaTime)) Destroy(this);
     }
 }

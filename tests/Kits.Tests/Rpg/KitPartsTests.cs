@@ -142,6 +142,37 @@ public sealed class KitPartsTests
     }
 
     [Fact]
+    public void SceneEvent_MoveWithoutWaiting_GoesOn_AndAMoverOfItsOwnIsWaitedFor()
+    {
+        using var s = new RpgScene();
+        var walker = s.Runtime.CreateObject("Walker");
+        var guard = s.Runtime.CreateObject("Guard");
+        var own = guard.AddComponent<OwnMover>();
+        var runner = s.Runtime.CreateObject("Event").AddComponent<SceneEventRunner>(r =>
+        {
+            r.eventSteps.Add(new EventStep { kind = EventStepKind.MoveAndLook, target = walker, destination = new Vector3(0f, 0f, 10f), dontWait = true });
+            r.eventSteps.Add(new EventStep { kind = EventStepKind.SetVariable, index = 1, value = 5 });
+            r.eventSteps.Add(new EventStep { kind = EventStepKind.MoveAndLook, target = guard, destination = new Vector3(4f, 0f, 0f) });
+            r.eventSteps.Add(new EventStep { kind = EventStepKind.SetVariable, index = 2, value = 6 });
+        });
+        s.Step();
+        runner.ActivateTrigger();
+        s.Step();
+        Assert.Equal(5, RpgGlobals.EventVar[1]);
+        Assert.Equal(new Vector3(4f, 0f, 0f), own.Asked!.destination);
+        s.Seconds(1);
+        Assert.Equal(0, RpgGlobals.EventVar[2]);
+        Assert.InRange(walker.Transform.Position.Z, 3f, 9.9f);
+        Assert.Equal(Vector3.Zero, guard.Transform.Position);
+        own.Arrive();
+        Assert.Equal(6, RpgGlobals.EventVar[2]);
+        s.Seconds(1.5);
+        Assert.InRange(walker.Transform.Position.Z, 9.9f, 10f);
+        Assert.Empty(walker.Components);
+        Assert.False(runner.eventRunning);
+    }
+
+    [Fact]
     public void FollowCamera_ComesForwardAtAWall_AndShakes()
     {
         using var s = new RpgScene();
@@ -192,4 +223,18 @@ public sealed class KitPartsTests
         s.Step(2);
         Assert.False(bar.Showing);
     }
+}
+
+internal sealed class OwnMover : Component, IEventMover
+{
+    public EventStep? Asked;
+    private SceneEventStep? _step;
+
+    public void Begin(SceneEventStep step, EventStep move)
+    {
+        _step = step;
+        Asked = move;
+    }
+
+    public void Arrive() => _step!.NextEvent();
 }
