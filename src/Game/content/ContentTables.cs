@@ -118,22 +118,22 @@ public sealed class ContentTables
         t.ReadFile(files, SkillsFile, root =>
         {
             t.ReadTable(SkillsFile, root, "skills", t.Skills, "skill");
-            t.ReadList(SkillsFile, root, "tree", t.SkillTree, (slot, entry) =>
+            t.ReadList(SkillsFile, root, "tree", t.SkillTree, slot =>
             {
                 Known(t.Skills, slot.skillId, "skillId", "skill");
                 foreach (int id in slot.unlockConditionId) Known(t.Skills, id, "unlockConditionId", "skill");
-            }, s => s.skillName);
+            });
         }, "skills", "tree");
         t.ReadFile(files, RecipesFile, root =>
-            t.ReadList(RecipesFile, root, "recipes", t.Recipes, (recipe, entry) =>
+            t.ReadList(RecipesFile, root, "recipes", t.Recipes, recipe =>
             {
                 foreach (var i in recipe.ingredient.Append(recipe.gotItem)) t.KnownItem(i);
-            }, r => r.itemName), "recipes");
+            }), "recipes");
         t.ReadFile(files, CharactersFile, root =>
-            t.ReadList(CharactersFile, root, "characters", t.Characters, (c, entry) =>
+            t.ReadList(CharactersFile, root, "characters", t.Characters, c =>
             {
                 if (c.playerName.Length == 0) throw new EntryProblem("playerName: must not be empty");
-            }, c => c.playerName), "characters");
+            }), "characters");
         return t;
     }
 
@@ -199,38 +199,34 @@ public sealed class ContentTables
     // A table whose entries carry an "id": placed at that index, gaps left as empty entries.
     private void ReadTable<T>(string file, JsonElement root, string field, List<T> into, string what) where T : class, new()
     {
-        if (!root.TryGetProperty(field, out var array)) return;
-        if (array.ValueKind != JsonValueKind.Array)
-        {
-            Errors.Add(new ContentError(file, field, $"expected a list, found {Describe(array)}"));
-            return;
-        }
         var seen = new HashSet<int>();
-        int index = 0;
-        foreach (var e in array.EnumerateArray())
-        {
-            string entry = $"{field}[{index++}]";
-            try
+        EachEntry(file, root, field,
+            e => e.TryGetProperty("id", out var idElement) && idElement.TryGetInt32(out int id) ? $"{what} id {id}{NameOf(e)}" : null,
+            e =>
             {
-                if (e.ValueKind != JsonValueKind.Object) throw new EntryProblem($"expected an object, found {Describe(e)}");
                 if (!e.TryGetProperty("id", out var idElement) || !idElement.TryGetInt32(out int id)) throw new EntryProblem("id: expected a whole number");
-                entry = $"{what} id {id}{NameOf(e)}";
                 if (id < 1 || id > MaxId) throw new EntryProblem($"id: {id} is outside 1 to {MaxId}");
                 if (!seen.Add(id)) throw new EntryProblem("id: used by an earlier entry");
                 var value = new T();
                 Fill(value, e, skip: "id");
                 while (into.Count <= id) into.Add(new T());
                 into[id] = value;
-            }
-            catch (EntryProblem p)
-            {
-                Errors.Add(new ContentError(file, entry, p.Message));
-            }
-        }
+            });
     }
 
     // A plain list; each entry checked, then checked against the other tables by <paramref name="check"/>.
-    private void ReadList<T>(string file, JsonElement root, string field, List<T> into, Action<T, string> check, Func<T, string> name) where T : class, new()
+    private void ReadList<T>(string file, JsonElement root, string field, List<T> into, Action<T> check) where T : class, new() =>
+        EachEntry(file, root, field, _ => null, e =>
+        {
+            var value = new T();
+            Fill(value, e, skip: null);
+            check(value);
+            into.Add(value);
+        });
+
+    // Runs <paramref name="read"/> on every object of a list; a refused entry is named (by <paramref name="name"/>
+    // when it can tell, else by its place and name field) and dropped, and the others are kept.
+    private void EachEntry(string file, JsonElement root, string field, Func<JsonElement, string?> name, Action<JsonElement> read)
     {
         if (!root.TryGetProperty(field, out var array)) return;
         if (array.ValueKind != JsonValueKind.Array)
@@ -245,11 +241,8 @@ public sealed class ContentTables
             try
             {
                 if (e.ValueKind != JsonValueKind.Object) throw new EntryProblem($"expected an object, found {Describe(e)}");
-                entry += NameOf(e);
-                var value = new T();
-                Fill(value, e, skip: null);
-                check(value, entry);
-                into.Add(value);
+                entry = name(e) ?? entry + NameOf(e);
+                read(e);
             }
             catch (EntryProblem p)
             {

@@ -47,12 +47,11 @@ public sealed class AllyAI : Component
         var d = goal - Transform.Position;
         d.Y = 0f;
         float dist = d.Length();
-        if (dist > 1e-3f) Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+        Bodies.FaceFlat(Transform, d);
         if (dist > stopAt)
         {
             var step = d / dist * MathF.Min(speed * Time.DeltaTime, dist - stopAt);
-            if (GetComponent<CharacterMover>() is { } mover) mover.Move(step + new Vector3(0f, -0.05f, 0f));
-            else Transform.Position += step;
+            Bodies.Shift(GameObject, step);
         }
         // Too far behind: catch up at once rather than be lost.
         if (Target is null && dist > 30f) Transform.Position = master.Position - master.Forward * followDistance;
@@ -67,19 +66,7 @@ public sealed class AllyAI : Component
     {
         var bar = master!.GameObject.GetComponent<TargetHealthDisplay>();
         if (bar?.Target is { dead: false } hit && Vector3.Distance(hit.Transform.Position, master.Position) < guardRadius * 2f) return hit.GameObject;
-        GameObject? best = null;
-        float bestD = guardRadius * guardRadius;
-        foreach (var o in Runtime.FindAllWithTag("Enemy"))
-        {
-            if (!o.ActiveInHierarchy || o.GetComponent<CharacterStatus>() is { dead: true }) continue;
-            float d = Vector3.DistanceSquared(o.Transform.Position, master.Position);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = o;
-            }
-        }
-        return best;
+        return Bodies.NearestAlive(Runtime, "Enemy", master.Position, guardRadius);
     }
 
     private void Strike(GameObject foe, CharacterStatus? self)

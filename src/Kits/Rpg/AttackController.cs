@@ -137,7 +137,7 @@ public sealed class AttackController : Component
         Movement = (whileAtk)(int)(weapon?.whileAttack ?? Equip.whileAtk.MeleeFwd);
         TurnToAim();
         PlayAnimation(clip);
-        if (Movement == whileAtk.MeleeFwd) Nudge(Transform.Forward * lunge);
+        if (Movement == whileAtk.MeleeFwd) Bodies.Shift(GameObject, Transform.Forward * lunge);
         // The last blow of a combo lands harder and waits longer.
         bool finisher = _combo == steps - 1;
         _busyUntil = _clock + delay + speed * (finisher ? 2f : 1f);
@@ -224,32 +224,14 @@ public sealed class AttackController : Component
     }
 
     /// <summary>The nearest foe within <see cref="aimRange"/>, or null.</summary>
-    public GameObject? NearestFoe()
-    {
-        string foeTag = GameObject.CompareTag("Enemy") ? "Player" : "Enemy";
-        GameObject? best = null;
-        float bestD = aimRange * aimRange;
-        foreach (var o in Runtime.FindAllWithTag(foeTag))
-        {
-            if (!o.ActiveInHierarchy || o.GetComponent<CharacterStatus>() is { dead: true }) continue;
-            float d = Vector3.DistanceSquared(o.Transform.Position, Transform.Position);
-            if (d <= bestD)
-            {
-                bestD = d;
-                best = o;
-            }
-        }
-        return best;
-    }
+    public GameObject? NearestFoe() =>
+        Bodies.NearestAlive(Runtime, GameObject.CompareTag("Enemy") ? "Player" : "Enemy", Transform.Position, aimRange);
 
     private void TurnToAim()
     {
         Vector3? point = aimAtMouse ? MousePoint() : NearestFoe()?.Transform.Position;
         if (point is not { } p) return;
-        var d = p - Transform.Position;
-        d.Y = 0f;
-        if (d.LengthSquared() < 1e-4f) return;
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+        Bodies.FaceFlat(Transform, p - Transform.Position);
     }
 
     /// <summary>The point under the cursor on the level plane of the character, seen by the main camera.</summary>
@@ -341,12 +323,6 @@ public sealed class AttackController : Component
         if (GetComponentInChildren<Animator>() is not { } animator) return;
         if (trigger.Length > 0) animator.SetTrigger(trigger);
         else if (state.Length > 0 && animator.HasState(state)) animator.Play(state);
-    }
-
-    private void Nudge(Vector3 by)
-    {
-        if (GetComponent<CharacterMover>() is { } mover) mover.Move(by);
-        else Transform.Position += by;
     }
 
     private void RunAfter(float seconds, Action what) => StartSequence(After(seconds, what));

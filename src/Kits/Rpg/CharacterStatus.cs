@@ -167,8 +167,7 @@ public sealed class CharacterStatus : DamageReceiver
             // The push decays over about a fifth of a second.
             var step = _push * MathF.Min(1f, dt * 10f);
             _push -= step;
-            if (GetComponent<CharacterMover>() is { } mover) mover.Move(step);
-            else Transform.Position += step;
+            Bodies.Shift(GameObject, step);
         }
         bool expired = false;
         for (int i = 1; i < _buffUntil.Length; i++)

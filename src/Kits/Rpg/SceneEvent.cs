@@ -245,8 +245,7 @@ public sealed class SceneEventStep : Component
         var goal = s.destinationObject.Exists() ? s.destinationObject.Position : s.destination;
         var d = goal - t.Position;
         var face = s.lookAt.Exists() ? s.lookAt.Position - t.Position : d;
-        face.Y = 0f;
-        if (face.LengthSquared() > 1e-6f) t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(face.X, face.Z));
+        Bodies.FaceFlat(t, face);
         float dist = d.Length();
         if (dist <= s.reachDistance) return true;
         float step = MathF.Min(dist, s.speed * dt);

@@ -41,7 +41,7 @@ public sealed class ContentTablesTests
     [InlineData("""{ "id": 3, "itemName": "Elixir", "price": -5 }""", "usable id 3 \"Elixir\"", "price: -5 is below 0")]
     [InlineData("""{ "id": 3, "itemName": "Elixir", "hpRecovr": 5 }""", "usable id 3 \"Elixir\"", "hpRecovr: unknown field")]
     [InlineData("""{ "id": 1, "itemName": "Twin" }""", "usable id 1 \"Twin\"", "id: used by an earlier entry")]
-    [InlineData("""{ "itemName": "Nameless" }""", "usable[2]", "id: expected a whole number")]
+    [InlineData("""{ "itemName": "Nameless" }""", "usable[2] \"Nameless\"", "id: expected a whole number")]
     [InlineData("""{ "id": 3, "itemName": "Tint", "spriteColor": [1, 2, 0] }""", "usable id 3 \"Tint\"", "spriteColor: expected 3 or 4 numbers from 0 to 1, found a list")]
     public void Item_Refused_NamesTheFileAndEntry_AndTheRestIsKept(string bad, string entry, string problem)
     {
