@@ -15,7 +15,10 @@ public sealed class LevelUpBurst : Component
     public static LevelUpBurst Spawn(CharacterStatus who)
     {
         var o = who.Runtime.CreateObject("LevelUpBurst", who.GameObject);
-        o.Transform.LocalPosition = Vector3.Zero;
+        // From the feet up, wherever the character's origin sits.
+        var at = who.Transform.Position;
+        if (who.GetComponent<Collider>() is { } body) at.Y = body.WorldBounds.Min.Y;
+        o.Transform.Position = at;
         FloatingNumber.Spawn(who.Runtime, who.Transform.Position + Vector3.UnitY * (who.numberHeight + 0.8f), who.level, FloatingNumberKind.LevelUp);
         return o.AddComponent<LevelUpBurst>();
     }
@@ -34,9 +37,9 @@ public sealed class LevelUpBurst : Component
         _pillar = pillar.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Cylinder;
-            s.size = new Vector3(0.9f, 2.4f, 0.9f);
-            s.offset = new Vector3(0f, 1.2f, 0f);
-            s.color = new Color(1f, 0.95f, 0.55f, 0.35f);
+            s.size = new Vector3(1.4f, 2.6f, 1.4f);
+            s.offset = new Vector3(0f, 1.3f, 0f);
+            s.color = new Color(1f, 0.95f, 0.55f, 0.22f);
             s.emissive = true;
             s.translucent = true;
         });
@@ -50,7 +53,7 @@ public sealed class LevelUpBurst : Component
         _ring!.size = new Vector3(1f + 2.5f * t, 0.05f, 1f + 2.5f * t);
         _ring.offset = new Vector3(0f, 0.1f + 1.5f * t, 0f);
         _ring.color = _ring.color with { A = 0.8f * fade };
-        _pillar!.color = _pillar.color with { A = 0.35f * fade };
+        _pillar!.color = _pillar.color with { A = 0.22f * fade };
         if (_age >= lifetime) Destroy(GameObject);
     }
 }

@@ -73,6 +73,32 @@ public sealed class CombatTests
     }
 
     [Fact]
+    public void Projectile_FlyingThroughAFoe_HurtsItOnceOnEntry()
+    {
+        using var s = new RpgScene();
+        var p = s.Player();
+        var e = s.Enemy(new Vector3(0f, 1f, 6f), health: 100, def: 0);
+        s.Step();
+        var o = s.Runtime.CreateObject("Arrow");
+        o.Transform.Position = new Vector3(0f, 1f, 2f);
+        o.AddComponent<Rigidbody>(r => r.isKinematic = true);
+        o.AddComponent<SphereCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.radius = 0.3f;
+        });
+        var carrier = o.AddComponent<ProjectileStatus>(c => c.penetrate = true);
+        carrier.Setting(20, 0, "Player", p.GameObject);
+        for (int i = 0; i < 40; i++)
+        {
+            o.Transform.Position += new Vector3(0f, 0f, 0.2f);
+            s.Step();
+        }
+        Assert.Equal(80, e.health);
+        Assert.Single(carrier.Hit);
+    }
+
+    [Fact]
     public void Projectile_Bomb_HurtsFoesWithinItsRadiusOnly()
     {
         using var s = new RpgScene();
