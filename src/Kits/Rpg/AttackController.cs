@@ -202,7 +202,7 @@ public sealed class AttackController : Component
 
     /// <summary>The mana a skill costs this character, after its hidden mana reduction.</summary>
     public static int ManaCost(SkillSetting s, CharacterStatus status) =>
-        Math.Max(0, s.manaCost - s.manaCost * Math.Clamp(status.hiddenStatus.mpReduce, 0, 100) / 100);
+        Math.Max(0, s.manaCost - s.manaCost * status.MpReduce / 100);
 
     /// <summary>Offers an interaction (talk, open) while the character stands by <paramref name="target"/>.</summary>
     public void RegisterInteraction(GameObject target, string message, string caption)

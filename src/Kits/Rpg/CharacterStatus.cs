@@ -66,7 +66,22 @@ public sealed class CharacterStatus : DamageReceiver
     public int equipMana;
 
     public Resist statusResist = new();
+    /// <summary>The character's own hidden bonuses.</summary>
     public HiddenStat hiddenStatus = new();
+
+    /// <summary>Hidden bonuses of what it wears (set by the inventory); they add to its own.</summary>
+    public HiddenStat equipHidden = new();
+
+    /// <summary>Percent chance to block a hit outright, own and worn together, at most 100.</summary>
+    public int AutoGuard => Math.Clamp(hiddenStatus.autoGuard + equipHidden.autoGuard, 0, 100);
+
+    /// <summary>Percent of melee damage dealt that returns as health.</summary>
+    public int DrainTouch => Math.Clamp(hiddenStatus.drainTouch + equipHidden.drainTouch, 0, 100);
+
+    /// <summary>Percent off every skill's mana cost.</summary>
+    public int MpReduce => Math.Clamp(hiddenStatus.mpReduce + equipHidden.mpReduce, 0, 100);
+
+    public bool CanDoubleJump => hiddenStatus.doubleJump || equipHidden.doubleJump;
 
     /// <summary>Percent of damage taken per element (index 0 is the plain element); 100 is neutral, 0 immune, 200 weak.</summary>
     public int[] elementEffective = Enumerable.Repeat(100, ElementCount).ToArray();
@@ -236,7 +251,7 @@ public sealed class CharacterStatus : DamageReceiver
     public int Hurt(int amount, int element, AttackKind kind, GameObject? attacker, bool critical, Vector3? from = null)
     {
         if (!CanBeHurt || amount <= 0) return 0;
-        if (hiddenStatus.autoGuard > 0 && Random.Range(0, 100) < hiddenStatus.autoGuard) return 0;
+        if (AutoGuard > 0 && Random.Range(0, 100) < AutoGuard) return 0;
         int percent = element >= 0 && element < elementEffective.Length ? elementEffective[element] : 100;
         int taken = DamageAfterDefence(amount, kind == AttackKind.Physical ? totalDef : totalMdef, percent);
         if (taken == 0) return 0;

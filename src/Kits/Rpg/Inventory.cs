@@ -153,7 +153,7 @@ public sealed class Inventory : Component
         var db = Database;
         if (status is null || db is null) return;
         int a = 0, d = 0, ma = 0, md = 0, hp = 0, mp = 0;
-        var hidden = status.hiddenStatus;
+        var hidden = status.equipHidden;
         int guard = 0, drain = 0, reduce = 0;
         bool doubleJump = false;
         foreach (int id in new[] { weaponEquip, subWeaponEquip, armorEquip, accessoryEquip, hatEquip, gloveEquip, bootsEquip })

@@ -99,8 +99,8 @@ public sealed class ProjectileStatus : Component
         {
             int taken = status.Hurt(amount, element, attackType, shooter, critical, Transform.Position);
             // Drain returns part of a melee hit to the caster.
-            if (taken > 0 && attackType == AttackKind.Physical && shooter.Exists() && shooter.GetComponent<CharacterStatus>() is { hiddenStatus.drainTouch: > 0 } caster)
-                caster.Heal(taken * caster.hiddenStatus.drainTouch / 100, 0);
+            if (taken > 0 && attackType == AttackKind.Physical && shooter.Exists() && shooter.GetComponent<CharacterStatus>() is { DrainTouch: > 0 } caster)
+                caster.Heal(taken * caster.DrainTouch / 100, 0);
         }
         else if (target.GetComponent<DamageReceiver>() is { } receiver)
         {

@@ -32,6 +32,24 @@ public sealed class KitPartsTests
     }
 
     [Fact]
+    public void Equipment_HiddenBonuses_AddToTheCharactersOwn_AndLeaveWithIt()
+    {
+        using var s = new RpgScene();
+        s.Items.equipment[1].mpReduce = 30;
+        var p = s.Player();
+        p.hiddenStatus.mpReduce = 20;
+        var inv = p.GetComponent<Inventory>()!;
+        s.Step();
+        inv.AddEquipment(1);
+        inv.EquipItem(1, 0);
+        Assert.Equal(50, p.MpReduce);
+        Assert.Equal(15, AttackController.ManaCost(s.Skills.skill[1], p));
+        inv.Unequip(Equip.EqType.Weapon);
+        Assert.Equal(20, p.MpReduce);
+        Assert.Equal(24, AttackController.ManaCost(s.Skills.skill[1], p));
+    }
+
+    [Fact]
     public void Inventory_UseItem_HealsAndUsesItUp()
     {
         using var s = new RpgScene();
