@@ -214,6 +214,25 @@ public sealed class KitPartsTests
         Assert.Equal(still, cam.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(true, false, 200f, 40f)]   // locked cursor: the mouse orbits
+    [InlineData(false, true, 200f, 40f)]   // right button held: the mouse orbits
+    [InlineData(false, false, 0f, 18f)]    // free cursor, no button: it does not
+    public void FollowCamera_MouseOrbits_OnlyWhenLockedOrRightHeld(bool locked, bool rightHeld, float yaw, float pitch)
+    {
+        using var s = new RpgScene();
+        var p = s.Player();
+        var cam = s.Runtime.Find("Main Camera")!.AddComponent<FollowCamera>(c => c.target = p.Transform);
+        s.Step();
+        s.Runtime.Input.CursorLocked = locked;
+        s.Runtime.Input.SetMouseButton(1, rightHeld);
+        s.Runtime.Input.AddMouseDelta(new Vector2(1000f, 110f));
+        s.Step();
+        Assert.Equal((yaw, pitch), (cam.yaw, cam.pitch));
+        var back = cam.Transform.Position - (p.Transform.Position + new Vector3(0f, 1.6f, 0f));
+        Assert.Equal(MathF.Sin(yaw * MathUtil.Deg2Rad), -back.X / new Vector2(back.X, back.Z).Length(), 3);
+    }
+
     [Fact]
     public void MinimapTracker_StaysAboveItsTarget()
     {
