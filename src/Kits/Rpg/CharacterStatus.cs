@@ -14,6 +14,22 @@ public enum BuffKind
     Faith = 4,
 }
 
+/// <summary>Ailments a hit can bring, each resisted by its entry of <see cref="Resist"/>.</summary>
+public enum Ailment
+{
+    /// <summary>Loses a little health every second.</summary>
+    Poison = 0,
+
+    /// <summary>Cannot cast skills.</summary>
+    Silence = 1,
+
+    /// <summary>Caught in a web: movers read <see cref="CharacterStatus.Webbed"/> and slow down.</summary>
+    Web = 2,
+
+    /// <summary>Cannot act at all.</summary>
+    Stun = 3,
+}
+
 /// <summary>
 /// A character's statistics, level and experience, health and mana, buffs, resistances, and what happens when it is
 /// hit, healed or killed. Base values are level-independent and writable; the totals add equipment and buffs and are
@@ -65,7 +81,17 @@ public sealed class CharacterStatus : DamageReceiver
     public int equipHealth;
     public int equipMana;
 
+    /// <summary>The character's own resistances, in percent.</summary>
     public Resist statusResist = new();
+
+    /// <summary>Resistances of what it wears (set by the inventory); they add to its own.</summary>
+    public Resist equipResist = new();
+
+    /// <summary>Percent of maximum health poison takes each second (at least 1).</summary>
+    public int poisonPercent = 3;
+
+    private readonly float[] _ailmentUntil = new float[4];
+    private float _nextPoisonTick;
     /// <summary>The character's own hidden bonuses.</summary>
     public HiddenStat hiddenStatus = new();
 
@@ -175,8 +201,9 @@ public sealed class CharacterStatus : DamageReceiver
         if (_flinchLeft > 0f)
         {
             _flinchLeft -= dt;
-            if (_flinchLeft <= 0f) freeze = false;
+            if (_flinchLeft <= 0f) freeze = Afflicted(Ailment.Stun);
         }
+        UpdateAilments();
         if (_push.LengthSquared() > 1e-6f)
         {
             // The push decays over about a fifth of a second.
@@ -194,6 +221,61 @@ public sealed class CharacterStatus : DamageReceiver
             }
         }
         if (expired) CalculateStatus();
+    }
+
+    /// <summary>Percent resistance to an ailment, own and worn together, at most 100.</summary>
+    public int ResistTo(Ailment a)
+    {
+        static int Of(Resist r, Ailment a) => a switch
+        {
+            Ailment.Poison => r.poisonResist,
+            Ailment.Silence => r.silenceResist,
+            Ailment.Web => r.webResist,
+            _ => r.stunResist,
+        };
+        return Math.Clamp(Of(statusResist, a) + Of(equipResist, a), 0, 100);
+    }
+
+    public bool Afflicted(Ailment a) => _ailmentUntil[(int)a] > _clock;
+
+    public bool Webbed => Afflicted(Ailment.Web);
+
+    /// <summary>
+    /// Tries to bring an ailment on for <paramref name="seconds"/>: it takes with <paramref name="chance"/> percent
+    /// less the character's resistance. True when it took.
+    /// </summary>
+    public bool Inflict(Ailment a, float seconds, int chance = 100)
+    {
+        if (dead || !(seconds > 0f)) return false;
+        int odds = Math.Clamp(chance, 0, 100) * (100 - ResistTo(a)) / 100;
+        if (odds <= 0 || Random.Range(0, 100) >= odds) return false;
+        if (a == Ailment.Poison && !Afflicted(a)) _nextPoisonTick = _clock + 1f;
+        _ailmentUntil[(int)a] = MathF.Max(_ailmentUntil[(int)a], _clock + seconds);
+        if (a == Ailment.Silence) silence = true;
+        if (a == Ailment.Stun) freeze = true;
+        return true;
+    }
+
+    private void UpdateAilments()
+    {
+        if (silence && _ailmentUntil[(int)Ailment.Silence] > 0f && !Afflicted(Ailment.Silence))
+        {
+            silence = false;
+            _ailmentUntil[(int)Ailment.Silence] = 0f;
+        }
+        if (_ailmentUntil[(int)Ailment.Stun] > 0f && !Afflicted(Ailment.Stun))
+        {
+            _ailmentUntil[(int)Ailment.Stun] = 0f;
+            freeze = _flinchLeft > 0f;
+        }
+        if (Afflicted(Ailment.Poison) && _clock >= _nextPoisonTick && !dead)
+        {
+            _nextPoisonTick += 1f;
+            int sting = Math.Max(1, (int)((long)totalMaxHealth * poisonPercent / 100));
+            health = Math.Max(0, health - sting);
+            if (showNumbers) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, sting, FloatingNumberKind.Damage);
+            if (health <= 0) Death();
+        }
     }
 
     /// <summary>Strength of a running buff, 0 when it is not on.</summary>

@@ -155,6 +155,7 @@ public sealed class Inventory : Component
         int a = 0, d = 0, ma = 0, md = 0, hp = 0, mp = 0;
         var hidden = status.equipHidden;
         int guard = 0, drain = 0, reduce = 0;
+        var resist = new Resist();
         bool doubleJump = false;
         foreach (int id in new[] { weaponEquip, subWeaponEquip, armorEquip, accessoryEquip, hatEquip, gloveEquip, bootsEquip })
         {
@@ -169,12 +170,17 @@ public sealed class Inventory : Component
             drain += e.drainTouch;
             reduce += e.mpReduce;
             doubleJump |= e.canDoubleJump;
+            resist.poisonResist += e.statusResist.poisonResist;
+            resist.silenceResist += e.statusResist.silenceResist;
+            resist.webResist += e.statusResist.webResist;
+            resist.stunResist += e.statusResist.stunResist;
         }
         (status.equipAtk, status.equipDef, status.equipMatk, status.equipMdef, status.equipHealth, status.equipMana) = (a, d, ma, md, hp, mp);
         hidden.autoGuard = Math.Clamp(guard, 0, 100);
         hidden.drainTouch = Math.Clamp(drain, 0, 100);
         hidden.mpReduce = Math.Clamp(reduce, 0, 100);
         hidden.doubleJump = doubleJump;
+        status.equipResist = resist;
         status.CalculateStatus();
     }
 

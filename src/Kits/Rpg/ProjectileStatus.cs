@@ -41,6 +41,12 @@ public sealed class ProjectileStatus : Component
 
     public BombHit bombHitSetting = new();
 
+    /// <summary>Each landed hit may bring <see cref="ailment"/> (with <see cref="ailmentChance"/> percent, for <see cref="ailmentSeconds"/>).</summary>
+    public bool inflictAilment;
+    public Ailment ailment;
+    public int ailmentChance = 100;
+    public float ailmentSeconds = 4f;
+
     private readonly HashSet<GameObject> _hit = new();
     private bool _exploded;
 
@@ -98,6 +104,7 @@ public sealed class ProjectileStatus : Component
         if (target.GetComponent<CharacterStatus>() is { } status)
         {
             int taken = status.Hurt(amount, element, attackType, shooter, critical, Transform.Position);
+            if (taken > 0 && inflictAilment) status.Inflict(ailment, ailmentSeconds, ailmentChance);
             // Drain returns part of a melee hit to the caster.
             if (taken > 0 && attackType == AttackKind.Physical && shooter.Exists() && shooter.GetComponent<CharacterStatus>() is { DrainTouch: > 0 } caster)
                 caster.Heal(taken * caster.DrainTouch / 100, 0);

@@ -41,8 +41,6 @@ public sealed class Resist
     public int silenceResist;
     public int webResist;
     public int stunResist;
-
-    public Resist Copy() => (Resist)MemberwiseClone();
 }
 
 /// <summary>A character's hidden bonuses.</summary>

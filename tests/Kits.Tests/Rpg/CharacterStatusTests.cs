@@ -60,6 +60,60 @@ public sealed class CharacterStatusTests
         Assert.Equal(before, p.totalAtk);
     }
 
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(60, 40, false)]   // own and worn resistance add up to a full 100
+    [InlineData(100, 0, false)]
+    public void Ailment_Resistance_KeepsItOff(int own, int worn, bool takes)
+    {
+        using var s = new RpgScene();
+        s.Items.equipment[2].statusResist.stunResist = worn;
+        var p = s.Player(configure: c => c.statusResist.stunResist = own);
+        var inv = p.GetComponent<Inventory>()!;
+        s.Step();
+        inv.AddEquipment(2);
+        inv.EquipItem(2, 0);
+        Assert.Equal(takes, p.Inflict(Ailment.Stun, 1f));
+        Assert.Equal(takes, p.freeze);
+        s.Seconds(1.2);
+        Assert.False(p.freeze);
+    }
+
+    [Fact]
+    public void Ailment_PoisonStingsEachSecond_SilenceStopsSkills_UntilTheyWearOff()
+    {
+        using var s = new RpgScene();
+        var p = s.Player();
+        var attack = p.GetComponent<AttackController>()!;
+        s.Step();
+        Assert.True(p.Inflict(Ailment.Poison, 2.5f));
+        Assert.True(p.Inflict(Ailment.Silence, 1f));
+        Assert.Equal(SkillUse.Silenced, attack.CanCast(0));
+        s.Seconds(1.1);
+        Assert.Equal(97, p.health);
+        Assert.Equal(SkillUse.Cast, attack.CanCast(0));
+        s.Seconds(2);
+        Assert.Equal(94, p.health);
+        Assert.False(p.Afflicted(Ailment.Poison));
+    }
+
+    [Fact]
+    public void Carrier_WithAnAilment_BringsItOnALandedHit()
+    {
+        using var s = new RpgScene();
+        var p = s.Player();
+        var e = s.Enemy(new Vector3(0f, 1f, 3f), health: 100, def: 0);
+        s.Step();
+        var web = s.Runtime.CreateObject("Web").AddComponent<ProjectileStatus>(c =>
+        {
+            c.inflictAilment = true;
+            c.ailment = Ailment.Web;
+        });
+        web.Setting(5, 0, "Player", p.GameObject);
+        web.TryHit(e.GameObject);
+        Assert.True(e.Webbed);
+    }
+
     [Fact]
     public void LevelUp_AtTheThreshold_RaisesStatsRefillsAndShows()
     {
