@@ -339,7 +339,8 @@ public sealed class CharacterStatus : DamageReceiver
         if (taken == 0) return 0;
         health = Math.Max(0, health - taken);
         if (attacker.Exists()) lastAttacker = attacker;
-        if (showNumbers) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, taken, critical ? FloatingNumberKind.Critical : FloatingNumberKind.Damage);
+        var numberKind = critical ? FloatingNumberKind.Critical : IsPlayerSide ? FloatingNumberKind.Taken : FloatingNumberKind.Damage;
+        if (showNumbers) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, taken, numberKind);
         PlaySound("Hit");
         var source = from ?? (attacker.Exists() ? attacker.Transform.Position : (Vector3?)null);
         React(source);

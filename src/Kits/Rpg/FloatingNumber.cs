@@ -7,6 +7,9 @@ namespace Triform.Kits.Rpg;
 public enum FloatingNumberKind
 {
     Damage,
+
+    /// <summary>Damage the player's side takes: red, so it reads apart from the damage it deals.</summary>
+    Taken,
     Heal,
     Critical,
     Experience,
@@ -101,6 +104,7 @@ public sealed class FloatingNumber : Component
         (_colour, _size) = kind switch
         {
             FloatingNumberKind.Heal => (new Color(0.35f, 1f, 0.45f), 30f),
+            FloatingNumberKind.Taken => (new Color(1f, 0.3f, 0.25f), 32f),
             FloatingNumberKind.Critical => (new Color(1f, 0.82f, 0.1f), 44f),
             FloatingNumberKind.Experience => (new Color(0.55f, 0.8f, 1f), 26f),
             FloatingNumberKind.LevelUp => (new Color(1f, 0.85f, 0.25f), 40f),

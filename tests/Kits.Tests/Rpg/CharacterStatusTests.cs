@@ -183,7 +183,9 @@ public sealed class CharacterStatusTests
         s.Seconds(0.5);
         Assert.False(p.freeze);
         Assert.True(p.Transform.Position.Z < start.Z - 0.3f, $"pushed to {p.Transform.Position}");
-        Assert.Contains(s.Runtime.FindObjectsOfType<FloatingNumber>(), n => n.kind == FloatingNumberKind.Damage);
+        var numbers = s.Runtime.FindObjectsOfType<FloatingNumber>();
+        Assert.Contains(numbers, n => n.kind == FloatingNumberKind.Damage && n.amount == 10);
+        Assert.Contains(numbers, n => n.kind == FloatingNumberKind.Taken && n.amount == 5);
     }
 }
 

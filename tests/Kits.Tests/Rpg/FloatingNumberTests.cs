@@ -38,6 +38,8 @@ public sealed class FloatingNumberTests
 
     [Theory]
     [InlineData(FloatingNumberKind.Damage, 12, "12")]
+    [InlineData(FloatingNumberKind.Taken, 9, "9")]
+    [InlineData(FloatingNumberKind.LevelUp, 3, "LEVEL UP! Lv 3")]
     [InlineData(FloatingNumberKind.Heal, 30, "+30")]
     [InlineData(FloatingNumberKind.Critical, 48, "48!")]
     [InlineData(FloatingNumberKind.Experience, 15, "+15 EXP")]
