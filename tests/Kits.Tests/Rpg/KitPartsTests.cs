@@ -101,12 +101,12 @@ public sealed class KitPartsTests
     }
 
     [Theory]
-    [InlineData(1, 1, 0, false, true, null)]
-    [InlineData(1, 3, 0, false, true, "needs level 3")]
-    [InlineData(0, 1, 0, false, true, "not enough skill points")]
-    [InlineData(1, 1, 9, false, true, "learn the skills before it first")]
-    [InlineData(1, 1, 0, true, true, "locked")]
-    public void SkillBook_Learn_FollowsTheTreeRules(int points, int unlockLevel, int needs, bool locked, bool _, string? refusal)
+    [InlineData(1, 1, 0, false, null)]
+    [InlineData(1, 3, 0, false, "needs level 3")]
+    [InlineData(0, 1, 0, false, "not enough skill points")]
+    [InlineData(1, 1, 9, false, "learn the skills before it first")]
+    [InlineData(1, 1, 0, true, "locked")]
+    public void SkillBook_Learn_FollowsTheTreeRules(int points, int unlockLevel, int needs, bool locked, string? refusal)
     {
         using var s = new RpgScene();
         var p = s.Player(configure: c => c.skillPoint = points);
