@@ -1,0 +1,347 @@
+using System.Globalization;
+using System.Numerics;
+using Triform.Engine;
+
+namespace Triform.Kits.Rpg;
+
+/// <summary>
+/// The player's character sheet, opened and closed with Tab: level, statistics, the experience, health and mana
+/// bars, items to use, equipment to wear or take off, learned and equipped skills, the skill tree, and quests.
+/// Every entry is a button for the mouse; the arrow keys (or W and S) move the highlight, Return or E acts on it,
+/// 1 to 4 put a highlighted skill on that shortcut, Escape or Tab closes. The kit adds it to every player.
+/// </summary>
+public sealed class CharacterSheet : Component
+{
+    public const string OpenKey = "tab";
+
+    private static readonly Color Card = new(0.07f, 0.08f, 0.12f, 0.94f);
+    private static readonly Color RowColor = new(0.18f, 0.2f, 0.28f, 1f);
+    private static readonly Color Highlight = new(0.85f, 0.65f, 0.2f, 1f);
+    private static readonly Color Gold = new(1f, 0.85f, 0.35f);
+    private static readonly Color Soft = new(0.8f, 0.82f, 0.88f);
+
+    private GameObject? _root;
+    private GameObject? _rows;
+    private Label? _header;
+    private Label? _stats;
+    private Label? _quests;
+    private Label? _message;
+    private Image? _expFill;
+    private Image? _hpFill;
+    private Image? _mpFill;
+    private readonly List<Row> _list = new();
+    private int _selected;
+    private bool _cursorLocked;
+    private bool _cursorVisible;
+    private string _lastStats = "";
+
+    /// <summary>One entry the player can act on.</summary>
+    public sealed record Row(string Caption, Button Button, Image Back, Action Act, int SkillId);
+
+    public bool IsOpen => _root.Exists() && _root.ActiveSelf;
+
+    /// <summary>The entries that can be acted on now, in highlight order.</summary>
+    public IReadOnlyList<Row> Rows => _list;
+
+    public int Selected => _selected;
+
+    /// <summary>The last answer to an action ("Used Potion", "needs level 3").</summary>
+    public string Message => _message?.text ?? "";
+
+    protected override void Update()
+    {
+        var input = Input;
+        bool mine = RpgGlobals.MainPlayer is null || RpgGlobals.MainPlayer == GameObject;
+        if (!mine) return;
+        if (input.GetKeyDown(OpenKey) || (IsOpen && input.GetKeyDown("escape")))
+        {
+            if (IsOpen) Close();
+            else Open();
+            return;
+        }
+        if (!IsOpen) return;
+        if (_list.Count > 0)
+        {
+            if (input.GetKeyDown("down") || input.GetKeyDown("s")) Select(_selected + 1);
+            if (input.GetKeyDown("up") || input.GetKeyDown("w")) Select(_selected - 1);
+            if (input.GetKeyDown("return") || input.GetKeyDown("e")) Activate(_selected);
+            for (int k = 0; k < 4; k++)
+                if (input.GetKeyDown((k + 1).ToString(CultureInfo.InvariantCulture)) && _list[_selected].SkillId > 0) PutOnShortcut(_list[_selected].SkillId, k);
+        }
+        RefreshStats();
+    }
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        Build();
+        _root!.SetActive(true);
+        _cursorLocked = Input.CursorLocked;
+        _cursorVisible = Input.CursorVisible;
+        Input.CursorLocked = false;
+        Input.CursorVisible = true;
+        Rebuild();
+        Select(0);
+        GetComponent<CharacterStatus>()?.PlaySound("Open");
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        _root!.SetActive(false);
+        Input.CursorLocked = _cursorLocked;
+        Input.CursorVisible = _cursorVisible;
+    }
+
+    /// <summary>Acts on entry <paramref name="index"/> as a click or Return would.</summary>
+    public void Activate(int index)
+    {
+        if (index < 0 || index >= _list.Count) return;
+        _selected = index;
+        _list[index].Act();
+        Rebuild();
+        Select(Math.Min(_selected, _list.Count - 1));
+    }
+
+    private void Select(int index)
+    {
+        if (_list.Count == 0) return;
+        _selected = ((index % _list.Count) + _list.Count) % _list.Count;
+        for (int i = 0; i < _list.Count; i++) _list[i].Back.color = i == _selected ? Highlight : RowColor;
+    }
+
+    private void Say(string text) => _message!.text = text;
+
+    private void PutOnShortcut(int skillId, int shortcut)
+    {
+        if (GetComponent<SkillBook>() is { } book && book.EquipSkill(skillId, shortcut))
+            Say($"{SkillName(skillId)} on key {shortcut + 1}");
+        Rebuild();
+    }
+
+    private string SkillName(int id) => GetComponent<SkillBook>()?.Database?.At(id)?.skillName is { Length: > 0 } n ? n : $"Skill {id}";
+
+    // The entries, built again after every action so they always show the character as it is.
+    private void Rebuild()
+    {
+        if (_rows.Exists())
+        {
+            _rows.SetActive(false);
+            Destroy(_rows);
+        }
+        _list.Clear();
+        _rows = _root!.FindChild("Card")!.CreateChild("Rows");
+        _rows.AddComponent<RectTransform>().Stretch();
+        var inv = GetComponent<Inventory>();
+        var book = GetComponent<SkillBook>();
+        var db = inv?.Database;
+        var column = new float[] { 360f, 610f, 860f };
+        var y = new float[] { 110f, 110f, 110f };
+
+        void Heading(int c, string text)
+        {
+            AddLabel(_rows!, text, new Vector2(column[c], y[c]), new Vector2(235f, 26f), 20f, Gold, bold: true);
+            y[c] += 30f;
+        }
+
+        void Entry(int c, string caption, Action act, int skillId = 0)
+        {
+            if (y[c] > 600f) return;
+            _list.Add(AddRow(_rows!, caption, new Vector2(column[c], y[c]), act, skillId));
+            y[c] += 34f;
+        }
+
+        Heading(0, "Items");
+        if (inv is not null && db is not null)
+        {
+            for (int i = 0; i < inv.itemSlot.Length; i++)
+            {
+                if (inv.itemQuantity[i] <= 0 || db.UsableAt(inv.itemSlot[i]) is not { } item) continue;
+                int slot = i;
+                Entry(0, $"{item.itemName} x{inv.itemQuantity[i]}", () =>
+                    Say(inv.UseItem(slot) ? $"Used {item.itemName}" : $"{item.itemName} cannot be used"));
+            }
+        }
+        Heading(1, "Worn");
+        if (inv is not null && db is not null)
+        {
+            if (Enum.GetValues<Equip.EqType>().All(t => db.EquipAt(inv.Worn(t)) is null))
+            {
+                AddLabel(_rows!, "nothing worn", new Vector2(column[1] + 10f, y[1]), new Vector2(225f, 26f), 16f, Soft);
+                y[1] += 30f;
+            }
+            foreach (var type in Enum.GetValues<Equip.EqType>())
+            {
+                int worn = inv.Worn(type);
+                if (db.EquipAt(worn) is not { } e) continue;
+                Entry(1, $"{type}: {e.itemName}", () =>
+                {
+                    bool off = inv.Unequip(type);
+                    Say(off ? $"Took off {e.itemName}" : "No room to take it off");
+                    if (off) GetComponent<CharacterStatus>()?.PlaySound("Equip");
+                });
+            }
+            Heading(1, "Equipment");
+            for (int i = 0; i < inv.equipment.Length; i++)
+            {
+                if (db.EquipAt(inv.equipment[i]) is not { } e) continue;
+                int slot = i, id = inv.equipment[i];
+                Entry(1, $"{e.itemName} ({e.EquipmentType})", () =>
+                {
+                    inv.EquipItem(id, slot);
+                    Say($"Equipped {e.itemName}");
+                    GetComponent<CharacterStatus>()?.PlaySound("Equip");
+                });
+            }
+        }
+        Heading(2, "Skills (1-4 to set)");
+        if (book is not null)
+        {
+            foreach (int id in book.skillList.Where(id => id > 0).Distinct())
+            {
+                int on = Array.IndexOf(book.skill, id);
+                int skillId = id;
+                Entry(2, on >= 0 ? $"[{on + 1}] {SkillName(id)}" : SkillName(id), () =>
+                {
+                    int next = (Array.IndexOf(book.skill, skillId) + 1) % book.skill.Length;
+                    PutOnShortcut(skillId, next);
+                }, skillId);
+            }
+            for (int i = 0; i < book.skillTree.Count; i++)
+            {
+                var slot = book.skillTree[i];
+                if (slot.learned || book.HasLearned(slot.skillId)) continue;
+                int index = i;
+                string name = slot.skillName.Length > 0 ? slot.skillName : SkillName(slot.skillId);
+                Entry(2, $"Learn {name} ({slot.skPointUse} SP)", () =>
+                {
+                    var why = book.CannotLearn(index);
+                    if (why is null && book.Learn(index))
+                    {
+                        Say($"Learned {name}");
+                        GetComponent<CharacterStatus>()?.PlaySound("LevelUp");
+                    }
+                    else Say($"{name}: {why}");
+                });
+            }
+        }
+        _lastStats = "";
+        RefreshStats();
+    }
+
+    private void RefreshStats()
+    {
+        var st = GetComponent<CharacterStatus>();
+        if (st is null || _stats is null) return;
+        var inv = GetComponent<Inventory>();
+        string stats = string.Create(CultureInfo.InvariantCulture,
+            $"HP {st.health}/{st.totalMaxHealth}\nMP {st.mana}/{st.totalMaxMana}\nEXP {st.exp}/{st.maxExp}\n\nAttack {st.totalAtk}\nDefence {st.totalDef}\nMagic attack {st.totalMatk}\nMagic defence {st.totalMdef}\n\nStatus points {st.statusPoint}\nSkill points {st.skillPoint}\nCash {inv?.cash ?? 0}");
+        if (stats == _lastStats) return;
+        _lastStats = stats;
+        _stats.text = stats;
+        _header!.text = $"{(st.characterName.Length > 0 ? st.characterName : Name)}   Lv {st.level}";
+        _expFill!.fillAmount = st.maxExp > 0 ? Math.Clamp(st.exp / (float)st.maxExp, 0f, 1f) : 0f;
+        _hpFill!.fillAmount = Math.Clamp(st.health / (float)Math.Max(1, st.totalMaxHealth), 0f, 1f);
+        _mpFill!.fillAmount = st.totalMaxMana > 0 ? Math.Clamp(st.mana / (float)st.totalMaxMana, 0f, 1f) : 0f;
+        _quests!.text = QuestText();
+    }
+
+    private string QuestText()
+    {
+        if (GetComponent<QuestLog>() is not { } log) return "";
+        var lines = new List<string>();
+        foreach (int id in log.questSlot)
+        {
+            if (id == 0) continue;
+            var q = log.Catalog?.Get(id);
+            string name = q?.questName is { Length: > 0 } n ? n : $"Quest {id}";
+            lines.Add(q is null ? name : $"{name}  {Math.Min(log.CheckQuestProgress(id), q.amount)}/{q.amount}");
+        }
+        return lines.Count == 0 ? "No quests" : string.Join("\n", lines);
+    }
+
+    private void Build()
+    {
+        if (_root.Exists()) return;
+        _root = Runtime.CreateObject("CharacterSheet");
+        _root.AddComponent<Canvas>(c => c.sortOrder = 70);
+        var dim = _root.CreateChild("Dim");
+        dim.AddComponent<RectTransform>().Stretch();
+        dim.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.45f));
+        var card = _root.CreateChild("Card");
+        card.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1140f, 640f));
+        card.AddComponent<Image>(i => i.color = Card);
+        _header = AddLabel(card, "", new Vector2(30f, 22f), new Vector2(700f, 44f), 34f, Gold, bold: true);
+        AddLabel(card, "Tab: close   Arrows: choose   Enter: use / equip", new Vector2(560f, 30f), new Vector2(550f, 30f), 16f, Soft, align: TextAlignment.MiddleRight);
+        _expFill = Bar(card, "EXP", new Vector2(30f, 80f), new Color(0.45f, 0.75f, 1f));
+        _hpFill = Bar(card, "HP", new Vector2(30f, 104f), new Color(0.85f, 0.25f, 0.2f));
+        _mpFill = Bar(card, "MP", new Vector2(30f, 128f), new Color(0.3f, 0.45f, 0.95f));
+        _stats = AddLabel(card, "", new Vector2(30f, 160f), new Vector2(300f, 300f), 20f, Color.White, align: TextAlignment.UpperLeft);
+        AddLabel(card, "Quests", new Vector2(30f, 470f), new Vector2(300f, 26f), 20f, Gold, bold: true);
+        _quests = AddLabel(card, "", new Vector2(30f, 500f), new Vector2(310f, 100f), 18f, Soft, align: TextAlignment.UpperLeft);
+        _message = AddLabel(card, "", new Vector2(360f, 600f), new Vector2(750f, 30f), 18f, Gold, align: TextAlignment.MiddleLeft);
+        var close = AddRow(card, "Close", new Vector2(1010f, 590f), Close, 0, width: 100f);
+        close.Back.color = new Color(0.45f, 0.2f, 0.2f);
+        _root.SetActive(false);
+    }
+
+    private static Image Bar(GameObject parent, string caption, Vector2 at, Color colour)
+    {
+        AddLabel(parent, caption, at, new Vector2(40f, 20f), 16f, Soft, align: TextAlignment.MiddleLeft);
+        var back = parent.CreateChild(caption + " Bar");
+        back.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, at + new Vector2(44f, 3f), new Vector2(260f, 14f));
+        back.AddComponent<Image>(i =>
+        {
+            i.color = new Color(0.2f, 0.2f, 0.25f);
+            i.raycastTarget = false;
+        });
+        var fill = back.CreateChild("Fill");
+        fill.AddComponent<RectTransform>().Stretch();
+        return fill.AddComponent<Image>(i =>
+        {
+            i.color = colour;
+            i.raycastTarget = false;
+        });
+    }
+
+    private Row AddRow(GameObject parent, string caption, Vector2 at, Action act, int skillId, float width = 235f)
+    {
+        var o = parent.CreateChild(caption);
+        o.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, at, new Vector2(width, 30f));
+        var back = o.AddComponent<Image>(i =>
+        {
+            i.color = RowColor;
+            i.sprite = "rounded";
+        });
+        var button = o.AddComponent<Button>();
+        AddLabel(o, caption, new Vector2(10f, 0f), new Vector2(width - 20f, 30f), 17f, Color.White, align: TextAlignment.MiddleLeft);
+        var row = new Row(caption, button, back, act, skillId);
+        button.onClick.Add(() =>
+        {
+            int index = _list.IndexOf(row);
+            if (index >= 0) Activate(index);
+            else act();
+        });
+        return row;
+    }
+
+    private static Label AddLabel(GameObject parent, string text, Vector2 at, Vector2 size, float fontSize, Color colour,
+        bool bold = false, TextAlignment align = TextAlignment.MiddleLeft)
+    {
+        var o = parent.CreateChild("Label");
+        o.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, at, size);
+        return o.AddComponent<Label>(l =>
+        {
+            l.text = text;
+            l.fontSize = fontSize;
+            l.color = colour;
+            l.bold = bold;
+            l.alignment = align;
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_root.Exists()) Destroy(_root);
+    }
+}

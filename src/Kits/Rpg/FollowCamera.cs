@@ -1,0 +1,98 @@
+using System.Numerics;
+using Triform.Engine;
+
+namespace Triform.Kits.Rpg;
+
+/// <summary>
+/// Third-person camera: follows <see cref="target"/> at a distance, orbits with the mouse (while the cursor is locked
+/// or the right button is held) or the aim stick, comes forward when a wall stands between it and the target, and
+/// shakes on request.
+/// </summary>
+public sealed class FollowCamera : Component
+{
+    public Transform? target;
+
+    public float distance = 6f;
+    public float minDistance = 0.8f;
+    public float targetHeight = 1.6f;
+    public float yaw;
+    public float pitch = 18f;
+    public float minPitch = -20f;
+    public float maxPitch = 70f;
+
+    /// <summary>Degrees per pixel of mouse movement.</summary>
+    public float mouseSensitivity = 0.2f;
+
+    /// <summary>Degrees per second at full stick.</summary>
+    public float stickSpeed = 120f;
+
+    /// <summary>Writable by the HUD's joystick: each axis in [-1, 1].</summary>
+    public Vector2 aimStick;
+
+    /// <summary>Room kept between the camera and a wall.</summary>
+    public float wallMargin = 0.3f;
+
+    private float _shakeStrength;
+    private float _shakeLeft;
+    private float _shakeTotal;
+
+    /// <summary>Where the camera would stand without walls; tests read it.</summary>
+    public Vector3 DesiredPosition { get; private set; }
+
+    /// <summary>Whether a wall pulled the camera in this frame.</summary>
+    public bool Blocked { get; private set; }
+
+    public bool Shaking => _shakeLeft > 0f;
+
+    /// <summary>Shakes the view by up to <paramref name="strength"/> world units for <paramref name="seconds"/>, fading out.</summary>
+    public void Shake(float strength, float seconds)
+    {
+        if (!(strength > 0f) || !(seconds > 0f)) return;
+        _shakeStrength = MathF.Max(_shakeLeft > 0f ? _shakeStrength : 0f, strength);
+        _shakeLeft = _shakeTotal = MathF.Max(_shakeLeft, seconds);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!target.Exists()) return;
+        if (!RpgGlobals.FreezeCam)
+        {
+            var input = Input;
+            if (input.CursorLocked || input.GetMouseButton(1))
+            {
+                yaw += input.MouseDelta.X * mouseSensitivity;
+                pitch += input.MouseDelta.Y * mouseSensitivity;
+            }
+            yaw += aimStick.X * stickSpeed * Time.UnscaledDeltaTime;
+            pitch -= aimStick.Y * stickSpeed * Time.UnscaledDeltaTime;
+            pitch = Math.Clamp(pitch, minPitch, maxPitch);
+        }
+        var rotation = MathUtil.FromEuler(pitch, yaw, 0f);
+        var focus = target.Position + new Vector3(0f, targetHeight, 0f);
+        var back = Vector3.Transform(-Vector3.UnitZ, rotation);
+        DesiredPosition = focus + back * distance;
+        float reach = distance;
+        Blocked = false;
+        if (Runtime.Physics.Raycast(focus, back, distance + wallMargin, out var hit) && !IsTargetPart(hit.Collider))
+        {
+            reach = Math.Clamp(hit.Distance - wallMargin, minDistance, distance);
+            Blocked = true;
+        }
+        var position = focus + back * reach;
+        if (_shakeLeft > 0f)
+        {
+            _shakeLeft -= Time.UnscaledDeltaTime;
+            float k = _shakeStrength * Math.Clamp(_shakeLeft / _shakeTotal, 0f, 1f);
+            position += new Vector3(Random.Range(-k, k), Random.Range(-k, k), Random.Range(-k, k));
+        }
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+    }
+
+    private bool IsTargetPart(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t == target) return true;
+        return false;
+    }
+}

@@ -1,0 +1,56 @@
+using Triform.Engine;
+
+namespace Triform.Kits.Rpg;
+
+/// <summary>What the player does to advance a quest.</summary>
+public enum QuestKind
+{
+    /// <summary>Talk to the giver again (advanced by the game's own events).</summary>
+    Talk = 0,
+    Kill = 1,
+    Collect = 2,
+}
+
+/// <summary>One quest: what advances it, how far, and what finishing it pays.</summary>
+public sealed class QuestEntry
+{
+    public string questName = "";
+    public string description = "";
+    public QuestKind kind;
+
+    /// <summary>Enemy character id (hunts) or usable item id (collections).</summary>
+    public int target;
+
+    /// <summary>The progress at which the quest is complete.</summary>
+    public int amount = 1;
+
+    public int rewardCash;
+    public int rewardExp;
+    public int rewardItemId;
+    public int rewardItemQuantity;
+    public int rewardEquipmentId;
+}
+
+/// <summary>The quest database: entries by quest id (id 0 stands for no quest).</summary>
+public sealed class QuestCatalog : Component
+{
+    public List<QuestEntry> questData = new() { new() };
+
+    public QuestEntry? Get(int id) => id > 0 && id < questData.Count ? questData[id] : null;
+
+    /// <summary>The progress at which quest <paramref name="id"/> is complete; an unknown quest never completes.</summary>
+    public int FinishProgress(int id) => Get(id)?.amount ?? int.MaxValue / 2;
+
+    /// <summary>Gives the quest's cash, experience, item and equipment to <paramref name="player"/>.</summary>
+    public void PayRewards(int id, GameObject? player)
+    {
+        if (Get(id) is not { } q || !player.Exists()) return;
+        if (player.GetComponent<Inventory>() is { } inv)
+        {
+            inv.cash += q.rewardCash;
+            if (q.rewardItemId > 0) inv.AddItem(q.rewardItemId, Math.Max(1, q.rewardItemQuantity));
+            if (q.rewardEquipmentId > 0) inv.AddEquipment(q.rewardEquipmentId);
+        }
+        player.GetComponent<CharacterStatus>()?.GainEXP(q.rewardExp);
+    }
+}
