@@ -164,8 +164,10 @@ internal static class LevelBuilder
                     Part(o, $"Post {(side < 0 ? "L" : "R")}", Primitive.Box, new Vector3(side * hx, postHeight / 2f, -hz), new Vector3(0.25f, postHeight, 0.25f), GarageEdge);
                 Part(o, "Beam", Primitive.Box, new Vector3(0f, postHeight, -hz), new Vector3(size.X + 0.25f, 0.35f, 0.35f), GarageEdge);
                 Part(o, "Sign", Primitive.Box, new Vector3(0f, postHeight + 0.55f, -hz), new Vector3(size.X * 0.5f, 0.7f, 0.12f), GaragePad.WithAlpha(1f), emissive: true);
-                Volume(o, size);
-                o.AddComponent<CarBtnOnOff>();
+                // The zone removes itself once the car is out; the garage it stood in stays drawn.
+                var zone = o.CreateChild("Zone");
+                Volume(zone, size);
+                zone.AddComponent<CarBtnOnOff>();
                 break;
             }
             case TriggerKind.Car_Level:

@@ -49,18 +49,12 @@ public sealed partial class GameController
         StopBody(Car);
         Car.Transform.Position = Player.Transform.Position + new Vector3(0f, 4f, 0f);
         Car.Transform.Rotation = Player.Transform.Rotation;
-        PlayerCamera?.SetActive(false);
-        CarCamera?.SetActive(true);
-        CarryHealth(Player, Car);
-        if (CarCamera is not null && PlayerCamera is not null) CarCamera.Transform.Position = PlayerCamera.Transform.Position;
+        TakeOverFromRobot(Car, CarCamera);
         PlayerCanvas?.SetActive(false);
         CarCanvas?.SetActive(true);
         SetJoysticks(false);
-        Player.Transform.Position = ParkingSpot;
-        SetMinimapTarget(Car);
-        Player.SetActive(false);
-        h1?.SetActive(false);
-        h2?.SetActive(true);
+        ParkRobot(Car);
+        RobotHud(false);
     }
 
     /// <summary>Starts the change from the car back to the humanoid: the car goes, an effect shows, the humanoid comes 1.5 seconds later.</summary>
@@ -91,21 +85,13 @@ public sealed partial class GameController
         if (Player is null || Car is null) return;
         SetJoysticks(true);
         transformation = 0;
-        CarryHealth(Car, Player);
-        Player.SetActive(true);
-        StopBody(Player);
-        Player.Transform.Position = Car.Transform.Position + new Vector3(0f, 5f, 0f);
-        Player.Transform.Rotation = Car.Transform.Rotation;
-        CarCamera?.SetActive(false);
-        PlayerCamera?.SetActive(true);
-        if (CarCamera is not null && PlayerCamera is not null) PlayerCamera.Transform.Position = CarCamera.Transform.Position;
+        RobotTakesOver(Car, CarCamera);
         PlayerCanvas?.SetActive(true);
         CarCanvas?.SetActive(false);
         Car.Transform.Position = ParkingSpot;
         SetMinimapTarget(Player);
         Car.SetActive(false);
-        h2?.SetActive(false);
-        h1?.SetActive(true);
+        RobotHud(true);
     }
 
     /// <summary>Hands over from the humanoid to the jet at once.</summary>
@@ -118,18 +104,12 @@ public sealed partial class GameController
         StopBody(Fly);
         Fly.Transform.Rotation = Player.Transform.Rotation;
         Fly.Transform.Position = Player.Transform.Position + new Vector3(0f, 5f, 0f);
-        PlayerCamera?.SetActive(false);
-        FlyCamera?.SetActive(true);
-        CarryHealth(Player, Fly);
-        if (FlyCamera is not null && PlayerCamera is not null) FlyCamera.Transform.Position = PlayerCamera.Transform.Position;
+        TakeOverFromRobot(Fly, FlyCamera);
         PlayerCanvas?.SetActive(false);
         SetJoysticks(false);
-        Player.Transform.Position = ParkingSpot;
-        SetMinimapTarget(Fly);
-        Player.SetActive(false);
+        ParkRobot(Fly);
         Fly2PlyrBtn?.SetActive(true);
-        h1?.SetActive(false);
-        h2?.SetActive(true);
+        RobotHud(false);
     }
 
     /// <summary>Hands over from the jet to the humanoid at once.</summary>
@@ -139,21 +119,13 @@ public sealed partial class GameController
         Fly2PlyrBtn?.SetActive(false);
         SetJoysticks(true);
         transformation = 0;
-        CarryHealth(Fly, Player);
-        Player.SetActive(true);
-        StopBody(Player);
-        Player.Transform.Position = Fly.Transform.Position + new Vector3(0f, 5f, 0f);
-        Player.Transform.Rotation = Fly.Transform.Rotation;
-        FlyCamera?.SetActive(false);
-        PlayerCamera?.SetActive(true);
-        if (FlyCamera is not null && PlayerCamera is not null) PlayerCamera.Transform.Position = FlyCamera.Transform.Position;
+        RobotTakesOver(Fly, FlyCamera);
         PlayerCanvas?.SetActive(true);
         Fly.Transform.Position = ParkingSpot;
         SetMinimapTarget(Player);
         Fly.SetActive(false);
         FlyText?.SetActive(false);
-        h2?.SetActive(false);
-        h1?.SetActive(true);
+        RobotHud(true);
     }
 
     // ------------------------------------------------------- the player's requests
@@ -194,6 +166,44 @@ public sealed partial class GameController
     public const string CarButtonTag = "crspn";
 
     private Button? FlyButton() => FlyBtn?.GetComponent<Button>();
+
+    /// <summary>The robot's HUD (h1) or the car's and jet's (h2), the one going off first.</summary>
+    private void RobotHud(bool robot)
+    {
+        (robot ? h2 : h1)?.SetActive(false);
+        (robot ? h1 : h2)?.SetActive(true);
+    }
+
+    /// <summary>The new body's camera takes over from the robot's, where it was, and the health comes across.</summary>
+    private void TakeOverFromRobot(GameObject body, GameObject? camera)
+    {
+        PlayerCamera?.SetActive(false);
+        camera?.SetActive(true);
+        CarryHealth(Player!, body);
+        if (camera is not null && PlayerCamera is not null) camera.Transform.Position = PlayerCamera.Transform.Position;
+    }
+
+    /// <summary>The robot goes to the parking spot and out of play; the map follows the body that took over.</summary>
+    private void ParkRobot(GameObject next)
+    {
+        Player!.Transform.Position = ParkingSpot;
+        SetMinimapTarget(next);
+        Player.SetActive(false);
+    }
+
+    /// <summary>The robot comes back 5 units above the body it leaves, facing its way, with its health, and its camera takes over where the other was.</summary>
+    private void RobotTakesOver(GameObject body, GameObject? camera)
+    {
+        var robot = Player!;
+        CarryHealth(body, robot);
+        robot.SetActive(true);
+        StopBody(robot);
+        robot.Transform.Position = body.Transform.Position + new Vector3(0f, 5f, 0f);
+        robot.Transform.Rotation = body.Transform.Rotation;
+        camera?.SetActive(false);
+        PlayerCamera?.SetActive(true);
+        if (camera is not null && PlayerCamera is not null) PlayerCamera.Transform.Position = camera.Transform.Position;
+    }
 
     /// <summary>Whole health from one body to the other, cut toward zero, then clamped to the new body's maximum.</summary>
     private static void CarryHealth(GameObject from, GameObject to)
