@@ -6,7 +6,8 @@ namespace Triform.Game.Gameplay;
 /// <summary>
 /// The robot's change into its car, shown on its own parts while its animator is in "CarAnim": the body folds down
 /// toward the ground, arms and legs slide out to where wheels would be, and a flash goes off just before the car
-/// takes over. The parts go back to where they were when the state ends or the robot is switched off.
+/// takes over. The robot stands still meanwhile. The parts go back to where they were, and the robot may move again,
+/// when the state ends or the robot is switched off.
 /// </summary>
 public sealed class CarAnimFold : Component
 {
@@ -25,6 +26,8 @@ public sealed class CarAnimFold : Component
     private readonly List<(Transform Part, Vector3 Position, Vector3 Scale)> _rest = new();
     private bool _folding;
     private bool _flashed;
+    private Rigidbody? _held;
+    private RigidbodyConstraints _heldConstraints;
 
     /// <summary>How far the fold has come, 0 to 1; 0 while not folding.</summary>
     public float Progress { get; private set; }
@@ -76,6 +79,14 @@ public sealed class CarAnimFold : Component
         _folding = true;
         _flashed = false;
         _rest.Clear();
+        // A body held on every axis is the game's to place: the stick does not walk it off mid-fold.
+        if (GetComponent<Rigidbody>() is { } rb)
+        {
+            _held = rb;
+            _heldConstraints = rb.constraints;
+            rb.velocity = Vector3.Zero;
+            rb.constraints = RigidbodyConstraints.FreezeAll;
+        }
         foreach (var child in GameObject.Children)
         {
             // Only the body's own shapes fold; markers and other helpers stay put.
@@ -95,6 +106,9 @@ public sealed class CarAnimFold : Component
         _rest.Clear();
         _folding = false;
         Progress = 0f;
+        // The fold ends in the car (the robot is switched off) or, cut short, back on foot: either way free again.
+        if (_held is { IsDestroyed: false } rb) rb.constraints = _heldConstraints;
+        _held = null;
     }
 
     private static float Ease(float t) => t * t * (3f - 2f * t);

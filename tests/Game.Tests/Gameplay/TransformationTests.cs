@@ -55,6 +55,8 @@ public sealed class TransformationTests
         // Into the car: the fold plays for 3 seconds, still on foot, with the fly button off.
         Press(scene, "c");
         Assert.True(robot.GetComponent<Animator>()!.IsInState(GameController.CarAnimState));
+        // Folding, the robot stands still whatever the stick says.
+        scene.Runtime.Input.SetKey("w", true);
         Assert.False(gc.FlyBtn!.GetComponent<Button>()!.interactable);
         var standing = robot.Transform.Position;
         for (int i = 0; i < 150; i++)
@@ -63,6 +65,8 @@ public sealed class TransformationTests
             scene.Step();
         }
         Assert.True(robot.GetComponent<CarAnimFold>()!.Progress > 0.8f);
+        Assert.InRange(Vector3.Distance(standing, robot.Transform.Position), 0f, 0.05f);
+        scene.Runtime.Input.SetKey("w", false);
         scene.StepGameSeconds(0.6);
         Assert.Equal(1, GameController.transformation);
         OnlyBody(gc, gc.Car!, gc.CarCamera!);
@@ -369,5 +373,33 @@ public sealed class TransformationTests
         // No body change once the level is won.
         Press(scene, form == 1 ? "c" : "f");
         Assert.Equal(form, GameController.transformation);
+    }
+
+    [Theory]
+    [InlineData(1, "Drive Stick Knob")]
+    [InlineData(2, "Fly Stick Knob")]
+    [InlineData(2, "Climb")]
+    public void OnScreenControls_DriveTheCarAndFlyTheJet_WithTheMouse(int form, string control)
+    {
+        using var scene = InBody(form);
+        var gc = scene.Controller;
+        var body = BodyOf(gc, form);
+        var input = scene.Runtime.Input;
+        var at = control == "Climb"
+            ? scene.Runtime.Ui.VisibleButtons().Single(b => b.Label == "Climb").ScreenRect.Center
+            : scene.Runtime.AllObjects.Single(o => o.Name == control).GetComponent<RectTransform>()!.GetScreenRect().Center;
+        var start = body.Transform.Position;
+
+        input.SetMousePosition(at);
+        input.SetMouseButton(0, true);
+        scene.Step();
+        // Up on the stick: throttle for the car, climb for the jet; the button is only held.
+        if (control != "Climb") input.SetMousePosition(at - new Vector2(0f, 80f));
+        scene.StepGameSeconds(1.5);
+        input.SetMouseButton(0, false);
+        scene.Step();
+
+        if (form == 1) Assert.True(Hero(body).ForwardSpeed > 5f, $"the car rolls at {Hero(body).ForwardSpeed}");
+        else Assert.True(body.Transform.Position.Y - start.Y > 3f, $"the jet rose {body.Transform.Position.Y - start.Y}");
     }
 }
