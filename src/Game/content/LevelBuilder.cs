@@ -67,6 +67,7 @@ internal static class LevelBuilder
             l.surroundColor = Darker(layout.Ground.Color, 0.72f);
             l.map = map;
             l.mapHalfSize = MathF.Max(layout.Ground.Size.X, layout.Ground.Size.Y) / 2f + 2f;
+            l.groundSize = layout.Ground.Size;
             float light = (layout.SkyColor.R + layout.SkyColor.G + layout.SkyColor.B) / 3f;
             // A dark sky means a night level: dimmer sun, bluer ambient light.
             l.sunIntensity = light < 0.3f ? 0.55f : 1f;

@@ -276,6 +276,7 @@ public static partial class MainScene
         EngineNote(jet, "JetEngine", topSpeed: jetHero.flyBoostSpeed);
         // Shows the selected fighter's livery and holds the jet under the height limit; the notice is set with the HUD.
         jet.AddComponent<TurnOn123>(t => t.PlayerfromIAP = liveries);
+        jet.AddComponent<FlightBounds>();
         jet.SetActive(false);
 
         gc.PlayerfromIAP = robots;

@@ -402,4 +402,25 @@ public sealed class TransformationTests
         if (form == 1) Assert.True(Hero(body).ForwardSpeed > 5f, $"the car rolls at {Hero(body).ForwardSpeed}");
         else Assert.True(body.Transform.Position.Y - start.Y > 3f, $"the jet rose {body.Transform.Position.Y - start.Y}");
     }
+
+    [Fact]
+    public void Jet_StaysOverTheLevelFloor_SoLandingAtTheEdgePutsTheRobotOnTheGround()
+    {
+        using var scene = InBody(2);
+        var gc = scene.Controller;
+        var look = scene.Runtime.FindObjectOfType<Triform.Game.Content.LevelLook>()!;
+        var jet = gc.Fly!;
+        float half = look.groundSize.X / 2f;
+        // Heading east at the east wall, with the stick turning it further out.
+        jet.Transform.Position = new Vector3(half - 6f, 8f, 0f);
+        jet.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
+        scene.StepGameSeconds(3);
+        Assert.InRange(jet.Transform.Position.X, half - 8f, half);
+
+        gc.FlyToPlayer();
+        scene.StepGameSeconds(3);
+        var robot = gc.Player!.GetComponent<HeroController>()!;
+        Assert.True(robot.IsGrounded, $"the robot fell to {robot.Transform.Position}");
+        Assert.InRange(robot.Transform.Position.Y, -0.1f, 1.5f);
+    }
 }
