@@ -8,16 +8,19 @@ namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>
 /// A player at the keyboard in the downtown level: into the car on the garage pad, round the wall in front of it,
-/// out, up as the jet, low along the street between the blocks and up over the city wall.
+/// out, up as the jet, round and back over the block and the wall to the garage, and down as the robot.
 /// </summary>
 [Collection("Game statics")]
 public sealed class BodyPlayThroughTests
 {
-    private const float WallTop = 3f;
-    private const float NorthWall = 25f;
+    // The wall in front of the garage: its line, its ends and its top.
+    private const float GarageWall = -7.4f;
+    private const float GarageWallWest = -5.05f;
+    private const float GarageWallEast = 4.65f;
+    private const float WallTop = 2.5f;
 
     [Fact]
-    public void Player_DrivesRoundTheWall_ThenFliesOverTheCityWall_WithKeysOnly()
+    public void Player_DrivesRoundTheWall_ThenFliesBackOverIt_WithKeysOnly()
     {
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 3, 0);
         scene.ClickWhenShown("Start");
@@ -53,28 +56,43 @@ public sealed class BodyPlayThroughTests
         Tap(scene, "f");
         Assert.Equal(2, GameController.transformation);
         var jet = gc.Fly!.GetComponent<HeroController>()!;
-        float lowest = float.MaxValue;
-        float overTheWall = float.MaxValue;
+        // Up and away to the north-east, round to the left over the west blocks, then back south-east over the wall.
+        var turn = new Vector2(8f, 16f);
+        var round = new Vector2(-21f, -14f);
+        var home = new Vector2(5f, -22f);
+        int leg = 0;
+        float overTheWall = float.NaN;
+        float lastZ = jet.Transform.Position.Z;
+        int frames = 0;
+        var trace = new System.Text.StringBuilder();
         bool crossed = RunUntil(scene, () =>
         {
             var p = jet.Transform.Position;
-            float bottom = p.Y - 0.7f;
-            // Down low over the streets, then up in time for the wall.
-            bool climb = p.Z > NorthWall - 14f;
-            input.SetKey("s", !climb);
-            input.SetKey("w", climb);
-            if (!climb) lowest = MathF.Min(lowest, bottom);
-            if (MathF.Abs(p.Z - NorthWall) < 0.6f) overTheWall = MathF.Min(overTheWall, bottom);
-            Steer(scene, jet, new Vector2(p.X, NorthWall + 10f));
-            return p.Z > NorthWall + 3f;
-        }, 15);
+            if (leg == 0 && Vector2.Distance(new Vector2(p.X, p.Z), turn) < 6f) leg = 1;
+            if (leg == 1 && jet.Heading < -140f) leg = 2;
+            input.SetKey("w", p.Y < 11f);
+            Steer(scene, jet, leg switch { 0 => turn, 1 => round, _ => home });
+            if (leg == 2 && lastZ > GarageWall && p.Z <= GarageWall) overTheWall = p.X;
+            lastZ = p.Z;
+            // Where it went, every third of a second, for the message when it goes wrong.
+            if (++frames % 20 == 0) trace.Append($" {leg}:({p.X:0},{p.Y:0},{p.Z:0})");
+            return leg == 2 && p.Z < GarageWall - 6f;
+        }, 20);
         input.SetKey("w", false);
-        input.SetKey("s", false);
+        input.SetKey("a", false);
+        input.SetKey("d", false);
 
-        Assert.True(crossed, $"the jet did not get over the wall: at {jet.Transform.Position}");
-        Assert.True(lowest < WallTop, $"the jet never went below the wall top (lowest {lowest})");
-        Assert.True(overTheWall > WallTop, $"the jet crossed the wall line with its belly at {overTheWall}");
+        Assert.True(crossed, $"the jet did not get back over the wall:{trace}");
+        Assert.True(overTheWall >= GarageWallWest && overTheWall <= GarageWallEast, $"the jet passed beside the wall, at x {overTheWall}:{trace}");
+        Assert.True(jet.Transform.Position.Y - 0.7f > WallTop);
         Assert.Equal(2, GameController.transformation);
+
+        // Down again as the robot, on the ground south of the wall.
+        Tap(scene, "f");
+        scene.StepGameSeconds(2);
+        var robot = gc.Player!.GetComponent<HeroController>()!;
+        Assert.True(robot.IsGrounded);
+        Assert.True(robot.Transform.Position.Z < GarageWall);
     }
 
     private static void Tap(MainSceneHost scene, string key)
