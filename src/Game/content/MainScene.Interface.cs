@@ -83,6 +83,7 @@ public static partial class MainScene
         Label(foot, "Fighter Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
         Image(foot, "Fighter Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
         var footBar = Image(foot, "Fighter Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
+        Label(h1, "Form Caption", "On foot: Shift sprints, Esc pauses", TopLeft, new Vector2(24f, 152f), new Vector2(320f, 26f), 18f, TextAlignment.MiddleLeft);
         h1.AddComponent<HumanoidHealthBar>(b =>
         {
             b.controller = gc;
