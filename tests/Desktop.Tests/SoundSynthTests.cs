@@ -14,7 +14,8 @@ public class SoundSynthTests
     }
 
     [Theory]
-    [InlineData("ButtonClick", "click")]
+    [InlineData("UiSelect", "click")]
+    [InlineData("buttonclick", "ButtonClick")]
     [InlineData("coin_pickup", "coin")]
     [InlineData("Explosion2", "explosion")]
     [InlineData("MenuMusic", "menu")]

@@ -10,7 +10,14 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         EffectTemplates.Build(runtime);
         EnemyTemplates.Register(runtime);
-        runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+        runtime.Scenes.Register(MainScene.Name, WithSoundSwitch(MainScene.Build));
         Menus.MenuScenes.Register(runtime);
     }
+
+    /// <summary>A scene build that first puts the stored sound switch on the game, so no scene starts with sound the player turned off.</summary>
+    internal static Action<EngineRuntime> WithSoundSwitch(Action<EngineRuntime> build) => r =>
+    {
+        Feel.GameSounds.ApplySwitch(r);
+        build(r);
+    };
 }

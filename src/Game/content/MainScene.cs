@@ -176,6 +176,7 @@ public static partial class MainScene
             // Enemy strikes hurt the robot, and the robot hits back.
             robot.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = hero);
             robot.AddComponent<Triform.Game.Combat.PlayerAttack>();
+            robot.AddComponent<Feel.BodySounds>();
             var animator = robot.AddComponent<Animator>();
             foreach (var (state, length, loop) in Bodies.RobotStates) animator.AddState(state, length, loop);
             animator.AddTransition("Idle", "Run", "Run", true);
@@ -213,6 +214,7 @@ public static partial class MainScene
                 h.maxHealth = 100f;
                 h.mode = MoveMode.Driving;
             });
+            car.AddComponent<Feel.EngineSound>(e => e.sound = Feel.GameSounds.CarEngine);
             car.SetActive(false);
             cars[i] = car;
         }
@@ -239,6 +241,13 @@ public static partial class MainScene
         {
             h.maxHealth = 100f;
             h.mode = MoveMode.Flying;
+        });
+        jet.AddComponent<Feel.EngineSound>(e =>
+        {
+            e.sound = Feel.GameSounds.JetEngine;
+            e.topSpeed = 30f;
+            e.idlePitch = 0.8f;
+            e.topPitch = 1.5f;
         });
         // Shows the selected fighter's livery and holds the jet under the height limit; the notice is set with the HUD.
         jet.AddComponent<TurnOn123>(t => t.PlayerfromIAP = liveries);

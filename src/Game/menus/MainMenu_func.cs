@@ -27,6 +27,7 @@ public sealed partial class MainMenu_func : Component
             case 1: volume = SoundOnVolume; break;
             default: return;
         }
+        Triform.Game.Feel.GameSounds.ApplySwitch(Runtime);
         var music = Runtime.FindWithTag(MusicTag)?.GetComponent<AudioSource>();
         if (music is null)
         {
