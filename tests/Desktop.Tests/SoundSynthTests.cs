@@ -36,4 +36,45 @@ public class SoundSynthTests
             Assert.InRange(peak, 2000, short.MaxValue - 1);
         }
     }
+
+    [Fact]
+    public void Standard_HasASoundOfItsOwnForEveryClipTheGameAsksFor_AsLongAsTheClipSays()
+    {
+        var bank = SoundSynth.Standard();
+        var names = bank.Keys.ToList();
+        foreach (var (name, seconds) in Triform.Game.Feel.GameSounds.All)
+        {
+            Assert.Equal(name, ClipSounds.For(name, names), StringComparer.OrdinalIgnoreCase);
+            // The engine counts a clip's end from its length, so the samples must last about as long.
+            Assert.InRange(bank[name].Length / (double)SoundSynth.SampleRate, seconds * 0.6, seconds * 1.6);
+        }
+    }
+
+    [Theory]
+    [InlineData(Triform.Game.Feel.GameSounds.MusicDay)]
+    [InlineData(Triform.Game.Feel.GameSounds.MusicNight)]
+    [InlineData(Triform.Game.Feel.GameSounds.MusicLava)]
+    [InlineData(Triform.Game.Feel.GameSounds.MusicTense)]
+    [InlineData(Triform.Game.Feel.GameSounds.MusicHard)]
+    [InlineData(Triform.Game.Feel.GameSounds.CarEngine)]
+    [InlineData(Triform.Game.Feel.GameSounds.JetEngine)]
+    public void Loops_JoinTheirEndToTheirStart_WithoutAJump(string name)
+    {
+        var loop = SoundSynth.Standard()[name];
+        // The step across the seam is no bigger than the largest step inside the loop.
+        int seam = Math.Abs(loop[0] - loop[^1]);
+        int largest = 0;
+        for (int i = 1; i < loop.Length; i++) largest = Math.Max(largest, Math.Abs(loop[i] - loop[i - 1]));
+        Assert.True(seam <= largest, $"{name}: seam {seam}, largest step {largest}");
+    }
+
+    [Fact]
+    public void Music_EachMoodIsItsOwnTune()
+    {
+        var bank = SoundSynth.Standard();
+        var moods = new[] { "MusicDay", "MusicNight", "MusicLava", "MusicTense", "MusicHard" };
+        for (int a = 0; a < moods.Length; a++)
+            for (int b = a + 1; b < moods.Length; b++)
+                Assert.False(bank[moods[a]].AsSpan(0, 20000).SequenceEqual(bank[moods[b]].AsSpan(0, 20000)), $"{moods[a]} and {moods[b]}");
+    }
 }

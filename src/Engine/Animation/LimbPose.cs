@@ -224,7 +224,7 @@ public static class LimbPoses
         // Thrown back at once, then recovering over the rest.
         float k = p < 0.15f ? Smooth(p / 0.15f) : 1f - Smooth((p - 0.15f) / 0.85f);
         return new LimbPose(new Vector3(-20f * k, 0f, 6f * k), new Vector3(-30f * k, 10f * k, 0f),
-            new Vector3(35f * k, 0f, 55f * k), new Vector3(35f * k, 0f, -55f * k), new Vector3(-20f * k, 0f, 8f * k), new Vector3(10f * k, 0f, -8f * k));
+            new Vector3(40f * k, 0f, 70f * k), new Vector3(40f * k, 0f, -70f * k), new Vector3(-20f * k, 0f, 8f * k), new Vector3(10f * k, 0f, -8f * k));
     }
 
     private static LimbPose Fall(float p)
