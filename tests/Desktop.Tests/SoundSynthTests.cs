@@ -4,6 +4,9 @@ namespace Triform.Desktop.Tests;
 
 public class SoundSynthTests
 {
+    // Made once for the whole class: the music loops take a moment to compose.
+    private static readonly Lazy<IReadOnlyDictionary<string, short[]>> Bank = new(SoundSynth.Standard);
+
     [Fact]
     public void MenuLoop_StartsAndEndsInSilence_SoItLoopsWithoutAClick()
     {
@@ -23,13 +26,13 @@ public class SoundSynthTests
     [InlineData("Mystery", "beep")]
     public void ClipSounds_PicksSoundByWordsInTheClipName(string clip, string sound)
     {
-        Assert.Equal(sound, ClipSounds.For(clip, SoundSynth.Standard().Keys.ToList()));
+        Assert.Equal(sound, ClipSounds.For(clip, Bank.Value.Keys.ToList()));
     }
 
     [Fact]
     public void Standard_MakesAudibleSoundsThatDoNotClip()
     {
-        foreach (var (name, samples) in SoundSynth.Standard())
+        foreach (var (name, samples) in Bank.Value)
         {
             Assert.True(samples.Length > SoundSynth.SampleRate / 50, name);
             int peak = samples.Max(s => Math.Abs((int)s));
@@ -40,7 +43,7 @@ public class SoundSynthTests
     [Fact]
     public void Standard_HasASoundOfItsOwnForEveryClipTheGameAsksFor_AsLongAsTheClipSays()
     {
-        var bank = SoundSynth.Standard();
+        var bank = Bank.Value;
         var names = bank.Keys.ToList();
         foreach (var (name, seconds) in Triform.Game.Feel.GameSounds.All)
         {
@@ -60,7 +63,7 @@ public class SoundSynthTests
     [InlineData(Triform.Game.Feel.GameSounds.JetEngine)]
     public void Loops_JoinTheirEndToTheirStart_WithoutAJump(string name)
     {
-        var loop = SoundSynth.Standard()[name];
+        var loop = Bank.Value[name];
         // The step across the seam is no bigger than the largest step inside the loop.
         int seam = Math.Abs(loop[0] - loop[^1]);
         int largest = 0;
@@ -71,7 +74,7 @@ public class SoundSynthTests
     [Fact]
     public void Music_EachMoodIsItsOwnTune()
     {
-        var bank = SoundSynth.Standard();
+        var bank = Bank.Value;
         var moods = new[] { "MusicDay", "MusicNight", "MusicLava", "MusicTense", "MusicHard" };
         for (int a = 0; a < moods.Length; a++)
             for (int b = a + 1; b < moods.Length; b++)

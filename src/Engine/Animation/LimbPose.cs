@@ -43,15 +43,17 @@ public enum StrikeStyle
 /// <summary>
 /// Turns of each limb about its joint, as Euler degrees in the transform's convention (for limbs that hang down,
 /// negative X swings them forward and up; positive Z swings a left limb out to the left, negative Z a right one out to
-/// the right; positive Y turns to the right).
+/// the right; positive Y turns to the right). <see cref="KneeL"/> and <see cref="KneeR"/> bend the lower legs back, degrees.
 /// </summary>
-public readonly record struct LimbPose(Vector3 Torso, Vector3 Head, Vector3 ArmL, Vector3 ArmR, Vector3 LegL, Vector3 LegR)
+public readonly record struct LimbPose(Vector3 Torso, Vector3 Head, Vector3 ArmL, Vector3 ArmR, Vector3 LegL, Vector3 LegR,
+    float KneeL = 0f, float KneeR = 0f)
 {
     public static readonly LimbPose Rest = default;
 
     /// <summary>The largest turn of any limb away from rest, degrees; a pose that reads from afar turns something a lot.</summary>
     public float Largest() =>
-        MathF.Max(MathF.Max(Most(Torso), Most(Head)), MathF.Max(MathF.Max(Most(ArmL), Most(ArmR)), MathF.Max(Most(LegL), Most(LegR))));
+        MathF.Max(MathF.Max(MathF.Max(Most(Torso), Most(Head)), MathF.Max(MathF.Max(Most(ArmL), Most(ArmR)), MathF.Max(Most(LegL), Most(LegR)))),
+            MathF.Max(MathF.Abs(KneeL), MathF.Abs(KneeR)));
 
     private static float Most(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }
@@ -133,9 +135,12 @@ public static class LimbPoses
         float leg = 28f * walk + 22f * sprint, arm = 32f * walk + 33f * sprint;
         float lean = 4f * walk + 10f * sprint;
         float twist = 6f * walk * s;
+        // Each knee bends as its leg swings through under the body, lifting the foot: the step reads from behind too.
+        float c = MathF.Cos(2f * MathF.PI * cycle);
+        float knee = 40f * walk + 45f * sprint;
         return new LimbPose(new Vector3(lean, twist, 0f), new Vector3(-lean * 0.6f, -twist, 0f),
-            new Vector3(arm * s, 0f, 6f), new Vector3(-arm * s, 0f, -6f),
-            new Vector3(-leg * s, 0f, 0f), new Vector3(leg * s, 0f, 0f));
+            new Vector3(arm * s, 0f, 8f + 4f * walk), new Vector3(-arm * s, 0f, -8f - 4f * walk),
+            new Vector3(-leg * s, 0f, 0f), new Vector3(leg * s, 0f, 0f), knee * MathF.Max(0f, c), knee * MathF.Max(0f, -c));
     }
 
     private static LimbPose Jump(float p)
@@ -145,19 +150,20 @@ public static class LimbPoses
             // Crouch: arms swing back, legs brace.
             float c = Smooth(p / 0.15f);
             return new LimbPose(new Vector3(18f * c, 0f, 0f), new Vector3(-10f * c, 0f, 0f), new Vector3(40f * c, 0f, 10f),
-                new Vector3(40f * c, 0f, -10f), new Vector3(-25f * c, 0f, 4f), new Vector3(-25f * c, 0f, -4f));
+                new Vector3(40f * c, 0f, -10f), new Vector3(-25f * c, 0f, 4f), new Vector3(-25f * c, 0f, -4f), 50f * c, 50f * c);
         }
         if (p < 0.6f)
         {
             // Up: arms thrown high, one knee tucked.
             float u = Smooth((p - 0.15f) / 0.2f);
             return new LimbPose(new Vector3(-6f * u, 0f, 0f), new Vector3(-12f * u, 0f, 0f), new Vector3(-150f * u, 0f, 20f * u),
-                new Vector3(-150f * u, 0f, -20f * u), new Vector3(-55f * u, 0f, 0f), new Vector3(15f * u, 0f, 0f));
+                new Vector3(-150f * u, 0f, -20f * u), new Vector3(-55f * u, 0f, 0f), new Vector3(15f * u, 0f, 0f), 50f + 40f * u, 50f + 10f * u);
         }
         // Down: arms out for balance, legs reaching for the ground.
         float d = Smooth((p - 0.6f) / 0.4f);
         return new LimbPose(new Vector3(6f * d, 0f, 0f), new Vector3(-12f + 12f * d, 0f, 0f), new Vector3(-150f + 110f * d, 0f, 20f + 30f * d),
-            new Vector3(-150f + 110f * d, 0f, -20f - 30f * d), new Vector3(-55f + 40f * d, 0f, 6f * d), new Vector3(15f - 30f * d, 0f, -6f * d));
+            new Vector3(-150f + 110f * d, 0f, -20f - 30f * d), new Vector3(-55f + 40f * d, 0f, 6f * d), new Vector3(15f - 30f * d, 0f, -6f * d),
+            90f - 80f * d, 60f - 50f * d);
     }
 
     /// <summary>Anticipation to 0.3 (fist drawn back, torso turned away), contact 0.3–0.45 (arm straight out), follow-through after.</summary>
@@ -182,7 +188,7 @@ public static class LimbPoses
         var right = new Vector3(55f * back - 95f * reach, -20f * reach, -25f * back - 5f * reach);
         var left = new Vector3(-50f + 20f * reach, 0f, 15f);
         return new LimbPose(new Vector3(lean, twist, 0f), new Vector3(-lean * 0.5f, -twist * 0.5f, 0f), left, right,
-            new Vector3(-20f * (back + reach), 0f, 4f), new Vector3(15f * (back + reach), 0f, -4f));
+            new Vector3(-20f * (back + reach), 0f, 4f), new Vector3(15f * (back + reach), 0f, -4f), 20f * (back + reach), 10f * (back + reach));
     }
 
     /// <summary>Anticipation to 0.3 (leg drawn back, leaning away), contact 0.3–0.5 (leg snapped high in front), follow-through after.</summary>
@@ -195,7 +201,7 @@ public static class LimbPoses
         float lean = 8f * back - 14f * up;
         return new LimbPose(new Vector3(lean, 10f * up, 0f), new Vector3(-lean * 0.5f, 0f, 0f),
             new Vector3(-30f * up + 20f * back, 0f, 35f * (back + up)), new Vector3(30f * up - 20f * back, 0f, -35f * (back + up)),
-            new Vector3(-8f * up, 0f, 3f), new Vector3(45f * back - 95f * up, 0f, -4f));
+            new Vector3(-8f * up, 0f, 3f), new Vector3(45f * back - 95f * up, 0f, -4f), 15f * back, 95f * back + 10f * up);
     }
 
     private static LimbPose Windup(float p, float seconds)
@@ -205,7 +211,7 @@ public static class LimbPoses
         float shake = p > 0.6f ? 3f * MathF.Sin(seconds * 60f) : 0f;
         return new LimbPose(new Vector3(-14f * a, 0f, 0f), new Vector3(-12f * a, 0f, 0f),
             new Vector3(-165f * a + shake, 0f, 18f * a), new Vector3(-165f * a - shake, 0f, -18f * a),
-            new Vector3(-12f * a, 0f, 6f * a), new Vector3(14f * a, 0f, -6f * a));
+            new Vector3(-12f * a, 0f, 6f * a), new Vector3(14f * a, 0f, -6f * a), 25f * a, 25f * a);
     }
 
     private static LimbPose Slam(float p)
@@ -216,7 +222,8 @@ public static class LimbPoses
         float arm = (-165f + 95f * down) * (1f - settle);
         float lean = (-14f + 34f * down) * (1f - settle);
         return new LimbPose(new Vector3(lean, 0f, 0f), new Vector3(8f * down * (1f - settle), 0f, 0f),
-            new Vector3(arm, 0f, 12f), new Vector3(arm, 0f, -12f), new Vector3(-15f * (1f - settle), 0f, 5f), new Vector3(15f * (1f - settle), 0f, -5f));
+            new Vector3(arm, 0f, 12f), new Vector3(arm, 0f, -12f), new Vector3(-15f * (1f - settle), 0f, 5f), new Vector3(15f * (1f - settle), 0f, -5f),
+            30f * (1f - settle), 30f * (1f - settle));
     }
 
     private static LimbPose Flinch(float p)
@@ -224,7 +231,8 @@ public static class LimbPoses
         // Thrown back at once, then recovering over the rest.
         float k = p < 0.15f ? Smooth(p / 0.15f) : 1f - Smooth((p - 0.15f) / 0.85f);
         return new LimbPose(new Vector3(-20f * k, 0f, 6f * k), new Vector3(-30f * k, 10f * k, 0f),
-            new Vector3(40f * k, 0f, 70f * k), new Vector3(40f * k, 0f, -70f * k), new Vector3(-20f * k, 0f, 8f * k), new Vector3(10f * k, 0f, -8f * k));
+            new Vector3(40f * k, 0f, 70f * k), new Vector3(40f * k, 0f, -70f * k), new Vector3(-20f * k, 0f, 8f * k), new Vector3(10f * k, 0f, -8f * k),
+            20f * k, 30f * k);
     }
 
     private static LimbPose Fall(float p)
@@ -240,7 +248,7 @@ public static class LimbPoses
         float after = p < 0.7f ? 0f : 1f - Smooth((p - 0.7f) / 0.3f);
         return new LimbPose(new Vector3(-6f * up + 20f * after, 0f, 0f), new Vector3(-10f * up, 0f, 0f),
             new Vector3(-120f * up - 20f * after, 0f, 30f + 30f * after), new Vector3(-120f * up - 20f * after, 0f, -30f - 30f * after),
-            new Vector3(-10f * up, 0f, 10f * after), new Vector3(-100f * up, 0f, -10f * after));
+            new Vector3(-10f * up, 0f, 10f * after), new Vector3(-100f * up, 0f, -10f * after), 30f * after, 80f * up);
     }
 
     private static LimbPose Cast(float p)
@@ -260,6 +268,8 @@ public static class LimbPoses
             ArmR = pose.ArmR + new Vector3(-20f * k, 0f, -25f * k),
             LegL = pose.LegL + new Vector3(-22f * k, 0f, 6f * k),
             LegR = pose.LegR + new Vector3(-22f * k, 0f, -6f * k),
+            KneeL = pose.KneeL + 45f * k,
+            KneeR = pose.KneeR + 45f * k,
         };
     }
 

@@ -17,6 +17,10 @@ public sealed class LimbRig : Component
     public Transform? legL;
     public Transform? legR;
 
+    /// <summary>Lower legs, hanging from the knees under <see cref="legL"/> and <see cref="legR"/>. Optional.</summary>
+    public Transform? shinL;
+    public Transform? shinR;
+
     public StrikeStyle strikeStyle = StrikeStyle.Punch;
 
     /// <summary>Ground speed that reads as walking (pace 1), world units per second; twice it and more is a sprint.</summary>
@@ -32,7 +36,7 @@ public sealed class LimbRig : Component
     public const float LandingSeconds = 0.22f;
 
     private Animator? _animator;
-    private Quaternion _torso0, _head0, _armL0, _armR0, _legL0, _legR0;
+    private Quaternion _torso0, _head0, _armL0, _armR0, _legL0, _legR0, _shinL0, _shinR0;
     private Vector3 _last;
     private bool _hasLast;
     private float _speed;
@@ -72,6 +76,8 @@ public sealed class LimbRig : Component
         _armR0 = Rest(armR);
         _legL0 = Rest(legL);
         _legR0 = Rest(legR);
+        _shinL0 = Rest(shinL);
+        _shinR0 = Rest(shinR);
     }
 
     protected internal override void OnEnable() => _hasLast = false;
@@ -89,7 +95,8 @@ public sealed class LimbRig : Component
             float ground = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
             // A teleport (respawn, level start) is not a sprint.
             if (ground > 40f) ground = 0f;
-            _speed += (ground - _speed) * MathF.Min(1f, dt * 12f);
+            // Physics moves the body in fixed steps, so some frames see no travel; smoothing hides the stutter.
+            _speed += (ground - _speed) * MathF.Min(1f, dt * 7f);
             if (v.Y < -landingSpeed) _fallSpeed = -v.Y;
             else if (MathF.Abs(v.Y) < 0.5f && _fallSpeed > 0f)
             {
@@ -104,6 +111,8 @@ public sealed class LimbRig : Component
 
         var move = CurrentMove;
         float pace = Pace;
+        // A body still carried along while its state already says idle keeps stepping until it slows.
+        if (move == LimbMove.Breathe && pace > 0.3f) move = LimbMove.Stride;
         if (move == LimbMove.Stride && pace > 0.05f)
         {
             float before = _cycle;
@@ -121,6 +130,8 @@ public sealed class LimbRig : Component
         Apply(armR, _armR0, _pose.ArmR);
         Apply(legL, _legL0, _pose.LegL);
         Apply(legR, _legR0, _pose.LegR);
+        Apply(shinL, _shinL0, new Vector3(_pose.KneeL, 0f, 0f));
+        Apply(shinR, _shinR0, new Vector3(_pose.KneeR, 0f, 0f));
     }
 
     private static Quaternion Rest(Transform? t) => t?.LocalRotation ?? Quaternion.Identity;

@@ -38,7 +38,7 @@ internal static class Bodies
         float width = build switch { RobotBuild.Heavy => 1.25f, RobotBuild.Slim => 0.82f, _ => 1f };
         float legLength = build == RobotBuild.Slim ? 0.95f : 0.82f;
         float hip = legLength + 0.08f;
-        Transform? legL = null, legR = null, armL = null, armR = null;
+        Transform? legL = null, legR = null, shinL = null, shinR = null, armL = null, armR = null;
 
         // Legs and feet hang from the hip joints.
         for (int side = -1; side <= 1; side += 2)
@@ -47,9 +47,15 @@ internal static class Bodies
             float x = side * 0.17f * width;
             var at = new Vector3(x, hip, 0f);
             var leg = Joint(root, $"Leg {s}", at);
-            Part(leg, $"Thigh {s}", Primitive.Capsule, new Vector3(x, legLength / 2f + 0.08f, 0f) - at, new Vector3(0.26f * width, legLength, 0.26f), look.Joints);
-            Part(leg, $"Knee {s}", Primitive.Box, new Vector3(x, legLength * 0.55f + 0.08f, 0.1f) - at, new Vector3(0.2f * width, 0.16f, 0.1f), look.Main);
-            Part(leg, $"Foot {s}", Primitive.Box, new Vector3(x, 0.07f, 0.07f) - at, new Vector3(0.3f * width, 0.14f, 0.44f), look.Trim);
+            // The knee joint splits the leg, so a step lifts the foot.
+            float kneeY = legLength * 0.5f + 0.08f;
+            var kneeAt = new Vector3(x, kneeY, 0f);
+            Part(leg, $"Thigh {s}", Primitive.Capsule, new Vector3(x, (hip + kneeY) / 2f, 0f) - at, new Vector3(0.26f * width, hip - kneeY + 0.16f, 0.26f), look.Joints);
+            var shin = Joint(leg, $"Shin {s}", kneeAt - at);
+            Part(shin, $"Lower Leg {s}", Primitive.Capsule, new Vector3(0f, -(kneeY - 0.08f) / 2f, 0f), new Vector3(0.24f * width, kneeY - 0.02f, 0.24f), look.Joints);
+            Part(shin, $"Knee {s}", Primitive.Box, new Vector3(0f, legLength * 0.05f, 0.1f), new Vector3(0.2f * width, 0.16f, 0.1f), look.Main);
+            Part(shin, $"Foot {s}", Primitive.Box, new Vector3(0f, 0.07f - kneeY, 0.07f), new Vector3(0.3f * width, 0.14f, 0.44f), look.Trim);
+            if (side < 0) shinL = shin.Transform; else shinR = shin.Transform;
             if (side < 0) legL = leg.Transform; else legR = leg.Transform;
         }
 
@@ -114,7 +120,10 @@ internal static class Bodies
             r.armR = armR;
             r.legL = legL;
             r.legR = legR;
-            r.walkSpeed = 3.5f;
+            r.shinL = shinL;
+            r.shinR = shinR;
+            // The fighter's plain run is a brisk walk for the legs; the sprint doubles it.
+            r.walkSpeed = 4.5f;
         });
         return root;
     }

@@ -223,7 +223,11 @@ public static class EnemyTemplates
         {
             var hip = new Vector3(0.2f * side, 0.7f, 0f);
             var leg = Bodies.Joint(body, side < 0 ? "Leg L" : "Leg R", hip);
-            Part(leg, Primitive.Box, new Vector3(0.26f, 0.7f, 0.3f), new Vector3(0.2f * side, 0.35f, 0f) - hip, kind.Trim);
+            Part(leg, Primitive.Box, new Vector3(0.26f, 0.38f, 0.3f), new Vector3(0f, -0.19f, 0f), kind.Trim);
+            var shin = Bodies.Joint(leg, side < 0 ? "Shin L" : "Shin R", new Vector3(0f, -0.35f, 0f));
+            Part(shin, Primitive.Box, new Vector3(0.24f, 0.36f, 0.28f), new Vector3(0f, -0.17f, 0f), kind.Trim);
+            Part(shin, Primitive.Box, new Vector3(0.3f, 0.1f, 0.4f), new Vector3(0f, -0.3f, 0.06f), kind.Armour);
+            if (side < 0) rig.shinL = shin.Transform; else rig.shinR = shin.Transform;
             var shoulder = new Vector3(0.64f * side, 1.58f, 0f);
             Part(torso, Primitive.Box, new Vector3(0.36f, 0.2f, 0.38f), new Vector3(0.66f * side, 1.65f, 0f) - waist, kind.Trim);
             Part(torso, Primitive.Cone, new Vector3(0.14f, 0.3f, 0.14f), new Vector3(0.66f * side, 1.88f, 0f) - waist, kind.Armour);
