@@ -134,7 +134,7 @@ public class LimbRigTests
         var b = Robot(h);
         b.Animator.Play("Run");
         var legs = new List<float>();
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < 90; i++)
         {
             b.Root.Transform.Position += new Vector3(0f, 0f, 3.5f / 60f);
             h.Step();
@@ -142,8 +142,8 @@ public class LimbRigTests
         }
 
         Assert.InRange(b.Rig.Pace, 0.9f, 1.1f);
-        // 3.5 units at a 1.6-unit stride: a little over two cycles, four or five steps.
-        Assert.InRange(b.Rig.Steps, 4, 5);
+        // 5.25 units at a 1.6-unit stride, less the moment the pace takes to build: five to seven steps.
+        Assert.InRange(b.Rig.Steps, 5, 7);
         Assert.True(legs.Max() - Wrap(legs.Min()) > 40f, $"legs between {legs.Min()} and {legs.Max()}");
 
         // Standing in the same state, the feet stop.
