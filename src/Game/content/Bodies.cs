@@ -19,6 +19,7 @@ internal static class Bodies
         ("CarAnim", 1f, false),
         ("Attack", 0.6f, false),
         ("Kick", 0.7f, false),
+        ("Hit", 0.35f, false),
         ("Storm", 1.5f, false),
         ("laser", 1.2f, false),
         ("MagicAttack", 1.2f, false),

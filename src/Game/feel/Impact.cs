@@ -32,6 +32,23 @@ public static class Impact
         if (heavy) feel.Shake(ImpactFeel.HeavyShake);
     }
 
+    /// <summary>The fighter took a blow: the hurt sound, a flash, a few red sparks, a flinch when it is standing free and a small jolt.</summary>
+    public static void Hurt(GameObject body, int amount)
+    {
+        var runtime = body.Runtime;
+        GameSounds.SourceOn(body).PlayOneShot(GameSounds.Clip(GameSounds.Hurt));
+        (body.GetComponent<HitFlash>() ?? body.AddComponent<HitFlash>()).Flash();
+        Burst(runtime, body.Transform.Position + new Vector3(0f, 1.3f, 0f), Sparks / 2, HurtColor, 3f);
+        if (amount > 0) FloatingNumber.Spawn(runtime, body.Transform.Position + new Vector3(0f, 2.2f, 0f), amount, FloatingNumberKind.Damage);
+        // A blow does not cut the fighter's own attack or jump short.
+        if (body.GetComponent<Animator>() is { } a && a.HasState(FlinchState) && (a.IsInState("Idle") || a.IsInState("Run"))) a.Play(FlinchState);
+        ImpactFeel.Of(runtime).Shake(ImpactFeel.HeavyShake * 0.6f);
+    }
+
+    public const string FlinchState = "Hit";
+
+    public static readonly Color HurtColor = new(1f, 0.25f, 0.15f);
+
     /// <summary>Sparks flying out of a point, seeded by the game's random source so a run replays the same.</summary>
     public static void Burst(EngineRuntime runtime, Vector3 at, int count, Color color, float speed)
     {
