@@ -101,6 +101,32 @@ public sealed class ImpactTests
         Assert.True(Vector3.Distance(camera.Transform.Position, place) < 1e-4f, $"camera left at {camera.Transform.Position}");
     }
 
+    [Fact]
+    public void FighterHit_IsHeard_Flashes_AndFlinchesOnlyWhenFree()
+    {
+        using var t = new GameTestHost();
+        var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 0f));
+        var animator = hero.GameObject.AddComponent<Animator>();
+        animator.AddState("Idle");
+        animator.AddState("Attack", 0.6f, loop: false);
+        animator.AddState(Impact.FlinchState, 0.35f, loop: false);
+        t.Step();
+        var requests = new List<AudioRequest>();
+        t.Runtime.Audio.DrainRequests(requests);
+
+        CombatFixture.Hit(t, "EnmyPwr", hero);
+        t.Runtime.Audio.DrainRequests(requests);
+        Assert.Contains(requests, r => r.ClipName == GameSounds.Hurt && r.Kind == AudioRequestKind.PlayOneShot);
+        Assert.NotNull(hero.GetComponent<HitFlash>());
+        Assert.Contains(t.Runtime.FindObjectsOfType<FloatingNumber>(), n => n.amount == (int)EnemyBulletDamage.HitDamage);
+        Assert.Equal(Impact.FlinchState, animator.CurrentState);
+
+        // Mid-blow the fighter keeps swinging.
+        animator.Play("Attack");
+        CombatFixture.Hit(t, "EnmyPwr", hero);
+        Assert.Equal("Attack", animator.CurrentState);
+    }
+
     [Theory]
     [InlineData(GameController.PausedTimeScale, true)]
     [InlineData(GameController.PausedTimeScale, false)]
