@@ -129,25 +129,6 @@ internal static class Bodies
         return root;
     }
 
-    /// <summary>An empty object where a limb turns; its parts hang from it.</summary>
-    internal static GameObject Joint(GameObject parent, string name, Vector3 at)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        return o;
-    }
-
-    /// <summary>A shape on the joint itself, placed off its centre.</summary>
-    internal static Shape AddShape(GameObject o, Primitive primitive, Vector3 offset, Vector3 size, Color color, bool shadow = false) =>
-        o.AddComponent<Shape>(s =>
-        {
-            s.primitive = primitive;
-            s.offset = offset;
-            s.size = size;
-            s.color = color;
-            s.castShadow = shadow;
-        });
-
     public static GameObject Car(GameObject parent, string name, FighterLook look)
     {
         var root = parent.CreateChild(name);

@@ -215,30 +215,30 @@ public static class EnemyTemplates
     {
         Part(body, Primitive.Box, new Vector3(0.75f, 0.3f, 0.48f), new Vector3(0f, 0.76f, 0f), kind.Trim);
         var waist = new Vector3(0f, 0.84f, 0f);
-        var torso = Bodies.Joint(body, "Torso", waist);
+        var torso = LevelBuilder.Joint(body, "Torso", waist);
         Part(torso, Primitive.Box, new Vector3(0.95f, 0.9f, 0.6f), new Vector3(0f, 1.28f, 0f) - waist, kind.Armour, shadow: true);
         Part(torso, Primitive.Box, new Vector3(0.6f, 0.12f, 0.08f), new Vector3(0f, 1.42f, 0.32f) - waist, kind.Trim);
         rig.torso = torso.Transform;
         foreach (float side in new[] { -1f, 1f })
         {
             var hip = new Vector3(0.2f * side, 0.7f, 0f);
-            var leg = Bodies.Joint(body, side < 0 ? "Leg L" : "Leg R", hip);
+            var leg = LevelBuilder.Joint(body, side < 0 ? "Leg L" : "Leg R", hip);
             Part(leg, Primitive.Box, new Vector3(0.26f, 0.38f, 0.3f), new Vector3(0f, -0.19f, 0f), kind.Trim);
-            var shin = Bodies.Joint(leg, side < 0 ? "Shin L" : "Shin R", new Vector3(0f, -0.35f, 0f));
+            var shin = LevelBuilder.Joint(leg, side < 0 ? "Shin L" : "Shin R", new Vector3(0f, -0.35f, 0f));
             Part(shin, Primitive.Box, new Vector3(0.24f, 0.36f, 0.28f), new Vector3(0f, -0.17f, 0f), kind.Trim);
             Part(shin, Primitive.Box, new Vector3(0.3f, 0.1f, 0.4f), new Vector3(0f, -0.3f, 0.06f), kind.Armour);
             if (side < 0) rig.shinL = shin.Transform; else rig.shinR = shin.Transform;
             var shoulder = new Vector3(0.64f * side, 1.58f, 0f);
             Part(torso, Primitive.Box, new Vector3(0.36f, 0.2f, 0.38f), new Vector3(0.66f * side, 1.65f, 0f) - waist, kind.Trim);
             Part(torso, Primitive.Cone, new Vector3(0.14f, 0.3f, 0.14f), new Vector3(0.66f * side, 1.88f, 0f) - waist, kind.Armour);
-            var arm = Bodies.Joint(torso, side < 0 ? "Arm L" : "Arm R", shoulder - waist);
+            var arm = LevelBuilder.Joint(torso, side < 0 ? "Arm L" : "Arm R", shoulder - waist);
             Part(arm, Primitive.Box, new Vector3(0.22f, 0.75f, 0.22f), new Vector3(0.64f * side, 1.2f, 0f) - shoulder, kind.Armour);
             Part(arm, Primitive.Box, new Vector3(0.32f, 0.3f, 0.32f), new Vector3(0.64f * side, 0.72f, 0.04f) - shoulder, kind.Trim);
             if (side < 0) { rig.legL = leg.Transform; rig.armL = arm.Transform; }
             else { rig.legR = leg.Transform; rig.armR = arm.Transform; }
         }
         var neck = new Vector3(0f, 1.74f, 0f);
-        var head = Bodies.Joint(torso, "Head", neck - waist);
+        var head = LevelBuilder.Joint(torso, "Head", neck - waist);
         rig.head = head.Transform;
         Part(head, Primitive.Box, new Vector3(0.56f, 0.46f, 0.52f), new Vector3(0f, 1.98f, 0f) - neck, kind.Trim);
         if (kind.Horns)
@@ -257,12 +257,5 @@ public static class EnemyTemplates
     }
 
     private static Shape Part(GameObject body, Primitive primitive, Vector3 size, Vector3 offset, Color color, bool shadow = false) =>
-        body.AddComponent<Shape>(s =>
-        {
-            s.primitive = primitive;
-            s.size = size;
-            s.offset = offset;
-            s.color = color;
-            s.castShadow = shadow;
-        });
+        LevelBuilder.AddShape(body, primitive, offset, size, color, shadow);
 }

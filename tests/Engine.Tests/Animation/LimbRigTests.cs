@@ -201,6 +201,17 @@ public class LimbRigTests
 
 public class VehicleRigTests
 {
+    /// <summary>Drives forward at <paramref name="speed"/> while turning right 90 degrees a second.</summary>
+    private static void TurnRight(TempHost h, GameObject o, int frames, float speed)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            o.Transform.Rotation *= MathUtil.FromEuler(0f, 1.5f, 0f);
+            o.Transform.Position += o.Transform.Forward * (speed / 60f);
+            h.Step();
+        }
+    }
+
     [Fact]
     public void Car_WheelsRollWithDistance_AndTheFrontSteersIntoTheTurn()
     {
@@ -226,12 +237,7 @@ public class VehicleRigTests
         Assert.InRange(MathF.Abs(rig.Steer), 0f, 0.5f);
         Assert.True(MathUtil.Angle(Quaternion.Identity, rear.Transform.LocalRotation) > 30f);
 
-        for (int i = 0; i < 30; i++)
-        {
-            car.Transform.Rotation *= MathUtil.FromEuler(0f, 1.5f, 0f);
-            car.Transform.Position += car.Transform.Forward * (5f / 60f);
-            h.Step();
-        }
+        TurnRight(h, car, 30, 5f);
         Assert.True(rig.Steer > 15f, $"steer {rig.Steer}");
         var flat = Vector3.Transform(Vector3.UnitX, front.Transform.LocalRotation);
         Assert.True(flat.Z < -0.2f, "the front wheel's axle turns with the steering");
@@ -252,12 +258,7 @@ public class VehicleRigTests
             r.flapR = flapR.Transform;
         });
         h.Step();
-        for (int i = 0; i < 40; i++)
-        {
-            jet.Transform.Rotation *= MathUtil.FromEuler(0f, 1.5f, 0f);
-            jet.Transform.Position += jet.Transform.Forward * (20f / 60f);
-            h.Step();
-        }
+        TurnRight(h, jet, 40, 20f);
         Assert.True(rig.Bank > 20f, $"bank {rig.Bank}");
         // Turning right drops the right wing tip.
         var rightTip = Vector3.Transform(Vector3.UnitX, frame.Transform.LocalRotation);
