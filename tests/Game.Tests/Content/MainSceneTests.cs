@@ -87,9 +87,9 @@ public sealed class MainSceneTests
             var rb = r.GetComponent<Rigidbody>()!;
             Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ, rb.constraints);
             var animator = r.GetComponent<Animator>()!;
-            foreach (var state in new[] { "Idle", "Run", "Jump", "CarAnim", "Attack", "Storm", "laser", "MagicAttack", "AreaAttack" })
+            foreach (var state in new[] { "Idle", "Run", "Jump", "CarAnim", "Attack", "Kick", "Storm", "laser", "MagicAttack", "AreaAttack" })
                 Assert.True(animator.HasState(state), $"{r.Name} has no state {state}");
-            foreach (var part in new[] { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" }) Assert.NotNull(r.FindChild(part));
+            foreach (var part in new[] { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" }) Assert.NotNull(r.FindDescendant(part));
         });
         Assert.All(gc.CarfromIAP, c => Assert.NotNull(c.GetComponent<BoxCollider>()));
         // Each fighter's robot and car wear its own main colour, and no two fighters share one.
@@ -98,7 +98,7 @@ public sealed class MainSceneTests
         for (int i = 0; i < 3; i++)
             Assert.Contains(gc.CarfromIAP[i].GetComponentsInChildren<Shape>(includeInactive: true), s => s.color == mains[i]);
         // Silhouettes differ too: the robots' part lists are not all the same.
-        var outlines = gc.PlayerfromIAP.Select(r => string.Join(",", r.Children.Select(c => c.Name))).ToList();
+        var outlines = gc.PlayerfromIAP.Select(r => string.Join(",", r.GetComponentsInChildren<Shape>(includeInactive: true).Select(s => s.GameObject.Name))).ToList();
         Assert.Equal(3, outlines.Distinct().Count());
     }
 

@@ -101,6 +101,13 @@ public sealed class EnemyAIController : DamageReceiver
     /// <summary>Width of the full health bar fill in its parent's units.</summary>
     public float healthBarWidth = 1f;
 
+    /// <summary>Played from the object's audio source as a wind-up begins, as it strikes and as it falls. Optional.</summary>
+    public AudioClip? windupSound;
+
+    public AudioClip? strikeSound;
+
+    public AudioClip? deathSound;
+
     private EnemyBrainState _state;
     private GameObject? _target;
     private NavMeshAgent? _agent;
@@ -276,6 +283,7 @@ public sealed class EnemyAIController : DamageReceiver
         Halt();
         Show("Windup");
         SetGlow(windupGlowColor);
+        Sound(windupSound);
     }
 
     private void UpdateWindup(float dt)
@@ -328,6 +336,7 @@ public sealed class EnemyAIController : DamageReceiver
         _cooldownLeft = cooldown;
         _attackShowLeft = MathF.Max(AttackShowSeconds, strikeDuration);
         Show("Attack");
+        Sound(strikeSound);
         _state = EnemyBrainState.Chase;
     }
 
@@ -388,6 +397,7 @@ public sealed class EnemyAIController : DamageReceiver
         }
         Show("Die");
         SetGlow(deadGlowColor);
+        Sound(deathSound);
         // The fallen body no longer blocks the way; its trigger volumes stay so nothing else changes around it.
         foreach (var c in GameObject.GetComponents<Collider>())
             if (!c.isTrigger) c.Enabled = false;
@@ -453,6 +463,11 @@ public sealed class EnemyAIController : DamageReceiver
     {
         if (_animator is null || _animator.IsInState(state) || !_animator.HasState(state)) return;
         _animator.Play(state);
+    }
+
+    private void Sound(AudioClip? clip)
+    {
+        if (clip is not null && GetComponent<AudioSource>() is { } audio) audio.PlayOneShot(clip);
     }
 
     private void SetGlow(Color color)
