@@ -41,6 +41,7 @@ public sealed class Controls
     public const string Fly = "fly";
     public const string TurnLeft = "turn left";
     public const string TurnRight = "turn right";
+    public const string LockOn = "lock on";
     public const string Minimap = "minimap";
     public const string CharacterSheet = "character sheet";
     public const string Pause = "pause";
@@ -68,6 +69,7 @@ public sealed class Controls
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
         new(TurnLeft, "Turn left", "q", [], []),
         new(TurnRight, "Turn right", "e", [], []),
+        new(LockOn, "Lock on", "l", [], []),
         new(Minimap, "Minimap", "m", [], []),
         new(CharacterSheet, "Character sheet", "tab", [], []),
         new(Pause, "Pause", "escape", [], [KeyNames.Pad(GamepadButton.Start)], PadText: "Start"),

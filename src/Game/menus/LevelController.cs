@@ -69,12 +69,12 @@ public sealed class LevelController : Component
             case StoredKeys.EasyLevel:
                 levelSelectionPanel?.SetActive(false);
                 EasyPageChoice();
-                ApplyUnlock(levelbutton, levelPassed);
+                ApplyUnlock(levelbutton, levelPassed, Content.LevelCatalog.EasyFileName);
                 break;
             case StoredKeys.HardLevel:
                 levelSelectionPanel?.SetActive(false);
                 level30panel?.SetActive(true);
-                ApplyUnlock(levelbuttonHard, levelPassedHard);
+                ApplyUnlock(levelbuttonHard, levelPassedHard, Content.LevelCatalog.HardFileName);
                 break;
             default:
                 Log.Error($"Stored \"{StoredKeys.LevelMode}\" is \"{mode}\", neither \"{StoredKeys.EasyLevel}\" nor \"{StoredKeys.HardLevel}\"; the level pages are left as they are");
@@ -103,14 +103,14 @@ public sealed class LevelController : Component
     {
         Settings.SetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
         EasyPageChoice();
-        ApplyUnlock(levelbutton, levelPassed);
+        ApplyUnlock(levelbutton, levelPassed, Content.LevelCatalog.EasyFileName);
     }
 
     /// <summary>Chooses the hard mode and refreshes the hard page; it switches no panel.</summary>
     public void HardModeFunc()
     {
         Settings.SetString(StoredKeys.LevelMode, StoredKeys.HardLevel);
-        ApplyUnlock(levelbuttonHard, levelPassedHard);
+        ApplyUnlock(levelbuttonHard, levelPassedHard, Content.LevelCatalog.HardFileName);
     }
 
     /// <summary>Opens the hard mode once two easy levels are won; below that the scene's locked state stays.</summary>
@@ -140,16 +140,29 @@ public sealed class LevelController : Component
 
     // Every button up to the counter is usable; only the one at the counter pulses. A counter past the last
     // button (every level of the mode open) marks none.
-    private static void ApplyUnlock(Button[] buttons, int passed)
+    private static void ApplyUnlock(Button[] buttons, int passed, Func<int, string> fileOf)
     {
         for (int i = 0; i < buttons.Length; i++)
         {
             if (buttons[i] is not { } b) continue;
             b.interactable = i <= passed;
             b.pulse = false;
+            MarkUnavailable(b, fileOf(i));
         }
         if (passed >= 0 && passed < buttons.Length && buttons[passed] is { } next) next.pulse = true;
     }
+
+    // A level whose file is broken cannot be opened: its button says so instead of starting a bare level.
+    private static void MarkUnavailable(Button b, string fileName)
+    {
+        if (Content.LevelCatalog.IsAvailable(fileName)) return;
+        b.interactable = false;
+        if (b.GameObject.GetComponentInChildren<Label>() is { } caption && !caption.text.EndsWith(UnavailableMark, StringComparison.Ordinal))
+            caption.text += UnavailableMark;
+    }
+
+    /// <summary>Added to the caption of a level whose file cannot be used.</summary>
+    public const string UnavailableMark = " (unavailable)";
 
     // The counters only grow from 0, so a negative one was altered from outside; it would lock even the first level.
     private int ReadCounter(string key)

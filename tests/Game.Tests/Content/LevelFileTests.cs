@@ -105,6 +105,20 @@ public sealed class LevelFileTests
         { "unknown countdown kind", "countdown.kind: unknown kind \"sundial\"" },
         { "empty instruction", "instruction: is empty" },
         { "not json", "not valid JSON" },
+        { "unknown trigger kind", "triggers[0].kind: unknown kind \"Teleporter\"" },
+        { "field of another kind", "triggers[0].jumpForce: unknown field" },
+        { "chain without next", "triggers[0].next: missing field: the marker chain does not close" },
+        { "chain to nowhere", "triggers[0].next: no trigger has the id \"m9\"" },
+        { "chain in a loop", "leads back into the chain" },
+        { "chain to a crate", "triggers[0].next: \"c\" is a Score_ADD, not a marker" },
+        { "two markers reveal one", "triggers[1].next: \"end\" is already revealed" },
+        { "duplicate id", "triggers[1].id: \"m\" is already the id of triggers[0]" },
+        { "goal beyond what counts", "enemies: the goal of 6 is more than the 5 targets" },
+        { "two zones for one view", "triggers[1].view: view 1 already has its zone" },
+        { "switcher camera off the ground", "triggers[0].camera: (0, 5, 99) lies outside the ground" },
+        { "goal without ball", "triggers[0].ball: missing field" },
+        { "marker off the ground", "triggers[0].position: (30, 0, 0) lies outside the ground" },
+        { "unknown counted word", "counts: unknown word \"Sheep\"" },
     };
 
     [Theory]
@@ -164,6 +178,7 @@ public sealed class LevelFileTests
         Assert.Equal("easy-05.json", level.FileName);
         Assert.True(level.Enemies > 0, "the stand-in can still be won");
         Assert.Equal(4, level.Walls.Count);
+        Assert.Contains("easy-05.json", LevelCatalog.Unavailable);
     }
 
     private static string Break(string fault)
@@ -186,9 +201,71 @@ public sealed class LevelFileTests
             case "unknown field": o["enemys"] = 4; break;
             case "unknown countdown kind": o["countdown"] = new JsonObject { ["kind"] = "sundial", ["seconds"] = 30 }; break;
             case "empty instruction": o["instruction"] = "  "; break;
+            case "unknown trigger kind": o["triggers"] = Triggers(Trigger("Teleporter")); break;
+            case "field of another kind": o["triggers"] = Triggers(Trigger("LevelUp", ("jumpForce", 12))); break;
+            case "chain without next": o["triggers"] = Triggers(Trigger("Next_Obj_On")); break;
+            case "chain to nowhere": o["triggers"] = Triggers(Trigger("Next_Obj_On", ("next", "m9"))); break;
+            case "chain in a loop":
+                o["triggers"] = Triggers(Trigger("Next_Obj_On", ("id", "a"), ("next", "b")), Trigger("Next_Obj_On", ("id", "b"), ("next", "a")));
+                break;
+            case "chain to a crate": o["triggers"] = Triggers(Trigger("Next_Obj_On", ("next", "c")), Trigger("Score_ADD", ("id", "c"))); break;
+            case "two markers reveal one":
+                o["triggers"] = Triggers(Trigger("Next_Obj_On", ("next", "end")), Trigger("Next_Obj_On", ("next", "end")), Trigger("LevelUp", ("id", "end")));
+                break;
+            case "duplicate id": o["triggers"] = Triggers(Trigger("LevelUp", ("id", "m")), Trigger("LevelUp", ("id", "m"))); break;
+            case "goal beyond what counts":
+                // Three robots, one crate that counts, one that does not, and a marker: five targets at most.
+                o["enemies"] = 6;
+                o["triggers"] = Triggers(Trigger("Score_ADD", ("levelCheck", true)), Trigger("Score_ADD", ("levelCheck", false)), Trigger("LevelUp"));
+                break;
+            case "two zones for one view":
+                o["triggers"] = Triggers(Trigger("TriggerCanvasSwitcher", ("view", 1), ("camera", new JsonArray(0, 5, 0))),
+                    Trigger("TriggerCanvasSwitcher", ("view", 1), ("camera", new JsonArray(0, 5, 0))));
+                break;
+            case "switcher camera off the ground":
+                o["triggers"] = Triggers(Trigger("TriggerCanvasSwitcher", ("view", 2), ("camera", new JsonArray(0, 5, 99))));
+                break;
+            case "goal without ball": o["triggers"] = Triggers(Trigger("FootBall")); break;
+            case "marker off the ground":
+                o["triggers"] = Triggers(new JsonObject { ["kind"] = "LevelUp", ["position"] = new JsonArray(30, 0, 0), ["size"] = new JsonArray(2, 3, 2) });
+                break;
+            case "unknown counted word": o["counts"] = "Sheep"; break;
             default: throw new ArgumentException(fault);
         }
         return o.ToJsonString();
+    }
+
+    private static JsonObject Trigger(string kind, params (string Field, JsonNode? Value)[] fields)
+    {
+        var t = new JsonObject { ["kind"] = kind, ["position"] = new JsonArray(1, 0, 1), ["size"] = new JsonArray(2, 3, 2) };
+        foreach (var (field, value) in fields) t[field] = value;
+        return t;
+    }
+
+    private static JsonArray Triggers(params JsonObject[] triggers) => new(triggers);
+
+    [Fact]
+    public void LevelLoader_ReadsAMarkerChainAndItsExtras_FromAGoodFile()
+    {
+        var o = ValidLevel();
+        o["enemies"] = 6;
+        o["counts"] = "Targets";
+        o["triggers"] = Triggers(
+            Trigger("Next_Obj_On", ("id", "a"), ("next", "b")),
+            Trigger("Next_Obj_On", ("id", "b"), ("next", "c")),
+            Trigger("LevelUp", ("id", "c")),
+            Trigger("Trampoline", ("jumpForce", 14)),
+            Trigger("Score_ADD", ("levelCheck", true), ("coins", 25)),
+            Trigger("FootBall", ("ball", new JsonArray(0, 0, 3))));
+
+        var level = LevelLoader.Parse("chain.json", o.ToJsonString());
+
+        Assert.Equal("Targets", level.Counts);
+        Assert.Equal(["b", "c", null], level.Triggers.Take(3).Select(t => t.Next));
+        Assert.Equal(14f, level.Triggers[3].JumpForce);
+        Assert.True(level.Triggers[4].LevelCheck);
+        Assert.Equal(25, level.Triggers[4].Coins);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 3), level.Triggers[5].Point);
     }
 
     private static JsonObject ValidLevel() => new()
@@ -199,6 +276,7 @@ public sealed class LevelFileTests
         ["spawn"] = new JsonObject { ["position"] = new JsonArray(0, 0, -15), ["yaw"] = 0 },
         ["enemies"] = 3,
         ["instruction"] = "Defeat 3 robots.",
+        ["enemySpots"] = new JsonArray(new JsonArray(5, 0, 0), new JsonArray(-5, 0, 0), new JsonArray(0, 0, 5)),
         ["walls"] = new JsonArray(new JsonObject
         {
             ["position"] = new JsonArray(0, 1.5, 20), ["size"] = new JsonArray(40, 3, 1), ["rotation"] = new JsonArray(0, 30, 0), ["color"] = "#b9a27c",
