@@ -12,6 +12,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     private readonly FontSet _bold = bold;
 
     private readonly TextLayout _text = new();
+    private readonly List<UiDrawItem> _items = new();
 
     public void Draw(EngineRuntime runtime)
     {
@@ -21,7 +22,8 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
 
     private void DrawRetained(EngineRuntime runtime)
     {
-        foreach (var item in runtime.Ui.DrawList())
+        runtime.Ui.DrawList(_items);
+        foreach (var item in _items)
         {
             var colour = ToRaylib(item.Color);
             if (item.Kind == UiDrawKind.Image)
