@@ -54,7 +54,7 @@ public static class DesktopApp
         }
         else
         {
-            var window = WindowPresenter.TryOpen(runtime);
+            var window = WindowPresenter.TryOpen(runtime, options.Smooth);
             if (window is null) return ExitFailure;
             presenter = window;
         }
@@ -68,6 +68,7 @@ public static class DesktopApp
             {
                 AfterPresent = bench is null ? null : bench.Record,
             };
+            bench?.MeasureFloor();
             try
             {
                 loop.Run();

@@ -18,14 +18,18 @@ public sealed class WindowPresenter : IFramePresenter
     private readonly RaylibDevices _devices = new();
     private readonly Stopwatch _presentWatch = new();
 
-    private WindowPresenter(EngineRuntime runtime, DesktopWindow window)
+    private WindowPresenter(EngineRuntime runtime, DesktopWindow window, bool? smooth)
     {
         _runtime = runtime;
         _window = window;
         window.SyncScreen(runtime.Screen);
         _fonts = new FontSet(runtime.Log);
         _bold = new FontSet(runtime.Log, bold: true);
-        _renderer = new GameRenderer(_fonts, _bold);
+        var renderer = GraphicsInfo.Renderer();
+        bool software = GraphicsInfo.IsSoftware(renderer);
+        // The smoothing pass reads the whole picture once more: cheap on a graphics card, a millisecond in software.
+        _renderer = new GameRenderer(_fonts, _bold, smooth ?? !software);
+        runtime.Log.Info($"Graphics: {(renderer.Length > 0 ? renderer : "unknown renderer")}; edge smoothing {(_renderer.Smooth ? "on" : "off")}");
         _adRenderer = new AdOverlayRenderer(_bold);
         _sounds = new SoundBank(runtime.Log);
         _player = new SoundPlayer(_sounds);
@@ -33,7 +37,7 @@ public sealed class WindowPresenter : IFramePresenter
     }
 
     /// <summary>Opens the window; null when no display is available (the reason is logged).</summary>
-    public static WindowPresenter? TryOpen(EngineRuntime runtime)
+    public static WindowPresenter? TryOpen(EngineRuntime runtime, bool? smooth = null)
     {
         var window = new DesktopWindow();
         if (!window.Open(runtime.Log))
@@ -41,7 +45,7 @@ public sealed class WindowPresenter : IFramePresenter
             window.Dispose();
             return null;
         }
-        return new WindowPresenter(runtime, window);
+        return new WindowPresenter(runtime, window, smooth);
     }
 
     public double FrameSeconds => Raylib.GetFrameTime();
@@ -49,6 +53,8 @@ public sealed class WindowPresenter : IFramePresenter
     public int Width => _window.Width;
 
     public int Height => _window.Height;
+
+    public bool Smooth => _renderer.Smooth;
 
     /// <summary>Solids drawn in the last frame.</summary>
     public int LastSolids => _renderer.LastSolids;
@@ -63,6 +69,16 @@ public sealed class WindowPresenter : IFramePresenter
 
     /// <summary>Uncaps the frame rate, so a measurement sees how long a frame really takes.</summary>
     public void Uncap() => Raylib.SetTargetFPS(0);
+
+    /// <summary>One frame of only what every frame costs (see <see cref="GameRenderer.DrawFloor"/>), presented.</summary>
+    public void PresentFloor()
+    {
+        _presentWatch.Restart();
+        Raylib.BeginDrawing();
+        _renderer.DrawFloor(new System.Numerics.Vector4(0.5f, 0.6f, 0.7f, 1f));
+        Raylib.EndDrawing();
+        LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;
+    }
 
     public void Present(Action betweenFrames)
     {
