@@ -22,6 +22,10 @@ internal sealed unsafe class TextRuns
 
     public TextRun Get(string text, float width, float size, bool bold, FontSet fonts)
     {
+        // A pulsing button changes its text's size and box a little every frame: sizes a quarter pixel apart and
+        // widths a pixel apart share a run, so a pulse reuses a handful of runs instead of making one a frame.
+        size = MathF.Round(size * 4f) / 4f;
+        width = MathF.Round(width);
         var key = new Key(text, width, size, bold);
         if (_runs.TryGetValue(key, out var run)) return run;
         if (_runs.Count >= MaxRuns) _runs.Clear();
