@@ -27,19 +27,19 @@ public static class SceneAllocations
     ];
 
     /// <summary>Frames left out before measuring: the scene's first moments, the mission text and the start of play.</summary>
-    public const int Warmup = 600;
+    public const int Warmup = 1500;
 
     public static void Run(int frames)
     {
         Console.WriteLine($"{"scene",-22} {"B/frame mean",12} {"max",8} {"frames",7}");
         foreach (var c in Cases)
         {
-            var (mean, max) = Measure(c, frames);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c.Label,-22} {mean,12:0.0} {max,8} {frames,7}"));
+            var (mean, max, playing) = Measure(c, frames);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c.Label,-22} {mean,12:0.0} {max,8} {frames,7}{(playing ? "  in play" : "")}"));
         }
     }
 
-    private static (double Mean, long Max) Measure(Case c, int frames)
+    private static (double Mean, long Max, bool Playing) Measure(Case c, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
         GameController.ResetStatics();
@@ -52,15 +52,17 @@ public static class SceneAllocations
         runtime.Scenes.LoadNow(c.Scene);
         var ads = new AdGate(runtime, AdsMode.Fill);
         long last = 0, total = 0, max = 0;
+        bool playing = false;
         using var presenter = new HeadlessPresenter(runtime);
         var loop = new FrameLoop(host, presenter, null, Warmup + frames, null, ads)
         {
             AfterPresent = frame =>
             {
-                // Return once a second during the warm-up starts play whenever the start button shows.
+                // Return once a second during the warm-up starts play once the mission text is shown.
                 if (frame < Warmup) runtime.Input.SetKey("return", frame % 60 == 30);
+                if (frame == Warmup) playing = runtime.FindObjectOfType<GameController>() is { InstructionPanel.ActiveSelf: false };
                 long now = GC.GetAllocatedBytesForCurrentThread();
-                if (frame > Warmup)
+                if (frame > Warmup && frame < Warmup + frames)
                 {
                     long used = now - last;
                     total += used;
@@ -71,6 +73,7 @@ public static class SceneAllocations
         };
         loop.Run();
         try { Directory.Delete(dir, true); } catch (IOException) { }
-        return ((double)total / frames, max);
+        // The last frame is left out: ending the run writes its reason.
+        return ((double)total / frames, max, playing);
     }
 }
