@@ -47,10 +47,19 @@ public sealed partial class UiSystem
     /// <summary>The visible items in drawing order (back to front), in screen pixels, for the window to draw.</summary>
     public IReadOnlyList<UiDrawItem> DrawList()
     {
+        var list = new List<UiDrawItem>();
+        DrawList(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="list"/> (cleared first) as <see cref="DrawList()"/> does, so a window drawing every frame makes no garbage.</summary>
+    public void DrawList(List<UiDrawItem> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
         Build();
         var screen = _runtime.Screen;
         float s = screen.ReferenceScale;
-        var list = new List<UiDrawItem>(_elements.Count);
         foreach (var e in _elements)
         {
             if (e.Graphic is not { } g) continue;
@@ -76,7 +85,6 @@ public sealed partial class UiSystem
                     break;
             }
         }
-        return list;
     }
 
     /// <summary>The topmost pointer target at a screen point, or null when the point hits no interface.</summary>
