@@ -103,9 +103,17 @@ public sealed partial class UiSystem
     /// </summary>
     public IReadOnlyList<UiButtonInfo> VisibleButtons()
     {
+        var result = new List<UiButtonInfo>();
+        VisibleButtons(result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="result"/> (cleared first) with what <see cref="VisibleButtons()"/> lists.</summary>
+    public void VisibleButtons(List<UiButtonInfo> result)
+    {
+        result.Clear();
         Build();
         var screen = _runtime.Screen;
-        var result = new List<UiButtonInfo>();
         foreach (var (b, refRect) in _buttons)
         {
             if (!b.interactable) continue;
@@ -115,7 +123,6 @@ public sealed partial class UiSystem
             if (HitBuilt(screen.ScreenToReference(centre)) is not { Button: { } hitButton } || hitButton != b) continue;
             result.Add(new UiButtonInfo(b, LabelText(b.GameObject), rect));
         }
-        return result;
     }
 
     /// <summary>
