@@ -65,7 +65,7 @@ public static class DesktopApp
         }
         else
         {
-            var window = WindowPresenter.TryOpen(runtime);
+            var window = WindowPresenter.TryOpen(runtime, options.Smooth);
             if (window is null) return ExitFailure;
             presenter = window;
         }
@@ -79,6 +79,7 @@ public static class DesktopApp
             {
                 AfterPresent = bench is null ? null : bench.Record,
             };
+            bench?.MeasureFloor();
             try
             {
                 loop.Run();

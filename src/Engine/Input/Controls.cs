@@ -109,7 +109,7 @@ public sealed class Controls
     }
 
     /// <summary>Keyboard keys and pad buttons that take the action now, as the engine names them.</summary>
-    public IReadOnlyList<string> KeysOf(string id) => _readKeys.TryGetValue(id, out var keys) ? keys : throw new ArgumentException($"No control action '{id}'", nameof(id));
+    public ReadOnlySpan<string> KeysOf(string id) => _readKeys.TryGetValue(id, out var keys) ? keys : throw new ArgumentException($"No control action '{id}'", nameof(id));
 
     /// <summary>The action a keyboard key takes now (bound or spare), or null when it is free.</summary>
     public ControlAction? ActionUsing(string key)
