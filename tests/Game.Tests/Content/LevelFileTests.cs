@@ -20,10 +20,15 @@ public sealed class LevelFileTests
 
         Assert.Equal(fileName, level.FileName);
         Assert.True(level.Walls.Count >= 4, "the arena needs its four outer walls");
-        Assert.Equal(level.Enemies, level.EnemySpots.Count);
+        // Everything the goal counts is in the level: robots, markers, crates that count, or a ball goal.
+        int countable = level.EnemySpots.Count + level.Triggers.Count(t =>
+            t.Kind is TriggerKind.Next_Obj_On or TriggerKind.LevelUp || t.Kind == TriggerKind.Score_ADD && t.LevelCheck);
+        bool ball = level.Triggers.Any(t => t.Kind == TriggerKind.FootBall);
+        Assert.True(ball || countable == level.Enemies, $"the goal is {level.Enemies}, the level holds {countable} targets");
+        Assert.Contains(level.Counts, LevelLoader.CountWords);
         // The mission text is what the player reads; it must state the goal the level really asks for.
         Assert.Contains($" {level.Enemies} ", level.Instruction);
-        Assert.Contains("defeat", level.Instruction, StringComparison.OrdinalIgnoreCase);
+        if (level.Counts == "Robots") Assert.Contains("defeat", level.Instruction, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
@@ -58,7 +63,10 @@ public sealed class LevelFileTests
         for (int i = 1; i < easy.Count; i++)
         {
             Assert.True(easy[i].Ground.Size.X >= easy[i - 1].Ground.Size.X, $"easy {i} is smaller than easy {i - 1}");
-            Assert.True(easy[i].Enemies >= easy[i - 1].Enemies, $"easy {i} asks for fewer enemies than easy {i - 1}");
+            // Robots get more numerous from one fighting level to the next.
+            var before = easy.Take(i).LastOrDefault(l => l.EnemySpots.Count > 0);
+            if (before is not null && easy[i].EnemySpots.Count > 0)
+                Assert.True(easy[i].EnemySpots.Count >= before.EnemySpots.Count, $"easy {i} has fewer robots than the fighting level before it");
             Assert.True(easy[i].Obstacles.Count > easy[i - 1].Obstacles.Count, $"easy {i} is not more cluttered than easy {i - 1}");
             // Neighbouring levels must not look alike.
             Assert.True(easy[i].Ground.Color != easy[i - 1].Ground.Color || easy[i].SkyColor != easy[i - 1].SkyColor, $"easy {i} looks like easy {i - 1}");
