@@ -69,6 +69,11 @@ public sealed class LevelBot
 
     private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "space"];
 
+    /// <summary>Where the bot was heading and the stick it held, for the message when a level is lost.</summary>
+    public Vector3 LastGoal { get; private set; }
+
+    public Vector2 LastStick { get; private set; }
+
     private void Act()
     {
         _frame++;
@@ -115,12 +120,176 @@ public sealed class LevelBot
         // Up high: by way of the nearest trampoline, then on toward it while in the air.
         if (!fight && g.Y > p.Y + 1.5f && hero.GetComponent<Rigidbody>()!.velocity.Y < 1f && NearestTrampoline(g) is { } tramp)
             g = tramp;
+        float reach = Flat(g - p).Length();
+        bool detour = CrossesLava(p, g) && Waypoint(p, g) is { } w && (g = new Vector3(w.X, g.Y, w.Z)) == g;
         var to = Flat(g - p);
         float distance = to.Length();
+        if (distance > 1.2f || detour) to = Around(hero, p, to / MathF.Max(distance, 0.01f), fight ? g : (Vector3?)null) * distance;
         var stick = Stick(to, distance);
-        if (fight && distance < 1.6f) stick *= 0.15f;
+        if (detour) stick = stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : stick;
+        else if (fight && distance < 1.6f) stick *= 0.15f;
+        LastGoal = g;
+        LastStick = stick;
         Input.SetGamepad(true, stick, Vector2.Zero);
-        Input.SetKey("j", fight && distance < 2.2f && _frame % 2 == 0);
+        Input.SetKey("j", fight && reach < 2.2f && _frame % 2 == 0);
+    }
+
+    private static readonly float[] Bends = [0f, 20f, -20f, 40f, -40f, 65f, -65f, 90f, -90f, 120f, -120f, 150f, -150f];
+    private float _side = 1f;
+    private Vector3 _lastSpot;
+    private int _stuckFrames;
+    private int _detour;
+
+    /// <summary>
+    /// The way ahead as a player sees it: a wall, a crate or a burning pool in the way turns the walk aside, on the
+    /// side it last went round; a body that has not moved for a second jumps and tries the other side.
+    /// </summary>
+    private Vector3 Around(GameObject hero, Vector3 p, Vector3 dir, Vector3? enemy)
+    {
+        if (_frame % 30 == 0)
+        {
+            if (Vector3.Distance(Flat(p), Flat(_lastSpot)) < 0.6f) _stuckFrames += 30;
+            else _stuckFrames = 0;
+            _lastSpot = p;
+            if (_stuckFrames >= 60)
+            {
+                _side = -_side;
+                _detour = 50;
+                _stuckFrames = 0;
+            }
+        }
+        Input.SetKey("space", _detour > 0 && _detour % 20 < 2);
+        if (_detour > 0)
+        {
+            _detour--;
+            var d = Rotate(dir, 80f * _side);
+            if (Clear(hero, p, d, enemy)) return d;
+        }
+        foreach (float bend in Bends)
+        {
+            var d = Rotate(dir, bend * _side);
+            if (Clear(hero, p, d, enemy))
+            {
+                // Keep going round on the side that worked.
+                if (bend != 0f) _side = MathF.Sign(bend * _side);
+                return d;
+            }
+        }
+        // Hemmed in on every side: better to stand than to walk into a burning pool.
+        return Vector3.Zero;
+    }
+
+    private bool Clear(GameObject hero, Vector3 p, Vector3 dir, Vector3? enemy)
+    {
+        var from = p + new Vector3(0f, 0.6f, 0f);
+        if (Runtime.Physics.Raycast(from, dir, 2.2f, out var hit))
+        {
+            var o = hit.Collider.GameObject;
+            bool self = o == hero || o.Parent == hero;
+            bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag("Enemy") || o.CompareTag("FootBall");
+            if (!self && !body) return false;
+        }
+        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+        {
+            if (!lava.GameObject.ActiveInHierarchy || lava.GetComponent<BoxCollider>() is not { } box) continue;
+            var b = box.WorldBounds;
+            for (float k = 0.5f; k <= 1.6f; k += 0.5f)
+            {
+                var q = p + dir * k;
+                if (q.X > b.Min.X - 0.45f && q.X < b.Max.X + 0.45f && q.Z > b.Min.Z - 0.45f && q.Z < b.Max.Z + 0.45f) return false;
+            }
+        }
+        return true;
+    }
+
+    // Burning pools as a player sees them from above: the ground in metre squares, those under or beside lava barred.
+    private const int Half = 70;
+    private bool[,]? _lava;
+
+    private bool[,] LavaCells()
+    {
+        if (_lava is not null) return _lava;
+        var cells = new bool[2 * Half, 2 * Half];
+        var barred = new List<(Bounds Box, float Margin)>();
+        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+            if (lava.GameObject.ActiveInHierarchy && lava.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
+        // The walls too, so the way round never leads outside the level.
+        foreach (var wall in Runtime.FindAllWithTag("Wall"))
+            if (wall.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.6f));
+        foreach (var (b, margin) in barred)
+        {
+            for (int x = 0; x < 2 * Half; x++)
+                for (int z = 0; z < 2 * Half; z++)
+                {
+                    float wx = x - Half + 0.5f, wz = z - Half + 0.5f;
+                    if (wx > b.Min.X - margin && wx < b.Max.X + margin && wz > b.Min.Z - margin && wz < b.Max.Z + margin) cells[x, z] = true;
+                }
+        }
+        return _lava = cells;
+    }
+
+    private bool CrossesLava(Vector3 from, Vector3 to)
+    {
+        var cells = LavaCells();
+        float length = Flat(to - from).Length();
+        for (float k = 0f; k <= length; k += 0.5f)
+        {
+            var q = from + Flat(to - from) * (k / MathF.Max(length, 0.01f));
+            if (Blocked(cells, q)) return true;
+        }
+        return false;
+    }
+
+    private static bool Blocked(bool[,] cells, Vector3 q)
+    {
+        int x = (int)MathF.Floor(q.X) + Half, z = (int)MathF.Floor(q.Z) + Half;
+        return x < 0 || z < 0 || x >= 2 * Half || z >= 2 * Half || cells[x, z];
+    }
+
+    /// <summary>The first turn of the shortest way round the pools, searched square by square.</summary>
+    private Vector3? Waypoint(Vector3 from, Vector3 to)
+    {
+        var cells = LavaCells();
+        int n = 2 * Half;
+        int sx = Math.Clamp((int)MathF.Floor(from.X) + Half, 0, n - 1), sz = Math.Clamp((int)MathF.Floor(from.Z) + Half, 0, n - 1);
+        int tx = Math.Clamp((int)MathF.Floor(to.X) + Half, 0, n - 1), tz = Math.Clamp((int)MathF.Floor(to.Z) + Half, 0, n - 1);
+        var came = new int[n * n];
+        Array.Fill(came, -1);
+        var queue = new Queue<int>();
+        queue.Enqueue(sx * n + sz);
+        came[sx * n + sz] = sx * n + sz;
+        int[] dx = [1, -1, 0, 0, 1, 1, -1, -1], dz = [0, 0, 1, -1, 1, -1, 1, -1];
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            if (c == tx * n + tz) break;
+            int cx = c / n, cz = c % n;
+            for (int i = 0; i < 8; i++)
+            {
+                int x = cx + dx[i], z = cz + dz[i];
+                if (x < 0 || z < 0 || x >= n || z >= n || came[x * n + z] >= 0) continue;
+                if (cells[x, z] && !(x == tx && z == tz)) continue;
+                came[x * n + z] = c;
+                queue.Enqueue(x * n + z);
+            }
+        }
+        if (came[tx * n + tz] < 0) return null;
+        // Walk back from the target to the farthest square in plain sight of the start.
+        var path = new List<int>();
+        for (int c = tx * n + tz; c != sx * n + sz; c = came[c]) path.Add(c);
+        var start = new Vector3(from.X, 0f, from.Z);
+        for (int i = path.Count - 1; i >= 0; i--)
+        {
+            var w = new Vector3(path[i] / n - Half + 0.5f, 0f, path[i] % n - Half + 0.5f);
+            if (i == 0 || CrossesLava(start, new Vector3(path[i - 1] / n - Half + 0.5f, 0f, path[i - 1] % n - Half + 0.5f))) return w;
+        }
+        return null;
+    }
+
+    private static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        float r = degrees * MathUtil.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector3(v.X * c + v.Z * s, 0f, -v.X * s + v.Z * c);
     }
 
     private void Fly(GameObject jet)

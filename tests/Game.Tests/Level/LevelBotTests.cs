@@ -11,15 +11,15 @@ public sealed class LevelBotTests(ITestOutputHelper output)
     /// <summary>Game seconds a level may take before the bot is said to have lost it.</summary>
     private const double MaxSeconds = 240;
 
-    /// <summary>The levels the bot wins today; the others are listed in the branch's closing note with what stops it.</summary>
-    private static readonly int[] WonEasy = [0, 1, 2, 3, 4, 5, 6, 7, 10, 11, 12];
-    private static readonly int[] WonHard = [0];
+    /// <summary>Hard levels the bot does not win yet; the branch's closing note says what stops it in each.</summary>
+    private static readonly int[] NotYetWonHard = [2, 3];
 
     public static TheoryData<string, int> Levels()
     {
         var data = new TheoryData<string, int>();
-        foreach (int i in WonEasy) data.Add(StoredKeys.EasyLevel, i);
-        foreach (int i in WonHard) data.Add(StoredKeys.HardLevel, i);
+        for (int i = 0; i < LevelCatalog.EasyCount; i++) data.Add(StoredKeys.EasyLevel, i);
+        for (int i = 0; i < LevelCatalog.HardCount; i++)
+            if (Array.IndexOf(NotYetWonHard, i) < 0) data.Add(StoredKeys.HardLevel, i);
         return data;
     }
 
