@@ -121,10 +121,11 @@ public sealed class LevelBot
         if (!fight && g.Y > p.Y + 1.5f && hero.GetComponent<Rigidbody>()!.velocity.Y < 1f && NearestTrampoline(g) is { } tramp)
             g = tramp;
         float reach = Flat(g - p).Length();
+        _lastGoal = g;
         bool detour = CrossesLava(p, g) && Waypoint(p, g) is { } w && (g = new Vector3(w.X, g.Y, w.Z)) == g;
         var to = Flat(g - p);
         float distance = to.Length();
-        if (distance > 1.2f || detour) to = Around(hero, p, to / MathF.Max(distance, 0.01f), fight ? g : (Vector3?)null) * distance;
+        if (distance > 2.5f || detour) to = Around(hero, p, to / MathF.Max(distance, 0.01f), fight ? g : (Vector3?)null) * distance;
         var stick = Stick(to, distance);
         if (detour) stick = stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : stick;
         else if (fight && distance < 1.6f) stick *= 0.15f;
@@ -139,6 +140,9 @@ public sealed class LevelBot
     private Vector3 _lastSpot;
     private int _stuckFrames;
     private int _detour;
+    private float _best = float.MaxValue;
+    private Vector3 _goalSeen;
+    private Vector3 _lastGoal;
 
     /// <summary>
     /// The way ahead as a player sees it: a wall, a crate or a burning pool in the way turns the walk aside, on the
@@ -148,14 +152,23 @@ public sealed class LevelBot
     {
         if (_frame % 30 == 0)
         {
+            // Not a metre nearer in two seconds, or not moving for one: jump and try the other side for a while.
+            float left = Flat(_lastGoal - p).Length();
+            if (Vector3.Distance(Flat(_lastGoal), Flat(_goalSeen)) > 3f || left < _best - 1f)
+            {
+                _best = left;
+                _goalSeen = _lastGoal;
+                _stuckFrames = 0;
+            }
+            else _stuckFrames += 30;
             if (Vector3.Distance(Flat(p), Flat(_lastSpot)) < 0.6f) _stuckFrames += 30;
-            else _stuckFrames = 0;
             _lastSpot = p;
-            if (_stuckFrames >= 60)
+            if (_stuckFrames >= 120)
             {
                 _side = -_side;
-                _detour = 50;
+                _detour = 70;
                 _stuckFrames = 0;
+                _best = float.MaxValue;
             }
         }
         Input.SetKey("space", _detour > 0 && _detour % 20 < 2);
@@ -181,9 +194,12 @@ public sealed class LevelBot
 
     private bool Clear(GameObject hero, Vector3 p, Vector3 dir, Vector3? enemy)
     {
-        var from = p + new Vector3(0f, 0.6f, 0f);
-        if (Runtime.Physics.Raycast(from, dir, 2.2f, out var hit))
+        // Three rays as wide as the body: a corner grazed by its shoulder stops it as surely as a wall ahead.
+        var across = new Vector3(-dir.Z, 0f, dir.X) * 0.45f;
+        for (int r = -1; r <= 1; r++)
         {
+            var from = p + new Vector3(0f, 0.6f, 0f) + across * r;
+            if (!Runtime.Physics.Raycast(from, dir, 2.2f, out var hit)) continue;
             var o = hit.Collider.GameObject;
             bool self = o == hero || o.Parent == hero;
             bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag("Enemy") || o.CompareTag("FootBall");
