@@ -66,6 +66,9 @@ public sealed class HeroCameraControl : Component
     /// <summary>Gap kept in front of a wall the camera pulled in to, world units.</summary>
     public float wallMargin = 0.3f;
 
+    /// <summary>Half width of the probe swept from the body to the camera: about the near plane's half size, world units.</summary>
+    public float wallProbeRadius = 0.25f;
+
     private const string DefaultStateName = "Default";
 
     private string _stateName = DefaultStateName;
@@ -181,9 +184,9 @@ public sealed class HeroCameraControl : Component
         var position = _pivot + offset;
 
         _pulledIn = false;
-        if (avoidWalls && reach > 0.01f && Runtime.Physics.Linecast(_pivot, position, out var hit) && hit.Rigidbody is null && !IsPartOf(hit.Collider.GameObject, t))
+        if (avoidWalls && reach > 0.01f && NearestWall(t, _pivot, offset / reach, reach) is { } wall)
         {
-            float keep = MathF.Max(0.2f, hit.Distance - MathF.Max(0f, wallMargin));
+            float keep = MathF.Max(0.2f, wall - MathF.Max(0f, wallMargin));
             position = _pivot + offset / reach * keep;
             _pulledIn = true;
         }
@@ -192,6 +195,39 @@ public sealed class HeroCameraControl : Component
         if ((_pivot - position).LengthSquared() > 1e-8f) Transform.LookAt(_pivot);
         _snap = false;
         _lastTargetPosition = tp;
+    }
+
+    /// <summary>
+    /// Distance along <paramref name="dir"/> from the pivot to the first solid level geometry within
+    /// <paramref name="reach"/>, or null. Besides the middle ray, four rays offset by <see cref="wallProbeRadius"/>
+    /// sweep the edges of the near plane, so a wall just beside the line does not show through the picture's corner.
+    /// </summary>
+    private float? NearestWall(GameObject body, Vector3 pivot, Vector3 dir, float reach)
+    {
+        float? nearest = Cast(body, pivot, dir, reach);
+        float r = MathF.Max(0f, wallProbeRadius);
+        if (r <= 0f) return nearest;
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        var up = Vector3.Normalize(Vector3.Cross(dir, side));
+        ReadOnlySpan<Vector3> offsets = [side * r, -side * r, up * r, -up * r];
+        foreach (var o in offsets)
+            if (Cast(body, pivot + o, dir, reach) is { } d && (nearest is null || d < nearest)) nearest = d;
+        return nearest;
+    }
+
+    // The nearest hit that counts as a wall: the body itself and moving bodies (enemies, crates) are looked through,
+    // so one standing in front of a wall does not hide the wall.
+    private float? Cast(GameObject body, Vector3 from, Vector3 dir, float reach)
+    {
+        float travelled = 0f;
+        for (int i = 0; i < 8 && travelled < reach; i++)
+        {
+            if (!Runtime.Physics.Raycast(from + dir * travelled, dir, reach - travelled, out var hit)) return null;
+            if (hit.Rigidbody is null && !IsPartOf(hit.Collider.GameObject, body)) return travelled + hit.Distance;
+            travelled += hit.Distance + 0.05f;
+        }
+        return null;
     }
 
     private void Orbit(GameObject t, Vector3 tp, float dt)

@@ -80,6 +80,8 @@ public sealed partial class HeroController
 
     private const float GroundLockoutSeconds = 0.2f;
     private const float BankRate = 120f;
+    // A stick pulled back this far (of full) runs toward the camera instead of strafing.
+    private const float StrafeBackLimit = 0.3f;
 
     private Rigidbody? _body;
     private HeroInput? _input;
@@ -192,7 +194,9 @@ public sealed partial class HeroController
         float heading = Heading;
         if (wish.LengthSquared() > 1e-4f)
         {
-            float target = MathF.Atan2(wish.X, wish.Z) * MathUtil.Rad2Deg;
+            // Forward and sideways the body keeps facing the view and strafes, so the camera stays behind it and the
+            // player turns with the look input; only a stick pulled back turns it to run toward the camera.
+            float target = _moveInput.Y < -StrafeBackLimit ? MathF.Atan2(wish.X, wish.Z) * MathUtil.Rad2Deg : camYaw;
             heading = MoveTowardsAngle(heading, target, SafePositive(turnSpeed) * dt);
         }
         TurnTo(rb, MathUtil.FromEuler(0f, heading, 0f));

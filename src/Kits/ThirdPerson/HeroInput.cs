@@ -10,7 +10,7 @@ namespace Triform.Kits.ThirdPerson;
 /// <list type="bullet">
 /// <item>On-screen sticks: <see cref="moveStick"/> and <see cref="lookStick"/>, found by <see cref="moveStickTag"/> /
 /// <see cref="lookStickTag"/> when not set.</item>
-/// <item>Keyboard: move W A S D or the arrows, jump Space, sprint either Shift, attack J, dive Z.</item>
+/// <item>Keyboard: move W A S D or the arrows, turn the view Q and E, jump Space, sprint either Shift, attack J, dive Z.</item>
 /// <item>Mouse: look while the right button is held (<see cref="LookDelta"/>), attack with a left click unless
 /// <see cref="blockMouseAttack"/> says the click was on the interface.</item>
 /// <item>Gamepad: left stick and d-pad move, right stick look, South (A) jump, West (X) attack, left shoulder sprint,
@@ -250,6 +250,8 @@ public sealed class HeroInput : Component
         var look = Vector2.Zero;
         if (ResolveStick(ref lookStick, lookStickTag, ref _nextLookSearch) is { } ls) look += Sanitize(ls.StickValue);
         if (pad.Connected) look += DeadZoned(pad.RightStick);
+        // Q and E turn the view for a player on the keyboard alone.
+        look.X += (input.GetKey("e") ? 1f : 0f) - (input.GetKey("q") ? 1f : 0f);
         _look = Vector2.Clamp(look, -Vector2.One, Vector2.One);
 
         _lookDelta = mouseLook && input.GetMouseButton(1)

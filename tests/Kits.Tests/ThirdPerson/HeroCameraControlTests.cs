@@ -201,6 +201,35 @@ public sealed class HeroCameraControlTests
         Assert.InRange(cam.Transform.Position.Z, -6.01f, -5.99f);
     }
 
+    // What stands behind the fighter: a wall just beside the line of sight (it would show through the picture's
+    // edge), and a wall with a moving body in front of it (the body must not hide the wall).
+    [Theory]
+    [InlineData(0.2f, false)]
+    [InlineData(-0.2f, false)]
+    [InlineData(0f, true)]
+    public void Camera_PullsInAlongTheRay_ForAWallBesideTheLineOrBehindAMovingBody(float sideways, bool crateInFront)
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        // A pillar whose edge stops just short of the line from the body to where the camera would be.
+        var wall = scene.Runtime.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(sideways + MathF.Sign(sideways) * 1f, 2f, -3.5f);
+        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(sideways == 0f ? 10f : 2f, 6f, 0.5f));
+        if (crateInFront)
+        {
+            var crate = scene.Runtime.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0f, 2f, -2f);
+            crate.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
+            crate.AddComponent<BoxCollider>(c => c.size = new Vector3(1f, 1f, 0.5f));
+        }
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+
+        Assert.True(cam.IsPulledIn);
+        // In front of the wall's face at z = -3.25, by the margin.
+        Assert.InRange(cam.Transform.Position.Z, -3.25f + cam.wallMargin * 0.8f, -1f);
+    }
+
     [Fact]
     public void Camera_IgnoresMovingBodies_ForWalls()
     {
