@@ -22,7 +22,7 @@ internal static class LevelBuilder
     private static readonly Color Flag = Color.FromBytes(40, 200, 90);
 
     public static GameObject Build(EngineRuntime runtime, GameObject parent, string name, LevelLayout layout, StoryPanelParts storyParts, Camera? map,
-        Func<int, string>? enemyAt = null)
+        Func<int, string>? enemyAt = null, EnemyPace? pace = null)
     {
         var root = parent.CreateChild(name);
         root.SetActive(false);
@@ -55,7 +55,12 @@ internal static class LevelBuilder
             // The enemy appears when the level opens, facing the middle of the arena.
             spot.Transform.LookAt(new Vector3(0f, spot.Transform.Position.Y, 0f));
             if (enemyAt is not null && runtime.Templates.Get(enemyAt(i)) is { } template)
-                spot.AddComponent<Triform.Game.Combat.EnemySpawn>(e => e.Enemy = template);
+                spot.AddComponent<Triform.Game.Combat.EnemySpawn>(e =>
+                {
+                    e.Enemy = template;
+                    var p = pace ?? EnemyPace.AsBuilt;
+                    (e.speedScale, e.tempo, e.attackersAtOnce, e.extraStrikes, e.sightScale) = (p.Speed, p.Tempo, p.AttackersAtOnce, p.ExtraStrikes, p.Sight);
+                });
         }
 
         root.AddComponent<LevelLook>(l =>

@@ -14,11 +14,11 @@ public static partial class MainScene
         var hardRoot = levels.CreateChild("Hard Levels");
         var easyRoots = new GameObject[easy.Length];
         for (int i = 0; i < easy.Length; i++)
-            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i));
+            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i), EasyPace(i));
         var hardRoots = new GameObject[hard.Length];
         for (int i = 0; i < hard.Length; i++)
         {
-            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i));
+            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i), HardPace(i));
             // Hard levels slow the fighter down, on the level's first frame before the player moves.
             if (hardRoots[i].GetComponent<Story>() is { } story) story.Start_Event.Add(gc.HardLevelPlayerSpeed);
         }
@@ -29,6 +29,19 @@ public static partial class MainScene
     /// <summary>Easy levels bring in one tough robot every five levels; the rest are basic ones.</summary>
     internal static Func<int, string> EasyEnemy(int level) =>
         spot => spot < level / 5 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+
+    /// <summary>
+    /// Easy levels press a little harder each: one robot at a time may wind up in the first five, two after, and they
+    /// walk and attack a little faster level by level.
+    /// </summary>
+    internal static EnemyPace EasyPace(int level) =>
+        new(1f + 0.01f * level, 1f + 0.02f * level, level < 5 ? 1 : 2);
+
+    /// <summary>
+    /// Hard levels send faster, more aggressive groups: they notice the fighter from across the arena and come
+    /// together, three may wind up at once (five in the last), and every wind-up throws one blow more.
+    /// </summary>
+    internal static EnemyPace HardPace(int level) => new(1.25f, 2.2f + 0.2f * level, 3 + level / 2, ExtraStrikes: 1, Sight: 3f);
 
     /// <summary>Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots.</summary>
     internal static Func<int, string> HardEnemy(int level) =>
