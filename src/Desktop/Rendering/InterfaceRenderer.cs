@@ -86,13 +86,19 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         }
         const float roundness = 0.25f;
         Raylib.DrawRectangleRounded(r, roundness, 6, colour);
-        // The highlight fades out downward instead of ending in an edge, so no seam crosses the tile.
+        // The highlight is thin layers from the top down, each a little shorter, so it fades out instead of ending
+        // in an edge across the tile; every layer keeps the tile's corner radius.
         float radius = roundness * MathF.Min(r.Width, r.Height) / 2f;
-        var shine = new RlColor((byte)255, (byte)255, (byte)255, (byte)(colour.A * 0.16f));
-        var clear = shine with { A = 0 };
-        Raylib.DrawRectangleRec(new Rectangle(r.X + radius, r.Y, r.Width - 2f * radius, radius), shine);
-        float fade = r.Height * 0.5f - radius;
-        if (fade > 0f) Raylib.DrawRectangleGradientV((int)MathF.Round(r.X), (int)MathF.Round(r.Y + radius), (int)MathF.Round(r.Width), (int)MathF.Round(fade), shine, clear);
+        const int layers = 12;
+        var shine = new RlColor((byte)255, (byte)255, (byte)255, (byte)MathF.Max(1f, colour.A * 0.16f / layers));
+        for (int i = 0; i < layers; i++)
+        {
+            float h = r.Height * 0.55f * (layers - i) / layers;
+            // Shorter than its two corners, a layer could not keep the radius: the fade ends there.
+            if (h < 2f * radius) break;
+            float round = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, h));
+            Raylib.DrawRectangleRounded(r with { Height = h }, round, 6, shine);
+        }
     }
 
     private static void DrawDisc(Rectangle r, RlColor colour)
