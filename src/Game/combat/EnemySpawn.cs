@@ -21,6 +21,9 @@ public sealed class EnemySpawn : Component
     /// <summary>Scales how far the created enemy notices its target.</summary>
     public float sightScale = 1f;
 
+    /// <summary>Scales the created enemy's chances to flinch or have a wind-up broken, and its knock-back.</summary>
+    public float flinchScale = 1f;
+
     /// <summary>Blows added to each of the created enemy's wind-ups.</summary>
     public int extraStrikes;
 
@@ -43,6 +46,12 @@ public sealed class EnemySpawn : Component
         {
             ai.cooldown /= tempo;
             ai.windup /= 1f + (tempo - 1f) * 0.5f;
+        }
+        if (float.IsFinite(flinchScale) && flinchScale >= 0f)
+        {
+            ai.flinchChance = Math.Clamp(ai.flinchChance * flinchScale, 0f, 1f);
+            ai.windupInterruptChance = Math.Clamp(ai.windupInterruptChance * flinchScale, 0f, 1f);
+            ai.knockBackDistance *= flinchScale;
         }
         if (attackersAtOnce > 0) ai.attackersAtOnce = attackersAtOnce;
         if (extraStrikes > 0) ai.strikesPerWindup = Math.Max(1, ai.strikesPerWindup) + extraStrikes;

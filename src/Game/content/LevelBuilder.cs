@@ -59,7 +59,8 @@ internal static class LevelBuilder
                 {
                     e.Enemy = template;
                     var p = pace ?? EnemyPace.AsBuilt;
-                    (e.speedScale, e.tempo, e.attackersAtOnce, e.extraStrikes, e.sightScale) = (p.Speed, p.Tempo, p.AttackersAtOnce, p.ExtraStrikes, p.Sight);
+                    (e.speedScale, e.tempo, e.attackersAtOnce, e.extraStrikes, e.sightScale, e.flinchScale) =
+                        (p.Speed, p.Tempo, p.AttackersAtOnce, p.ExtraStrikes, p.Sight, p.Flinch);
                 });
         }
 

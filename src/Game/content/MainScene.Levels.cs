@@ -39,9 +39,11 @@ public static partial class MainScene
 
     /// <summary>
     /// Hard levels send faster, more aggressive groups: they notice the fighter from across the arena and come
-    /// together, three may wind up at once (five in the last), and every wind-up throws one blow more.
+    /// together, three may wind up at once (five in the last), every wind-up throws one blow more (two in the last
+    /// two), and blows stagger them less than half as often.
     /// </summary>
-    internal static EnemyPace HardPace(int level) => new(1.25f, 2.2f + 0.2f * level, 3 + level / 2, ExtraStrikes: 1, Sight: 3f);
+    internal static EnemyPace HardPace(int level) =>
+        new(1.25f, 2f + 0.2f * level, 3 + level / 2, ExtraStrikes: 1 + level / 3, Sight: 3f, Flinch: 0.4f);
 
     /// <summary>Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots.</summary>
     internal static Func<int, string> HardEnemy(int level) =>

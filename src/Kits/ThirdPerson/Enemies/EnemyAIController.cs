@@ -321,7 +321,10 @@ public sealed class EnemyAIController : DamageReceiver
         return best;
     }
 
-    private bool IsUsable(GameObject? o) => o is { IsDestroyed: false, ActiveInHierarchy: true } && o != GameObject;
+    // An immortal body (the fighter while the mission is read, or once the level is won) is left alone: nothing
+    // crowds a player who cannot play yet.
+    private bool IsUsable(GameObject? o) =>
+        o is { IsDestroyed: false, ActiveInHierarchy: true } && o != GameObject && o.GetComponent<HeroController>() is not { immortal: true };
 
     private bool InReach(Vector3 me, Vector3 to) =>
         Flat(to - me).Length() <= attackReach && MathF.Abs(to.Y - me.Y) <= attackHeight;
