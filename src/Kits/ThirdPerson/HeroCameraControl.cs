@@ -250,8 +250,12 @@ public sealed class HeroCameraControl : Component
         else
         {
             _sinceLook += dt;
-            float speed = t.GetComponent<HeroController>() is { } hero ? hero.Speed : (dt > 0f ? (tp - _lastTargetPosition).Length() / dt : 0f);
-            if (followBehind && _sinceLook >= recenterDelay && speed > 1f)
+            var hero = t.GetComponent<HeroController>();
+            float speed = hero is not null ? hero.Speed : (dt > 0f ? (tp - _lastTargetPosition).Length() / dt : 0f);
+            // On foot, a body running back toward the camera is not swung round behind: it would turn the view and
+            // with it the stick's "back", and the two would chase each other round.
+            bool towardCamera = hero is { mode: MoveMode.OnFoot } && MathF.Abs(MathUtil.DeltaAngle(_yaw, HeadingOf(t))) > 100f;
+            if (followBehind && _sinceLook >= recenterDelay && speed > 1f && !towardCamera)
             {
                 float k = 1f - MathF.Exp(-MathF.Max(0f, recenterSharpness) * dt);
                 _yaw += MathUtil.DeltaAngle(_yaw, HeadingOf(t)) * k;

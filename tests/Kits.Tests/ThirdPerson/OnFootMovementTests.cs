@@ -188,6 +188,22 @@ public sealed class OnFootMovementTests
         Assert.InRange(MathF.Abs(Vector3.Dot(moved, new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)))), 0f, 0.2f);
     }
 
+    [Fact]
+    public void Robot_RunningBackWithS_IsNotSwungRoundByTheCamera()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = scene.Camera(0f).GameObject.AddComponent<HeroCameraControl>(c => c.target = hero.GameObject);
+        scene.Step(2);
+        scene.Input.SetKey("s", true);
+        scene.Seconds(4.0);
+
+        // It turned to run toward the camera, and keeps on along -Z with the view unchanged.
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, 180f)), 0f, 1f);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(cam.Yaw, 0f)), 0f, 1f);
+        Assert.True(hero.Transform.Position.Z < -0.9f * hero.runSpeed * 3.5f);
+    }
+
     [Theory]
     [InlineData("e", 1f)]
     [InlineData("q", -1f)]
