@@ -32,10 +32,10 @@ public static partial class MainScene
 
     /// <summary>
     /// Easy levels press a little harder each: one robot at a time may wind up in the first five, two after, and they
-    /// walk and attack a little faster level by level.
+    /// walk and attack a little faster and notice from a little farther level by level.
     /// </summary>
     internal static EnemyPace EasyPace(int level) =>
-        new(1f + 0.01f * level, 1f + 0.02f * level, level < 5 ? 1 : 2);
+        new(1f + 0.01f * level, 1f + 0.03f * level, level < 5 ? 1 : 2, Sight: 1f + 0.03f * level);
 
     /// <summary>
     /// Hard levels send faster, more aggressive groups: they notice the fighter from across the arena and come
@@ -43,7 +43,7 @@ public static partial class MainScene
     /// two), and blows stagger them less than half as often.
     /// </summary>
     internal static EnemyPace HardPace(int level) =>
-        new(1.25f, 2f + 0.2f * level, 3 + level / 2, ExtraStrikes: 1 + level / 3, Sight: 3f, Flinch: 0.4f);
+        new(1.25f, 2.2f + 0.2f * level, 3 + level / 2, ExtraStrikes: 1 + level / 3, Sight: 3f, Flinch: 0.4f);
 
     /// <summary>Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots.</summary>
     internal static Func<int, string> HardEnemy(int level) =>

@@ -534,12 +534,11 @@ public sealed class EnemyAIController : DamageReceiver
             return;
         }
         var me = Transform.Position;
-        if (_patrolPoint is { } point && Flat(point - me).Length() > MathF.Max(0.5f, _agent.stoppingDistance + 0.2f))
+        // The path is asked for once, when the point is chosen; a chase in between asked for another, so ask again then.
+        if (_patrolPoint is { } point && Flat(point - me).Length() > 0.5f && _agent.hasPath)
         {
-            _agent.speed = moveSpeed * Math.Clamp(patrolSpeedFactor, 0.05f, 1f);
-            _agent.stoppingDistance = 0.2f;
+            if (Flat(_agent.pathEndPosition - point).Length() > 0.5f) _agent.SetDestination(point);
             _agent.isStopped = false;
-            _agent.SetDestination(point);
             ShowUnlessAttacking(_agent.velocity.LengthSquared() > 0.01f ? "Run" : "Idle");
             return;
         }
@@ -559,6 +558,10 @@ public sealed class EnemyAIController : DamageReceiver
             float r = patrolRadius * MathF.Sqrt(Random.Range(0.2f, 1f));
             var p = _home + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
             if (!CanStand(p)) continue;
+            _agent.speed = moveSpeed * Math.Clamp(patrolSpeedFactor, 0.05f, 1f);
+            _agent.stoppingDistance = 0.2f;
+            _agent.isStopped = false;
+            if (!_agent.SetDestination(p)) continue;
             _patrolPoint = p;
             return;
         }
