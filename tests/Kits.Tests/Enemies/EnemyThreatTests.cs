@@ -116,6 +116,27 @@ public sealed class EnemyThreatTests
         Assert.Equal(3, player.Count("EnmyPwr"));
     }
 
+    [Fact]
+    public void Brain_LeavesAnImmortalFighterAlone_UntilItCanBeHurt()
+    {
+        using var s = new EnemyScene();
+        var enemy = s.Enemy(Vector3.Zero);
+        var player = s.Player(new Vector3(0f, 0f, 1.5f));
+        var hero = player.GameObject.AddComponent<HeroController>(h => h.immortal = true);
+        s.Seconds(1.0);
+        Assert.Null(enemy.Target);
+        Assert.Equal(0, enemy.StrikeCount);
+
+        hero.immortal = false;
+        s.Seconds(1.0);
+        Assert.Same(player.GameObject, enemy.Target);
+        Assert.True(enemy.StrikeCount > 0);
+        // Immortal again mid-fight (the level is won): the robot lets go.
+        hero.immortal = true;
+        s.Step(2);
+        Assert.Null(enemy.Target);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(5f)]
