@@ -55,6 +55,7 @@ public sealed class PlayerAttack : Component
         if (Time.Elapsed < _readyAt - 1e-9) return false;
         _readyAt = Time.Elapsed + cooldown;
         BlowCount++;
+        GetComponent<HeroController>()?.FaceView();
         if (GetComponentInChildren<Animator>(includeInactive: true) is { } animator && animator.HasState(animationState)) animator.Play(animationState);
         CreateVolume();
         return true;

@@ -43,7 +43,7 @@ public static partial class MainScene
     /// two), and blows stagger them less than half as often.
     /// </summary>
     internal static EnemyPace HardPace(int level) =>
-        new(1.25f, 2.2f + 0.2f * level, 3 + level / 2, ExtraStrikes: 1 + level / 3, Sight: 3f, Flinch: 0.4f);
+        new(1.25f, 2.4f + 0.25f * level, 3 + level / 2, ExtraStrikes: 1 + level / 3, Sight: 3f, Flinch: 0.4f);
 
     /// <summary>Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots.</summary>
     internal static Func<int, string> HardEnemy(int level) =>

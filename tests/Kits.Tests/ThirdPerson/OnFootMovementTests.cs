@@ -188,6 +188,22 @@ public sealed class OnFootMovementTests
         Assert.InRange(MathF.Abs(Vector3.Dot(moved, new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)))), 0f, 0.2f);
     }
 
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-150f)]
+    public void Robot_Standing_FacesTheViewOnlyWhenAskedTo(float viewYaw)
+    {
+        using var scene = new HeroScene();
+        scene.Camera(viewYaw);
+        var hero = scene.Robot();
+        scene.Seconds(0.5);
+        // Looking around while standing leaves the body as it is.
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, 0f)), 0f, 0.5f);
+        hero.FaceView();
+        scene.Step(3);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, viewYaw)), 0f, 0.5f);
+    }
+
     [Fact]
     public void Robot_RunningBackWithS_IsNotSwungRoundByTheCamera()
     {
