@@ -16,7 +16,12 @@ internal static class AttackTokens
     public static bool TryTake(GameObject target, EnemyAIController enemy, int atOnce)
     {
         var holders = Holders.GetValue(target, static _ => new List<EnemyAIController>(4));
-        holders.RemoveAll(h => h.IsDestroyed || h.IsDead || !h.IsActiveAndEnabled || h.Target != target);
+        // A plain loop, not a predicate: this runs every frame for every robot waiting its turn.
+        for (int i = holders.Count - 1; i >= 0; i--)
+        {
+            var h = holders[i];
+            if (h.IsDestroyed || h.IsDead || !h.IsActiveAndEnabled || h.Target != target) holders.RemoveAt(i);
+        }
         if (holders.Contains(enemy)) return true;
         if (holders.Count >= Math.Max(1, atOnce)) return false;
         holders.Add(enemy);
@@ -27,7 +32,4 @@ internal static class AttackTokens
     {
         if (target is not null && Holders.TryGetValue(target, out var holders)) holders.Remove(enemy);
     }
-
-    /// <summary>How many enemies hold a token of <paramref name="target"/> now.</summary>
-    public static int Count(GameObject target) => Holders.TryGetValue(target, out var holders) ? holders.Count : 0;
 }
