@@ -70,6 +70,8 @@ public sealed class HeroCameraControl : Component
     public float wallProbeRadius = 0.25f;
 
     private const string DefaultStateName = "Default";
+    // Nearer to the look-at point than this, a pulled-in camera rises to keep the body in the picture.
+    private const float CloseUp = 2f;
 
     private string _stateName = DefaultStateName;
     private CameraState? _to;
@@ -188,6 +190,16 @@ public sealed class HeroCameraControl : Component
         {
             float keep = MathF.Max(0.2f, wall - MathF.Max(0f, wallMargin));
             position = _pivot + offset / reach * keep;
+            // Backed right up to a wall, the camera would sit inside the body's head: it rises instead and looks
+            // down over the shoulder, as far as the space above allows.
+            float lift = MathF.Min(reach, CloseUp) - keep;
+            if (lift > 0f)
+            {
+                float room = Runtime.Physics.Raycast(position, Vector3.UnitY, lift + wallMargin, out var above) && above.Rigidbody is null
+                    ? MathF.Max(0f, above.Distance - wallMargin)
+                    : lift;
+                position += Vector3.UnitY * MathF.Min(lift, room);
+            }
             _pulledIn = true;
         }
 

@@ -231,6 +231,25 @@ public sealed class HeroCameraControlTests
     }
 
     [Fact]
+    public void Camera_BackedRightUpToAWall_RisesOverTheBody_InsteadOfSittingInItsHead()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var wall = scene.Runtime.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -0.9f);
+        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(10f, 6f, 0.5f));
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+
+        Assert.True(cam.IsPulledIn);
+        var pivot = hero.Transform.Position + new Vector3(0f, 1.5f, 0f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, pivot) > 1.5f, $"camera {cam.Transform.Position} is in the head at {pivot}");
+        Assert.True(cam.Transform.Position.Z > -0.65f, "the camera went into the wall");
+        // Looking down at the body from above.
+        Assert.True(cam.Transform.Forward.Y < -0.5f);
+    }
+
+    [Fact]
     public void Camera_IgnoresMovingBodies_ForWalls()
     {
         using var scene = new HeroScene();
