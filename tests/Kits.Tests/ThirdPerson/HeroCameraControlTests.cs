@@ -6,6 +6,15 @@ namespace Triform.Kits.Tests.ThirdPerson;
 
 public sealed class HeroCameraControlTests
 {
+    /// <summary>A solid block of level geometry (no rigid body), as walls and buildings are.</summary>
+    private static GameObject Wall(HeroScene scene, Vector3 at, Vector3 size)
+    {
+        var wall = scene.Runtime.CreateObject("Wall");
+        wall.Transform.Position = at;
+        wall.AddComponent<BoxCollider>(c => c.size = size);
+        return wall;
+    }
+
     private static HeroCameraControl FollowCamera(HeroScene scene, HeroController hero)
     {
         var camera = scene.Camera();
@@ -183,9 +192,7 @@ public sealed class HeroCameraControlTests
     {
         using var scene = new HeroScene();
         var hero = scene.Robot();
-        var wall = scene.Runtime.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(0f, 2f, -3f);
-        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(10f, 6f, 0.5f));
+        var wall = Wall(scene, new Vector3(0f, 2f, -3f), new Vector3(10f, 6f, 0.5f));
         var cam = FollowCamera(scene, hero);
         scene.Step(2);
 
@@ -212,9 +219,7 @@ public sealed class HeroCameraControlTests
         using var scene = new HeroScene();
         var hero = scene.Robot();
         // A pillar whose edge stops just short of the line from the body to where the camera would be.
-        var wall = scene.Runtime.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(sideways + MathF.Sign(sideways) * 1f, 2f, -3.5f);
-        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(sideways == 0f ? 10f : 2f, 6f, 0.5f));
+        Wall(scene, new Vector3(sideways + MathF.Sign(sideways) * 1f, 2f, -3.5f), new Vector3(sideways == 0f ? 10f : 2f, 6f, 0.5f));
         if (crateInFront)
         {
             var crate = scene.Runtime.CreateObject("Crate");
@@ -235,9 +240,7 @@ public sealed class HeroCameraControlTests
     {
         using var scene = new HeroScene();
         var hero = scene.Robot();
-        var wall = scene.Runtime.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(0f, 2f, -0.9f);
-        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(10f, 6f, 0.5f));
+        Wall(scene, new Vector3(0f, 2f, -0.9f), new Vector3(10f, 6f, 0.5f));
         var cam = FollowCamera(scene, hero);
         scene.Step(2);
 
