@@ -89,13 +89,44 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
 
     /// <summary>
     /// Pictures are not shipped as files: a named picture is drawn as a rounded tile of its tint, with a soft
-    /// highlight, so icons stay recognisable by colour and place.
+    /// highlight, so icons stay recognisable by colour and place. "circle" is a disc with a shadow and a dark and a
+    /// light rim, so an on-screen stick shows on snow as well as on asphalt.
     /// </summary>
     private static void DrawPicture(Rectangle r, string? name, RlColor colour)
     {
-        Raylib.DrawRectangleRounded(r, 0.25f, 6, colour);
-        var shine = new RlColor((byte)255, (byte)255, (byte)255, (byte)(colour.A * 0.18f));
-        Raylib.DrawRectangleRounded(r with { Height = r.Height * 0.45f }, 0.25f, 6, shine);
+        if (name == "circle")
+        {
+            DrawDisc(r, colour);
+            return;
+        }
+        const float roundness = 0.25f;
+        Raylib.DrawRectangleRounded(r, roundness, 6, colour);
+        // The highlight is thin layers from the top down, each a little shorter, so it fades out instead of ending
+        // in an edge across the tile; every layer keeps the tile's corner radius.
+        float radius = roundness * MathF.Min(r.Width, r.Height) / 2f;
+        const int layers = 12;
+        var shine = new RlColor((byte)255, (byte)255, (byte)255, (byte)MathF.Max(1f, colour.A * 0.16f / layers));
+        for (int i = 0; i < layers; i++)
+        {
+            float h = r.Height * 0.55f * (layers - i) / layers;
+            // Shorter than its two corners, a layer could not keep the radius: the fade ends there.
+            if (h < 2f * radius) break;
+            float round = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, h));
+            Raylib.DrawRectangleRounded(r with { Height = h }, round, 6, shine);
+        }
+    }
+
+    private static void DrawDisc(Rectangle r, RlColor colour)
+    {
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        float radius = MathF.Min(r.Width, r.Height) / 2f;
+        // The rim keeps its strength however faint the fill is, but fades with a fill that is fading out.
+        float rim = MathF.Min(1f, colour.A / 255f * 4f);
+        Raylib.DrawCircleV(centre + new Vector2(0f, 3f), radius + 1f, new RlColor((byte)0, (byte)0, (byte)0, (byte)(70 * rim)));
+        Raylib.DrawCircleV(centre, radius, colour);
+        float thick = MathF.Max(2f, radius * 0.05f);
+        Raylib.DrawRing(centre, radius - thick, radius, 0f, 360f, 48, new RlColor((byte)20, (byte)24, (byte)32, (byte)(190 * rim)));
+        Raylib.DrawRing(centre, radius - thick * 2f, radius - thick, 0f, 360f, 48, new RlColor((byte)255, (byte)255, (byte)255, (byte)(150 * rim)));
     }
 
     /// <summary>A raised face that sinks when held and greys out when it cannot be used.</summary>

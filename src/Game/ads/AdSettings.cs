@@ -7,7 +7,7 @@ namespace Triform.Game.Ads;
 /// <summary>
 /// The ad unit identifiers, the second network's game identifiers and the main menu's two link addresses. The
 /// defaults are the game's own; a file <see cref="FileName"/> beside the stored settings may override any of them
-/// with a flat JSON object of strings. Read once per engine. Values are never written to the log.
+/// with a flat JSON object of strings (the interstitial pacing is a number of seconds). Read once per engine. Values are never written to the log.
 /// </summary>
 public sealed record AdSettings
 {
@@ -20,6 +20,10 @@ public sealed record AdSettings
     public const string MoreGamesKey = "moreGamesUrl";
     public const string AltAndroidGameIdKey = "altAndroidGameId";
     public const string AltIOSGameIdKey = "altIOSGameId";
+    public const string InterstitialPacingKey = "interstitialPacingSeconds";
+
+    /// <summary>Longest pacing the file may ask for: an hour.</summary>
+    public const double MaxInterstitialPacingSeconds = 3600;
 
     /// <summary>Largest ad settings file read; a larger one is ignored and the defaults stand.</summary>
     public const int MaxFileBytes = 64 * 1024;
@@ -47,6 +51,9 @@ public sealed record AdSettings
     public string AltAndroidGameId { get; init; } = "";
 
     public string AltIOSGameId { get; init; } = "";
+
+    /// <summary>Real seconds after an interstitial during which the network refuses the next one; a number in the file.</summary>
+    public double InterstitialPacingSeconds { get; init; } = Kits.Ads.AdNetwork.DefaultInterstitialPacingSeconds;
 
     public static AdSettings Defaults { get; } = new();
 
@@ -98,6 +105,7 @@ public sealed record AdSettings
     private static AdSettings Apply(AdSettings s, JsonProperty property, string path, Log log)
     {
         string key = property.Name;
+        if (key == InterstitialPacingKey) return ApplyPacing(s, property.Value, path, log);
         Func<string, bool>? valid = key switch
         {
             RewardedIdKey or BannerIdKey or InterstitialIdKey => static v => v.Length > 0 && IsIdentifier(v),
@@ -131,6 +139,15 @@ public sealed record AdSettings
             AltAndroidGameIdKey => s with { AltAndroidGameId = value },
             _ => s with { AltIOSGameId = value },
         };
+    }
+
+    private static AdSettings ApplyPacing(AdSettings s, JsonElement value, string path, Log log)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double seconds)
+            && seconds >= 0 && seconds <= MaxInterstitialPacingSeconds)
+            return s with { InterstitialPacingSeconds = seconds };
+        log.Error($"Ad settings file '{path}': \"{InterstitialPacingKey}\" is not a number of seconds from 0 to {MaxInterstitialPacingSeconds}; using the default");
+        return s;
     }
 
     // Identifiers travel to the network as they are; keep them to a plain alphabet so none can smuggle anything.

@@ -43,6 +43,7 @@ public sealed class MainSceneAds : Component
         var settings = AdSettings.For(Runtime);
         bannerId = settings.BannerId;
         interId = settings.InterstitialId;
+        Network.InterstitialPacingSeconds = settings.InterstitialPacingSeconds;
     }
 
     protected override void Start()

@@ -67,6 +67,7 @@ public sealed class PlayerAttack : Component
         if (Time.Elapsed < _readyAt - 1e-9) return false;
         _readyAt = Time.Elapsed + cooldown;
         BlowCount++;
+        GetComponent<HeroController>()?.FaceView();
         bool kick = _lastWasPunch && Time.Elapsed - _lastBlowAt <= comboSeconds;
         _lastWasPunch = !kick;
         _lastBlowAt = Time.Elapsed;

@@ -46,15 +46,21 @@ public static class EnemyTemplates
     private static readonly Color DarkGold = new(0.85f, 0.6f, 0.08f);
 
     /// <summary>One robot kind: its numbers and its colours.</summary>
+    /// <remarks>
+    /// Sight reaches across most of an arena, so robots come to the fighter rather than wait to be found. A blow
+    /// breaks a wind-up only with <c>Interrupt</c> chance and makes a robot flinch only with <c>Flinch</c> chance, so
+    /// mashing the attack key does not stun-lock a crowd; the boss never flinches and throws two blows a wind-up.
+    /// </remarks>
     private sealed record Kind(
         string Name, int Health, float Scale, float MoveSpeed, float SightRadius, float Windup, float Cooldown,
-        float FlinchDuration, float KnockBack, Color Armour, Color Trim, Color Eyes, bool Horns);
+        float FlinchDuration, float KnockBack, float Patrol, float Interrupt, float Flinch, int Combo,
+        Color Armour, Color Trim, Color Eyes, bool Horns);
 
     private static readonly Kind[] Kinds =
     [
-        new(Enemy, 40, 1f, 3.5f, 12f, 0.5f, 1.2f, 0.3f, 1.5f, DarkRed, Black, EyeRed, Horns: false),
-        new(EnemyTough, 80, 1.3f, 4.6f, 14f, 0.45f, 1.0f, 0.25f, 1f, Black, Crimson, EyeOrange, Horns: false),
-        new(EnemyBoss, 160, 1.75f, 3f, 16f, 0.7f, 1.0f, 0.15f, 0.4f, Gunmetal, Crimson, EyeRed, Horns: true),
+        new(Enemy, 40, 1f, 3.8f, 26f, 0.5f, 1.2f, 0.3f, 1.5f, Patrol: 5f, Interrupt: 0.5f, Flinch: 1f, Combo: 1, DarkRed, Black, EyeRed, Horns: false),
+        new(EnemyTough, 80, 1.3f, 4.6f, 30f, 0.45f, 1.0f, 0.25f, 1f, Patrol: 6f, Interrupt: 0.25f, Flinch: 0.5f, Combo: 1, Black, Crimson, EyeOrange, Horns: false),
+        new(EnemyBoss, 160, 1.75f, 3.2f, 34f, 0.7f, 1.0f, 0.15f, 0.4f, Patrol: 0f, Interrupt: 0f, Flinch: 0f, Combo: 2, Gunmetal, Crimson, EyeRed, Horns: true),
     ];
 
     /// <summary>Creates the templates that do not exist yet; calling it again (each scene build) costs nothing.</summary>
@@ -194,6 +200,10 @@ public static class EnemyTemplates
             ai.moveSpeed = kind.MoveSpeed;
             ai.flinchDuration = kind.FlinchDuration;
             ai.knockBackDistance = kind.KnockBack;
+            ai.patrolRadius = kind.Patrol;
+            ai.windupInterruptChance = kind.Interrupt;
+            ai.flinchChance = kind.Flinch;
+            ai.strikesPerWindup = kind.Combo;
             ai.strikeDistance = 1f * k;
             ai.strikeHeight = 1f * k;
             ai.strikeSize = new Vector3(1.2f, 1.6f, 1.2f) * k;

@@ -33,12 +33,15 @@ internal sealed record TriggerParts(GameObject MissionFailedPanel, Label? FailTe
 /// <summary>Builds one inactive level root from its layout: ground, walls, clutter, markers and its story component.</summary>
 internal static class LevelBuilder
 {
+    /// <summary>Depth of the ground's collider, world units; its top is the drawn surface.</summary>
+    private const float GroundDepth = 8f;
+
     private static readonly Color Trunk = Color.FromBytes(110, 78, 48);
     private static readonly Color FlagPole = Color.FromBytes(210, 210, 215);
     private static readonly Color Flag = Color.FromBytes(40, 200, 90);
 
     public static GameObject Build(EngineRuntime runtime, GameObject parent, string name, LevelLayout layout, StoryPanelParts storyParts, Camera? map,
-        Func<int, string>? enemyAt = null, TriggerParts? triggerParts = null)
+        Func<int, string>? enemyAt = null, TriggerParts? triggerParts = null, EnemyPace? pace = null)
     {
         var root = parent.CreateChild(name);
         root.SetActive(false);
@@ -52,7 +55,13 @@ internal static class LevelBuilder
             s.size = groundSize;
             s.color = layout.Ground.Color;
         });
-        ground.AddComponent<BoxCollider>(c => c.size = groundSize);
+        // The solid ground reaches well below what is drawn, so a body pressed down hard (a car squeezed by a crowd)
+        // is pushed back up instead of through a one-unit slab.
+        ground.AddComponent<BoxCollider>(c =>
+        {
+            c.size = groundSize with { Y = GroundDepth };
+            c.center = new Vector3(0f, (groundSize.Y - GroundDepth) / 2f, 0f);
+        });
 
         var walls = root.CreateChild("Walls");
         for (int i = 0; i < layout.Walls.Count; i++) Block(walls, $"Wall {i}", layout.Walls[i], "Wall");
@@ -71,7 +80,13 @@ internal static class LevelBuilder
             // The enemy appears when the level opens, facing the middle of the arena.
             spot.Transform.LookAt(new Vector3(0f, spot.Transform.Position.Y, 0f));
             if (enemyAt is not null && runtime.Templates.Get(enemyAt(i)) is { } template)
-                spot.AddComponent<Triform.Game.Combat.EnemySpawn>(e => e.Enemy = template);
+                spot.AddComponent<Triform.Game.Combat.EnemySpawn>(e =>
+                {
+                    e.Enemy = template;
+                    var p = pace ?? EnemyPace.AsBuilt;
+                    (e.speedScale, e.tempo, e.attackersAtOnce, e.extraStrikes, e.sightScale, e.flinchScale) =
+                        (p.Speed, p.Tempo, p.AttackersAtOnce, p.ExtraStrikes, p.Sight, p.Flinch);
+                });
         }
 
         root.AddComponent<LevelLook>(l =>

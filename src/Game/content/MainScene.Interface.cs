@@ -44,11 +44,16 @@ public static partial class MainScene
         BuildFlyControls(hud, playerCanvas, gc, bodies);
 
         var panels = Canvas(runtime, "Panels Canvas", sortOrder: 10);
+        var results = panels.AddComponent<LevelResultText>(r =>
+        {
+            r.easyTitles = easy.Select(l => l.Title).ToArray();
+            r.hardTitles = hard.Select(l => l.Title).ToArray();
+        });
         BuildInstructionPanel(panels, gc, easy, hard);
         BuildPausePanel(panels, gc);
-        BuildSuccessPanel(panels, gc);
-        BuildGameOverPanel(panels, gc);
-        var failed = BuildMissionFailedPanel(panels, gc);
+        BuildSuccessPanel(panels, gc, results);
+        BuildGameOverPanel(panels, gc, results);
+        var failed = BuildMissionFailedPanel(panels, gc, results);
         var story = BuildStoryPanel(panels, gc, hud, bigButtons, carCanvas, bodies.Jet);
         BuildRevivePanel(panels, gc);
         BuildOptions(runtime, gc);
@@ -297,17 +302,27 @@ public static partial class MainScene
         });
     }
 
-    private static void BuildSuccessPanel(GameObject panels, GameController gc)
+    /// <summary>The level's name under a result panel's title.</summary>
+    private static void ResultCaption(GameObject card, string name, float width, LevelResultText results) =>
+        results.titleLabels.Add(Label(card, name, "", TopCenter, new Vector2(0f, 76f), new Vector2(width - 40f, 30f), 22f, pivot: TopCenter,
+            color: new Color(0.8f, 0.84f, 0.9f)));
+
+    private static void BuildSuccessPanel(GameObject panels, GameController gc, LevelResultText results)
     {
-        var (panel, card) = Panel(panels, "Success Panel", "Level complete!", new Vector2(480f, 430f), Color.FromBytes(120, 240, 120));
+        var (panel, card) = Panel(panels, "Success Panel", "Level complete!", new Vector2(480f, 460f), Color.FromBytes(120, 240, 120));
         GameSounds.PlayOnShow(panel, GameSounds.Success);
-        Image(card, "Reward Coin", TopCenter, new Vector2(-60f, 96f), new Vector2(40f, 40f), Gold, sprite: "coin", pivot: TopCenter);
-        Label(card, "Reward Coin Mark", "$", TopCenter, new Vector2(-60f, 96f), new Vector2(40f, 40f), 26f, bold: true, color: CoinMark, pivot: TopCenter);
-        Label(card, "Reward Text", "+300", TopCenter, new Vector2(20f, 92f), new Vector2(120f, 48f), 34f, bold: true, color: Gold, pivot: TopCenter);
-        var next = Leaving(CardButton(card, "Next Level Button", "Next level", 0, PrimaryButton, top: 170f, active: false), gc, gc.Next_Func_Bonus);
-        var restart = CardButton(card, "Success Restart Button", "Restart", 1, SecondaryButton, top: 170f, active: false);
+        ResultCaption(card, "Success Level Name", 480f, results);
+        Image(card, "Reward Coin", TopCenter, new Vector2(-60f, 116f), new Vector2(40f, 40f), Gold, sprite: "coin", pivot: TopCenter);
+        Label(card, "Reward Coin Mark", "$", TopCenter, new Vector2(-60f, 116f), new Vector2(40f, 40f), 26f, bold: true, color: CoinMark, pivot: TopCenter);
+        var reward = Label(card, "Reward Text", "+300", TopCenter, new Vector2(20f, 112f), new Vector2(120f, 48f), 34f, bold: true, color: Gold, pivot: TopCenter);
+        Label(card, "Reward Caption", "coins this level", TopCenter, new Vector2(0f, 158f), new Vector2(300f, 26f), 18f, pivot: TopCenter,
+            color: new Color(0.8f, 0.84f, 0.9f));
+        results.successPanel = panel;
+        results.rewardLabel = reward;
+        var next = Leaving(CardButton(card, "Next Level Button", "Next level", 0, PrimaryButton, top: 200f, active: false), gc, gc.Next_Func_Bonus);
+        var restart = CardButton(card, "Success Restart Button", "Restart", 1, SecondaryButton, top: 200f, active: false);
         restart.onClick.Add(gc.Restart);
-        var menu = Leaving(CardButton(card, "Success Menu Button", "Main menu", 2, NeutralButton, top: 170f, active: false), gc, gc.GotoMainMenu);
+        var menu = Leaving(CardButton(card, "Success Menu Button", "Main menu", 2, NeutralButton, top: 200f, active: false), gc, gc.GotoMainMenu);
         panel.AddComponent<Success_Panel_Script>(s =>
         {
             s.b1 = next.GameObject;
@@ -317,23 +332,25 @@ public static partial class MainScene
         gc.SuccessPanel = panel;
     }
 
-    private static void BuildGameOverPanel(GameObject panels, GameController gc)
+    private static void BuildGameOverPanel(GameObject panels, GameController gc, LevelResultText results)
     {
-        var (panel, card) = Panel(panels, "Game Over Panel", "Game over", new Vector2(440f, 370f), Color.FromBytes(255, 90, 80));
+        var (panel, card) = Panel(panels, "Game Over Panel", "Game over", new Vector2(440f, 400f), Color.FromBytes(255, 90, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
-        CardButton(card, "Game Over Restart Button", "Restart", 0, PrimaryButton).onClick.Add(gc.Restart);
-        Leaving(CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton), gc, gc.GotoLevelSelection);
-        Leaving(CardButton(card, "Game Over Menu Button", "Main menu", 2, NeutralButton), gc, gc.GotoMainMenu);
+        ResultCaption(card, "Game Over Level Name", 440f, results);
+        CardButton(card, "Game Over Restart Button", "Restart", 0, PrimaryButton, top: 130f).onClick.Add(gc.Restart);
+        Leaving(CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton, top: 130f), gc, gc.GotoLevelSelection);
+        Leaving(CardButton(card, "Game Over Menu Button", "Main menu", 2, NeutralButton, top: 130f), gc, gc.GotoMainMenu);
         gc.GameOverPanel = panel;
     }
 
-    private static GameObject BuildMissionFailedPanel(GameObject panels, GameController gc)
+    private static GameObject BuildMissionFailedPanel(GameObject panels, GameController gc, LevelResultText results)
     {
-        var (panel, card) = Panel(panels, "Mission Failed Panel", "Mission failed", new Vector2(440f, 330f), Color.FromBytes(255, 90, 80));
+        var (panel, card) = Panel(panels, "Mission Failed Panel", "Mission failed", new Vector2(440f, 360f), Color.FromBytes(255, 90, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
-        Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 86f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
-        CardButton(card, "Mission Failed Restart Button", "Restart", 0, PrimaryButton, top: 150f).onClick.Add(gc.Restart);
-        Leaving(CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 150f), gc, gc.GotoMainMenu);
+        ResultCaption(card, "Mission Failed Level Name", 440f, results);
+        Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 112f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
+        CardButton(card, "Mission Failed Restart Button", "Restart", 0, PrimaryButton, top: 176f).onClick.Add(gc.Restart);
+        Leaving(CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 176f), gc, gc.GotoMainMenu);
         return panel;
     }
 

@@ -21,6 +21,16 @@ public sealed class LevelController : Component
 
     public Button? HardLevelButton;
 
+    /// <summary>Marks over the easy buttons: a lock shown while the level is shut, a tick once it is won. Optional.</summary>
+    public GameObject?[] levelLocks = [];
+
+    public GameObject?[] levelWins = [];
+
+    /// <summary>The same marks over the hard buttons.</summary>
+    public GameObject?[] levelLocksHard = [];
+
+    public GameObject?[] levelWinsHard = [];
+
     private int levelPassed;
     private int levelPassedHard;
 
@@ -70,11 +80,13 @@ public sealed class LevelController : Component
                 levelSelectionPanel?.SetActive(false);
                 EasyPageChoice();
                 ApplyUnlock(levelbutton, levelPassed, Content.LevelCatalog.EasyFileName);
+                ApplyMarks(levelLocks, levelWins, levelPassed);
                 break;
             case StoredKeys.HardLevel:
                 levelSelectionPanel?.SetActive(false);
                 level30panel?.SetActive(true);
                 ApplyUnlock(levelbuttonHard, levelPassedHard, Content.LevelCatalog.HardFileName);
+                ApplyMarks(levelLocksHard, levelWinsHard, levelPassedHard);
                 break;
             default:
                 Log.Error($"Stored \"{StoredKeys.LevelMode}\" is \"{mode}\", neither \"{StoredKeys.EasyLevel}\" nor \"{StoredKeys.HardLevel}\"; the level pages are left as they are");
@@ -104,6 +116,7 @@ public sealed class LevelController : Component
         Settings.SetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
         EasyPageChoice();
         ApplyUnlock(levelbutton, levelPassed, Content.LevelCatalog.EasyFileName);
+        ApplyMarks(levelLocks, levelWins, levelPassed);
     }
 
     /// <summary>Chooses the hard mode and refreshes the hard page; it switches no panel.</summary>
@@ -111,6 +124,7 @@ public sealed class LevelController : Component
     {
         Settings.SetString(StoredKeys.LevelMode, StoredKeys.HardLevel);
         ApplyUnlock(levelbuttonHard, levelPassedHard, Content.LevelCatalog.HardFileName);
+        ApplyMarks(levelLocksHard, levelWinsHard, levelPassedHard);
     }
 
     /// <summary>Opens the hard mode once two easy levels are won; below that the scene's locked state stays.</summary>
@@ -163,6 +177,13 @@ public sealed class LevelController : Component
 
     /// <summary>Added to the caption of a level whose file cannot be used.</summary>
     public const string UnavailableMark = " (unavailable)";
+
+    // Levels before the counter are won, the one at it is open, those after it are shut.
+    private static void ApplyMarks(GameObject?[] locks, GameObject?[] wins, int passed)
+    {
+        for (int i = 0; i < locks.Length; i++) locks[i]?.SetActive(i > passed);
+        for (int i = 0; i < wins.Length; i++) wins[i]?.SetActive(i < passed);
+    }
 
     // The counters only grow from 0, so a negative one was altered from outside; it would lock even the first level.
     private int ReadCounter(string key)

@@ -16,10 +16,24 @@ public sealed partial class AdNetwork
 
     public const string Currency = "USD";
 
+    /// <summary>Default real seconds after an interstitial opens during which the next one is refused.</summary>
+    public const double DefaultInterstitialPacingSeconds = 120;
+
     private FullScreenAd? _showing;
+    private double? _lastInterstitialAt;
     private Action<Reward>? _onReward;
     private double _shownSeconds;
     private bool _rewardGranted;
+
+    /// <summary>
+    /// Real seconds after an interstitial opened during which another is refused (0 turns pacing off). Like a real
+    /// network's frequency cap, so a game that asks at every pause does not get a full-screen ad every time.
+    /// </summary>
+    public double InterstitialPacingSeconds
+    {
+        get;
+        set => field = double.IsFinite(value) ? Math.Max(0, value) : DefaultInterstitialPacingSeconds;
+    } = DefaultInterstitialPacingSeconds;
 
     /// <summary>True while a full-screen ad is up: the game must not be stepped and gets no input.</summary>
     public bool BlocksGame => _showing is not null;
@@ -92,6 +106,14 @@ public sealed partial class AdNetwork
             Enqueue(ad, () => ad.RaiseFailed(new AdError(2, "Another full-screen ad is showing.")));
             return;
         }
+        if (ad.Format == AdFormat.Interstitial && _lastInterstitialAt is { } last
+            && Clock - last + Tolerance < InterstitialPacingSeconds)
+        {
+            // Refused, not used up: the same ad may open once the interval has passed.
+            Enqueue(ad, () => ad.RaiseFailed(new AdError(3, "Too soon after the last interstitial.")));
+            return;
+        }
+        if (ad.Format == AdFormat.Interstitial) _lastInterstitialAt = Clock;
         ad.WasShown = true;
         _showing = ad;
         _onReward = onReward;

@@ -72,7 +72,12 @@ public sealed class HeroCameraControl : Component
     /// <summary>How quickly the orbit turns to a locked target, per second.</summary>
     public float lockSharpness = 6f;
 
+    /// <summary>Half width of the probe swept from the body to the camera: about the near plane's half size, world units.</summary>
+    public float wallProbeRadius = 0.25f;
+
     private const string DefaultStateName = "Default";
+    // Nearer to the look-at point than this, a pulled-in camera rises to keep the body in the picture.
+    private const float CloseUp = 2f;
 
     private string _stateName = DefaultStateName;
     private CameraState? _to;
@@ -187,10 +192,20 @@ public sealed class HeroCameraControl : Component
         var position = _pivot + offset;
 
         _pulledIn = false;
-        if (avoidWalls && reach > 0.01f && Runtime.Physics.Linecast(_pivot, position, out var hit) && hit.Rigidbody is null && !IsPartOf(hit.Collider.GameObject, t))
+        if (avoidWalls && reach > 0.01f && NearestWall(t, _pivot, offset / reach, reach) is { } wall)
         {
-            float keep = MathF.Max(0.2f, hit.Distance - MathF.Max(0f, wallMargin));
+            float keep = MathF.Max(0.2f, wall - MathF.Max(0f, wallMargin));
             position = _pivot + offset / reach * keep;
+            // Backed right up to a wall, the camera would sit inside the body's head: it rises instead and looks
+            // down over the shoulder, as far as the space above allows.
+            float lift = MathF.Min(reach, CloseUp) - keep;
+            if (lift > 0f)
+            {
+                float room = Runtime.Physics.Raycast(position, Vector3.UnitY, lift + wallMargin, out var above) && above.Rigidbody is null
+                    ? MathF.Max(0f, above.Distance - wallMargin)
+                    : lift;
+                position += Vector3.UnitY * MathF.Min(lift, room);
+            }
             _pulledIn = true;
         }
 
@@ -198,6 +213,39 @@ public sealed class HeroCameraControl : Component
         if ((_pivot - position).LengthSquared() > 1e-8f) Transform.LookAt(_pivot);
         _snap = false;
         _lastTargetPosition = tp;
+    }
+
+    /// <summary>
+    /// Distance along <paramref name="dir"/> from the pivot to the first solid level geometry within
+    /// <paramref name="reach"/>, or null. Besides the middle ray, four rays offset by <see cref="wallProbeRadius"/>
+    /// sweep the edges of the near plane, so a wall just beside the line does not show through the picture's corner.
+    /// </summary>
+    private float? NearestWall(GameObject body, Vector3 pivot, Vector3 dir, float reach)
+    {
+        float? nearest = Cast(body, pivot, dir, reach);
+        float r = MathF.Max(0f, wallProbeRadius);
+        if (r <= 0f) return nearest;
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        var up = Vector3.Normalize(Vector3.Cross(dir, side));
+        ReadOnlySpan<Vector3> offsets = [side * r, -side * r, up * r, -up * r];
+        foreach (var o in offsets)
+            if (Cast(body, pivot + o, dir, reach) is { } d && (nearest is null || d < nearest)) nearest = d;
+        return nearest;
+    }
+
+    // The nearest hit that counts as a wall: the body itself and moving bodies (enemies, crates) are looked through,
+    // so one standing in front of a wall does not hide the wall.
+    private float? Cast(GameObject body, Vector3 from, Vector3 dir, float reach)
+    {
+        float travelled = 0f;
+        for (int i = 0; i < 8 && travelled < reach; i++)
+        {
+            if (!Runtime.Physics.Raycast(from + dir * travelled, dir, reach - travelled, out var hit)) return null;
+            if (hit.Rigidbody is null && !IsPartOf(hit.Collider.GameObject, body)) return travelled + hit.Distance;
+            travelled += hit.Distance + 0.05f;
+        }
+        return null;
     }
 
     private void Orbit(GameObject t, Vector3 tp, float dt)
@@ -229,8 +277,12 @@ public sealed class HeroCameraControl : Component
         else
         {
             _sinceLook += dt;
-            float speed = t.GetComponent<HeroController>() is { } hero ? hero.Speed : (dt > 0f ? (tp - _lastTargetPosition).Length() / dt : 0f);
-            if (followBehind && _sinceLook >= recenterDelay && speed > 1f)
+            var hero = t.GetComponent<HeroController>();
+            float speed = hero is not null ? hero.Speed : (dt > 0f ? (tp - _lastTargetPosition).Length() / dt : 0f);
+            // On foot, a body running back toward the camera is not swung round behind: it would turn the view and
+            // with it the stick's "back", and the two would chase each other round.
+            bool towardCamera = hero is { mode: MoveMode.OnFoot } && MathF.Abs(MathUtil.DeltaAngle(_yaw, HeadingOf(t))) > 100f;
+            if (followBehind && _sinceLook >= recenterDelay && speed > 1f && !towardCamera)
             {
                 float k = 1f - MathF.Exp(-MathF.Max(0f, recenterSharpness) * dt);
                 _yaw += MathUtil.DeltaAngle(_yaw, HeadingOf(t)) * k;

@@ -86,6 +86,8 @@ public sealed partial class HeroController
 
     private const float GroundLockoutSeconds = 0.2f;
     private const float BankRate = 120f;
+    // A stick pulled back this far (of full) runs toward the camera instead of strafing.
+    private const float StrafeBackLimit = 0.3f;
 
     private Rigidbody? _body;
     private HeroInput? _input;
@@ -99,6 +101,7 @@ public sealed partial class HeroController
     private float _jumpBuffer;
     private long _jumpLatchedFrame = -1;
     private float _groundLockout;
+    private bool _faceView;
     private bool _grounded;
     private float _speed;
     private float _forwardSpeed;
@@ -124,6 +127,12 @@ public sealed partial class HeroController
 
     /// <summary>The body's heading: degrees about the up axis, 0 along +Z, 90 along +X.</summary>
     public float Heading => HeadingOf(Transform.Rotation);
+
+    /// <summary>
+    /// On foot: turns the body to where the view looks at the next physics step, however far, so a blow goes where
+    /// the player looks even when standing (the body otherwise faces the view only while it moves).
+    /// </summary>
+    public void FaceView() => _faceView = mode == MoveMode.OnFoot;
 
     /// <summary>Asks for a jump as if the jump button had been pressed (an on-screen button or a script).</summary>
     public void Jump() => _jumpBuffer = jumpBufferSeconds;
@@ -199,9 +208,16 @@ public sealed partial class HeroController
         SetVelocity(rb, new Vector3(flat.X, vy, flat.Z));
 
         float heading = Heading;
-        if (wish.LengthSquared() > 1e-4f)
+        if (_faceView)
         {
-            float target = MathF.Atan2(wish.X, wish.Z) * MathUtil.Rad2Deg;
+            heading = camYaw;
+            _faceView = false;
+        }
+        else if (wish.LengthSquared() > 1e-4f)
+        {
+            // Forward and sideways the body keeps facing the view and strafes, so the camera stays behind it and the
+            // player turns with the look input; only a stick pulled back turns it to run toward the camera.
+            float target = _moveInput.Y < -StrafeBackLimit ? MathF.Atan2(wish.X, wish.Z) * MathUtil.Rad2Deg : camYaw;
             heading = MoveTowardsAngle(heading, target, SafePositive(turnSpeed) * dt);
         }
         TurnTo(rb, MathUtil.FromEuler(0f, heading, 0f));

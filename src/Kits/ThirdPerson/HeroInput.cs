@@ -10,8 +10,8 @@ namespace Triform.Kits.ThirdPerson;
 /// <list type="bullet">
 /// <item>On-screen sticks: <see cref="moveStick"/> and <see cref="lookStick"/>, found by <see cref="moveStickTag"/> /
 /// <see cref="lookStickTag"/> when not set.</item>
-/// <item>Keyboard: the actions of the engine's controls table (by default move W A S D or the arrows, jump Space,
-/// sprint either Shift, attack J, dive Z); look scaled by its sensitivity and inverted look.</item>
+/// <item>Keyboard: the actions of the engine's controls table (by default move W A S D or the arrows, turn the view Q and E,
+/// jump Space, sprint either Shift, attack J, dive Z); look scaled by its sensitivity and inverted look.</item>
 /// <item>Mouse: look while the right button is held (<see cref="LookDelta"/>), attack with a left click unless
 /// <see cref="blockMouseAttack"/> says the click was on the interface.</item>
 /// <item>Gamepad: left stick and d-pad move, right stick look, South (A) jump, West (X) attack, left shoulder sprint,
@@ -252,6 +252,8 @@ public sealed class HeroInput : Component
         if (ResolveStick(ref lookStick, lookStickTag, ref _nextLookSearch) is { } ls) look += Sanitize(ls.StickValue);
         if (pad.Connected) look += DeadZoned(pad.RightStick);
         var controls = input.Controls;
+        // Q and E turn the view for a player on the keyboard alone.
+        look.X += (input.GetAction(Controls.TurnRight) ? 1f : 0f) - (input.GetAction(Controls.TurnLeft) ? 1f : 0f);
         // The player's sensitivity and inverted look shape both mouse and stick look; a full stick still reads at most 1.
         var lookScale = new Vector2(controls.LookSensitivity, controls.InvertLook ? -controls.LookSensitivity : controls.LookSensitivity);
         _look = Vector2.Clamp(look * lookScale, -Vector2.One, Vector2.One);

@@ -44,7 +44,8 @@ public sealed class AdSettingsTests
               "privacyPolicyUrl": "https://studio.example/privacy",
               "moreGamesUrl": "http://studio.example/games?page=1",
               "altAndroidGameId": "5500001",
-              "altIOSGameId": "5500002"
+              "altIOSGameId": "5500002",
+              "interstitialPacingSeconds": 45.5
             }
             """);
         Assert.Empty(errors);
@@ -58,6 +59,7 @@ public sealed class AdSettingsTests
                 MoreGamesUrl = "http://studio.example/games?page=1",
                 AltAndroidGameId = "5500001",
                 AltIOSGameId = "5500002",
+                InterstitialPacingSeconds = 45.5,
             },
             settings);
     }
@@ -71,6 +73,9 @@ public sealed class AdSettingsTests
     [InlineData("{ \"privacyPolicyUrl\": \"file:///etc/passwd\" }", "\"privacyPolicyUrl\" is not a usable http or https address")]
     [InlineData("{ \"moreGamesUrl\": \"notepad.exe\" }", "\"moreGamesUrl\" is not a usable http or https address")]
     [InlineData("{ \"banerId\": \"x\" }", "unknown key \"banerId\" ignored")]
+    [InlineData("{ \"interstitialPacingSeconds\": \"120\" }", "\"interstitialPacingSeconds\" is not a number of seconds")]
+    [InlineData("{ \"interstitialPacingSeconds\": -1 }", "\"interstitialPacingSeconds\" is not a number of seconds")]
+    [InlineData("{ \"interstitialPacingSeconds\": 1e9 }", "\"interstitialPacingSeconds\" is not a number of seconds")]
     public void MalformedFileOrValue_IsLoggedNamingTheFile_AndTheDefaultStands(string json, string problem)
     {
         var (settings, errors) = Read(json);

@@ -124,6 +124,32 @@ public sealed class BannerAndInterstitialTests
         Assert.False(t.Network.BlocksGame);
     }
 
+    [Theory]
+    [InlineData(null, AdNetwork.DefaultInterstitialPacingSeconds)]
+    [InlineData("""{ "interstitialPacingSeconds": 20 }""", 20.0)]
+    public void SecondInterstitialWithinThePacingOfTheFile_IsRefused_AndANewOneLoaded(string? adsJson, double pacing)
+    {
+        using var t = new AdsHost(adsJson: adsJson);
+        var ads = SceneAds(t, interstitial: true, reload: true);
+        LoadInterstitial(t);
+        ads.ShowInterstitialAd();
+        t.Seconds(AdNetwork.InterstitialCloseSeconds + 0.1);
+        Assert.True(t.Network.Close());
+        t.Frames();
+        LoadInterstitial(t);
+
+        var since = t.Mark();
+        ads.ShowInterstitialAd();
+        t.Frames();
+        Assert.False(t.Network.BlocksGame);
+        Assert.Equal(["Loading the interstitial ad."], since().Select(l => l.Text));
+        LoadInterstitial(t);
+
+        t.Seconds(pacing - AdNetwork.InterstitialCloseSeconds);
+        ads.ShowInterstitialAd();
+        Assert.True(t.Network.BlocksGame);
+    }
+
     [Fact]
     public void ShowInterstitialAd_WithNothingHeld_LogsNotReadyExactlyAsWritten()
     {

@@ -11,8 +11,6 @@ namespace Triform.Game.Tests.Combat;
 [Collection("Game statics")]
 public sealed class PlayThroughTests
 {
-    private const double Frame = GameTestHost.Frame;
-
     [Fact]
     public void HeadlessPlayer_WinsTheFirstThreeEasyLevels_WithInputOnly()
     {
@@ -26,7 +24,7 @@ public sealed class PlayThroughTests
             t.Runtime.Scenes.LoadNow(MainScene.Name);
             var gc = t.Runtime.FindObjectOfType<GameController>()!;
 
-            Assert.True(t.Host.RunUntil(() => t.Runtime.Ui.FindButton("Start") is not null, 60 * 30, Frame), "the start button never showed");
+            Assert.True(t.Host.RunUntil(() => t.Runtime.Ui.FindButton("Start") is not null, 60 * 30, GameTestHost.Frame), "the start button never showed");
             Assert.True(t.Runtime.Ui.Click("Start"));
             t.Step(3);
             Assert.False(gc.InstructionPanel!.ActiveSelf);

@@ -29,6 +29,11 @@ public sealed class LevelFileTests
         // The mission text is what the player reads; it must state the goal the level really asks for.
         Assert.Contains($" {level.Enemies} ", level.Instruction);
         if (level.Counts == "Robots") Assert.Contains("defeat", level.Instruction, StringComparison.OrdinalIgnoreCase);
+        // It is typed a letter at a time before Start shows: a line of goal and at most one of the new thing.
+        var lines = level.Instruction.Split('\n');
+        Assert.InRange(lines.Length, 1, 2);
+        Assert.Contains($" {level.Enemies} ", lines[0]);
+        Assert.InRange(level.Instruction.Length, 1, 100);
     }
 
     [Fact]

@@ -31,6 +31,31 @@ public sealed class MainScenePanelTests
         Assert.False(gc.Player!.GetComponent<HeroController>()!.immortal);
     }
 
+    // The win pays 300; a coin picked up on the way counts toward what the panel says this level brought.
+    [Theory]
+    [InlineData("EasyLevel", 3, 0, "Level 4 \u00b7 Downtown", "+300")]
+    [InlineData("EasyLevel", 0, 100, "Level 1 \u00b7 Training Yard", "+400")]
+    [InlineData("HardLevel", 1, 0, "Hard 2 \u00b7 Toxic Swamp", "+300")]
+    public void ResultPanels_NameTheLevel_AndTheSuccessPanelShowsTheCoinsItBrought(string mode, int level, int pickedUp, string caption, string reward)
+    {
+        using var scene = MainSceneHost.Open(mode, level, 0, s => StoredKeys.AddCash(s, 50));
+        var gc = scene.Controller;
+        scene.ClickWhenShown("Start");
+        StoredKeys.AddCash(scene.Settings, pickedUp);
+        GameController.kill = GameController.EnemyNoGiven;
+        scene.StepGameSeconds(1.5);
+
+        Assert.True(gc.SuccessPanel!.ActiveSelf);
+        string Text(string name) => scene.Runtime.Find(name)?.GetComponent<Label>()?.text ?? $"no {name}";
+        Assert.Equal(caption, Text("Success Level Name"));
+        Assert.Equal(reward, Text("Reward Text"));
+        foreach (var name in new[] { "Game Over Level Name", "Mission Failed Level Name" })
+        {
+            // The other result panels are hidden; their captions are filled all the same.
+            Assert.Equal(caption, gc.SuccessPanel.Parent!.FindDescendant(name)!.GetComponent<Label>()!.text);
+        }
+    }
+
     [Fact]
     public void PausePanel_OffersItsChoices_AndResumeReturnsToPlay()
     {

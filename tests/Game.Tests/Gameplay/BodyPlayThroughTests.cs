@@ -26,6 +26,8 @@ public sealed class BodyPlayThroughTests
         scene.ClickWhenShown("Start");
         var gc = scene.Controller;
         var input = scene.Runtime.Input;
+        // A course, not a fight: the downtown robots come for the fighter now, so they are sent away first.
+        foreach (var enemy in scene.Runtime.FindAllWithTag("Enemy")) enemy.SetActive(false);
 
         scene.PressKey("c");
         Assert.True(RunUntil(scene, () => GameController.transformation == 1, 5), "the car never came");

@@ -131,7 +131,10 @@ public sealed class LevelBot
         else if (fight && distance < 1.6f) stick *= 0.15f;
         LastGoal = g;
         LastStick = stick;
-        Input.SetGamepad(true, stick, Vector2.Zero);
+        // The fighter faces where the view looks, so the view is turned with the right stick toward the way it goes,
+        // or toward the robot it fights (as the fighting bot of the combat tests does).
+        var facing = fight && reach < 4f ? Flat(goal.Value - p) : to;
+        Input.SetGamepad(true, stick, Look(facing));
         Input.SetKey("j", fight && reach < 2.2f && _frame % 2 == 0);
     }
 
@@ -326,6 +329,15 @@ public sealed class LevelBot
         float height = ring.Y + 1.5f;
         Input.SetKey("w", p.Y < height - 0.5f);
         Input.SetKey("s", p.Y > height + 0.5f);
+    }
+
+    private Vector2 Look(Vector3 toward)
+    {
+        var cam = Camera.Main(Runtime)!.Transform;
+        var forward = Flat(cam.Forward);
+        if (toward.LengthSquared() < 1e-6f || forward.LengthSquared() < 1e-6f) return Vector2.Zero;
+        float error = MathUtil.DeltaAngle(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, MathF.Atan2(toward.X, toward.Z) * MathUtil.Rad2Deg);
+        return new Vector2(Math.Clamp(error / 20f, -1f, 1f), 0f);
     }
 
     private void Tap(string key) => Input.SetKey(key, _frame % 2 == 0);

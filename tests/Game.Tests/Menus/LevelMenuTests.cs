@@ -118,6 +118,31 @@ public sealed class LevelMenuTests
         Assert.Contains("Level 20", m.Buttons());
     }
 
+    private static int[] Shown(GameObject?[] marks) => Enumerable.Range(0, marks.Length).Where(i => marks[i]!.ActiveSelf).ToArray();
+
+    // Won levels carry a tick, the open one neither mark, the shut ones a lock; each button shows its level's name.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 1)]
+    [InlineData(20, 5)]
+    public void LevelButtons_ShowTheLevelName_ALockWhileShut_AndATickOnceWon(int passed, int passedHard)
+    {
+        using var m = OpenLevelMenu(passed, passedHard, "CharacterSelection");
+        var lc = m.Find<LevelController>();
+        m.Press("Easy");
+        Assert.Equal(Enumerable.Range(0, Math.Min(passed, 20)), Shown(lc.levelWins));
+        Assert.Equal(Enumerable.Range(passed + 1, Math.Max(0, 19 - passed)), Shown(lc.levelLocks));
+        Assert.Equal("Training Yard", m.Runtime.Find("Level 1 Name")!.GetComponent<Label>()!.text);
+        m.Press("Modes");
+        if (passed >= LevelController.HardModeUnlockAt)
+        {
+            m.Press("Hard");
+            Assert.Equal(Enumerable.Range(0, passedHard), Shown(lc.levelWinsHard));
+            Assert.Equal(Enumerable.Range(passedHard + 1, Math.Max(0, 4 - passedHard)), Shown(lc.levelLocksHard));
+            Assert.Equal("Black Fortress", m.Runtime.Find("Hard 1 Name")!.GetComponent<Label>()!.text);
+        }
+    }
+
     [Fact]
     public void ModeButtons_StoreTheModeAndRefreshTheirPage()
     {

@@ -44,13 +44,14 @@ public sealed class MainMenuTests
 
     // 0 and 1 through the menu's buttons; 2 is stored and leaves the volume as it was.
     [Theory]
+    [InlineData(new int[0], 0.35f, 0)]
     [InlineData(new[] { 1 }, 0.35f, 1)]
     [InlineData(new[] { 0 }, 0f, 0)]
     [InlineData(new[] { 0, 1 }, 0.35f, 1)]
     [InlineData(new[] { 1, 0 }, 0f, 0)]
     [InlineData(new[] { 0, 2 }, 0f, 2)]
     [InlineData(new[] { 1, 2 }, 0.35f, 2)]
-    public void SoundSwitch_SetsTheMusicVolume_AndStoresTheValue(int[] values, float volume, int stored)
+    public void SoundSwitch_SetsTheMusicVolume_StoresTheValue_AndMarksTheStateOnTheMenu(int[] values, float volume, int stored)
     {
         using var m = new MenuHost();
         m.Open("MainMenu");
@@ -65,6 +66,14 @@ public sealed class MainMenuTests
 
         Assert.Equal(volume, Music(m).volume);
         Assert.Equal(stored, m.Settings.GetInt(StoredKeys.Sound));
+        m.Step();
+        // The lit, ticked button is the state the music is in.
+        bool on = volume > 0f;
+        var mark = m.Find<SoundStateMark>();
+        Assert.Equal(on, mark.ShowsOn);
+        Assert.Equal((on, !on), (mark.onTick!.ActiveSelf, mark.offTick!.ActiveSelf));
+        Assert.Equal(on ? mark.litColor : mark.dimColor, mark.onButton!.color);
+        Assert.Equal(on ? mark.dimColor : mark.litColor, mark.offButton!.color);
     }
 
     [Fact]

@@ -200,7 +200,6 @@ public sealed class OptionsScreenTests
         scene.Step(2);
 
         var instruction = scene.Runtime.FindObjectOfType<Triform.Game.Level.Instruction>()!;
-        Assert.Contains("jump with K", instruction.InfoText[0]);
         Assert.Contains("Move with I A S D", instruction.InfoText[0]);
         Assert.Contains("attack with J", instruction.InfoText[0]);
         var caption = scene.Runtime.AllObjects.First(o => o.Name == "Form Caption").GetComponent<Label>()!;

@@ -135,6 +135,44 @@ public sealed class FullScreenTests
         Assert.Equal(AdFormat.Interstitial, t.Network.CurrentFullScreenAd!.Format);
     }
 
+    [Theory]
+    [InlineData(AdNetwork.DefaultInterstitialPacingSeconds, 60, false)]
+    [InlineData(AdNetwork.DefaultInterstitialPacingSeconds, 121, true)]
+    [InlineData(30.0, 31, true)]
+    [InlineData(0.0, 3, true)]
+    public void Interstitial_WithinThePacingAfterTheLast_IsRefusedWithItsFailure_AndOpensOnceItHasPassed(
+        double pacing, double secondsLater, bool opens)
+    {
+        using var t = new NetworkHost();
+        t.Network.InterstitialPacingSeconds = pacing;
+        var first = t.LoadInterstitial();
+        first.Show();
+        t.Tick(AdNetwork.InterstitialCloseSeconds);
+        Assert.True(t.Network.Close());
+        // A rewarded ad in between is not paced and does not restart the interval.
+        var rewarded = t.LoadRewarded();
+        rewarded.Show(_ => { });
+        Assert.True(t.Network.Close());
+        t.Tick(secondsLater - AdNetwork.InterstitialCloseSeconds);
+
+        var second = t.LoadInterstitial();
+        var events = Record(second);
+        second.Show();
+        t.Network.Tick(0);
+        Assert.Equal(opens, t.Network.BlocksGame);
+        if (opens)
+        {
+            Assert.Equal("opened", events[0]);
+            return;
+        }
+        Assert.Equal(["failed Too soon after the last interstitial."], events);
+        // Refused, not spent: the same ad opens once the interval is over.
+        Assert.True(second.CanShowAd());
+        t.Tick(pacing - secondsLater + 1);
+        second.Show();
+        Assert.True(t.Network.BlocksGame);
+    }
+
     [Fact]
     public void DestroyedAd_ReportsNothingMore_AndIsTakenDownIfUp()
     {

@@ -6,6 +6,15 @@ namespace Triform.Kits.Tests.ThirdPerson;
 
 public sealed class HeroCameraControlTests
 {
+    /// <summary>A solid block of level geometry (no rigid body), as walls and buildings are.</summary>
+    private static GameObject Wall(HeroScene scene, Vector3 at, Vector3 size)
+    {
+        var wall = scene.Runtime.CreateObject("Wall");
+        wall.Transform.Position = at;
+        wall.AddComponent<BoxCollider>(c => c.size = size);
+        return wall;
+    }
+
     private static HeroCameraControl FollowCamera(HeroScene scene, HeroController hero)
     {
         var camera = scene.Camera();
@@ -183,9 +192,7 @@ public sealed class HeroCameraControlTests
     {
         using var scene = new HeroScene();
         var hero = scene.Robot();
-        var wall = scene.Runtime.CreateObject("Wall");
-        wall.Transform.Position = new Vector3(0f, 2f, -3f);
-        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(10f, 6f, 0.5f));
+        var wall = Wall(scene, new Vector3(0f, 2f, -3f), new Vector3(10f, 6f, 0.5f));
         var cam = FollowCamera(scene, hero);
         scene.Step(2);
 
@@ -199,6 +206,50 @@ public sealed class HeroCameraControlTests
         scene.Seconds(0.5);
         Assert.False(cam.IsPulledIn);
         Assert.InRange(cam.Transform.Position.Z, -6.01f, -5.99f);
+    }
+
+    // What stands behind the fighter: a wall just beside the line of sight (it would show through the picture's
+    // edge), and a wall with a moving body in front of it (the body must not hide the wall).
+    [Theory]
+    [InlineData(0.2f, false)]
+    [InlineData(-0.2f, false)]
+    [InlineData(0f, true)]
+    public void Camera_PullsInAlongTheRay_ForAWallBesideTheLineOrBehindAMovingBody(float sideways, bool crateInFront)
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        // A pillar whose edge stops just short of the line from the body to where the camera would be.
+        Wall(scene, new Vector3(sideways + MathF.Sign(sideways) * 1f, 2f, -3.5f), new Vector3(sideways == 0f ? 10f : 2f, 6f, 0.5f));
+        if (crateInFront)
+        {
+            var crate = scene.Runtime.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0f, 2f, -2f);
+            crate.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
+            crate.AddComponent<BoxCollider>(c => c.size = new Vector3(1f, 1f, 0.5f));
+        }
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+
+        Assert.True(cam.IsPulledIn);
+        // In front of the wall's face at z = -3.25, by the margin.
+        Assert.InRange(cam.Transform.Position.Z, -3.25f + cam.wallMargin * 0.8f, -1f);
+    }
+
+    [Fact]
+    public void Camera_BackedRightUpToAWall_RisesOverTheBody_InsteadOfSittingInItsHead()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        Wall(scene, new Vector3(0f, 2f, -0.9f), new Vector3(10f, 6f, 0.5f));
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+
+        Assert.True(cam.IsPulledIn);
+        var pivot = hero.Transform.Position + new Vector3(0f, 1.5f, 0f);
+        Assert.True(Vector3.Distance(cam.Transform.Position, pivot) > 1.5f, $"camera {cam.Transform.Position} is in the head at {pivot}");
+        Assert.True(cam.Transform.Position.Z > -0.65f, "the camera went into the wall");
+        // Looking down at the body from above.
+        Assert.True(cam.Transform.Forward.Y < -0.5f);
     }
 
     [Fact]

@@ -56,11 +56,11 @@ public sealed class OnFootMovementTests
         var hero = scene.Robot();
         scene.Seconds(3.0);
         Assert.True(hero.GetComponent<Rigidbody>()!.IsSleeping);
-        hero.GetComponent<HeroInput>()!.SetOverride(new Vector2(-1f, 0f));
+        hero.GetComponent<HeroInput>()!.SetOverride(new Vector2(-0.7f, -0.7f));
         scene.Seconds(1.0);
 
-        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, -90f)), 0f, 0.5f);
-        Assert.True(hero.Transform.Position.X < -4f);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, -135f)), 0f, 0.5f);
+        Assert.True(hero.Transform.Position.X < -3f);
     }
 
     // Speeds are set after the body is already running, as the game does when a hard level or the giant form starts.
@@ -149,15 +149,95 @@ public sealed class OnFootMovementTests
         var hero = scene.Robot();
         var input = hero.GetComponent<HeroInput>()!;
         scene.Step(5);
-        input.SetOverride(new Vector2(1f, 0f));
+        input.SetOverride(new Vector2(0.7f, -0.7f));
         scene.Step(3);
         float early = hero.Heading;
         scene.Seconds(0.5);
 
-        // Right on the stick with the camera looking along +Z is +X, a heading of 90 degrees.
+        // Back and right on the stick with the camera looking along +Z is toward +X and -Z, a heading of 135 degrees.
         Assert.InRange(early, 5f, 60f);
-        Assert.InRange(hero.Heading, 89.5f, 90.5f);
+        Assert.InRange(hero.Heading, 134.5f, 135.5f);
         Assert.InRange(hero.Transform.Up.Y, 0.9999f, 1.0001f);
+    }
+
+    // A and D (and forward diagonals) strafe: the body keeps the view's heading and slides sideways, and a
+    // following camera stays behind it instead of the two chasing each other round a circle.
+    [Theory]
+    [InlineData("d", 0f, 1f)]
+    [InlineData("a", 0f, -1f)]
+    [InlineData("d", 90f, 1f)]
+    public void Robot_StrafesWithAOrD_FacingTheViewWhileTheCameraStaysBehind(string key, float cameraYaw, float side)
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        hero.Transform.Rotation = MathUtil.FromEuler(0f, cameraYaw, 0f);
+        var cam = scene.Camera(cameraYaw).GameObject.AddComponent<HeroCameraControl>(c => c.target = hero.GameObject);
+        scene.Step(2);
+        var start = hero.Transform.Position;
+        scene.Input.SetKey(key, true);
+        scene.Seconds(4.0);
+
+        // Past the camera's wait before it eases back behind a moving body: nothing turned.
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, cameraYaw)), 0f, 1f);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(cam.Yaw, cameraYaw)), 0f, 1f);
+        // A straight line to the body's right (or left), about 4 s at running speed.
+        float r = cameraYaw * MathUtil.Deg2Rad;
+        var right = new Vector3(MathF.Cos(r), 0f, -MathF.Sin(r));
+        var moved = hero.Transform.Position - start;
+        Assert.InRange(Vector3.Dot(moved, right) * side, 0.9f * hero.runSpeed * 3.5f, hero.runSpeed * 4f);
+        Assert.InRange(MathF.Abs(Vector3.Dot(moved, new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)))), 0f, 0.2f);
+    }
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-150f)]
+    public void Robot_Standing_FacesTheViewOnlyWhenAskedTo(float viewYaw)
+    {
+        using var scene = new HeroScene();
+        scene.Camera(viewYaw);
+        var hero = scene.Robot();
+        scene.Seconds(0.5);
+        // Looking around while standing leaves the body as it is.
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, 0f)), 0f, 0.5f);
+        hero.FaceView();
+        scene.Step(3);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, viewYaw)), 0f, 0.5f);
+    }
+
+    [Fact]
+    public void Robot_RunningBackWithS_IsNotSwungRoundByTheCamera()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = scene.Camera(0f).GameObject.AddComponent<HeroCameraControl>(c => c.target = hero.GameObject);
+        scene.Step(2);
+        scene.Input.SetKey("s", true);
+        scene.Seconds(4.0);
+
+        // It turned to run toward the camera, and keeps on along -Z with the view unchanged.
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, 180f)), 0f, 1f);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(cam.Yaw, 0f)), 0f, 1f);
+        Assert.True(hero.Transform.Position.Z < -0.9f * hero.runSpeed * 3.5f);
+    }
+
+    [Theory]
+    [InlineData("e", 1f)]
+    [InlineData("q", -1f)]
+    public void QAndE_TurnTheView_AndWForwardFollowsIt(string key, float sense)
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = scene.Camera(0f).GameObject.AddComponent<HeroCameraControl>(c => c.target = hero.GameObject);
+        scene.Step(2);
+        scene.Input.SetKey(key, true);
+        scene.Seconds(0.5);
+        scene.Input.SetKey(key, false);
+        float yaw = MathUtil.DeltaAngle(0f, cam.Yaw);
+        Assert.InRange(yaw * sense, 0.4f * cam.stickYawSpeed, 0.55f * cam.stickYawSpeed);
+
+        scene.Input.SetKey("w", true);
+        scene.Seconds(1.0);
+        Assert.InRange(MathF.Abs(MathUtil.DeltaAngle(hero.Heading, yaw)), 0f, 1f);
     }
 
     [Fact]

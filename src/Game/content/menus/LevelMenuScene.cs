@@ -10,8 +10,9 @@ namespace Triform.Game.Content.Menus;
 
 /// <summary>
 /// The level menu: the mode choice (the hard mode locked with its notice until two easy levels are won), two pages
-/// of ten easy levels and one page of five hard ones. A level button stores its level and goes into the gameplay
-/// scene behind the loading screen.
+/// of ten easy levels and one page of five hard ones. A level button shows the level's name from its file, a lock
+/// while it is shut and a tick once won; it stores its level and goes into the gameplay scene behind the loading
+/// screen.
 /// </summary>
 public static class LevelMenuScene
 {
@@ -49,21 +50,27 @@ public static class LevelMenuScene
         }
 
         var easyButtons = new Button[StoredKeys.EasyLevelCount];
+        lc.levelLocks = new GameObject[easyButtons.Length];
+        lc.levelWins = new GameObject[easyButtons.Length];
         for (int i = 0; i < easyButtons.Length; i++)
         {
             int level = i;
             var page = i < LevelsPerPage ? easy1 : easy2;
-            easyButtons[i] = LevelButton(page, $"Level {i + 1}", i % LevelsPerPage, 5, first: i == 0, () =>
+            string title = LevelCatalog.LoadOrFallback(LevelCatalog.EasyFileName(i), runtime.Log).Title;
+            (easyButtons[i], lc.levelLocks[i], lc.levelWins[i]) = LevelButton(page, $"Level {i + 1}", title, i % LevelsPerPage, 5, first: i == 0, () =>
             {
                 lc.levelToLoad(level);
                 toGame.Load();
             });
         }
         var hardButtons = new Button[StoredKeys.HardLevelCount];
+        lc.levelLocksHard = new GameObject[hardButtons.Length];
+        lc.levelWinsHard = new GameObject[hardButtons.Length];
         for (int i = 0; i < hardButtons.Length; i++)
         {
             int level = i;
-            hardButtons[i] = LevelButton(hard, $"Hard {i + 1}", i, 5, first: i == 0, () =>
+            string title = LevelCatalog.LoadOrFallback(LevelCatalog.HardFileName(i), runtime.Log).Title;
+            (hardButtons[i], lc.levelLocksHard[i], lc.levelWinsHard[i]) = LevelButton(hard, $"Hard {i + 1}", title, i, 5, first: i == 0, () =>
             {
                 lc.levelToLoadHard(level);
                 toGame.Load();
@@ -109,15 +116,39 @@ public static class LevelMenuScene
     }
 
     // Rows of five, centred. As built only the first level of a mode is open, and it is the one to play next.
-    private static Button LevelButton(GameObject page, string caption, int slot, int perRow, bool first, Action onClick)
+    // The name, the lock and the tick lie over the button as its siblings, so the caption stays the button's label.
+    private static (Button Button, GameObject Lock, GameObject Won) LevelButton(GameObject page, string caption, string title, int slot, int perRow,
+        bool first, Action onClick)
     {
         int row = slot / perRow, col = slot % perRow;
         var size = new Vector2(200f, 120f);
         float x = (col - (perRow - 1) / 2f) * (size.X + 24f);
         float y = -70f + row * (size.Y + 30f);
-        var button = Button(page, $"{caption} Button", caption, Center, new Vector2(x, y), size, Secondary, onClick, fontSize: 32f, interactable: first);
+        var button = Button(page, $"{caption} Button", caption, Center, new Vector2(x, y - 10f), size, Secondary, onClick, fontSize: 30f, interactable: first);
         button.pulse = first;
-        return button;
+        var centre = new Vector2(x, y);
+        Label(page, $"{caption} Name", title, Center, centre + new Vector2(0f, 30f), new Vector2(size.X - 16f, 26f), 19f, color: Text);
+        var locked = LockMark(page, $"{caption} Lock", centre + new Vector2(size.X / 2f - 24f, -size.Y / 2f + 14f));
+        locked.SetActive(!first);
+        var won = Label(page, $"{caption} Won", "\u2713", Center, centre + new Vector2(-size.X / 2f + 22f, -size.Y / 2f + 14f), new Vector2(32f, 32f), 28f,
+            bold: true, color: WonGreen).GameObject;
+        won.SetActive(false);
+        return (button, locked, won);
+    }
+
+    private static readonly Color WonGreen = Color.FromBytes(110, 235, 120);
+    private static readonly Color LockGrey = Color.FromBytes(200, 205, 215);
+
+    /// <summary>A padlock drawn from parts: the shackle's two legs and bow over a body with a keyhole.</summary>
+    private static GameObject LockMark(GameObject page, string name, Vector2 at)
+    {
+        var mark = Rect(page, name, Center, at, new Vector2(26f, 30f));
+        Image(mark, $"{name} Left Leg", Center, new Vector2(-7f, -6f), new Vector2(4f, 12f), LockGrey, sprite: null);
+        Image(mark, $"{name} Right Leg", Center, new Vector2(7f, -6f), new Vector2(4f, 12f), LockGrey, sprite: null);
+        Image(mark, $"{name} Bow", Center, new Vector2(0f, -12f), new Vector2(18f, 4f), LockGrey, sprite: null);
+        Image(mark, $"{name} Body", Center, new Vector2(0f, 6f), new Vector2(24f, 18f), LockGrey, sprite: null);
+        Image(mark, $"{name} Keyhole", Center, new Vector2(0f, 6f), new Vector2(4f, 8f), Color.FromBytes(40, 45, 60), sprite: null);
+        return mark;
     }
 
     private static void PageFrame(GameObject page, string title, Action toModes)

@@ -66,8 +66,20 @@ public static class MainMenuScene
         var top = new Vector2(0f, 20f);
         var wide = new Vector2(320f, 64f);
         Button(column, "Play Button", "Play", TopCenter, top, new Vector2(320f, 84f), Primary, toShop.Load, fontSize: 40f, pivot: TopCenter);
-        Button(column, "Sound On Button", "Sound on", TopLeft, new Vector2(20f, 124f), new Vector2(154f, 56f), Secondary, () => menu.soundONnOff(1), fontSize: 24f);
-        Button(column, "Sound Off Button", "Sound off", TopRight, new Vector2(-20f, 124f), new Vector2(154f, 56f), Neutral, () => menu.soundONnOff(0), fontSize: 24f);
+        var soundOn = Button(column, "Sound On Button", "Sound on", TopLeft, new Vector2(20f, 124f), new Vector2(154f, 56f), Secondary, () => menu.soundONnOff(1), fontSize: 24f);
+        var soundOff = Button(column, "Sound Off Button", "Sound off", TopRight, new Vector2(-20f, 124f), new Vector2(154f, 56f), Neutral, () => menu.soundONnOff(0), fontSize: 24f);
+        // A tick badge on the chosen button's corner, a sibling so each caption stays its button's label.
+        var onTick = Label(column, "Sound On Tick", "\u2713", TopLeft, new Vector2(8f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Gold).GameObject;
+        var offTick = Label(column, "Sound Off Tick", "\u2713", TopLeft, new Vector2(174f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Gold).GameObject;
+        controllerObject.AddComponent<SoundStateMark>(m =>
+        {
+            m.onButton = soundOn.GetComponent<Image>();
+            m.offButton = soundOff.GetComponent<Image>();
+            m.onTick = onTick;
+            m.offTick = offTick;
+            m.litColor = Primary;
+            m.dimColor = Neutral;
+        });
         var (resetPanel, resetCard) = Dialog(canvas, "Reset Panel", "Reset progress?", new Vector2(560f, 330f));
         Button(column, "Reset Button", "Reset progress", TopCenter, new Vector2(0f, 196f), wide, Warning, () => resetPanel.SetActive(true), pivot: TopCenter);
         Button(column, "Privacy Button", "Privacy policy", TopCenter, new Vector2(0f, 272f), wide, Neutral, menu.PrivacyPolicy, pivot: TopCenter);

@@ -4,10 +4,13 @@ using Triform.Engine;
 namespace Triform.Kits.ThirdPerson;
 
 /// <summary>
-/// A hostile robot's brain and health. It stands until the nearest active object tagged <see cref="targetTag"/> comes
-/// within <see cref="sightRadius"/>, chases it with the <see cref="NavMeshAgent"/> on its object, and in reach winds up
-/// (a visible tell), strikes with a short-lived trigger volume tagged <see cref="strikeTag"/> in front of itself, and
-/// cools down. A hit with a reaction makes it flinch and, with a known source, pushes it away. At 0 health it raises
+/// A hostile robot's brain and health. It stands (or patrols around where it started, within <see cref="patrolRadius"/>)
+/// until the nearest active object tagged <see cref="targetTag"/> comes within <see cref="sightRadius"/>, chases it with
+/// the <see cref="NavMeshAgent"/> on its object, and in reach waits its turn (at most <see cref="attackersAtOnce"/>
+/// enemies wind up against one target at a time), winds up (a visible tell), strikes <see cref="strikesPerWindup"/>
+/// times with a short-lived trigger volume tagged <see cref="strikeTag"/> in front of itself, and cools down. A hit
+/// with a reaction makes it flinch (with <see cref="flinchChance"/>, and a wind-up is broken only with
+/// <see cref="windupInterruptChance"/>) and, with a known source, pushes it away. At 0 health it raises
 /// <see cref="onDeath"/> once and its brain stops for good.
 /// </summary>
 public sealed class EnemyAIController : DamageReceiver
@@ -79,6 +82,30 @@ public sealed class EnemyAIController : DamageReceiver
     /// <summary>Colour of the translucent flash that shows the strike volume.</summary>
     public Color strikeColor = new(1f, 0.3f, 0.1f, 0.45f);
 
+    /// <summary>Idle, it walks to random points this far around where it started, world units; 0 stands guard.</summary>
+    public float patrolRadius;
+
+    /// <summary>Patrol walking speed as a fraction of <see cref="moveSpeed"/>.</summary>
+    public float patrolSpeedFactor = 0.45f;
+
+    /// <summary>Seconds of rest at each patrol point, at most (at least half of it).</summary>
+    public float patrolPause = 2.5f;
+
+    /// <summary>Enemies that may wind up against one target at the same time; the rest wait their turn in reach.</summary>
+    public int attackersAtOnce = 2;
+
+    /// <summary>Chance that a blow landing during a wind-up breaks it; otherwise the strike still comes.</summary>
+    public float windupInterruptChance = 1f;
+
+    /// <summary>Chance that a blow outside a wind-up makes it flinch; 0 for robots that shrug blows off.</summary>
+    public float flinchChance = 1f;
+
+    /// <summary>Strikes thrown by one wind-up, <see cref="comboGap"/> seconds apart.</summary>
+    public int strikesPerWindup = 1;
+
+    /// <summary>Seconds between the strikes of one wind-up.</summary>
+    public float comboGap = 0.3f;
+
     /// <summary>Chasing enemies keep this far apart (centre to centre, horizontally), world units; 0 turns it off. Set it a little above the width of the body's colliders.</summary>
     public float personalSpace = 1.2f;
 
@@ -124,6 +151,12 @@ public sealed class EnemyAIController : DamageReceiver
     private Shape? _fillShape;
     private Vector3 _apartFallback;
     private List<EnemyAIController>? _near;
+    private GameObject? _tokenTarget;
+    private int _comboLeft;
+    private float _comboWait;
+    private Vector3 _home;
+    private Vector3? _patrolPoint;
+    private float _patrolRest;
 
     public EnemyBrainState State => _state;
 
@@ -137,6 +170,12 @@ public sealed class EnemyAIController : DamageReceiver
 
     /// <summary>Strikes made so far.</summary>
     public int StrikeCount { get; private set; }
+
+    /// <summary>Holds its target's turn to strike (winding up or finishing a combo).</summary>
+    public bool HasAttackTurn => _tokenTarget is not null;
+
+    /// <summary>The patrol point it is walking to, if any.</summary>
+    public Vector3? PatrolPoint => _patrolPoint;
 
     /// <summary>
     /// Sets health to a whole number clamped to 0 and the maximum. Reaching 0 kills the enemy and raises
@@ -159,7 +198,10 @@ public sealed class EnemyAIController : DamageReceiver
     {
         if (IsDead || damage.Amount <= 0) return;
         SetHealth(health - damage.Amount);
-        if (!IsDead && damage.HitReaction) React(damage.Source);
+        if (IsDead || !damage.HitReaction) return;
+        // Mashing must not cancel every attack: a wind-up breaks only sometimes, and tough robots may not flinch at all.
+        float chance = _state == EnemyBrainState.Windup || _comboLeft > 0 ? windupInterruptChance : flinchChance;
+        if (chance >= 1f || (chance > 0f && Random.Value < chance)) React(damage.Source);
     }
 
     /// <summary>Flinches without a push; also reached by the message "Flinch".</summary>
@@ -187,10 +229,15 @@ public sealed class EnemyAIController : DamageReceiver
 
     protected override void OnEnable() => CrowdGrid.For(Runtime).Join(this);
 
-    protected override void OnDisable() => CrowdGrid.For(Runtime).Leave(this);
+    protected override void OnDisable()
+    {
+        CrowdGrid.For(Runtime).Leave(this);
+        ReleaseTurn();
+    }
 
     protected override void Start()
     {
+        _home = Transform.Position;
         if (_agent is null) Log.Error($"EnemyAIController on '{Name}': no NavMeshAgent on the object; it will not chase");
         SetGlow(glowColor);
         if (_state != EnemyBrainState.Dead) SetHealth(health);
@@ -203,6 +250,11 @@ public sealed class EnemyAIController : DamageReceiver
         if (!(dt > 0f)) return;
         if (_cooldownLeft > 0f) _cooldownLeft -= dt;
         if (_attackShowLeft > 0f) _attackShowLeft -= dt;
+        if (_comboLeft > 0 && _state != EnemyBrainState.Windup && _state != EnemyBrainState.Flinch)
+        {
+            UpdateCombo(dt);
+            return;
+        }
         switch (_state)
         {
             case EnemyBrainState.Flinch:
@@ -219,14 +271,16 @@ public sealed class EnemyAIController : DamageReceiver
 
     private void Think(float dt)
     {
+        var had = _target;
         _target = PickTarget();
+        if (had is not null && had != _target) ReleaseTurn();
         if (_target is null)
         {
             _state = EnemyBrainState.Idle;
-            Halt();
-            ShowUnlessAttacking("Idle");
+            Patrol(dt);
             return;
         }
+        _patrolPoint = null;
         _state = EnemyBrainState.Chase;
         var me = Transform.Position;
         var to = _target.Transform.Position;
@@ -236,8 +290,15 @@ public sealed class EnemyAIController : DamageReceiver
             Halt();
             KeepApart(dt);
             Face(flat, dt);
-            if (_cooldownLeft <= 0f) BeginWindup();
-            else ShowUnlessAttacking("Idle");
+            if (_cooldownLeft <= 0f && AttackTokens.TryTake(_target, this, attackersAtOnce))
+            {
+                _tokenTarget = _target;
+                BeginWindup();
+            }
+            else
+            {
+                ShowUnlessAttacking("Idle");
+            }
             return;
         }
         if (_agent is null)
@@ -275,7 +336,10 @@ public sealed class EnemyAIController : DamageReceiver
         return best;
     }
 
-    private bool IsUsable(GameObject? o) => o is { IsDestroyed: false, ActiveInHierarchy: true } && o != GameObject;
+    // An immortal body (the fighter while the mission is read, or once the level is won) is left alone: nothing
+    // crowds a player who cannot play yet.
+    private bool IsUsable(GameObject? o) =>
+        o is { IsDestroyed: false, ActiveInHierarchy: true } && o != GameObject && o.GetComponent<HeroController>() is not { immortal: true };
 
     private bool InReach(Vector3 me, Vector3 to) =>
         Flat(to - me).Length() <= attackReach && MathF.Abs(to.Y - me.Y) <= attackHeight;
@@ -295,6 +359,7 @@ public sealed class EnemyAIController : DamageReceiver
         if (!IsUsable(_target))
         {
             EndWindupLook();
+            ReleaseTurn();
             _state = EnemyBrainState.Idle;
             return;
         }
@@ -311,6 +376,40 @@ public sealed class EnemyAIController : DamageReceiver
     private void Strike()
     {
         EndWindupLook();
+        _comboLeft = Math.Max(1, strikesPerWindup) - 1;
+        _comboWait = comboGap;
+        ThrowStrike();
+        _state = EnemyBrainState.Chase;
+        if (_comboLeft == 0) ReleaseTurn();
+    }
+
+    // The rest of a combo: the robot keeps facing its target and throws the next blow after the gap.
+    private void UpdateCombo(float dt)
+    {
+        if (!IsUsable(_target))
+        {
+            _comboLeft = 0;
+            ReleaseTurn();
+            return;
+        }
+        Face(Flat(_target!.Transform.Position - Transform.Position), dt);
+        _comboWait -= dt;
+        if (_comboWait > 0f) return;
+        _comboLeft--;
+        _comboWait = comboGap;
+        ThrowStrike();
+        if (_comboLeft == 0) ReleaseTurn();
+    }
+
+    private void ReleaseTurn()
+    {
+        if (_tokenTarget is null) return;
+        AttackTokens.Release(_tokenTarget, this);
+        _tokenTarget = null;
+    }
+
+    private void ThrowStrike()
+    {
         var forward = Flat(Transform.Forward);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var volume = Runtime.CreateObject(Name + " strike");
@@ -341,7 +440,6 @@ public sealed class EnemyAIController : DamageReceiver
         _attackShowLeft = MathF.Max(AttackShowSeconds, strikeDuration);
         Show("Attack");
         Sound(strikeSound);
-        _state = EnemyBrainState.Chase;
     }
 
     private void EndWindupLook()
@@ -354,6 +452,8 @@ public sealed class EnemyAIController : DamageReceiver
     {
         if (IsDead) return;
         if (_state == EnemyBrainState.Windup) EndWindupLook();
+        _comboLeft = 0;
+        ReleaseTurn();
         _state = EnemyBrainState.Flinch;
         _flinchLeft = MathF.Max(0f, flinchDuration);
         _attackShowLeft = 0f;
@@ -392,6 +492,8 @@ public sealed class EnemyAIController : DamageReceiver
     {
         if (_state == EnemyBrainState.Windup) EndWindupLook();
         if (body is not null) body.LocalRotation = _bodyRotation;
+        _comboLeft = 0;
+        ReleaseTurn();
         _state = EnemyBrainState.Dead;
         _target = null;
         if (_agent is not null)
@@ -436,6 +538,50 @@ public sealed class EnemyAIController : DamageReceiver
         if (length > most) push *= most / length;
         var next = me + push;
         if (CanStand(next)) Transform.Position = next;
+    }
+
+    /// <summary>With no target: walk between random points around home, resting at each, or stand guard.</summary>
+    private void Patrol(float dt)
+    {
+        if (patrolRadius <= 0f || _agent is null)
+        {
+            Halt();
+            ShowUnlessAttacking("Idle");
+            return;
+        }
+        var me = Transform.Position;
+        // The path is asked for once, when the point is chosen; a chase in between asked for another, so ask again then.
+        if (_patrolPoint is { } point && Flat(point - me).Length() > 0.5f && _agent.hasPath)
+        {
+            if (Flat(_agent.pathEndPosition - point).Length() > 0.5f) _agent.SetDestination(point);
+            _agent.isStopped = false;
+            ShowUnlessAttacking(_agent.velocity.LengthSquared() > 0.01f ? "Run" : "Idle");
+            return;
+        }
+        Halt();
+        ShowUnlessAttacking("Idle");
+        if (_patrolPoint is not null)
+        {
+            _patrolPoint = null;
+            _patrolRest = MathF.Max(0f, patrolPause) * Random.Range(0.5f, 1f);
+        }
+        _patrolRest -= dt;
+        if (_patrolRest > 0f) return;
+        // A few tries for a standable point; none found means rest a little longer.
+        for (int i = 0; i < 4; i++)
+        {
+            float a = Random.Range(0f, MathF.Tau);
+            float r = patrolRadius * MathF.Sqrt(Random.Range(0.2f, 1f));
+            var p = _home + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r);
+            if (!CanStand(p)) continue;
+            _agent.speed = moveSpeed * Math.Clamp(patrolSpeedFactor, 0.05f, 1f);
+            _agent.stoppingDistance = 0.2f;
+            _agent.isStopped = false;
+            if (!_agent.SetDestination(p)) continue;
+            _patrolPoint = p;
+            return;
+        }
+        _patrolRest = 0.5f;
     }
 
     private bool CanStand(Vector3 position)
