@@ -187,7 +187,7 @@ internal static class LevelMarkers
                 captionCanvas.AddComponent<RectTransform>(r => r.Stretch());
                 canvases[v] = captionCanvas.AddComponent<Canvas>(c => c.sortOrder = 2);
                 UiParts.Label(captionCanvas, $"{captions[v]} Caption", captions[v], UiParts.BottomCenter, new Vector2(0f, -20f), new Vector2(300f, 30f), 20f, pivot: UiParts.BottomCenter);
-                canvases[v]!.Enabled = v == 0;
+                canvases[v]!.Enabled = false;
             }
             if (v == 0)
             {
