@@ -48,6 +48,14 @@ public sealed class Controls
     public const string ControlsPage = "controls";
     public const string Screenshot = "screenshot";
     public const string Fullscreen = "fullscreen";
+    public const string Power1 = "foot power";
+    public const string Power2 = "storm";
+    public const string Power3 = "laser power";
+    public const string Power4 = "fire tornado";
+    public const string Gun = "gun";
+    public const string Laser = "laser";
+    public const string FlameThrower = "flame thrower";
+    public const string Giant = "giant";
 
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 3f;
@@ -66,6 +74,14 @@ public sealed class Controls
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
         new(Vehicle, "Vehicle", "c", [], []),
         new(Fly, "Fly", "f", [], []),
+        new(Power1, "Power 1: foot power", "1", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
+        new(Power2, "Power 2: storm", "2", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
+        new(Power3, "Power 3: laser", "3", [], [KeyNames.Pad(GamepadButton.LeftThumb)], PadText: "Left stick click"),
+        new(Power4, "Power 4: fire tornado", "4", [], [KeyNames.Pad(GamepadButton.RightThumb)], PadText: "Right stick click"),
+        new(Gun, "Gun (100 coins a shot)", "g", [], []),
+        new(Laser, "Laser", "l", [], []),
+        new(FlameThrower, "Flame thrower", "t", [], []),
+        new(Giant, "Giant (where a level gives it)", "b", [], [KeyNames.Pad(GamepadButton.Back)], PadText: "Back"),
         new(TurnLeft, "Turn left", "q", [], []),
         new(TurnRight, "Turn right", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),

@@ -22,6 +22,9 @@ internal static class Bodies
         ("laser", 1.2f, false),
         ("MagicAttack", 1.2f, false),
         ("AreaAttack", 1f, false),
+        ("Flame", 1.4f, false),
+        ("BigAnim", 2f, false),
+        ("Bullet", 1.8f, false),
     ];
 
     public const float RobotHeight = 1.9f;

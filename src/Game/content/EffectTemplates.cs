@@ -63,7 +63,7 @@ public static class EffectTemplates
         Glow(storm, "Bolt", Primitive.Box, new Vector3(0.5f, 2f, 0f), new Vector3(0.15f, 4f, 0.15f), new Color(0.9f, 0.95f, 1f, 0.9f), new Vector3(0f, 0f, 12f));
     }
 
-    private static void Glow(GameObject root, string name, Primitive p, Vector3 at, Vector3 size, Color color, Vector3 rotation = default)
+    internal static void Glow(GameObject root, string name, Primitive p, Vector3 at, Vector3 size, Color color, Vector3 rotation = default)
     {
         var part = Part(root, name, p, at, size, color, rotation, emissive: true);
         part.GetComponent<Shape>()!.translucent = true;

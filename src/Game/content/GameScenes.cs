@@ -9,6 +9,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         EffectTemplates.Build(runtime);
+        PowerTemplates.Build(runtime);
         EnemyTemplates.Register(runtime);
         // The adventure's tables are checked at start, so a broken data file shows in the log at once.
         ContentTables.Embedded(runtime.Log);

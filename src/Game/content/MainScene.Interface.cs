@@ -83,6 +83,7 @@ public static partial class MainScene
         Label(foot, "Fighter Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
         Image(foot, "Fighter Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
         var footBar = Image(foot, "Fighter Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
+        Label(h1, "Form Caption", "On foot: Shift sprints, Esc pauses", TopLeft, new Vector2(24f, 152f), new Vector2(320f, 26f), 18f, TextAlignment.MiddleLeft);
         h1.AddComponent<HumanoidHealthBar>(b =>
         {
             b.controller = gc;
@@ -170,24 +171,15 @@ public static partial class MainScene
         }
         Hold(sprint, HeldControl.Sprint, inputs);
 
-        // Powers, the car and the jet in a grid above the look stick. The powers stay hidden until what they call is
-        // in the game: a button must do what it says.
+        // Powers, the car and the jet in a grid above the look stick. The attacks stay hidden until the level
+        // offers them.
         var car = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton);
         car.onClick.Add(gc.RequestVehicle);
         car.GameObject.Tag = GameController.CarButtonTag;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
         car.GameObject.AddComponent<Animator>().AddState("Glow", 1f, loop: true);
         gc.SpawnBtn = car.GameObject;
-        gc.FootPowerButton = GridButton(canvas, "Foot Power Button", "Stomp", 1, 0, PowerButton, active: false).GameObject;
-        GridButton(canvas, "Storm Button", "Storm", 2, 0, PowerButton, active: false);
-        GridButton(canvas, "Laser Button", "Laser", 0, 1, PowerButton, active: false);
-        gc.TornadoButton = GridButton(canvas, "Tornado Button", "Tornado", 1, 1, PowerButton, active: false).GameObject;
-        gc.BulletButton = GridButton(canvas, "Gun Button", "Gun", 2, 1, WarningButton, active: false).GameObject;
-
-        var big = new GameObject[bodies.Robots.Length];
-        for (int i = 0; i < big.Length; i++)
-            big[i] = GridButton(canvas, $"Giant Button {i}", "Giant", 3, 1, Gold, active: false).GameObject;
-        return big;
+        return BuildAttackControls(canvas, gc, bodies);
     }
 
     /// <summary>A button of the grid on the right: column 0 at the screen edge, row 0 at the top.</summary>
