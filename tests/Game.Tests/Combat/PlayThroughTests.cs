@@ -87,13 +87,13 @@ public sealed class PlayThroughTests
         t.Runtime.Input.SetKey("j", false);
     }
 
-    private static Vector3 Flat(Vector3 v)
+    internal static Vector3 Flat(Vector3 v)
     {
         v.Y = 0f;
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
-    private static GameObject? Nearest(EngineRuntime runtime, GameObject? from, string tag)
+    internal static GameObject? Nearest(EngineRuntime runtime, GameObject? from, string tag)
     {
         if (from is null) return null;
         GameObject? best = null;
