@@ -67,10 +67,10 @@ public static partial class MainScene
         gc.weapons = gc.GameObject.AddComponent<GoliChlao>(w =>
         {
             w.PlayerShootLocation = muzzles;
-            w.bullet = runtime.Templates.Get(PowerTemplates.GunBullet);
+            w.bullet = runtime.Templates.Get(ProjectileTemplates.PlayerBullet);
             w.laser = runtime.Templates.Get(PowerTemplates.LaserBeam);
             w.flame = runtime.Templates.Get(PowerTemplates.Flame);
-            w.muzzleFlash = runtime.Templates.Get(PowerTemplates.MuzzleFlash);
+            w.muzzleFlash = runtime.Templates.Get(ProjectileTemplates.MuzzleFlash);
             w.Count_text = coinText;
         });
         gc.GameObject.AddComponent<PowerKeys>(k =>

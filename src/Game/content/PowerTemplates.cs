@@ -9,14 +9,12 @@ namespace Triform.Game.Content;
 
 /// <summary>
 /// What the attacks hurt with: the power effects get their hurting volumes, and the weapon panel's laser beam,
-/// flame, gun bullet, muzzle flash and the giant's growth burst are made here.
+/// flame and the giant's growth burst are made here; the gun's bullet and flash are the projectile templates.
 /// </summary>
 public static class PowerTemplates
 {
     public const string LaserBeam = "Laser Beam";
     public const string Flame = "Flame Thrower Flame";
-    public const string GunBullet = "Gun Bullet";
-    public const string MuzzleFlash = "Muzzle Flash";
     public const string GiantFx = "Giant Fx";
 
     /// <summary>Length of the laser beam and of the flame, world units ahead of the muzzle.</summary>
@@ -26,6 +24,9 @@ public static class PowerTemplates
     /// <summary>Arms the effect templates already built and makes the weapon templates; call after <see cref="EffectTemplates.Build"/>.</summary>
     public static void Build(EngineRuntime runtime)
     {
+        // The gun's bullet and muzzle flash are the projectile family's.
+        ProjectileTemplates.Register(runtime);
+
         // The shockwave widens as it goes; its volume widens with it and strikes again at each pulse.
         var foot = runtime.Templates.Get(EffectTemplates.FootPower)!;
         Hurting(foot, new Vector3(6f, 1.8f, 6f), new Vector3(0f, 0.9f, 0f), pulse: 0.8f);
@@ -66,31 +67,6 @@ public static class PowerTemplates
         Glow(flame, "Flame Outer", Primitive.Cone, new Vector3(0f, 0f, FlameLength / 2f), new Vector3(2.4f, FlameLength, 2.4f), new Color(1f, 0.4f, 0.05f, 0.5f), new Vector3(-90f, 0f, 0f));
         Glow(flame, "Flame Core", Primitive.Cone, new Vector3(0f, 0f, FlameLength * 0.35f), new Vector3(1.1f, FlameLength * 0.7f, 1.1f), new Color(1f, 0.85f, 0.3f, 0.75f), new Vector3(-90f, 0f, 0f));
         Hurting(flame, new Vector3(2.2f, 2.2f, FlameLength), new Vector3(0f, 0f, FlameLength / 2f), pulse: 0.4f);
-
-        var bullet = runtime.Templates.Create(GunBullet);
-        bullet.Tag = "bullet";
-        Glow(bullet, "Slug", Primitive.Sphere, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.3f), new Color(1f, 0.9f, 0.4f, 0.95f));
-        Glow(bullet, "Trail", Primitive.Cylinder, new Vector3(0f, 0f, -0.5f), new Vector3(0.12f, 1f, 0.12f), new Color(1f, 0.8f, 0.3f, 0.5f), new Vector3(90f, 0f, 0f));
-        bullet.AddComponent<Rigidbody>(rb =>
-        {
-            rb.useGravity = false;
-            rb.mass = 0.1f;
-            rb.constraints = RigidbodyConstraints.FreezeRotation;
-        });
-        bullet.AddComponent<SphereCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 0.35f;
-        });
-
-        var flash = runtime.Templates.Create(MuzzleFlash);
-        Glow(flash, "Flash", Primitive.Sphere, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f), new Color(1f, 0.95f, 0.6f, 0.9f));
-        flash.AddComponent<GrowAndFade>(g =>
-        {
-            g.seconds = GoliChlao.FlashLifetime;
-            g.startScale = 0.6f;
-            g.endScale = 1.6f;
-        });
 
         var giant = runtime.Templates.Create(GiantFx);
         Glow(giant, "Column", Primitive.Cylinder, new Vector3(0f, 3f, 0f), new Vector3(3f, 6f, 3f), new Color(1f, 0.85f, 0.3f, 0.45f));

@@ -26,10 +26,10 @@ public sealed class WeaponTests
         scene.Step();
         Assert.Equal(left, StoredKeys.GetCash(scene.Settings));
         Assert.Equal(message, CoinText(weapons));
-        Assert.Equal(shots, PowerTests.Copies(scene, PowerTemplates.GunBullet));
-        Assert.Equal(shots, PowerTests.Copies(scene, PowerTemplates.MuzzleFlash));
+        Assert.Equal(shots, PowerTests.Copies(scene, ProjectileTemplates.PlayerBullet));
+        Assert.Equal(shots, PowerTests.Copies(scene, ProjectileTemplates.MuzzleFlash));
         scene.StepGameSeconds(GoliChlao.BulletLifetime + 0.05);
-        Assert.Equal(0, PowerTests.Copies(scene, PowerTemplates.GunBullet));
+        Assert.Equal(0, PowerTests.Copies(scene, ProjectileTemplates.PlayerBullet));
         scene.StepGameSeconds(GoliChlao.TextSeconds - GoliChlao.BulletLifetime);
         Assert.Equal(" ", CoinText(weapons));
     }
@@ -50,6 +50,39 @@ public sealed class WeaponTests
         Assert.Equal(GoliChlao.NeedCoins, CoinText(weapons));
         scene.StepGameSeconds(1);
         Assert.Equal(" ", CoinText(weapons));
+    }
+
+    [Fact]
+    public void Gun_BulletLeavesTheMuzzle_AndCostsTheRobotAheadThree()
+    {
+        using var scene = PowerTests.Playing(level: 9, cash: 300);
+        var robot = scene.Controller.Player!;
+        var ahead = robot.Transform.Position + robot.Transform.Forward * 6f;
+        var o = scene.Runtime.CreateObject("Target Robot");
+        o.Tag = "Enemy";
+        o.Transform.Position = ahead;
+        o.AddComponent<Rigidbody>(rb =>
+        {
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        });
+        o.AddComponent<CapsuleCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.center = new Vector3(0f, 1f, 0f);
+        });
+        o.AddComponent<NavMeshAgent>();
+        var ai = o.AddComponent<EnemyAIController>(a =>
+        {
+            a.health = a.maxHealth = 40;
+            a.targetTag = "Nobody";
+        });
+        o.AddComponent<EnemyKill>();
+        scene.Step();
+        PowerTests.Press(scene, "g");
+        scene.StepGameSeconds(GoliChlao.BulletLifetime);
+        Assert.Equal(40 - EnemyKill.BulletDamage, ai.health);
+        Assert.Equal(0, PowerTests.Copies(scene, ProjectileTemplates.PlayerBullet));
     }
 
     [Fact]
