@@ -29,6 +29,18 @@ internal static class Bodies
 
     public const float RobotHeight = 1.9f;
 
+    /// <summary>The robot's animator: every state above, idle and run by the "Run" flag, one-shots back to idle.</summary>
+    public static Animator RobotAnimator(GameObject robot)
+    {
+        var animator = robot.AddComponent<Animator>();
+        foreach (var (state, length, loop) in RobotStates) animator.AddState(state, length, loop);
+        animator.AddTransition("Idle", "Run", "Run", true);
+        animator.AddTransition("Run", "Idle", "Run", false);
+        foreach (var (state, _, loop) in RobotStates)
+            if (!loop && state != "Jump") animator.AddExitTransition(state, "Idle");
+        return animator;
+    }
+
     public static GameObject Robot(GameObject parent, string name, FighterLook look)
     {
         var root = parent.CreateChild(name);

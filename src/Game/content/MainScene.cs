@@ -204,12 +204,7 @@ public static partial class MainScene
             // Enemy strikes hurt the robot, and the robot hits back.
             robot.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = hero);
             robot.AddComponent<Triform.Game.Combat.PlayerAttack>();
-            var animator = robot.AddComponent<Animator>();
-            foreach (var (state, length, loop) in Bodies.RobotStates) animator.AddState(state, length, loop);
-            animator.AddTransition("Idle", "Run", "Run", true);
-            animator.AddTransition("Run", "Idle", "Run", false);
-            foreach (var (state, _, loop) in Bodies.RobotStates)
-                if (!loop && state != "Jump") animator.AddExitTransition(state, "Idle");
+            Bodies.RobotAnimator(robot);
             robot.SetActive(false);
             robots[i] = robot;
         }
