@@ -179,7 +179,8 @@ public static class LevelLoader
                 "CarBtnOnOff" => TriggerKind.CarBtnOnOff,
                 "Car_Level" => TriggerKind.Car_Level,
                 "Car_Dead" => TriggerKind.Car_Dead,
-                _ => Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{k}\" (expected CarBtnOnOff, Car_Level or Car_Dead)"),
+                "Death_Power" => TriggerKind.Death_Power,
+                _ => Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{k}\" (expected CarBtnOnOff, Car_Level, Car_Dead or Death_Power)"),
             };
             var position = Vector3Of(Required(e, "position", path), $"{path}.position");
             InsideGround(position, ground, $"{path}.position");

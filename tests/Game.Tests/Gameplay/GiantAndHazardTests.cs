@@ -67,6 +67,19 @@ public sealed class GiantAndHazardTests
     }
 
     [Fact]
+    public void Giant_OnTheNewsLevel_ComesWithTheStoryAfterTheSecondDefeat_AndWorks()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 11, 1);
+        scene.ClickWhenShown("Start");
+        Assert.DoesNotContain("Giant", scene.VisibleLabels());
+        GameController.kill = 2;
+        scene.ClickWhenShown("Continue");
+        Assert.True(scene.Runtime.Ui.Click("Giant"));
+        scene.Step(3);
+        Assert.True(scene.Controller.Player!.GetComponent<scaleUp>()!.IsGiantOrGrowing);
+    }
+
+    [Fact]
     public void BigPlayer_TakesTenHealthStraight_WithoutClampOrDeathMark()
     {
         using var t = new GameTestHost();
