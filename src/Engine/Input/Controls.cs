@@ -81,7 +81,7 @@ public sealed class Controls
         new(Gun, "Gun (100 coins a shot)", "g", [], []),
         new(Laser, "Laser", "l", [], []),
         new(FlameThrower, "Flame thrower", "t", [], []),
-        new(Giant, "Giant (where a level gives it)", "b", [], [KeyNames.Pad(GamepadButton.Back)], PadText: "Back"),
+        new(Giant, "Giant (where a level gives it)", "b", [], []),
         new(TurnLeft, "Turn left", "q", [], []),
         new(TurnRight, "Turn right", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),
