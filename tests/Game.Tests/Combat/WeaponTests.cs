@@ -58,26 +58,7 @@ public sealed class WeaponTests
         using var scene = PowerTests.Playing(level: 9, cash: 300);
         var robot = scene.Controller.Player!;
         var ahead = robot.Transform.Position + robot.Transform.Forward * 6f;
-        var o = scene.Runtime.CreateObject("Target Robot");
-        o.Tag = "Enemy";
-        o.Transform.Position = ahead;
-        o.AddComponent<Rigidbody>(rb =>
-        {
-            rb.isKinematic = true;
-            rb.useGravity = false;
-        });
-        o.AddComponent<CapsuleCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.center = new Vector3(0f, 1f, 0f);
-        });
-        o.AddComponent<NavMeshAgent>();
-        var ai = o.AddComponent<EnemyAIController>(a =>
-        {
-            a.health = a.maxHealth = 40;
-            a.targetTag = "Nobody";
-        });
-        o.AddComponent<EnemyKill>();
+        var ai = CombatFixture.BareEnemy(scene.Runtime, ahead);
         scene.Step();
         PowerTests.Press(scene, "g");
         scene.StepGameSeconds(GoliChlao.BulletLifetime);

@@ -138,30 +138,7 @@ public sealed class PowerTests
         Assert.Equal(1000, far.health);
     }
 
-    private static EnemyAIController NearEnemy(MainSceneHost scene, Vector3 feet)
-    {
-        var o = scene.Runtime.CreateObject("Test Robot");
-        o.Tag = "Enemy";
-        o.Transform.Position = feet;
-        o.AddComponent<Rigidbody>(rb =>
-        {
-            rb.isKinematic = true;
-            rb.useGravity = false;
-        });
-        o.AddComponent<CapsuleCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.center = new Vector3(0f, 1f, 0f);
-        });
-        o.AddComponent<NavMeshAgent>();
-        var ai = o.AddComponent<EnemyAIController>(ai =>
-        {
-            ai.health = ai.maxHealth = 1000;
-            ai.targetTag = "Nobody";
-            // Held in place, so every pulse can reach it.
-            ai.knockBackDistance = 0f;
-        });
-        o.AddComponent<EnemyKill>();
-        return ai;
-    }
+    private static EnemyAIController NearEnemy(MainSceneHost scene, Vector3 feet) =>
+        // Held in place, so every pulse can reach it.
+        CombatFixture.BareEnemy(scene.Runtime, feet, health: 1000, knockBack: 0f);
 }
