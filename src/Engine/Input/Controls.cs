@@ -39,6 +39,7 @@ public sealed class Controls
     public const string Dive = "dive";
     public const string Vehicle = "vehicle";
     public const string Fly = "fly";
+    public const string VehicleFire = "vehicle fire";
     public const string TurnLeft = "turn left";
     public const string TurnRight = "turn right";
     public const string Minimap = "minimap";
@@ -66,6 +67,8 @@ public sealed class Controls
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
+        // In the car Space (the jump key) and a click fire too; the car reads those itself.
+        new(VehicleFire, "Fire (car)", "k", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X", ExtraKeyText: "Space"),
         new(TurnLeft, "Turn left", "q", [], []),
         new(TurnRight, "Turn right", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),
