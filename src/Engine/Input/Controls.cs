@@ -39,6 +39,7 @@ public sealed class Controls
     public const string Dive = "dive";
     public const string Vehicle = "vehicle";
     public const string Fly = "fly";
+    public const string VehicleFire = "vehicle fire";
     public const string TurnLeft = "turn left";
     public const string TurnRight = "turn right";
     public const string Minimap = "minimap";
@@ -74,6 +75,8 @@ public sealed class Controls
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
+        // In the car Space (the jump key) and a click fire too; the car reads those itself.
+        new(VehicleFire, "Fire (car)", "k", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X", ExtraKeyText: "Space"),
         new(Power1, "Power 1: foot power", "1", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
         new(Power2, "Power 2: storm", "2", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
         new(Power3, "Power 3: laser", "3", [], [KeyNames.Pad(GamepadButton.LeftThumb)], PadText: "Left stick click"),

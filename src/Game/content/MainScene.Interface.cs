@@ -198,8 +198,9 @@ public static partial class MainScene
     {
         var stick = Stick(canvas, "Drive Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
-        Label(canvas, "Drive Hint", "Drive with W A S D or the stick, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(480f, 30f), 20f, pivot: BottomCenter);
+        Label(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
         GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton).onClick.Add(gc.RequestVehicle);
+        CarGun.Controls(canvas, bodies.Cars);
     }
 
     private static void BuildFlyControls(GameObject hud, GameObject playerCanvas, GameController gc, BodySet bodies)

@@ -239,6 +239,7 @@ public static partial class MainScene
             // Robots' strikes dent the car; the car runs robots down at speed.
             car.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = carHero);
             car.AddComponent<VehicleRam>();
+            CarGun.Mount(car, looks[i].Car);
             EngineNote(car, "CarEngine", topSpeed: carHero.driveSpeed);
             car.SetActive(false);
             cars[i] = car;

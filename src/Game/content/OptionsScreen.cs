@@ -18,7 +18,7 @@ public static class OptionsScreen
     private const float ControlsWidth = 960f;
     private const float ControlTop = 100f;
     // Small enough that every action, the attacks included, fits one card above the window's foot.
-    private const float ControlStep = 17f;
+    private const float ControlStep = 16f;
     private const float ControlFont = 14f;
     private static readonly Vector2 BottomButton = new(220f, 52f);
     private static readonly Color Highlight = new(1f, 1f, 1f, 0.12f);

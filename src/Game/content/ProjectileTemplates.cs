@@ -57,16 +57,16 @@ public static class ProjectileTemplates
             rb.drag = BulletDrag;
             rb.constraints = RigidbodyConstraints.FreezeRotation;
         });
+        // A little wider than the tracer, so a pair fired past a robot's flank still finds it.
         b.AddComponent<SphereCollider>(c =>
         {
             c.isTrigger = true;
-            c.radius = 0.3f;
+            c.radius = 0.4f;
         });
         b.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Capsule;
             s.size = new Vector3(0.14f, 0.14f, 0.7f);
-            s.rotation = new Vector3(90f, 0f, 0f);
             s.color = Tracer;
             s.emissive = true;
         });
@@ -75,7 +75,6 @@ public static class ProjectileTemplates
             s.primitive = Primitive.Capsule;
             s.size = new Vector3(0.22f, 0.22f, 1.3f);
             s.offset = new Vector3(0f, 0f, -0.45f);
-            s.rotation = new Vector3(90f, 0f, 0f);
             s.color = TracerTail;
             s.translucent = true;
             s.emissive = true;
