@@ -80,6 +80,27 @@ public sealed class GiantAndHazardTests
     }
 
     [Fact]
+    public void Giant_ParkedInTheCarPastItsTime_ComesBackNormal()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 19, 0);
+        scene.ClickWhenShown("Start");
+        var gc = scene.Controller;
+        var robot = gc.Player!;
+        var giant = robot.GetComponent<scaleUp>()!;
+        giant.Giant();
+        scene.StepGameSeconds(2.1);
+        Assert.True(giant.IsBig);
+        gc.PlayerToCar();
+        gc.Car!.GetComponent<HeroController>()!.immortal = true;
+        scene.StepGameSeconds(36);
+        gc.CarToPlayer();
+        scene.Step(2);
+        Assert.False(giant.IsBig);
+        Assert.Equal(Vector3.One, robot.Transform.LocalScale);
+        Assert.Equal(6f, robot.GetComponent<HeroController>()!.runSpeed);
+    }
+
+    [Fact]
     public void BigPlayer_TakesTenHealthStraight_WithoutClampOrDeathMark()
     {
         using var t = new GameTestHost();
