@@ -11,6 +11,7 @@ public static class GameScenes
         EffectTemplates.Build(runtime);
         EnemyTemplates.Register(runtime);
         ProjectileTemplates.Register(runtime);
+        KitEnemyTemplates.Register(runtime);
         // The adventure's tables are checked at start, so a broken data file shows in the log at once.
         ContentTables.Embedded(runtime.Log);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
