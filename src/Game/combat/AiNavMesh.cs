@@ -177,6 +177,8 @@ public sealed class AiNavMesh : Component
             return;
         }
         if (freeze || _status is { freeze: true }) return;
+        // Frozen, the enemy also stops walking its last path, so it stands still through a scripted event.
+        if (agent is not null) agent.isStopped = GlobalConditionC.freezeAll;
         if (GlobalConditionC.freezeAll)
         {
             followState = AIState.Idle;

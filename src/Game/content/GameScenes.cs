@@ -12,6 +12,7 @@ public static class GameScenes
         PowerTemplates.Build(runtime);
         EnemyTemplates.Register(runtime);
         ProjectileTemplates.Register(runtime);
+        KitEnemyTemplates.Register(runtime);
         // The adventure's tables are checked at start, so a broken data file shows in the log at once.
         ContentTables.Embedded(runtime.Log);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);

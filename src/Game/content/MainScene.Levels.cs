@@ -8,6 +8,7 @@ public static partial class MainScene
 {
     private static void BuildLevels(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, LevelLayout[] hard)
     {
+        KitEnemyTemplates.Register(runtime);
         var map = gc.MiniMap?.GetComponent<Camera>();
         var failText = ui.MissionFailedPanel.GetComponentsInChildren<Label>(includeInactive: true).FirstOrDefault(l => l.Name == "Mission Failed Text");
         var triggers = new TriggerParts(ui.MissionFailedPanel, failText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck));
@@ -32,13 +33,23 @@ public static partial class MainScene
         gc.hardlevels = hardRoots;
     }
 
-    /// <summary>Easy levels bring in one tough robot every five levels; the rest are basic ones.</summary>
-    internal static Func<int, string> EasyEnemy(int level) =>
-        spot => spot < level / 5 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+    /// <summary>The easy level whose enemies start shooting.</summary>
+    internal const int FirstShootingLevel = 18;
 
-    /// <summary>Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots.</summary>
+    /// <summary>Easy levels bring in one tough robot every five levels; the rest are basic ones. From the crystal plain on, every third spot holds a caster that shoots.</summary>
+    internal static Func<int, string> EasyEnemy(int level) =>
+        spot => level >= FirstShootingLevel && spot % 3 == 1 ? KitEnemyTemplates.Caster
+            : spot < level / 5 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+
+    /// <summary>
+    /// Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots, with a caster at
+    /// every third spot; the black fortress puts a brute at each spot after a caster.
+    /// </summary>
     internal static Func<int, string> HardEnemy(int level) =>
-        spot => spot < (level >= 3 ? 2 : 1) ? EnemyTemplates.EnemyBoss : spot % 2 == 0 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+        spot => spot < (level >= 3 ? 2 : 1) ? EnemyTemplates.EnemyBoss
+            : spot % 3 == 1 ? KitEnemyTemplates.Caster
+            : level == 0 && spot % 3 == 2 ? KitEnemyTemplates.Brute
+            : spot % 2 == 0 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
 
     private static void BuildTimers(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, BodySet bodies)
     {

@@ -211,6 +211,25 @@ public sealed class AiNavMeshTests : IDisposable
     }
 
     [Fact]
+    public void FreezeAll_MidChase_StopsTheWalkToo_UntilItClears()
+    {
+        using var t = new GameTestHost();
+        CombatFixture.Ground(t);
+        AiFixture.Target(t, new Vector3(0f, 0f, 12f));
+        var ai = AiFixture.Enemy(t, Vector3.Zero);
+        t.StepGameSeconds(0.5);
+        Assert.Equal(AIState.Moving, ai.followState);
+        GlobalConditionC.freezeAll = true;
+        t.Step(2);
+        var at = ai.Transform.Position;
+        t.StepGameSeconds(1.0);
+        Assert.InRange(Vector3.Distance(at, ai.Transform.Position), 0f, 0.01f);
+        GlobalConditionC.freezeAll = false;
+        t.StepGameSeconds(0.5);
+        Assert.True(ai.Transform.Position.Z > at.Z + 0.5f);
+    }
+
+    [Fact]
     public void TargetSearch_PicksTheNearestPlayerOrAlly_AndKeepsItOutOfRange()
     {
         using var t = new GameTestHost();
