@@ -138,6 +138,22 @@ public sealed class PowerTests
         Assert.Equal(1000, far.health);
     }
 
+    [Fact]
+    public void Storm_HurtsTheKitsRobotsToo_TwentyAPulse()
+    {
+        using var scene = Playing();
+        var robot = scene.Controller.Player!;
+        var brute = scene.Runtime.Instantiate(scene.Runtime.Templates.Get(KitEnemyTemplates.Brute)!,
+            robot.Transform.Position + new Vector3(0f, 0f, 1.5f), Quaternion.Identity).GetComponent<Triform.Kits.Rpg.CharacterStatus>()!;
+        scene.Step();
+        int full = brute.health;
+        Press(scene, "2");
+        scene.StepGameSeconds(GameController.StormDelay + GameController.StormLifetime);
+        int lost = full - brute.health;
+        Assert.True(lost >= 2 * EnemyKill.PowerDamage, $"lost {lost}");
+        Assert.Equal(0, lost % EnemyKill.PowerDamage);
+    }
+
     private static EnemyAIController NearEnemy(MainSceneHost scene, Vector3 feet) =>
         // Held in place, so every pulse can reach it.
         CombatFixture.BareEnemy(scene.Runtime, feet, health: 1000, knockBack: 0f);
