@@ -39,6 +39,7 @@ public sealed class Controls
     public const string Dive = "dive";
     public const string Vehicle = "vehicle";
     public const string Fly = "fly";
+    public const string VehicleFire = "vehicle fire";
     public const string TurnLeft = "turn left";
     public const string TurnRight = "turn right";
     public const string Minimap = "minimap";
@@ -48,6 +49,14 @@ public sealed class Controls
     public const string ControlsPage = "controls";
     public const string Screenshot = "screenshot";
     public const string Fullscreen = "fullscreen";
+    public const string Power1 = "foot power";
+    public const string Power2 = "storm";
+    public const string Power3 = "laser power";
+    public const string Power4 = "fire tornado";
+    public const string Gun = "gun";
+    public const string Laser = "laser";
+    public const string FlameThrower = "flame thrower";
+    public const string Giant = "giant";
 
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 3f;
@@ -66,6 +75,16 @@ public sealed class Controls
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
+        // In the car Space (the jump key) and a click fire too; the car reads those itself.
+        new(VehicleFire, "Fire (car)", "k", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X", ExtraKeyText: "Space"),
+        new(Power1, "Power 1: foot power", "1", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
+        new(Power2, "Power 2: storm", "2", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
+        new(Power3, "Power 3: laser", "3", [], [KeyNames.Pad(GamepadButton.LeftThumb)], PadText: "Left stick click"),
+        new(Power4, "Power 4: fire tornado", "4", [], [KeyNames.Pad(GamepadButton.RightThumb)], PadText: "Right stick click"),
+        new(Gun, "Gun (100 coins a shot)", "g", [], []),
+        new(Laser, "Laser", "l", [], []),
+        new(FlameThrower, "Flame thrower", "t", [], []),
+        new(Giant, "Giant (where a level gives it)", "b", [], []),
         new(TurnLeft, "Turn left", "q", [], []),
         new(TurnRight, "Turn right", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),

@@ -24,6 +24,9 @@ public sealed record LevelLayout(
 {
     /// <summary>The level's trigger objects, in file order.</summary>
     public IReadOnlyList<LevelTrigger> Triggers { get; init; } = [];
+
+    /// <summary>The attacks the level offers from its start: any of <see cref="LevelLoader.AttackNames"/>.</summary>
+    public IReadOnlyList<string> Attacks { get; init; } = [];
 }
 
 /// <summary>The level's floor: <paramref name="Size"/> is its width (x) and depth (z), centred on the origin.</summary>

@@ -24,7 +24,10 @@ public static class LevelLoader
     };
 
     private static readonly string[] TopFields =
-        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers"];
+        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers", "attacks"];
+
+    /// <summary>What a level's "attacks" list may name: the four powers together, the gun, the laser, the flame thrower, the giant form.</summary>
+    public static readonly string[] AttackNames = ["powers", "gun", "laser", "flame", "giant"];
 
     public static LevelLayout LoadFile(string path)
     {
@@ -131,6 +134,21 @@ public static class LevelLoader
                 foreach (var t in Array(trEl, "triggers")) triggers.Add(Trigger(t, $"triggers[{i++}]", ground));
             }
 
+            var attacks = new List<string>();
+            if (root.TryGetProperty("attacks", out var atEl))
+            {
+                int i = 0;
+                foreach (var a in Array(atEl, "attacks"))
+                {
+                    var name = Text(a, $"attacks[{i}]");
+                    if (System.Array.IndexOf(AttackNames, name) < 0)
+                        Fail($"attacks[{i}]", $"unknown attack \"{name}\" (expected one of {string.Join(", ", AttackNames)})");
+                    if (attacks.Contains(name)) Fail($"attacks[{i}]", $"\"{name}\" is listed twice");
+                    attacks.Add(name);
+                    i++;
+                }
+            }
+
             return new LevelLayout(
                 fileName,
                 Text(Required(root, "title", ""), "title"),
@@ -147,6 +165,7 @@ public static class LevelLoader
                 countdown)
             {
                 Triggers = triggers,
+                Attacks = attacks,
             };
         }
 
@@ -160,7 +179,8 @@ public static class LevelLoader
                 "CarBtnOnOff" => TriggerKind.CarBtnOnOff,
                 "Car_Level" => TriggerKind.Car_Level,
                 "Car_Dead" => TriggerKind.Car_Dead,
-                _ => Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{k}\" (expected CarBtnOnOff, Car_Level or Car_Dead)"),
+                "Death_Power" => TriggerKind.Death_Power,
+                _ => Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{k}\" (expected CarBtnOnOff, Car_Level, Car_Dead or Death_Power)"),
             };
             var position = Vector3Of(Required(e, "position", path), $"{path}.position");
             InsideGround(position, ground, $"{path}.position");

@@ -16,8 +16,10 @@ public static class OptionsScreen
     private const float RowStep = 44f;
     private const float CardWidth = 820f;
     private const float ControlsWidth = 960f;
-    private const float ControlTop = 104f;
-    private const float ControlStep = 22f;
+    private const float ControlTop = 100f;
+    // Small enough that every action, the attacks included, fits one card above the window's foot.
+    private const float ControlStep = 16f;
+    private const float ControlFont = 14f;
     private static readonly Vector2 BottomButton = new(220f, 52f);
     private static readonly Color Highlight = new(1f, 1f, 1f, 0.12f);
     private static readonly Color Track = new(0f, 0f, 0f, 0.5f);
@@ -91,7 +93,7 @@ public static class OptionsScreen
     {
         var table = Engine.Controls.Table;
         float rowsEnd = ControlTop + table.Count * ControlStep;
-        float height = rowsEnd + 34f + BottomButton.Y + 20f;
+        float height = rowsEnd + 28f + BottomButton.Y + 12f;
         var (panel, card) = Panel(canvas, ControlsPanelName, "Controls", new Vector2(ControlsWidth, height));
         menu.controlsPanel = panel;
         Lower(card, shift);
@@ -108,24 +110,24 @@ public static class OptionsScreen
             var action = table[i];
             float top = ControlTop + i * ControlStep;
             var line = new ControlLine(action.Id, top);
-            Label(card, $"{action.Name} Action", action.Name, TopLeft, new Vector2(columns[0], top), new Vector2(columns[1] - columns[0] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
-            line.Keys = Label(card, $"{action.Name} Keys", "", TopLeft, new Vector2(columns[1], top), new Vector2(columns[2] - columns[1] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft, bold: true, color: Gold);
-            Label(card, $"{action.Name} Mouse", action.MouseText, TopLeft, new Vector2(columns[2], top), new Vector2(columns[3] - columns[2] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
-            Label(card, $"{action.Name} Pad", action.PadText, TopLeft, new Vector2(columns[3], top), new Vector2(columns[4] - columns[3] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
+            Label(card, $"{action.Name} Action", action.Name, TopLeft, new Vector2(columns[0], top), new Vector2(columns[1] - columns[0] - 8f, ControlStep), ControlFont, TextAlignment.MiddleLeft);
+            line.Keys = Label(card, $"{action.Name} Keys", "", TopLeft, new Vector2(columns[1], top), new Vector2(columns[2] - columns[1] - 8f, ControlStep), ControlFont, TextAlignment.MiddleLeft, bold: true, color: Gold);
+            Label(card, $"{action.Name} Mouse", action.MouseText, TopLeft, new Vector2(columns[2], top), new Vector2(columns[3] - columns[2] - 8f, ControlStep), ControlFont, TextAlignment.MiddleLeft);
+            Label(card, $"{action.Name} Pad", action.PadText, TopLeft, new Vector2(columns[3], top), new Vector2(columns[4] - columns[3] - 8f, ControlStep), ControlFont, TextAlignment.MiddleLeft);
             if (action.DefaultKey is not null)
             {
                 var id = action.Id;
                 line.Change = Button(card, $"{action.Name} Change", "Change", TopLeft, new Vector2(columns[4], top + 1f), new Vector2(86f, ControlStep - 2f),
-                    SecondaryButton, fontSize: 15f);
+                    SecondaryButton, fontSize: 12f);
                 line.Change.onClick.Add(() => menu.AwaitKey(id));
                 menu.controlSpots.Add(new Rect(16f, top, ControlsWidth - 32f, ControlStep));
             }
             menu.controlLines.Add(line);
         }
 
-        menu.message = Label(card, "Controls Message", "", TopCenter, new Vector2(0f, rowsEnd + 6f), new Vector2(ControlsWidth - 60f, 26f), 20f,
+        menu.message = Label(card, "Controls Message", "", TopCenter, new Vector2(0f, rowsEnd + 4f), new Vector2(ControlsWidth - 60f, 24f), 18f,
             color: Gold, pivot: TopCenter);
-        AddBottomButtons(card, menu.controlSpots, height - BottomButton.Y - 20f, ("Defaults", WarningButton, menu.RestoreDefaults), ("Back", NeutralButton, menu.CloseControls));
+        AddBottomButtons(card, menu.controlSpots, height - BottomButton.Y - 12f, ("Defaults", WarningButton, menu.RestoreDefaults), ("Back", NeutralButton, menu.CloseControls));
     }
 
     // The menu banner sits at the top edge; the cards keep clear of it.

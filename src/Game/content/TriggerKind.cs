@@ -9,4 +9,6 @@ public enum TriggerKind
     Car_Level,
     /// <summary>"Car_Dead": a roadblock that the car's bullets turn into a wreck.</summary>
     Car_Dead,
+    /// <summary>"Death_Power": a crystal that kills whichever body touches it, once.</summary>
+    Death_Power,
 }

@@ -50,6 +50,11 @@ public sealed class LevelFileTests
             Assert.Null(level.Lava);
             Assert.Null(level.Story);
         }
+        // The levels whose texts promise an attack offer it.
+        Assert.Equal(["powers"], LevelCatalog.Load(LevelCatalog.EasyFileName(4)).Attacks);
+        Assert.Contains("gun", LevelCatalog.Load(LevelCatalog.EasyFileName(9)).Attacks);
+        Assert.Superset(new HashSet<string> { "laser", "flame" }, LevelCatalog.Load(LevelCatalog.EasyFileName(10)).Attacks.ToHashSet());
+        Assert.Empty(LevelCatalog.Load(LevelCatalog.EasyFileName(3)).Attacks);
         var story = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!;
         Assert.InRange(story.OnNumber, 1, LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Enemies - 1);
     }
@@ -110,6 +115,8 @@ public sealed class LevelFileTests
         { "unknown countdown kind", "countdown.kind: unknown kind \"sundial\"" },
         { "empty instruction", "instruction: is empty" },
         { "not json", "not valid JSON" },
+        { "unknown attack", "attacks[1]: unknown attack \"sword\"" },
+        { "attack twice", "attacks[1]: \"gun\" is listed twice" },
     };
 
     [Theory]
@@ -191,6 +198,8 @@ public sealed class LevelFileTests
             case "unknown field": o["enemys"] = 4; break;
             case "unknown countdown kind": o["countdown"] = new JsonObject { ["kind"] = "sundial", ["seconds"] = 30 }; break;
             case "empty instruction": o["instruction"] = "  "; break;
+            case "unknown attack": o["attacks"] = new JsonArray("powers", "sword"); break;
+            case "attack twice": o["attacks"] = new JsonArray("gun", "gun"); break;
             default: throw new ArgumentException(fault);
         }
         return o.ToJsonString();

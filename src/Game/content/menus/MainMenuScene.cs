@@ -31,6 +31,8 @@ public static class MainMenuScene
             ShowcaseModels.Stand(spot, "Stand", 0.8f);
             var robot = ShowcaseModels.Robot(spot, $"Fighter {i} Robot", ShowcaseModels.Fighters[i]);
             robot.Transform.LocalRotation = MathUtil.FromEuler(0f, 180f + (i - 1) * 20f, 0f);
+            // Each shows a different number of its powers, so the three drift apart rather than move as one.
+            ShowcaseModels.ShowPowers(robot, 5 - i, 0.35f);
         }
 
         var barrel = runtime.CreateObject("Menu Music");
