@@ -255,13 +255,7 @@ public sealed class AiNavMesh : Component
     /// <summary>One skill: wind-up, then <paramref name="skill"/> created at the attack point, then a rest.</summary>
     public IEnumerator UseSkill(Transform skill, float castTime, float delay, string anim, float dist)
     {
-        if (!HasTarget) yield break;
-        if (WallBetween())
-        {
-            PathFinding(followTarget!.Position);
-            followState = AIState.Pausing;
-            yield break;
-        }
+        if (!HasTarget || BlockedByWall()) yield break;
         cancelAttack = false;
         if (flinch) yield break;
         if (Vector3.Distance(followTarget!.Position, Transform.Position) >= dist || _status is { silence: true } or { freeze: true } || castSkill) yield break;
@@ -340,13 +334,7 @@ public sealed class AiNavMesh : Component
 
     private IEnumerator Attack()
     {
-        if (!HasTarget) yield break;
-        if (WallBetween())
-        {
-            PathFinding(followTarget!.Position);
-            followState = AIState.Pausing;
-            yield break;
-        }
+        if (!HasTarget || BlockedByWall()) yield break;
         cancelAttack = false;
         if (flinch || _status is { freeze: true } || freeze || attacking) yield break;
         freeze = true;
@@ -419,9 +407,16 @@ public sealed class AiNavMesh : Component
         if (Vector3.DistanceSquared(aim, attackPoint.Position) > 1e-6f) attackPoint.LookAt(aim);
     }
 
-    private bool WallBetween() =>
-        Runtime.Physics.Linecast(Transform.Position + SightHeight, followTarget!.Position + SightHeight, out var hit)
-        && hit.Collider.GameObject.CompareTag("Wall");
+    // A wall between enemy and target: no hit; the enemy heads for the target and stands.
+    private bool BlockedByWall()
+    {
+        bool wall = Runtime.Physics.Linecast(Transform.Position + SightHeight, followTarget!.Position + SightHeight, out var hit)
+            && hit.Collider.GameObject.CompareTag("Wall");
+        if (!wall) return false;
+        PathFinding(followTarget.Position);
+        followState = AIState.Pausing;
+        return true;
+    }
 
     private void FaceTarget()
     {

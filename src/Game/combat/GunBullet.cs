@@ -36,7 +36,9 @@ public abstract class GunBullet : Component
     {
         if (particlelocation is null || particlelocation.IsDestroyed) particlelocation = Runtime.FindWithTag(MuzzleTag);
         if (particlelocation is null) return;
-        Transform.Rotation = particlelocation.Transform.Rotation;
+        // Set only when it differs: placing a simulated body by hand costs the physics a re-insert.
+        var heading = particlelocation.Transform.Rotation;
+        if (Transform.Rotation != heading) Transform.Rotation = heading;
         if (_body is null)
         {
             if (!_reportedBody) Log.Error($"{GetType().Name} on '{Name}': no Rigidbody to push");

@@ -94,6 +94,14 @@ public static class KitEnemyTemplates
         return (root, body, look);
     }
 
+    /// <summary>The state a hit plays by name; back to idle when it ends.</summary>
+    private static void AttackState(GameObject root, string name, float seconds)
+    {
+        var animator = root.GetComponent<Animator>()!;
+        animator.AddState(name, seconds, loop: false);
+        animator.AddExitTransition(name, "Idle");
+    }
+
     private static void BuildCaster(EngineRuntime runtime)
     {
         var (root, body, look) = Base(runtime, Caster, health: 24, atk: 6, barHeight: 2.75f, radius: 0.4f);
@@ -127,8 +135,7 @@ public static class KitEnemyTemplates
             a.attackVoice = new AudioClip("Laser", 0.4f);
             a.hurtVoice = new AudioClip("Hit", 0.3f);
         });
-        root.GetComponent<Animator>()!.AddState("Cast", 0.8f, loop: false);
-        root.GetComponent<Animator>()!.AddExitTransition("Cast", "Idle");
+        AttackState(root, "Cast", 0.8f);
         root.AddComponent<KeepDistance>(k => k.minDistance = 6f);
     }
 
@@ -175,7 +182,6 @@ public static class KitEnemyTemplates
             a.attackVoice = new AudioClip("Swing", 0.3f);
             a.hurtVoice = new AudioClip("Hit", 0.3f);
         });
-        root.GetComponent<Animator>()!.AddState("Smash", 0.65f, loop: false);
-        root.GetComponent<Animator>()!.AddExitTransition("Smash", "Idle");
+        AttackState(root, "Smash", 0.65f);
     }
 }

@@ -84,13 +84,7 @@ public static class ProjectileTemplates
 
     private static void Bolt(EngineRuntime runtime)
     {
-        var b = runtime.Templates.Create(EnemyBolt);
-        b.Tag = "EnmyPwr";
-        b.AddComponent<Rigidbody>(rb =>
-        {
-            rb.isKinematic = true;
-            rb.useGravity = false;
-        });
+        var b = EnemyShot(runtime, EnemyBolt);
         b.AddComponent<SphereCollider>(c =>
         {
             c.isTrigger = true;
@@ -127,13 +121,7 @@ public static class ProjectileTemplates
 
     private static void Blow(EngineRuntime runtime)
     {
-        var b = runtime.Templates.Create(BruteBlow);
-        b.Tag = "EnmyPwr";
-        b.AddComponent<Rigidbody>(rb =>
-        {
-            rb.isKinematic = true;
-            rb.useGravity = false;
-        });
+        var b = EnemyShot(runtime, BruteBlow);
         b.AddComponent<BoxCollider>(c =>
         {
             c.isTrigger = true;
@@ -156,6 +144,19 @@ public static class ProjectileTemplates
             m.duration = 0.22f;
         });
         b.AddComponent<DestroyOnContact>();
+    }
+
+    /// <summary>An enemy attack object: tagged as the fighter's bodies take hits, on a kinematic body its mover moves.</summary>
+    private static GameObject EnemyShot(EngineRuntime runtime, string name)
+    {
+        var b = runtime.Templates.Create(name);
+        b.Tag = "EnmyPwr";
+        b.AddComponent<Rigidbody>(rb =>
+        {
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        });
+        return b;
     }
 
     private static void Burst(EngineRuntime runtime, string name, Color color, float size, float seconds)

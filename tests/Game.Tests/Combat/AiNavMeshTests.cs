@@ -284,4 +284,41 @@ public sealed class AiNavMeshTests : IDisposable
         if (cast) Assert.Equal(7, bolts[0].totalDamage);
         Assert.Equal(chance > 0, caster.Tries > 0);
     }
+
+    [Fact]
+    public void ClipMode_IdleAtStart_RunWhileChasing_TheHitClip_ThenHurtOverAllOnAFlinch()
+    {
+        using var t = new GameTestHost();
+        CombatFixture.Ground(t);
+        var model = t.Make("Model");
+        var clips = model.AddComponent<ClipAnimation>(c => c.playAutomatically = false);
+        foreach (var (name, wrap) in new[] { ("Stand", WrapMode.Loop), ("Walk", WrapMode.Loop), ("Jab", WrapMode.Once), ("Ouch", WrapMode.Once) })
+            clips.AddClip(name, 0.5f, wrap);
+        var player = AiFixture.Target(t, new Vector3(0f, 0f, 40f));
+        var ai = AiFixture.Enemy(t, Vector3.Zero, a =>
+        {
+            a.mainModel = model;
+            a.idleAnimation = "Stand";
+            a.movingAnimation = "Walk";
+            a.hurtAnimation = "Ouch";
+            a.attackAnimation = ["Jab"];
+            a.attackCast = 0.4f;
+        });
+        t.Step(2);
+        Assert.Equal("Stand", clips.TopState?.name);
+        Assert.Equal(10, clips["Ouch"]!.layer);
+        Assert.Equal(model, ai.GetComponent<CharacterStatus>()!.mainModel);
+
+        player.Transform.Position = new Vector3(0f, 0f, 8f);
+        t.StepGameSeconds(0.5);
+        Assert.Equal(AIState.Moving, ai.followState);
+        Assert.Equal("Walk", clips.TopState?.name);
+
+        Assert.True(AiFixture.StepUntil(t, () => ai.Attacking, 4.0));
+        Assert.True(clips.IsPlaying("Jab"));
+        ai.GameObject.SendMessage("Flinch", Vector3.Zero);
+        t.Step();
+        Assert.True(clips.IsPlaying("Ouch"));
+        Assert.Equal("Ouch", clips.TopState?.name);
+    }
 }
