@@ -39,6 +39,7 @@ public class HeadlessRunTests
         Assert.Equal("""
             {
               "scene": "Demo",
+              "form": null,
               "timeScale": 1,
               "frame": 30,
               "settings": {},
@@ -177,5 +178,25 @@ public class HeadlessRunTests
         Assert.Contains("\"scene\": \"MainMenu\"", menu);
         Assert.Contains("\"Play\"", menu);
         Assert.Contains("\"scene\": \"CharacterSelection\"", File.ReadAllText(temp.File("shop.json")));
+    }
+
+    [Fact]
+    public void Game_StateListsTheBodyInUse_AsTheScriptChangesIt()
+    {
+        using var temp = new TempFolder();
+        var script = "wait 8\nclick Start\nwait 0.5\nstate OUT/robot.json\nhold c 0.1\nwait 3.5\nstate OUT/car.json\n"
+                     + "hold c 0.1\nwait 2\nhold f 0.1\nwait 0.5\nstate OUT/jet.json";
+
+        var (code, _, errors) = RunWith(new GameContent(), temp, script, "--scene", "MainScene");
+
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Contains("\"form\": 0", File.ReadAllText(temp.File("robot.json")));
+        var car = File.ReadAllText(temp.File("car.json"));
+        Assert.Contains("\"form\": 1", car);
+        Assert.Contains("\"Get out\"", car);
+        var jet = File.ReadAllText(temp.File("jet.json"));
+        Assert.Contains("\"form\": 2", jet);
+        Assert.Contains("\"Land\"", jet);
     }
 }

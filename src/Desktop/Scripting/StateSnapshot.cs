@@ -5,8 +5,9 @@ using Triform.Engine;
 namespace Triform.Desktop;
 
 /// <summary>
-/// The state a script can check between frames: active scene, time scale, frame count, every stored setting, the
-/// active top-level interface panels and the labels of visible buttons. Written with sorted keys, so two runs that
+/// The state a script can check between frames: active scene, the fighter's body in play (0 robot, 1 car, 2 jet; null
+/// outside play), time scale, frame count, every stored setting, the active top-level interface panels and the labels
+/// of visible buttons. Written with sorted keys, so two runs that
 /// reached the same state write the same bytes.
 /// </summary>
 public static class StateSnapshot
@@ -31,6 +32,7 @@ public static class StateSnapshot
         return new JsonObject
         {
             ["scene"] = runtime.Scenes.ActiveSceneName,
+            ["form"] = runtime.FindObjectOfType<Triform.Game.Gameplay.GameController>() is null ? null : JsonValue.Create(Triform.Game.Gameplay.GameController.transformation),
             ["timeScale"] = runtime.Time.TimeScale,
             ["frame"] = runtime.Time.FrameCount,
             ["settings"] = settings,

@@ -16,7 +16,7 @@ internal static class Bodies
         ("Idle", 2.5f, true),
         ("Run", 0.7f, true),
         ("Jump", 0.9f, false),
-        ("CarAnim", 1f, false),
+        ("CarAnim", 3f, false),
         ("Attack", 0.6f, false),
         ("Storm", 1.5f, false),
         ("laser", 1.2f, false),

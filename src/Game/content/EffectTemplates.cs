@@ -15,6 +15,7 @@ public static class EffectTemplates
     public const string TransformFxPlayer = "Transform Fx Player";
     public const string FootPower = "Foot Power Fx";
     public const string StormPower = "Storm Power Fx";
+    public const string RoadblockWreck = "Roadblock Wreck";
 
     /// <summary>Builds every effect template; building again replaces them.</summary>
     public static void Build(EngineRuntime runtime)
@@ -31,6 +32,26 @@ public static class EffectTemplates
         var transformPlayer = runtime.Templates.Create(TransformFxPlayer);
         Glow(transformPlayer, "Burst", Primitive.Sphere, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2.6f, 2.6f), new Color(1f, 0.9f, 0.5f, 0.5f));
         Glow(transformPlayer, "Column", Primitive.Cylinder, new Vector3(0f, 1.5f, 0f), new Vector3(1.2f, 3f, 1.2f), new Color(1f, 1f, 0.8f, 0.4f));
+        // The transformation flash and the car-to-robot burst swell and fade rather than pop in and out.
+        transform.AddComponent<Triform.Game.Gameplay.GrowAndFade>(g =>
+        {
+            g.seconds = 0.6f;
+            g.startScale = 0.4f;
+            g.endScale = 1.6f;
+        });
+        transformPlayer.AddComponent<Triform.Game.Gameplay.GrowAndFade>(g =>
+        {
+            g.seconds = 1.5f;
+            g.startScale = 0.5f;
+            g.endScale = 1.5f;
+        });
+
+        // What a roadblock leaves when shot: a dark, crushed heap that drops into place.
+        var wreck = runtime.Templates.Create(RoadblockWreck);
+        Part(wreck, "Heap", Primitive.Box, Vector3.Zero, new Vector3(2.6f, 0.9f, 1.6f), Color.FromBytes(60, 50, 45), new Vector3(0f, 20f, 8f), shadow: true);
+        Part(wreck, "Twisted Bar", Primitive.Box, new Vector3(0.3f, 0.5f, 0f), new Vector3(2.2f, 0.2f, 0.3f), Color.FromBytes(200, 95, 30), new Vector3(0f, -25f, 30f));
+        wreck.AddComponent<Rigidbody>(rb => rb.mass = 4f);
+        wreck.AddComponent<BoxCollider>(c => c.size = new Vector3(2.6f, 0.9f, 1.6f));
 
         var foot = runtime.Templates.Create(FootPower);
         Glow(foot, "Shockwave", Primitive.Cylinder, new Vector3(0f, 0.15f, 0f), new Vector3(6f, 0.3f, 6f), new Color(1f, 0.85f, 0.2f, 0.5f));

@@ -90,6 +90,12 @@ public static class EnemyTemplates
             c.radius = 0.6f;
         });
         coin.AddComponent<Score_Reward>();
+        // A gold dot on the minimap, so a dropped coin can be found again.
+        coin.AddComponent<Triform.Kits.Minimap.MinimapBlip>(b =>
+        {
+            b.color = Gold;
+            b.size = 1.8f;
+        });
         // Standing on its edge, so the spin shows its face and its rim in turn.
         coin.AddComponent<Shape>(s =>
         {

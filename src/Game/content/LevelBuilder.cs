@@ -14,6 +14,9 @@ internal sealed record StoryPanelParts(
     GameObject CarControls,
     GameObject Fly);
 
+/// <summary>What a level's trigger objects need from the rest of the scene: the mission-failed panel and its text, the car's controls and the wreck template.</summary>
+internal sealed record TriggerParts(GameObject MissionFailedPanel, Label? FailText, GameObject CarCanvas, GameObject? Wreck);
+
 /// <summary>Builds one inactive level root from its layout: ground, walls, clutter, markers and its story component.</summary>
 internal static class LevelBuilder
 {
@@ -22,7 +25,7 @@ internal static class LevelBuilder
     private static readonly Color Flag = Color.FromBytes(40, 200, 90);
 
     public static GameObject Build(EngineRuntime runtime, GameObject parent, string name, LevelLayout layout, StoryPanelParts storyParts, Camera? map,
-        Func<int, string>? enemyAt = null)
+        Func<int, string>? enemyAt = null, TriggerParts? triggerParts = null)
     {
         var root = parent.CreateChild(name);
         root.SetActive(false);
@@ -64,6 +67,7 @@ internal static class LevelBuilder
             l.surroundColor = Darker(layout.Ground.Color, 0.72f);
             l.map = map;
             l.mapHalfSize = MathF.Max(layout.Ground.Size.X, layout.Ground.Size.Y) / 2f + 2f;
+            l.groundSize = layout.Ground.Size;
             float light = (layout.SkyColor.R + layout.SkyColor.G + layout.SkyColor.B) / 3f;
             // A dark sky means a night level: dimmer sun, bluer ambient light.
             l.sunIntensity = light < 0.3f ? 0.55f : 1f;
@@ -107,6 +111,12 @@ internal static class LevelBuilder
             });
         }
 
+        if (layout.Triggers.Count > 0)
+        {
+            var triggers = root.CreateChild("Triggers");
+            for (int i = 0; i < layout.Triggers.Count; i++) Trigger(triggers, i, layout.Triggers[i], triggerParts);
+        }
+
         if (layout.Story is { } story)
         {
             root.AddComponent<Extreme_Story>(s =>
@@ -124,6 +134,81 @@ internal static class LevelBuilder
         }
         return root;
     }
+
+    private static readonly Color GaragePad = new(0.25f, 0.6f, 1f, 0.5f);
+    private static readonly Color GarageEdge = Color.FromBytes(255, 210, 60);
+    private static readonly Color EscortZone = new(1f, 0.25f, 0.2f, 0.35f);
+    private static readonly Color RoadblockStripe = Color.FromBytes(240, 240, 235);
+    private static readonly Color RoadblockBody = Color.FromBytes(235, 110, 30);
+
+    /// <summary>A trigger object standing on its position: the volume, what the player sees of it, and its component.</summary>
+    private static void Trigger(GameObject parent, int index, LevelTrigger t, TriggerParts? parts)
+    {
+        var o = parent.CreateChild($"{t.Kind} {index}");
+        o.Transform.LocalPosition = t.Position;
+        o.Transform.LocalRotation = MathUtil.FromEuler(0f, t.Yaw, 0f);
+        var size = t.Size;
+        switch (t.Kind)
+        {
+            case TriggerKind.CarBtnOnOff:
+            {
+                // A lit pad with a yellow rim under an open frame: the place to call the car from.
+                var pad = Part(o, "Pad", Primitive.Box, new Vector3(0f, 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z), GaragePad, emissive: true);
+                pad.GetComponent<Shape>()!.translucent = true;
+                float hx = size.X / 2f, hz = size.Z / 2f;
+                Part(o, "Rim Front", Primitive.Box, new Vector3(0f, 0.05f, hz), new Vector3(size.X, 0.1f, 0.25f), GarageEdge, emissive: true);
+                Part(o, "Rim Back", Primitive.Box, new Vector3(0f, 0.05f, -hz), new Vector3(size.X, 0.1f, 0.25f), GarageEdge, emissive: true);
+                Part(o, "Rim Left", Primitive.Box, new Vector3(-hx, 0.05f, 0f), new Vector3(0.25f, 0.1f, size.Z), GarageEdge, emissive: true);
+                Part(o, "Rim Right", Primitive.Box, new Vector3(hx, 0.05f, 0f), new Vector3(0.25f, 0.1f, size.Z), GarageEdge, emissive: true);
+                float postHeight = MathF.Max(2.5f, size.Y);
+                for (int side = -1; side <= 1; side += 2)
+                    Part(o, $"Post {(side < 0 ? "L" : "R")}", Primitive.Box, new Vector3(side * hx, postHeight / 2f, -hz), new Vector3(0.25f, postHeight, 0.25f), GarageEdge);
+                Part(o, "Beam", Primitive.Box, new Vector3(0f, postHeight, -hz), new Vector3(size.X + 0.25f, 0.35f, 0.35f), GarageEdge);
+                Part(o, "Sign", Primitive.Box, new Vector3(0f, postHeight + 0.55f, -hz), new Vector3(size.X * 0.5f, 0.7f, 0.12f), GaragePad.WithAlpha(1f), emissive: true);
+                // The zone removes itself once the car is out; the garage it stood in stays drawn.
+                var zone = o.CreateChild("Zone");
+                Volume(zone, size);
+                zone.AddComponent<CarBtnOnOff>();
+                break;
+            }
+            case TriggerKind.Car_Level:
+            {
+                var zone = Part(o, "Zone", Primitive.Box, new Vector3(0f, 0.04f, 0f), new Vector3(size.X, 0.08f, size.Z), EscortZone, emissive: true);
+                zone.GetComponent<Shape>()!.translucent = true;
+                var wall = Part(o, "Glow", Primitive.Box, new Vector3(0f, size.Y / 2f, 0f), size, EscortZone.WithAlpha(0.12f), emissive: true);
+                wall.GetComponent<Shape>()!.translucent = true;
+                Volume(o, size);
+                o.AddComponent<Car_Level>(c =>
+                {
+                    c.MissionFPannel = parts?.MissionFailedPanel;
+                    c.Car_Canvas = parts?.CarCanvas;
+                    c.FailText = parts?.FailText;
+                });
+                break;
+            }
+            case TriggerKind.Car_Dead:
+            {
+                Part(o, "Block", Primitive.Box, new Vector3(0f, size.Y / 2f, 0f), size, RoadblockBody, shadow: true);
+                for (int i = 0; i < 3; i++)
+                    Part(o, $"Stripe {i}", Primitive.Box, new Vector3((i - 1) * size.X * 0.3f, size.Y / 2f, 0f), new Vector3(size.X * 0.1f, size.Y * 1.01f, size.Z * 1.01f), RoadblockStripe);
+                o.AddComponent<BoxCollider>(c =>
+                {
+                    c.size = size;
+                    c.center = new Vector3(0f, size.Y / 2f, 0f);
+                });
+                o.AddComponent<Car_Dead>(c => c.deadcube = parts?.Wreck);
+                break;
+            }
+        }
+    }
+
+    private static void Volume(GameObject o, Vector3 size) =>
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = size;
+            c.center = new Vector3(0f, size.Y / 2f, 0f);
+        });
 
     /// <summary>An empty marker at a spawn, facing its heading, over a faint pad on the ground.</summary>
     private static GameObject Marker(GameObject root, string name, SpawnMarker spawn, Color pad)

@@ -20,7 +20,11 @@ public sealed record LevelLayout(
     IReadOnlyList<Vector3> EnemySpots,
     LavaSetup? Lava,
     StorySetup? Story,
-    CountdownSetup? Countdown);
+    CountdownSetup? Countdown)
+{
+    /// <summary>The level's trigger objects, in file order.</summary>
+    public IReadOnlyList<LevelTrigger> Triggers { get; init; } = [];
+}
 
 /// <summary>The level's floor: <paramref name="Size"/> is its width (x) and depth (z), centred on the origin.</summary>
 public sealed record GroundSetup(Vector2 Size, Color Color);
@@ -39,3 +43,6 @@ public sealed record StorySetup(int OnNumber, string Text);
 
 /// <summary>A countdown that fails the mission when it runs out: the level clock or the bonus clock.</summary>
 public sealed record CountdownSetup(CountdownKind Kind, float Seconds);
+
+/// <summary>A trigger object: a box volume of <paramref name="Size"/> standing on <paramref name="Position"/>, turned by <paramref name="Yaw"/> degrees.</summary>
+public sealed record LevelTrigger(TriggerKind Kind, Vector3 Position, Vector3 Size, float Yaw);

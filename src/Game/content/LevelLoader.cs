@@ -24,7 +24,7 @@ public static class LevelLoader
     };
 
     private static readonly string[] TopFields =
-        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown"];
+        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers"];
 
     public static LevelLayout LoadFile(string path)
     {
@@ -124,6 +124,13 @@ public static class LevelLoader
                 countdown = new CountdownSetup(kind, seconds);
             }
 
+            var triggers = new List<LevelTrigger>();
+            if (root.TryGetProperty("triggers", out var trEl))
+            {
+                int i = 0;
+                foreach (var t in Array(trEl, "triggers")) triggers.Add(Trigger(t, $"triggers[{i++}]", ground));
+            }
+
             return new LevelLayout(
                 fileName,
                 Text(Required(root, "title", ""), "title"),
@@ -137,7 +144,30 @@ public static class LevelLoader
                 spots,
                 lava,
                 story,
-                countdown);
+                countdown)
+            {
+                Triggers = triggers,
+            };
+        }
+
+        private LevelTrigger Trigger(JsonElement e, string path, GroundSetup ground)
+        {
+            ObjectOf(e, path);
+            OnlyFields(e, path, ["kind", "position", "size", "yaw"]);
+            var k = Text(Required(e, "kind", path), $"{path}.kind");
+            var kind = k switch
+            {
+                "CarBtnOnOff" => TriggerKind.CarBtnOnOff,
+                "Car_Level" => TriggerKind.Car_Level,
+                "Car_Dead" => TriggerKind.Car_Dead,
+                _ => Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{k}\" (expected CarBtnOnOff, Car_Level or Car_Dead)"),
+            };
+            var position = Vector3Of(Required(e, "position", path), $"{path}.position");
+            InsideGround(position, ground, $"{path}.position");
+            var size = Vector3Of(Required(e, "size", path), $"{path}.size");
+            if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) Fail($"{path}.size", $"every side must be above 0, found {Show(size)}");
+            float yaw = e.TryGetProperty("yaw", out var yawEl) ? Number(yawEl, $"{path}.yaw") : 0f;
+            return new LevelTrigger(kind, position, size, yaw);
         }
 
         private GroundSetup Ground(JsonElement e, string path)

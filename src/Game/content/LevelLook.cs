@@ -23,6 +23,9 @@ public sealed class LevelLook : Component
 
     public float mapHalfSize = 30f;
 
+    /// <summary>The level's floor, width (x) by depth (z) in world units, centred on the origin; the jet stays over it.</summary>
+    public System.Numerics.Vector2 groundSize = new(60f, 60f);
+
     protected override void OnEnable()
     {
         var rs = Runtime.RenderSettings;

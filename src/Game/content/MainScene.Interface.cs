@@ -40,7 +40,7 @@ public static partial class MainScene
         BuildCarControls(carCanvas, gc, bodies);
         gc.CarCanvas = carCanvas;
 
-        BuildFlyControls(hud, gc, bodies);
+        BuildFlyControls(hud, playerCanvas, gc, bodies);
 
         var panels = Canvas(runtime, "Panels Canvas", sortOrder: 10);
         BuildInstructionPanel(panels, gc, easy, hard);
@@ -77,15 +77,22 @@ public static partial class MainScene
         var pause = Button(hud, "Pause Button", "Pause", TopRight, new Vector2(-20f, 20f), new Vector2(80f, 60f), NeutralButton, fontSize: 20f);
         pause.onClick.Add(gc.PausePanelShow);
 
-        // Shown on foot.
+        // Shown on foot: the robot's health.
         var h1 = Group(hud, "h1 Fighter HUD");
-        var foot = Image(h1, "Form Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 34f), HudBox).GameObject;
-        Label(foot, "Form Caption", "On foot: Shift sprints, Esc pauses", MiddleLeft, new Vector2(12f, 0f), new Vector2(280f, 30f), 18f, TextAlignment.MiddleLeft);
+        var foot = Image(h1, "Fighter Health Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 44f), HudBox).GameObject;
+        Label(foot, "Fighter Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
+        Image(foot, "Fighter Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
+        var footBar = Image(foot, "Fighter Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
+        h1.AddComponent<HumanoidHealthBar>(b =>
+        {
+            b.controller = gc;
+            b.bar = footBar;
+        });
         gc.h1 = h1;
 
         // Shown in the car and the jet: their health.
         var h2 = Group(hud, "h2 Vehicle HUD", active: false);
-        var bar = Image(h2, "Health Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 44f), HudBox).GameObject;
+        var bar = Image(h2, "Vehicle Health Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 44f), HudBox).GameObject;
         Label(bar, "Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
         gc.HealthBarback = Image(bar, "Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
         gc.newHealthBack = Image(bar, "Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
@@ -163,9 +170,14 @@ public static partial class MainScene
         }
         Hold(sprint, HeldControl.Sprint, inputs);
 
-        // Powers and the car in a grid above the look stick; the HUD's fly button sits to their left. They stay
-        // hidden until the body changes and the powers they call are in the game: a button must do what it says.
-        gc.SpawnBtn = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton, active: false).GameObject;
+        // Powers, the car and the jet in a grid above the look stick. The powers stay hidden until what they call is
+        // in the game: a button must do what it says.
+        var car = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton);
+        car.onClick.Add(gc.RequestVehicle);
+        car.GameObject.Tag = GameController.CarButtonTag;
+        // A garage zone dims it away from the pad: the animator is the glow it has while usable.
+        car.GameObject.AddComponent<Animator>().AddState("Glow", 1f, loop: true);
+        gc.SpawnBtn = car.GameObject;
         gc.FootPowerButton = GridButton(canvas, "Foot Power Button", "Stomp", 1, 0, PowerButton, active: false).GameObject;
         GridButton(canvas, "Storm Button", "Storm", 2, 0, PowerButton, active: false);
         GridButton(canvas, "Laser Button", "Laser", 0, 1, PowerButton, active: false);
@@ -194,25 +206,30 @@ public static partial class MainScene
     {
         var stick = Stick(canvas, "Drive Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
-        Label(canvas, "Drive Hint", "Drive with W A S D or the stick", BottomCenter, new Vector2(0f, -30f), new Vector2(420f, 30f), 20f, pivot: BottomCenter);
-        GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton);
+        Label(canvas, "Drive Hint", "Drive with W A S D or the stick, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(480f, 30f), 20f, pivot: BottomCenter);
+        GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton).onClick.Add(gc.RequestVehicle);
     }
 
-    private static void BuildFlyControls(GameObject hud, GameController gc, BodySet bodies)
+    private static void BuildFlyControls(GameObject hud, GameObject playerCanvas, GameController gc, BodySet bodies)
     {
-        gc.FlyBtn = GridButton(hud, "Fly Button", "Fly", 3, 0, SecondaryButton, active: false).GameObject;
+        // With the robot's controls, so it shows and hides with them.
+        var takeOff = GridButton(playerCanvas, "Fly Button", "Fly", 3, 0, SecondaryButton);
+        takeOff.onClick.Add(gc.RequestFlying);
+        gc.FlyBtn = takeOff.GameObject;
 
         var fly = Group(hud, "Fly Controls", active: false);
         var stick = Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         var jetInput = bodies.Jet.GetComponent<HeroInput>()!;
         jetInput.moveStick = stick;
-        Label(fly, "Fly Hint", "Flying: W A S D steer, Space climbs, Z dives", BottomCenter, new Vector2(0f, -30f), new Vector2(520f, 30f), 20f, pivot: BottomCenter);
+        Label(fly, "Fly Hint", "Flying: W S climb and dive, A D turn, Shift boosts, F lands", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
         var climb = Button(fly, "Climb Button", "Climb", BottomRight, new Vector2(-40f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight);
         var dive = Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight);
         Hold(climb, HeldControl.Climb, [jetInput]);
         Hold(dive, HeldControl.Dive, [jetInput]);
         gc.FlyText = fly;
-        gc.Fly2PlyrBtn = GridButton(fly, "Land Button", "Land", 0, 0, SecondaryButton).GameObject;
+        var land = GridButton(fly, "Land Button", "Land", 0, 0, SecondaryButton);
+        land.onClick.Add(gc.RequestFlying);
+        gc.Fly2PlyrBtn = land.GameObject;
     }
 
     // ---------------------------------------------------------------- panels
@@ -238,6 +255,7 @@ public static partial class MainScene
             k.controller = gc;
             k.startButton = start.GameObject;
         });
+        gc.GameObject.AddComponent<BodyKeys>(k => k.controller = gc);
     }
 
     /// <summary>A button that leaves the level: it first remembers this scene, so the level menu opens the right page.</summary>

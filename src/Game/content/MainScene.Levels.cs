@@ -9,16 +9,18 @@ public static partial class MainScene
     private static void BuildLevels(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, LevelLayout[] hard)
     {
         var map = gc.MiniMap?.GetComponent<Camera>();
+        var failText = ui.MissionFailedPanel.GetComponentsInChildren<Label>(includeInactive: true).FirstOrDefault(l => l.Name == "Mission Failed Text");
+        var triggers = new TriggerParts(ui.MissionFailedPanel, failText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck));
         var levels = runtime.CreateObject("Levels");
         var easyRoot = levels.CreateChild("Easy Levels");
         var hardRoot = levels.CreateChild("Hard Levels");
         var easyRoots = new GameObject[easy.Length];
         for (int i = 0; i < easy.Length; i++)
-            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i));
+            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i), triggers);
         var hardRoots = new GameObject[hard.Length];
         for (int i = 0; i < hard.Length; i++)
         {
-            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i));
+            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i), triggers);
             // Hard levels slow the fighter down, on the level's first frame before the player moves.
             if (hardRoots[i].GetComponent<Story>() is { } story) story.Start_Event.Add(gc.HardLevelPlayerSpeed);
         }

@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Ads;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits.Minimap;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Content;
@@ -54,6 +55,7 @@ public static partial class MainScene
         gc.fireTornado = runtime.Templates.Get(EffectTemplates.FireTornado);
         gc.Transform_fx = runtime.Templates.Get(EffectTemplates.TransformFx);
         gc.Transform_fx_Plyr = runtime.Templates.Get(EffectTemplates.TransformFxPlayer);
+        foreach (var robot in bodies.Robots) robot.GetComponent<CarAnimFold>()!.flash = gc.Transform_fx;
         gc.FootPower_fx = runtime.Templates.Get(EffectTemplates.FootPower);
         gc.Storm_Power = runtime.Templates.Get(EffectTemplates.StormPower);
     }
@@ -80,17 +82,21 @@ public static partial class MainScene
     private static void BuildCameras(EngineRuntime runtime, GameController gc, BodySet bodies)
     {
         gc.PlayerCamera = FollowCamera(runtime, "Player Camera", bodies.Robots[0], depth: 0f, active: true, "Default", 6f, 2.5f, 1.5f);
-        gc.CarCamera = FollowCamera(runtime, "Car Camera", bodies.Cars[0], depth: 1f, active: false, "Default", 9f, 3.5f, 1.2f);
+        // The car's camera sits low behind it and swings back behind it soon after a look around; the jet's
+        // stays further back and higher, so the ground and what is ahead both show.
+        gc.CarCamera = FollowCamera(runtime, "Car Camera", bodies.Cars[0], depth: 1f, active: false, "Default", 8.5f, 2.8f, 1.1f);
+        Chase(gc.CarCamera, delay: 0.4f, sharpness: 4f);
         gc.FlyCamera = FollowCamera(runtime, "Fly Camera", bodies.Jet, depth: 1f, active: false, "Default", 14f, 4.5f, 0.5f);
+        Chase(gc.FlyCamera, delay: 0.3f, sharpness: 3f);
 
-        // A map seen from straight above in the top-right corner; bodies carry markers only it shows.
+        // A map seen from straight above in the top-right corner, over the body in use and turned with it.
         var map = runtime.CreateObject("MiniMap");
         map.Transform.Position = new Vector3(0f, 80f, 0f);
         map.Transform.Rotation = MathUtil.FromEuler(90f, 0f, 0f);
         map.AddComponent<Camera>(c =>
         {
             c.orthographic = true;
-            c.orthographicSize = 34f;
+            c.orthographicSize = 24f;
             c.depth = 10f;
             // Under the coin box: 192 by 180 reference pixels from 92 down.
             c.rect = new ViewportRect(0.834f, 0.622f, 0.15f, 0.25f);
@@ -98,13 +104,21 @@ public static partial class MainScene
             c.clearColor = new Color(0.08f, 0.1f, 0.14f);
             c.farClip = 200f;
         });
-        gc.MiniMap = map;
-        foreach (var body in bodies.All)
+        map.AddComponent<MinimapDisplay>(m =>
         {
-            var marker = LevelBuilder.Part(body, "Minimap Marker", Primitive.Cylinder, new Vector3(0f, 12f, 0f), new Vector3(3f, 0.2f, 3f),
-                Color.FromBytes(255, 230, 60), emissive: true);
-            marker.Tag = "Minimap";
-        }
+            m.target = bodies.Robots[0];
+            m.height = 60f;
+            m.halfSize = 24f;
+            m.markers.Add(new MinimapMarkerRule("Enemy", Color.FromBytes(255, 70, 60), 2.6f));
+        });
+        gc.MiniMap = map;
+    }
+
+    private static void Chase(GameObject camera, float delay, float sharpness)
+    {
+        var control = camera.GetComponent<HeroCameraControl>()!;
+        control.recenterDelay = delay;
+        control.recenterSharpness = sharpness;
     }
 
     /// <summary>
@@ -137,6 +151,19 @@ public static partial class MainScene
         });
         o.SetActive(active);
         return o;
+    }
+
+    /// <summary>A looping engine clip on a body, its pitch and volume following the body's speed.</summary>
+    private static void EngineNote(GameObject body, string clip, float topSpeed)
+    {
+        body.AddComponent<AudioSource>(a =>
+        {
+            a.clip = new AudioClip(clip, 2f);
+            a.loop = true;
+            a.playOnAwake = true;
+            a.volume = 0.2f;
+        });
+        body.AddComponent<EngineSound>(e => e.topSpeed = topSpeed);
     }
 
     /// <summary>The scene's bodies, in the order of the stored fighter index.</summary>
@@ -173,6 +200,7 @@ public static partial class MainScene
                 h.mode = MoveMode.OnFoot;
             });
             hero.onDeath.Add(gc.showRecoverHealth);
+            robot.AddComponent<CarAnimFold>();
             // Enemy strikes hurt the robot, and the robot hits back.
             robot.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = hero);
             robot.AddComponent<Triform.Game.Combat.PlayerAttack>();
@@ -208,11 +236,15 @@ public static partial class MainScene
                 i.moveStickTag = "";
                 i.lookStickTag = "";
             });
-            car.AddComponent<HeroController>(h =>
+            var carHero = car.AddComponent<HeroController>(h =>
             {
                 h.maxHealth = 100f;
                 h.mode = MoveMode.Driving;
             });
+            // Robots' strikes dent the car; the car runs robots down at speed.
+            car.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = carHero);
+            car.AddComponent<VehicleRam>();
+            EngineNote(car, "CarEngine", topSpeed: carHero.driveSpeed);
             car.SetActive(false);
             cars[i] = car;
         }
@@ -235,13 +267,16 @@ public static partial class MainScene
             i.moveStickTag = "";
             i.lookStickTag = "";
         });
-        jet.AddComponent<HeroController>(h =>
+        var jetHero = jet.AddComponent<HeroController>(h =>
         {
             h.maxHealth = 100f;
             h.mode = MoveMode.Flying;
         });
+        jet.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = jetHero);
+        EngineNote(jet, "JetEngine", topSpeed: jetHero.flyBoostSpeed);
         // Shows the selected fighter's livery and holds the jet under the height limit; the notice is set with the HUD.
         jet.AddComponent<TurnOn123>(t => t.PlayerfromIAP = liveries);
+        jet.AddComponent<FlightBounds>();
         jet.SetActive(false);
 
         gc.PlayerfromIAP = robots;

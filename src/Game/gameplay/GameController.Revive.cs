@@ -78,6 +78,7 @@ public sealed partial class GameController
         {
             case 2:
                 HeroOf(Fly)?.SetHealth(ReviveHealth);
+                ReleaseBody(Fly);
                 RevocerHealthPanel?.SetActive(false);
                 Fly?.SetActive(true);
                 FlyText?.SetActive(true);
@@ -85,6 +86,7 @@ public sealed partial class GameController
                 break;
             case 1:
                 HeroOf(Car)?.SetHealth(ReviveHealth);
+                ReleaseBody(Car);
                 RevocerHealthPanel?.SetActive(false);
                 CarCanvas?.SetActive(true);
                 SetJoysticks(false);
@@ -124,6 +126,12 @@ public sealed partial class GameController
     {
         StoredKeys.AddCash(Settings, 2000);
         HideBanner();
+    }
+
+    /// <summary>The death froze the car or the jet where it fell; a revive lets it move again, upright as it always drives.</summary>
+    private static void ReleaseBody(GameObject? body)
+    {
+        if (body?.GetComponent<Rigidbody>() is { } rb) rb.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
     }
 
     private static void FreezeAndStop(GameObject body)

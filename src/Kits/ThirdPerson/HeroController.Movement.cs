@@ -54,14 +54,20 @@ public sealed partial class HeroController
     /// <summary>Car: how quickly sideways sliding dies out, 1/s (higher grips harder, lower drifts longer).</summary>
     public float driftGrip = 6f;
 
-    /// <summary>Jet: cruising speed at full thrust, world units/s.</summary>
+    /// <summary>Jet: cruising speed, world units/s.</summary>
     public float flySpeed = 20f;
 
-    /// <summary>Jet: speed at full thrust while sprint is held, world units/s.</summary>
+    /// <summary>Jet: speed while sprint is held, world units/s.</summary>
     public float flyBoostSpeed = 32f;
 
-    /// <summary>Jet: how fast speed changes, also when coming to a hover, world units/s².</summary>
+    /// <summary>Jet: it never flies slower than this once airborne, and takes off at it, world units/s.</summary>
+    public float flyMinSpeed = 10f;
+
+    /// <summary>Jet: how fast speed changes, world units/s².</summary>
     public float flyAcceleration = 20f;
+
+    /// <summary>Jet: height kept above whatever is below it, world units; a dive levels out there.</summary>
+    public float flyGroundClearance = 2f;
 
     /// <summary>Jet: climb and dive speed, world units/s.</summary>
     public float climbSpeed = 8f;
@@ -121,6 +127,9 @@ public sealed partial class HeroController
 
     /// <summary>Asks for a jump as if the jump button had been pressed (an on-screen button or a script).</summary>
     public void Jump() => _jumpBuffer = jumpBufferSeconds;
+
+    // Coming back (a body switched on again), each body enters its handling afresh: the jet takes off again.
+    protected override void OnEnable() => _modeEntered = false;
 
     partial void UpdateMovement()
     {
@@ -249,27 +258,59 @@ public sealed partial class HeroController
 
     private void StepFlying(Rigidbody rb, float dt)
     {
-        // Hovering: gravity is cancelled rather than switched off, so the game's own useGravity stays as it set it.
+        // Gravity is cancelled rather than switched off, so the game's own useGravity stays as it set it.
         if (rb.useGravity) rb.AddForce(-Runtime.Physics.Gravity, ForceMode.Acceleration);
 
         float turn = _moveInput.X;
-        float thrust = MathF.Max(0f, _moveInput.Y);
+        // The stick's forward and back climb and dive like the climb and dive buttons do.
+        float climb = Math.Clamp(_moveInput.Y + _vertical, -1f, 1f);
         float heading = Heading + turn * flyTurnRate * dt;
         var forward = Direction(heading);
-        float top = _sprintInput ? flyBoostSpeed : flySpeed;
+        float min = SafeSpeed(flyMinSpeed);
+        float top = MathF.Max(min, SafeSpeed(_sprintInput ? flyBoostSpeed : flySpeed));
         var v = rb.velocity;
         float accel = SafePositive(flyAcceleration) * dt;
-        var flat = MathUtil.MoveTowards(new Vector3(v.X, 0f, v.Z), forward * SafeSpeed(top) * thrust, accel);
-        float vy = MathUtil.MoveTowards(v.Y, _vertical * SafeSpeed(climbSpeed), accel);
-        v = new Vector3(flat.X, vy, flat.Z);
+        // Speed is kept along the new heading, so a turn carves instead of sliding sideways.
+        float along = Math.Clamp(MathUtil.MoveTowards(new Vector2(v.X, v.Z).Length(), top, accel), min, MathF.Max(min, top));
+        float vy = MathUtil.MoveTowards(v.Y, climb * SafeSpeed(climbSpeed), accel);
+        float clearance = GroundClearance(rb);
+        if (clearance < flyGroundClearance)
+        {
+            // Too close to the ground or a roof below: level out and lift back to the clearance.
+            vy = MathF.Max(vy, (flyGroundClearance - clearance) * 4f);
+            if (climb < 0f) climb = 0f;
+        }
+        v = forward * along + new Vector3(0f, vy, 0f);
         SetVelocity(rb, v);
 
         // Roll right (negative about Z) into a right turn; nose up (negative about X) while climbing.
         _bank = MathUtil.MoveTowards(_bank, -turn * bankAngle, BankRate * dt);
-        _pitch = MathUtil.MoveTowards(_pitch, -_vertical * pitchAngle, BankRate * dt);
+        _pitch = MathUtil.MoveTowards(_pitch, -climb * pitchAngle, BankRate * dt);
         TurnTo(rb, MathUtil.FromEuler(_pitch, heading, _bank));
         _speed = v.Length();
         _forwardSpeed = Vector3.Dot(v, forward);
+    }
+
+    /// <summary>Distance from the bottom of the body's collider down to the nearest thing under it; infinity over nothing.</summary>
+    private float GroundClearance(Rigidbody rb)
+    {
+        var collider = SolidCollider();
+        var bounds = collider?.WorldBounds;
+        var origin = bounds?.Center ?? Transform.Position;
+        float half = bounds?.Extents.Y ?? 0f;
+        float reach = half + MathF.Max(0f, flyGroundClearance) + 0.5f;
+        var down = -Vector3.UnitY;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Runtime.Physics.Raycast(origin, down, reach, out var hit)) return float.PositiveInfinity;
+            if (hit.Rigidbody != rb) return MathF.Max(0f, hit.Distance - half);
+            float skip = hit.Distance + 0.01f;
+            origin += down * skip;
+            half -= skip;
+            reach -= skip;
+            if (reach <= 0f) return float.PositiveInfinity;
+        }
+        return float.PositiveInfinity;
     }
 
     private void EnterMode(Rigidbody rb)
@@ -281,6 +322,8 @@ public sealed partial class HeroController
         if (IsHeldByGame(rb)) return;
         // Each body starts upright, keeping only its heading.
         TurnTo(rb, MathUtil.FromEuler(0f, Heading, 0f));
+        // The jet takes off at its minimum speed instead of hanging in the air.
+        if (mode == MoveMode.Flying) rb.velocity = Direction(Heading) * SafeSpeed(flyMinSpeed);
     }
 
     private void ReadInput()

@@ -110,28 +110,34 @@ public sealed class VehicleMovementTests
     }
 
     [Fact]
-    public void Jet_Hovers_WhenIdle()
+    public void Jet_TakesOffAtItsMinimumSpeed_ThenCruisesLevel_WhenIdle()
     {
         using var scene = new HeroScene();
         var jet = scene.Jet();
-        scene.Step(5);
-        var start = jet.Transform.Position;
+        scene.Step(2);
+        Assert.InRange(jet.Speed, jet.flyMinSpeed - 0.5f, jet.flyMinSpeed + 1f);
         scene.Seconds(2.0);
+        var start = jet.Transform.Position;
+        scene.Seconds(1.0);
+        var moved = jet.Transform.Position - start;
 
-        Assert.InRange(Vector3.Distance(start, jet.Transform.Position), 0f, 0.02f);
+        Assert.InRange(moved.Z, jet.flySpeed * 0.95f, jet.flySpeed * 1.02f);
+        Assert.InRange(MathF.Abs(moved.Y), 0f, 0.05f);
         Assert.True(jet.GetComponent<Rigidbody>()!.useGravity);
     }
 
     [Theory]
-    [InlineData(true, false, 1f)]
-    [InlineData(false, true, -1f)]
-    [InlineData(true, true, 0f)]
-    public void Jet_ClimbsAndDives(bool climb, bool dive, float direction)
+    [InlineData(0f, true, false, 1f)]
+    [InlineData(0f, false, true, -1f)]
+    [InlineData(0f, true, true, 0f)]
+    [InlineData(1f, false, false, 1f)]
+    [InlineData(-1f, false, false, -1f)]
+    public void Jet_ClimbsAndDives_FromTheStickOrTheButtons(float stick, bool climb, bool dive, float direction)
     {
         using var scene = new HeroScene();
         var jet = scene.Jet(new Vector3(0f, 20f, 0f));
         scene.Step(5);
-        jet.GetComponent<HeroInput>()!.SetOverride(Vector2.Zero, jump: climb, dive: dive);
+        jet.GetComponent<HeroInput>()!.SetOverride(new Vector2(0f, stick), jump: climb, dive: dive);
         scene.Seconds(1.0);
         float y0 = jet.Transform.Position.Y;
         scene.Seconds(1.0);
@@ -144,7 +150,7 @@ public sealed class VehicleMovementTests
     }
 
     [Fact]
-    public void Jet_ClimbsFromSpaceKey_AndDivesFromZ()
+    public void Jet_ClimbsFromSpaceKey_AndDivesFromS()
     {
         using var scene = new HeroScene();
         var jet = scene.Jet(new Vector3(0f, 20f, 0f));
@@ -152,7 +158,7 @@ public sealed class VehicleMovementTests
         scene.Seconds(1.0);
         float high = jet.Transform.Position.Y;
         scene.Input.SetKey("space", false);
-        scene.Input.SetKey("z", true);
+        scene.Input.SetKey("s", true);
         scene.Seconds(2.0);
 
         Assert.True(high > 24f);
@@ -160,29 +166,44 @@ public sealed class VehicleMovementTests
     }
 
     [Fact]
-    public void Jet_ThrustsForward_AndBanksIntoTurns()
+    public void Jet_BanksIntoTurns_AndNeverDropsBelowItsMinimumSpeed()
     {
         using var scene = new HeroScene();
         var jet = scene.Jet(new Vector3(0f, 20f, 0f));
         var input = jet.GetComponent<HeroInput>()!;
-        input.SetOverride(new Vector2(0f, 1f));
-        scene.Seconds(2.0);
-        var start = jet.Transform.Position;
-        scene.Seconds(1.0);
-        var moved = jet.Transform.Position - start;
-        Assert.InRange(moved.Z, jet.flySpeed * 0.95f, jet.flySpeed * 1.02f);
-        Assert.InRange(MathF.Abs(moved.Y), 0f, 0.05f);
-
-        input.SetOverride(new Vector2(1f, 1f));
+        input.SetOverride(new Vector2(1f, 0f));
         scene.Seconds(0.5);
         // Banked right: the right wing is down.
         Assert.InRange(jet.Transform.Right.Y, -MathF.Sin(jet.bankAngle * MathUtil.Deg2Rad) - 0.01f, -0.3f);
         Assert.InRange(jet.Heading, 30f, 60f);
+        // The speed turns with the nose: the jet carves rather than sliding on.
+        var v = jet.GetComponent<Rigidbody>()!.velocity;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(v.X, 0f, v.Z)), jet.Transform.Forward with { Y = 0f }) > 0.98f);
 
         input.SetOverride(Vector2.Zero);
         scene.Seconds(2.0);
         Assert.InRange(jet.Transform.Right.Y, -0.01f, 0.01f);
-        Assert.InRange(jet.Speed, 0f, 0.05f);
+        jet.flySpeed = 0f;
+        scene.Seconds(2.0);
+        Assert.InRange(jet.Speed, jet.flyMinSpeed - 0.05f, jet.flyMinSpeed + 0.05f);
+    }
+
+    [Fact]
+    public void Jet_LevelsOutAboveTheGround_WhenDivingLow()
+    {
+        using var scene = new HeroScene();
+        var jet = scene.Jet(new Vector3(0f, 6f, 0f));
+        jet.GetComponent<HeroInput>()!.SetOverride(new Vector2(0f, -1f));
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 180; i++)
+        {
+            scene.Step();
+            lowest = MathF.Min(lowest, jet.Transform.Position.Y);
+        }
+        // The box is 0.6 tall: its bottom stays well above the ground, near the clearance (a nose-down box reads a little higher).
+        Assert.InRange(lowest - 0.3f, jet.flyGroundClearance * 0.6f, jet.flyGroundClearance + 0.8f);
+        Assert.InRange(jet.Transform.Position.Y - 0.3f, jet.flyGroundClearance * 0.8f, jet.flyGroundClearance + 0.8f);
+        Assert.True(jet.Speed >= jet.flyMinSpeed);
     }
 
     [Fact]

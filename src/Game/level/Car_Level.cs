@@ -1,0 +1,31 @@
+using Triform.Engine;
+
+namespace Triform.Game.Level;
+
+/// <summary>A vehicle mission's escort zone: an enemy that reaches it fails the mission.</summary>
+public sealed class Car_Level : Component
+{
+    public const float FailedTimeScale = 0.00001f;
+
+    public GameObject? MissionFPannel;
+    public GameObject? Car_Canvas;
+
+    /// <summary>The panel's line saying why; the panel is shared with the countdown, which says its own.</summary>
+    public Label? FailText;
+
+    public string FailMessage = "A robot reached the depot!";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag("Enemy")) return;
+        if (FailText is not null) FailText.text = FailMessage;
+        if (MissionFPannel is { Parent: { } panels })
+        {
+            // Over whatever panel is already up (a revive offer), so its buttons can be reached.
+            MissionFPannel.Transform.SiblingIndex = panels.Children.Count - 1;
+        }
+        MissionFPannel?.SetActive(true);
+        Car_Canvas?.SetActive(false);
+        Time.TimeScale = FailedTimeScale;
+    }
+}
