@@ -14,5 +14,6 @@ public static class GameScenes
         ContentTables.Embedded(runtime.Log);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
         Menus.MenuScenes.Register(runtime);
+        Adventure.AdventureScenes.Register(runtime);
     }
 }

@@ -35,6 +35,8 @@ public sealed class HealthBarC : Component
     public Color hpColor = Color.FromBytes(214, 58, 58);
     public Color mpColor = Color.FromBytes(58, 120, 224);
     public Color expColor = Color.FromBytes(250, 200, 40);
+    public Color trackColor = new(0f, 0f, 0f, 0.45f);
+    public GuiStyle captionStyle = new() { fontSize = 16, bold = true, alignment = TextAlignment.MiddleLeft, color = new Color(0.85f, 0.88f, 0.95f) };
 
     // Labels are rebuilt only when their numbers change, so a frame of the panel allocates nothing.
     private int _shownHp = -1, _shownMaxHp = -1, _shownMp = -1, _shownMaxMp = -1, _shownLevel = -1;
@@ -56,6 +58,13 @@ public sealed class HealthBarC : Component
         if (!player.Exists() || player.GetComponent<CharacterStatus>() is not { } s) return;
         var gui = Runtime.Gui;
         gui.Picture(new Rect(maxHpBarPosition.X, maxHpBarPosition.Y, maxHpBarWidth, maxHpBarHeigh), maxHpBar, frameColor);
+        // Dark tracks under the bars, so an emptying bar still shows how far it could reach.
+        float full = barMultiply * 100f;
+        gui.Picture(new Rect(hpBarPosition.X, hpBarPosition.Y, full, barHeight), hpBar, trackColor);
+        gui.Picture(new Rect(mpBarPosition.X, mpBarPosition.Y, full, barHeight), mpBar, trackColor);
+        gui.Picture(new Rect(expBarPosition.X, expBarPosition.Y, full, expBarHeight), expBar, trackColor);
+        gui.Label(new Rect(levelPosition.X, levelPosition.Y - 26f, 50, 24), "LV", captionStyle);
+        if (s.characterName.Length > 0) gui.Label(new Rect(maxHpBarPosition.X + 14f, maxHpBarPosition.Y + 6f, maxHpBarWidth - 28f, 22), s.characterName, captionStyle);
         gui.Picture(new Rect(hpBarPosition.X, hpBarPosition.Y, BarWidth(s.health, s.totalMaxHealth), barHeight), hpBar, hpColor);
         gui.Picture(new Rect(mpBarPosition.X, mpBarPosition.Y, BarWidth(s.mana, s.totalMaxMana), barHeight), mpBar, mpColor);
         gui.Picture(new Rect(expBarPosition.X, expBarPosition.Y, BarWidth(s.exp, s.maxExp), expBarHeight), expBar, expColor);
