@@ -51,10 +51,17 @@ public sealed class AdventurePauseC : Component
 
     public bool Paused => panel.Exists() && panel.ActiveSelf;
 
+    // Escape that closes the character sheet must not also pause, whichever of the two reads it first.
+    private bool _sheetWasOpen;
+
+    protected override void LateUpdate() => _sheetWasOpen = SheetOpen;
+
+    private bool SheetOpen => GameObject.Root.GetComponent<CharacterSheet>() is { IsOpen: true };
+
     protected override void Update()
     {
         if (!Input.GetActionDown(Controls.Pause)) return;
-        if (GameObject.Root.GetComponent<CharacterSheet>() is { IsOpen: true }) return;
+        if (SheetOpen || _sheetWasOpen) return;
         if (Paused) Resume();
         else Pause();
     }

@@ -39,6 +39,7 @@ public sealed class AdventurePlayerC : Component
     private CharacterStatus? _status;
     private AttackController? _attack;
     private ClipAnimation? _clips;
+    private Camera? _camera;
 
     /// <summary>Horizontal speed of the last frame, world units per second.</summary>
     public float Speed { get; private set; }
@@ -96,8 +97,9 @@ public sealed class AdventurePlayerC : Component
 
     private (Vector3 Forward, Vector3 Right) CameraAxes()
     {
-        var cam = Camera.Main(Runtime);
-        var f = cam is not null ? cam.Transform.Forward : Transform.Forward;
+        // Kept between frames: looking the camera up every frame would cost a search and a list.
+        if (!_camera.Exists() || !_camera.GameObject.ActiveInHierarchy) _camera = Runtime.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var f = _camera is not null ? _camera.Transform.Forward : Transform.Forward;
         f.Y = 0f;
         if (f.LengthSquared() < 1e-4f) f = Vector3.UnitZ;
         f = Vector3.Normalize(f);
