@@ -330,6 +330,8 @@ public static class AdventureTemplates
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
         var (model, _) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
             skin, Color.FromBytes(40, 30, 20), scale: melee ? 0.95f : 0.85f, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));
+        var dot = LevelBuilder.Part(e, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(1.6f, 0.2f, 1.6f), Color.FromBytes(230, 50, 40), emissive: true);
+        dot.Tag = AdventureWorld.MapOnlyTag;
         e.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = name;
