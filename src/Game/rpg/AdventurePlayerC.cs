@@ -53,6 +53,12 @@ public sealed class AdventurePlayerC : Component
         _status = GetComponent<CharacterStatus>();
         _attack = GetComponent<AttackController>();
         _clips = _status?.mainModel?.GetComponent<ClipAnimation>();
+        // What the character starts out wearing counts and shows from the first frame.
+        if (GetComponent<Inventory>() is { } inv)
+        {
+            if (inv.weaponEquip != 0) inv.EquipItem(inv.weaponEquip, inv.equipment.Length + 5);
+            else inv.SettingEquipmentStatus();
+        }
     }
 
     private bool Held =>

@@ -91,7 +91,8 @@ public static class AdventureTemplates
             m.height = 1.8f;
             m.center = new Vector3(0f, 0.9f, 0f);
         });
-        var (model, upper) = AdventureLooks.Person(p, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair);
+        // The worn weapon shows through the inventory, in the upper body's hand.
+        var (model, upper) = AdventureLooks.Person(p, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair, weapon: false);
         LevelBuilder.Part(upper, "Cape", Primitive.Box, new Vector3(0f, 0.3f, -0.2f), new Vector3(0.5f, 0.7f, 0.05f), AdventureLooks.Cloak);
         var marker = LevelBuilder.Part(p, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(2.4f, 0.2f, 2.4f), Color.FromBytes(255, 230, 60), emissive: true);
         marker.Tag = AdventureWorld.MapOnlyTag;
@@ -167,7 +168,7 @@ public static class AdventureTemplates
             c.sortOrder = 40;
             c.keyboardNavigation = true;
         });
-        var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 330f), Color.FromBytes(230, 80, 70));
+        var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 300f), Color.FromBytes(230, 80, 70));
         panel.SetActive(true);
         UiParts.Label(card, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
         var retry = UiParts.CardButton(card, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
