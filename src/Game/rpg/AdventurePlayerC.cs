@@ -53,6 +53,24 @@ public sealed class AdventurePlayerC : Component
         _status = GetComponent<CharacterStatus>();
         _attack = GetComponent<AttackController>();
         _clips = _status?.mainModel?.GetComponent<ClipAnimation>();
+        // The tree's entries are the character's own, marked learned from its list: shared with the template they
+        // would carry one character's learning into the next new adventure.
+        if (GetComponent<SkillBook>() is { } book)
+        {
+            var own = new List<SkillSlot>(book.skillTree.Count);
+            foreach (var t in book.skillTree)
+                own.Add(new SkillSlot
+                {
+                    skillName = t.skillName,
+                    skillId = t.skillId,
+                    unlockLevel = t.unlockLevel,
+                    skPointUse = t.skPointUse,
+                    unlockConditionId = new List<int>(t.unlockConditionId),
+                    locked = t.locked,
+                    learned = book.HasLearned(t.skillId),
+                });
+            book.skillTree = own;
+        }
         // What the character starts out wearing counts and shows from the first frame.
         if (GetComponent<Inventory>() is { } inv)
         {

@@ -85,4 +85,25 @@ public sealed class TitleAndSaveTests
         a.Step(70);
         Assert.True(a.Settings.GetFloat(AdventureKeys.PlayerZ) > keptZ + 2f);
     }
+
+    [Fact]
+    public void SkillTree_LearnedByOneCharacter_IsNotLearnedByTheNextOneFromTheTemplate()
+    {
+        using var a = new AdventureHost();
+        a.Open(AdventureScenes.Village);
+        a.Step(2);
+        var s = a.Status!;
+        var book = s.GetComponent<SkillBook>()!;
+        s.level = 5;
+        s.skillPoint = 5;
+        int thunder = book.skillTree.FindIndex(t => t.skillId == 3);
+        Assert.True(book.Learn(thunder));
+        Assert.True(book.skillTree[book.skillTree.FindIndex(t => t.skillId == 1)].learned);
+
+        var next = a.Runtime.Instantiate(a.Runtime.Templates.Get(AdventureTemplates.Player)!, new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        a.Step(2);
+        var nextBook = next.GetComponent<SkillBook>()!;
+        Assert.False(nextBook.skillTree[thunder].learned);
+        Assert.True(nextBook.skillTree[nextBook.skillTree.FindIndex(t => t.skillId == 1)].learned);
+    }
 }

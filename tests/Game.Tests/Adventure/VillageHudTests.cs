@@ -51,5 +51,9 @@ public sealed class VillageHudTests
         Assert.Equal("Wolf", wolf.GetComponent<CharacterStatus>()!.characterName);
         Assert.Same(p.Transform, wolf.GetComponent<AllyAI>()!.master);
         Assert.True(status.mana < mana);
+        // The shortcut that holds the summoning shows its cool-down on the player's own HUD.
+        var cooling = a.Runtime.AllObjects.First(o => o.Name == "Skill 4 Cooling" && o.Root == p);
+        Assert.True(cooling.ActiveSelf);
+        Assert.Equal("20", cooling.GetComponentInChildren<Label>()!.text);
     }
 }
