@@ -93,6 +93,26 @@ public sealed class WorldPiecesTests : IDisposable
     }
 
     [Fact]
+    public void SpiritDoor_LetsARebuiltCharacterThroughToo()
+    {
+        var first = Walker(new Vector3(0f, 0f, -2f));
+        _t.Step();
+        var door = _t.Make("Door");
+        var wall = door.AddComponent<BoxCollider>(c => c.size = new Vector3(4f, 2f, 0.4f));
+        door.AddComponent<IgnorePlayerCollisionC>();
+        door.AddComponent<RearmForNewPlayerC>();
+        _t.StepGameSeconds(0.3);
+        Assert.True(_t.Runtime.Physics.IsCollisionIgnored(first.GetComponent<CharacterMover>()!, wall));
+        _t.Runtime.Destroy(first);
+        _t.Step();
+        var second = Walker(new Vector3(0f, 0f, -2f));
+        _t.StepGameSeconds(0.1);
+        Assert.False(_t.Runtime.Physics.IsCollisionIgnored(second.GetComponent<CharacterMover>()!, wall));
+        _t.StepGameSeconds(0.2);
+        Assert.True(_t.Runtime.Physics.IsCollisionIgnored(second.GetComponent<CharacterMover>()!, wall));
+    }
+
+    [Fact]
     public void CollisionToggle_WithoutAPlayer_DoesNothing()
     {
         var door = _t.Make("Door");
