@@ -17,7 +17,7 @@ public sealed class SoundPlayer(SoundBank bank)
         _requests.Clear();
         runtime.Audio.DrainRequests(_requests);
         if (!bank.HasDevice) return;
-        Raylib.SetMasterVolume(runtime.Audio.MasterVolume);
+        ApplyVolumes(runtime);
         SetPaused(runtime.Audio.Paused);
         ApplyGroupVolumes(runtime.Audio);
         foreach (var r in _requests) Carry(runtime, r);
@@ -27,6 +27,10 @@ public sealed class SoundPlayer(SoundBank bank)
             if (source is { Loop: true, Paused: false, Main: { } main } && !Raylib.IsSoundPlaying(main)) Raylib.PlaySound(main);
         }
     }
+
+    /// <summary>The one place the mix's volumes reach the device; the sound switch silences everything at once.</summary>
+    private static void ApplyVolumes(EngineRuntime runtime) =>
+        Raylib.SetMasterVolume(runtime.Audio.Muted ? 0f : runtime.Audio.MasterVolume);
 
     private void Carry(EngineRuntime runtime, in AudioRequest r)
     {

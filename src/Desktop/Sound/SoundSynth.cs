@@ -4,23 +4,28 @@ namespace Triform.Desktop;
 /// Builds the game's short sounds from sample buffers, so the program needs no sound files: 16-bit mono at
 /// <see cref="SampleRate"/>. Noise comes from a fixed-seed generator, so every run sounds the same.
 /// </summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     public const int SampleRate = 22050;
 
     /// <summary>The sounds made at start, by the name the engine's clips ask for.</summary>
-    public static IReadOnlyDictionary<string, short[]> Standard() => new Dictionary<string, short[]>(StringComparer.OrdinalIgnoreCase)
+    public static IReadOnlyDictionary<string, short[]> Standard()
     {
-        ["beep"] = Beep(880, 0.12),
-        ["click"] = Beep(1320, 0.05),
-        ["coin"] = Chirp(988, 1976, 0.18),
-        ["hit"] = Hit(0.16),
-        ["explosion"] = Hit(0.6),
-        ["whoosh"] = Whoosh(0.35),
-        ["jump"] = Chirp(330, 660, 0.2),
-        ["laser"] = Chirp(1800, 300, 0.25),
-        ["menu"] = MenuLoop(),
-    };
+        var all = new Dictionary<string, short[]>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["beep"] = Beep(880, 0.12),
+            ["click"] = Beep(1320, 0.05),
+            ["coin"] = Chirp(988, 1976, 0.18),
+            ["hit"] = Hit(0.16),
+            ["explosion"] = Hit(0.6),
+            ["whoosh"] = Whoosh(0.35),
+            ["jump"] = Chirp(330, 660, 0.2),
+            ["laser"] = Chirp(1800, 300, 0.25),
+            ["menu"] = MenuLoop(),
+        };
+        AddGameSounds(all);
+        return all;
+    }
 
     /// <summary>A sine tone with a quick attack and an exponential tail.</summary>
     public static short[] Beep(double hertz, double seconds)

@@ -36,12 +36,13 @@ public static class ProceduralPose
     {
         if (string.IsNullOrEmpty(stateName)) return MotionKind.None;
         foreach (var (word, kind) in Words)
-        {
-            if (word.Length >= 4 && stateName.Contains(word, StringComparison.OrdinalIgnoreCase)) return kind;
-            if (StartsAWord(stateName, word)) return kind;
-        }
+            if (Matches(stateName, word)) return kind;
         return MotionKind.None;
     }
+
+    /// <summary>The name holds the word: at the start of one of its words, or anywhere for a word of four letters or more.</summary>
+    internal static bool Matches(string stateName, string word) =>
+        (word.Length >= 4 && stateName.Contains(word, StringComparison.OrdinalIgnoreCase)) || StartsAWord(stateName, word);
 
     private static bool StartsAWord(string name, string word)
     {

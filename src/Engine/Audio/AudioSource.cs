@@ -55,8 +55,8 @@ public sealed class AudioSource : Component
     /// <summary>One-shots still sounding.</summary>
     public int OneShotCount => _oneShots.Count;
 
-    /// <summary>The volume the device gets: <see cref="volume"/> clamped to [0, 1], 0 when muted.</summary>
-    public float EffectiveVolume => mute ? 0f : SafeVolume();
+    /// <summary>The volume the device gets: <see cref="volume"/> clamped to [0, 1], 0 when this source or the whole game is muted.</summary>
+    public float EffectiveVolume => mute || Runtime.Audio.Muted ? 0f : SafeVolume();
 
     /// <summary>Starts <see cref="clip"/> from its beginning, replacing what the main clip played; one-shots go on.</summary>
     public void Play()

@@ -61,6 +61,12 @@ public sealed partial class AudioSystem
         return Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// The player's sound switch: while set, every source reports volume 0 (playing loops are turned down at once)
+    /// and the device plays nothing, whatever the volumes are.
+    /// </summary>
+    public bool Muted { get; set; }
+
     /// <summary>Holds every sound (a pause menu); sources' clocks stop while it is set and the device pauses its voices.</summary>
     public bool Paused { get; set; }
 

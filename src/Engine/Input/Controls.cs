@@ -76,10 +76,10 @@ public sealed class Controls
         new(Sprint, "Sprint", "left shift", ["right shift"], [KeyNames.Pad(GamepadButton.LeftShoulder)], PadText: "LB"),
         new(Attack, "Attack", "j", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X"),
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
-        new(Vehicle, "Vehicle", "c", [], []),
-        new(Fly, "Fly", "f", [], []),
+        new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
+        new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
         new(TurnLeft, "Turn left / summon the pet (adventure)", "q", [], []),
-        new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y (adventure)"),
+        new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),
         new(Tip, "Help picture (adventure)", "h", [], []),
         new(Skill1, "Skill 1 (adventure)", "1", [], []),
@@ -124,7 +124,7 @@ public sealed class Controls
     }
 
     /// <summary>Keyboard keys and pad buttons that take the action now, as the engine names them.</summary>
-    public IReadOnlyList<string> KeysOf(string id) => _readKeys.TryGetValue(id, out var keys) ? keys : throw new ArgumentException($"No control action '{id}'", nameof(id));
+    public ReadOnlySpan<string> KeysOf(string id) => _readKeys.TryGetValue(id, out var keys) ? keys : throw new ArgumentException($"No control action '{id}'", nameof(id));
 
     /// <summary>The action a keyboard key takes now (bound or spare), or null when it is free.</summary>
     public ControlAction? ActionUsing(string key)

@@ -33,7 +33,9 @@ public sealed class EnemyBulletDamage : Component
             return;
         }
         if (tpc.immortal) return;
-        if (tpc.currentHealth >= 0f) tpc.currentHealth -= HitDamage;
+        if (tpc.currentHealth < 0f) return;
+        tpc.currentHealth -= HitDamage;
+        Feel.Impact.Hurt(GameObject, (int)HitDamage);
     }
 
     protected override void OnTriggerExit(Collider other) => _entries?.Exit(other);

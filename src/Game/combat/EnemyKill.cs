@@ -41,8 +41,20 @@ public sealed class EnemyKill : Component
         var receiver = GetComponent<DamageReceiver>();
         if (receiver is null) return;
         // Both rules are asked on every entry, one after the other.
-        if (other.GameObject.CompareTag("bullet")) receiver.TakeDamage(new DamageRecord(BulletDamage, true, SourceOf(other)));
-        if (other.GameObject.CompareTag("PlyrPwr")) receiver.TakeDamage(new DamageRecord(PowerDamage, true, SourceOf(other)));
+        if (other.GameObject.CompareTag("bullet")) Land(receiver, BulletDamage, other);
+        if (other.GameObject.CompareTag("PlyrPwr")) Land(receiver, PowerDamage, other);
+    }
+
+    private void Land(DamageReceiver receiver, int amount, Collider other)
+    {
+        var ai = receiver as EnemyAIController;
+        if (ai is { IsDead: true }) return;
+        var from = SourceOf(other);
+        receiver.TakeDamage(new DamageRecord(amount, true, from));
+        // A kick or the blow that fells the enemy lands heavy.
+        var attacker = other.GameObject.Parent;
+        bool heavy = ai is { IsDead: true } || attacker?.GetComponent<Animator>() is { } a && a.IsInState("Kick");
+        Feel.Impact.Landed(GameObject, from, amount, heavy);
     }
 
     protected override void OnTriggerExit(Collider other) => _entries?.Exit(other);

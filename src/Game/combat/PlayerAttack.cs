@@ -8,7 +8,8 @@ namespace Triform.Game.Combat;
 /// <summary>
 /// The humanoid body's basic blow. On the attack press (the body's <see cref="HeroInput.AttackPressed"/> when it has
 /// one, else J, left click on the world or the pad's West button) or the on-screen button's <see cref="Attack"/>,
-/// while the humanoid form is in use: plays "Attack" and puts a short-lived
+/// while the humanoid form is in use: plays "Attack" (a punch; a blow following closely on a punch plays "Kick"),
+/// sounds the swing and puts a short-lived
 /// trigger volume tagged "PlyrPwr" in front of the fighter, which <see cref="EnemyKill"/> turns into damage.
 /// </summary>
 public sealed class PlayerAttack : Component
@@ -31,11 +32,19 @@ public sealed class PlayerAttack : Component
     /// <summary>Animator state played with each blow, when the body's animator has it.</summary>
     public string animationState = "Attack";
 
+    /// <summary>State of every second blow made within <see cref="comboSeconds"/> of the one before: punch, kick, punch, ...</summary>
+    public string kickState = "Kick";
+
+    /// <summary>Seconds after a blow within which the next one follows on as the other move.</summary>
+    public float comboSeconds = 0.9f;
+
     public Color flashColor = new(0.4f, 0.85f, 1f, 0.4f);
 
     public string powerTag = "PlyrPwr";
 
     private double _readyAt;
+    private double _lastBlowAt = double.NegativeInfinity;
+    private bool _lastWasPunch;
 
     /// <summary>Blows made so far.</summary>
     public int BlowCount { get; private set; }
@@ -55,7 +64,16 @@ public sealed class PlayerAttack : Component
         if (Time.Elapsed < _readyAt - 1e-9) return false;
         _readyAt = Time.Elapsed + cooldown;
         BlowCount++;
-        if (GetComponentInChildren<Animator>(includeInactive: true) is { } animator && animator.HasState(animationState)) animator.Play(animationState);
+        bool kick = _lastWasPunch && Time.Elapsed - _lastBlowAt <= comboSeconds;
+        _lastWasPunch = !kick;
+        _lastBlowAt = Time.Elapsed;
+        string state = kick ? kickState : animationState;
+        if (GetComponentInChildren<Animator>(includeInactive: true) is { } animator)
+        {
+            if (animator.HasState(state)) animator.Play(state);
+            else if (animator.HasState(animationState)) animator.Play(animationState);
+        }
+        Feel.GameSounds.SourceOn(GameObject).PlayOneShot(Feel.GameSounds.Clip(kick ? Feel.GameSounds.Kick : Feel.GameSounds.Swing));
         CreateVolume();
         return true;
     }

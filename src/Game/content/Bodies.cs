@@ -18,6 +18,8 @@ internal static class Bodies
         ("Jump", 0.9f, false),
         ("CarAnim", 3f, false),
         ("Attack", 0.6f, false),
+        ("Kick", 0.7f, false),
+        ("Hit", 0.35f, false),
         ("Storm", 1.5f, false),
         ("laser", 1.2f, false),
         ("MagicAttack", 1.2f, false),
@@ -26,6 +28,10 @@ internal static class Bodies
 
     public const float RobotHeight = 1.9f;
 
+    /// <summary>
+    /// The robot as jointed parts the rig turns: "Leg L"/"Leg R" from the hips, "Torso" from the waist carrying
+    /// "Arm L"/"Arm R" from the shoulders and "Head" from the neck. Each joint object sits where the limb turns.
+    /// </summary>
     public static GameObject Robot(GameObject parent, string name, FighterLook look)
     {
         var root = parent.CreateChild(name);
@@ -33,62 +39,93 @@ internal static class Bodies
         float width = build switch { RobotBuild.Heavy => 1.25f, RobotBuild.Slim => 0.82f, _ => 1f };
         float legLength = build == RobotBuild.Slim ? 0.95f : 0.82f;
         float hip = legLength + 0.08f;
+        Transform? legL = null, legR = null, shinL = null, shinR = null, armL = null, armR = null;
 
-        // Legs and feet
+        // Legs and feet hang from the hip joints.
         for (int side = -1; side <= 1; side += 2)
         {
             string s = side < 0 ? "L" : "R";
             float x = side * 0.17f * width;
-            Part(root, $"Leg {s}", Primitive.Capsule, new Vector3(x, legLength / 2f + 0.08f, 0f), new Vector3(0.26f * width, legLength, 0.26f), look.Joints);
-            Part(root, $"Knee {s}", Primitive.Box, new Vector3(x, legLength * 0.55f + 0.08f, 0.1f), new Vector3(0.2f * width, 0.16f, 0.1f), look.Main);
-            Part(root, $"Foot {s}", Primitive.Box, new Vector3(x, 0.07f, 0.07f), new Vector3(0.3f * width, 0.14f, 0.44f), look.Trim);
+            var at = new Vector3(x, hip, 0f);
+            var leg = Joint(root, $"Leg {s}", at);
+            // The knee joint splits the leg, so a step lifts the foot.
+            float kneeY = legLength * 0.5f + 0.08f;
+            var kneeAt = new Vector3(x, kneeY, 0f);
+            Part(leg, $"Thigh {s}", Primitive.Capsule, new Vector3(x, (hip + kneeY) / 2f, 0f) - at, new Vector3(0.26f * width, hip - kneeY + 0.16f, 0.26f), look.Joints);
+            var shin = Joint(leg, $"Shin {s}", kneeAt - at);
+            Part(shin, $"Lower Leg {s}", Primitive.Capsule, new Vector3(0f, -(kneeY - 0.08f) / 2f, 0f), new Vector3(0.24f * width, kneeY - 0.02f, 0.24f), look.Joints);
+            Part(shin, $"Knee {s}", Primitive.Box, new Vector3(0f, legLength * 0.05f, 0.1f), new Vector3(0.2f * width, 0.16f, 0.1f), look.Main);
+            Part(shin, $"Foot {s}", Primitive.Box, new Vector3(0f, 0.07f - kneeY, 0.07f), new Vector3(0.3f * width, 0.14f, 0.44f), look.Trim);
+            if (side < 0) shinL = shin.Transform; else shinR = shin.Transform;
+            if (side < 0) legL = leg.Transform; else legR = leg.Transform;
         }
 
-        // Body
+        // Body: the torso turns from the waist and carries the arms and the head.
         Part(root, "Hips", Primitive.Box, new Vector3(0f, hip, 0f), new Vector3(0.6f * width, 0.2f, 0.34f), look.Joints);
         float torsoHeight = build == RobotBuild.Heavy ? 0.68f : 0.6f;
         float torsoY = hip + 0.1f + torsoHeight / 2f;
-        Part(root, "Torso", Primitive.Box, new Vector3(0f, torsoY, 0f), new Vector3(0.74f * width, torsoHeight, 0.44f * MathF.Sqrt(width)), look.Main, shadow: true);
-        Part(root, "Chest Plate", Primitive.Box, new Vector3(0f, torsoY + 0.05f, 0.22f * MathF.Sqrt(width)), new Vector3(0.46f * width, 0.3f, 0.06f), look.Trim);
-        Part(root, "Core", Primitive.Sphere, new Vector3(0f, torsoY + 0.05f, 0.26f * MathF.Sqrt(width)), new Vector3(0.15f, 0.15f, 0.08f), look.Accent, emissive: true);
+        var waist = new Vector3(0f, hip + 0.1f, 0f);
+        var torso = Joint(root, "Torso", waist);
+        AddShape(torso, Primitive.Box, new Vector3(0f, torsoY, 0f) - waist, new Vector3(0.74f * width, torsoHeight, 0.44f * MathF.Sqrt(width)), look.Main, shadow: true);
+        Part(torso, "Chest Plate", Primitive.Box, new Vector3(0f, torsoY + 0.05f, 0.22f * MathF.Sqrt(width)) - waist, new Vector3(0.46f * width, 0.3f, 0.06f), look.Trim);
+        Part(torso, "Core", Primitive.Sphere, new Vector3(0f, torsoY + 0.05f, 0.26f * MathF.Sqrt(width)) - waist, new Vector3(0.15f, 0.15f, 0.08f), look.Accent, emissive: true);
         float shoulderY = torsoY + torsoHeight / 2f - 0.08f;
 
-        // Arms
+        // Arms hang from the shoulder joints.
         float armX = 0.37f * width + 0.13f;
         float armLength = build == RobotBuild.Slim ? 0.8f : 0.7f;
         for (int side = -1; side <= 1; side += 2)
         {
             string s = side < 0 ? "L" : "R";
             float thick = build == RobotBuild.Heavy ? 0.28f : build == RobotBuild.Slim ? 0.17f : 0.21f;
-            Part(root, $"Arm {s}", Primitive.Capsule, new Vector3(side * armX, shoulderY - armLength / 2f + 0.05f, 0f), new Vector3(thick, armLength, thick), look.Main);
-            Part(root, $"Hand {s}", Primitive.Sphere, new Vector3(side * armX, shoulderY - armLength + 0.02f, 0.02f), new Vector3(thick + 0.05f, thick + 0.05f, thick + 0.05f), look.Joints);
+            var at = new Vector3(side * armX, shoulderY, 0f);
+            var arm = Joint(torso, $"Arm {s}", at - waist);
+            Part(arm, $"Upper Arm {s}", Primitive.Capsule, new Vector3(0f, -armLength / 2f + 0.05f, 0f), new Vector3(thick, armLength, thick), look.Main);
+            Part(arm, $"Hand {s}", Primitive.Sphere, new Vector3(0f, -armLength + 0.02f, 0.02f), new Vector3(thick + 0.05f, thick + 0.05f, thick + 0.05f), look.Joints);
             if (build != RobotBuild.Slim)
-                Part(root, $"Shoulder {s}", Primitive.Box, new Vector3(side * armX, shoulderY + 0.06f, 0f), new Vector3(0.32f, 0.18f, 0.36f) * (build == RobotBuild.Heavy ? 1.15f : 1f), look.Trim);
+                Part(torso, $"Shoulder {s}", Primitive.Box, at + new Vector3(0f, 0.06f, 0f) - waist, new Vector3(0.32f, 0.18f, 0.36f) * (build == RobotBuild.Heavy ? 1.15f : 1f), look.Trim);
+            if (side < 0) armL = arm.Transform; else armR = arm.Transform;
         }
 
-        // Head
+        // Head, turning from the neck.
         float neckY = torsoY + torsoHeight / 2f + 0.05f;
-        Part(root, "Neck", Primitive.Cylinder, new Vector3(0f, neckY, 0f), new Vector3(0.16f, 0.1f, 0.16f), look.Joints);
+        var neckAt = new Vector3(0f, neckY, 0f);
+        Part(torso, "Neck", Primitive.Cylinder, neckAt - waist, new Vector3(0.16f, 0.1f, 0.16f), look.Joints);
+        var head = Joint(torso, "Head", neckAt - waist);
         float headY = RobotHeight - (build == RobotBuild.Slim ? 0.24f : 0.2f);
+        Vector3 H(float x, float y, float z) => new Vector3(x, y, z) - neckAt;
         switch (build)
         {
             case RobotBuild.Heavy:
-                Part(root, "Head", Primitive.Sphere, new Vector3(0f, headY, 0f), new Vector3(0.5f, 0.44f, 0.48f), look.Trim);
-                Part(root, "Visor", Primitive.Box, new Vector3(0f, headY + 0.02f, 0.21f), new Vector3(0.38f, 0.12f, 0.08f), look.Accent, emissive: true);
-                Part(root, "Antenna", Primitive.Cylinder, new Vector3(0.14f, headY + 0.34f, 0f), new Vector3(0.04f, 0.32f, 0.04f), look.Joints);
-                Part(root, "Antenna Tip", Primitive.Sphere, new Vector3(0.14f, headY + 0.52f, 0f), new Vector3(0.09f, 0.09f, 0.09f), look.Accent, emissive: true);
+                AddShape(head, Primitive.Sphere, H(0f, headY, 0f), new Vector3(0.5f, 0.44f, 0.48f), look.Trim);
+                Part(head, "Visor", Primitive.Box, H(0f, headY + 0.02f, 0.21f), new Vector3(0.38f, 0.12f, 0.08f), look.Accent, emissive: true);
+                Part(head, "Antenna", Primitive.Cylinder, H(0.14f, headY + 0.34f, 0f), new Vector3(0.04f, 0.32f, 0.04f), look.Joints);
+                Part(head, "Antenna Tip", Primitive.Sphere, H(0.14f, headY + 0.52f, 0f), new Vector3(0.09f, 0.09f, 0.09f), look.Accent, emissive: true);
                 break;
             case RobotBuild.Slim:
-                Part(root, "Head", Primitive.Box, new Vector3(0f, headY, 0f), new Vector3(0.3f, 0.44f, 0.34f), look.Trim);
-                Part(root, "Visor", Primitive.Box, new Vector3(0f, headY + 0.06f, 0.17f), new Vector3(0.26f, 0.08f, 0.04f), look.Accent, emissive: true);
-                Part(root, "Fin", Primitive.Box, new Vector3(0f, headY + 0.3f, -0.02f), new Vector3(0.05f, 0.22f, 0.36f), look.Main);
+                AddShape(head, Primitive.Box, H(0f, headY, 0f), new Vector3(0.3f, 0.44f, 0.34f), look.Trim);
+                Part(head, "Visor", Primitive.Box, H(0f, headY + 0.06f, 0.17f), new Vector3(0.26f, 0.08f, 0.04f), look.Accent, emissive: true);
+                Part(head, "Fin", Primitive.Box, H(0f, headY + 0.3f, -0.02f), new Vector3(0.05f, 0.22f, 0.36f), look.Main);
                 break;
             default:
-                Part(root, "Head", Primitive.Box, new Vector3(0f, headY, 0f), new Vector3(0.42f, 0.38f, 0.4f), look.Trim);
-                Part(root, "Visor", Primitive.Box, new Vector3(0f, headY + 0.03f, 0.2f), new Vector3(0.34f, 0.1f, 0.04f), look.Accent, emissive: true);
-                Part(root, "Crest", Primitive.Box, new Vector3(0f, headY + 0.23f, 0f), new Vector3(0.08f, 0.08f, 0.36f), look.Main);
+                AddShape(head, Primitive.Box, H(0f, headY, 0f), new Vector3(0.42f, 0.38f, 0.4f), look.Trim);
+                Part(head, "Visor", Primitive.Box, H(0f, headY + 0.03f, 0.2f), new Vector3(0.34f, 0.1f, 0.04f), look.Accent, emissive: true);
+                Part(head, "Crest", Primitive.Box, H(0f, headY + 0.23f, 0f), new Vector3(0.08f, 0.08f, 0.36f), look.Main);
                 break;
         }
+        root.AddComponent<LimbRig>(r =>
+        {
+            r.torso = torso.Transform;
+            r.head = head.Transform;
+            r.armL = armL;
+            r.armR = armR;
+            r.legL = legL;
+            r.legR = legR;
+            r.shinL = shinL;
+            r.shinR = shinR;
+            // The fighter's plain run is a brisk walk for the legs; the sprint doubles it.
+            r.walkSpeed = 4.5f;
+        });
         return root;
     }
 
@@ -133,16 +170,28 @@ internal static class Bodies
                 Part(root, "Spoiler Post R", Primitive.Box, new Vector3(0.6f, 1.0f, -2.0f), new Vector3(0.08f, 0.35f, 0.12f), look.Joints);
                 break;
         }
+        var fronts = new List<Transform>();
+        var rears = new List<Transform>();
         for (int side = -1; side <= 1; side += 2)
         {
             for (int end = -1; end <= 1; end += 2)
             {
                 string n = $"{(end > 0 ? "Front" : "Rear")} {(side < 0 ? "L" : "R")}";
-                var at = new Vector3(side * track, wheel / 2f, end * axle);
-                Part(root, $"Wheel {n}", Primitive.Cylinder, at, new Vector3(wheel, 0.36f, wheel), tyre, rotation: new Vector3(0f, 0f, 90f));
-                Part(root, $"Rim {n}", Primitive.Cylinder, at + new Vector3(side * 0.12f, 0f, 0f), new Vector3(wheel * 0.55f, 0.14f, wheel * 0.55f), rim, rotation: new Vector3(0f, 0f, 90f));
+                // The wheel turns about its own axle (X) and, at the front, steers about Y; spokes show the roll.
+                var w = Joint(root, $"Wheel {n}", new Vector3(side * track, wheel / 2f, end * axle));
+                Part(w, $"Tyre {n}", Primitive.Cylinder, Vector3.Zero, new Vector3(wheel, 0.36f, wheel), tyre, rotation: new Vector3(0f, 0f, 90f));
+                Part(w, $"Rim {n}", Primitive.Cylinder, new Vector3(side * 0.12f, 0f, 0f), new Vector3(wheel * 0.55f, 0.14f, wheel * 0.55f), rim, rotation: new Vector3(0f, 0f, 90f));
+                Part(w, $"Spoke {n}", Primitive.Box, new Vector3(side * 0.2f, 0f, 0f), new Vector3(0.05f, wheel * 0.7f, 0.12f), look.Accent);
+                Part(w, $"Cross Spoke {n}", Primitive.Box, new Vector3(side * 0.2f, 0f, 0f), new Vector3(0.05f, 0.12f, wheel * 0.7f), look.Accent);
+                (end > 0 ? fronts : rears).Add(w.Transform);
             }
         }
+        root.AddComponent<VehicleRig>(r =>
+        {
+            r.frontWheels = fronts.ToArray();
+            r.rearWheels = rears.ToArray();
+            r.wheelRadius = wheel / 2f;
+        });
         float front = look.Car switch { CarBuild.Truck => 2.31f, CarBuild.Buggy => 1.72f, _ => 2.16f };
         float lampY = look.Car == CarBuild.Truck ? 1.0f : 0.72f;
         Part(root, "Headlight L", Primitive.Sphere, new Vector3(-0.6f, lampY, front), new Vector3(0.24f, 0.16f, 0.08f), Color.FromBytes(255, 250, 210), emissive: true);
@@ -164,19 +213,35 @@ internal static class Bodies
         var root = parent.CreateChild(name);
         var hull = Color.FromBytes(214, 218, 224);
         var dark = Color.FromBytes(70, 76, 86);
-        Part(root, "Fuselage", Primitive.Capsule, Vector3.Zero, new Vector3(1.0f, 6.2f, 1.0f), hull, rotation: new Vector3(90f, 0f, 0f), shadow: true);
-        Part(root, "Nose", Primitive.Cone, new Vector3(0f, 0f, 3.35f), new Vector3(0.7f, 0.8f, 0.7f), dark, rotation: new Vector3(90f, 0f, 0f));
-        Part(root, "Wings", Primitive.Box, new Vector3(0f, -0.1f, -0.2f), new Vector3(6.6f, 0.12f, 1.7f), hull);
-        Part(root, "Tailplane", Primitive.Box, new Vector3(0f, 0.05f, -2.6f), new Vector3(2.6f, 0.1f, 0.8f), hull);
-        Part(root, "Engine L", Primitive.Cylinder, new Vector3(-1.4f, -0.3f, 0.1f), new Vector3(0.45f, 1.6f, 0.45f), dark, rotation: new Vector3(90f, 0f, 0f));
-        Part(root, "Engine R", Primitive.Cylinder, new Vector3(1.4f, -0.3f, 0.1f), new Vector3(0.45f, 1.6f, 0.45f), dark, rotation: new Vector3(90f, 0f, 0f));
-        Part(root, "Exhaust", Primitive.Sphere, new Vector3(0f, 0f, -3.15f), new Vector3(0.6f, 0.6f, 0.3f), Color.FromBytes(255, 150, 60), emissive: true);
+        // The frame banks in turns above the root, which the flight keeps level.
+        var frame = root.CreateChild("Frame");
+        Part(frame, "Fuselage", Primitive.Capsule, Vector3.Zero, new Vector3(1.0f, 6.2f, 1.0f), hull, rotation: new Vector3(90f, 0f, 0f), shadow: true);
+        Part(frame, "Nose", Primitive.Cone, new Vector3(0f, 0f, 3.35f), new Vector3(0.7f, 0.8f, 0.7f), dark, rotation: new Vector3(90f, 0f, 0f));
+        Part(frame, "Wings", Primitive.Box, new Vector3(0f, -0.1f, -0.2f), new Vector3(6.6f, 0.12f, 1.7f), hull);
+        Part(frame, "Tailplane", Primitive.Box, new Vector3(0f, 0.05f, -2.6f), new Vector3(2.6f, 0.1f, 0.8f), hull);
+        Part(frame, "Engine L", Primitive.Cylinder, new Vector3(-1.4f, -0.3f, 0.1f), new Vector3(0.45f, 1.6f, 0.45f), dark, rotation: new Vector3(90f, 0f, 0f));
+        Part(frame, "Engine R", Primitive.Cylinder, new Vector3(1.4f, -0.3f, 0.1f), new Vector3(0.45f, 1.6f, 0.45f), dark, rotation: new Vector3(90f, 0f, 0f));
+        Part(frame, "Exhaust", Primitive.Sphere, new Vector3(0f, 0f, -3.15f), new Vector3(0.6f, 0.6f, 0.3f), Color.FromBytes(255, 150, 60), emissive: true);
+
+        var flapL = Joint(frame, "Flap L", new Vector3(-2.1f, -0.1f, -1.05f));
+        Part(flapL, "Flap L Plate", Primitive.Box, new Vector3(0f, 0f, -0.22f), new Vector3(1.8f, 0.08f, 0.44f), dark);
+        var flapR = Joint(frame, "Flap R", new Vector3(2.1f, -0.1f, -1.05f));
+        Part(flapR, "Flap R Plate", Primitive.Box, new Vector3(0f, 0f, -0.22f), new Vector3(1.8f, 0.08f, 0.44f), dark);
+        var elevator = Joint(frame, "Elevator", new Vector3(0f, 0.05f, -3.0f));
+        Part(elevator, "Elevator Plate", Primitive.Box, new Vector3(0f, 0f, -0.18f), new Vector3(2.4f, 0.08f, 0.36f), dark);
+        root.AddComponent<VehicleRig>(r =>
+        {
+            r.frame = frame.Transform;
+            r.flapL = flapL.Transform;
+            r.flapR = flapR.Transform;
+            r.elevator = elevator.Transform;
+        });
 
         var liveries = new GameObject[looks.Count];
         for (int i = 0; i < looks.Count; i++)
         {
             var look = looks[i];
-            var livery = root.CreateChild($"Jet Livery {i} {look.Name}");
+            var livery = frame.CreateChild($"Jet Livery {i} {look.Name}");
             Part(livery, "Canopy", Primitive.Sphere, new Vector3(0f, 0.45f, 1.3f), new Vector3(0.65f, 0.5f, 1.5f), look.Accent);
             Part(livery, "Tail Fin", Primitive.Box, new Vector3(0f, 0.7f, -2.55f), new Vector3(0.12f, 1.3f, 1.0f), look.Main);
             Part(livery, "Wing Tip L", Primitive.Box, new Vector3(-3.0f, -0.1f, -0.2f), new Vector3(0.6f, 0.14f, 1.72f), look.Main);

@@ -25,9 +25,13 @@ public static class EffectTemplates
         Glow(tornado, "Core", Primitive.Cylinder, new Vector3(0f, 2.5f, 0f), new Vector3(0.9f, 5f, 0.9f), new Color(1f, 0.85f, 0.2f, 0.7f));
         Glow(tornado, "Base", Primitive.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(3.6f, 0.2f, 3.6f), new Color(1f, 0.3f, 0.05f, 0.45f));
 
+        Feel.GameSounds.PlayOnShow(tornado, Feel.GameSounds.Tornado);
+
         var transform = runtime.Templates.Create(TransformFx);
         Glow(transform, "Burst", Primitive.Sphere, new Vector3(0f, 1f, 0f), new Vector3(3f, 3f, 3f), new Color(0.3f, 0.9f, 1f, 0.45f));
         Glow(transform, "Ring", Primitive.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(4f, 0.1f, 4f), new Color(0.6f, 1f, 1f, 0.5f));
+
+        Feel.GameSounds.PlayOnShow(transform, Feel.GameSounds.Transform);
 
         var transformPlayer = runtime.Templates.Create(TransformFxPlayer);
         Glow(transformPlayer, "Burst", Primitive.Sphere, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2.6f, 2.6f), new Color(1f, 0.9f, 0.5f, 0.5f));
@@ -53,14 +57,19 @@ public static class EffectTemplates
         wreck.AddComponent<Rigidbody>(rb => rb.mass = 4f);
         wreck.AddComponent<BoxCollider>(c => c.size = new Vector3(2.6f, 0.9f, 1.6f));
 
+        Feel.GameSounds.PlayOnShow(transformPlayer, Feel.GameSounds.Transform);
+
         var foot = runtime.Templates.Create(FootPower);
         Glow(foot, "Shockwave", Primitive.Cylinder, new Vector3(0f, 0.15f, 0f), new Vector3(6f, 0.3f, 6f), new Color(1f, 0.85f, 0.2f, 0.5f));
         Glow(foot, "Dust", Primitive.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(4f, 0.8f, 4f), new Color(0.9f, 0.75f, 0.5f, 0.35f));
+
+        Feel.GameSounds.PlayOnShow(foot, Feel.GameSounds.FootPower);
 
         var storm = runtime.Templates.Create(StormPower);
         Glow(storm, "Cloud", Primitive.Sphere, new Vector3(0f, 4f, 0f), new Vector3(6f, 1.6f, 6f), new Color(0.35f, 0.4f, 0.6f, 0.6f));
         Glow(storm, "Rain", Primitive.Cylinder, new Vector3(0f, 2f, 0f), new Vector3(5f, 4f, 5f), new Color(0.4f, 0.7f, 1f, 0.3f));
         Glow(storm, "Bolt", Primitive.Box, new Vector3(0.5f, 2f, 0f), new Vector3(0.15f, 4f, 0.15f), new Color(0.9f, 0.95f, 1f, 0.9f), new Vector3(0f, 0f, 12f));
+        Feel.GameSounds.PlayOnShow(storm, Feel.GameSounds.Storm);
     }
 
     private static void Glow(GameObject root, string name, Primitive p, Vector3 at, Vector3 size, Color color, Vector3 rotation = default)

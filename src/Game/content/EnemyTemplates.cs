@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Feel;
 using Triform.Game.Level;
 using Triform.Kits.ThirdPerson;
 
@@ -78,6 +79,7 @@ public static class EnemyTemplates
             s.emissive = true;
         });
         burst.AddComponent<DestroyObjectC>(d => d.duration = 0.6f);
+        burst.AddComponent<DefeatFeel>();
         return burst;
     }
 
@@ -156,7 +158,13 @@ public static class EnemyTemplates
         animator.AddState("Die", 0.6f, loop: false);
 
         var body = runtime.CreateObject("Body", root);
-        var eyes = BuildRobot(body, kind);
+        var rig = root.AddComponent<LimbRig>(r =>
+        {
+            r.strikeStyle = StrikeStyle.Slam;
+            r.walkSpeed = kind.MoveSpeed * 0.8f;
+        });
+        var eyes = BuildRobot(body, kind, rig);
+        root.AddComponent<AudioSource>(a => a.playOnAwake = false);
         var bar = runtime.CreateObject("HealthBar", root);
         bar.Transform.LocalPosition = new Vector3(0f, 2.65f, 0f);
         bar.AddComponent<Shape>(s =>
@@ -195,6 +203,9 @@ public static class EnemyTemplates
             ai.body = body.Transform;
             ai.healthBarFill = fill.Transform;
             ai.healthBarWidth = 1f;
+            ai.windupSound = GameSounds.Clip(GameSounds.Windup);
+            ai.strikeSound = GameSounds.Clip(GameSounds.EnemyStrike);
+            ai.deathSound = GameSounds.Clip(GameSounds.Defeat);
         });
         var kill = root.AddComponent<EnemyKill>(c => c.Reward = coin);
         ai.onDeath.Add(kill.DeadFunction);
@@ -202,43 +213,55 @@ public static class EnemyTemplates
         ai.onDeath.Add(root.AddComponent<EffectOnDeath>(e => e.effect = burst).Play);
     }
 
-    /// <summary>Adds the robot's parts to <paramref name="body"/> (origin at the feet) and returns the eye shapes.</summary>
-    private static Shape[] BuildRobot(GameObject body, Kind kind)
+    /// <summary>
+    /// Adds the robot's parts to <paramref name="body"/> (origin at the feet) as joints the rig turns: legs from the
+    /// hips, the torso from the waist carrying the arms from the shoulders and the head from the neck. Returns the eye shapes.
+    /// </summary>
+    private static Shape[] BuildRobot(GameObject body, Kind kind, LimbRig rig)
     {
-        Part(body, Primitive.Box, new Vector3(0.95f, 0.9f, 0.6f), new Vector3(0f, 1.28f, 0f), kind.Armour, shadow: true);
         Part(body, Primitive.Box, new Vector3(0.75f, 0.3f, 0.48f), new Vector3(0f, 0.76f, 0f), kind.Trim);
-        Part(body, Primitive.Box, new Vector3(0.6f, 0.12f, 0.08f), new Vector3(0f, 1.42f, 0.32f), kind.Trim);
+        var waist = new Vector3(0f, 0.84f, 0f);
+        var torso = LevelBuilder.Joint(body, "Torso", waist);
+        Part(torso, Primitive.Box, new Vector3(0.95f, 0.9f, 0.6f), new Vector3(0f, 1.28f, 0f) - waist, kind.Armour, shadow: true);
+        Part(torso, Primitive.Box, new Vector3(0.6f, 0.12f, 0.08f), new Vector3(0f, 1.42f, 0.32f) - waist, kind.Trim);
+        rig.torso = torso.Transform;
         foreach (float side in new[] { -1f, 1f })
         {
-            Part(body, Primitive.Box, new Vector3(0.26f, 0.7f, 0.3f), new Vector3(0.2f * side, 0.35f, 0f), kind.Trim);
-            Part(body, Primitive.Box, new Vector3(0.36f, 0.2f, 0.38f), new Vector3(0.66f * side, 1.65f, 0f), kind.Trim);
-            Part(body, Primitive.Box, new Vector3(0.22f, 0.75f, 0.22f), new Vector3(0.64f * side, 1.2f, 0f), kind.Armour);
-            Part(body, Primitive.Box, new Vector3(0.32f, 0.3f, 0.32f), new Vector3(0.64f * side, 0.72f, 0.04f), kind.Trim);
-            Part(body, Primitive.Cone, new Vector3(0.14f, 0.3f, 0.14f), new Vector3(0.66f * side, 1.88f, 0f), kind.Armour);
+            var hip = new Vector3(0.2f * side, 0.7f, 0f);
+            var leg = LevelBuilder.Joint(body, side < 0 ? "Leg L" : "Leg R", hip);
+            Part(leg, Primitive.Box, new Vector3(0.26f, 0.38f, 0.3f), new Vector3(0f, -0.19f, 0f), kind.Trim);
+            var shin = LevelBuilder.Joint(leg, side < 0 ? "Shin L" : "Shin R", new Vector3(0f, -0.35f, 0f));
+            Part(shin, Primitive.Box, new Vector3(0.24f, 0.36f, 0.28f), new Vector3(0f, -0.17f, 0f), kind.Trim);
+            Part(shin, Primitive.Box, new Vector3(0.3f, 0.1f, 0.4f), new Vector3(0f, -0.3f, 0.06f), kind.Armour);
+            if (side < 0) rig.shinL = shin.Transform; else rig.shinR = shin.Transform;
+            var shoulder = new Vector3(0.64f * side, 1.58f, 0f);
+            Part(torso, Primitive.Box, new Vector3(0.36f, 0.2f, 0.38f), new Vector3(0.66f * side, 1.65f, 0f) - waist, kind.Trim);
+            Part(torso, Primitive.Cone, new Vector3(0.14f, 0.3f, 0.14f), new Vector3(0.66f * side, 1.88f, 0f) - waist, kind.Armour);
+            var arm = LevelBuilder.Joint(torso, side < 0 ? "Arm L" : "Arm R", shoulder - waist);
+            Part(arm, Primitive.Box, new Vector3(0.22f, 0.75f, 0.22f), new Vector3(0.64f * side, 1.2f, 0f) - shoulder, kind.Armour);
+            Part(arm, Primitive.Box, new Vector3(0.32f, 0.3f, 0.32f), new Vector3(0.64f * side, 0.72f, 0.04f) - shoulder, kind.Trim);
+            if (side < 0) { rig.legL = leg.Transform; rig.armL = arm.Transform; }
+            else { rig.legR = leg.Transform; rig.armR = arm.Transform; }
         }
-        Part(body, Primitive.Box, new Vector3(0.56f, 0.46f, 0.52f), new Vector3(0f, 1.98f, 0f), kind.Trim);
+        var neck = new Vector3(0f, 1.74f, 0f);
+        var head = LevelBuilder.Joint(torso, "Head", neck - waist);
+        rig.head = head.Transform;
+        Part(head, Primitive.Box, new Vector3(0.56f, 0.46f, 0.52f), new Vector3(0f, 1.98f, 0f) - neck, kind.Trim);
         if (kind.Horns)
         {
-            Part(body, Primitive.Cone, new Vector3(0.14f, 0.4f, 0.14f), new Vector3(-0.2f, 2.36f, 0f), kind.Armour);
-            Part(body, Primitive.Cone, new Vector3(0.14f, 0.4f, 0.14f), new Vector3(0.2f, 2.36f, 0f), kind.Armour);
+            Part(head, Primitive.Cone, new Vector3(0.14f, 0.4f, 0.14f), new Vector3(-0.2f, 2.36f, 0f) - neck, kind.Armour);
+            Part(head, Primitive.Cone, new Vector3(0.14f, 0.4f, 0.14f), new Vector3(0.2f, 2.36f, 0f) - neck, kind.Armour);
         }
         else
         {
-            Part(body, Primitive.Cone, new Vector3(0.12f, 0.28f, 0.12f), new Vector3(0f, 2.35f, 0f), kind.Armour);
+            Part(head, Primitive.Cone, new Vector3(0.12f, 0.28f, 0.12f), new Vector3(0f, 2.35f, 0f) - neck, kind.Armour);
         }
-        var left = Part(body, Primitive.Sphere, new Vector3(0.13f), new Vector3(-0.13f, 2.02f, 0.26f), kind.Eyes);
-        var right = Part(body, Primitive.Sphere, new Vector3(0.13f), new Vector3(0.13f, 2.02f, 0.26f), kind.Eyes);
+        var left = Part(head, Primitive.Sphere, new Vector3(0.13f), new Vector3(-0.13f, 2.02f, 0.26f) - neck, kind.Eyes);
+        var right = Part(head, Primitive.Sphere, new Vector3(0.13f), new Vector3(0.13f, 2.02f, 0.26f) - neck, kind.Eyes);
         left.emissive = right.emissive = true;
         return [left, right];
     }
 
     private static Shape Part(GameObject body, Primitive primitive, Vector3 size, Vector3 offset, Color color, bool shadow = false) =>
-        body.AddComponent<Shape>(s =>
-        {
-            s.primitive = primitive;
-            s.size = size;
-            s.offset = offset;
-            s.color = color;
-            s.castShadow = shadow;
-        });
+        LevelBuilder.AddShape(body, primitive, offset, size, color, shadow);
 }

@@ -12,8 +12,15 @@ public static class GameScenes
         EnemyTemplates.Register(runtime);
         // The adventure's tables are checked at start, so a broken data file shows in the log at once.
         ContentTables.Embedded(runtime.Log);
-        runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+        runtime.Scenes.Register(MainScene.Name, WithSoundSwitch(MainScene.Build));
         Menus.MenuScenes.Register(runtime);
         Adventure.AdventureScenes.Register(runtime);
     }
+
+    /// <summary>A scene build that first puts the stored sound switch on the game, so no scene starts with sound the player turned off.</summary>
+    internal static Action<EngineRuntime> WithSoundSwitch(Action<EngineRuntime> build) => r =>
+    {
+        Feel.GameSounds.ApplySwitch(r);
+        build(r);
+    };
 }

@@ -279,16 +279,28 @@ internal static class LevelBuilder
         var o = parent.CreateChild(name);
         o.Transform.LocalPosition = position;
         if (rotation != Vector3.Zero) o.Transform.LocalRotation = MathUtil.FromEuler(rotation);
+        AddShape(o, primitive, Vector3.Zero, size, color, shadow).emissive = emissive;
+        return o;
+    }
+
+    /// <summary>An empty object where a limb turns; its parts hang from it.</summary>
+    internal static GameObject Joint(GameObject parent, string name, Vector3 at)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = at;
+        return o;
+    }
+
+    /// <summary>A shape on the object itself, placed off its centre (a joint carries its limb this way).</summary>
+    internal static Shape AddShape(GameObject o, Primitive primitive, Vector3 offset, Vector3 size, Color color, bool shadow = false) =>
         o.AddComponent<Shape>(s =>
         {
             s.primitive = primitive;
+            s.offset = offset;
             s.size = size;
             s.color = color;
             s.castShadow = shadow;
-            s.emissive = emissive;
         });
-        return o;
-    }
 
     internal static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

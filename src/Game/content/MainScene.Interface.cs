@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Feel;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Game.Options;
@@ -83,6 +84,7 @@ public static partial class MainScene
         Label(foot, "Fighter Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
         Image(foot, "Fighter Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
         var footBar = Image(foot, "Fighter Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
+        Label(h1, "Form Caption", "On foot: Shift sprints, Esc pauses", TopLeft, new Vector2(24f, 152f), new Vector2(320f, 26f), 18f, TextAlignment.MiddleLeft);
         h1.AddComponent<HumanoidHealthBar>(b =>
         {
             b.controller = gc;
@@ -100,6 +102,7 @@ public static partial class MainScene
 
         // A coin pickup shows this; it credits its coins a second later and hides.
         var popup = CoinPopup(hud, "Coin Popup", PickupCoins);
+        GameSounds.PlayOnShow(popup, GameSounds.Pickup);
         popup.SetActive(false);
 
         // The jet's height warning.
@@ -237,6 +240,7 @@ public static partial class MainScene
     private static void BuildInstructionPanel(GameObject panels, GameController gc, LevelLayout[] easy, LevelLayout[] hard)
     {
         var (panel, card) = Panel(panels, "Instruction Panel", "Mission", new Vector2(720f, 420f));
+        GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
         var text = Label(card, "Instruction Text", "", TopCenter, new Vector2(0f, 100f), new Vector2(640f, 180f), 28f,
             TextAlignment.UpperLeft, pivot: TopCenter);
         var start = Button(card, "Start Button", "Start", BottomCenter, new Vector2(0f, -30f), new Vector2(260f, 64f), PrimaryButton, fontSize: 30f, pivot: BottomCenter);
@@ -269,6 +273,7 @@ public static partial class MainScene
     private static void BuildPausePanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 536f));
+        GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
         CardButton(card, "Resume Button", "Resume", 0, PrimaryButton).onClick.Add(gc.ResumeFromPause);
         CardButton(card, "Pause Restart Button", "Restart", 1, SecondaryButton).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton), gc, gc.GotoLevelSelection);
@@ -295,6 +300,7 @@ public static partial class MainScene
     private static void BuildSuccessPanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Success Panel", "Level complete!", new Vector2(480f, 430f), Color.FromBytes(120, 240, 120));
+        GameSounds.PlayOnShow(panel, GameSounds.Success);
         Image(card, "Reward Coin", TopCenter, new Vector2(-60f, 96f), new Vector2(40f, 40f), Gold, sprite: "coin", pivot: TopCenter);
         Label(card, "Reward Coin Mark", "$", TopCenter, new Vector2(-60f, 96f), new Vector2(40f, 40f), 26f, bold: true, color: CoinMark, pivot: TopCenter);
         Label(card, "Reward Text", "+300", TopCenter, new Vector2(20f, 92f), new Vector2(120f, 48f), 34f, bold: true, color: Gold, pivot: TopCenter);
@@ -314,6 +320,7 @@ public static partial class MainScene
     private static void BuildGameOverPanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Game Over Panel", "Game over", new Vector2(440f, 370f), Color.FromBytes(255, 90, 80));
+        GameSounds.PlayOnShow(panel, GameSounds.Failure);
         CardButton(card, "Game Over Restart Button", "Restart", 0, PrimaryButton).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Game Over Menu Button", "Main menu", 2, NeutralButton), gc, gc.GotoMainMenu);
@@ -323,6 +330,7 @@ public static partial class MainScene
     private static GameObject BuildMissionFailedPanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Mission Failed Panel", "Mission failed", new Vector2(440f, 330f), Color.FromBytes(255, 90, 80));
+        GameSounds.PlayOnShow(panel, GameSounds.Failure);
         Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 86f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
         CardButton(card, "Mission Failed Restart Button", "Restart", 0, PrimaryButton, top: 150f).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 150f), gc, gc.GotoMainMenu);
@@ -332,6 +340,7 @@ public static partial class MainScene
     private static StoryPanelParts BuildStoryPanel(GameObject panels, GameController gc, GameObject hud, GameObject[] bigButtons, GameObject carCanvas, GameObject jet)
     {
         var (panel, card) = Panel(panels, "Story Panel", "News", new Vector2(720f, 400f));
+        GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
         var text = Label(card, "Story Text", "", TopCenter, new Vector2(0f, 100f), new Vector2(640f, 170f), 28f, TextAlignment.UpperLeft, pivot: TopCenter);
         var cont = Button(card, "Story Continue Button", "Continue", BottomCenter, new Vector2(0f, -30f), new Vector2(260f, 64f), PrimaryButton, pivot: BottomCenter, active: false);
         cont.onClick.Add(gc.CloseContinue_Story);
@@ -344,6 +353,7 @@ public static partial class MainScene
     private static void BuildRevivePanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Revive Panel", "You are down!", new Vector2(520f, 330f), Color.FromBytes(255, 150, 80));
+        GameSounds.PlayOnShow(panel, GameSounds.Failure);
         Label(card, "Revive Text", "Watch an ad to come back with 80 health.", TopCenter, new Vector2(0f, 86f), new Vector2(470f, 34f), 22f, pivot: TopCenter);
         CardButton(card, "Revive Ad Button", "Watch ad to revive", 0, PrimaryButton, top: 150f, width: 380f).onClick.Add(gc.RewardedReviveadfuntion);
         CardButton(card, "Revive Decline Button", "No thanks", 1, NeutralButton, top: 150f, width: 380f).onClick.Add(gc.hideRecoverHealth);

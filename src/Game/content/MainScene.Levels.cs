@@ -16,11 +16,15 @@ public static partial class MainScene
         var hardRoot = levels.CreateChild("Hard Levels");
         var easyRoots = new GameObject[easy.Length];
         for (int i = 0; i < easy.Length; i++)
+        {
             easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i), triggers);
+            Feel.LevelSounds.AddMusic(easyRoots[i], Feel.LevelSounds.MusicFor(easy[i], hard: false));
+        }
         var hardRoots = new GameObject[hard.Length];
         for (int i = 0; i < hard.Length; i++)
         {
             hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i), triggers);
+            Feel.LevelSounds.AddMusic(hardRoots[i], Feel.LevelSounds.MusicFor(hard[i], hard: true));
             // Hard levels slow the fighter down, on the level's first frame before the player moves.
             if (hardRoots[i].GetComponent<Story>() is { } story) story.Start_Event.Add(gc.HardLevelPlayerSpeed);
         }
@@ -57,6 +61,7 @@ public static partial class MainScene
             t.CarControls = ui.CarCanvas;
             t.Fly = bodies.Jet;
         });
+        o.AddComponent<Feel.TimerWarning>();
         o.SetActive(false);
         return o;
     }

@@ -154,18 +154,6 @@ public static partial class MainScene
     }
 
     /// <summary>A looping engine clip on a body, its pitch and volume following the body's speed.</summary>
-    private static void EngineNote(GameObject body, string clip, float topSpeed)
-    {
-        body.AddComponent<AudioSource>(a =>
-        {
-            a.clip = new AudioClip(clip, 2f);
-            a.loop = true;
-            a.playOnAwake = true;
-            a.volume = 0.2f;
-        });
-        body.AddComponent<EngineSound>(e => e.topSpeed = topSpeed);
-    }
-
     /// <summary>The scene's bodies, in the order of the stored fighter index.</summary>
     private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, GameObject Jet, GameObject[] Liveries)
     {
@@ -204,6 +192,7 @@ public static partial class MainScene
             // Enemy strikes hurt the robot, and the robot hits back.
             robot.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = hero);
             robot.AddComponent<Triform.Game.Combat.PlayerAttack>();
+            robot.AddComponent<Feel.BodySounds>();
             var animator = robot.AddComponent<Animator>();
             foreach (var (state, length, loop) in Bodies.RobotStates) animator.AddState(state, length, loop);
             animator.AddTransition("Idle", "Run", "Run", true);
@@ -244,7 +233,11 @@ public static partial class MainScene
             // Robots' strikes dent the car; the car runs robots down at speed.
             car.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = carHero);
             car.AddComponent<VehicleRam>();
-            EngineNote(car, "CarEngine", topSpeed: carHero.driveSpeed);
+            car.AddComponent<Feel.EngineSound>(e =>
+            {
+                e.sound = Feel.GameSounds.CarEngine;
+                e.topSpeed = carHero.driveSpeed;
+            });
             car.SetActive(false);
             cars[i] = car;
         }
@@ -273,7 +266,13 @@ public static partial class MainScene
             h.mode = MoveMode.Flying;
         });
         jet.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = jetHero);
-        EngineNote(jet, "JetEngine", topSpeed: jetHero.flyBoostSpeed);
+        jet.AddComponent<Feel.EngineSound>(e =>
+        {
+            e.sound = Feel.GameSounds.JetEngine;
+            e.topSpeed = jetHero.flyBoostSpeed;
+            e.idlePitch = 0.8f;
+            e.topPitch = 1.5f;
+        });
         // Shows the selected fighter's livery and holds the jet under the height limit; the notice is set with the HUD.
         jet.AddComponent<TurnOn123>(t => t.PlayerfromIAP = liveries);
         jet.AddComponent<FlightBounds>();

@@ -110,6 +110,7 @@ internal static class UiParts
             i.raycastTarget = true;
         });
         var button = o.AddComponent<Button>();
+        button.onClick.Add(o.AddComponent<Feel.ClickSound>().Play);
         var text = o.CreateChild($"{name} Text");
         text.AddComponent<RectTransform>(r => r.Stretch(8f, 4f, 8f, 4f));
         text.AddComponent<Label>(l =>

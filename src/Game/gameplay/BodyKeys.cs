@@ -3,20 +3,18 @@ using Triform.Engine;
 namespace Triform.Game.Gameplay;
 
 /// <summary>
-/// Keys and pad buttons for the change of body: C or pad North for the car and back, F or pad East for the jet and
-/// back. They ask the controller the way the on-screen buttons do, so each does only what its button would.
+/// Keys and pad buttons for the change of body, read through the controls table so a rebound key works at once
+/// (C or pad Y for the car and back, F or pad B for the jet and back by default). They ask the controller the way
+/// the on-screen buttons do, so each does only what its button would.
 /// </summary>
 public sealed class BodyKeys : Component
 {
     public GameController? controller;
 
-    public string vehicleKey = "c";
-    public string flyingKey = "f";
-
     protected override void Update()
     {
         if (controller is null) return;
-        if (Input.GetKeyDown(vehicleKey) || Input.GetGamepadButtonDown(GamepadButton.North)) controller.RequestVehicle();
-        if (Input.GetKeyDown(flyingKey) || Input.GetGamepadButtonDown(GamepadButton.East)) controller.RequestFlying();
+        if (Input.GetActionDown(Controls.Vehicle)) controller.RequestVehicle();
+        if (Input.GetActionDown(Controls.Fly)) controller.RequestFlying();
     }
 }

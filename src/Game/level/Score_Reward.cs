@@ -21,6 +21,9 @@ public sealed class Score_Reward : Component
         if (_taken || !other.GameObject.CompareTag("Player")) return;
         _taken = true;
         StoredKeys.AddCash(Settings, Amount);
+        // Heard from the body that took it, as the coin itself is gone this frame.
+        var taker = other.attachedRigidbody?.GameObject ?? other.GameObject;
+        Feel.GameSounds.SourceOn(taker).PlayOneShot(Feel.GameSounds.Clip(Feel.GameSounds.Coin));
         Destroy(GameObject);
     }
 }

@@ -30,6 +30,7 @@ public sealed partial class MainMenu_func : Component
         }
         // The master volume of the options follows the switch (and the slider keeps its value while it is off).
         GameOptions.For(Runtime).OnSoundSwitched(num);
+        Triform.Game.Feel.GameSounds.ApplySwitch(Runtime);
         var music = Runtime.FindWithTag(MusicTag)?.GetComponent<AudioSource>();
         if (music is null)
         {

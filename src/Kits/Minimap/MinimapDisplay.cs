@@ -8,7 +8,7 @@ namespace Triform.Kits.Minimap;
 /// The map in the corner: sits on an object with a top-down <see cref="Camera"/>, keeps it over whatever
 /// <see cref="target"/> references, turned with the target's heading so "up" on the map is "ahead", at a fixed
 /// scale (<see cref="halfSize"/>). The target is shown as an arrow; objects named by <see cref="markers"/> and objects
-/// carrying a <see cref="MinimapBlip"/> get dots (children tagged <see cref="markerTag"/>, which the main cameras hide). <see cref="toggleKey"/> shows and hides it.
+/// carrying a <see cref="MinimapBlip"/> get dots (children tagged <see cref="markerTag"/>, which the main cameras hide). The minimap action of the controls table (M by default) shows and hides it.
 /// </summary>
 public sealed class MinimapDisplay : Component
 {
@@ -28,8 +28,8 @@ public sealed class MinimapDisplay : Component
 
     public bool shown = true;
 
-    /// <summary>Key that shows and hides the map; empty turns it off.</summary>
-    public string toggleKey = "m";
+    /// <summary>The controls-table action that shows and hides the map; empty for none.</summary>
+    public string toggleAction = Controls.Minimap;
 
     public string markerTag = "Minimap";
 
@@ -86,7 +86,7 @@ public sealed class MinimapDisplay : Component
 
     protected override void Update()
     {
-        if (!string.IsNullOrEmpty(toggleKey) && Input.GetKeyDown(toggleKey)) Toggle();
+        if (!string.IsNullOrEmpty(toggleAction) && Input.GetActionDown(toggleAction)) Toggle();
     }
 
     protected override void LateUpdate()

@@ -166,7 +166,8 @@ public sealed class EnemyKillTests
         Assert.True(enemy.GetComponent<Rigidbody>()!.isKinematic);
         Assert.Contains(enemy.GameObject.GetComponents<Collider>(), c => c.isTrigger);
         Assert.Equal(2, enemy.glowShapes.Length);
-        Assert.All(enemy.glowShapes, s => Assert.Same(enemy.GameObject, s.GameObject.Parent));
+        // The eyes sit on the copy's own head, not the template's.
+        Assert.All(enemy.glowShapes, s => Assert.Same(enemy.GameObject, s.GameObject.GetComponentInParent<EnemyAIController>()!.GameObject));
 
         enemy.SetHealth(0);
         Assert.Equal(1, GameController.kill);

@@ -51,6 +51,15 @@ public sealed class MainSceneHost : IDisposable
         Step(3);
     }
 
+    /// <summary>A key tapped as a player would: down for one frame, up for the next.</summary>
+    public void PressKey(string key)
+    {
+        Runtime.Input.SetKey(key, true);
+        Step();
+        Runtime.Input.SetKey(key, false);
+        Step();
+    }
+
     public IReadOnlyList<string> VisibleLabels() => Runtime.Ui.VisibleButtons().Select(b => b.Label).ToList();
 
     public void Dispose() => _host.Dispose();

@@ -47,6 +47,23 @@ public sealed class MainSceneTests
     }
 
     [Theory]
+    [InlineData("EasyLevel", 12)]
+    [InlineData("HardLevel", 4)]
+    public void MainScene_BuildsTheWalkableGridWhileTheLevelOpens_NotWhenEnemiesFirstChase(string mode, int level)
+    {
+        using var scene = MainSceneHost.Open(mode, level, fighter: 0);
+        var nav = scene.Runtime.Navigation;
+        Assert.False(nav.IsDirty, "the opened level's grid is not built yet");
+        int builds = nav.BuildCount;
+
+        scene.Controller.Continue();
+        scene.StepGameSeconds(3);
+
+        Assert.Equal(builds, nav.BuildCount);
+        Assert.True(nav.GridArea.Size.X > 5f, $"the grid covers only {nav.GridArea}");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
@@ -87,9 +104,9 @@ public sealed class MainSceneTests
             var rb = r.GetComponent<Rigidbody>()!;
             Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ, rb.constraints);
             var animator = r.GetComponent<Animator>()!;
-            foreach (var state in new[] { "Idle", "Run", "Jump", "CarAnim", "Attack", "Storm", "laser", "MagicAttack", "AreaAttack" })
+            foreach (var state in new[] { "Idle", "Run", "Jump", "CarAnim", "Attack", "Kick", "Storm", "laser", "MagicAttack", "AreaAttack" })
                 Assert.True(animator.HasState(state), $"{r.Name} has no state {state}");
-            foreach (var part in new[] { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" }) Assert.NotNull(r.FindChild(part));
+            foreach (var part in new[] { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" }) Assert.NotNull(r.FindDescendant(part));
         });
         Assert.All(gc.CarfromIAP, c => Assert.NotNull(c.GetComponent<BoxCollider>()));
         // Each fighter's robot and car wear its own main colour, and no two fighters share one.
@@ -98,7 +115,7 @@ public sealed class MainSceneTests
         for (int i = 0; i < 3; i++)
             Assert.Contains(gc.CarfromIAP[i].GetComponentsInChildren<Shape>(includeInactive: true), s => s.color == mains[i]);
         // Silhouettes differ too: the robots' part lists are not all the same.
-        var outlines = gc.PlayerfromIAP.Select(r => string.Join(",", r.Children.Select(c => c.Name))).ToList();
+        var outlines = gc.PlayerfromIAP.Select(r => string.Join(",", r.GetComponentsInChildren<Shape>(includeInactive: true).Select(s => s.GameObject.Name))).ToList();
         Assert.Equal(3, outlines.Distinct().Count());
     }
 

@@ -27,7 +27,7 @@ public sealed class BodyPlayThroughTests
         var gc = scene.Controller;
         var input = scene.Runtime.Input;
 
-        Tap(scene, "c");
+        scene.PressKey("c");
         Assert.True(RunUntil(scene, () => GameController.transformation == 1, 5), "the car never came");
         var car = gc.Car!.GetComponent<HeroController>()!;
 
@@ -49,11 +49,11 @@ public sealed class BodyPlayThroughTests
         Assert.True(driven, $"the car stopped short at {car.Transform.Position}, waypoint {next}");
         Assert.True(car.Transform.Position.Z > -7.4f + 2f);
 
-        Tap(scene, "c");
+        scene.PressKey("c");
         Assert.True(RunUntil(scene, () => GameController.transformation == 0 && gc.Player!.ActiveSelf, 4), "the robot never came back");
         scene.StepGameSeconds(1.0);
 
-        Tap(scene, "f");
+        scene.PressKey("f");
         Assert.Equal(2, GameController.transformation);
         var jet = gc.Fly!.GetComponent<HeroController>()!;
         // Up and away to the north-east, round to the left over the west blocks, then back south-east over the wall.
@@ -88,19 +88,11 @@ public sealed class BodyPlayThroughTests
         Assert.Equal(2, GameController.transformation);
 
         // Down again as the robot, on the ground south of the wall.
-        Tap(scene, "f");
+        scene.PressKey("f");
         scene.StepGameSeconds(2);
         var robot = gc.Player!.GetComponent<HeroController>()!;
         Assert.True(robot.IsGrounded);
         Assert.True(robot.Transform.Position.Z < GarageWall);
-    }
-
-    private static void Tap(MainSceneHost scene, string key)
-    {
-        scene.Runtime.Input.SetKey(key, true);
-        scene.Step();
-        scene.Runtime.Input.SetKey(key, false);
-        scene.Step();
     }
 
     /// <summary>A or D toward a point on the ground, nothing when already heading there.</summary>

@@ -18,14 +18,6 @@ public sealed class TransformationTests
         return scene;
     }
 
-    private static void Press(MainSceneHost scene, string key)
-    {
-        scene.Runtime.Input.SetKey(key, true);
-        scene.Step();
-        scene.Runtime.Input.SetKey(key, false);
-        scene.Step();
-    }
-
     private static HeroController Hero(GameObject? body) => body!.GetComponent<HeroController>()!;
 
     private static GameObject? MapTarget(GameController gc) => gc.MiniMap!.GetComponent<MinimapDisplay>()!.target;
@@ -53,7 +45,7 @@ public sealed class TransformationTests
         Assert.Equal(0.579f, BarFill(gc.h1!, "Fighter Health Bar"), 3);
 
         // Into the car: the fold plays for 3 seconds, still on foot, with the fly button off.
-        Press(scene, "c");
+        scene.PressKey("c");
         Assert.True(robot.GetComponent<Animator>()!.IsInState(GameController.CarAnimState));
         // Folding, the robot stands still whatever the stick says.
         scene.Runtime.Input.SetKey("w", true);
@@ -117,7 +109,7 @@ public sealed class TransformationTests
         scene.StepGameSeconds(1.0);
         Assert.True(Hero(gc.Fly).Speed >= Hero(gc.Fly).flyMinSpeed - 0.1f);
 
-        Press(scene, "f");
+        scene.PressKey("f");
         Assert.Equal(0, GameController.transformation);
         OnlyBody(gc, robot, gc.PlayerCamera!);
         Assert.False(gc.FlyText.ActiveSelf);
@@ -171,9 +163,9 @@ public sealed class TransformationTests
         var robot = gc.Player!;
 
         // C twice and F during the fold: one car, where the robot stood, not at the parking spot.
-        Press(scene, "c");
-        Press(scene, "c");
-        Press(scene, "f");
+        scene.PressKey("c");
+        scene.PressKey("c");
+        scene.PressKey("f");
         Assert.True(gc.IsChangingBody);
         scene.StepGameSeconds(3.5);
         Assert.Equal(1, GameController.transformation);
@@ -182,11 +174,11 @@ public sealed class TransformationTests
         Assert.True(Vector3.Distance(gc.Car.Transform.Position, GameController.ParkingSpot) > 100f);
 
         // F in the car does nothing; "Get out" and C during the way out give one robot.
-        Press(scene, "f");
+        scene.PressKey("f");
         Assert.Equal(1, GameController.transformation);
         Assert.False(gc.Fly!.ActiveSelf);
-        Press(scene, "c");
-        Press(scene, "c");
+        scene.PressKey("c");
+        scene.PressKey("c");
         scene.StepGameSeconds(3.5);
         Assert.Equal(0, GameController.transformation);
         Assert.True(robot.ActiveSelf);
@@ -194,15 +186,15 @@ public sealed class TransformationTests
         Assert.True(Vector3.Distance(robot.Transform.Position, GameController.ParkingSpot) > 100f);
 
         // C in the jet does nothing; pausing turns both keys off.
-        Press(scene, "f");
-        Press(scene, "c");
+        scene.PressKey("f");
+        scene.PressKey("c");
         Assert.Equal(2, GameController.transformation);
         Assert.False(gc.Car.ActiveSelf);
-        Press(scene, "f");
+        scene.PressKey("f");
         Assert.Equal(0, GameController.transformation);
         gc.PausePanelShow();
-        Press(scene, "c");
-        Press(scene, "f");
+        scene.PressKey("c");
+        scene.PressKey("f");
         Assert.False(gc.IsChangingBody);
         Assert.Equal(0, GameController.transformation);
     }
@@ -223,26 +215,26 @@ public sealed class TransformationTests
         scene.Step(3);
         Assert.False(button.interactable);
         Assert.False(button.GetComponent<Image>()!.Enabled);
-        Press(scene, "c");
+        scene.PressKey("c");
         Assert.False(gc.IsChangingBody);
 
         // Back on it: the car comes, and the garage is gone on the first frame in the car.
         robot.Transform.Position = new Vector3(0f, 0.1f, -20f);
         scene.Step(3);
         Assert.True(button.interactable);
-        Press(scene, "c");
+        scene.PressKey("c");
         scene.StepGameSeconds(3.2);
         Assert.Equal(1, GameController.transformation);
         scene.Step(2);
         Assert.True(zone.IsDestroyed);
 
         // From now on the car can be called anywhere.
-        Press(scene, "c");
+        scene.PressKey("c");
         scene.StepGameSeconds(2);
         robot.Transform.Position = new Vector3(12f, 0.1f, 15f);
         scene.Step(3);
         Assert.True(button.interactable);
-        Press(scene, "c");
+        scene.PressKey("c");
         Assert.True(gc.IsChangingBody);
     }
 
@@ -333,7 +325,7 @@ public sealed class TransformationTests
         using var scene = InBody(form);
         var gc = scene.Controller;
         var body = BodyOf(gc, form);
-        Press(scene, "escape");
+        scene.PressKey("escape");
         Assert.True(gc.PausePanel!.ActiveSelf);
         Assert.Equal(GameController.PausedTimeScale, scene.Runtime.Time.TimeScale);
         Assert.False(gc.PlayerCanvas!.ActiveSelf || gc.CarCanvas!.ActiveSelf || gc.FlyText!.ActiveSelf);
@@ -343,7 +335,7 @@ public sealed class TransformationTests
         scene.Step(60);
         Assert.InRange(Vector3.Distance(held, body.Transform.Position), 0f, 0.01f);
 
-        Press(scene, "escape");
+        scene.PressKey("escape");
         Assert.False(gc.PausePanel.ActiveSelf);
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
         Assert.True(body.ActiveSelf);
@@ -371,7 +363,7 @@ public sealed class TransformationTests
         if (form == 1) Assert.False(gc.CarCanvas!.ActiveSelf);
         else Assert.False(body.ActiveSelf || gc.FlyText!.ActiveSelf || gc.FlyBtn!.ActiveSelf);
         // No body change once the level is won.
-        Press(scene, form == 1 ? "c" : "f");
+        scene.PressKey(form == 1 ? "c" : "f");
         Assert.Equal(form, GameController.transformation);
     }
 

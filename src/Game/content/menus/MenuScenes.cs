@@ -8,8 +8,8 @@ public static class MenuScenes
     public static void Register(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        runtime.Scenes.Register(ShopScene.Name, ShopScene.Build);
-        runtime.Scenes.Register(LevelMenuScene.Name, LevelMenuScene.Build);
+        runtime.Scenes.Register(MainMenuScene.Name, GameScenes.WithSoundSwitch(MainMenuScene.Build));
+        runtime.Scenes.Register(ShopScene.Name, GameScenes.WithSoundSwitch(ShopScene.Build));
+        runtime.Scenes.Register(LevelMenuScene.Name, GameScenes.WithSoundSwitch(LevelMenuScene.Build));
     }
 }

@@ -108,6 +108,7 @@ internal static class MenuUi
             i.raycastTarget = true;
         });
         Label(card, $"{name} Title", title, TopCenter, new Vector2(0f, 24f), new Vector2(cardSize.X - 40f, 56f), 40f, bold: true, color: Gold, pivot: TopCenter);
+        Feel.GameSounds.PlayOnShow(panel, Feel.GameSounds.PanelOpen);
         panel.SetActive(false);
         return (panel, card);
     }
