@@ -43,6 +43,14 @@ public sealed class Controls
     public const string TurnLeft = "turn left";
     public const string TurnRight = "turn right";
     public const string Minimap = "minimap";
+
+    // The adventure shares Q and E with turning in the levels: each scene reads the one it has.
+    public const string Summon = TurnLeft;
+    public const string Talk = TurnRight;
+    public const string Tip = "tip";
+
+    /// <summary>The four skill shortcuts of the adventure, in order: the keys of the four powers.</summary>
+    public static readonly string[] Skills = [Power1, Power2, Power3, Power4];
     public const string CharacterSheet = "character sheet";
     public const string Pause = "pause";
     public const string Start = "start";
@@ -77,17 +85,18 @@ public sealed class Controls
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
         // In the car Space (the jump key) and a click fire too; the car reads those itself.
         new(VehicleFire, "Fire (car)", "k", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X", ExtraKeyText: "Space"),
-        new(Power1, "Power 1: foot power", "1", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
-        new(Power2, "Power 2: storm", "2", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
-        new(Power3, "Power 3: laser", "3", [], [KeyNames.Pad(GamepadButton.LeftThumb)], PadText: "Left stick click"),
-        new(Power4, "Power 4: fire tornado", "4", [], [KeyNames.Pad(GamepadButton.RightThumb)], PadText: "Right stick click"),
+        new(Power1, "Power 1: foot power / skill 1 (adventure)", "1", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
+        new(Power2, "Power 2: storm / skill 2 (adventure)", "2", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
+        new(Power3, "Power 3: laser / skill 3 (adventure)", "3", [], [KeyNames.Pad(GamepadButton.LeftThumb)], PadText: "Left stick click"),
+        new(Power4, "Power 4: fire tornado / skill 4 (adventure)", "4", [], [KeyNames.Pad(GamepadButton.RightThumb)], PadText: "Right stick click"),
         new(Gun, "Gun (100 coins a shot)", "g", [], []),
         new(Laser, "Laser", "l", [], []),
         new(FlameThrower, "Flame thrower", "t", [], []),
         new(Giant, "Giant (where a level gives it)", "b", [], []),
-        new(TurnLeft, "Turn left", "q", [], []),
-        new(TurnRight, "Turn right", "e", [], []),
+        new(TurnLeft, "Turn left / summon the pet (adventure)", "q", [], []),
+        new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),
+        new(Tip, "Help picture (adventure)", "h", [], []),
         new(CharacterSheet, "Character sheet", "tab", [], []),
         new(Pause, "Pause", "escape", [], [KeyNames.Pad(GamepadButton.Start)], PadText: "Start"),
         new(Start, "Start a level", "return", ["keypad enter"], []),

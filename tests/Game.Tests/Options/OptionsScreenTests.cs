@@ -204,11 +204,14 @@ public sealed class OptionsScreenTests
         Assert.Contains("attack with J", instruction.InfoText[0]);
         var caption = scene.Runtime.AllObjects.First(o => o.Name == "Form Caption").GetComponent<Label>()!;
         Assert.Equal("On foot: Right Ctrl sprints, Esc pauses", caption.text);
+        var drive = scene.Runtime.AllObjects.First(o => o.Name == "Drive Hint").GetComponent<Label>()!;
+        Assert.Equal("Drive with I A S D or the stick, K or U fires, C gets out", drive.text);
 
-        // Moved again in play, the hint follows at once.
+        // Moved again in play, the hints follow at once.
         options.RestoreDefaultKeys();
         scene.Step();
         Assert.Equal("On foot: Shift sprints, Esc pauses", caption.text);
+        Assert.Equal("Drive with W A S D or the stick, K or Space fires, C gets out", drive.text);
     }
 
     [Fact]
