@@ -1,0 +1,36 @@
+using Triform.Engine;
+
+namespace Triform.Game.Level;
+
+/// <summary>A help picture in the lower right corner; H shows and hides it.</summary>
+public sealed class ShowTip : Component
+{
+    /// <summary>The help picture.</summary>
+    public string tip = "";
+
+    /// <summary>The help picture's tint.</summary>
+    public Color tipColor = new(0.08f, 0.1f, 0.16f, 0.82f);
+
+    /// <summary>Lines written over the picture (optional).</summary>
+    public string tipText = "";
+
+    public GuiStyle textStyle = new() { fontSize = 17, color = new Color(0.92f, 0.94f, 1f) };
+
+    private bool show = true;
+
+    public bool Shown => show;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown("h")) show = !show;
+    }
+
+    protected override void OnGUI()
+    {
+        if (!show) return;
+        var screen = Runtime.Screen;
+        var rect = new Rect(screen.Width - 315, screen.Height - 435, 320, 282);
+        Runtime.Gui.Picture(rect, tip, tipColor);
+        if (tipText.Length > 0) Runtime.Gui.Label(new Rect(rect.X + 16, rect.Y + 14, rect.Width - 36, rect.Height - 28), tipText, textStyle);
+    }
+}
