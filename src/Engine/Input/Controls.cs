@@ -42,6 +42,18 @@ public sealed class Controls
     public const string TurnLeft = "turn left";
     public const string TurnRight = "turn right";
     public const string Minimap = "minimap";
+
+    // The adventure shares Q and E with turning in the levels: each scene reads the one it has.
+    public const string Summon = TurnLeft;
+    public const string Talk = TurnRight;
+    public const string Tip = "tip";
+    public const string Skill1 = "skill 1";
+    public const string Skill2 = "skill 2";
+    public const string Skill3 = "skill 3";
+    public const string Skill4 = "skill 4";
+
+    /// <summary>The four skill shortcuts, in order.</summary>
+    public static readonly string[] Skills = [Skill1, Skill2, Skill3, Skill4];
     public const string CharacterSheet = "character sheet";
     public const string Pause = "pause";
     public const string Start = "start";
@@ -66,9 +78,14 @@ public sealed class Controls
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
-        new(TurnLeft, "Turn left", "q", [], []),
-        new(TurnRight, "Turn right", "e", [], []),
+        new(TurnLeft, "Turn left / summon the pet (adventure)", "q", [], []),
+        new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y (adventure)"),
         new(Minimap, "Minimap", "m", [], []),
+        new(Tip, "Help picture (adventure)", "h", [], []),
+        new(Skill1, "Skill 1 (adventure)", "1", [], []),
+        new(Skill2, "Skill 2 (adventure)", "2", [], []),
+        new(Skill3, "Skill 3 (adventure)", "3", [], []),
+        new(Skill4, "Skill 4 (adventure)", "4", [], []),
         new(CharacterSheet, "Character sheet", "tab", [], []),
         new(Pause, "Pause", "escape", [], [KeyNames.Pad(GamepadButton.Start)], PadText: "Start"),
         new(Start, "Start a level", "return", ["keypad enter"], []),

@@ -14,6 +14,7 @@ public static class GameScenes
         ContentTables.Embedded(runtime.Log);
         runtime.Scenes.Register(MainScene.Name, WithSoundSwitch(MainScene.Build));
         Menus.MenuScenes.Register(runtime);
+        Adventure.AdventureScenes.Register(runtime);
     }
 
     /// <summary>A scene build that first puts the stored sound switch on the game, so no scene starts with sound the player turned off.</summary>

@@ -203,13 +203,14 @@ public sealed class OptionsScreenTests
         Assert.Contains("jump with K", instruction.InfoText[0]);
         Assert.Contains("Move with I A S D", instruction.InfoText[0]);
         Assert.Contains("attack with J", instruction.InfoText[0]);
-        var caption = scene.Runtime.AllObjects.First(o => o.Name == "Form Caption").GetComponent<Label>()!;
-        Assert.Equal("On foot: Right Ctrl sprints, Esc pauses", caption.text);
+        // The on-foot caption left the HUD with the bodies' health bars; the driving hint names keys the same way.
+        var caption = scene.Runtime.AllObjects.First(o => o.Name == "Drive Hint").GetComponent<Label>()!;
+        Assert.Equal("Drive with I A S D or the stick, C gets out", caption.text);
 
         // Moved again in play, the hint follows at once.
         options.RestoreDefaultKeys();
         scene.Step();
-        Assert.Equal("On foot: Shift sprints, Esc pauses", caption.text);
+        Assert.Equal("Drive with W A S D or the stick, C gets out", caption.text);
     }
 
     [Fact]
