@@ -97,7 +97,7 @@ internal static class AdventureHud
         var (pausePanel, card) = Panel(hud, "Pause Panel", "Paused", new Vector2(460f, 330f));
         var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pausePanel);
         CardButton(card, "Resume Button", "Resume", 0, PrimaryButton, top: 110f).onClick.Add(pause.Resume);
-        CardButton(card, "Title Button", "Save and leave", 1, NeutralButton, top: 110f).onClick.Add(pause.QuitToTitle);
+        CardButton(card, "Quit Game Button", "Quit Game", 1, NeutralButton, top: 110f).onClick.Add(pause.QuitToTitle);
     }
 
     private static JoystickCanvas Stick(GameObject hud, string name, string tag, Vector2 anchor, Vector2 at)
