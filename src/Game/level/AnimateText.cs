@@ -86,7 +86,7 @@ public sealed class AnimateText : Component, IDialogueView
     {
         if (textUI is null) return;
         var input = Input;
-        bool pressed = input.GetKeyDown("e") || input.GetKeyDown("return") || input.GetButtonDown("Fire1") || input.GetButtonDown("Jump");
+        bool pressed = input.GetKeyDown("e") || input.GetActionDown(Controls.Talk) || input.GetKeyDown("return") || input.GetButtonDown("Fire1") || input.GetButtonDown("Jump");
         if (pressed && _openedFrame != Time.FrameCount) DoneText();
         if (!begin)
         {

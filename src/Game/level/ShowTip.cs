@@ -1,8 +1,9 @@
 using Triform.Engine;
+using Triform.Kits.Rpg;
 
 namespace Triform.Game.Level;
 
-/// <summary>A help picture in the lower right corner; H shows and hides it.</summary>
+/// <summary>A help picture in the lower right corner; H (the tip key of the controls table) shows and hides it.</summary>
 public sealed class ShowTip : Component
 {
     /// <summary>The help picture.</summary>
@@ -22,12 +23,13 @@ public sealed class ShowTip : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown("h")) show = !show;
+        if (Input.GetActionDown(Controls.Tip)) show = !show;
     }
 
     protected override void OnGUI()
     {
-        if (!show) return;
+        // The character sheet covers the screen; the help would sit on top of it.
+        if (!show || (RpgGlobals.MainPlayer is { } p && p.Exists() && p.GetComponent<CharacterSheet>() is { IsOpen: true })) return;
         var screen = Runtime.Screen;
         var rect = new Rect(screen.Width - 315, screen.Height - 435, 320, 282);
         Runtime.Gui.Picture(rect, tip, tipColor);

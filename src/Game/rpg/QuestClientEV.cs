@@ -60,7 +60,7 @@ public sealed class QuestClientEV : Component
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown("e") || !enter || !thisActive || showError) return;
+        if (!(Input.GetKeyDown("e") || Input.GetActionDown(Controls.Talk)) || !enter || !thisActive || showError) return;
         // The same press that closes a page, or one that turns a page, is not a new talk.
         if (AnimateText.ClosedThisFrame(Runtime) || Talking()) return;
         SetDialogue();
