@@ -12,7 +12,7 @@ namespace Triform.Game.Content.Adventure;
 /// The adventure's story pieces both scenes share: the quests, the dialogue panel that types the pages, the banner
 /// that announces quests, the help picture, townspeople, and conversations made of pages.
 /// </summary>
-internal static class StoryContent
+public static class StoryContent
 {
     public const int HuntQuest = 1;
     public const int HerbQuest = 2;

@@ -14,7 +14,7 @@ namespace Triform.Game.Content.Adventure;
 /// garden gate, the gate a watcher opens once the goblins are dealt with, the herb behind it, the notice board to
 /// check, and at the field's west edge the scout and the ranger.
 /// </summary>
-internal static class StoryScenes
+public static class StoryScenes
 {
     public static readonly Vector3 ElderAt = new(6f, 0f, 11.4f);
     public static readonly Vector3 ElderTalkAt = new(6f, 1f, 8.2f);
