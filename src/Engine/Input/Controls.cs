@@ -47,6 +47,9 @@ public sealed class Controls
     public const string Summon = TurnLeft;
     public const string Talk = TurnRight;
     public const string Tip = "tip";
+
+    /// <summary>Dialogue pages take E (or the talk key), Return, Space or a click: fixed keys shared with other actions.</summary>
+    public const string NextPage = "next page";
     public const string Skill1 = "skill 1";
     public const string Skill2 = "skill 2";
     public const string Skill3 = "skill 3";
@@ -81,6 +84,7 @@ public sealed class Controls
         new(TurnLeft, "Turn left / summon the pet (adventure)", "q", [], []),
         new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y (adventure)"),
         new(Minimap, "Minimap", "m", [], []),
+        new(NextPage, "Next page (adventure)", null, [], [], MouseText: "Left click", ExtraKeyText: "E / Enter / Space"),
         new(Tip, "Help picture (adventure)", "h", [], []),
         new(Skill1, "Skill 1 (adventure)", "1", [], []),
         new(Skill2, "Skill 2 (adventure)", "2", [], []),
