@@ -51,10 +51,17 @@ public sealed class AdventurePauseC : Component
 
     public bool Paused => panel.Exists() && panel.ActiveSelf;
 
+    // Escape that closes the character sheet must not also pause, whichever of the two reads it first.
+    private bool _sheetWasOpen;
+
+    protected override void LateUpdate() => _sheetWasOpen = SheetOpen;
+
+    private bool SheetOpen => GameObject.Root.GetComponent<CharacterSheet>() is { IsOpen: true };
+
     protected override void Update()
     {
         if (!Input.GetActionDown(Controls.Pause)) return;
-        if (GameObject.Root.GetComponent<CharacterSheet>() is { IsOpen: true }) return;
+        if (SheetOpen || _sheetWasOpen) return;
         if (Paused) Resume();
         else Pause();
     }
@@ -139,4 +146,35 @@ public sealed class AimStickToCameraC : Component
 public sealed class InteractButtonC : Component
 {
     public void Press() => GameObject.Root.GetComponent<AttackController>()?.Interact();
+}
+
+/// <summary>H shows and hides the help card (the controls); it hides while the game is paused.</summary>
+public sealed class HelpCardC : Component
+{
+    public GameObject? card;
+
+    protected override void Update()
+    {
+        if (!card.Exists()) return;
+        if (Input.GetActionDown(Controls.Tip)) card.SetActive(!card.ActiveSelf);
+    }
+}
+
+/// <summary>
+/// Puts a fresh <see cref="IgnorePlayerCollisionC"/> on this object whenever the player changes (a retry, a load),
+/// so a door that lets the player through keeps doing so for the rebuilt character.
+/// </summary>
+public sealed class RearmForNewPlayerC : Component
+{
+    private GameObject? _armedFor;
+
+    protected override void Update()
+    {
+        var p = RpgGlobals.MainPlayer;
+        if (!p.Exists() || p == _armedFor) return;
+        bool first = _armedFor is null;
+        _armedFor = p;
+        if (first && GetComponent<IgnorePlayerCollisionC>() is not null) return;
+        GameObject.AddComponent<IgnorePlayerCollisionC>();
+    }
 }

@@ -39,6 +39,7 @@ public sealed class AdventurePlayerC : Component
     private CharacterStatus? _status;
     private AttackController? _attack;
     private ClipAnimation? _clips;
+    private Camera? _camera;
 
     /// <summary>Horizontal speed of the last frame, world units per second.</summary>
     public float Speed { get; private set; }
@@ -52,6 +53,30 @@ public sealed class AdventurePlayerC : Component
         _status = GetComponent<CharacterStatus>();
         _attack = GetComponent<AttackController>();
         _clips = _status?.mainModel?.GetComponent<ClipAnimation>();
+        // The tree's entries are the character's own, marked learned from its list: shared with the template they
+        // would carry one character's learning into the next new adventure.
+        if (GetComponent<SkillBook>() is { } book)
+        {
+            var own = new List<SkillSlot>(book.skillTree.Count);
+            foreach (var t in book.skillTree)
+                own.Add(new SkillSlot
+                {
+                    skillName = t.skillName,
+                    skillId = t.skillId,
+                    unlockLevel = t.unlockLevel,
+                    skPointUse = t.skPointUse,
+                    unlockConditionId = new List<int>(t.unlockConditionId),
+                    locked = t.locked,
+                    learned = book.HasLearned(t.skillId),
+                });
+            book.skillTree = own;
+        }
+        // What the character starts out wearing counts and shows from the first frame.
+        if (GetComponent<Inventory>() is { } inv)
+        {
+            if (inv.weaponEquip != 0) inv.EquipItem(inv.weaponEquip, inv.equipment.Length + 5);
+            else inv.SettingEquipmentStatus();
+        }
     }
 
     private bool Held =>
@@ -96,8 +121,9 @@ public sealed class AdventurePlayerC : Component
 
     private (Vector3 Forward, Vector3 Right) CameraAxes()
     {
-        var cam = Camera.Main(Runtime);
-        var f = cam is not null ? cam.Transform.Forward : Transform.Forward;
+        // Kept between frames: looking the camera up every frame would cost a search and a list.
+        if (!_camera.Exists() || !_camera.GameObject.ActiveInHierarchy) _camera = Runtime.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        var f = _camera is not null ? _camera.Transform.Forward : Transform.Forward;
         f.Y = 0f;
         if (f.LengthSquared() < 1e-4f) f = Vector3.UnitZ;
         f = Vector3.Normalize(f);

@@ -13,6 +13,7 @@ namespace Triform.Game.Rpg;
 public sealed class GameOverC : Component
 {
     public const string TitleScene = "Title";
+    public const string GameOverClip = "GameOver";
 
     public float delay = 3f;
 
@@ -44,6 +45,7 @@ public sealed class GameOverC : Component
         yield return Wait.ForSeconds(delay);
         if (useLegacyUi || !canVasUI.Exists()) menu = true;
         else canVasUI.SetActive(true);
+        (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(a => a.playOnAwake = false)).PlayOneShot(new AudioClip(GameOverClip, 2f));
         Input.CursorLocked = false;
         Input.CursorVisible = true;
     }

@@ -56,6 +56,8 @@ public sealed class HealthBarC : Component
     protected override void OnGUI()
     {
         if (!player.Exists() || player.GetComponent<CharacterStatus>() is not { } s) return;
+        // Drawn over every canvas, the panel steps aside while the character sheet or the pause panel is up.
+        if (player.GetComponent<CharacterSheet>() is { IsOpen: true } || Time.TimeScale < 0.01f) return;
         var gui = Runtime.Gui;
         gui.Picture(new Rect(maxHpBarPosition.X, maxHpBarPosition.Y, maxHpBarWidth, maxHpBarHeigh), maxHpBar, frameColor);
         // Dark tracks under the bars, so an emptying bar still shows how far it could reach.

@@ -4,6 +4,7 @@ using Triform.Kits.Rpg;
 namespace Triform.Game.Rpg;
 
 /// <summary>The six statistics a level profile gives.</summary>
+[Serializable]
 public sealed class StatusParam
 {
     public int atk = 5;

@@ -13,11 +13,15 @@ public sealed class TeleporterC : Component
     /// <summary>Also works while the player may not act on its own (riding a mount).</summary>
     public bool allowMountEnter = true;
 
+    public const string TeleportClip = "Teleport";
+
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.GameObject;
         if (!o.CompareTag("Player") || (!allowMountEnter && RpgGlobals.FreezePlayer)) return;
         if (o.GetComponent<CharacterStatus>() is { } status) status.spawnPointName = spawnPointName;
+        // The player goes along to the next scene, so its source finishes the sound there.
+        o.GetComponent<AudioSource>()?.PlayOneShot(new AudioClip(TeleportClip, 1f));
         ChangeMap();
     }
 

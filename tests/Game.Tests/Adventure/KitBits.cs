@@ -37,16 +37,24 @@ internal static class KitBits
     }
 
     /// <summary>A kit player template (or object when <paramref name="template"/> is false): status, inventory, skills, quests, attacks.</summary>
-    public static GameObject Player(GameTestHost t, bool template = false, string name = "Hero")
+    public static GameObject Player(GameTestHost t, bool template = false, string name = "Hero", bool mover = false)
     {
         var o = template ? t.Runtime.Templates.Create(name) : t.Make(name);
         o.Tag = "Player";
-        o.AddComponent<CapsuleCollider>(c =>
-        {
-            c.radius = 0.4f;
-            c.height = 1.8f;
-            c.center = new Vector3(0f, 0.9f, 0f);
-        });
+        if (mover)
+            o.AddComponent<CharacterMover>(m =>
+            {
+                m.radius = 0.4f;
+                m.height = 1.8f;
+                m.center = new Vector3(0f, 0.9f, 0f);
+            });
+        else
+            o.AddComponent<CapsuleCollider>(c =>
+            {
+                c.radius = 0.4f;
+                c.height = 1.8f;
+                c.center = new Vector3(0f, 0.9f, 0f);
+            });
         o.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = "Aria";

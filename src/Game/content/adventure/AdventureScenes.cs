@@ -241,6 +241,7 @@ public static class AdventureScenes
             s.emissive = true;
         });
         door.AddComponent<IgnorePlayerCollisionC>();
+        door.AddComponent<RearmForNewPlayerC>();
         var orb = shrine.CreateChild("Spirit Orb");
         orb.Transform.LocalPosition = new Vector3(0f, 1.2f, 1f);
         orb.AddComponent<SphereCollider>(c =>

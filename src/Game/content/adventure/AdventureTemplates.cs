@@ -47,6 +47,28 @@ public static class AdventureTemplates
         BuildGameOver(runtime, player);
     }
 
+    /// <summary>A template that hurts what it touches: a trigger sphere and its damage carrier, gone after <paramref name="life"/> seconds when that is set.</summary>
+    private static GameObject Carrier(EngineRuntime runtime, string name, float radius, Action<ProjectileStatus> carrier, float life = 0f)
+    {
+        var o = runtime.Templates.Create(name);
+        o.AddComponent<SphereCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.radius = radius;
+        });
+        o.AddComponent<ProjectileStatus>(carrier);
+        if (life > 0f) o.AddComponent<DestroyObjectC>(d => d.duration = life);
+        return o;
+    }
+
+    private static void Magic(ProjectileStatus p, int percent, int element, bool penetrate)
+    {
+        p.attackType = AttackKind.Magic;
+        p.damagePercent = percent;
+        p.element = element;
+        p.penetrate = penetrate;
+    }
+
     private static void Glow(Shape s, Vector3 size, Color color, Primitive primitive = Primitive.Sphere)
     {
         s.primitive = primitive;
@@ -69,7 +91,8 @@ public static class AdventureTemplates
             m.height = 1.8f;
             m.center = new Vector3(0f, 0.9f, 0f);
         });
-        var (model, upper) = AdventureLooks.Person(p, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair);
+        // The worn weapon shows through the inventory, in the upper body's hand.
+        var (model, upper) = AdventureLooks.Person(p, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair, weapon: false);
         LevelBuilder.Part(upper, "Cape", Primitive.Box, new Vector3(0f, 0.3f, -0.2f), new Vector3(0.5f, 0.7f, 0.05f), AdventureLooks.Cloak);
         var marker = LevelBuilder.Part(p, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(2.4f, 0.2f, 2.4f), Color.FromBytes(255, 230, 60), emissive: true);
         marker.Tag = AdventureWorld.MapOnlyTag;
@@ -146,7 +169,7 @@ public static class AdventureTemplates
             c.sortOrder = 40;
             c.keyboardNavigation = true;
         });
-        var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 330f), Color.FromBytes(230, 80, 70));
+        var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 300f), Color.FromBytes(230, 80, 70));
         panel.SetActive(true);
         UiParts.Label(card, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
         var retry = UiParts.CardButton(card, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
@@ -167,22 +190,9 @@ public static class AdventureTemplates
 
     private static void BuildSkills(EngineRuntime runtime)
     {
-        var wave = runtime.Templates.Create("FireWave");
-        wave.AddComponent<SphereCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 3f;
-        });
-        wave.AddComponent<ProjectileStatus>(p =>
-        {
-            p.attackType = AttackKind.Magic;
-            p.damagePercent = 180;
-            p.penetrate = true;
-            p.element = 1;
-        });
+        var wave = Carrier(runtime, "FireWave", 3f, p => Magic(p, 180, 1, penetrate: true), life: 0.35f);
         wave.AddComponent<Shape>(s => Glow(s, new Vector3(6f, 0.6f, 6f), new Color(1f, 0.45f, 0.1f, 0.45f), Primitive.Cylinder));
         wave.AddComponent<ShakeCameraC>(s => s.shakeValue = 0.2f);
-        wave.AddComponent<DestroyObjectC>(d => d.duration = 0.35f);
 
         var slash = runtime.Templates.Create("Slash");
         slash.AddComponent<BoxCollider>(c =>
@@ -198,22 +208,9 @@ public static class AdventureTemplates
         slash.AddComponent<Shape>(s => Glow(s, new Vector3(2.2f, 0.15f, 1.2f), new Color(0.9f, 0.95f, 1f, 0.5f)));
         slash.AddComponent<DestroyObjectC>(d => d.duration = 0.15f);
 
-        var thunder = runtime.Templates.Create("Thunder");
-        thunder.AddComponent<SphereCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 2f;
-        });
-        thunder.AddComponent<ProjectileStatus>(p =>
-        {
-            p.attackType = AttackKind.Magic;
-            p.damagePercent = 250;
-            p.penetrate = true;
-            p.element = 3;
-        });
+        var thunder = Carrier(runtime, "Thunder", 2f, p => Magic(p, 250, 3, penetrate: true), life: 0.3f);
         thunder.AddComponent<Shape>(s => Glow(s, new Vector3(0.6f, 8f, 0.6f), new Color(0.8f, 0.85f, 1f, 0.7f), Primitive.Cylinder));
         thunder.AddComponent<ShakeCameraC>(s => s.shakeValue = 0.35f);
-        thunder.AddComponent<DestroyObjectC>(d => d.duration = 0.3f);
 
         var glow = runtime.Templates.Create(HealGlow);
         glow.AddComponent<Shape>(s => Glow(s, new Vector3(1.4f, 2.4f, 1.4f), new Color(0.4f, 1f, 0.5f, 0.4f), Primitive.Cylinder));
@@ -280,37 +277,12 @@ public static class AdventureTemplates
 
     private static void BuildEnemies(EngineRuntime runtime)
     {
-        var blow = runtime.Templates.Create(GoblinBlow);
-        blow.AddComponent<SphereCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 1f;
-        });
-        blow.AddComponent<ProjectileStatus>(p => p.penetrate = true);
-        blow.AddComponent<DestroyObjectC>(d => d.duration = 0.12f);
-
-        var bolt = runtime.Templates.Create(ArcherBolt);
-        bolt.AddComponent<SphereCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 0.3f;
-        });
-        bolt.AddComponent<ProjectileStatus>(p => p.damagePercent = 90);
+        var blow = Carrier(runtime, GoblinBlow, 1f, p => p.penetrate = true, life: 0.12f);
+        var bolt = Carrier(runtime, ArcherBolt, 0.3f, p => p.damagePercent = 90);
         bolt.AddComponent<StraightFlightC>();
         bolt.AddComponent<Shape>(s => Glow(s, new Vector3(0.12f, 0.12f, 0.7f), new Color(1f, 0.85f, 0.4f, 0.9f), Primitive.Box));
 
-        var blast = runtime.Templates.Create(ArcherBlast);
-        blast.AddComponent<SphereCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.radius = 0.5f;
-        });
-        blast.AddComponent<ProjectileStatus>(p =>
-        {
-            p.attackType = AttackKind.Magic;
-            p.damagePercent = 150;
-            p.element = 1;
-        });
+        var blast = Carrier(runtime, ArcherBlast, 0.5f, p => Magic(p, 150, 1, penetrate: false));
         blast.AddComponent<StraightFlightC>(f => f.speed = 9f);
         blast.AddComponent<Shape>(s => Glow(s, new Vector3(0.7f), new Color(1f, 0.35f, 0.1f, 0.8f)));
 
@@ -331,6 +303,8 @@ public static class AdventureTemplates
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
         var (model, _) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
             skin, Color.FromBytes(40, 30, 20), scale: melee ? 0.95f : 0.85f, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));
+        var dot = LevelBuilder.Part(e, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(1.6f, 0.2f, 1.6f), Color.FromBytes(230, 50, 40), emissive: true);
+        dot.Tag = AdventureWorld.MapOnlyTag;
         e.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = name;
