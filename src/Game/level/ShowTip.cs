@@ -26,10 +26,13 @@ public sealed class ShowTip : Component
         if (Input.GetActionDown(Controls.Tip)) show = !show;
     }
 
+    // The character sheet and the pause panel cover the screen; the help would sit on top of them.
+    private bool Covered() =>
+        Time.TimeScale < 0.001f || (RpgGlobals.MainPlayer is { } p && p.Exists() && p.GetComponent<CharacterSheet>() is { IsOpen: true });
+
     protected override void OnGUI()
     {
-        // The character sheet covers the screen; the help would sit on top of it.
-        if (!show || (RpgGlobals.MainPlayer is { } p && p.Exists() && p.GetComponent<CharacterSheet>() is { IsOpen: true })) return;
+        if (!show || Covered()) return;
         var screen = Runtime.Screen;
         var rect = new Rect(screen.Width - 315, screen.Height - 435, 320, 282);
         Runtime.Gui.Picture(rect, tip, tipColor);

@@ -33,7 +33,7 @@ public static class StoryContent
     public const int ArcherId = 8;
 
     public const string HelpText =
-        "HELP  (H hides)\n\nW A S D  move\nmouse  look around\nJ or click  attack\n1 - 4  skills,  Q  the wolf\nE  talk, check, next page\nTab  character sheet\nM  map     Esc  pause";
+        "HELP  (H hides)\n\nW A S D  move,  Shift  sprint\nSpace  jump,  mouse  look\nJ or click  attack\n1 - 4  skills,  Q  the wolf\nE  talk, check, next page\nTab  character sheet\nM  map     Esc  pause";
 
     /// <summary>The quest table, by id (0 is no quest).</summary>
     public static List<QuestEntry> Quests() =>
