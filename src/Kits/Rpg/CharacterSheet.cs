@@ -53,6 +53,8 @@ public sealed class CharacterSheet : Component
         var input = Input;
         bool mine = RpgGlobals.MainPlayer is null || RpgGlobals.MainPlayer == GameObject;
         if (!mine) return;
+        // Not over a scripted scene: its pages take the same keys.
+        if (!IsOpen && RpgGlobals.FreezeAll) return;
         if (input.GetKeyDown(OpenKey) || (IsOpen && input.GetKeyDown("escape")))
         {
             if (IsOpen) Close();

@@ -101,6 +101,21 @@ public sealed class PresentationEventTests : IDisposable
         Assert.NotEqual("Hello there, traveller.", _s.PageLabel.text);
     }
 
+    [Fact]
+    public void CharacterSheet_StaysShut_WhileAConversationRuns()
+    {
+        var sheet = _s.Player.GetComponent<CharacterSheet>()!;
+        var talk = _s.Conversation("Talk", "Hi.");
+        talk.ActivateTrigger();
+        _s.Step(2);
+        _s.Press("tab");
+        Assert.False(sheet.IsOpen);
+        _s.ReadAndClose();
+        Assert.False(talk.eventRunning);
+        _s.Press("tab");
+        Assert.True(sheet.IsOpen);
+    }
+
     private (MovingLookingEvent Mover, SceneEventRunner Walk) Walker(Vector3 from, Vector3 to, float seconds = 30f)
     {
         var o = _s.Make("Elder");
