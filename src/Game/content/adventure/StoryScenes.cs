@@ -26,12 +26,17 @@ public static class StoryScenes
     public static readonly Vector3 RangerAt = new(-36f, 0f, -7.5f);
     public static readonly Vector3 FieldEdgeTalkAt = new(-33.5f, 1f, -9.2f);
 
+    // What every story scene has: the quests, the dialogue panel, the quest banner and the help picture.
+    private static (QuestCatalog Catalog, AnimateText View, QuestBannerC Banner) StoryParts(EngineRuntime runtime)
+    {
+        var parts = (Catalog(runtime), DialoguePanel(runtime), Banner(runtime));
+        HelpPicture(runtime);
+        return parts;
+    }
+
     public static void BuildVillage(EngineRuntime runtime)
     {
-        var catalog = Catalog(runtime);
-        var view = DialoguePanel(runtime);
-        var banner = Banner(runtime);
-        HelpPicture(runtime);
+        var (catalog, view, banner) = StoryParts(runtime);
 
         var elder = Person(runtime, "Elder Maren", ElderAt, 180f, Color.FromBytes(120, 70, 150), Color.FromBytes(225, 225, 230));
         var walker = elder.AddComponent<MovingLookingEvent>();
@@ -151,10 +156,7 @@ public static class StoryScenes
 
     public static void BuildField(EngineRuntime runtime)
     {
-        var catalog = Catalog(runtime);
-        var view = DialoguePanel(runtime);
-        var banner = Banner(runtime);
-        HelpPicture(runtime);
+        var (catalog, view, banner) = StoryParts(runtime);
 
         var scout = Person(runtime, "Scout Ilsa", ScoutAt, 90f, Color.FromBytes(70, 120, 70), Color.FromBytes(120, 70, 40));
         var ranger = Person(runtime, "Ranger Tomas", RangerAt, 90f, Color.FromBytes(90, 90, 60), Color.FromBytes(50, 40, 30));
