@@ -11,6 +11,16 @@ public static class Program
             SceneCycle.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 100);
             return;
         }
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            SceneAllocations.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "crowd")
+        {
+            CrowdFrames.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

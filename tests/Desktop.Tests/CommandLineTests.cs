@@ -50,6 +50,8 @@ public class CommandLineTests
     [InlineData(new[] { "--scene", "--headless" }, "--scene needs a value")]
     [InlineData(new[] { "--script", "" }, "--script needs a value")]
     [InlineData(new[] { "--headless", "--headless" }, "more than once")]
+    [InlineData(new[] { "--smooth" }, "--smooth takes on or off, not ''")]
+    [InlineData(new[] { "--smooth", "maybe" }, "--smooth takes on or off, not 'maybe'")]
     public void Parse_PrintsUsageAndExits2_WhenInputIsBad(string[] args, string expected)
     {
         var result = CommandLine.Parse(args);
@@ -58,6 +60,18 @@ public class CommandLineTests
         Assert.Equal(2, result.ExitCode);
         Assert.Contains(expected, result.Message);
         Assert.Contains("Usage: Triform", result.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bench-render" }, null, null)]
+    [InlineData(new[] { "--bench-render", "MainScene", "--smooth", "off" }, "MainScene", false)]
+    [InlineData(new[] { "--smooth", "ON", "--bench-render", "--headless" }, null, true)]
+    public void Parse_ReadsTheBenchSceneAndSmoothing_WhenGiven(string[] args, string? scene, bool? smooth)
+    {
+        var options = CommandLine.Parse(args).Options!;
+        Assert.True(options.BenchRender);
+        Assert.Equal(scene, options.BenchScene);
+        Assert.Equal(smooth, options.Smooth);
     }
 
     [Fact]
@@ -73,7 +87,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_NamesEveryPublicOption()
     {
-        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "--seed", "--ads", "--script", "--check-image", "--bench-render", "--version", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "--seed", "--ads", "--script", "--check-image", "--smooth", "--bench-render", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

@@ -64,7 +64,7 @@ public static class DesktopApp
         }
         else
         {
-            var window = WindowPresenter.TryOpen(runtime);
+            var window = WindowPresenter.TryOpen(runtime, options.Smooth);
             if (window is null) return ExitFailure;
             presenter = window;
         }
@@ -78,6 +78,7 @@ public static class DesktopApp
             {
                 AfterPresent = bench is null ? null : bench.Record,
             };
+            bench?.MeasureFloor();
             try
             {
                 loop.Run();

@@ -44,19 +44,10 @@ public sealed class FrameLoop
         var runtime = _host.Runtime;
         while (true)
         {
-            bool stop = false;
-            _presenter.Present(() =>
-            {
-                stop = ShouldStop(runtime);
-                if (_script is not null && !stop && !_script.Advance(_context))
-                {
-                    stop = true;
-                    StopReason = "the script ended";
-                }
-                if (stop && _screenshot is not null) _presenter.Capture(_screenshot);
-            });
+            _stop = false;
+            _presenter.Present(_betweenFrames ??= BetweenFrames);
             AfterPresent?.Invoke(Frames);
-            if (stop) break;
+            if (_stop) break;
 
             var devices = _presenter.PollDevices();
             if (_script is not null) devices = _script.Current;
@@ -70,6 +61,21 @@ public sealed class FrameLoop
             _presenter.AfterStep();
         }
         runtime.Log.Info($"Stopped after {Frames} frames: {StopReason}");
+    }
+
+    // One delegate for the whole run: a lambda made each frame would be garbage every frame.
+    private Action? _betweenFrames;
+    private bool _stop;
+
+    private void BetweenFrames()
+    {
+        _stop = ShouldStop(_host.Runtime);
+        if (_script is not null && !_stop && !_script.Advance(_context))
+        {
+            _stop = true;
+            StopReason = "the script ended";
+        }
+        if (_stop && _screenshot is not null) _presenter.Capture(_screenshot);
     }
 
     private bool ShouldStop(EngineRuntime runtime)

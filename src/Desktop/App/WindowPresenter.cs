@@ -20,6 +20,8 @@ public sealed class WindowPresenter : IFramePresenter
     private readonly RaylibDevices _devices;
     private readonly Stopwatch _presentWatch = new();
     private readonly GameOptions _options;
+    private readonly bool? _smoothOverride;
+    private readonly bool _smoothByDefault;
     private int _appliedOptions = -1;
     private bool _uncapped;
     private bool _screenshotAsked;
@@ -32,7 +34,7 @@ public sealed class WindowPresenter : IFramePresenter
     /// <summary>The folder in the data folder where F12 puts its pictures.</summary>
     public const string ScreenshotFolder = "screenshots";
 
-    private WindowPresenter(EngineRuntime runtime, DesktopWindow window, GameOptions options)
+    private WindowPresenter(EngineRuntime runtime, DesktopWindow window, GameOptions options, bool? smooth)
     {
         _runtime = runtime;
         _options = options;
@@ -40,7 +42,14 @@ public sealed class WindowPresenter : IFramePresenter
         window.SyncScreen(runtime.Screen);
         _fonts = new FontSet(runtime.Log);
         _bold = new FontSet(runtime.Log, bold: true);
-        _renderer = new GameRenderer(_fonts, _bold);
+        var renderer = GraphicsInfo.Renderer();
+        bool software = GraphicsInfo.IsSoftware(renderer);
+        // The smoothing pass reads the whole picture once more: cheap on a graphics card, milliseconds in software.
+        // The command line wins, then the player's own choice, then what the hardware affords.
+        _smoothOverride = smooth;
+        _smoothByDefault = !software;
+        _renderer = new GameRenderer(_fonts, _bold) { Smooth = SmoothWanted() };
+        runtime.Log.Info($"Graphics: {(renderer.Length > 0 ? renderer : "unknown renderer")}; edge smoothing {(_renderer.Smooth ? "on" : "off")}");
         _adRenderer = new AdOverlayRenderer(_bold);
         _noticeRenderer = new NoticeRenderer(_fonts);
         _sounds = new SoundBank(runtime.Log);
@@ -50,7 +59,7 @@ public sealed class WindowPresenter : IFramePresenter
     }
 
     /// <summary>Opens the window; null when no display is available (the reason is logged).</summary>
-    public static WindowPresenter? TryOpen(EngineRuntime runtime)
+    public static WindowPresenter? TryOpen(EngineRuntime runtime, bool? smooth = null)
     {
         var options = GameOptions.For(runtime);
         var window = new DesktopWindow();
@@ -59,7 +68,7 @@ public sealed class WindowPresenter : IFramePresenter
             window.Dispose();
             return null;
         }
-        return new WindowPresenter(runtime, window, options);
+        return new WindowPresenter(runtime, window, options, smooth);
     }
 
     public double FrameSeconds => Raylib.GetFrameTime();
@@ -67,6 +76,8 @@ public sealed class WindowPresenter : IFramePresenter
     public int Width => _window.Width;
 
     public int Height => _window.Height;
+
+    public bool Smooth => _renderer.Smooth;
 
     /// <summary>Solids drawn in the last frame.</summary>
     public int LastSolids => _renderer.LastSolids;
@@ -84,6 +95,16 @@ public sealed class WindowPresenter : IFramePresenter
     {
         _uncapped = true;
         Raylib.SetTargetFPS(0);
+    }
+
+    /// <summary>One frame of only what every frame costs (see <see cref="GameRenderer.DrawFloor"/>), presented.</summary>
+    public void PresentFloor()
+    {
+        _presentWatch.Restart();
+        Raylib.BeginDrawing();
+        _renderer.DrawFloor(new System.Numerics.Vector4(0.5f, 0.6f, 0.7f, 1f));
+        Raylib.EndDrawing();
+        LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;
     }
 
     public void Present(Action betweenFrames)
@@ -127,6 +148,8 @@ public sealed class WindowPresenter : IFramePresenter
         }
     }
 
+    private bool SmoothWanted() => _smoothOverride ?? (_options.HasSmoothingChoice ? _options.Smoothing : _smoothByDefault);
+
     /// <summary>Carries the display options to the window and the renderer when one changed.</summary>
     private void ApplyOptions()
     {
@@ -135,7 +158,7 @@ public sealed class WindowPresenter : IFramePresenter
         if (!_uncapped) Raylib.SetTargetFPS(_options.FrameCap);
         if (_options.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        _renderer.Smooth = _options.Smoothing;
+        _renderer.Smooth = SmoothWanted();
         _renderer.InsetScale = _options.Minimap == MinimapQuality.Low ? 0.5f : 1f;
         if (_options.Fullscreen != _window.IsFullscreen) _window.ToggleFullscreen();
     }

@@ -25,7 +25,8 @@ public static class CommandLine
           --ads MODE          simulated ad network: fill, nofill or slow
           --script FILE       play input steps from FILE, then stop
           --check-image FILE  exit 1 when the PNG is blank (a single colour)
-          --bench-render      draw the render benchmark scene and print frame times
+          --smooth on|off     the edge smoothing pass (default: on unless drawn in software)
+          --bench-render [SCENE]  time every frame of SCENE (default: a field of solids) and print the figures
           --version           print the version
           --help              show this text
         """;
@@ -54,8 +55,21 @@ public static class CommandLine
                     options = options with { Headless = true };
                     break;
                 case "--bench-render":
-                    options = options with { BenchRender = true };
+                    options = options with { BenchRender = true, BenchScene = Value() };
                     break;
+                case "--smooth":
+                {
+                    var v = Value();
+                    bool? on = v?.ToLowerInvariant() switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => null,
+                    };
+                    if (on is null) return Fail($"Option --smooth takes on or off, not '{v}'.");
+                    options = options with { Smooth = on };
+                    break;
+                }
                 case "--scene" or "--data-dir" or "--screenshot" or "--script" or "--check-image":
                 {
                     var v = Value();

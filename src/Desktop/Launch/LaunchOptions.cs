@@ -30,4 +30,10 @@ public sealed record LaunchOptions
 
     /// <summary>Draw the render benchmark scene and print frame time figures.</summary>
     public bool BenchRender { get; init; }
+
+    /// <summary>Scene the render benchmark draws instead of its own field of solids.</summary>
+    public string? BenchScene { get; init; }
+
+    /// <summary>The edge smoothing pass: on, off, or unset for on only where the graphics are not software-drawn.</summary>
+    public bool? Smooth { get; init; }
 }

@@ -49,7 +49,8 @@ public sealed class InputBridge(EngineRuntime runtime)
         var input = _runtime.Input;
 
         _wanted.Clear();
-        foreach (var key in devices.KeysDown) _wanted.Add(key);
+        // An empty set is the usual frame; walking it through the interface would box an enumerator.
+        if (devices.KeysDown.Count > 0) _wanted.UnionWith(devices.KeysDown);
         bool lookWithStick = false;
         if (devices.Gamepad is { } pad)
         {

@@ -9,10 +9,18 @@ namespace Triform.Desktop;
 /// <summary>Draws the ad network's banners, and the full-screen ad over everything while one is up.</summary>
 public sealed class AdOverlayRenderer(FontSet fonts)
 {
+    private readonly List<BannerView> _banners = new();
+    private readonly List<AdDrawItem> _items = new();
+
     public void Draw(EngineRuntime runtime, AdNetwork network)
     {
         var screen = runtime.Screen;
-        foreach (var banner in network.VisibleBanners) DrawItems(screen, banner.Items);
+        network.CopyVisibleBanners(_banners);
+        foreach (var banner in _banners)
+        {
+            banner.CopyItems(_items);
+            DrawItems(screen, _items);
+        }
         if (network.CurrentFullScreenAd is not { } ad) return;
         Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, ToRaylib(ad.Background));
         DrawItems(screen, ad.Items);

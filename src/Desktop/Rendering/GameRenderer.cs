@@ -19,9 +19,15 @@ public sealed class GameRenderer : IDisposable
     private readonly Shader _smoothing;
     private readonly int _locTexel;
     private RenderTexture2D _scene;
+    private readonly Dictionary<int, long> _insetDrawn = new();
+    private long _frame;
 
-    public GameRenderer(FontSet fonts, FontSet bold)
+    /// <summary>Small views (the minimap) are drawn anew every this many frames and shown from their texture between.</summary>
+    public const int InsetEvery = 3;
+
+    public GameRenderer(FontSet fonts, FontSet bold, bool smooth = true)
     {
+        Smooth = smooth;
         _atlas = new FontAtlas(fonts, bold);
         _interface = new InterfaceRenderer(fonts, bold);
         _smoothing = Raylib.LoadShaderFromMemory((string?)null!, EdgeSmoothing.Fragment);
@@ -30,8 +36,8 @@ public sealed class GameRenderer : IDisposable
 
     private readonly System.Diagnostics.Stopwatch _watch = new();
 
-    /// <summary>The edge smoothing pass on the main view (an option of the player's).</summary>
-    public bool Smooth { get; set; } = true;
+    /// <summary>Whether the main view goes through the edge smoothing pass (the command line or the player's option).</summary>
+    public bool Smooth { get; set; }
 
     /// <summary>Share of their on-screen size the small views (the minimap) are drawn at: 1 sharp, 0.5 cheaper.</summary>
     public float InsetScale { get; set; } = 1f;
@@ -50,30 +56,47 @@ public sealed class GameRenderer : IDisposable
         LastExtractSeconds = _watch.Elapsed.TotalSeconds;
         var light = frame.Lighting;
         var main = frame.Main.View;
-        // The main view goes through a texture and one smoothing pass to the screen, in place of multisampling.
-        _scene = Resize(_scene, width, height);
-        Raylib.BeginTextureMode(_scene);
-        Raylib.ClearBackground(ToRaylib(main.Background ?? new Vector4(light.Sky, 1f)));
-        _world.Draw(main, frame.Main.Items, light, width, height);
-        Raylib.EndTextureMode();
-        int solids = _world.LastDrawn;
-        Raylib.SetShaderValue(_smoothing, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        if (Smooth) Raylib.BeginShaderMode(_smoothing);
-        Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (Smooth) Raylib.EndShaderMode();
+        var sky = ToRaylib(main.Background ?? new Vector4(light.Sky, 1f));
+        int solids;
+        if (Smooth)
+        {
+            // The main view goes through a texture and one smoothing pass to the screen, in place of multisampling.
+            _scene = Resize(_scene, width, height);
+            Raylib.BeginTextureMode(_scene);
+            Raylib.ClearBackground(sky);
+            _world.Draw(main, frame.Main.Items, light, width, height);
+            Raylib.EndTextureMode();
+            solids = _world.LastDrawn;
+            Raylib.SetShaderValue(_smoothing, _locTexel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_smoothing);
+            Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.ClearBackground(sky);
+            _world.Draw(main, frame.Main.Items, light, width, height);
+            solids = _world.LastDrawn;
+        }
 
+        _frame++;
         for (int i = 0; i < frame.Insets.Count; i++)
         {
             var view = frame.Insets[i].View;
             var rect = PixelRect(view.Viewport, width, height);
             if (rect.Width < 2 || rect.Height < 2) continue;
             int tw = Math.Max(2, (int)(rect.Width * InsetScale)), th = Math.Max(2, (int)(rect.Height * InsetScale));
-            var target = Target(i, tw, th);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(ToRaylib(view.Background ?? new Vector4(light.Sky, 1f)));
-            _world.Draw(view, frame.Insets[i].Items, light, tw, th, haze: false);
-            Raylib.EndTextureMode();
-            solids += _world.LastDrawn;
+            var target = Target(i, tw, th, out bool fresh);
+            // A small view changes little from frame to frame; between redraws its texture is shown as it was.
+            if (fresh || !_insetDrawn.TryGetValue(i, out long drawnAt) || _frame - drawnAt >= InsetEvery)
+            {
+                _insetDrawn[i] = _frame;
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(ToRaylib(view.Background ?? new Vector4(light.Sky, 1f)));
+                _world.Draw(view, frame.Insets[i].Items, light, tw, th, haze: false);
+                Raylib.EndTextureMode();
+                solids += _world.LastDrawn;
+            }
             // Render textures come out upside down in OpenGL.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
             Raylib.DrawRectangleLinesEx(rect, 2f, new Raylib_cs.Color(20, 24, 30, 200));
@@ -86,12 +109,27 @@ public sealed class GameRenderer : IDisposable
     private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>
         new(MathF.Round(viewport.X * width), MathF.Round(viewport.Y * height), MathF.Round(viewport.Z * width), MathF.Round(viewport.W * height));
 
-    private RenderTexture2D Target(int index, int width, int height)
+    private RenderTexture2D Target(int index, int width, int height, out bool fresh)
     {
-        _targets.TryGetValue(index, out var t);
-        t = Resize(t, width, height);
+        _targets.TryGetValue(index, out var old);
+        fresh = old.Id == 0 || old.Texture.Width != width || old.Texture.Height != height;
+        var t = Resize(old, width, height);
         _targets[index] = t;
         return t;
+    }
+
+    /// <summary>
+    /// What every frame costs whatever it shows, for the benchmark: the scene target cleared, copied to the screen,
+    /// and (by the caller's end of drawing) the swap.
+    /// </summary>
+    public void DrawFloor(Vector4 sky)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        _scene = Resize(_scene, width, height);
+        Raylib.BeginTextureMode(_scene);
+        Raylib.ClearBackground(ToRaylib(sky));
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(_scene.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     /// <summary>The same target when it has the size already, else a new one (the old one let go).</summary>

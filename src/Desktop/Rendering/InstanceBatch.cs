@@ -4,12 +4,18 @@ using Raylib_cs;
 namespace Triform.Desktop;
 
 /// <summary>
-/// Placements of one mesh gathered over a view and sent in one instanced draw. The arrays grow and are kept, so a
-/// frame allocates nothing once the largest scene has been seen.
+/// Placements of one mesh gathered over a view and sent in one instanced draw. The placements go to a vertex buffer
+/// the batch keeps and updates in place (a new one only when a larger crowd needs more room), where Raylib's own
+/// instanced draw makes and frees a buffer on every call. The arrays grow and are kept, so a frame allocates nothing
+/// once the largest scene has been seen.
 /// </summary>
 internal sealed unsafe class InstanceBatch(Mesh mesh)
 {
+    private const int GlFloat = 0x1406;
+
     private Matrix4x4[] _transforms = new Matrix4x4[16];
+    private uint _buffer;
+    private int _bufferCapacity;
 
     public Mesh Mesh { get; } = mesh;
 
@@ -25,15 +31,73 @@ internal sealed unsafe class InstanceBatch(Mesh mesh)
         raylibWorld.M24 = c.Y;
         raylibWorld.M34 = c.Z;
         raylibWorld.M44 = c.W;
-        // Numerics matrices act on row vectors; Raylib's on columns, hence the transpose.
-        _transforms[Count++] = Matrix4x4.Transpose(raylibWorld);
+        // Numerics matrices act on row vectors, GLSL's on columns: the rows as laid out in memory are the shader's columns.
+        _transforms[Count++] = raylibWorld;
     }
 
-    /// <summary>Draws every gathered instance, if any, and empties the batch.</summary>
+    /// <summary>
+    /// Draws every gathered instance, if any, with the material's shader (which reads its placements from the
+    /// attribute Raylib calls the model matrix, and <c>mvp</c>), and empties the batch.
+    /// </summary>
     public void Flush(Material material)
     {
         if (Count == 0) return;
-        fixed (Matrix4x4* p = _transforms) Raylib.DrawMeshInstanced(Mesh, material, p, Count);
+        var shader = material.Shader;
+        int location = shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        int mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (location < 0 || Mesh.VaoId == 0)
+        {
+            // Not the shaders this batch was made for: Raylib's draw knows every other case. It reads matrices as
+            // Raylib lays them out, the transpose of what goes to the buffer.
+            for (int i = 0; i < Count; i++) _transforms[i] = Matrix4x4.Transpose(_transforms[i]);
+            fixed (Matrix4x4* p = _transforms) Raylib.DrawMeshInstanced(Mesh, material, p, Count);
+            Count = 0;
+            return;
+        }
+        Rlgl.EnableShader(shader.Id);
+        if (mvp >= 0)
+        {
+            var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview());
+            Rlgl.SetUniformMatrix(mvp, Raymath.MatrixMultiply(modelView, Rlgl.GetMatrixProjection()));
+        }
+        Rlgl.EnableVertexArray(Mesh.VaoId);
+        int bytes = Count * sizeof(Matrix4x4);
+        fixed (Matrix4x4* p = _transforms)
+        {
+            if (_buffer == 0 || _bufferCapacity < Count)
+            {
+                if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+                _bufferCapacity = _transforms.Length;
+                _buffer = Rlgl.LoadVertexBuffer(p, _bufferCapacity * sizeof(Matrix4x4), true);
+            }
+            else
+            {
+                Rlgl.EnableVertexBuffer(_buffer);
+                Rlgl.UpdateVertexBuffer(_buffer, p, bytes, 0);
+            }
+        }
+        // The mesh's vertex array is shared by batches of other shaders; point its placement columns at this buffer.
+        for (uint i = 0; i < 4; i++)
+        {
+            uint column = (uint)location + i;
+            Rlgl.EnableVertexAttribute(column);
+            Rlgl.SetVertexAttribute(column, 4, GlFloat, false, sizeof(Matrix4x4), (int)(i * sizeof(Vector4)));
+            Rlgl.SetVertexAttributeDivisor(column, 1);
+        }
+        if (Mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, Mesh.TriangleCount * 3, null, Count);
+        else Rlgl.DrawVertexArrayInstanced(0, Mesh.VertexCount, Count);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
         Count = 0;
+    }
+
+    /// <summary>Lets go of the kept buffer; the window's context must still be current.</summary>
+    public void Unload()
+    {
+        if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
+        _buffer = 0;
+        _bufferCapacity = 0;
     }
 }

@@ -11,7 +11,8 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     private readonly FontSet _fonts = fonts;
     private readonly FontSet _bold = bold;
 
-    private readonly TextLayout _text = new();
+    private readonly TextRuns _runs = new();
+    private readonly List<UiDrawItem> _items = new();
 
     public void Draw(EngineRuntime runtime)
     {
@@ -21,7 +22,8 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
 
     private void DrawRetained(EngineRuntime runtime)
     {
-        foreach (var item in runtime.Ui.DrawList())
+        runtime.Ui.DrawList(_items);
+        foreach (var item in _items)
         {
             var colour = ToRaylib(item.Color);
             if (item.Kind == UiDrawKind.Image)
@@ -111,19 +113,22 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     private void DrawText(string text, Rect rect, float size, TextAlignment alignment, bool bold, RlColor colour)
     {
         if (string.IsNullOrEmpty(text) || size < 1f) return;
-        var fonts = bold ? _bold : _fonts;
-        var lines = _text.Wrap(text, rect.Width, size, fonts);
+        var run = _runs.Get(text, rect.Width, size, bold, bold ? _bold : _fonts);
+        var lines = run.Lines;
         float lineHeight = size * 1.15f;
-        float total = lines.Count * lineHeight - (lineHeight - size);
+        float total = lines.Length * lineHeight - (lineHeight - size);
         float y = alignment switch
         {
             TextAlignment.UpperLeft or TextAlignment.UpperCenter or TextAlignment.UpperRight => rect.Y,
             TextAlignment.LowerLeft or TextAlignment.LowerCenter or TextAlignment.LowerRight => rect.YMax - total,
             _ => rect.Y + (rect.Height - total) / 2f,
         };
-        foreach (var line in lines)
+        // A faint drop shadow keeps light text readable over the sky and the ground alike; it shares the font's
+        // texture with the letters, so both go out in the same batch.
+        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.45f));
+        for (int i = 0; i < lines.Length; i++)
         {
-            float w = fonts.Measure(line, size).X;
+            float w = lines[i].Width;
             float x = alignment switch
             {
                 TextAlignment.UpperLeft or TextAlignment.MiddleLeft or TextAlignment.LowerLeft => rect.X,
@@ -131,9 +136,8 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
                 _ => rect.X + (rect.Width - w) / 2f,
             };
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            // A faint drop shadow keeps light text readable over the sky and the ground alike.
-            fonts.Draw(line, at + new Vector2(1f, 1.5f), size, new RlColor((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.45f)));
-            fonts.Draw(line, at, size, colour);
+            run.DrawLine(i, at + new Vector2(1f, 1.5f), shadow);
+            run.DrawLine(i, at, colour);
             y += lineHeight;
         }
     }

@@ -19,6 +19,7 @@ public sealed class SceneExtractor
     private readonly List<Shape> _shapes = new();
     private readonly List<DrawItem> _all = new();
     private readonly List<GameObject> _owners = new();
+    private readonly List<Camera> _cameras = new();
     private readonly Dictionary<GameObject, Matrix4x4?> _poseCache = new();
 
     public WorldFrame Extract(EngineRuntime runtime)
@@ -73,7 +74,8 @@ public sealed class SceneExtractor
         if (main is not null) frame.Main.View = ToView(main, screen, full: true);
         Fill(frame.Main.Items, main);
         if (main is null) return;
-        foreach (var camera in Camera.AllEnabled(runtime))
+        Camera.AllEnabled(runtime, _cameras);
+        foreach (var camera in _cameras)
         {
             if (camera == main) continue;
             var inset = frame.AddInset();

@@ -173,14 +173,21 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             _translucent.Sort(_farFirst);
             Rlgl.DisableDepthMask();
+            // Far to near, so each blends over the ones behind it. Neighbours in that order that share their meshes go
+            // out as one instanced draw (instances are drawn in order); a change of mesh or glow flushes.
+            (SolidKind Kind, bool Emissive, uint Vao) last = default;
+            bool any = false;
             foreach (var item in _translucent)
             {
-                SetEmissive(item.Emissive);
                 var (min, max) = Bounds(item);
+                var key = (item.Kind, item.Emissive, RoundFor(min, max).Sphere.VaoId);
+                if (any && key != last) FlushAll();
+                if (!any || key != last) SetEmissive(item.Emissive);
+                last = key;
+                any = true;
                 Gather(item, min, max);
-                // One at a time, so each blends over the ones behind it.
-                FlushAll();
             }
+            FlushAll();
             Rlgl.EnableDepthMask();
             SetEmissive(false);
             drawn += _translucent.Count;
@@ -264,8 +271,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void Gather(in DrawItem item, Vector3 min, Vector3 max)
     {
         bool glow = _emissiveOn || item.Emissive;
-        float pixels = PixelsAcross(min, max);
-        _round = pixels < SpeckPixels ? _speck : pixels < DetailPixels ? _coarse : _fine;
+        _round = RoundFor(min, max);
         var s = item.Size;
         var c = item.Colour;
         switch (item.Kind)
@@ -298,6 +304,13 @@ public sealed unsafe class WorldRenderer : IDisposable
                 break;
             }
         }
+    }
+
+    /// <summary>The level of detail of round solids for a solid of that box in the view being drawn.</summary>
+    private RoundMeshes RoundFor(Vector3 min, Vector3 max)
+    {
+        float pixels = PixelsAcross(min, max);
+        return pixels < SpeckPixels ? _speck : pixels < DetailPixels ? _coarse : _fine;
     }
 
     private void Add(Mesh mesh, bool emissive, in Matrix4x4 engineWorld, Vector4 colour) =>
@@ -352,6 +365,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in _litBatches.Concat(_glowBatches).Append(_ground).Append(_shadows)) batch.Unload();
         Raylib.UnloadMesh(_box);
         _fine.Unload();
         _coarse.Unload();

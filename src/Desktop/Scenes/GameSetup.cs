@@ -14,6 +14,6 @@ public static class GameSetup
         content ??= Content;
         content.Register(runtime, options);
         runtime.Scenes.Register(BenchScene.Name, BenchScene.Build);
-        return options.BenchRender ? BenchScene.Name : options.Scene ?? content.FirstScene;
+        return options.BenchRender ? options.BenchScene ?? BenchScene.Name : options.Scene ?? content.FirstScene;
     }
 }

@@ -138,7 +138,7 @@ public sealed partial class EngineRuntime : IDisposable
     }
 
     /// <summary>Top-level scene objects in their sibling order.</summary>
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public ListView<GameObject> Roots => new(_roots);
 
     internal int NextObjectId() => ++_nextObjectId;
 
@@ -602,9 +602,17 @@ public sealed partial class EngineRuntime : IDisposable
     public List<GameObject> FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var o in _objects)
-            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag)) list.Add(o);
+        FindAllWithTag(tag, list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what <see cref="FindAllWithTag(string)"/> returns, making no garbage.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var o in _objects)
+            if (o.ActiveInHierarchy && !o.IsDestroyed && o.CompareTag(tag)) into.Add(o);
     }
 
     /// <summary>First active object of that name, in creation order.</summary>

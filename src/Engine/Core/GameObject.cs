@@ -31,9 +31,9 @@ public sealed class GameObject
 
     public GameObject? Parent { get; private set; }
 
-    public IReadOnlyList<GameObject> Children => _children;
+    public ListView<GameObject> Children => new(_children);
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     public bool ActiveSelf => _activeSelf;
 

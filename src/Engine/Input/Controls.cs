@@ -82,7 +82,7 @@ public sealed class Controls
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
         new(TurnLeft, "Turn left / summon the pet (adventure)", "q", [], []),
-        new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y (adventure)"),
+        new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),
         new(NextPage, "Next page (adventure)", null, [], [], MouseText: "Left click", ExtraKeyText: "E / Enter / Space"),
         new(Tip, "Help picture (adventure)", "h", [], []),
@@ -128,7 +128,7 @@ public sealed class Controls
     }
 
     /// <summary>Keyboard keys and pad buttons that take the action now, as the engine names them.</summary>
-    public IReadOnlyList<string> KeysOf(string id) => _readKeys.TryGetValue(id, out var keys) ? keys : throw new ArgumentException($"No control action '{id}'", nameof(id));
+    public ReadOnlySpan<string> KeysOf(string id) => _readKeys.TryGetValue(id, out var keys) ? keys : throw new ArgumentException($"No control action '{id}'", nameof(id));
 
     /// <summary>The action a keyboard key takes now (bound or spare), or null when it is free.</summary>
     public ControlAction? ActionUsing(string key)

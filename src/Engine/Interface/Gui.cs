@@ -27,7 +27,7 @@ public sealed partial class Gui
     internal void EndFrame() => End();
 
     /// <summary>Items drawn in the last interface phase, in drawing order.</summary>
-    public IReadOnlyList<GuiItem> Items => _items;
+    public ListView<GuiItem> Items => new(_items);
 
     /// <summary>Labels of the buttons drawn in the last interface phase, in drawing order.</summary>
     public IReadOnlyList<string> ButtonLabels

@@ -10,6 +10,7 @@ namespace Triform.Engine;
 public sealed partial class UiSystem
 {
     private readonly List<UiButtonInfo> _navigable = new();
+    private readonly List<UiButtonInfo> _visible = new();
     private Button? _focus;
     private Button? _keyHeld;
     private bool _keyboardMode;
@@ -33,13 +34,17 @@ public sealed partial class UiSystem
             break;
         }
 
+        bool tab = input.GetKeyDown("tab");
+        var arrow = ArrowDown(input);
+        // Until a navigation key is used there is no focus to keep: skip laying the buttons out.
+        if (!_keyboardMode && _focus is null && !tab && arrow is null) return;
         CollectNavigable();
         if (_navigable.Count == 0) return;
         int at = IndexOf(_focus);
         bool shift = input.GetKey("left shift") || input.GetKey("right shift");
         int next = -1;
-        if (input.GetKeyDown("tab")) next = at < 0 ? (shift ? _navigable.Count - 1 : 0) : (at + (shift ? -1 : 1) + _navigable.Count) % _navigable.Count;
-        else if (ArrowDown(input) is { } direction) next = at < 0 ? 0 : Nearest(at, direction);
+        if (tab) next = at < 0 ? (shift ? _navigable.Count - 1 : 0) : (at + (shift ? -1 : 1) + _navigable.Count) % _navigable.Count;
+        else if (arrow is { } direction) next = at < 0 ? 0 : Nearest(at, direction);
         if (next >= 0) _keyboardMode = true;
         else if (_keyboardMode && at < 0) next = 0;
         if (next < 0 && at < 0) return;
@@ -75,7 +80,8 @@ public sealed partial class UiSystem
         foreach (var c in _canvases)
             any |= c.keyboardNavigation && c.IsActiveAndEnabled && c.IsTopLevel;
         if (!any) return;
-        foreach (var info in VisibleButtons())
+        VisibleButtons(_visible);
+        foreach (var info in _visible)
             if (TopCanvasOf(info.Button) is { keyboardNavigation: true }) _navigable.Add(info);
     }
 

@@ -47,10 +47,19 @@ public sealed partial class UiSystem
     /// <summary>The visible items in drawing order (back to front), in screen pixels, for the window to draw.</summary>
     public IReadOnlyList<UiDrawItem> DrawList()
     {
+        var list = new List<UiDrawItem>();
+        DrawList(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="list"/> (cleared first) as <see cref="DrawList()"/> does, so a window drawing every frame makes no garbage.</summary>
+    public void DrawList(List<UiDrawItem> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
         Build();
         var screen = _runtime.Screen;
         float s = screen.ReferenceScale;
-        var list = new List<UiDrawItem>(_elements.Count);
         foreach (var e in _elements)
         {
             if (e.Graphic is not { } g) continue;
@@ -76,7 +85,6 @@ public sealed partial class UiSystem
                     break;
             }
         }
-        return list;
     }
 
     /// <summary>The topmost pointer target at a screen point, or null when the point hits no interface.</summary>
@@ -95,9 +103,17 @@ public sealed partial class UiSystem
     /// </summary>
     public IReadOnlyList<UiButtonInfo> VisibleButtons()
     {
+        var result = new List<UiButtonInfo>();
+        VisibleButtons(result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="result"/> (cleared first) with what <see cref="VisibleButtons()"/> lists.</summary>
+    public void VisibleButtons(List<UiButtonInfo> result)
+    {
+        result.Clear();
         Build();
         var screen = _runtime.Screen;
-        var result = new List<UiButtonInfo>();
         foreach (var (b, refRect) in _buttons)
         {
             if (!b.interactable) continue;
@@ -107,7 +123,6 @@ public sealed partial class UiSystem
             if (HitBuilt(screen.ScreenToReference(centre)) is not { Button: { } hitButton } || hitButton != b) continue;
             result.Add(new UiButtonInfo(b, LabelText(b.GameObject), rect));
         }
-        return result;
     }
 
     /// <summary>

@@ -152,8 +152,9 @@ public sealed partial class PhysicsWorld
                     ReportBadPose(b, rb.GameObject);
                     continue;
                 }
-                body.Position = JitterMath.ToJ(pos);
-                body.Orientation = JitterMath.ToJ(rot);
+                // Each setter refits the body's shapes in the tree; a crowd walking straight ahead only moves.
+                if (pos != b.LastPosition) body.Position = JitterMath.ToJ(pos);
+                if (rot != b.LastRotation) body.Orientation = JitterMath.ToJ(rot);
                 b.LastPosition = pos;
                 b.LastRotation = rot;
             }

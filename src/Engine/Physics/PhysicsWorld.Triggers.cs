@@ -4,8 +4,8 @@ using Jitter2.LinearMath;
 
 namespace Triform.Engine;
 
-// Trigger volumes. The world finds overlaps itself after each step, querying the library's tree from every collider
-// that moves: the library's own pair tests skip kinematic-against-static pairs and sleeping bodies, and the character
+// Trigger volumes. The world finds overlaps itself after each step, querying the library's tree from every trigger
+// volume: the library's own pair tests skip kinematic-against-static pairs and sleeping bodies, and the character
 // mover is not simulated at all, yet all of those must enter and leave volumes.
 public sealed partial class PhysicsWorld
 {
@@ -41,11 +41,13 @@ public sealed partial class PhysicsWorld
         _found.Clear();
         if (_triggerCount == 0) return;
         var tree = _world.DynamicTree;
+        // Every pair that matters has a trigger volume in it, so only the volumes search the tree: a crowd of bodies
+        // moving among each other costs nothing here, only the volumes near them do. A pair counts when either side
+        // moves; two resting colliders never start or stop touching.
         for (int i = 0; i < _colliders.Count; i++)
         {
             var p = _colliders[i];
-            if (!p.Moving || p.Shape is not { } shape) continue;
-            bool selfTrigger = IsTriggerVolume(p.Collider);
+            if (p.Shape is not { } shape || !IsTriggerVolume(p.Collider)) continue;
             var box = shape.WorldBoundingBox;
             _triggerCandidates.Clear();
             tree.Query(_triggerCandidates, box);
@@ -53,7 +55,7 @@ public sealed partial class PhysicsWorld
             {
                 if (OwnerOf(_triggerCandidates[k]) is not { Registered: true, Shape: { } otherShape } q) continue;
                 if (q == p || q.Owner == p.Owner) continue;
-                if (!selfTrigger && !IsTriggerVolume(q.Collider)) continue;
+                if (!p.Moving && !q.Moving) continue;
                 if (p.MoverRoot is not null && p.MoverRoot == q.MoverRoot) continue;
                 var key = ColliderPair.Of(p.Collider, q.Collider);
                 if (_found.Contains(key) || IsIgnored(p.Collider, q.Collider)) continue;

@@ -54,6 +54,10 @@ public sealed class Camera : Component
 
     private bool _reportedSettings;
 
+    protected internal override void OnEnable() => Runtime.EnabledCameras.Add(this);
+
+    protected internal override void OnDisable() => Runtime.EnabledCameras.Remove(this);
+
     /// <summary>
     /// The camera the window draws full screen: of the enabled cameras on active objects, the one of greatest depth
     /// whose <see cref="rect"/> covers the whole screen, so a minimap drawn on top never takes over the view. Without
@@ -63,7 +67,7 @@ public sealed class Camera : Component
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Camera? full = null, any = null;
-        foreach (var c in runtime.FindObjectsOfType<Camera>())
+        foreach (var c in runtime.EnabledCameras.Items)
         {
             if (!c.IsActiveAndEnabled) continue;
             if (any is null || c.depth > any.depth) any = c;
@@ -75,12 +79,25 @@ public sealed class Camera : Component
     /// <summary>Every enabled camera on an active object, lowest depth first (creation order among equals).</summary>
     public static List<Camera> AllEnabled(EngineRuntime runtime)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var list = runtime.FindObjectsOfType<Camera>();
-        list.RemoveAll(static c => !c.IsActiveAndEnabled);
-        // OrderBy is stable, so creation order breaks ties.
-        list = list.OrderBy(static c => c.depth).ToList();
+        var list = new List<Camera>();
+        AllEnabled(runtime, list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) as <see cref="AllEnabled(EngineRuntime)"/> does, making no garbage.</summary>
+    public static void AllEnabled(EngineRuntime runtime, List<Camera> into)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var c in runtime.EnabledCameras.Items)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            // Insertion by depth after every equal one, so creation order breaks ties.
+            int at = into.Count;
+            while (at > 0 && into[at - 1].depth > c.depth) at--;
+            into.Insert(at, c);
+        }
     }
 
     /// <summary>The colour behind everything this camera draws.</summary>

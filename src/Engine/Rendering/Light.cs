@@ -19,11 +19,15 @@ public sealed class Light : Component
     /// <summary>The direction the light travels in world space.</summary>
     public Vector3 Direction => Transform.Forward;
 
+    protected internal override void OnEnable() => Runtime.EnabledLights.Add(this);
+
+    protected internal override void OnDisable() => Runtime.EnabledLights.Remove(this);
+
     /// <summary>The light in force now: the first enabled light on an active object, else the render settings' sun.</summary>
     public static SunLight Sun(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        foreach (var l in runtime.FindObjectsOfType<Light>())
+        foreach (var l in runtime.EnabledLights.Items)
         {
             if (!l.IsActiveAndEnabled) continue;
             return new SunLight(Vector3.Normalize(l.Direction), l.color, Sanitize(l.intensity, 1f, 8f), Sanitize(l.shadowStrength, 0.5f, 1f));

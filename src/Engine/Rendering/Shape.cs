@@ -32,6 +32,10 @@ public sealed class Shape : Component
     /// <summary>Turn of the solid within the object, Euler angles in degrees (as the transform reads them).</summary>
     public Vector3 rotation;
 
+    protected internal override void OnEnable() => Runtime.EnabledShapes.Add(this);
+
+    protected internal override void OnDisable() => Runtime.EnabledShapes.Remove(this);
+
     /// <summary>Drawn in the see-through pass: flagged, or its colour's alpha is below 1.</summary>
     public bool IsTranslucent => translucent || color.A < 1f;
 
@@ -79,7 +83,7 @@ public sealed class Shape : Component
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(into);
-        foreach (var s in runtime.FindObjectsOfType<Shape>())
+        foreach (var s in runtime.EnabledShapes.Items)
         {
             if (!s.IsActiveAndEnabled) continue;
             if (camera is not null && !camera.Sees(s.GameObject)) continue;

@@ -127,6 +127,10 @@ public sealed partial class GameController : Component
             Log.Error($"Stored \"{StoredKeys.LevelMode}\" is \"{mode}\", neither \"{StoredKeys.EasyLevel}\" nor \"{StoredKeys.HardLevel}\"; no level is opened");
         }
 
+        // The walkable grid of the opened level is built now, behind the mission text, not when an enemy first
+        // asks for a path in the middle of play.
+        Runtime.Navigation.Build();
+
         SetJoysticks(false);
         if (HeroOf(Player) is { } hero) hero.immortal = true;
     }

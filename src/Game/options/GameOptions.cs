@@ -148,6 +148,9 @@ public sealed class GameOptions
     }
 
     /// <summary>The screen pass that softens the edges of solids.</summary>
+    /// <summary>The player has set the smoothing option, rather than leaving it to what the hardware affords.</summary>
+    public bool HasSmoothingChoice => Store.HasKey(SmoothingKey);
+
     public bool Smoothing
     {
         get => _smoothing;

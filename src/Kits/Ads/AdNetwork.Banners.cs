@@ -12,6 +12,15 @@ public sealed partial class AdNetwork
     /// <summary>The banners to draw now, in creation order (later ones on top).</summary>
     public IReadOnlyList<BannerView> VisibleBanners => _banners.Where(static b => b.IsVisible).ToList();
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with <see cref="VisibleBanners"/>, making no garbage.</summary>
+    public void CopyVisibleBanners(List<BannerView> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var b in _banners)
+            if (b.IsVisible) into.Add(b);
+    }
+
     /// <summary>Creates an empty, invisible banner view of that size at that position.</summary>
     public BannerView CreateBannerView(string unitId, AdSize size, AdPosition position)
     {

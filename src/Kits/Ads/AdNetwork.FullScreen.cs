@@ -118,7 +118,10 @@ public sealed partial class AdNetwork
         if (ad is RewardedAd rewarded && !_rewardGranted && _shownSeconds + Tolerance >= RewardedWatchSeconds)
         {
             _rewardGranted = true;
-            if (_onReward is { } pay) Enqueue(ad, () => pay(rewarded.Reward));
+            if (_onReward is { } pay) EnqueueReward(ad, pay, rewarded);
         }
     }
+
+    // Apart, so the frames with nothing to pay make no closure.
+    private void EnqueueReward(FullScreenAd ad, Action<Reward> pay, RewardedAd rewarded) => Enqueue(ad, () => pay(rewarded.Reward));
 }

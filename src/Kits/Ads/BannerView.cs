@@ -50,6 +50,9 @@ public sealed class BannerView
     /// <summary>What to draw for the banner, in reference pixels, back to front.</summary>
     public IReadOnlyList<AdDrawItem> Items => HouseAdArt.Banner(this, _network.Clock);
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with <see cref="Items"/>, making no garbage.</summary>
+    public void CopyItems(List<AdDrawItem> into) => HouseAdArt.Banner(this, _network.Clock, into);
+
     /// <summary>Loads a new ad into the view; the view shows once it has arrived, unless hidden again meanwhile.</summary>
     public void LoadAd(AdRequest request)
     {

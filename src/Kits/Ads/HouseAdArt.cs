@@ -80,9 +80,18 @@ internal static class HouseAdArt
 
     public static IReadOnlyList<AdDrawItem> Banner(BannerView view, double clock)
     {
+        var items = new List<AdDrawItem>(24);
+        Banner(view, clock, items);
+        return items;
+    }
+
+    /// <summary>The same items into a list kept by the caller (cleared first), so a window drawing every frame makes no garbage.</summary>
+    public static void Banner(BannerView view, double clock, List<AdDrawItem> items)
+    {
         var r = view.Rect;
         var scheme = Fighters[(view.Serial + (int)(clock / BannerFeatureSeconds)) % Fighters.Length];
-        var items = new List<AdDrawItem>(24) { Box(r, Backdrop) };
+        items.Clear();
+        items.Add(Box(r, Backdrop));
         if (r.Height < 100)
         {
             // A strip: figure, title, play button.
@@ -105,7 +114,6 @@ internal static class HouseAdArt
         var badge = new Rect(r.X, r.Y, Math.Max(16f, r.Height * 0.28f), Math.Max(10f, r.Height * 0.16f));
         items.Add(Box(badge, Badge));
         items.Add(Text(badge, "Ad", Color.Black, badge.Height * 0.8f));
-        return items;
     }
 
     // A standing robot: head with visor, torso with a trim stripe, arms, legs with trimmed feet.

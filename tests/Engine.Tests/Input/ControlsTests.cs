@@ -30,7 +30,7 @@ public sealed class ControlsTests : IDisposable
         Assert.True(_t.Input.GetActionDown(Controls.Jump));
         Assert.True(_t.Input.GetAction(Controls.Jump));
         // The pad button stays with the action.
-        Assert.Contains(KeyNames.Pad(GamepadButton.South), controls.KeysOf(Controls.Jump));
+        Assert.Contains(KeyNames.Pad(GamepadButton.South), controls.KeysOf(Controls.Jump).ToArray());
     }
 
     [Fact]

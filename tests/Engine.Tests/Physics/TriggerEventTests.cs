@@ -121,6 +121,29 @@ public sealed class TriggerEventTests
         Assert.Empty(log.Events);
     }
 
+    [Fact]
+    public void TriggerEvents_AMovingVolumeMeetsARestingBox_WhilePlainBodiesPassingThroughEachOtherHearNothing()
+    {
+        using var scene = new PhysicsScene();
+        var box = scene.Box("Crate", Vector3.Zero, new Vector3(2f));
+        var boxLog = box.GameObject.AddComponent<TriggerRecorder>();
+        // A kinematic volume sweeps over the crate; two kinematic spheres cross each other beside it.
+        var volume = PhysicsScene.Body(scene.Sphere("Sweep", new Vector3(-2f, 0f, 0f), 0.25f, trigger: true), gravity: false, kinematic: true);
+        var left = PhysicsScene.Body(scene.Sphere("Left", new Vector3(-2f, 0f, 5f), 0.25f), gravity: false, kinematic: true);
+        var right = PhysicsScene.Body(scene.Sphere("Right", new Vector3(2f, 0f, 5f), 0.25f), gravity: false, kinematic: true);
+        var leftLog = left.GameObject.AddComponent<TriggerRecorder>();
+        for (int frame = 1; frame <= 50; frame++)
+        {
+            volume.MovePosition(volume.Transform.Position + new Vector3(0.1f, 0f, 0f));
+            left.MovePosition(left.Transform.Position + new Vector3(0.1f, 0f, 0f));
+            right.MovePosition(right.Transform.Position - new Vector3(0.1f, 0f, 0f));
+            scene.Steps(1);
+        }
+
+        Assert.Equal(["Sweep: enter 8, stay 9-32, exit 33"], boxLog.Summary());
+        Assert.Empty(leftLog.Summary());
+    }
+
     private static Rigidbody Glider(PhysicsScene scene, string name, Vector3 start, bool kinematic)
     {
         var sphere = scene.Sphere(name, start, 0.25f);

@@ -48,6 +48,26 @@ public class CameraTests
     }
 
     [Fact]
+    public void AllEnabled_OrdersByDepthThenCreation_AfterCamerasComeBack()
+    {
+        using var h = new TempHost();
+        var a = Cam(h, "A", 1f);
+        var b = Cam(h, "B", 0f);
+        var c = Cam(h, "C", 1f);
+        var into = new List<Camera> { b };
+        a.Enabled = false;
+        c.GameObject.SetActive(false);
+        Camera.AllEnabled(h.Runtime, into);
+        Assert.Equal(new[] { "B" }, into.Select(x => x.Name));
+
+        c.GameObject.SetActive(true);
+        a.Enabled = true;
+        Camera.AllEnabled(h.Runtime, into);
+        Assert.Equal(new[] { "B", "A", "C" }, into.Select(x => x.Name));
+        Assert.Same(a, Camera.Main(h.Runtime));
+    }
+
+    [Fact]
     public void Main_MinimapDrawnOnTop_DoesNotTakeOverTheView()
     {
         using var h = new TempHost();

@@ -56,6 +56,38 @@ public class ShapeAndLightTests
     }
 
     [Fact]
+    public void Collect_KeepsCreationOrder_AsShapesAndObjectsAreSwitchedOffAndOnAgain()
+    {
+        using var h = new TempHost();
+        var shapes = new List<Shape>();
+        foreach (var name in new[] { "A", "B", "C", "D" }) shapes.Add(h.Create(name).AddComponent<Shape>());
+        var parent = h.Create("Parent");
+        var child = h.Runtime.CreateObject("E", parent).AddComponent<Shape>();
+        List<string> Names()
+        {
+            var into = new List<Shape>();
+            Shape.Collect(h.Runtime, into);
+            return into.Select(s => s.Name).ToList();
+        }
+
+        shapes[0].Enabled = false;
+        shapes[2].GameObject.SetActive(false);
+        parent.SetActive(false);
+        Assert.Equal(new[] { "B", "D" }, Names());
+
+        // Back on in another order than they were made: still drawn in creation order.
+        parent.SetActive(true);
+        shapes[2].GameObject.SetActive(true);
+        shapes[0].Enabled = true;
+        Assert.Equal(new[] { "A", "B", "C", "D", "E" }, Names());
+
+        h.Runtime.Destroy(shapes[1].GameObject);
+        h.Runtime.Destroy(child);
+        h.Step();
+        Assert.Equal(new[] { "A", "C", "D" }, Names());
+    }
+
+    [Fact]
     public void ShadowRadiusAndBottom_FollowSizeAndScale()
     {
         using var h = new TempHost();

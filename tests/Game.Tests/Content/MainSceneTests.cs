@@ -47,6 +47,23 @@ public sealed class MainSceneTests
     }
 
     [Theory]
+    [InlineData("EasyLevel", 12)]
+    [InlineData("HardLevel", 4)]
+    public void MainScene_BuildsTheWalkableGridWhileTheLevelOpens_NotWhenEnemiesFirstChase(string mode, int level)
+    {
+        using var scene = MainSceneHost.Open(mode, level, fighter: 0);
+        var nav = scene.Runtime.Navigation;
+        Assert.False(nav.IsDirty, "the opened level's grid is not built yet");
+        int builds = nav.BuildCount;
+
+        scene.Controller.Continue();
+        scene.StepGameSeconds(3);
+
+        Assert.Equal(builds, nav.BuildCount);
+        Assert.True(nav.GridArea.Size.X > 5f, $"the grid covers only {nav.GridArea}");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]

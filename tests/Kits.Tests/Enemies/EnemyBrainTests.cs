@@ -314,6 +314,29 @@ public sealed class EnemyBrainTests
         Assert.True(EnemyScene.Flat(a.Transform.Position, b.Transform.Position) > 0.8f);
     }
 
+    [Theory]
+    [InlineData("active", true)]
+    [InlineData("switched off", false)]
+    [InlineData("switched off and on again", true)]
+    [InlineData("dead", false)]
+    public void Crowd_AChaserMakesRoom_OnlyForLivingEnemiesInPlay(string neighbour, bool expectPush)
+    {
+        using var s = new EnemyScene();
+        // The neighbour has no target in sight, so it stands still; only the chaser can move aside.
+        var still = s.Enemy(new Vector3(0.05f, 0f, 0f), e => e.sightRadius = 0.01f, name: "Still");
+        var chaser = s.Enemy(Vector3.Zero, e => e.moveSpeed = 0.01f, name: "Chaser");
+        s.Player(new Vector3(0f, 0f, 9f));
+        s.Step();
+        if (neighbour.StartsWith("switched off", StringComparison.Ordinal)) still.GameObject.SetActive(false);
+        if (neighbour == "switched off and on again") still.GameObject.SetActive(true);
+        if (neighbour == "dead") still.SetHealth(0);
+        var start = chaser.Transform.Position;
+        s.Seconds(1);
+        float moved = EnemyScene.Flat(chaser.Transform.Position, start);
+        if (expectPush) Assert.True(moved > 0.3f, $"{neighbour}: the chaser moved {moved}");
+        else Assert.True(moved < 0.1f, $"{neighbour}: the chaser moved {moved}");
+    }
+
     [Fact]
     public void Crowd_ManyChasersAroundOneTarget_DoNotPileUp()
     {

@@ -61,6 +61,15 @@ public static class AdventureTemplates
         return o;
     }
 
+    /// <summary>A character mover standing on the object's origin.</summary>
+    private static void Mover(GameObject o, float radius, float height) =>
+        o.AddComponent<CharacterMover>(m =>
+        {
+            m.radius = radius;
+            m.height = height;
+            m.center = new Vector3(0f, height / 2f, 0f);
+        });
+
     private static void Magic(ProjectileStatus p, int percent, int element, bool penetrate)
     {
         p.attackType = AttackKind.Magic;
@@ -85,12 +94,7 @@ public static class AdventureTemplates
         var tables = ContentTables.Embedded();
         var p = runtime.Templates.Create(Player);
         p.Tag = "Player";
-        p.AddComponent<CharacterMover>(m =>
-        {
-            m.radius = 0.4f;
-            m.height = 1.8f;
-            m.center = new Vector3(0f, 0.9f, 0f);
-        });
+        Mover(p, 0.4f, 1.8f);
         // The worn weapon shows through the inventory, in the upper body's hand.
         var (model, upper) = AdventureLooks.Person(p, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair, weapon: false);
         LevelBuilder.Part(upper, "Cape", Primitive.Box, new Vector3(0f, 0.3f, -0.2f), new Vector3(0.5f, 0.7f, 0.05f), AdventureLooks.Cloak);
@@ -235,12 +239,7 @@ public static class AdventureTemplates
     {
         var w = runtime.Templates.Create(Wolf);
         w.Tag = "Ally";
-        w.AddComponent<CharacterMover>(m =>
-        {
-            m.radius = 0.35f;
-            m.height = 1f;
-            m.center = new Vector3(0f, 0.5f, 0f);
-        });
+        Mover(w, 0.35f, 1f);
         var model = AdventureLooks.Beast(w, "Model", Color.FromBytes(150, 156, 170), Color.FromBytes(225, 225, 230));
         w.AddComponent<CharacterStatus>(s =>
         {
@@ -294,12 +293,7 @@ public static class AdventureTemplates
     {
         var e = runtime.Templates.Create(name);
         e.Tag = "Enemy";
-        e.AddComponent<CharacterMover>(m =>
-        {
-            m.radius = 0.4f;
-            m.height = 1.6f;
-            m.center = new Vector3(0f, 0.8f, 0f);
-        });
+        Mover(e, 0.4f, 1.6f);
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
         var (model, _) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
             skin, Color.FromBytes(40, 30, 20), scale: melee ? 0.95f : 0.85f, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));

@@ -123,7 +123,7 @@ public sealed class EnemyAIController : DamageReceiver
     private Vector3 _fillScale = Vector3.One;
     private Shape? _fillShape;
     private Vector3 _apartFallback;
-    private List<Collider>? _near;
+    private List<EnemyAIController>? _near;
 
     public EnemyBrainState State => _state;
 
@@ -184,6 +184,10 @@ public sealed class EnemyAIController : DamageReceiver
         float a = Random.Range(0f, MathF.Tau);
         _apartFallback = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
     }
+
+    protected override void OnEnable() => CrowdGrid.For(Runtime).Join(this);
+
+    protected override void OnDisable() => CrowdGrid.For(Runtime).Leave(this);
 
     protected override void Start()
     {
@@ -412,16 +416,14 @@ public sealed class EnemyAIController : DamageReceiver
     private void KeepApart(float dt)
     {
         if (personalSpace <= 0f) return;
-        _near ??= new List<Collider>();
+        _near ??= new List<EnemyAIController>();
         var me = Transform.Position;
-        Runtime.Physics.OverlapSphere(me + new Vector3(0f, 1f, 0f), personalSpace, _near, includeTriggers: false);
+        // Neighbours from the crowd's grid, built once a frame: one sphere query per enemy grew with the crowd.
+        CrowdGrid.For(Runtime).Near(this, me, personalSpace, personalSpace + 1f, Time.FrameCount, _near);
         var push = Vector3.Zero;
         for (int i = 0; i < _near.Count; i++)
         {
-            var c = _near[i];
-            var other = c.attachedRigidbody?.GameObject ?? c.GameObject;
-            if (other == GameObject || !other.TryGetComponent<EnemyAIController>(out var e) || e.IsDead) continue;
-            var d = Flat(me - other.Transform.Position);
+            var d = Flat(me - _near[i].Transform.Position);
             float len = d.Length();
             if (len >= personalSpace) continue;
             var dir = len > 1e-4f ? d / len : _apartFallback;

@@ -23,7 +23,7 @@ internal static class TargetDirectory
         if (entry.Frame != frame)
         {
             entry.Frame = frame;
-            entry.Objects = runtime.FindAllWithTag(tag);
+            runtime.FindAllWithTag(tag, entry.Objects);
         }
         return entry.Objects;
     }
@@ -31,6 +31,6 @@ internal static class TargetDirectory
     private sealed class Entry
     {
         public long Frame = -1;
-        public List<GameObject> Objects = new();
+        public readonly List<GameObject> Objects = new();
     }
 }

@@ -1,0 +1,10 @@
+namespace Triform.Engine;
+
+public sealed partial class EngineRuntime
+{
+    internal EnabledSet<Shape> EnabledShapes { get; } = new();
+
+    internal EnabledSet<Camera> EnabledCameras { get; } = new();
+
+    internal EnabledSet<Light> EnabledLights { get; } = new();
+}
