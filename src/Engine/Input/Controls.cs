@@ -49,6 +49,9 @@ public sealed class Controls
     public const string Talk = TurnRight;
     public const string Tip = "tip";
 
+    /// <summary>Dialogue pages take E (or the talk key), Return, Space or a click: fixed keys shared with other actions.</summary>
+    public const string NextPage = "next page";
+
     /// <summary>The four skill shortcuts of the adventure, in order: the keys of the four powers.</summary>
     public static readonly string[] Skills = [Power1, Power2, Power3, Power4];
     public const string CharacterSheet = "character sheet";
@@ -96,6 +99,7 @@ public sealed class Controls
         new(TurnLeft, "Turn left / summon the pet (adventure)", "q", [], []),
         new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),
+        new(NextPage, "Next page (adventure)", null, [], [], MouseText: "Left click", ExtraKeyText: "E / Enter / Space"),
         new(Tip, "Help picture (adventure)", "h", [], []),
         new(CharacterSheet, "Character sheet", "tab", [], []),
         new(Pause, "Pause", "escape", [], [KeyNames.Pad(GamepadButton.Start)], PadText: "Start"),

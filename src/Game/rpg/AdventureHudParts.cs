@@ -148,18 +148,6 @@ public sealed class InteractButtonC : Component
     public void Press() => GameObject.Root.GetComponent<AttackController>()?.Interact();
 }
 
-/// <summary>H shows and hides the help card (the controls); it hides while the game is paused.</summary>
-public sealed class HelpCardC : Component
-{
-    public GameObject? card;
-
-    protected override void Update()
-    {
-        if (!card.Exists()) return;
-        if (Input.GetActionDown(Controls.Tip)) card.SetActive(!card.ActiveSelf);
-    }
-}
-
 /// <summary>
 /// Puts a fresh <see cref="IgnorePlayerCollisionC"/> on this object whenever the player changes (a retry, a load),
 /// so a door that lets the player through keeps doing so for the rebuilt character.

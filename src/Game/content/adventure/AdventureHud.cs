@@ -14,9 +14,6 @@ internal static class AdventureHud
 {
     public const string ControlsHint = "W A S D move · click or J attack · 1-4 skills · Q pet · E talk · Tab sheet · M map · H help · Esc pause";
 
-    private const string HelpText =
-        "W A S D  move, Shift sprint, Space jump\nMouse  look around\nClick or J  attack the nearest foe\n1 2 3 4  skills\nQ  summon the wolf\nE  talk, activate\nTab  character sheet\nM  minimap\nEsc  pause";
-
     public static void Build(GameObject player)
     {
         var hud = player.CreateChild("HUD");
@@ -96,12 +93,6 @@ internal static class AdventureHud
             t.height = 60f;
         });
         map.AddComponent<MinimapOnOffC>(m => m.minimapCam = mapCam);
-
-        var help = Image(hud, "Help Card", MiddleRight, new Vector2(-30f, -40f), new Vector2(330f, 300f), CardColor, "rounded", MiddleRight);
-        Label(help.GameObject, "Help Title", "Controls", TopCenter, new Vector2(0f, 10f), new Vector2(300f, 32f), 24f, bold: true, color: Gold, pivot: TopCenter);
-        Label(help.GameObject, "Help Text", HelpText, TopLeft, new Vector2(20f, 50f), new Vector2(290f, 240f), 17f, TextAlignment.UpperLeft);
-        help.GameObject.SetActive(false);
-        hud.AddComponent<HelpCardC>(h => h.card = help.GameObject);
 
         var (pausePanel, card) = Panel(hud, "Pause Panel", "Paused", new Vector2(460f, 330f));
         var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pausePanel);

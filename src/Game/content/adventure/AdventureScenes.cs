@@ -147,6 +147,7 @@ public static class AdventureScenes
 
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
         Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, Field, FieldStart);
+        StoryScenes.BuildVillage(runtime);
     }
 
     // ------------------------------------------------------------------ field
@@ -192,6 +193,7 @@ public static class AdventureScenes
 
         Shrine(runtime, field);
         Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, Village, VillageFromField);
+        StoryScenes.BuildField(runtime);
     }
 
     private static void Foe(EngineRuntime runtime, string template, Vector3 at, float yaw) =>

@@ -141,6 +141,7 @@ public static class AdventureTemplates
             }).ToList();
         });
         p.AddComponent<QuestLog>();
+        p.AddComponent<Level.PlayerActivateEvent>();
         p.AddComponent<AttackController>(a => a.weaponHolder = upper.Transform);
         p.AddComponent<TargetHealthDisplay>();
         p.AddComponent<HeroInput>();
