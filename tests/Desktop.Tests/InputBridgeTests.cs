@@ -93,6 +93,23 @@ public class InputBridgeTests : IDisposable
         Assert.False(Frame(new DeviceFrame()).GetMouseButton(1));
     }
 
+    [Theory]
+    [InlineData(GamepadControl.LeftTrigger, Controls.Power1)]
+    [InlineData(GamepadControl.RightTrigger, Controls.Power2)]
+    [InlineData(GamepadControl.LeftThumb, Controls.Power3)]
+    [InlineData(GamepadControl.RightThumb, Controls.Power4)]
+    [InlineData(GamepadControl.LeftShoulder, Controls.Sprint)]
+    public void Feed_PadButton_TakesItsOneActionOnly(GamepadControl control, string action)
+    {
+        var pad = new GamepadFrame(Vector2.Zero, Vector2.Zero, new HashSet<GamepadControl> { control });
+
+        var input = Frame(new DeviceFrame { Gamepad = pad });
+
+        Assert.True(input.GetActionDown(action));
+        foreach (var other in Controls.Table)
+            if (other.Id != action) Assert.False(input.GetActionDown(other.Id), other.Id);
+    }
+
     [Fact]
     public void Feed_ReleasesPadKeys_WhenThePadGoesAway()
     {

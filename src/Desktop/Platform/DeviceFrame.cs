@@ -61,4 +61,6 @@ public enum GamepadControl
     DpadDown,
     DpadLeft,
     DpadRight,
+    LeftThumb,
+    RightThumb,
 }

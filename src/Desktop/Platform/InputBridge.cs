@@ -12,17 +12,17 @@ public sealed class InputBridge(EngineRuntime runtime)
 {
     private readonly EngineRuntime _runtime = runtime;
 
-    /// <summary>Gamepad controls and the keyboard keys they stand for, so game code reading keys works with a pad.</summary>
+    /// <summary>
+    /// Gamepad controls and the keyboard keys they stand for, so game code reading keys works with a pad. The shoulders
+    /// and triggers are not here: the controls table binds them as themselves (sprint, dive, the powers), and a key
+    /// stand-in would take a second action with the same press.
+    /// </summary>
     public static readonly IReadOnlyDictionary<GamepadControl, string> PadKeys = new Dictionary<GamepadControl, string>
     {
         [GamepadControl.South] = "space",
         [GamepadControl.West] = "j",
         [GamepadControl.North] = "f",
         [GamepadControl.East] = "c",
-        [GamepadControl.LeftShoulder] = "1",
-        [GamepadControl.RightShoulder] = "2",
-        [GamepadControl.LeftTrigger] = "left shift",
-        [GamepadControl.RightTrigger] = "g",
         [GamepadControl.Start] = "escape",
         [GamepadControl.Select] = "m",
         [GamepadControl.DpadUp] = "up",
@@ -134,5 +134,9 @@ public sealed class InputBridge(EngineRuntime runtime)
         (GamepadControl.DpadDown, GamepadButton.DpadDown),
         (GamepadControl.DpadLeft, GamepadButton.DpadLeft),
         (GamepadControl.DpadRight, GamepadButton.DpadRight),
+        (GamepadControl.LeftTrigger, GamepadButton.LeftTrigger),
+        (GamepadControl.RightTrigger, GamepadButton.RightTrigger),
+        (GamepadControl.LeftThumb, GamepadButton.LeftThumb),
+        (GamepadControl.RightThumb, GamepadButton.RightThumb),
     ];
 }

@@ -40,6 +40,8 @@ public sealed class RaylibDevices
         (GamepadButton.LeftFaceDown, GamepadControl.DpadDown),
         (GamepadButton.LeftFaceLeft, GamepadControl.DpadLeft),
         (GamepadButton.LeftFaceRight, GamepadControl.DpadRight),
+        (GamepadButton.LeftThumb, GamepadControl.LeftThumb),
+        (GamepadButton.RightThumb, GamepadControl.RightThumb),
     ];
 
     public DeviceFrame Poll()

@@ -39,16 +39,36 @@ public sealed class Controls
     public const string Dive = "dive";
     public const string Vehicle = "vehicle";
     public const string Fly = "fly";
+    public const string VehicleFire = "vehicle fire";
     public const string TurnLeft = "turn left";
     public const string TurnRight = "turn right";
     public const string LockOn = "lock on";
     public const string Minimap = "minimap";
+
+    // The adventure shares Q and E with turning in the levels: each scene reads the one it has.
+    public const string Summon = TurnLeft;
+    public const string Talk = TurnRight;
+    public const string Tip = "tip";
+
+    /// <summary>Dialogue pages take E (or the talk key), Return, Space or a click: fixed keys shared with other actions.</summary>
+    public const string NextPage = "next page";
+
+    /// <summary>The four skill shortcuts of the adventure, in order: the keys of the four powers.</summary>
+    public static readonly string[] Skills = [Power1, Power2, Power3, Power4];
     public const string CharacterSheet = "character sheet";
     public const string Pause = "pause";
     public const string Start = "start";
     public const string ControlsPage = "controls";
     public const string Screenshot = "screenshot";
     public const string Fullscreen = "fullscreen";
+    public const string Power1 = "foot power";
+    public const string Power2 = "storm";
+    public const string Power3 = "laser power";
+    public const string Power4 = "fire tornado";
+    public const string Gun = "gun";
+    public const string Laser = "laser";
+    public const string FlameThrower = "flame thrower";
+    public const string Giant = "giant";
 
     public const float MinSensitivity = 0.25f;
     public const float MaxSensitivity = 3f;
@@ -67,10 +87,22 @@ public sealed class Controls
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
-        new(TurnLeft, "Turn left", "q", [], []),
-        new(TurnRight, "Turn right", "e", [], []),
-        new(LockOn, "Lock on", "l", [], []),
+        new(LockOn, "Lock on", "v", [], []),
+        // In the car Space (the jump key) and a click fire too; the car reads those itself.
+        new(VehicleFire, "Fire (car)", "k", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X", ExtraKeyText: "Space"),
+        new(Power1, "Power 1: foot power / skill 1 (adventure)", "1", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
+        new(Power2, "Power 2: storm / skill 2 (adventure)", "2", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
+        new(Power3, "Power 3: laser / skill 3 (adventure)", "3", [], [KeyNames.Pad(GamepadButton.LeftThumb)], PadText: "Left stick click"),
+        new(Power4, "Power 4: fire tornado / skill 4 (adventure)", "4", [], [KeyNames.Pad(GamepadButton.RightThumb)], PadText: "Right stick click"),
+        new(Gun, "Gun (100 coins a shot)", "g", [], []),
+        new(Laser, "Laser", "l", [], []),
+        new(FlameThrower, "Flame thrower", "t", [], []),
+        new(Giant, "Giant (where a level gives it)", "b", [], []),
+        new(TurnLeft, "Turn left / summon the pet (adventure)", "q", [], []),
+        new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),
+        new(NextPage, "Next page (adventure)", null, [], [], MouseText: "Left click", ExtraKeyText: "E / Enter / Space"),
+        new(Tip, "Help picture (adventure)", "h", [], []),
         new(CharacterSheet, "Character sheet", "tab", [], []),
         new(Pause, "Pause", "escape", [], [KeyNames.Pad(GamepadButton.Start)], PadText: "Start"),
         new(Start, "Start a level", "return", ["keypad enter"], []),

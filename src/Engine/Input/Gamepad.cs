@@ -17,6 +17,10 @@ public enum GamepadButton
     DpadDown,
     DpadLeft,
     DpadRight,
+    LeftTrigger,
+    RightTrigger,
+    LeftThumb,
+    RightThumb,
 }
 
 /// <summary>

@@ -39,6 +39,10 @@ public static class KeyNames
         GamepadButton.DpadDown => "pad down",
         GamepadButton.DpadLeft => "pad left",
         GamepadButton.DpadRight => "pad right",
+        GamepadButton.LeftTrigger => "pad left trigger",
+        GamepadButton.RightTrigger => "pad right trigger",
+        GamepadButton.LeftThumb => "pad left stick button",
+        GamepadButton.RightThumb => "pad right stick button",
         _ => "pad " + button.ToString().ToLowerInvariant(),
     };
 

@@ -59,9 +59,14 @@ public sealed class EnemyKill : Component
 
     protected override void OnTriggerExit(Collider other) => _entries?.Exit(other);
 
-    // A power volume held in front of a fighter pushes away from the fighter, not from the volume's own middle.
-    private static Vector3 SourceOf(Collider other) =>
-        (other.GameObject.Parent ?? other.GameObject).Transform.Position;
+    // A power volume held in front of a fighter pushes away from the fighter, not from the volume's own middle; a
+    // flying bullet pushes along its flight, so a pair that grazes both flanks does not shove the enemy out of line.
+    private Vector3 SourceOf(Collider other)
+    {
+        if (other.attachedRigidbody is { isKinematic: false } rb && rb.velocity.LengthSquared() > 1f)
+            return Transform.Position - Vector3.Normalize(rb.velocity) * 2f;
+        return (other.GameObject.Parent ?? other.GameObject).Transform.Position;
+    }
 
     private IEnumerator Dead()
     {

@@ -8,17 +8,17 @@ namespace Triform.Game.Combat;
 /// </summary>
 internal sealed class TriggerEntries
 {
-    private readonly Dictionary<Collider, int> _inside = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, int> _inside = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Records an overlap; true when the collider was touching none of this body's colliders before.</summary>
-    public bool Enter(Collider other)
+    /// <summary>Records an overlap of a collider (or of any collider of one object, keyed by it); true when it was touching none of this body's colliders before.</summary>
+    public bool Enter(object other)
     {
         _inside.TryGetValue(other, out int n);
         _inside[other] = n + 1;
         return n == 0;
     }
 
-    public void Exit(Collider other)
+    public void Exit(object other)
     {
         if (!_inside.TryGetValue(other, out int n)) return;
         if (n <= 1) _inside.Remove(other);

@@ -24,9 +24,24 @@ internal static class Bodies
         ("laser", 1.2f, false),
         ("MagicAttack", 1.2f, false),
         ("AreaAttack", 1f, false),
+        ("Flame", 1.4f, false),
+        ("BigAnim", 2f, false),
+        ("Bullet", 1.8f, false),
     ];
 
     public const float RobotHeight = 1.9f;
+
+    /// <summary>The robot's animator: every state above, idle and run by the "Run" flag, one-shots back to idle.</summary>
+    public static Animator RobotAnimator(GameObject robot)
+    {
+        var animator = robot.AddComponent<Animator>();
+        foreach (var (state, length, loop) in RobotStates) animator.AddState(state, length, loop);
+        animator.AddTransition("Idle", "Run", "Run", true);
+        animator.AddTransition("Run", "Idle", "Run", false);
+        foreach (var (state, _, loop) in RobotStates)
+            if (!loop && state != "Jump") animator.AddExitTransition(state, "Idle");
+        return animator;
+    }
 
     /// <summary>
     /// The robot as jointed parts the rig turns: "Leg L"/"Leg R" from the hips, "Torso" from the waist carrying

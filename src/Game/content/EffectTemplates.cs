@@ -72,7 +72,7 @@ public static class EffectTemplates
         Feel.GameSounds.PlayOnShow(storm, Feel.GameSounds.Storm);
     }
 
-    private static void Glow(GameObject root, string name, Primitive p, Vector3 at, Vector3 size, Color color, Vector3 rotation = default)
+    internal static void Glow(GameObject root, string name, Primitive p, Vector3 at, Vector3 size, Color color, Vector3 rotation = default)
     {
         var part = Part(root, name, p, at, size, color, rotation, emissive: true);
         part.GetComponent<Shape>()!.translucent = true;

@@ -9,11 +9,15 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         EffectTemplates.Build(runtime);
+        PowerTemplates.Build(runtime);
         EnemyTemplates.Register(runtime);
+        ProjectileTemplates.Register(runtime);
+        KitEnemyTemplates.Register(runtime);
         // The adventure's tables are checked at start, so a broken data file shows in the log at once.
         ContentTables.Embedded(runtime.Log);
         runtime.Scenes.Register(MainScene.Name, WithSoundSwitch(MainScene.Build));
         Menus.MenuScenes.Register(runtime);
+        Adventure.AdventureScenes.Register(runtime);
     }
 
     /// <summary>A scene build that first puts the stored sound switch on the game, so no scene starts with sound the player turned off.</summary>

@@ -172,6 +172,8 @@ internal static class LevelBuilder
     private static readonly Color GaragePad = new(0.25f, 0.6f, 1f, 0.5f);
     private static readonly Color GarageEdge = Color.FromBytes(255, 210, 60);
     private static readonly Color EscortZone = new(1f, 0.25f, 0.2f, 0.35f);
+    private static readonly Color DeathCrystal = new(0.75f, 0.1f, 1f, 0.7f);
+    private static readonly Color DeathCrystalCore = new(1f, 0.75f, 1f, 0.9f);
     private static readonly Color RoadblockStripe = Color.FromBytes(240, 240, 235);
     private static readonly Color RoadblockBody = Color.FromBytes(235, 110, 30);
 
@@ -231,6 +233,16 @@ internal static class LevelBuilder
                     c.center = new Vector3(0f, size.Y / 2f, 0f);
                 });
                 o.AddComponent<Car_Dead>(c => c.deadcube = parts?.Wreck);
+                break;
+            }
+            case TriggerKind.Death_Power:
+            {
+                // A tall glowing crystal that reads as deadly from afar; its volume is the crystal's own.
+                var crystal = Part(o, "Crystal", Primitive.Cone, new Vector3(0f, size.Y / 2f, 0f), size, DeathCrystal, emissive: true);
+                crystal.GetComponent<Shape>()!.translucent = true;
+                Part(o, "Crystal Core", Primitive.Cone, new Vector3(0f, size.Y * 0.35f, 0f), size * 0.5f, DeathCrystalCore, emissive: true);
+                Volume(o, size);
+                o.AddComponent<Triform.Game.Gameplay.Death_Power>();
                 break;
             }
             default:

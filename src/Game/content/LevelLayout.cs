@@ -27,6 +27,8 @@ public sealed record LevelLayout(
 
     /// <summary>What the goal box calls the counted things: "Robots", "Markers", "Goals", "Crates" or "Targets".</summary>
     public string Counts { get; init; } = "Robots";
+    /// <summary>The attacks the level offers from its start: any of <see cref="LevelLoader.AttackNames"/>.</summary>
+    public IReadOnlyList<string> Attacks { get; init; } = [];
 }
 
 /// <summary>The level's floor: <paramref name="Size"/> is its width (x) and depth (z), centred on the origin.</summary>

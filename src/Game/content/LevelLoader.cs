@@ -24,10 +24,13 @@ public static class LevelLoader
     };
 
     private static readonly string[] TopFields =
-        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers", "counts"];
+        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers", "counts", "attacks"];
 
     /// <summary>The words the goal box may use for what a level counts.</summary>
     public static readonly string[] CountWords = ["Robots", "Markers", "Goals", "Crates", "Targets"];
+
+    /// <summary>What a level's "attacks" list may name: the four powers together, the gun, the laser, the flame thrower, the giant form.</summary>
+    public static readonly string[] AttackNames = ["powers", "gun", "laser", "flame", "giant"];
 
     public static LevelLayout LoadFile(string path)
     {
@@ -134,6 +137,20 @@ public static class LevelLoader
                 foreach (var t in Array(trEl, "triggers")) triggers.Add(Trigger(t, $"triggers[{i++}]", ground));
             }
 
+            var attacks = new List<string>();
+            if (root.TryGetProperty("attacks", out var atEl))
+            {
+                int i = 0;
+                foreach (var a in Array(atEl, "attacks"))
+                {
+                    var name = Text(a, $"attacks[{i}]");
+                    if (System.Array.IndexOf(AttackNames, name) < 0)
+                        Fail($"attacks[{i}]", $"unknown attack \"{name}\" (expected one of {string.Join(", ", AttackNames)})");
+                    if (attacks.Contains(name)) Fail($"attacks[{i}]", $"\"{name}\" is listed twice");
+                    attacks.Add(name);
+                    i++;
+                }
+            }
             string counts = "Robots";
             if (root.TryGetProperty("counts", out var countsEl))
             {
@@ -161,6 +178,7 @@ public static class LevelLoader
             {
                 Triggers = triggers,
                 Counts = counts,
+                Attacks = attacks,
             };
         }
 

@@ -178,24 +178,15 @@ public static partial class MainScene
         }
         Hold(sprint, HeldControl.Sprint, inputs);
 
-        // Powers, the car and the jet in a grid above the look stick. The powers stay hidden until what they call is
-        // in the game: a button must do what it says.
+        // Powers, the car and the jet in a grid above the look stick. The attacks stay hidden until the level
+        // offers them.
         var car = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton);
         car.onClick.Add(gc.RequestVehicle);
         car.GameObject.Tag = GameController.CarButtonTag;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
         car.GameObject.AddComponent<Animator>().AddState("Glow", 1f, loop: true);
         gc.SpawnBtn = car.GameObject;
-        gc.FootPowerButton = GridButton(canvas, "Foot Power Button", "Stomp", 1, 0, PowerButton, active: false).GameObject;
-        GridButton(canvas, "Storm Button", "Storm", 2, 0, PowerButton, active: false);
-        GridButton(canvas, "Laser Button", "Laser", 0, 1, PowerButton, active: false);
-        gc.TornadoButton = GridButton(canvas, "Tornado Button", "Tornado", 1, 1, PowerButton, active: false).GameObject;
-        gc.BulletButton = GridButton(canvas, "Gun Button", "Gun", 2, 1, WarningButton, active: false).GameObject;
-
-        var big = new GameObject[bodies.Robots.Length];
-        for (int i = 0; i < big.Length; i++)
-            big[i] = GridButton(canvas, $"Giant Button {i}", "Giant", 3, 1, Gold, active: false).GameObject;
-        return big;
+        return BuildAttackControls(canvas, gc, bodies);
     }
 
     /// <summary>A button of the grid on the right: column 0 at the screen edge, row 0 at the top.</summary>
@@ -214,8 +205,9 @@ public static partial class MainScene
     {
         var stick = Stick(canvas, "Drive Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
-        Label(canvas, "Drive Hint", "Drive with W A S D or the stick, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(480f, 30f), 20f, pivot: BottomCenter);
+        Label(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
         GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton).onClick.Add(gc.RequestVehicle);
+        CarGun.Controls(canvas, bodies.Cars);
     }
 
     private static void BuildFlyControls(GameObject hud, GameObject playerCanvas, GameController gc, BodySet bodies)

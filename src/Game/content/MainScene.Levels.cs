@@ -11,6 +11,7 @@ public static partial class MainScene
 {
     private static void BuildLevels(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, LevelLayout[] hard)
     {
+        KitEnemyTemplates.Register(runtime);
         var map = gc.MiniMap?.GetComponent<Camera>();
         var failText = ui.MissionFailedPanel.GetComponentsInChildren<Label>(includeInactive: true).FirstOrDefault(l => l.Name == "Mission Failed Text");
         var hud = runtime.Find("HUD Canvas");
@@ -33,12 +34,14 @@ public static partial class MainScene
         {
             easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i), triggers, EasyPace(i));
             Feel.LevelSounds.AddMusic(easyRoots[i], Feel.LevelSounds.MusicFor(easy[i], hard: false));
+            OfferAttacks(easyRoots[i], easy[i], gc);
         }
         var hardRoots = new GameObject[hard.Length];
         for (int i = 0; i < hard.Length; i++)
         {
             hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i), triggers, HardPace(i));
             Feel.LevelSounds.AddMusic(hardRoots[i], Feel.LevelSounds.MusicFor(hard[i], hard: true));
+            OfferAttacks(hardRoots[i], hard[i], gc);
             // Hard levels slow the fighter down, on the level's first frame before the player moves.
             if (hardRoots[i].GetComponent<Story>() is { } story) story.Start_Event.Add(gc.HardLevelPlayerSpeed);
         }
@@ -65,9 +68,8 @@ public static partial class MainScene
         return button.GameObject;
     }
 
-    /// <summary>Easy levels bring in one tough robot every five levels; the rest are basic ones.</summary>
-    internal static Func<int, string> EasyEnemy(int level) =>
-        spot => spot < level / 5 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+    /// <summary>The easy level whose enemies start shooting.</summary>
+    internal const int FirstShootingLevel = 18;
 
     /// <summary>
     /// Easy levels press a little harder each: one robot at a time may wind up in the first five, two after, and they
@@ -85,9 +87,20 @@ public static partial class MainScene
     internal static EnemyPace HardPace(int level) =>
         new(1.25f, 2.4f + 0.25f * level, 3 + level / 2, ExtraStrikes: 1 + level / 3, Sight: 3f, Flinch: 0.4f);
 
-    /// <summary>Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots.</summary>
+    /// <summary>Easy levels bring in one tough robot every five levels; the rest are basic ones. From the crystal plain on, every third spot holds a caster that shoots.</summary>
+    internal static Func<int, string> EasyEnemy(int level) =>
+        spot => level >= FirstShootingLevel && spot % 3 == 1 ? KitEnemyTemplates.Caster
+            : spot < level / 5 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+
+    /// <summary>
+    /// Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots, with a caster at
+    /// every third spot; the black fortress puts a brute at each spot after a caster.
+    /// </summary>
     internal static Func<int, string> HardEnemy(int level) =>
-        spot => spot < (level >= 3 ? 2 : 1) ? EnemyTemplates.EnemyBoss : spot % 2 == 0 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+        spot => spot < (level >= 3 ? 2 : 1) ? EnemyTemplates.EnemyBoss
+            : spot % 3 == 1 ? KitEnemyTemplates.Caster
+            : level == 0 && spot % 3 == 2 ? KitEnemyTemplates.Brute
+            : spot % 2 == 0 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
 
     private static void BuildTimers(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, BodySet bodies)
     {

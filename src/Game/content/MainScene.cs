@@ -193,12 +193,7 @@ public static partial class MainScene
             robot.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = hero);
             robot.AddComponent<Triform.Game.Combat.PlayerAttack>();
             robot.AddComponent<Feel.BodySounds>();
-            var animator = robot.AddComponent<Animator>();
-            foreach (var (state, length, loop) in Bodies.RobotStates) animator.AddState(state, length, loop);
-            animator.AddTransition("Idle", "Run", "Run", true);
-            animator.AddTransition("Run", "Idle", "Run", false);
-            foreach (var (state, _, loop) in Bodies.RobotStates)
-                if (!loop && state != "Jump") animator.AddExitTransition(state, "Idle");
+            Bodies.RobotAnimator(robot);
             robot.SetActive(false);
             robots[i] = robot;
         }
@@ -233,6 +228,7 @@ public static partial class MainScene
             // Robots' strikes dent the car; the car runs robots down at speed.
             car.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = carHero);
             car.AddComponent<VehicleRam>();
+            CarGun.Mount(car, looks[i].Car);
             car.AddComponent<Feel.EngineSound>(e =>
             {
                 e.sound = Feel.GameSounds.CarEngine;

@@ -18,6 +18,9 @@ public static class OptionsScreen
     private const float ControlsWidth = 960f;
     private const float ControlTop = 104f;
     private const float ControlStep = 22f;
+
+    /// <summary>Tallest the controls card may be and still fit the 720-pixel reference under its shift.</summary>
+    private const float MaxControlsHeight = 660f;
     private static readonly Vector2 BottomButton = new(220f, 52f);
     private static readonly Color Highlight = new(1f, 1f, 1f, 0.12f);
     private static readonly Color Track = new(0f, 0f, 0f, 0.5f);
@@ -90,7 +93,10 @@ public static class OptionsScreen
     private static void BuildControlsPage(GameObject canvas, OptionsMenu menu, float shift)
     {
         var table = Engine.Controls.Table;
-        float rowsEnd = ControlTop + table.Count * ControlStep;
+        // A longer table packs its rows closer, so the page always fits the window.
+        float step = MathF.Min(ControlStep, (MaxControlsHeight - ControlTop - 34f - BottomButton.Y - 20f) / table.Count);
+        float font = step < ControlStep ? 15f : 17f;
+        float rowsEnd = ControlTop + table.Count * step;
         float height = rowsEnd + 34f + BottomButton.Y + 20f;
         var (panel, card) = Panel(canvas, ControlsPanelName, "Controls", new Vector2(ControlsWidth, height));
         menu.controlsPanel = panel;
@@ -106,26 +112,26 @@ public static class OptionsScreen
         for (int i = 0; i < table.Count; i++)
         {
             var action = table[i];
-            float top = ControlTop + i * ControlStep;
+            float top = ControlTop + i * step;
             var line = new ControlLine(action.Id, top);
-            Label(card, $"{action.Name} Action", action.Name, TopLeft, new Vector2(columns[0], top), new Vector2(columns[1] - columns[0] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
-            line.Keys = Label(card, $"{action.Name} Keys", "", TopLeft, new Vector2(columns[1], top), new Vector2(columns[2] - columns[1] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft, bold: true, color: Gold);
-            Label(card, $"{action.Name} Mouse", action.MouseText, TopLeft, new Vector2(columns[2], top), new Vector2(columns[3] - columns[2] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
-            Label(card, $"{action.Name} Pad", action.PadText, TopLeft, new Vector2(columns[3], top), new Vector2(columns[4] - columns[3] - 8f, ControlStep), 17f, TextAlignment.MiddleLeft);
+            Label(card, $"{action.Name} Action", action.Name, TopLeft, new Vector2(columns[0], top), new Vector2(columns[1] - columns[0] - 8f, step), font, TextAlignment.MiddleLeft);
+            line.Keys = Label(card, $"{action.Name} Keys", "", TopLeft, new Vector2(columns[1], top), new Vector2(columns[2] - columns[1] - 8f, step), font, TextAlignment.MiddleLeft, bold: true, color: Gold);
+            Label(card, $"{action.Name} Mouse", action.MouseText, TopLeft, new Vector2(columns[2], top), new Vector2(columns[3] - columns[2] - 8f, step), font, TextAlignment.MiddleLeft);
+            Label(card, $"{action.Name} Pad", action.PadText, TopLeft, new Vector2(columns[3], top), new Vector2(columns[4] - columns[3] - 8f, step), font, TextAlignment.MiddleLeft);
             if (action.DefaultKey is not null)
             {
                 var id = action.Id;
-                line.Change = Button(card, $"{action.Name} Change", "Change", TopLeft, new Vector2(columns[4], top + 1f), new Vector2(86f, ControlStep - 2f),
+                line.Change = Button(card, $"{action.Name} Change", "Change", TopLeft, new Vector2(columns[4], top + 1f), new Vector2(86f, step - 2f),
                     SecondaryButton, fontSize: 15f);
                 line.Change.onClick.Add(() => menu.AwaitKey(id));
-                menu.controlSpots.Add(new Rect(16f, top, ControlsWidth - 32f, ControlStep));
+                menu.controlSpots.Add(new Rect(16f, top, ControlsWidth - 32f, step));
             }
             menu.controlLines.Add(line);
         }
 
-        menu.message = Label(card, "Controls Message", "", TopCenter, new Vector2(0f, rowsEnd + 6f), new Vector2(ControlsWidth - 60f, 26f), 20f,
+        menu.message = Label(card, "Controls Message", "", TopCenter, new Vector2(0f, rowsEnd + 4f), new Vector2(ControlsWidth - 60f, 24f), 18f,
             color: Gold, pivot: TopCenter);
-        AddBottomButtons(card, menu.controlSpots, height - BottomButton.Y - 20f, ("Defaults", WarningButton, menu.RestoreDefaults), ("Back", NeutralButton, menu.CloseControls));
+        AddBottomButtons(card, menu.controlSpots, height - BottomButton.Y - 12f, ("Defaults", WarningButton, menu.RestoreDefaults), ("Back", NeutralButton, menu.CloseControls));
     }
 
     // The menu banner sits at the top edge; the cards keep clear of it.

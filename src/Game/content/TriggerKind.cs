@@ -37,4 +37,6 @@ public enum TriggerKind
     LockTargetButtonOn,
     /// <summary>"SpawnPoint": a point where a defeated enemy comes back.</summary>
     SpawnPoint,
+    /// <summary>"Death_Power": a crystal that kills whichever body touches it, once.</summary>
+    Death_Power,
 }

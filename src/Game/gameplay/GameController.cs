@@ -341,6 +341,12 @@ public sealed partial class GameController : Component
         if (HeroOf(Player) is not { } hero) return;
         hero.runSpeed = 4f;
         hero.sprintSpeed = 6f;
+        // The giant form shrinks back to these, not to the easy levels' speeds.
+        if (Player!.GetComponent<scaleUp>() is { } giant)
+        {
+            giant.normalRunSpeed = hero.runSpeed;
+            giant.normalSprintSpeed = hero.sprintSpeed;
+        }
     }
 
     public void CloseContinue_Story() => CloseContinue_StoryPanel?.SetActive(false);

@@ -12,9 +12,12 @@ public sealed class GrowAndFade : Component
 
     private readonly List<(Shape Shape, float Alpha)> _shapes = new();
     private float _age;
+    private Vector3 _base = Vector3.One;
 
     protected override void Start()
     {
+        // A copy made smaller or larger keeps that size through its growth.
+        _base = Transform.LocalScale;
         foreach (var s in GameObject.GetComponentsInChildren<Shape>(includeInactive: true)) _shapes.Add((s, s.color.A));
         Apply();
     }
@@ -30,7 +33,7 @@ public sealed class GrowAndFade : Component
         float t = seconds > 0f ? MathUtil.Clamp01(_age / seconds) : 1f;
         // Quick to burst, slow to fade.
         float grow = 1f - (1f - t) * (1f - t);
-        Transform.LocalScale = Vector3.One * MathUtil.Lerp(startScale, endScale, grow);
+        Transform.LocalScale = _base * MathUtil.Lerp(startScale, endScale, grow);
         foreach (var (shape, alpha) in _shapes) shape.color = shape.color.WithAlpha(alpha * (1f - t));
     }
 }

@@ -106,6 +106,7 @@ public sealed class CraftingButton
 }
 
 /// <summary>Widgets of one skill shortcut.</summary>
+[Serializable]
 public sealed class SkillShortCutUI
 {
     public Image? skillIcon;

@@ -116,10 +116,11 @@ public sealed class AttackController : Component
         if (GetComponent<CharacterSheet>() is { IsOpen: true }) return;
         var input = Input;
         bool clickOnWorld = input.GetMouseButtonDown(0) && !Runtime.Ui.IsPointerOverInterface;
-        if (input.GetKeyDown("j") || clickOnWorld || input.GetGamepadButtonDown(GamepadButton.West)) Attack();
-        for (int i = 0; i < Math.Min(4, skill.Length); i++)
-            if (input.GetKeyDown((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))) UseSkill(i);
-        if (input.GetKeyDown("e") || input.GetGamepadButtonDown(GamepadButton.North)) Interact();
+        // Keys come from the controls table, so a key moved on the controls page works here at once.
+        if (input.GetActionDown(Controls.Attack) || clickOnWorld) Attack();
+        for (int i = 0; i < Math.Min(Controls.Skills.Length, skill.Length); i++)
+            if (input.GetActionDown(Controls.Skills[i])) UseSkill(i);
+        if (input.GetActionDown(Controls.Talk)) Interact();
     }
 
     /// <summary>One blow of the weapon's combo: its clip, then its attack object after the weapon's delay. False while busy.</summary>

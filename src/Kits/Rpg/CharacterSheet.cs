@@ -53,6 +53,8 @@ public sealed class CharacterSheet : Component
         var input = Input;
         bool mine = RpgGlobals.MainPlayer is null || RpgGlobals.MainPlayer == GameObject;
         if (!mine) return;
+        // Not over a scripted scene: its pages take the same keys.
+        if (!IsOpen && RpgGlobals.FreezeAll) return;
         if (input.GetKeyDown(OpenKey) || (IsOpen && input.GetKeyDown("escape")))
         {
             if (IsOpen) Close();
@@ -255,7 +257,14 @@ public sealed class CharacterSheet : Component
             if (id == 0) continue;
             var q = log.Catalog?.Get(id);
             string name = q?.questName is { Length: > 0 } n ? n : $"Quest {id}";
-            lines.Add(q is null ? name : $"{name}  {Math.Min(log.CheckQuestProgress(id), q.amount)}/{q.amount}");
+            if (q is null)
+            {
+                lines.Add(name);
+                continue;
+            }
+            lines.Add($"{name}  {Math.Min(log.CheckQuestProgress(id), q.amount)}/{q.amount}");
+            if (q.description.Length > 0) lines.Add("  " + q.description);
+            lines.Add("  Reward: " + q.RewardText(GetComponent<Inventory>()?.Database));
         }
         return lines.Count == 0 ? "No quests" : string.Join("\n", lines);
     }
@@ -277,8 +286,9 @@ public sealed class CharacterSheet : Component
         _hpFill = Bar(card, "HP", new Vector2(30f, 104f), new Color(0.85f, 0.25f, 0.2f));
         _mpFill = Bar(card, "MP", new Vector2(30f, 128f), new Color(0.3f, 0.45f, 0.95f));
         _stats = AddLabel(card, "", new Vector2(30f, 160f), new Vector2(300f, 300f), 20f, Color.White, align: TextAlignment.UpperLeft);
-        AddLabel(card, "Quests", new Vector2(30f, 470f), new Vector2(300f, 26f), 20f, Gold, bold: true);
-        _quests = AddLabel(card, "", new Vector2(30f, 500f), new Vector2(310f, 100f), 18f, Soft, align: TextAlignment.UpperLeft);
+        AddLabel(card, "Quests", new Vector2(30f, 446f), new Vector2(300f, 26f), 20f, Gold, bold: true);
+        // Each quest takes three lines (name and progress, what to do, the reward), so the text is smaller here.
+        _quests = AddLabel(card, "", new Vector2(30f, 472f), new Vector2(320f, 160f), 13f, Soft, align: TextAlignment.UpperLeft);
         _message = AddLabel(card, "", new Vector2(360f, 600f), new Vector2(750f, 30f), 18f, Gold, align: TextAlignment.MiddleLeft);
         var close = AddRow(card, "Close", new Vector2(1010f, 590f), Close, 0, width: 100f);
         close.Back.color = new Color(0.45f, 0.2f, 0.2f);

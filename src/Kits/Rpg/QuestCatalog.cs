@@ -29,6 +29,21 @@ public sealed class QuestEntry
     public int rewardItemId;
     public int rewardItemQuantity;
     public int rewardEquipmentId;
+
+    /// <summary>What finishing pays, as the player reads it: "80 EXP, 120 cash, Hi-Potion x2".</summary>
+    public string RewardText(ItemDataC? items)
+    {
+        var parts = new List<string>();
+        if (rewardExp > 0) parts.Add($"{rewardExp} EXP");
+        if (rewardCash > 0) parts.Add($"{rewardCash} cash");
+        if (rewardItemId > 0)
+        {
+            string name = items?.UsableAt(rewardItemId)?.itemName is { Length: > 0 } n ? n : $"item {rewardItemId}";
+            parts.Add(rewardItemQuantity > 1 ? $"{name} x{rewardItemQuantity}" : name);
+        }
+        if (rewardEquipmentId > 0) parts.Add(items?.EquipAt(rewardEquipmentId)?.itemName is { Length: > 0 } e ? e : $"equipment {rewardEquipmentId}");
+        return parts.Count == 0 ? "nothing" : string.Join(", ", parts);
+    }
 }
 
 /// <summary>The quest database: entries by quest id (id 0 stands for no quest).</summary>

@@ -54,6 +54,11 @@ public sealed class HeroInput : Component
     /// <summary>Held by an on-screen dive button (the jet).</summary>
     public bool diveButtonHeld;
 
+    // The stamina widgets a HUD hands over; whoever spends stamina fills the bar through them.
+    public GameObject? staminaBorder;
+    public Image? staminaBar;
+    public bool useStaminaCanvas;
+
     private long _frame = -1;
     private long _nextMoveSearch;
     private long _nextLookSearch;

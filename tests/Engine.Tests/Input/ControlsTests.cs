@@ -17,16 +17,16 @@ public sealed class ControlsTests : IDisposable
     {
         var controls = _t.Input.Controls;
 
-        var result = controls.Rebind(Controls.Jump, "K");
+        var result = controls.Rebind(Controls.Jump, "U");
 
         Assert.True(result.Done);
-        Assert.Equal("k", controls.KeyOf(Controls.Jump));
-        Assert.Equal("K", controls.KeysText(Controls.Jump));
+        Assert.Equal("u", controls.KeyOf(Controls.Jump));
+        Assert.Equal("U", controls.KeysText(Controls.Jump));
         Assert.Null(controls.ActionUsing("space"));
         Hold("space", true);
         Assert.False(_t.Input.GetAction(Controls.Jump));
         Hold("space", false);
-        Hold("k", true);
+        Hold("u", true);
         Assert.True(_t.Input.GetActionDown(Controls.Jump));
         Assert.True(_t.Input.GetAction(Controls.Jump));
         // The pad button stays with the action.
@@ -56,7 +56,7 @@ public sealed class ControlsTests : IDisposable
     [InlineData(Controls.Sprint, "escape", "Esc is already used by Pause")]
     [InlineData(Controls.Jump, "mouse 0", "'mouse 0' is not a keyboard key")]
     [InlineData(Controls.Jump, "banana", "'banana' is not a keyboard key")]
-    [InlineData(Controls.Look, "k", "Look around has no key to change")]
+    [InlineData(Controls.Look, "l", "Look around has no key to change")]
     public void Rebind_IsRefusedWithAMessage_WhenTheKeyCannotBeUsed(string action, string key, string message)
     {
         var controls = _t.Input.Controls;
@@ -85,13 +85,13 @@ public sealed class ControlsTests : IDisposable
     {
         var controls = _t.Input.Controls;
         var defaults = Controls.Table.Select(a => controls.KeysText(a.Id)).ToArray();
-        Assert.True(controls.Rebind(Controls.Jump, "k").Done);
+        Assert.True(controls.Rebind(Controls.Jump, "u").Done);
         Assert.True(controls.Rebind(Controls.Pause, "p").Done);
 
         controls.RestoreDefaults();
 
         Assert.Equal(defaults, Controls.Table.Select(a => controls.KeysText(a.Id)).ToArray());
-        Assert.Null(controls.ActionUsing("k"));
+        Assert.Null(controls.ActionUsing("u"));
         Assert.Equal(Controls.Pause, controls.ActionUsing("escape")!.Id);
     }
 
@@ -107,10 +107,10 @@ public sealed class ControlsTests : IDisposable
     // Moves ("action=key" pairs split by ';') and a text written for the default keys.
     [Theory]
     [InlineData("", "Move with W A S D, jump with Space, attack with J.", "Move with W A S D, jump with Space, attack with J.")]
-    [InlineData("jump=k", "Move with W A S D, jump with Space, attack with J.", "Move with W A S D, jump with K, attack with J.")]
+    [InlineData("jump=u", "Move with W A S D, jump with Space, attack with J.", "Move with W A S D, jump with U, attack with J.")]
     [InlineData("move left=left ctrl", "A robot: move with W A S D.", "A robot: move with W Left Ctrl S D.")]
-    [InlineData("sprint=k;pause=p", "On foot: Shift sprints, Esc pauses", "On foot: K sprints, P pauses")]
-    [InlineData("attack=k;jump=j", "jump with Space, attack with J. Jumper.", "jump with J, attack with K. Jumper.")]
+    [InlineData("sprint=u;pause=p", "On foot: Shift sprints, Esc pauses", "On foot: U sprints, P pauses")]
+    [InlineData("attack=u;jump=j", "jump with Space, attack with J. Jumper.", "jump with J, attack with U. Jumper.")]
     [InlineData("controls=f2", "F1 shows the keys, F12 a picture", "F2 shows the keys, F12 a picture")]
     public void WithCurrentKeys_NamesTheMovedKeys_WholeWordsOnly(string moves, string text, string expected)
     {

@@ -25,9 +25,13 @@ internal static class CombatFixture
     }
 
     /// <summary>A still enemy: health and the kill component on a kinematic body with one trigger capsule, nobody to chase.</summary>
-    public static EnemyAIController BareEnemy(GameTestHost t, Vector3 feet, int health = 40, GameObject? reward = null)
+    public static EnemyAIController BareEnemy(GameTestHost t, Vector3 feet, int health = 40, GameObject? reward = null) =>
+        BareEnemy(t.Runtime, feet, health, reward);
+
+    /// <summary>As above, in any scene (the gameplay scene's too); <paramref name="knockBack"/> 0 holds it in place when hit.</summary>
+    public static EnemyAIController BareEnemy(EngineRuntime runtime, Vector3 feet, int health = 40, GameObject? reward = null, float knockBack = 1.5f)
     {
-        var o = t.Make("Robot");
+        var o = runtime.CreateObject("Robot");
         o.Tag = "Enemy";
         o.Transform.Position = feet;
         o.AddComponent<Rigidbody>(rb =>
@@ -45,6 +49,7 @@ internal static class CombatFixture
         {
             ai.health = ai.maxHealth = health;
             ai.targetTag = "Nobody";
+            ai.knockBackDistance = knockBack;
         });
         var kill = o.AddComponent<EnemyKill>(k => k.Reward = reward);
         ai.onDeath.Add(kill.DeadFunction);

@@ -140,18 +140,21 @@ public sealed class LevelBot(GameTestHost t, double maxGameSeconds = 180)
         input.SetKey("j", distance < 2.2f && frame % 2 == 0);
     }
 
-    private static Vector3 Flat(Vector3 v)
+    internal static Vector3 Flat(Vector3 v)
     {
         v.Y = 0f;
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
-    private GameObject? Nearest(GameObject? from)
+    private GameObject? Nearest(GameObject? from) => Nearest(Runtime, from, "Enemy");
+
+    /// <summary>The nearest living object of the tag to <paramref name="from"/>, as a player would pick it out.</summary>
+    internal static GameObject? Nearest(EngineRuntime runtime, GameObject? from, string tag)
     {
         if (from is null) return null;
         GameObject? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var o in Runtime.FindAllWithTag("Enemy"))
+        foreach (var o in runtime.FindAllWithTag(tag))
         {
             if (o.GetComponent<EnemyAIController>() is { IsDead: true }) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, from.Transform.Position);

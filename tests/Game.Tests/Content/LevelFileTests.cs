@@ -55,6 +55,11 @@ public sealed class LevelFileTests
             Assert.Null(level.Lava);
             Assert.Null(level.Story);
         }
+        // The levels whose texts promise an attack offer it.
+        Assert.Equal(["powers"], LevelCatalog.Load(LevelCatalog.EasyFileName(4)).Attacks);
+        Assert.Contains("gun", LevelCatalog.Load(LevelCatalog.EasyFileName(9)).Attacks);
+        Assert.Superset(new HashSet<string> { "laser", "flame" }, LevelCatalog.Load(LevelCatalog.EasyFileName(10)).Attacks.ToHashSet());
+        Assert.Empty(LevelCatalog.Load(LevelCatalog.EasyFileName(3)).Attacks);
         var story = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!;
         Assert.InRange(story.OnNumber, 1, LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Enemies - 1);
     }
@@ -132,6 +137,8 @@ public sealed class LevelFileTests
         { "goal without ball", "triggers[0].ball: missing field" },
         { "marker off the ground", "triggers[0].position: (30, 0, 0) lies outside the ground" },
         { "unknown counted word", "counts: unknown word \"Sheep\"" },
+        { "unknown attack", "attacks[1]: unknown attack \"sword\"" },
+        { "attack twice", "attacks[1]: \"gun\" is listed twice" },
     };
 
     [Theory]
@@ -243,6 +250,8 @@ public sealed class LevelFileTests
                 o["triggers"] = Triggers(new JsonObject { ["kind"] = "LevelUp", ["position"] = new JsonArray(30, 0, 0), ["size"] = new JsonArray(2, 3, 2) });
                 break;
             case "unknown counted word": o["counts"] = "Sheep"; break;
+            case "unknown attack": o["attacks"] = new JsonArray("powers", "sword"); break;
+            case "attack twice": o["attacks"] = new JsonArray("gun", "gun"); break;
             default: throw new ArgumentException(fault);
         }
         return o.ToJsonString();

@@ -19,7 +19,7 @@ public sealed class MainMenuTests
         using var m = new MenuHost();
         m.Open("MainMenu");
 
-        Assert.Equal(["Play", "Sound on", "Sound off", "Reset progress", "Privacy policy", "More games", "Quit", "Options"], m.Buttons());
+        Assert.Equal(["Play", "Sound on", "Sound off", "Reset progress", "Privacy policy", "More games", "Quit", "Adventure", "Options"], m.Buttons());
         Assert.Contains(m.Runtime.Ui.DrawList(), d => d.Kind == UiDrawKind.Label && d.Text == "Triform");
         var music = Music(m);
         Assert.Equal("menu-loop", music.clip?.Name);
@@ -147,7 +147,7 @@ public sealed class MainMenuTests
         m.Press("Cancel");
 
         Assert.Equal(700, StoredKeys.GetCash(m.Settings));
-        Assert.Equal(["Play", "Sound on", "Sound off", "Reset progress", "Privacy policy", "More games", "Quit", "Options"], m.Buttons());
+        Assert.Equal(["Play", "Sound on", "Sound off", "Reset progress", "Privacy policy", "More games", "Quit", "Adventure", "Options"], m.Buttons());
     }
 
     [Fact]

@@ -78,7 +78,7 @@ public sealed class GameOptionsTests
         o.Minimap = MinimapQuality.Low;
         o.MouseSensitivity = 1.75f;
         o.InvertLook = true;
-        Assert.True(o.Rebind(Controls.Jump, "k").Done);
+        Assert.True(o.Rebind(Controls.Jump, "u").Done);
         o.RememberWindow(new WindowState(40, 60, 1000, 600, Fullscreen: true));
         first.Host.Dispose();
 
@@ -89,7 +89,7 @@ public sealed class GameOptionsTests
             again.Smoothing, again.Minimap, again.MouseSensitivity, again.InvertLook));
         Assert.Equal(new WindowState(40, 60, 1000, 600, true), again.Window);
         Assert.True(again.Fullscreen);
-        Assert.Equal("k", second.Runtime.Input.Controls.KeyOf(Controls.Jump));
+        Assert.Equal("u", second.Runtime.Input.Controls.KeyOf(Controls.Jump));
         Assert.Equal(1.75f, second.Runtime.Input.Controls.LookSensitivity);
         Assert.True(second.Runtime.Input.Controls.InvertLook);
         Assert.Equal(0.25f, second.Runtime.Audio.MusicVolume);
@@ -122,7 +122,7 @@ public sealed class GameOptionsTests
         var o = GameOptions.For(m.Runtime);
         o.MasterVolume = 0.4f;
         o.FrameCap = 120;
-        Assert.True(o.Rebind(Controls.Jump, "k").Done);
+        Assert.True(o.Rebind(Controls.Jump, "u").Done);
         m.Settings.SetInt(StoredKeys.Cash, 5000);
 
         m.Press("Reset progress");
@@ -130,11 +130,11 @@ public sealed class GameOptionsTests
         m.Step(3);
 
         Assert.False(m.Settings.HasKey(StoredKeys.Cash));
-        Assert.Equal((0.4f, 120, "k"), (o.MasterVolume, o.FrameCap, m.Runtime.Input.Controls.KeyOf(Controls.Jump)));
+        Assert.Equal((0.4f, 120, "u"), (o.MasterVolume, o.FrameCap, m.Runtime.Input.Controls.KeyOf(Controls.Jump)));
         var onDisk = new Settings(m.T.DataDir, new Log(null, false), GameOptions.FileName);
         Assert.Equal(0.4f, onDisk.GetFloat(GameOptions.MasterKey));
         Assert.Equal(120, onDisk.GetInt(GameOptions.FrameCapKey));
-        Assert.Equal("k", onDisk.GetString(GameOptions.KeyPrefix + Controls.Jump));
+        Assert.Equal("u", onDisk.GetString(GameOptions.KeyPrefix + Controls.Jump));
         // No "Sound" left means the sound is on: the kept master volume plays.
         Assert.Equal(0.4f, m.Runtime.Audio.MasterVolume);
     }

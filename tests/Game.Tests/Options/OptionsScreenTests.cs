@@ -117,15 +117,15 @@ public sealed class OptionsScreenTests
         m.Step(3);
         Assert.Equal(Controls.Jump, menu.AwaitingKeyFor);
         Assert.Equal(OptionsMenu.AwaitText, Keys(Controls.Jump).text);
-        Key("k");
-        Assert.Equal("k", m.Runtime.Input.Controls.KeyOf(Controls.Jump));
-        Assert.Equal("K", Keys(Controls.Jump).text);
-        Assert.Equal("Jump / climb: K", menu.message!.text);
+        Key("u");
+        Assert.Equal("u", m.Runtime.Input.Controls.KeyOf(Controls.Jump));
+        Assert.Equal("U", Keys(Controls.Jump).text);
+        Assert.Equal("Jump / climb: U", menu.message!.text);
 
         Assert.True(m.Runtime.Ui.Click(Change(Controls.Attack)));
         m.Step(3);
-        Key("k");
-        Assert.Equal("K is already used by Jump / climb", menu.message.text);
+        Key("u");
+        Assert.Equal("U is already used by Jump / climb", menu.message.text);
         Assert.Equal("j", m.Runtime.Input.Controls.KeyOf(Controls.Attack));
 
         Assert.True(m.Runtime.Ui.Click(Change(Controls.Attack)));
@@ -193,7 +193,7 @@ public sealed class OptionsScreenTests
     {
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
         var options = GameOptions.For(scene.Runtime);
-        Assert.True(options.Rebind(Controls.Jump, "k").Done);
+        Assert.True(options.Rebind(Controls.Jump, "u").Done);
         Assert.True(options.Rebind(Controls.MoveForward, "i").Done);
         Assert.True(options.Rebind(Controls.Sprint, "right ctrl").Done);
         scene.Runtime.Scenes.Load(MainScene.Name);
@@ -204,11 +204,14 @@ public sealed class OptionsScreenTests
         Assert.Contains("attack with J", instruction.InfoText[0]);
         var caption = scene.Runtime.AllObjects.First(o => o.Name == "Form Caption").GetComponent<Label>()!;
         Assert.Equal("On foot: Right Ctrl sprints, Esc pauses", caption.text);
+        var drive = scene.Runtime.AllObjects.First(o => o.Name == "Drive Hint").GetComponent<Label>()!;
+        Assert.Equal("Drive with I A S D or the stick, K or U fires, C gets out", drive.text);
 
-        // Moved again in play, the hint follows at once.
+        // Moved again in play, the hints follow at once.
         options.RestoreDefaultKeys();
         scene.Step();
         Assert.Equal("On foot: Shift sprints, Esc pauses", caption.text);
+        Assert.Equal("Drive with W A S D or the stick, K or Space fires, C gets out", drive.text);
     }
 
     [Fact]

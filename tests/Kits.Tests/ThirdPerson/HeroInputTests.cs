@@ -148,7 +148,7 @@ public sealed class HeroInputTests
     {
         using var scene = new HeroScene();
         var input = scene.Robot().GetComponent<HeroInput>()!;
-        Assert.True(scene.Input.Controls.Rebind(Controls.Attack, "k").Done);
+        Assert.True(scene.Input.Controls.Rebind(Controls.Attack, "u").Done);
         Assert.True(scene.Input.Controls.Rebind(Controls.Jump, "j").Done);
 
         scene.Input.SetKey("j", true);
@@ -156,7 +156,7 @@ public sealed class HeroInputTests
 
         Assert.True(input.JumpPressed);
         Assert.False(input.AttackPressed);
-        scene.Input.SetKey("k", true);
+        scene.Input.SetKey("u", true);
         scene.Step();
         Assert.True(input.AttackPressed);
     }

@@ -31,6 +31,8 @@ public static class MainMenuScene
             ShowcaseModels.Stand(spot, "Stand", 0.8f);
             var robot = ShowcaseModels.Robot(spot, $"Fighter {i} Robot", ShowcaseModels.Fighters[i]);
             robot.Transform.LocalRotation = MathUtil.FromEuler(0f, 180f + (i - 1) * 20f, 0f);
+            // Each shows a different number of its powers, so the three drift apart rather than move as one.
+            ShowcaseModels.ShowPowers(robot, 5 - i, 0.35f);
         }
 
         var barrel = runtime.CreateObject("Menu Music");
@@ -85,6 +87,9 @@ public static class MainMenuScene
         Button(column, "Privacy Button", "Privacy policy", TopCenter, new Vector2(0f, 272f), wide, Neutral, menu.PrivacyPolicy, pivot: TopCenter);
         Button(column, "More Games Button", "More games", TopCenter, new Vector2(0f, 348f), wide, Secondary, menu.More, pivot: TopCenter);
         Button(panel, "Quit Button", "Quit", TopRight, new Vector2(-24f, 24f), new Vector2(140f, 56f), Danger, menu.doExitGame, fontSize: 24f);
+        // The action-RPG side of the game, behind its own title screen.
+        Button(panel, "Adventure Button", "Adventure", MiddleRight, new Vector2(-60f, 200f), new Vector2(300f, 72f), Warning,
+            () => runtime.Scenes.Load(Adventure.AdventureScenes.Title), fontSize: 32f, pivot: MiddleRight);
         var options = OptionsScreen.Build(runtime, sortOrder: 5, f1OpensControls: true);
         Button(panel, "Options Button", "Options", TopRight, new Vector2(-180f, 24f), new Vector2(150f, 56f), Secondary, options.Open, fontSize: 24f);
 

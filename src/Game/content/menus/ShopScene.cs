@@ -35,6 +35,7 @@ public static class ShopScene
         {
             var look = ShowcaseModels.Fighters[i];
             robots[i] = Turning(ShowcaseModels.Robot(robotSpot, $"Robot {look.Name}", look), 1.2f, 25f);
+            ShowcaseModels.ShowPowers(robots[i], 5, 0.6f);
             cars[i] = Turning(ShowcaseModels.Car(carSpot, $"Car {look.Name}", look), 0.75f, -20f);
             jets[i] = Turning(ShowcaseModels.Jet(jetSpot, $"Jet {look.Name}", look), 0.45f, 20f);
             jets[i].Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Gameplay;
 
 namespace Triform.Game.Content.Menus;
 
@@ -14,6 +15,33 @@ internal static class ShowcaseModels
     public static IReadOnlyList<FighterLook> Fighters => FighterLook.All;
 
     public static GameObject Robot(GameObject parent, string name, FighterLook look) => Bodies.Robot(parent, name, look);
+
+    /// <summary>
+    /// Makes a showcase robot show its powers in a loop, the first <paramref name="powers"/> of storm, special,
+    /// laser, foot and gun per cycle, with the gameplay scene's own effects.
+    /// </summary>
+    public static AnimationSetting ShowPowers(GameObject robot, int powers, float effectScale)
+    {
+        var templates = robot.Runtime.Templates;
+        Bodies.RobotAnimator(robot);
+        var muzzle = robot.CreateChild("Muzzle");
+        muzzle.Tag = "Golilocation1";
+        muzzle.Transform.LocalPosition = MainScene.MuzzleSpot;
+        var flameSpot = robot.CreateChild("Storm Spot");
+        flameSpot.Transform.LocalPosition = GameController.StormOffset;
+        return robot.AddComponent<AnimationSetting>(a =>
+        {
+            a.fireTornado = templates.Get(EffectTemplates.FireTornado);
+            a.laser = templates.Get(PowerTemplates.LaserBeam);
+            a.bulletfire = templates.Get(ProjectileTemplates.PlayerBullet);
+            a.bltprtclctn = muzzle;
+            a.FootPower_fx = templates.Get(EffectTemplates.FootPower);
+            a.Flame_Thrower = templates.Get(EffectTemplates.StormPower);
+            a.flmlcn = flameSpot;
+            a.PowerNo = powers;
+            a.effectScale = effectScale;
+        });
+    }
 
     public static GameObject Car(GameObject parent, string name, FighterLook look) => Bodies.Car(parent, name, look);
 

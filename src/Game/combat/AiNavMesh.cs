@@ -1,0 +1,458 @@
+using System.Collections;
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Rpg;
+using Triform.Kits.Rpg;
+
+namespace Triform.Game.Combat;
+
+/// <summary>Where an enemy's small state machine stands.</summary>
+public enum AIState
+{
+    /// <summary>Chasing the target.</summary>
+    Moving = 0,
+    /// <summary>Standing within reach; hits run from here.</summary>
+    Pausing = 1,
+    /// <summary>No pursuit; patrolling happens here.</summary>
+    Idle = 2,
+    /// <summary>Nothing leads here; an enemy put in it stands still.</summary>
+    Patrol = 3,
+}
+
+/// <summary>How an idle enemy wanders: stand, turn to a random heading, walk a leg, stand again.</summary>
+[Serializable]
+public sealed class PatrollingSetting
+{
+    public bool enable;
+    public float patrolSpeed = 4f;
+    public float idleDuration = 1.5f;
+    public float moveDuration = 1.5f;
+}
+
+/// <summary>
+/// The brain of an action-RPG enemy, melee or ranged: every frame it picks the nearest "Player" or "Ally" it can
+/// find, chases it along the navigation grid, and within reach runs its combo. A hit never hurts by itself: it
+/// creates <see cref="bulletTemplate"/> at <see cref="attackPoint"/> and the copy's <see cref="ProjectileStatus"/>
+/// deals the damage (a short-lived volume for a blow, a moving projectile for a shot). Hits arriving through the
+/// character's status send "Flinch", which cancels a wind-up and pushes the enemy back. Everything holds still while
+/// <see cref="GlobalConditionC.freezeAll"/> is set.
+/// </summary>
+public sealed class AiNavMesh : Component
+{
+    private const float FadeSeconds = 0.2f;
+    private const float KnockSpeed = 6f;
+    private const float KnockSeconds = 0.2f;
+    // Hits and skills look along the line at chest height: at the feet the line would graze the ground.
+    private static readonly Vector3 SightHeight = new(0f, 1f, 0f);
+
+    public GameObject? mainModel;
+    public Transform? followTarget;
+    public float approachDistance = 2f;
+    public float detectRange = 15f;
+    public float lostSight = 100f;
+    public float speed = 4f;
+    public bool useMecanim;
+    public Animator? animator;
+    public string? movingAnimation;
+    public string? idleAnimation;
+    public string[] attackAnimation = [""];
+    public string? hurtAnimation;
+
+    /// <summary>Index of the next hit of the combo.</summary>
+    public int c;
+
+    /// <summary>True while a knock-back runs.</summary>
+    public bool flinch;
+
+    /// <summary>Never flinches.</summary>
+    public bool stability;
+
+    /// <summary>True while a hit or a skill runs; the state machine holds still.</summary>
+    public bool freeze;
+
+    public GameObject? bulletTemplate;
+    public Transform? attackPoint;
+
+    /// <summary>Wind-up: seconds from a hit's start to its attack object.</summary>
+    public float attackCast = 0.3f;
+
+    public float comboDelay = 0.3f;
+    public float attackDelay = 0.5f;
+    public AIState followState = AIState.Moving;
+    private float distance;
+    private int atk;
+    private int matk;
+    private Vector3 knock;
+
+    /// <summary>Set by a flinch: a running hit or skill stops before its object is created.</summary>
+    public bool cancelAttack;
+
+    private bool attacking;
+    private bool castSkill;
+    public AudioClip? attackVoice;
+    public AudioClip? hurtVoice;
+    public bool aimAtTarget = true;
+    public float aimUpward = 0.8f;
+    public PatrollingSetting patrolSetting = new();
+    private int patrolState;
+    private float patrolWait;
+    private NavMeshAgent? agent;
+
+    private CharacterStatus? _status;
+    private CharacterMover? _mover;
+    private ClipAnimation? _clips;
+    private AudioSource? _audio;
+    private double _windupUntil = double.NegativeInfinity;
+    private float _windupLength;
+    private static readonly List<Collider> Overlaps = new();
+
+    /// <summary>Horizontal distance to the target as of the last frame that had one.</summary>
+    public float Distance => distance;
+
+    public bool Attacking => attacking;
+
+    public bool CastingSkill => castSkill;
+
+    /// <summary>0 standing, 1 walking a patrol leg.</summary>
+    public int PatrolState => patrolState;
+
+    /// <summary>0 before a hit or skill winds up, rising to 1 when its object is created; 0 otherwise. The look reads it.</summary>
+    public float Windup
+    {
+        get
+        {
+            double left = _windupUntil - Time.Elapsed;
+            if (left <= 0 || _windupLength <= 0f) return 0f;
+            return Math.Clamp(1f - (float)(left / _windupLength), 0f, 1f);
+        }
+    }
+
+    /// <summary>The target's position at the enemy's own height.</summary>
+    public Vector3 GetDestination()
+    {
+        var t = followTarget!.Position;
+        return new Vector3(t.X, Transform.Position.Y, t.Z);
+    }
+
+    protected override void Start()
+    {
+        GameObject.Tag = "Enemy";
+        agent = GetComponent<NavMeshAgent>();
+        if (agent is not null)
+        {
+            agent.stoppingDistance = approachDistance;
+            agent.speed = speed;
+        }
+        else Log.Error($"AiNavMesh on '{Name}': no NavMeshAgent; the enemy cannot chase");
+        _mover = GetComponent<CharacterMover>();
+        attackPoint ??= Transform;
+        mainModel ??= GameObject;
+        _status = GetComponent<CharacterStatus>();
+        if (_status is not null)
+        {
+            _status.useMecanim = useMecanim;
+            _status.mainModel = mainModel;
+            atk = _status.totalAtk > 0 ? _status.totalAtk : _status.atk;
+            matk = _status.totalMatk > 0 ? _status.totalMatk : _status.matk;
+        }
+        else Log.Error($"AiNavMesh on '{Name}': no CharacterStatus; the enemy cannot be hurt and deals no damage");
+        followState = AIState.Idle;
+        if (!useMecanim)
+        {
+            _clips = mainModel.GetComponent<ClipAnimation>();
+            if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.Play(idleAnimation);
+            if (_clips is not null && !string.IsNullOrEmpty(hurtAnimation) && _clips[hurtAnimation] is { } hurt) hurt.layer = 10;
+        }
+        else animator ??= mainModel.GetComponent<Animator>();
+        _audio = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(a => a.playOnAwake = false);
+    }
+
+    protected override void Update()
+    {
+        FindClosestEnemy();
+        if (useMecanim) animator?.SetBool("hurt", flinch);
+        if (flinch)
+        {
+            Shift(knock * KnockSpeed * Time.DeltaTime);
+            return;
+        }
+        if (freeze || _status is { freeze: true }) return;
+        // Frozen, the enemy also stops walking its last path, so it stands still through a scripted event.
+        if (agent is not null) agent.isStopped = GlobalConditionC.freezeAll;
+        if (GlobalConditionC.freezeAll)
+        {
+            followState = AIState.Idle;
+            GoIdle();
+            return;
+        }
+        if (!HasTarget)
+        {
+            if (followState is AIState.Moving or AIState.Pausing)
+            {
+                followState = AIState.Idle;
+                GoIdle();
+            }
+            if (followState == AIState.Idle && patrolSetting.enable) PatrolStep();
+            return;
+        }
+        distance = Vector3.Distance(Transform.Position, GetDestination());
+        switch (followState)
+        {
+            case AIState.Idle:
+                if (patrolSetting.enable) PatrolStep();
+                float height = MathF.Abs(followTarget!.Position.Y - Transform.Position.Y);
+                if ((height <= 4f && distance < detectRange) || Hurt) followState = AIState.Moving;
+                break;
+            case AIState.Pausing:
+                GoIdle();
+                FaceTarget();
+                if (distance > approachDistance) followState = AIState.Moving;
+                break;
+            case AIState.Moving:
+                GoMoving();
+                if (distance <= approachDistance)
+                {
+                    followState = AIState.Pausing;
+                    StartSequence(Attack(), nameof(Attack));
+                }
+                else if (distance >= lostSight)
+                {
+                    if (_status is not null) _status.health = _status.totalMaxHealth > 0 ? _status.totalMaxHealth : _status.maxHealth;
+                    followState = AIState.Idle;
+                    GoIdle();
+                }
+                else PathFinding(followTarget!.Position);
+                break;
+        }
+    }
+
+    /// <summary>Recoil from a hit; reached by the message "Flinch". The direction is not used: the enemy recoils straight back from its target.</summary>
+    public void Flinch(Vector3 dir)
+    {
+        if (stability) return;
+        if (hurtVoice is not null && _status is { health: >= 1 } && _audio is not null)
+        {
+            _audio.clip = hurtVoice;
+            _audio.Play();
+        }
+        cancelAttack = true;
+        _windupUntil = double.NegativeInfinity;
+        if (HasTarget) FaceTarget();
+        knock = -Transform.Forward;
+        StartSequence(KnockBack(), nameof(KnockBack));
+        if (!useMecanim && _clips is not null)
+        {
+            if (!string.IsNullOrEmpty(hurtAnimation)) _clips.PlayQueued(hurtAnimation, QueueMode.PlayNow);
+            if (!string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
+        }
+        followState = AIState.Moving;
+    }
+
+    /// <summary>Entry point for a skill-casting component.</summary>
+    public void ActivateSkill(Transform skill, float castTime, float delay, string anim, float dist) =>
+        StartSequence(UseSkill(skill, castTime, delay, anim, dist), nameof(UseSkill));
+
+    /// <summary>One skill: wind-up, then <paramref name="skill"/> created at the attack point, then a rest.</summary>
+    public IEnumerator UseSkill(Transform skill, float castTime, float delay, string anim, float dist)
+    {
+        if (!HasTarget || BlockedByWall()) yield break;
+        cancelAttack = false;
+        if (flinch) yield break;
+        if (Vector3.Distance(followTarget!.Position, Transform.Position) >= dist || _status is { silence: true } or { freeze: true } || castSkill) yield break;
+        freeze = true;
+        castSkill = true;
+        PlayAttackMotion(anim);
+        Aim();
+        BeginWindup(castTime);
+        yield return Wait.ForSeconds(castTime);
+        if (cancelAttack)
+        {
+            freeze = false;
+            castSkill = false;
+            yield break;
+        }
+        Spawn(skill.GameObject);
+        yield return Wait.ForSeconds(delay);
+        freeze = false;
+        castSkill = false;
+    }
+
+    private bool HasTarget => followTarget is not null && !followTarget.GameObject.IsDestroyed;
+
+    private bool Hurt => _status is not null && MaxHealth - _status.health >= 1;
+
+    private int MaxHealth => _status is null ? 0 : _status.totalMaxHealth > 0 ? _status.totalMaxHealth : _status.maxHealth;
+
+    private void FindClosestEnemy()
+    {
+        float radius = detectRange;
+        if (_status is not null && _status.health < MaxHealth) radius += lostSight + 3f;
+        var here = Transform.Position;
+        Runtime.Physics.OverlapSphere(here, radius, Overlaps);
+        float best = float.PositiveInfinity;
+        foreach (var col in Overlaps)
+        {
+            var o = col.GameObject;
+            if (!o.CompareTag("Player") && !o.CompareTag("Ally")) continue;
+            float d = Vector3.DistanceSquared(o.Transform.Position, here);
+            if (d < best)
+            {
+                best = d;
+                followTarget = o.Transform;
+            }
+        }
+        Overlaps.Clear();
+    }
+
+    private void PathFinding(Vector3 target) => agent?.SetDestination(target);
+
+    private void PatrolStep()
+    {
+        float dt = Time.DeltaTime;
+        if (patrolState == 1) Shift(Transform.Forward * patrolSetting.patrolSpeed * dt);
+        if (patrolWait >= patrolSetting.idleDuration && patrolState == 0) RandomTurning();
+        if (patrolWait >= patrolSetting.moveDuration && patrolState == 1)
+        {
+            if (useMecanim) animator?.SetBool("run", false);
+            else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
+            patrolState = 0;
+            patrolWait = 0f;
+        }
+        patrolWait += dt;
+    }
+
+    private void RandomTurning()
+    {
+        int yaw = Random.Range(0, 360);
+        var e = Transform.EulerAngles;
+        Transform.EulerAngles = new Vector3(e.X, yaw, e.Z);
+        if (useMecanim) animator?.SetBool("run", true);
+        else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
+        patrolState = 1;
+        patrolWait = 0f;
+    }
+
+    private IEnumerator Attack()
+    {
+        if (!HasTarget || BlockedByWall()) yield break;
+        cancelAttack = false;
+        if (flinch || _status is { freeze: true } || freeze || attacking) yield break;
+        freeze = true;
+        attacking = true;
+        int hits = Math.Max(1, attackAnimation.Length);
+        if (c >= hits) c = 0;
+        PlayAttackMotion(attackAnimation.Length > 0 ? attackAnimation[c] : "");
+        Aim();
+        BeginWindup(attackCast);
+        yield return Wait.ForSeconds(attackCast);
+        if (cancelAttack)
+        {
+            c = 0;
+            freeze = false;
+            attacking = false;
+            yield break;
+        }
+        if (attackVoice is not null && !flinch) _audio?.PlayOneShot(attackVoice);
+        if (bulletTemplate is not null) Spawn(bulletTemplate);
+        else Log.Error($"AiNavMesh on '{Name}': no bulletTemplate; the hit does nothing");
+        c += 1;
+        if (c < hits) yield return Wait.ForSeconds(comboDelay);
+        else
+        {
+            yield return Wait.ForSeconds(attackDelay);
+            c = 0;
+        }
+        freeze = false;
+        attacking = false;
+        CheckDistance();
+    }
+
+    private void CheckDistance()
+    {
+        if (!HasTarget || GlobalConditionC.freezeAll)
+        {
+            followState = AIState.Idle;
+            GoIdle();
+            return;
+        }
+        float d = Vector3.Distance(followTarget!.Position, Transform.Position);
+        if (d <= approachDistance)
+        {
+            FaceTarget();
+            StartSequence(Attack(), nameof(Attack));
+        }
+        else followState = AIState.Moving;
+        if (d > approachDistance + 0.55f) c = 0;
+    }
+
+    private IEnumerator KnockBack()
+    {
+        flinch = true;
+        yield return Wait.ForSeconds(KnockSeconds);
+        flinch = false;
+    }
+
+    private void Spawn(GameObject template)
+    {
+        var point = attackPoint ?? Transform;
+        var copy = Instantiate(template, point.Position, point.Rotation);
+        if (copy.GetComponent<ProjectileStatus>() is { } carrier) carrier.Setting(atk, matk, "Enemy", GameObject);
+    }
+
+    private void Aim()
+    {
+        if (!aimAtTarget || !HasTarget || attackPoint is null) return;
+        var aim = followTarget!.Position;
+        if (MathF.Abs(attackPoint.Position.Y - aim.Y) > 0.3f) aim.Y += aimUpward;
+        if (Vector3.DistanceSquared(aim, attackPoint.Position) > 1e-6f) attackPoint.LookAt(aim);
+    }
+
+    // A wall between enemy and target: no hit; the enemy heads for the target and stands.
+    private bool BlockedByWall()
+    {
+        bool wall = Runtime.Physics.Linecast(Transform.Position + SightHeight, followTarget!.Position + SightHeight, out var hit)
+            && hit.Collider.GameObject.CompareTag("Wall");
+        if (!wall) return false;
+        PathFinding(followTarget.Position);
+        followState = AIState.Pausing;
+        return true;
+    }
+
+    private void FaceTarget()
+    {
+        var d = GetDestination() - Transform.Position;
+        if (d.LengthSquared() < 1e-6f) return;
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+    }
+
+    private void Shift(Vector3 by)
+    {
+        if (_mover is not null) _mover.Move(by);
+        else Transform.Position += by;
+    }
+
+    private void BeginWindup(float seconds)
+    {
+        _windupLength = seconds;
+        _windupUntil = Time.Elapsed + seconds;
+    }
+
+    private void PlayAttackMotion(string clip)
+    {
+        if (string.IsNullOrEmpty(clip)) return;
+        if (useMecanim) animator?.Play(clip);
+        else _clips?.PlayQueued(clip, QueueMode.PlayNow);
+    }
+
+    private void GoIdle()
+    {
+        if (useMecanim) animator?.SetBool("run", false);
+        else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
+    }
+
+    private void GoMoving()
+    {
+        if (useMecanim) animator?.SetBool("run", true);
+        else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+using System.Numerics;
+using Triform.Engine;
+
+namespace Triform.Game.Gameplay;
+
+/// <summary>
+/// On a fighter model in the menus: plays its powers one after another for as long as it is shown, each with its
+/// effect, in the order storm, special, laser, foot, gun, the first <see cref="PowerNo"/> of them per cycle.
+/// </summary>
+public sealed class AnimationSetting : Component
+{
+    private Animator? anim;
+    public GameObject? fireTornado;
+    public GameObject? laser;
+    public GameObject? bulletfire;
+    public GameObject? bltprtclctn;
+    public GameObject? FootPower_fx;
+    public GameObject? Flame_Thrower;
+    public GameObject? flmlcn;
+    public int PowerNo = 5;
+
+    /// <summary>Size of the effects made, against the gameplay scene's: a menu stand is smaller than a level.</summary>
+    public float effectScale = 1f;
+    private int count;
+
+    /// <summary>Powers shown so far in the current cycle.</summary>
+    public int Count => count;
+
+    protected override void OnEnable()
+    {
+        count = 0;
+        anim = GetComponent<Animator>();
+        StartSequence(nameof(StormAttack));
+    }
+
+    private void Play(string state)
+    {
+        if (anim is not null && anim.HasState(state)) anim.Play(state);
+    }
+
+    private void Make(GameObject? template, Vector3 at, Quaternion rotation, float life)
+    {
+        if (template is null) return;
+        var copy = Instantiate(template, at, rotation);
+        copy.Transform.LocalScale *= effectScale;
+        Destroy(copy, life);
+    }
+
+    private IEnumerator StormAttack()
+    {
+        count = 1;
+        Play(GameController.StormState);
+        yield return Wait.ForSeconds(0.9);
+        if (flmlcn is not null) Make(Flame_Thrower, flmlcn.Transform.Position, flmlcn.Transform.Rotation, 2.1f);
+        yield return Wait.ForSeconds(3);
+        StartSequence(count < PowerNo ? nameof(SpecialAttack) : nameof(StormAttack));
+    }
+
+    private IEnumerator SpecialAttack()
+    {
+        yield return Wait.ForSeconds(2);
+        count++;
+        Play(GameController.TornadoState);
+        yield return Wait.ForSeconds(1);
+        // At a fixed height over the floor, wherever the model stands.
+        var p = Transform.Position;
+        Make(fireTornado, new Vector3(p.X, 1.3f, p.Z), Transform.Rotation, 3f);
+        yield return Wait.ForSeconds(3);
+        StartSequence(count < PowerNo ? nameof(Laser) : nameof(StormAttack));
+    }
+
+    private IEnumerator Laser()
+    {
+        count++;
+        Play(GameController.LaserState);
+        yield return Wait.ForSeconds(0.65);
+        if (bltprtclctn is not null) Make(laser, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 1f);
+        yield return Wait.ForSeconds(2);
+        StartSequence(count < PowerNo ? nameof(FootAttack) : nameof(StormAttack));
+    }
+
+    private IEnumerator FootAttack()
+    {
+        count++;
+        Play(GameController.FootPowerState);
+        yield return Wait.ForSeconds(1.8);
+        Make(FootPower_fx, Transform.Position, Quaternion.Identity, 2.5f);
+        yield return Wait.ForSeconds(2.5);
+        StartSequence(count < PowerNo ? nameof(bulletAttack) : nameof(StormAttack));
+    }
+
+    private IEnumerator bulletAttack()
+    {
+        count++;
+        Play("Bullet");
+        yield return Wait.ForSeconds(1.6);
+        if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
+        yield return Wait.ForSeconds(0.2);
+        if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
+        yield return Wait.ForSeconds(2);
+        StartSequence(nameof(StormAttack));
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections;
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Combat;
+
+namespace Triform.Game.Gameplay;
+
+// The humanoid form's four powers and the weapon panel's laser and flame thrower, each behind a cool-down.
+public sealed partial class GameController
+{
+    public const string FootPowerState = "Storm";
+    public const string LaserState = "laser";
+    public const string StormState = "MagicAttack";
+    public const string TornadoState = "AreaAttack";
+    public const string FlameThrowerState = "Flame";
+
+    public const float FootPowerDelay = 1.4f;
+    public const float FootPowerLifetime = 2.5f;
+    public const float StormDelay = 0.9f;
+    public const float StormLifetime = 2.1f;
+    public const float TornadoDelay = 1f;
+    public const float TornadoLifetime = 3f;
+
+    /// <summary>Where the storm gathers from the fighter: along the world's axes, whichever way the fighter faces.</summary>
+    public static readonly Vector3 StormOffset = new(0f, 1.4f, 0.8f);
+
+    /// <summary>The attacks that wait for a cool-down, as indexes of <see cref="CooldownSeconds"/>.</summary>
+    public const int FootAttackNo = 0, StormAttackNo = 1, LaserAttackNo = 2, TornadoAttackNo = 3, FlameAttackNo = 4;
+
+    /// <summary>
+    /// Seconds from one use of an attack to the next: the wait before its effect plus the effect's life, rounded up,
+    /// so one of each is out at a time and a held key cannot stack a wall of them.
+    /// </summary>
+    public static readonly float[] CooldownSeconds = [4f, 3f, 2f, 4f, 3.5f];
+
+    private readonly double[] _attackReadyAt = new double[5];
+
+    public GoliChlao? weapons;
+
+    private static readonly AudioClip FootPowerSound = new("FootPower", 0.7f);
+    private static readonly AudioClip StormSound = new("Storm", 1.4f);
+    private static readonly AudioClip TornadoSound = new("Tornado", 1.4f);
+
+    /// <summary>Seconds of scaled time before the attack can be used again.</summary>
+    public float CooldownLeft(int attack) => (float)Math.Max(0.0, _attackReadyAt[attack] - Time.Elapsed);
+
+    /// <summary>The robot is in play and free to attack: on foot, alive, not folding into the car.</summary>
+    public bool CanAttack => transformation == 0 && Player is { ActiveInHierarchy: true } && HeroOf(Player) is not { IsDead: true } && !IsChangingBody;
+
+    /// <summary>Starts the cool-down of <paramref name="attack"/> when it is ready and the robot may attack.</summary>
+    private bool TakeTurn(int attack)
+    {
+        if (!CanAttack || Time.Elapsed < _attackReadyAt[attack] - 1e-9) return false;
+        _attackReadyAt[attack] = Time.Elapsed + CooldownSeconds[attack];
+        return true;
+    }
+
+    private void PlayOnRobot(string state)
+    {
+        if (Player?.GetComponent<Animator>() is { } animator && animator.HasState(state)) animator.Play(state);
+    }
+
+    private void Sound(AudioClip clip) => OneShot.Play(GameObject, clip);
+
+    /// <summary>Power 1: the robot stamps, and a shockwave bursts from its feet 1.4 s later.</summary>
+    public void FootPower()
+    {
+        if (!TakeTurn(FootAttackNo)) return;
+        PlayOnRobot(FootPowerState);
+        StartSequence(FootAttack(), nameof(FootAttack));
+    }
+
+    private IEnumerator FootAttack()
+    {
+        yield return Wait.ForSeconds(FootPowerDelay);
+        if (FootPower_fx is null || Player is null) yield break;
+        Destroy(Instantiate(FootPower_fx, Player.Transform.Position, Quaternion.Identity), FootPowerLifetime);
+        Sound(FootPowerSound);
+    }
+
+    /// <summary>Plays the laser pose on the robot; the beam itself comes from the weapon panel.</summary>
+    public void laserpower() => PlayOnRobot(LaserState);
+
+    /// <summary>Power 3 and L: the laser pose and the panel's beam, 0.65 s later.</summary>
+    public void LaserAttack()
+    {
+        if (!TakeTurn(LaserAttackNo)) return;
+        laserpower();
+        weapons?.Laser_Fire();
+    }
+
+    /// <summary>T: the flame thrower, its flame 1 s after the press.</summary>
+    public void FlameAttack()
+    {
+        if (!TakeTurn(FlameAttackNo)) return;
+        PlayOnRobot(FlameThrowerState);
+        weapons?.Flame_Thrower();
+    }
+
+    /// <summary>G: one gun shot for 100 coins, when the robot is free to shoot.</summary>
+    public void GunAttack()
+    {
+        if (!CanAttack) return;
+        weapons?.goliChlao();
+    }
+
+    /// <summary>Power 2: the robot casts, and a storm gathers over and ahead of it 0.9 s later.</summary>
+    public void StormPower()
+    {
+        if (!TakeTurn(StormAttackNo)) return;
+        PlayOnRobot(StormState);
+        StartSequence(StormAttack(), nameof(StormAttack));
+    }
+
+    private IEnumerator StormAttack()
+    {
+        yield return Wait.ForSeconds(StormDelay);
+        if (Storm_Power is null || Player is null) yield break;
+        var p = Player.Transform.Position;
+        Destroy(Instantiate(Storm_Power, p + StormOffset, Player.Transform.Rotation), StormLifetime);
+        Sound(StormSound);
+    }
+
+    /// <summary>Power 4: the robot spins up a fire tornado that races off the way it faces 1 s later.</summary>
+    public void tornadoAttackFunc()
+    {
+        if (!TakeTurn(TornadoAttackNo)) return;
+        PlayOnRobot(TornadoState);
+        StartSequence(SpecialAttack(), nameof(SpecialAttack));
+    }
+
+    private IEnumerator SpecialAttack()
+    {
+        yield return Wait.ForSeconds(TornadoDelay);
+        if (fireTornado is null || Player is null) yield break;
+        Destroy(Instantiate(fireTornado, Player.Transform.Position, Player.Transform.Rotation), TornadoLifetime);
+        Sound(TornadoSound);
+    }
+}

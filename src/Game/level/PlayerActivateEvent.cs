@@ -1,0 +1,62 @@
+using Triform.Engine;
+using Triform.Game.Rpg;
+using Triform.Kits.Rpg;
+
+namespace Triform.Game.Level;
+
+/// <summary>
+/// On the player: an event trigger (an object tagged "TriggerEvent") straight ahead within reach shows the
+/// "[e] Check" hint, and the key starts the trigger's scripted event. Nothing happens while everything is frozen.
+/// </summary>
+public sealed class PlayerActivateEvent : Component
+{
+    public const string TriggerTag = "TriggerEvent";
+
+    /// <summary>The name of the key that activates.</summary>
+    public string triggerKey = "e";
+
+    /// <summary>How far ahead triggers are found.</summary>
+    public float checkDistance = 1.5f;
+
+    public GuiStyle textStyle = new() { fontSize = 22, alignment = TextAlignment.MiddleCenter, bold = true, color = new Color(1f, 0.92f, 0.6f) };
+
+    private bool showUi;
+
+    public bool HintShown => showUi && !GlobalConditionC.freezeAll;
+
+    /// <summary>The hint's text for the key set: "[e] Check" with the default key.</summary>
+    public string HintText => "[" + triggerKey + "] Check";
+
+    protected override void Update()
+    {
+        if (GlobalConditionC.freezeAll) return;
+        if (Input.GetKeyDown(triggerKey)) ActivateEvent();
+        showUi = Ahead() is not null;
+    }
+
+    /// <summary>Starts the scripted event of the trigger straight ahead, if there is one.</summary>
+    public void ActivateEvent()
+    {
+        if (Ahead() is not { } trigger) return;
+        if (trigger.GetComponent<SceneEventRunner>() is { } runner)
+        {
+            runner.player ??= GameObject;
+            runner.ActivateTrigger();
+        }
+    }
+
+    private GameObject? Ahead()
+    {
+        var t = Transform;
+        if (!Runtime.Physics.Raycast(t.Position, t.Forward, checkDistance, out var hit, includeTriggers: true)) return null;
+        var o = hit.Collider.GameObject;
+        return o.CompareTag(TriggerTag) ? o : null;
+    }
+
+    protected override void OnGUI()
+    {
+        if (!showUi || GlobalConditionC.freezeAll) return;
+        var screen = Runtime.Screen;
+        Runtime.Gui.Label(new Rect(screen.Width / 2 - 50, screen.Height - 65, 100, 50), HintText, textStyle);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using Triform.Engine;
+using Triform.Kits.Rpg;
+
+namespace Triform.Game.Rpg;
+
+/// <summary>
+/// The adventure's stored keys beside the character snapshot: the last position, the scene the player was in and
+/// the story variables. A new adventure wipes exactly these and the snapshot, nothing of the levels' progress.
+/// </summary>
+public static class AdventureKeys
+{
+    public const string PlayerX = "PlayerX";
+    public const string PlayerY = "PlayerY";
+    public const string PlayerZ = "PlayerZ";
+
+    /// <summary>The scene the adventure was last played in; empty when there is no saved adventure.</summary>
+    public const string Scene = "AdventureScene";
+
+    /// <summary>Story variables, one key per index ("AdventureVar0" ...).</summary>
+    public const string EventVar = "AdventureVar";
+
+    /// <summary>Scenes a saved adventure may name; anything else stored is refused.</summary>
+    public static readonly string[] Scenes = ["Level1", "Level2"];
+
+    public static bool HasSavedAdventure(Settings settings) => SavedScene(settings, null) is not null;
+
+    /// <summary>The stored scene when it is one of the adventure's, else null (a value altered from outside is logged).</summary>
+    public static string? SavedScene(Settings settings, Log? log)
+    {
+        var scene = settings.GetString(Scene, "");
+        if (scene.Length == 0) return null;
+        if (Array.IndexOf(Scenes, scene) >= 0) return scene;
+        log?.Error($"Stored \"{Scene}\" names no adventure scene; the saved adventure is ignored");
+        return null;
+    }
+
+    public static void WritePosition(Settings settings, System.Numerics.Vector3 p)
+    {
+        settings.SetFloat(PlayerX, p.X);
+        settings.SetFloat(PlayerY, p.Y);
+        settings.SetFloat(PlayerZ, p.Z);
+    }
+
+    private static readonly string[] VarKeys = Enumerable.Range(0, RpgGlobals.EventVarCount)
+        .Select(i => EventVar + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    public static void WriteStory(Settings settings)
+    {
+        for (int i = 0; i < VarKeys.Length; i++)
+            if (settings.GetInt(VarKeys[i]) != RpgGlobals.EventVar[i]) settings.SetInt(VarKeys[i], RpgGlobals.EventVar[i]);
+    }
+
+    public static void ReadStory(Settings settings)
+    {
+        for (int i = 0; i < VarKeys.Length; i++) RpgGlobals.EventVar[i] = settings.GetInt(VarKeys[i]);
+    }
+
+    /// <summary>Removes the adventure's keys (snapshot, position, scene, story) and leaves every other key alone.</summary>
+    public static void WipeAdventure(Settings settings)
+    {
+        var doomed = new List<string>();
+        foreach (var key in settings.Values.Keys)
+            if (IsAdventureKey(key)) doomed.Add(key);
+        foreach (var key in doomed) settings.DeleteKey(key);
+    }
+
+    public static bool IsAdventureKey(string key) =>
+        key is PlayerX or PlayerY or PlayerZ or Scene || key.StartsWith(EventVar, StringComparison.Ordinal)
+        || key.StartsWith("Temp", StringComparison.Ordinal);
+}

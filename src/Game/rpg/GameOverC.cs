@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Numerics;
+using Triform.Engine;
+using Triform.Kits.Rpg;
+
+namespace Triform.Game.Rpg;
+
+/// <summary>
+/// Lives on the object left where the player character died. After <see cref="delay"/> it shows the game-over menu:
+/// "Retry" rebuilds the character from the snapshot taken at death at the last stored position, "Quit Game" goes to
+/// the title. The menu is the canvas <see cref="canVasUI"/> when one is given, else drawn in immediate mode.
+/// </summary>
+public sealed class GameOverC : Component
+{
+    public const string TitleScene = "Title";
+    public const string GameOverClip = "GameOver";
+
+    public float delay = 3f;
+
+    /// <summary>Template of the character to create on retry.</summary>
+    public GameObject? player;
+
+    private bool menu;
+    private Vector3 lastPosition;
+    private Transform? mainCam;
+    private GameObject? oldPlayer;
+
+    public bool useLegacyUi;
+
+    /// <summary>Optional canvas menu, whose buttons call <see cref="LoadData"/> and <see cref="QuitGame"/>.</summary>
+    public GameObject? canVasUI;
+
+    private static readonly GuiStyle TitleStyle = new() { fontSize = 22, bold = true, alignment = TextAlignment.UpperCenter };
+
+    /// <summary>Whether the immediate-mode menu is showing.</summary>
+    public bool MenuShown => menu;
+
+    /// <summary>The character the last retry created, or null.</summary>
+    public GameObject? Rebuilt { get; private set; }
+
+    protected override void Start() => StartSequence(Delay(), nameof(Delay));
+
+    private IEnumerator Delay()
+    {
+        yield return Wait.ForSeconds(delay);
+        if (useLegacyUi || !canVasUI.Exists()) menu = true;
+        else canVasUI.SetActive(true);
+        (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(a => a.playOnAwake = false)).PlayOneShot(new AudioClip(GameOverClip, 2f));
+        Input.CursorLocked = false;
+        Input.CursorVisible = true;
+    }
+
+    protected override void OnGUI()
+    {
+        if (!menu) return;
+        int w = Runtime.Screen.Width / 2;
+        int h = Runtime.Screen.Height / 2;
+        var gui = Runtime.Gui;
+        gui.Box(new Rect(w - 100, h - 120, 200, 160), "Game Over", TitleStyle);
+        if (gui.Button(new Rect(w - 80, h - 80, 160, 40), "Retry")) LoadData();
+        if (gui.Button(new Rect(w - 80, h - 20, 160, 40), "Quit Game")) ToTitle();
+    }
+
+    /// <summary>The canvas menu's quit.</summary>
+    public void QuitGame()
+    {
+        if (canVasUI.Exists()) Destroy(canVasUI);
+        ToTitle();
+    }
+
+    private void ToTitle()
+    {
+        menu = false;
+        if (Runtime.FindWithTag("MainCamera") is { } cam) Destroy(cam);
+        Scenes.Load(TitleScene);
+    }
+
+    /// <summary>"Retry": the character rebuilt from the snapshot at the stored position, unless one is still there.</summary>
+    public void LoadData()
+    {
+        if (canVasUI.Exists()) Destroy(canVasUI);
+        menu = false;
+        oldPlayer = Runtime.FindWithTag("Player");
+        if (!oldPlayer.Exists()) Rebuild();
+        Destroy(GameObject);
+    }
+
+    private void Rebuild()
+    {
+        if (player is null)
+        {
+            Log.Error($"GameOverC on '{Name}': no player template to rebuild");
+            return;
+        }
+        lastPosition = new Vector3(Settings.GetFloat(AdventureKeys.PlayerX), Settings.GetFloat(AdventureKeys.PlayerY) + 0.2f, Settings.GetFloat(AdventureKeys.PlayerZ));
+        var created = Instantiate(player, lastPosition, Transform.Rotation);
+        Rebuilt = created;
+        // Health and mana full at the stored maxima, the weapon worn again, quests and skills as they were.
+        CharacterSnapshot.Restore(created, Settings);
+        var cam = Runtime.FindWithTag("MainCamera");
+        mainCam = cam?.Transform;
+        if (cam?.GetComponent<FollowCamera>() is { } follow) follow.target = created.Transform;
+        Input.CursorLocked = true;
+        Input.CursorVisible = false;
+        if (Runtime.FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>() is { minimapCam: { } map } && map.GetComponent<MinimapTracker>() is { } tracker)
+            tracker.target = created.Transform;
+    }
+}

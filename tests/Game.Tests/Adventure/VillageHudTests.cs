@@ -1,0 +1,59 @@
+using Triform.Engine;
+using Triform.Game.Content.Adventure;
+using Triform.Game.Rpg;
+using Triform.Kits.Rpg;
+using Triform.Kits.ThirdPerson;
+
+namespace Triform.Game.Tests.Adventure;
+
+[Collection("Game statics")]
+public sealed class VillageHudTests
+{
+    [Fact]
+    public void Village_PlayersHud_IsWired_StaminaShowsWhileSprinting_MToggles_AndQSummonsTheWolf()
+    {
+        using var a = new AdventureHost();
+        a.Open(AdventureScenes.Village);
+        a.Step(2);
+        var p = a.Player!;
+        Assert.True(p.GetComponent<HeroInput>()!.useStaminaCanvas);
+        Assert.True(p.GetComponent<AttackController>()!.useCanvas);
+        Assert.True(p.GetComponent<TargetHealthDisplay>()!.useCanvas);
+        Assert.Contains(a.Runtime.Gui.Items, i => i.Kind == GuiItemKind.Label && i.Text == "140/140");
+
+        var input = a.Runtime.Input;
+        var staminaBorder = p.GetComponent<HeroInput>()!.staminaBorder!;
+        Assert.False(staminaBorder.ActiveSelf);
+        input.SetKey("w", true);
+        input.SetKey("left shift", true);
+        a.Step(30);
+        var move = p.GetComponent<AdventurePlayerC>()!;
+        Assert.True(move.Sprinting);
+        Assert.True(staminaBorder.ActiveSelf);
+        Assert.True(p.GetComponent<HeroInput>()!.staminaBar!.fillAmount < 1f);
+        input.SetKey("w", false);
+        input.SetKey("left shift", false);
+        a.Step();
+
+        var map = a.Runtime.FindWithTag("Minimap")!.GetComponent<MinimapOnOffC>()!.minimapCam!;
+        Assert.True(map.ActiveSelf);
+        a.Tap("m");
+        Assert.False(map.ActiveSelf);
+        a.Tap("m");
+        Assert.True(map.ActiveSelf);
+
+        var status = a.Status!;
+        int mana = status.mana;
+        a.Tap("q");
+        // The summoning takes 0.8 s to cast.
+        Assert.True(a.Until(() => p.GetComponent<AttackController>()!.pet is not null, 1.5));
+        var wolf = p.GetComponent<AttackController>()!.pet!;
+        Assert.Equal("Wolf", wolf.GetComponent<CharacterStatus>()!.characterName);
+        Assert.Same(p.Transform, wolf.GetComponent<AllyAI>()!.master);
+        Assert.True(status.mana < mana);
+        // The shortcut that holds the summoning shows its cool-down on the player's own HUD.
+        var cooling = a.Runtime.AllObjects.First(o => o.Name == "Skill 4 Cooling" && o.Root == p);
+        Assert.True(cooling.ActiveSelf);
+        Assert.Equal("20", cooling.GetComponentInChildren<Label>()!.text);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Combat;
+using Triform.Game.Content;
+using Triform.Game.Gameplay;
+using Triform.Game.Level;
+using Triform.Game.Rpg;
+using Triform.Game.Tests.Content;
+using Triform.Kits.Rpg;
+using Triform.Kits.ThirdPerson;
+
+namespace Triform.Game.Tests.Combat;
+
+/// <summary>The caster and the brute as the levels use them.</summary>
+[Collection("Game statics")]
+public sealed class KitEnemyTests : IDisposable
+{
+    public KitEnemyTests() => RpgGlobals.Reset();
+
+    public void Dispose() => RpgGlobals.Reset();
+
+    private static AiNavMesh Copy(GameTestHost t, string template, Vector3 at)
+    {
+        KitEnemyTemplates.Register(t.Runtime);
+        return t.Runtime.Instantiate(t.Runtime.Templates.Get(template)!, at, Quaternion.Identity).GetComponent<AiNavMesh>()!;
+    }
+
+    [Fact]
+    public void Caster_OnCrystalPlain_ShootsTheFighterFromADistance_AndTheFighterLosesHealth()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 18, 0);
+        scene.ClickWhenShown("Start");
+        var casters = scene.Runtime.FindObjectsOfType<AiNavMesh>().Where(a => a.Name.StartsWith(KitEnemyTemplates.Caster, StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(casters);
+        var caster = casters[0];
+        var fighter = scene.Controller.Player!;
+        var hero = fighter.GetComponent<HeroController>()!;
+        // Put the fighter 14 units away in the open, facing the caster.
+        var at = caster.Transform.Position + new Vector3(0f, 0f, -14f);
+        fighter.Transform.Position = at;
+        float before = hero.currentHealth;
+        float nearest = float.MaxValue;
+        int frames = 0;
+        while (hero.currentHealth >= before && frames++ < 60 * 8)
+        {
+            scene.Step();
+            nearest = MathF.Min(nearest, AiFixture.Flat(caster.Transform.Position, fighter.Transform.Position));
+        }
+        Assert.True(hero.currentHealth < before, "the fighter was never hit");
+        // It stopped short and shot: never closer than its reach.
+        Assert.True(nearest > 9f, $"came within {nearest}");
+    }
+
+    [Fact]
+    public void Brute_WindsUpBeforeEachBlow_AndItsBlowHurtsTheFighter()
+    {
+        using var t = new GameTestHost();
+        CombatFixture.Ground(t);
+        var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 2f));
+        var brute = Copy(t, KitEnemyTemplates.Brute, Vector3.Zero);
+        float windupSeen = 0f;
+        int frames = 0;
+        while (t.Runtime.FindAllWithTag("EnmyPwr").Count == 0 && frames++ < 120)
+        {
+            t.Step();
+            windupSeen = MathF.Max(windupSeen, brute.Windup);
+        }
+        Assert.True(windupSeen > 0.9f, $"wind-up reached only {windupSeen}");
+        t.StepGameSeconds(0.3);
+        Assert.True(hero.currentHealth < 100f);
+    }
+
+    [Theory]
+    [InlineData(KitEnemyTemplates.Caster, "bullet", 3)]
+    [InlineData(KitEnemyTemplates.Brute, "bullet", 3)]
+    [InlineData(KitEnemyTemplates.Brute, "PlyrPwr", 20)]
+    public void KitEnemy_PaysTheContactRules_AndCountsOneKillWhenItFalls(string template, string tag, int cost)
+    {
+        using var t = new GameTestHost();
+        CombatFixture.Ground(t);
+        var enemy = Copy(t, template, Vector3.Zero);
+        var status = enemy.GetComponent<CharacterStatus>()!;
+        t.Step();
+        int full = status.health;
+        CombatFixture.Hit(t, tag, enemy);
+        Assert.Equal(full - cost, status.health);
+        // Knocked back by the hit, it recoils through its brain.
+        int kills = GameController.kill;
+        while (!enemy.GameObject.IsDestroyed) CombatFixture.Hit(t, tag, enemy);
+        Assert.Equal(kills + 1, GameController.kill);
+        Assert.Single(t.Runtime.FindObjectsOfType<Score_Reward>());
+    }
+
+    [Fact]
+    public void FreezeAll_InALevel_HoldsTheCastersStill()
+    {
+        using var t = new GameTestHost();
+        CombatFixture.Ground(t);
+        AiFixture.Target(t, new Vector3(0f, 0f, 14f));
+        var caster = Copy(t, KitEnemyTemplates.Caster, Vector3.Zero);
+        GlobalConditionC.freezeAll = true;
+        t.StepGameSeconds(2.0);
+        Assert.Empty(t.Runtime.FindAllWithTag("EnmyPwr"));
+        Assert.Equal(Vector3.Zero, caster.Transform.Position with { Y = 0f });
+        GlobalConditionC.freezeAll = false;
+        Assert.True(AiFixture.StepUntil(t, () => t.Runtime.FindAllWithTag("EnmyPwr").Count > 0, 3.0));
+    }
+}
