@@ -208,10 +208,9 @@ public sealed class LevelBot
             bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag("Enemy") || o.CompareTag("FootBall");
             if (!self && !body) return false;
         }
-        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+        foreach (var hazard in Hazards())
         {
-            if (!lava.GameObject.ActiveInHierarchy || lava.GetComponent<BoxCollider>() is not { } box) continue;
-            var b = box.WorldBounds;
+            var b = hazard;
             for (float k = 0.5f; k <= 1.6f; k += 0.5f)
             {
                 var q = p + dir * k;
@@ -232,6 +231,9 @@ public sealed class LevelBot
         var barred = new List<(Bounds Box, float Margin)>();
         foreach (var lava in Runtime.FindObjectsOfType<Lava>())
             if (lava.GameObject.ActiveInHierarchy && lava.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
+        // The deadly crystals glow from afar: kept clear of the same way.
+        foreach (var crystal in Runtime.FindObjectsOfType<Triform.Game.Gameplay.Death_Power>())
+            if (crystal.GameObject.ActiveInHierarchy && crystal.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
         // The walls too, so the way round never leads outside the level.
         foreach (var wall in Runtime.FindAllWithTag("Wall"))
             if (wall.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.6f));
@@ -303,6 +305,14 @@ public sealed class LevelBot
             if (i == 0 || CrossesLava(start, new Vector3(path[i - 1] / n - Half + 0.5f, 0f, path[i - 1] % n - Half + 0.5f))) return w;
         }
         return null;
+    }
+
+    private IEnumerable<Bounds> Hazards()
+    {
+        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+            if (lava.GameObject.ActiveInHierarchy && lava.GetComponent<BoxCollider>() is { } box) yield return box.WorldBounds;
+        foreach (var crystal in Runtime.FindObjectsOfType<Triform.Game.Gameplay.Death_Power>())
+            if (crystal.GameObject.ActiveInHierarchy && crystal.GetComponent<BoxCollider>() is { } box) yield return box.WorldBounds;
     }
 
     private static Vector3 Rotate(Vector3 v, float degrees)
