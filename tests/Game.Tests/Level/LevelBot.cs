@@ -129,6 +129,8 @@ public sealed class LevelBot
         var stick = Stick(to, distance);
         if (detour) stick = stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : stick;
         else if (fight && distance < 1.6f) stick *= 0.15f;
+        // A robot at the edge of a burning pool is fought from where the fighter stands, not followed in.
+        if (!detour && distance > 0.01f && NearHazard(p + to / distance * 0.8f)) stick = Vector2.Zero;
         LastGoal = g;
         LastStick = stick;
         // The fighter faces where the view looks, so the view is turned with the right stick toward the way it goes,
@@ -305,6 +307,13 @@ public sealed class LevelBot
             if (i == 0 || CrossesLava(start, new Vector3(path[i - 1] / n - Half + 0.5f, 0f, path[i - 1] % n - Half + 0.5f))) return w;
         }
         return null;
+    }
+
+    private bool NearHazard(Vector3 q)
+    {
+        foreach (var b in Hazards())
+            if (q.X > b.Min.X - 0.45f && q.X < b.Max.X + 0.45f && q.Z > b.Min.Z - 0.45f && q.Z < b.Max.Z + 0.45f) return true;
+        return false;
     }
 
     private IEnumerable<Bounds> Hazards()

@@ -12,7 +12,7 @@ public sealed class LevelBotTests(ITestOutputHelper output)
     private const double MaxSeconds = 240;
 
     /// <summary>Levels the bot does not win yet since the enemies fight harder; the branch's closing note says what stops it in each.</summary>
-    private static readonly string[] NotYetWon = ["EasyLevel 8", "HardLevel 3", "HardLevel 4"];
+    private static readonly string[] NotYetWon = ["HardLevel 3", "HardLevel 4"];
 
     public static TheoryData<string, int> Levels()
     {
