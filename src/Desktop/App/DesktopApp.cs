@@ -16,6 +16,7 @@ public static class DesktopApp
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, IGameContent? content = null, bool logToConsole = true)
     {
         if (options.CheckImage is { } image) return ImageCheck.Run(image, output);
+        if (options.CheckLevels) return LevelFileCheck.Run(options.CheckLevelsFolder, output, errors);
 
         ScriptPlayer? script = null;
         if (options.Script is { } scriptPath)

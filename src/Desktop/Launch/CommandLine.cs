@@ -25,6 +25,7 @@ public static class CommandLine
           --ads MODE          simulated ad network: fill, nofill or slow
           --script FILE       play input steps from FILE, then stop
           --check-image FILE  exit 1 when the PNG is blank (a single colour)
+          --check-levels [DIR] check the built-in level files, or those in DIR; exit 0 only when all are good
           --smooth on|off     the edge smoothing pass (default: on unless drawn in software)
           --bench-render [SCENE]  time every frame of SCENE (default: a field of solids) and print the figures
           --version           print the version
@@ -53,6 +54,9 @@ public static class CommandLine
             {
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--check-levels":
+                    options = options with { CheckLevels = true, CheckLevelsFolder = Value() };
                     break;
                 case "--bench-render":
                     options = options with { BenchRender = true, BenchScene = Value() };

@@ -28,6 +28,12 @@ public sealed record LaunchOptions
     /// <summary>Only check that this PNG is not blank, then exit (0 not blank, 1 blank, 2 unreadable).</summary>
     public string? CheckImage { get; init; }
 
+    /// <summary>Only check the level files (the built-in ones, or those of <see cref="CheckLevelsFolder"/>), then exit.</summary>
+    public bool CheckLevels { get; init; }
+
+    /// <summary>The folder whose "*.json" level files <see cref="CheckLevels"/> reads; none means the built-in levels.</summary>
+    public string? CheckLevelsFolder { get; init; }
+
     /// <summary>Draw the render benchmark scene and print frame time figures.</summary>
     public bool BenchRender { get; init; }
 

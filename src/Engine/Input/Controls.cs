@@ -42,6 +42,7 @@ public sealed class Controls
     public const string VehicleFire = "vehicle fire";
     public const string TurnLeft = "turn left";
     public const string TurnRight = "turn right";
+    public const string LockOn = "lock on";
     public const string Minimap = "minimap";
 
     // The adventure shares Q and E with turning in the levels: each scene reads the one it has.
@@ -86,6 +87,7 @@ public sealed class Controls
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
+        new(LockOn, "Lock on", "v", [], []),
         // In the car Space (the jump key) and a click fire too; the car reads those itself.
         new(VehicleFire, "Fire (car)", "k", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X", ExtraKeyText: "Space"),
         new(Power1, "Power 1: foot power / skill 1 (adventure)", "1", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),

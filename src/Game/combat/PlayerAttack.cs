@@ -42,6 +42,9 @@ public sealed class PlayerAttack : Component
 
     public string powerTag = "PlyrPwr";
 
+    /// <summary>An enemy locked on: each blow turns the fighter to face it first.</summary>
+    public GameObject? lockTarget;
+
     private double _readyAt;
     private double _lastBlowAt = double.NegativeInfinity;
     private bool _lastWasPunch;
@@ -75,6 +78,7 @@ public sealed class PlayerAttack : Component
             else if (animator.HasState(animationState)) animator.Play(animationState);
         }
         Feel.GameSounds.SourceOn(GameObject).PlayOneShot(Feel.GameSounds.Clip(kick ? Feel.GameSounds.Kick : Feel.GameSounds.Swing));
+        FaceLocked();
         CreateVolume();
         return true;
     }
@@ -100,6 +104,16 @@ public sealed class PlayerAttack : Component
         if (input.GetActionDown(Controls.Attack)) return true;
         if (!input.GetButtonDown("Fire1")) return false;
         return !(input.GetMouseButtonDown(0) && overInterface);
+    }
+
+    private void FaceLocked()
+    {
+        if (lockTarget is not { IsDestroyed: false, ActiveInHierarchy: true } target) return;
+        var to = target.Transform.Position - Transform.Position;
+        if (to.X * to.X + to.Z * to.Z < 1e-4f) return;
+        var facing = MathUtil.FromEuler(0f, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg, 0f);
+        Transform.Rotation = facing;
+        if (GetComponent<Rigidbody>() is { } rb) rb.MoveRotation(facing);
     }
 
     private void CreateVolume()

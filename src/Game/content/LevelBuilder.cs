@@ -15,7 +15,20 @@ internal sealed record StoryPanelParts(
     GameObject Fly);
 
 /// <summary>What a level's trigger objects need from the rest of the scene: the mission-failed panel and its text, the car's controls and the wreck template.</summary>
-internal sealed record TriggerParts(GameObject MissionFailedPanel, Label? FailText, GameObject CarCanvas, GameObject? Wreck);
+internal sealed record TriggerParts(GameObject MissionFailedPanel, Label? FailText, GameObject CarCanvas, GameObject? Wreck)
+{
+    /// <summary>The HUD's lock-on button, tagged "lockBtn".</summary>
+    public GameObject? LockButton { get; init; }
+
+    /// <summary>The HUD's coin pop-up a crate shows.</summary>
+    public GameObject? CoinPopup { get; init; }
+
+    /// <summary>The chase camera, view 0 of the camera switch zones.</summary>
+    public Camera? ChaseCamera { get; init; }
+
+    /// <summary>The HUD object the view captions hang from.</summary>
+    public GameObject? Hud { get; init; }
+}
 
 /// <summary>Builds one inactive level root from its layout: ground, walls, clutter, markers and its story component.</summary>
 internal static class LevelBuilder
@@ -96,6 +109,7 @@ internal static class LevelBuilder
             {
                 var pool = Block(pools, $"Lava Pool {i}", lava.Pools[i], null, solid: false);
                 pool.GetComponent<Shape>()!.emissive = true;
+                pool.AddComponent<Lava>();
             }
             var checkPoint = root.CreateChild("CheckPoint");
             checkPoint.Transform.LocalPosition = lava.CheckPoint;
@@ -108,6 +122,7 @@ internal static class LevelBuilder
                 c.size = new Vector3(3.5f, 3f, 3.5f);
                 c.center = new Vector3(0f, 1.5f, 0f);
             });
+            checkPoint.AddComponent<Check_Point>();
             var spawn2 = Marker(root, "Spawn Point 2", lava.Spawn2, Flag);
             root.AddComponent<Lava_Story>(s =>
             {
@@ -129,8 +144,12 @@ internal static class LevelBuilder
         if (layout.Triggers.Count > 0)
         {
             var triggers = root.CreateChild("Triggers");
-            for (int i = 0; i < layout.Triggers.Count; i++) Trigger(triggers, i, layout.Triggers[i], triggerParts);
+            var built = new GameObject[layout.Triggers.Count];
+            for (int i = 0; i < layout.Triggers.Count; i++) built[i] = Trigger(triggers, i, layout.Triggers[i], triggerParts, spawn);
+            LevelMarkers.Link(layout.Triggers, built);
+            LevelMarkers.Views(root, layout.Triggers, built, triggerParts);
         }
+        root.AddComponent<GoalWord>(g => g.word = layout.Counts);
 
         if (layout.Story is { } story)
         {
@@ -159,7 +178,7 @@ internal static class LevelBuilder
     private static readonly Color RoadblockBody = Color.FromBytes(235, 110, 30);
 
     /// <summary>A trigger object standing on its position: the volume, what the player sees of it, and its component.</summary>
-    private static void Trigger(GameObject parent, int index, LevelTrigger t, TriggerParts? parts)
+    private static GameObject Trigger(GameObject parent, int index, LevelTrigger t, TriggerParts? parts, GameObject spawn)
     {
         var o = parent.CreateChild($"{t.Kind} {index}");
         o.Transform.LocalPosition = t.Position;
@@ -226,10 +245,14 @@ internal static class LevelBuilder
                 o.AddComponent<Triform.Game.Gameplay.Death_Power>();
                 break;
             }
+            default:
+                LevelMarkers.Build(o, t, parts, spawn);
+                break;
         }
+        return o;
     }
 
-    private static void Volume(GameObject o, Vector3 size) =>
+    internal static void Volume(GameObject o, Vector3 size) =>
         o.AddComponent<BoxCollider>(c =>
         {
             c.isTrigger = true;

@@ -48,12 +48,71 @@ public static class LevelCatalog
         ArgumentNullException.ThrowIfNull(load);
         try
         {
-            return load(fileName);
+            var layout = load(fileName);
+            lock (_unavailable) _unavailable.Remove(fileName);
+            return layout;
         }
         catch (LevelFileException e)
         {
-            log.Error($"{e.Message}; using a plain arena instead");
+            lock (_unavailable) _unavailable.Add(fileName);
+            log.Error($"{e.Message}; the level is unavailable");
             return Fallback(fileName);
+        }
+    }
+
+    /// <summary>One level file's verdict: good, or the first fault with the entry it is in.</summary>
+    public sealed record CheckResult(string FileName, string? Fault)
+    {
+        public bool Good => Fault is null;
+
+        public override string ToString() => Good ? $"{FileName}: good" : $"{FileName}: {Fault}";
+    }
+
+    /// <summary>Checks the built-in levels, or every "*.json" file of <paramref name="folder"/> in file-name order.</summary>
+    public static IReadOnlyList<CheckResult> Check(string? folder = null)
+    {
+        var results = new List<CheckResult>();
+        if (folder is null)
+        {
+            foreach (var name in FileNames()) results.Add(CheckOne(name, () => Load(name)));
+            return results;
+        }
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files) results.Add(CheckOne(Path.GetFileName(f), () => LevelLoader.LoadFile(f)));
+        return results;
+    }
+
+    private static CheckResult CheckOne(string name, Func<LevelLayout> load)
+    {
+        try
+        {
+            load();
+            return new CheckResult(name, null);
+        }
+        catch (LevelFileException e)
+        {
+            return new CheckResult(name, e.Problem);
+        }
+    }
+
+    /// <summary>Built-in level files that could not be used when the scene was last built; the level menu shows them unavailable.</summary>
+    public static IReadOnlyCollection<string> Unavailable => _unavailable;
+
+    private static readonly HashSet<string> _unavailable = new(StringComparer.Ordinal);
+
+    private static readonly Dictionary<string, bool> _checked = new(StringComparer.Ordinal);
+
+    /// <summary>Whether the built-in level file loads; read once per file and remembered.</summary>
+    public static bool IsAvailable(string fileName)
+    {
+        lock (_checked)
+        {
+            if (_unavailable.Contains(fileName)) return false;
+            if (_checked.TryGetValue(fileName, out bool ok)) return ok;
+            ok = CheckOne(fileName, () => Load(fileName)).Good;
+            _checked[fileName] = ok;
+            return ok;
         }
     }
 

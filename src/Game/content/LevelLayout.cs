@@ -25,6 +25,8 @@ public sealed record LevelLayout(
     /// <summary>The level's trigger objects, in file order.</summary>
     public IReadOnlyList<LevelTrigger> Triggers { get; init; } = [];
 
+    /// <summary>What the goal box calls the counted things: "Robots", "Markers", "Goals", "Crates" or "Targets".</summary>
+    public string Counts { get; init; } = "Robots";
     /// <summary>The attacks the level offers from its start: any of <see cref="LevelLoader.AttackNames"/>.</summary>
     public IReadOnlyList<string> Attacks { get; init; } = [];
 }
@@ -48,4 +50,26 @@ public sealed record StorySetup(int OnNumber, string Text);
 public sealed record CountdownSetup(CountdownKind Kind, float Seconds);
 
 /// <summary>A trigger object: a box volume of <paramref name="Size"/> standing on <paramref name="Position"/>, turned by <paramref name="Yaw"/> degrees.</summary>
-public sealed record LevelTrigger(TriggerKind Kind, Vector3 Position, Vector3 Size, float Yaw);
+public sealed record LevelTrigger(TriggerKind Kind, Vector3 Position, Vector3 Size, float Yaw)
+{
+    /// <summary>The marker's name, for a chain's "next".</summary>
+    public string? Id { get; init; }
+
+    /// <summary>The id of the marker a <see cref="TriggerKind.Next_Obj_On"/> reveals.</summary>
+    public string? Next { get; init; }
+
+    /// <summary>A trampoline's upward change of speed.</summary>
+    public float JumpForce { get; init; } = 10f;
+
+    /// <summary>A crate counts toward the goal.</summary>
+    public bool LevelCheck { get; init; }
+
+    /// <summary>Coins a crate's pop-up credits.</summary>
+    public int Coins { get; init; } = 10;
+
+    /// <summary>The camera view a switcher chooses: 0 the chase camera, 1 and 2 the level's fixed cameras.</summary>
+    public int View { get; init; }
+
+    /// <summary>Where a switcher's fixed camera stands (it looks at the zone), or where a goal's ball starts.</summary>
+    public Vector3 Point { get; init; }
+}

@@ -24,7 +24,10 @@ public static class LevelLoader
     };
 
     private static readonly string[] TopFields =
-        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers", "attacks"];
+        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers", "counts", "attacks"];
+
+    /// <summary>The words the goal box may use for what a level counts.</summary>
+    public static readonly string[] CountWords = ["Robots", "Markers", "Goals", "Crates", "Targets"];
 
     /// <summary>What a level's "attacks" list may name: the four powers together, the gun, the laser, the flame thrower, the giant form.</summary>
     public static readonly string[] AttackNames = ["powers", "gun", "laser", "flame", "giant"];
@@ -148,6 +151,15 @@ public static class LevelLoader
                     i++;
                 }
             }
+            string counts = "Robots";
+            if (root.TryGetProperty("counts", out var countsEl))
+            {
+                counts = Text(countsEl, "counts");
+                if (System.Array.IndexOf(CountWords, counts) < 0)
+                    Fail("counts", $"unknown word \"{counts}\" (expected {string.Join(", ", CountWords)})");
+            }
+            int enemies = Int(Required(root, "enemies", ""), "enemies", 0, MaxEnemies);
+            CheckTriggers(triggers, spots.Count, enemies);
 
             return new LevelLayout(
                 fileName,
@@ -155,7 +167,7 @@ public static class LevelLoader
                 ground,
                 ColorOf(Required(root, "sky", ""), "sky"),
                 spawn,
-                Int(Required(root, "enemies", ""), "enemies", 0, MaxEnemies),
+                enemies,
                 Text(Required(root, "instruction", ""), "instruction"),
                 walls,
                 obstacles,
@@ -165,30 +177,123 @@ public static class LevelLoader
                 countdown)
             {
                 Triggers = triggers,
+                Counts = counts,
                 Attacks = attacks,
             };
+        }
+
+        /// <summary>What only the whole list shows: chains that close, one zone per camera view, a goal the level can reach.</summary>
+        private void CheckTriggers(List<LevelTrigger> triggers, int enemySpots, int goal)
+        {
+            var ids = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                if (triggers[i].Id is not { } id) continue;
+                if (!ids.TryAdd(id, i)) Fail($"triggers[{i}].id", $"\"{id}\" is already the id of triggers[{ids[id]}]");
+            }
+            var views = new int[3];
+            var revealed = new HashSet<int>();
+            int countable = enemySpots;
+            bool unbounded = false;
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                var t = triggers[i];
+                switch (t.Kind)
+                {
+                    case TriggerKind.Next_Obj_On:
+                    {
+                        // Walk the chain from here: it must end in a LevelUp marker without coming back on itself.
+                        var seen = new HashSet<int> { i };
+                        var at = t;
+                        int atIndex = i;
+                        while (at.Kind == TriggerKind.Next_Obj_On)
+                        {
+                            if (at.Next is not { } next || !ids.TryGetValue(next, out int n))
+                            {
+                                Fail($"triggers[{atIndex}].next", at.Next is null
+                                    ? "missing field: the marker chain does not close"
+                                    : $"no trigger has the id \"{at.Next}\": the marker chain does not close");
+                                return;
+                            }
+                            if (triggers[n].Kind is not (TriggerKind.Next_Obj_On or TriggerKind.LevelUp))
+                                Fail($"triggers[{atIndex}].next", $"\"{next}\" is a {triggers[n].Kind}, not a marker");
+                            if (!seen.Add(n)) Fail($"triggers[{atIndex}].next", $"\"{next}\" leads back into the chain: the marker chain does not close");
+                            at = triggers[n];
+                            atIndex = n;
+                        }
+                        if (!revealed.Add(ids[t.Next!]))
+                            Fail($"triggers[{i}].next", $"\"{t.Next}\" is already revealed by another marker");
+                        countable++;
+                        break;
+                    }
+                    case TriggerKind.LevelUp:
+                        countable++;
+                        break;
+                    case TriggerKind.Score_ADD when t.LevelCheck:
+                        countable++;
+                        break;
+                    case TriggerKind.FootBall:
+                        unbounded = true;
+                        break;
+                    case TriggerKind.TriggerCanvasSwitcher:
+                        if (views[t.View]++ > 0) Fail($"triggers[{i}].view", $"view {t.View} already has its zone");
+                        break;
+                }
+            }
+            if (!unbounded && goal > countable)
+                Fail("enemies", $"the goal of {goal} is more than the {countable} targets the level can count");
         }
 
         private LevelTrigger Trigger(JsonElement e, string path, GroundSetup ground)
         {
             ObjectOf(e, path);
-            OnlyFields(e, path, ["kind", "position", "size", "yaw"]);
             var k = Text(Required(e, "kind", path), $"{path}.kind");
-            var kind = k switch
-            {
-                "CarBtnOnOff" => TriggerKind.CarBtnOnOff,
-                "Car_Level" => TriggerKind.Car_Level,
-                "Car_Dead" => TriggerKind.Car_Dead,
-                "Death_Power" => TriggerKind.Death_Power,
-                _ => Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{k}\" (expected CarBtnOnOff, Car_Level, Car_Dead or Death_Power)"),
-            };
+            int named = System.Array.IndexOf(TriggerNames, k);
+            var kind = named >= 0 ? (TriggerKind)named : Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{k}\" (expected {string.Join(", ", Enum.GetNames<TriggerKind>())})");
+            OnlyFields(e, path, FieldsOf(kind));
             var position = Vector3Of(Required(e, "position", path), $"{path}.position");
             InsideGround(position, ground, $"{path}.position");
             var size = Vector3Of(Required(e, "size", path), $"{path}.size");
             if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) Fail($"{path}.size", $"every side must be above 0, found {Show(size)}");
             float yaw = e.TryGetProperty("yaw", out var yawEl) ? Number(yawEl, $"{path}.yaw") : 0f;
-            return new LevelTrigger(kind, position, size, yaw);
+            var t = new LevelTrigger(kind, position, size, yaw);
+            if (e.TryGetProperty("id", out var idEl)) t = t with { Id = Text(idEl, $"{path}.id") };
+            if (e.TryGetProperty("next", out var nextEl)) t = t with { Next = Text(nextEl, $"{path}.next") };
+            if (e.TryGetProperty("jumpForce", out var jEl))
+            {
+                float j = Number(jEl, $"{path}.jumpForce");
+                if (!(j > 0f) || j > 100f) Fail($"{path}.jumpForce", $"{Show(j)} is outside 0 to 100");
+                t = t with { JumpForce = j };
+            }
+            if (e.TryGetProperty("levelCheck", out var lcEl))
+            {
+                if (lcEl.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) Fail($"{path}.levelCheck", $"expected true or false, found {Describe(lcEl)}");
+                t = t with { LevelCheck = lcEl.GetBoolean() };
+            }
+            if (e.TryGetProperty("coins", out var cEl)) t = t with { Coins = Int(cEl, $"{path}.coins", 0, 1000) };
+            if (e.TryGetProperty("view", out var vEl)) t = t with { View = Int(vEl, $"{path}.view", 0, 2) };
+            if (kind is TriggerKind.FootBall || kind is TriggerKind.TriggerCanvasSwitcher && t.View > 0)
+            {
+                var field = kind is TriggerKind.FootBall ? "ball" : "camera";
+                var point = Vector3Of(Required(e, field, path), $"{path}.{field}");
+                InsideGround(point, ground, $"{path}.{field}");
+                t = t with { Point = point };
+            }
+            return t;
         }
+
+        private static readonly string[] TriggerNames = Enum.GetNames<TriggerKind>();
+
+        private static string[] FieldsOf(TriggerKind kind) => kind switch
+        {
+            TriggerKind.Trampoline => ["kind", "id", "position", "size", "yaw", "jumpForce"],
+            TriggerKind.Score_ADD => ["kind", "id", "position", "size", "yaw", "levelCheck", "coins"],
+            TriggerKind.Next_Obj_On => ["kind", "id", "position", "size", "yaw", "next"],
+            TriggerKind.LevelUp => ["kind", "id", "position", "size", "yaw"],
+            TriggerKind.TriggerCanvasSwitcher => ["kind", "id", "position", "size", "yaw", "view", "camera"],
+            TriggerKind.FootBall => ["kind", "id", "position", "size", "yaw", "ball"],
+            _ => ["kind", "id", "position", "size", "yaw"],
+        };
 
         private GroundSetup Ground(JsonElement e, string path)
         {

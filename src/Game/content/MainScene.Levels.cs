@@ -1,4 +1,7 @@
+using System.Numerics;
 using Triform.Engine;
+using Triform.Kits.ThirdPerson;
+using static Triform.Game.Content.UiParts;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
 
@@ -11,7 +14,18 @@ public static partial class MainScene
         KitEnemyTemplates.Register(runtime);
         var map = gc.MiniMap?.GetComponent<Camera>();
         var failText = ui.MissionFailedPanel.GetComponentsInChildren<Label>(includeInactive: true).FirstOrDefault(l => l.Name == "Mission Failed Text");
-        var triggers = new TriggerParts(ui.MissionFailedPanel, failText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck));
+        var hud = runtime.Find("HUD Canvas");
+        var triggers = new TriggerParts(ui.MissionFailedPanel, failText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck))
+        {
+            LockButton = LockButton(gc, ui),
+            CoinPopup = hud is null ? null : CoinPopup(hud, "Crate Coin Popup", CrateCoins),
+            ChaseCamera = gc.PlayerCamera?.GetComponent<Camera>(),
+            Hud = hud,
+        };
+        triggers.CoinPopup?.SetActive(false);
+        // Banana peels make the car skid.
+        foreach (var car in gc.CarfromIAP)
+            if (car.GetComponent<PeelEffect>() is null) car.AddComponent<PeelEffect>();
         var levels = runtime.CreateObject("Levels");
         var easyRoot = levels.CreateChild("Easy Levels");
         var hardRoot = levels.CreateChild("Hard Levels");
@@ -33,6 +47,25 @@ public static partial class MainScene
         }
         gc.levelgameplays = easyRoots;
         gc.hardlevels = hardRoots;
+    }
+
+    /// <summary>Coins a crate's pop-up credits.</summary>
+    public const int CrateCoins = 10;
+
+    /// <summary>The lock-on button beside the attack button, hidden until a lock-on zone sees an enemy, and the lock it works.</summary>
+    private static GameObject LockButton(GameController gc, SceneUi ui)
+    {
+        var button = Button(ui.PlayerCanvas, "Lock Button", "Lock", BottomRight, new Vector2(-410f, -100f), new Vector2(110f, 80f), Gold,
+            pivot: BottomRight, active: false);
+        button.GameObject.Tag = "lockBtn";
+        var camera = gc.PlayerCamera?.GetComponent<HeroCameraControl>();
+        var lockOn = gc.GameObject.AddComponent<LockOn>(l =>
+        {
+            l.LockOnTargetBtn = button.GameObject;
+            l.cameraControl = camera;
+        });
+        button.onClick.Add(lockOn.Toggle);
+        return button.GameObject;
     }
 
     /// <summary>The easy level whose enemies start shooting.</summary>

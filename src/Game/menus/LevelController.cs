@@ -79,13 +79,13 @@ public sealed class LevelController : Component
             case StoredKeys.EasyLevel:
                 levelSelectionPanel?.SetActive(false);
                 EasyPageChoice();
-                ApplyUnlock(levelbutton, levelPassed);
+                ApplyUnlock(levelbutton, levelPassed, Content.LevelCatalog.EasyFileName);
                 ApplyMarks(levelLocks, levelWins, levelPassed);
                 break;
             case StoredKeys.HardLevel:
                 levelSelectionPanel?.SetActive(false);
                 level30panel?.SetActive(true);
-                ApplyUnlock(levelbuttonHard, levelPassedHard);
+                ApplyUnlock(levelbuttonHard, levelPassedHard, Content.LevelCatalog.HardFileName);
                 ApplyMarks(levelLocksHard, levelWinsHard, levelPassedHard);
                 break;
             default:
@@ -115,7 +115,7 @@ public sealed class LevelController : Component
     {
         Settings.SetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
         EasyPageChoice();
-        ApplyUnlock(levelbutton, levelPassed);
+        ApplyUnlock(levelbutton, levelPassed, Content.LevelCatalog.EasyFileName);
         ApplyMarks(levelLocks, levelWins, levelPassed);
     }
 
@@ -123,7 +123,7 @@ public sealed class LevelController : Component
     public void HardModeFunc()
     {
         Settings.SetString(StoredKeys.LevelMode, StoredKeys.HardLevel);
-        ApplyUnlock(levelbuttonHard, levelPassedHard);
+        ApplyUnlock(levelbuttonHard, levelPassedHard, Content.LevelCatalog.HardFileName);
         ApplyMarks(levelLocksHard, levelWinsHard, levelPassedHard);
     }
 
@@ -154,16 +154,29 @@ public sealed class LevelController : Component
 
     // Every button up to the counter is usable; only the one at the counter pulses. A counter past the last
     // button (every level of the mode open) marks none.
-    private static void ApplyUnlock(Button[] buttons, int passed)
+    private static void ApplyUnlock(Button[] buttons, int passed, Func<int, string> fileOf)
     {
         for (int i = 0; i < buttons.Length; i++)
         {
             if (buttons[i] is not { } b) continue;
             b.interactable = i <= passed;
             b.pulse = false;
+            MarkUnavailable(b, fileOf(i));
         }
         if (passed >= 0 && passed < buttons.Length && buttons[passed] is { } next) next.pulse = true;
     }
+
+    // A level whose file is broken cannot be opened: its button says so instead of starting a bare level.
+    private static void MarkUnavailable(Button b, string fileName)
+    {
+        if (Content.LevelCatalog.IsAvailable(fileName)) return;
+        b.interactable = false;
+        if (b.GameObject.GetComponentInChildren<Label>() is { } caption && !caption.text.EndsWith(UnavailableMark, StringComparison.Ordinal))
+            caption.text += UnavailableMark;
+    }
+
+    /// <summary>Added to the caption of a level whose file cannot be used.</summary>
+    public const string UnavailableMark = " (unavailable)";
 
     // Levels before the counter are won, the one at it is open, those after it are shut.
     private static void ApplyMarks(GameObject?[] locks, GameObject?[] wins, int passed)

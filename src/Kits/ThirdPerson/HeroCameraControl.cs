@@ -66,6 +66,12 @@ public sealed class HeroCameraControl : Component
     /// <summary>Gap kept in front of a wall the camera pulled in to, world units.</summary>
     public float wallMargin = 0.3f;
 
+    /// <summary>An enemy locked on: while set, the orbit swings round to look past the body at it.</summary>
+    public GameObject? lockTarget;
+
+    /// <summary>How quickly the orbit turns to a locked target, per second.</summary>
+    public float lockSharpness = 6f;
+
     /// <summary>Half width of the probe swept from the body to the camera: about the near plane's half size, world units.</summary>
     public float wallProbeRadius = 0.25f;
 
@@ -258,6 +264,15 @@ public sealed class HeroCameraControl : Component
         if (look != Vector2.Zero || mouse != Vector2.Zero)
         {
             _sinceLook = 0f;
+        }
+        else if (lockTarget is { IsDestroyed: false, ActiveInHierarchy: true } locked)
+        {
+            var to = locked.Transform.Position - tp;
+            if (to.X * to.X + to.Z * to.Z > 0.01f)
+            {
+                float k = 1f - MathF.Exp(-MathF.Max(0f, lockSharpness) * dt);
+                _yaw += MathUtil.DeltaAngle(_yaw, MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg) * k;
+            }
         }
         else
         {

@@ -23,6 +23,9 @@ public sealed class LevelBotTests(ITestOutputHelper output)
         {
             for (int level = 0; level < count; level++)
             {
+                // Markers, crates and the ball are the other bot's work (the level bot of the level tests).
+                var file = mode == StoredKeys.HardLevel ? LevelCatalog.HardFileName(level) : LevelCatalog.EasyFileName(level);
+                if (LevelCatalog.Load(file).Counts != "Robots") continue;
                 var run = bot.Play(mode, level);
                 output.WriteLine(run.ToString());
                 runs.Add(run);
@@ -31,7 +34,7 @@ public sealed class LevelBotTests(ITestOutputHelper output)
 
         var easy = runs.Where(r => r.Mode == StoredKeys.EasyLevel).ToList();
         Assert.All(easy.Take(3), r => Assert.Equal(BotOutcome.Won, r.Outcome));
-        Assert.All(easy.Skip(5), r => Assert.True(r.HealthLost > 0f, $"no health lost in {r}"));
+        Assert.All(easy.Where(r => r.Level >= 5), r => Assert.True(r.HealthLost > 0f, $"no health lost in {r}"));
         Assert.Contains(runs, r => r.Mode == StoredKeys.HardLevel && r.Outcome == BotOutcome.Died);
     }
 }

@@ -5,7 +5,8 @@ using Triform.Game.Gameplay;
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>
-/// The headless player that uses only input (<see cref="LevelBot"/>) wins the first levels and is paid for them.
+/// A headless player that uses only input wins the first three easy levels one after the other, as the level menu
+/// opens them, with the coins of a win and of what it picked up on the way.
 /// </summary>
 [Collection("Game statics")]
 public sealed class PlayThroughTests
@@ -29,14 +30,12 @@ public sealed class PlayThroughTests
             Assert.False(gc.InstructionPanel!.ActiveSelf);
             enemiesMet += GameController.EnemyNoGiven;
 
-            var bot = new LevelBot(t);
-            bool won = bot.PlayUntil(() => gc.SuccessPanel!.ActiveSelf, maxSeconds: 180);
-            bot.ReleaseAll();
+            bool won = new Level.LevelBot(t).PlayUntil(() => gc.SuccessPanel!.ActiveSelf, maxSeconds: 180);
             Assert.True(won, $"easy level {level} not won: {GameController.kill} of {GameController.EnemyNoGiven} down");
             Assert.Equal(level + 1, t.Settings.GetInt(StoredKeys.LevelPassed));
         }
 
-        // 300 a win, and 100 for each coin the player happened to pick up on the way.
+        // 300 a win, and 100 for each coin bundle the player happened to pick up on the way.
         int cash = t.Settings.GetInt(StoredKeys.Cash);
         Assert.Equal(0, (cash - 900) % 100);
         Assert.InRange((cash - 900) / 100, 0, enemiesMet);

@@ -20,10 +20,15 @@ public sealed class LevelFileTests
 
         Assert.Equal(fileName, level.FileName);
         Assert.True(level.Walls.Count >= 4, "the arena needs its four outer walls");
-        Assert.Equal(level.Enemies, level.EnemySpots.Count);
+        // Everything the goal counts is in the level: robots, markers, crates that count, or a ball goal.
+        int countable = level.EnemySpots.Count + level.Triggers.Count(t =>
+            t.Kind is TriggerKind.Next_Obj_On or TriggerKind.LevelUp || t.Kind == TriggerKind.Score_ADD && t.LevelCheck);
+        bool ball = level.Triggers.Any(t => t.Kind == TriggerKind.FootBall);
+        Assert.True(ball || countable == level.Enemies, $"the goal is {level.Enemies}, the level holds {countable} targets");
+        Assert.Contains(level.Counts, LevelLoader.CountWords);
         // The mission text is what the player reads; it must state the goal the level really asks for.
         Assert.Contains($" {level.Enemies} ", level.Instruction);
-        Assert.Contains("defeat", level.Instruction, StringComparison.OrdinalIgnoreCase);
+        if (level.Counts == "Robots") Assert.Contains("defeat", level.Instruction, StringComparison.OrdinalIgnoreCase);
         // It is typed a letter at a time before Start shows: a line of goal and at most one of the new thing.
         var lines = level.Instruction.Split('\n');
         Assert.InRange(lines.Length, 1, 2);
@@ -68,7 +73,10 @@ public sealed class LevelFileTests
         for (int i = 1; i < easy.Count; i++)
         {
             Assert.True(easy[i].Ground.Size.X >= easy[i - 1].Ground.Size.X, $"easy {i} is smaller than easy {i - 1}");
-            Assert.True(easy[i].Enemies >= easy[i - 1].Enemies, $"easy {i} asks for fewer enemies than easy {i - 1}");
+            // Robots get more numerous from one fighting level to the next.
+            var before = easy.Take(i).LastOrDefault(l => l.EnemySpots.Count > 0);
+            if (before is not null && easy[i].EnemySpots.Count > 0)
+                Assert.True(easy[i].EnemySpots.Count >= before.EnemySpots.Count, $"easy {i} has fewer robots than the fighting level before it");
             Assert.True(easy[i].Obstacles.Count > easy[i - 1].Obstacles.Count, $"easy {i} is not more cluttered than easy {i - 1}");
             // Neighbouring levels must not look alike.
             Assert.True(easy[i].Ground.Color != easy[i - 1].Ground.Color || easy[i].SkyColor != easy[i - 1].SkyColor, $"easy {i} looks like easy {i - 1}");
@@ -115,6 +123,20 @@ public sealed class LevelFileTests
         { "unknown countdown kind", "countdown.kind: unknown kind \"sundial\"" },
         { "empty instruction", "instruction: is empty" },
         { "not json", "not valid JSON" },
+        { "unknown trigger kind", "triggers[0].kind: unknown kind \"Teleporter\"" },
+        { "field of another kind", "triggers[0].jumpForce: unknown field" },
+        { "chain without next", "triggers[0].next: missing field: the marker chain does not close" },
+        { "chain to nowhere", "triggers[0].next: no trigger has the id \"m9\"" },
+        { "chain in a loop", "leads back into the chain" },
+        { "chain to a crate", "triggers[0].next: \"c\" is a Score_ADD, not a marker" },
+        { "two markers reveal one", "triggers[1].next: \"end\" is already revealed" },
+        { "duplicate id", "triggers[1].id: \"m\" is already the id of triggers[0]" },
+        { "goal beyond what counts", "enemies: the goal of 6 is more than the 5 targets" },
+        { "two zones for one view", "triggers[1].view: view 1 already has its zone" },
+        { "switcher camera off the ground", "triggers[0].camera: (0, 5, 99) lies outside the ground" },
+        { "goal without ball", "triggers[0].ball: missing field" },
+        { "marker off the ground", "triggers[0].position: (30, 0, 0) lies outside the ground" },
+        { "unknown counted word", "counts: unknown word \"Sheep\"" },
         { "unknown attack", "attacks[1]: unknown attack \"sword\"" },
         { "attack twice", "attacks[1]: \"gun\" is listed twice" },
     };
@@ -176,6 +198,7 @@ public sealed class LevelFileTests
         Assert.Equal("easy-05.json", level.FileName);
         Assert.True(level.Enemies > 0, "the stand-in can still be won");
         Assert.Equal(4, level.Walls.Count);
+        Assert.Contains("easy-05.json", LevelCatalog.Unavailable);
     }
 
     private static string Break(string fault)
@@ -198,11 +221,73 @@ public sealed class LevelFileTests
             case "unknown field": o["enemys"] = 4; break;
             case "unknown countdown kind": o["countdown"] = new JsonObject { ["kind"] = "sundial", ["seconds"] = 30 }; break;
             case "empty instruction": o["instruction"] = "  "; break;
+            case "unknown trigger kind": o["triggers"] = Triggers(Trigger("Teleporter")); break;
+            case "field of another kind": o["triggers"] = Triggers(Trigger("LevelUp", ("jumpForce", 12))); break;
+            case "chain without next": o["triggers"] = Triggers(Trigger("Next_Obj_On")); break;
+            case "chain to nowhere": o["triggers"] = Triggers(Trigger("Next_Obj_On", ("next", "m9"))); break;
+            case "chain in a loop":
+                o["triggers"] = Triggers(Trigger("Next_Obj_On", ("id", "a"), ("next", "b")), Trigger("Next_Obj_On", ("id", "b"), ("next", "a")));
+                break;
+            case "chain to a crate": o["triggers"] = Triggers(Trigger("Next_Obj_On", ("next", "c")), Trigger("Score_ADD", ("id", "c"))); break;
+            case "two markers reveal one":
+                o["triggers"] = Triggers(Trigger("Next_Obj_On", ("next", "end")), Trigger("Next_Obj_On", ("next", "end")), Trigger("LevelUp", ("id", "end")));
+                break;
+            case "duplicate id": o["triggers"] = Triggers(Trigger("LevelUp", ("id", "m")), Trigger("LevelUp", ("id", "m"))); break;
+            case "goal beyond what counts":
+                // Three robots, one crate that counts, one that does not, and a marker: five targets at most.
+                o["enemies"] = 6;
+                o["triggers"] = Triggers(Trigger("Score_ADD", ("levelCheck", true)), Trigger("Score_ADD", ("levelCheck", false)), Trigger("LevelUp"));
+                break;
+            case "two zones for one view":
+                o["triggers"] = Triggers(Trigger("TriggerCanvasSwitcher", ("view", 1), ("camera", new JsonArray(0, 5, 0))),
+                    Trigger("TriggerCanvasSwitcher", ("view", 1), ("camera", new JsonArray(0, 5, 0))));
+                break;
+            case "switcher camera off the ground":
+                o["triggers"] = Triggers(Trigger("TriggerCanvasSwitcher", ("view", 2), ("camera", new JsonArray(0, 5, 99))));
+                break;
+            case "goal without ball": o["triggers"] = Triggers(Trigger("FootBall")); break;
+            case "marker off the ground":
+                o["triggers"] = Triggers(new JsonObject { ["kind"] = "LevelUp", ["position"] = new JsonArray(30, 0, 0), ["size"] = new JsonArray(2, 3, 2) });
+                break;
+            case "unknown counted word": o["counts"] = "Sheep"; break;
             case "unknown attack": o["attacks"] = new JsonArray("powers", "sword"); break;
             case "attack twice": o["attacks"] = new JsonArray("gun", "gun"); break;
             default: throw new ArgumentException(fault);
         }
         return o.ToJsonString();
+    }
+
+    private static JsonObject Trigger(string kind, params (string Field, JsonNode? Value)[] fields)
+    {
+        var t = new JsonObject { ["kind"] = kind, ["position"] = new JsonArray(1, 0, 1), ["size"] = new JsonArray(2, 3, 2) };
+        foreach (var (field, value) in fields) t[field] = value;
+        return t;
+    }
+
+    private static JsonArray Triggers(params JsonObject[] triggers) => new(triggers);
+
+    [Fact]
+    public void LevelLoader_ReadsAMarkerChainAndItsExtras_FromAGoodFile()
+    {
+        var o = ValidLevel();
+        o["enemies"] = 6;
+        o["counts"] = "Targets";
+        o["triggers"] = Triggers(
+            Trigger("Next_Obj_On", ("id", "a"), ("next", "b")),
+            Trigger("Next_Obj_On", ("id", "b"), ("next", "c")),
+            Trigger("LevelUp", ("id", "c")),
+            Trigger("Trampoline", ("jumpForce", 14)),
+            Trigger("Score_ADD", ("levelCheck", true), ("coins", 25)),
+            Trigger("FootBall", ("ball", new JsonArray(0, 0, 3))));
+
+        var level = LevelLoader.Parse("chain.json", o.ToJsonString());
+
+        Assert.Equal("Targets", level.Counts);
+        Assert.Equal(["b", "c", null], level.Triggers.Take(3).Select(t => t.Next));
+        Assert.Equal(14f, level.Triggers[3].JumpForce);
+        Assert.True(level.Triggers[4].LevelCheck);
+        Assert.Equal(25, level.Triggers[4].Coins);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 3), level.Triggers[5].Point);
     }
 
     private static JsonObject ValidLevel() => new()
@@ -213,6 +298,7 @@ public sealed class LevelFileTests
         ["spawn"] = new JsonObject { ["position"] = new JsonArray(0, 0, -15), ["yaw"] = 0 },
         ["enemies"] = 3,
         ["instruction"] = "Defeat 3 robots.",
+        ["enemySpots"] = new JsonArray(new JsonArray(5, 0, 0), new JsonArray(-5, 0, 0), new JsonArray(0, 0, 5)),
         ["walls"] = new JsonArray(new JsonObject
         {
             ["position"] = new JsonArray(0, 1.5, 20), ["size"] = new JsonArray(40, 3, 1), ["rotation"] = new JsonArray(0, 30, 0), ["color"] = "#b9a27c",

@@ -107,10 +107,9 @@ public sealed class VehicleTriggerTests
     {
         var easy3 = LevelCatalog.Load("easy-03.json");
         var easy12 = LevelCatalog.Load("easy-12.json");
-        var garage = Assert.Single(easy3.Triggers);
-        Assert.Equal(TriggerKind.CarBtnOnOff, garage.Kind);
+        var garage = Assert.Single(easy3.Triggers, t => t.Kind == TriggerKind.CarBtnOnOff);
         // The fighter starts on the pad.
         Assert.InRange(Vector3.Distance(garage.Position, easy3.Spawn.Position), 0f, 1f);
-        Assert.Equal(TriggerKind.Car_Level, Assert.Single(easy12.Triggers).Kind);
+        Assert.Single(easy12.Triggers, t => t.Kind == TriggerKind.Car_Level);
     }
 }

@@ -1,0 +1,24 @@
+using Triform.Engine;
+using Triform.Game.Gameplay;
+
+namespace Triform.Game.Level;
+
+/// <summary>A goal marker of a chain: hides the next one until the player reaches this one, which then counts as one target.</summary>
+public sealed class Next_Obj_On : Component
+{
+    public GameObject? NextOn;
+
+    private bool _taken;
+
+    protected override void Start() => NextOn?.SetActive(false);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (_taken || !other.GameObject.CompareTag("Player")) return;
+        _taken = true;
+        NextOn?.SetActive(true);
+        GameController.kill++;
+        Feel.GameSounds.SourceOn(other.GameObject).PlayOneShot(Feel.GameSounds.Clip(Feel.GameSounds.LevelUp));
+        Destroy(GameObject);
+    }
+}

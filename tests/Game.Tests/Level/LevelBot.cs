@@ -1,0 +1,451 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Content;
+using Triform.Game.Gameplay;
+using Triform.Game.Level;
+using Triform.Kits.ThirdPerson;
+
+namespace Triform.Game.Tests.Level;
+
+/// <summary>
+/// A headless player that uses only input (the pad's stick, keys, clicks on visible buttons) and looks only at what
+/// is on the screen: where the enemies, markers, crates, the ball and its goal are. It goes for the nearest living
+/// enemy and strikes in reach; for the nearest shown marker or crate, by way of a trampoline when it is up high; it
+/// pushes the ball from behind toward the goal; for markers in the air it takes off and flies through them.
+/// </summary>
+public sealed class LevelBot
+{
+    public const double Frame = GameTestHost.Frame;
+
+    private readonly GameTestHost _t;
+    private int _frame;
+
+    public LevelBot(GameTestHost t) => _t = t;
+
+    private EngineRuntime Runtime => _t.Runtime;
+
+    private Input Input => Runtime.Input;
+
+    /// <summary>Opens a level from the instruction panel: waits for Start and clicks it.</summary>
+    public GameController Open(string mode, int level)
+    {
+        var s = _t.Settings;
+        s.SetString(StoredKeys.LevelMode, mode);
+        if (mode == StoredKeys.HardLevel) s.SetInt(StoredKeys.LevelIDHard, level);
+        else s.SetInt(StoredKeys.LevelID, level);
+        Runtime.Scenes.LoadNow(MainScene.Name);
+        var gc = Runtime.FindObjectOfType<GameController>()!;
+        Assert.True(_t.Host.RunUntil(() => Runtime.Ui.FindButton("Start") is not null, 60 * 60, Frame), "the start button never showed");
+        Assert.True(Runtime.Ui.Click("Start"));
+        _t.Step(3);
+        return gc;
+    }
+
+    /// <summary>Plays until <paramref name="done"/> or <paramref name="maxSeconds"/> of game time; returns whether it was done.</summary>
+    public bool PlayUntil(Func<bool> done, double maxSeconds)
+    {
+        double start = Runtime.Time.Elapsed;
+        int frames = 0;
+        while (Runtime.Time.Elapsed - start < maxSeconds && frames < maxSeconds * 60 * 4)
+        {
+            if (done())
+            {
+                ReleaseAll();
+                return true;
+            }
+            Act();
+            _t.Host.Step(Frame);
+            frames++;
+        }
+        ReleaseAll();
+        return done();
+    }
+
+    public void ReleaseAll()
+    {
+        Input.SetGamepad(false, Vector2.Zero, Vector2.Zero);
+        foreach (var k in HeldKeys) Input.SetKey(k, false);
+    }
+
+    private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "space"];
+
+    /// <summary>Where the bot was heading and the stick it held, for the message when a level is lost.</summary>
+    public Vector3 LastGoal { get; private set; }
+
+    public Vector2 LastStick { get; private set; }
+
+    private void Act()
+    {
+        _frame++;
+        // A story panel in the way: its Continue button, once shown.
+        if (_frame % 10 == 0 && Runtime.Ui.FindButton("Continue") is not null)
+        {
+            Runtime.Ui.Click("Continue");
+            return;
+        }
+        var hero = Runtime.FindWithTag("Player");
+        if (hero is null)
+        {
+            Input.SetGamepad(true, Vector2.Zero, Vector2.Zero);
+            return;
+        }
+        if (GameController.transformation == 2)
+        {
+            Fly(hero);
+            return;
+        }
+        var marker = NearestMarker(hero.Transform.Position);
+        if (marker is { } m && m.Y > 6f && GameController.transformation == 0)
+        {
+            // Rings in the air: up as the jet.
+            Tap("f");
+            return;
+        }
+        var enemy = NearestEnemy(hero.Transform.Position);
+        Vector3? goal = marker;
+        bool fight = false;
+        if (enemy is { } e && (goal is null || Flat(e - hero.Transform.Position).Length() < Flat(goal.Value - hero.Transform.Position).Length()))
+        {
+            goal = e;
+            fight = true;
+        }
+        if (goal is null && Ball() is { } ball) goal = BallPoint(hero.Transform.Position, ball.Ball, ball.Goal);
+        if (goal is not { } g)
+        {
+            Input.SetGamepad(true, Vector2.Zero, Vector2.Zero);
+            Input.SetKey("j", false);
+            return;
+        }
+        var p = hero.Transform.Position;
+        // Up high: by way of the nearest trampoline, then on toward it while in the air.
+        if (!fight && g.Y > p.Y + 1.5f && hero.GetComponent<Rigidbody>()!.velocity.Y < 1f && NearestTrampoline(g) is { } tramp)
+            g = tramp;
+        float reach = Flat(g - p).Length();
+        _lastGoal = g;
+        bool detour = CrossesLava(p, g) && Waypoint(p, g) is { } w && (g = new Vector3(w.X, g.Y, w.Z)) == g;
+        var to = Flat(g - p);
+        float distance = to.Length();
+        if (distance > 2.5f || detour) to = Around(hero, p, to / MathF.Max(distance, 0.01f), fight ? g : (Vector3?)null) * distance;
+        var stick = Stick(to, distance);
+        if (detour) stick = stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : stick;
+        else if (fight && distance < 1.6f) stick *= 0.15f;
+        // A robot at the edge of a burning pool is fought from where the fighter stands, not followed in.
+        if (!detour && distance > 0.01f && NearHazard(p + to / distance * 0.8f)) stick = Vector2.Zero;
+        LastGoal = g;
+        LastStick = stick;
+        // The fighter faces where the view looks, so the view is turned with the right stick toward the way it goes,
+        // or toward the robot it fights (as the fighting bot of the combat tests does).
+        var facing = fight && reach < 4f ? Flat(goal.Value - p) : to;
+        Input.SetGamepad(true, stick, Look(facing));
+        Input.SetKey("j", fight && reach < 2.2f && _frame % 2 == 0);
+    }
+
+    private static readonly float[] Bends = [0f, 20f, -20f, 40f, -40f, 65f, -65f, 90f, -90f, 120f, -120f, 150f, -150f];
+    private float _side = 1f;
+    private Vector3 _lastSpot;
+    private int _stuckFrames;
+    private int _detour;
+    private float _best = float.MaxValue;
+    private Vector3 _goalSeen;
+    private Vector3 _lastGoal;
+
+    /// <summary>
+    /// The way ahead as a player sees it: a wall, a crate or a burning pool in the way turns the walk aside, on the
+    /// side it last went round; a body that has not moved for a second jumps and tries the other side.
+    /// </summary>
+    private Vector3 Around(GameObject hero, Vector3 p, Vector3 dir, Vector3? enemy)
+    {
+        if (_frame % 30 == 0)
+        {
+            // Not a metre nearer in two seconds, or not moving for one: jump and try the other side for a while.
+            float left = Flat(_lastGoal - p).Length();
+            if (Vector3.Distance(Flat(_lastGoal), Flat(_goalSeen)) > 3f || left < _best - 1f)
+            {
+                _best = left;
+                _goalSeen = _lastGoal;
+                _stuckFrames = 0;
+            }
+            else _stuckFrames += 30;
+            if (Vector3.Distance(Flat(p), Flat(_lastSpot)) < 0.6f) _stuckFrames += 30;
+            _lastSpot = p;
+            if (_stuckFrames >= 120)
+            {
+                _side = -_side;
+                _detour = 70;
+                _stuckFrames = 0;
+                _best = float.MaxValue;
+            }
+        }
+        Input.SetKey("space", _detour > 0 && _detour % 20 < 2);
+        if (_detour > 0)
+        {
+            _detour--;
+            var d = Rotate(dir, 80f * _side);
+            if (Clear(hero, p, d, enemy)) return d;
+        }
+        foreach (float bend in Bends)
+        {
+            var d = Rotate(dir, bend * _side);
+            if (Clear(hero, p, d, enemy))
+            {
+                // Keep going round on the side that worked.
+                if (bend != 0f) _side = MathF.Sign(bend * _side);
+                return d;
+            }
+        }
+        // Hemmed in on every side: better to stand than to walk into a burning pool.
+        return Vector3.Zero;
+    }
+
+    private bool Clear(GameObject hero, Vector3 p, Vector3 dir, Vector3? enemy)
+    {
+        // Three rays as wide as the body: a corner grazed by its shoulder stops it as surely as a wall ahead.
+        var across = new Vector3(-dir.Z, 0f, dir.X) * 0.45f;
+        for (int r = -1; r <= 1; r++)
+        {
+            var from = p + new Vector3(0f, 0.6f, 0f) + across * r;
+            if (!Runtime.Physics.Raycast(from, dir, 2.2f, out var hit)) continue;
+            var o = hit.Collider.GameObject;
+            bool self = o == hero || o.Parent == hero;
+            bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag("Enemy") || o.CompareTag("FootBall");
+            if (!self && !body) return false;
+        }
+        foreach (var hazard in Hazards())
+        {
+            var b = hazard;
+            for (float k = 0.5f; k <= 1.6f; k += 0.5f)
+            {
+                var q = p + dir * k;
+                if (q.X > b.Min.X - 0.45f && q.X < b.Max.X + 0.45f && q.Z > b.Min.Z - 0.45f && q.Z < b.Max.Z + 0.45f) return false;
+            }
+        }
+        return true;
+    }
+
+    // Burning pools as a player sees them from above: the ground in metre squares, those under or beside lava barred.
+    private const int Half = 70;
+    private bool[,]? _lava;
+
+    private bool[,] LavaCells()
+    {
+        if (_lava is not null) return _lava;
+        var cells = new bool[2 * Half, 2 * Half];
+        var barred = new List<(Bounds Box, float Margin)>();
+        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+            if (lava.GameObject.ActiveInHierarchy && lava.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
+        // The deadly crystals glow from afar: kept clear of the same way.
+        foreach (var crystal in Runtime.FindObjectsOfType<Triform.Game.Gameplay.Death_Power>())
+            if (crystal.GameObject.ActiveInHierarchy && crystal.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
+        // The walls too, so the way round never leads outside the level.
+        foreach (var wall in Runtime.FindAllWithTag("Wall"))
+            if (wall.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.6f));
+        foreach (var (b, margin) in barred)
+        {
+            for (int x = 0; x < 2 * Half; x++)
+                for (int z = 0; z < 2 * Half; z++)
+                {
+                    float wx = x - Half + 0.5f, wz = z - Half + 0.5f;
+                    if (wx > b.Min.X - margin && wx < b.Max.X + margin && wz > b.Min.Z - margin && wz < b.Max.Z + margin) cells[x, z] = true;
+                }
+        }
+        return _lava = cells;
+    }
+
+    private bool CrossesLava(Vector3 from, Vector3 to)
+    {
+        var cells = LavaCells();
+        float length = Flat(to - from).Length();
+        for (float k = 0f; k <= length; k += 0.5f)
+        {
+            var q = from + Flat(to - from) * (k / MathF.Max(length, 0.01f));
+            if (Blocked(cells, q)) return true;
+        }
+        return false;
+    }
+
+    private static bool Blocked(bool[,] cells, Vector3 q)
+    {
+        int x = (int)MathF.Floor(q.X) + Half, z = (int)MathF.Floor(q.Z) + Half;
+        return x < 0 || z < 0 || x >= 2 * Half || z >= 2 * Half || cells[x, z];
+    }
+
+    /// <summary>The first turn of the shortest way round the pools, searched square by square.</summary>
+    private Vector3? Waypoint(Vector3 from, Vector3 to)
+    {
+        var cells = LavaCells();
+        int n = 2 * Half;
+        int sx = Math.Clamp((int)MathF.Floor(from.X) + Half, 0, n - 1), sz = Math.Clamp((int)MathF.Floor(from.Z) + Half, 0, n - 1);
+        int tx = Math.Clamp((int)MathF.Floor(to.X) + Half, 0, n - 1), tz = Math.Clamp((int)MathF.Floor(to.Z) + Half, 0, n - 1);
+        var came = new int[n * n];
+        Array.Fill(came, -1);
+        var queue = new Queue<int>();
+        queue.Enqueue(sx * n + sz);
+        came[sx * n + sz] = sx * n + sz;
+        int[] dx = [1, -1, 0, 0, 1, 1, -1, -1], dz = [0, 0, 1, -1, 1, -1, 1, -1];
+        while (queue.Count > 0)
+        {
+            int c = queue.Dequeue();
+            if (c == tx * n + tz) break;
+            int cx = c / n, cz = c % n;
+            for (int i = 0; i < 8; i++)
+            {
+                int x = cx + dx[i], z = cz + dz[i];
+                if (x < 0 || z < 0 || x >= n || z >= n || came[x * n + z] >= 0) continue;
+                if (cells[x, z] && !(x == tx && z == tz)) continue;
+                came[x * n + z] = c;
+                queue.Enqueue(x * n + z);
+            }
+        }
+        if (came[tx * n + tz] < 0) return null;
+        // Walk back from the target to the farthest square in plain sight of the start.
+        var path = new List<int>();
+        for (int c = tx * n + tz; c != sx * n + sz; c = came[c]) path.Add(c);
+        var start = new Vector3(from.X, 0f, from.Z);
+        for (int i = path.Count - 1; i >= 0; i--)
+        {
+            var w = new Vector3(path[i] / n - Half + 0.5f, 0f, path[i] % n - Half + 0.5f);
+            if (i == 0 || CrossesLava(start, new Vector3(path[i - 1] / n - Half + 0.5f, 0f, path[i - 1] % n - Half + 0.5f))) return w;
+        }
+        return null;
+    }
+
+    private bool NearHazard(Vector3 q)
+    {
+        foreach (var b in Hazards())
+            if (q.X > b.Min.X - 0.45f && q.X < b.Max.X + 0.45f && q.Z > b.Min.Z - 0.45f && q.Z < b.Max.Z + 0.45f) return true;
+        return false;
+    }
+
+    private IEnumerable<Bounds> Hazards()
+    {
+        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+            if (lava.GameObject.ActiveInHierarchy && lava.GetComponent<BoxCollider>() is { } box) yield return box.WorldBounds;
+        foreach (var crystal in Runtime.FindObjectsOfType<Triform.Game.Gameplay.Death_Power>())
+            if (crystal.GameObject.ActiveInHierarchy && crystal.GetComponent<BoxCollider>() is { } box) yield return box.WorldBounds;
+    }
+
+    private static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        float r = degrees * MathUtil.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector3(v.X * c + v.Z * s, 0f, -v.X * s + v.Z * c);
+    }
+
+    private void Fly(GameObject jet)
+    {
+        var p = jet.Transform.Position;
+        if (NearestMarker(p) is not { } ring)
+        {
+            Input.SetKey("w", false);
+            Input.SetKey("s", false);
+            return;
+        }
+        var body = jet.GetComponent<HeroController>()!;
+        float wanted = MathF.Atan2(ring.X - p.X, ring.Z - p.Z) * MathUtil.Rad2Deg;
+        float delta = MathUtil.DeltaAngle(body.Heading, wanted);
+        Input.SetGamepad(false, Vector2.Zero, Vector2.Zero);
+        Input.SetKey("d", delta > 3f);
+        Input.SetKey("a", delta < -3f);
+        float height = ring.Y + 1.5f;
+        Input.SetKey("w", p.Y < height - 0.5f);
+        Input.SetKey("s", p.Y > height + 0.5f);
+    }
+
+    private Vector2 Look(Vector3 toward)
+    {
+        var cam = Camera.Main(Runtime)!.Transform;
+        var forward = Flat(cam.Forward);
+        if (toward.LengthSquared() < 1e-6f || forward.LengthSquared() < 1e-6f) return Vector2.Zero;
+        float error = MathUtil.DeltaAngle(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, MathF.Atan2(toward.X, toward.Z) * MathUtil.Rad2Deg);
+        return new Vector2(Math.Clamp(error / 20f, -1f, 1f), 0f);
+    }
+
+    private void Tap(string key) => Input.SetKey(key, _frame % 2 == 0);
+
+    private Vector2 Stick(Vector3 to, float distance)
+    {
+        // The stick is read relative to the camera: turn the world direction into the camera's frame.
+        var cam = Camera.Main(Runtime)!.Transform;
+        var forward = Flat(cam.Forward);
+        var right = Flat(cam.Right);
+        if (forward.LengthSquared() < 1e-6f) forward = Vector3.UnitZ;
+        forward = Vector3.Normalize(forward);
+        right = right.LengthSquared() < 1e-6f ? Vector3.UnitX : Vector3.Normalize(right);
+        var dir = distance > 0.01f ? to / distance : Vector3.Zero;
+        return new Vector2(Vector3.Dot(dir, right), Vector3.Dot(dir, forward));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private Vector3? NearestEnemy(Vector3 from)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var o in Runtime.FindAllWithTag("Enemy"))
+        {
+            if (o.GetComponent<EnemyAIController>() is { IsDead: true }) continue;
+            float d = Vector3.DistanceSquared(o.Transform.Position, from);
+            if (d < bestDistance) (best, bestDistance) = (o.Transform.Position, d);
+        }
+        return best;
+    }
+
+    /// <summary>The nearest marker or counted crate on show; a marker's spot is the middle of its glow.</summary>
+    private Vector3? NearestMarker(Vector3 from)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        void Consider(Component c)
+        {
+            if (!c.GameObject.ActiveInHierarchy || c.GameObject.IsDestroyed) return;
+            var at = c.Transform.Position + new Vector3(0f, c.GetComponent<BoxCollider>()?.center.Y ?? 0f, 0f);
+            float d = Vector3.DistanceSquared(at, from);
+            if (d < bestDistance) (best, bestDistance) = (at, d);
+        }
+        foreach (var c in Runtime.FindObjectsOfType<LevelUp>()) Consider(c);
+        foreach (var c in Runtime.FindObjectsOfType<Next_Obj_On>()) Consider(c);
+        foreach (var c in Runtime.FindObjectsOfType<Score_ADD>())
+            if (c.LevelCheck) Consider(c);
+        return best;
+    }
+
+    private Vector3? NearestTrampoline(Vector3 near)
+    {
+        Vector3? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var c in Runtime.FindObjectsOfType<Trampoline>())
+        {
+            if (!c.GameObject.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(c.Transform.Position, near);
+            if (d < bestDistance) (best, bestDistance) = (c.Transform.Position, d);
+        }
+        return best;
+    }
+
+    private (Vector3 Ball, Vector3 Goal)? Ball()
+    {
+        var ball = Runtime.FindWithTag("FootBall");
+        var goal = Runtime.FindObjectOfType<FootBall>();
+        if (ball is null || goal is null || !goal.GameObject.ActiveInHierarchy) return null;
+        return (ball.Transform.Position, goal.Transform.Position);
+    }
+
+    /// <summary>Where to go to push the ball goalward: round to its far side first, then through it.</summary>
+    private static Vector3 BallPoint(Vector3 hero, Vector3 ball, Vector3 goal)
+    {
+        var d = Flat(goal - ball);
+        if (d.LengthSquared() < 1e-4f) return ball;
+        d = Vector3.Normalize(d);
+        var behind = ball - d * 1.8f;
+        var rel = Flat(hero - ball);
+        float along = Vector3.Dot(rel, d);
+        if (along > -0.8f)
+        {
+            // On the goal side or level with it: go round, on whichever side the player already is.
+            var side = new Vector3(-d.Z, 0f, d.X);
+            if (Vector3.Dot(rel, side) < 0f) side = -side;
+            return ball + side * 2.2f - d * 1.2f;
+        }
+        float off = (Flat(hero - behind) - d * Vector3.Dot(Flat(hero - behind), d)).Length();
+        return off < 0.5f ? ball + d * 3f : behind;
+    }
+}

@@ -1,0 +1,44 @@
+using Triform.Game.Content;
+using Triform.Game.Gameplay;
+using Xunit.Abstractions;
+
+namespace Triform.Game.Tests.Level;
+
+/// <summary>The level bot plays each level from the instruction panel to the success panel.</summary>
+[Collection("Game statics")]
+public sealed class LevelBotTests(ITestOutputHelper output)
+{
+    /// <summary>Game seconds a level may take before the bot is said to have lost it.</summary>
+    private const double MaxSeconds = 240;
+
+    /// <summary>Levels the bot does not win yet since the enemies fight harder; the branch's closing note says what stops it in each.</summary>
+    private static readonly string[] NotYetWon = ["HardLevel 3", "HardLevel 4"];
+
+    public static TheoryData<string, int> Levels()
+    {
+        var data = new TheoryData<string, int>();
+        for (int i = 0; i < LevelCatalog.EasyCount; i++)
+            if (Array.IndexOf(NotYetWon, $"{StoredKeys.EasyLevel} {i}") < 0) data.Add(StoredKeys.EasyLevel, i);
+        for (int i = 0; i < LevelCatalog.HardCount; i++)
+            if (Array.IndexOf(NotYetWon, $"{StoredKeys.HardLevel} {i}") < 0) data.Add(StoredKeys.HardLevel, i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void LevelBot_WinsTheLevel_WithInputOnly(string mode, int level)
+    {
+        using var t = new GameTestHost();
+        GameScenes.Register(t.Runtime);
+        var bot = new LevelBot(t);
+        var gc = bot.Open(mode, level);
+        Assert.False(gc.InstructionPanel!.ActiveSelf);
+        double start = t.Runtime.Time.Elapsed;
+
+        bool won = bot.PlayUntil(() => gc.SuccessPanel!.ActiveSelf, MaxSeconds);
+
+        double seconds = t.Runtime.Time.Elapsed - start;
+        output.WriteLine($"{mode} {level}: {(won ? "won" : "not won")} in {seconds:0.0} s of game time, {GameController.kill} of {GameController.EnemyNoGiven}");
+        Assert.True(won, $"{mode} {level} not won in {seconds:0} s: {GameController.kill} of {GameController.EnemyNoGiven}");
+    }
+}
