@@ -104,7 +104,6 @@ public sealed class AiNavMesh : Component
     private AudioSource? _audio;
     private double _windupUntil = double.NegativeInfinity;
     private float _windupLength;
-    private static readonly List<Collider> Overlaps = new();
 
     /// <summary>Horizontal distance to the target as of the last frame that had one.</summary>
     public float Distance => distance;
@@ -288,12 +287,14 @@ public sealed class AiNavMesh : Component
         float radius = detectRange;
         if (_status is not null && _status.health < MaxHealth) radius += lostSight + 3f;
         var here = Transform.Position;
-        Runtime.Physics.OverlapSphere(here, radius, Overlaps);
+        var physics = Runtime.Physics;
         float best = float.PositiveInfinity;
-        foreach (var col in Overlaps)
+        // A hurt enemy's sphere covers the field, and a crowd full of bullets puts thousands of colliders in it; only
+        // the few players and allies can be found, so their colliders are tested against the sphere instead.
+        foreach (var o in Candidates(Runtime))
         {
-            var o = col.GameObject;
-            if (!o.CompareTag("Player") && !o.CompareTag("Ally")) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || (!o.CompareTag("Player") && !o.CompareTag("Ally"))) continue;
+            if (!TouchesSphere(physics, o, here, radius)) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, here);
             if (d < best)
             {
@@ -301,7 +302,36 @@ public sealed class AiNavMesh : Component
                 followTarget = o.Transform;
             }
         }
-        Overlaps.Clear();
+    }
+
+    private static bool TouchesSphere(PhysicsWorld physics, GameObject o, Vector3 center, float radius)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsDestroyed: false } c && physics.TouchesSphere(c, center, radius)) return true;
+        return false;
+    }
+
+    // Players, then allies, gathered once a frame for every enemy of the runtime.
+    private static readonly List<GameObject> Players = new();
+    private static readonly List<GameObject> Allies = new();
+    private static readonly List<GameObject> Targets = new();
+    private static EngineRuntime? _targetsOf;
+    private static long _targetsFrame = -1;
+
+    private static List<GameObject> Candidates(EngineRuntime runtime)
+    {
+        if (_targetsOf == runtime && _targetsFrame == runtime.Time.FrameCount) return Targets;
+        _targetsOf = runtime;
+        _targetsFrame = runtime.Time.FrameCount;
+        runtime.FindAllWithTag("Player", Players);
+        runtime.FindAllWithTag("Ally", Allies);
+        Targets.Clear();
+        Targets.AddRange(Players);
+        Targets.AddRange(Allies);
+        Players.Clear();
+        Allies.Clear();
+        return Targets;
     }
 
     private void PathFinding(Vector3 target) => agent?.SetDestination(target);
