@@ -312,26 +312,30 @@ public sealed class AiNavMesh : Component
         return false;
     }
 
-    // Players, then allies, gathered once a frame for every enemy of the runtime.
-    private static readonly List<GameObject> Players = new();
-    private static readonly List<GameObject> Allies = new();
-    private static readonly List<GameObject> Targets = new();
-    private static EngineRuntime? _targetsOf;
-    private static long _targetsFrame = -1;
+    // Players, then allies, gathered once a frame for every enemy of the runtime; per thread, as runtimes may run
+    // side by side.
+    [ThreadStatic] private static List<GameObject>? _players;
+    [ThreadStatic] private static List<GameObject>? _allies;
+    [ThreadStatic] private static List<GameObject>? _targets;
+    [ThreadStatic] private static EngineRuntime? _targetsOf;
+    [ThreadStatic] private static long _targetsFrame;
 
     private static List<GameObject> Candidates(EngineRuntime runtime)
     {
-        if (_targetsOf == runtime && _targetsFrame == runtime.Time.FrameCount) return Targets;
+        var targets = _targets ??= new List<GameObject>();
+        if (_targetsOf == runtime && _targetsFrame == runtime.Time.FrameCount) return targets;
         _targetsOf = runtime;
         _targetsFrame = runtime.Time.FrameCount;
-        runtime.FindAllWithTag("Player", Players);
-        runtime.FindAllWithTag("Ally", Allies);
-        Targets.Clear();
-        Targets.AddRange(Players);
-        Targets.AddRange(Allies);
-        Players.Clear();
-        Allies.Clear();
-        return Targets;
+        var players = _players ??= new List<GameObject>();
+        var allies = _allies ??= new List<GameObject>();
+        runtime.FindAllWithTag("Player", players);
+        runtime.FindAllWithTag("Ally", allies);
+        targets.Clear();
+        targets.AddRange(players);
+        targets.AddRange(allies);
+        players.Clear();
+        allies.Clear();
+        return targets;
     }
 
     private void PathFinding(Vector3 target) => agent?.SetDestination(target);
