@@ -21,6 +21,12 @@ public static class Program
             CrowdFrames.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600);
             return;
         }
+        if (args.Length > 0 && args[0] == "shots")
+        {
+            int[] crowds = args.Skip(2).Select(a => int.TryParse(a, out int n) ? n : 0).Where(n => n > 0).ToArray();
+            ProjectileFrames.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 300, crowds.Length > 0 ? crowds : [60, 150, 300]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -10,7 +10,7 @@ namespace Triform.Bench;
 
 /// <summary>
 /// One frame of a crowded fight: <see cref="Enemies"/> enemies (half robots, half kit casters and brutes) around a
-/// fighter that runs in a circle, and about 5/3 as many projectiles in flight (violet orbs and gun bullets crossing
+/// fighter that runs in a circle, and 5/3 as many projectiles in flight (violet orbs and gun bullets crossing
 /// the field, each living its second and a half). 300 enemies go with 500 projectiles. Enemies are given health
 /// enough to last, so the crowd stays the same size while it is measured. Robots see the whole field, as in
 /// <see cref="EnemyBench"/>; kit enemies keep their own sight, so those near the fighter's circle fight.
@@ -29,28 +29,47 @@ public class ProjectileBench
     [Params(false, true)]
     public bool Shots;
 
-    /// <summary>Keeps the field stocked: shots are fired at the rate that holds the wanted number in flight.</summary>
+    /// <summary>
+    /// Keeps the field stocked: shots are fired at the rate their lifetime asks for, and faster while hits on the
+    /// crowd have left fewer than the wanted number in flight.
+    /// </summary>
     private sealed class Volleys : Component
     {
         public int InFlight;
         public GameObject? Bolt;
         public GameObject? Bullet;
+        private readonly List<GameObject> _live = new();
         private float _owed;
         private int _n;
 
         protected override void Update()
         {
-            _owed += InFlight / Lifetime * Time.DeltaTime;
+            // Measured at full speed: with hits landing every frame, hit-stop would hold the fight in slow motion.
+            Time.TimeScale = 1f;
+            _live.RemoveAll(static o => o.IsDestroyed);
+            float rate = InFlight / Lifetime * Time.DeltaTime;
+            _owed += _live.Count < InFlight ? 3f * rate : rate;
             while (_owed >= 1f)
             {
                 _owed -= 1f;
+                if (_live.Count >= InFlight) continue;
                 _n++;
                 // Across the field from a ring of points, at chest height, in both directions.
                 float a = _n * 2.399963f;
                 var from = new Vector3(MathF.Cos(a) * 40f, 1.2f, MathF.Sin(a) * 40f);
                 var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-from.X, -from.Z) + (_n % 7 - 3) * 0.08f);
-                if (_n % 2 == 0) Instantiate(Bolt!, from, heading).GetComponent<BulletShotC>()!.duration = Lifetime;
-                else Destroy(Instantiate(Bullet!, from, heading), Lifetime);
+                GameObject shot;
+                if (_n % 2 == 0)
+                {
+                    shot = Instantiate(Bolt!, from, heading);
+                    shot.GetComponent<BulletShotC>()!.duration = Lifetime;
+                }
+                else
+                {
+                    shot = Instantiate(Bullet!, from, heading);
+                    Destroy(shot, Lifetime);
+                }
+                _live.Add(shot);
             }
         }
     }

@@ -57,6 +57,23 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Whether one collider touches a sphere, judged as <see cref="OverlapSphere(Vector3, float, List{Collider}, bool)"/>
+    /// judges it: lets a caller that already knows its few candidates skip searching a crowded tree. A disabled
+    /// collider, one on an inactive object, or a non-finite centre or radius touches nothing.
+    /// </summary>
+    public bool TouchesSphere(Collider collider, Vector3 center, float radius)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (!JitterMath.IsFinite(center) || !float.IsFinite(radius)) return false;
+        Flush();
+        if (collider.Live is not { Shape: { RigidBody: { } body } shape }) return false;
+        _querySphere.Radius = MathF.Max(radius, Collider.MinSize);
+        JQuaternion orientation = body.Orientation;
+        JVector position = body.Position;
+        return NarrowPhase.Overlap(_querySphere, shape, JQuaternion.Identity, orientation, JitterMath.ToJ(center), position);
+    }
+
+    /// <summary>
     /// The nearest collider a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length) meets
     /// within <paramref name="maxDistance"/> world units (infinity for no limit). Colliders the ray starts inside are
     /// not hit; trigger volumes only when asked. A zero or non-finite direction hits nothing.

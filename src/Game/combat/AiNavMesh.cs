@@ -104,7 +104,6 @@ public sealed class AiNavMesh : Component
     private AudioSource? _audio;
     private double _windupUntil = double.NegativeInfinity;
     private float _windupLength;
-    private static readonly List<Collider> Overlaps = new();
 
     /// <summary>Horizontal distance to the target as of the last frame that had one.</summary>
     public float Distance => distance;
@@ -288,12 +287,14 @@ public sealed class AiNavMesh : Component
         float radius = detectRange;
         if (_status is not null && _status.health < MaxHealth) radius += lostSight + 3f;
         var here = Transform.Position;
-        Runtime.Physics.OverlapSphere(here, radius, Overlaps);
+        var physics = Runtime.Physics;
         float best = float.PositiveInfinity;
-        foreach (var col in Overlaps)
+        // A hurt enemy's sphere covers the field, and a crowd full of bullets puts thousands of colliders in it; only
+        // the few players and allies can be found, so their colliders are tested against the sphere instead.
+        foreach (var o in Candidates(Runtime))
         {
-            var o = col.GameObject;
-            if (!o.CompareTag("Player") && !o.CompareTag("Ally")) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || (!o.CompareTag("Player") && !o.CompareTag("Ally"))) continue;
+            if (!TouchesSphere(physics, o, here, radius)) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, here);
             if (d < best)
             {
@@ -301,7 +302,40 @@ public sealed class AiNavMesh : Component
                 followTarget = o.Transform;
             }
         }
-        Overlaps.Clear();
+    }
+
+    private static bool TouchesSphere(PhysicsWorld physics, GameObject o, Vector3 center, float radius)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsDestroyed: false } c && physics.TouchesSphere(c, center, radius)) return true;
+        return false;
+    }
+
+    // Players, then allies, gathered once a frame for every enemy of the runtime; per thread, as runtimes may run
+    // side by side.
+    [ThreadStatic] private static List<GameObject>? _players;
+    [ThreadStatic] private static List<GameObject>? _allies;
+    [ThreadStatic] private static List<GameObject>? _targets;
+    [ThreadStatic] private static EngineRuntime? _targetsOf;
+    [ThreadStatic] private static long _targetsFrame;
+
+    private static List<GameObject> Candidates(EngineRuntime runtime)
+    {
+        var targets = _targets ??= new List<GameObject>();
+        if (_targetsOf == runtime && _targetsFrame == runtime.Time.FrameCount) return targets;
+        _targetsOf = runtime;
+        _targetsFrame = runtime.Time.FrameCount;
+        var players = _players ??= new List<GameObject>();
+        var allies = _allies ??= new List<GameObject>();
+        runtime.FindAllWithTag("Player", players);
+        runtime.FindAllWithTag("Ally", allies);
+        targets.Clear();
+        targets.AddRange(players);
+        targets.AddRange(allies);
+        players.Clear();
+        allies.Clear();
+        return targets;
     }
 
     private void PathFinding(Vector3 target) => agent?.SetDestination(target);

@@ -29,6 +29,38 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void TouchesSphere_AgreesWithOverlapSphere_ColliderByCollider()
+    {
+        using var scene = new PhysicsScene();
+        var colliders = new List<Collider>
+        {
+            scene.Sphere("FarBall", new Vector3(3f, 0f, 0f), 0.5f),
+            scene.Box("EdgeCrate", new Vector3(0f, 0f, -2.4f), Vector3.One),
+            scene.Box("CornerMiss", new Vector3(2.2f, 2.2f, 0f), Vector3.One),
+            scene.Sphere("Zone", new Vector3(-1f, 0f, 0f), 0.5f, trigger: true),
+        };
+        var hidden = scene.Sphere("Hidden", new Vector3(0.5f, 0f, 0f), 0.5f);
+        hidden.GameObject.SetActive(false);
+        var switched = scene.Sphere("Switched", new Vector3(0f, -0.5f, 0f), 0.5f);
+        switched.Enabled = false;
+        var rolling = scene.Sphere("Rolling", new Vector3(5f, 0f, 0f), 0.5f);
+        PhysicsScene.Body(rolling, gravity: false).velocity = new Vector3(-50f, 0f, 0f);
+        colliders.AddRange([hidden, switched, rolling]);
+
+        foreach (int steps in new[] { 0, 4 })
+        {
+            scene.Steps(steps);
+            var found = scene.Physics.OverlapSphere(Vector3.Zero, 2f);
+            foreach (var c in colliders)
+                Assert.True(found.Contains(c) == scene.Physics.TouchesSphere(c, Vector3.Zero, 2f), $"{c.Name} after {steps} steps");
+        }
+        Assert.True(scene.Physics.TouchesSphere(rolling, Vector3.Zero, 2f));
+        Assert.True(scene.Physics.TouchesSphere(colliders[3], Vector3.Zero, 2f));
+        Assert.False(scene.Physics.TouchesSphere(hidden, Vector3.Zero, 2f));
+        Assert.False(scene.Physics.TouchesSphere(colliders[1], new Vector3(float.NaN, 0f, 0f), 2f));
+    }
+
+    [Fact]
     public void OverlapSphere_SeesMovedBodies_AfterTheStep()
     {
         using var scene = new PhysicsScene();
