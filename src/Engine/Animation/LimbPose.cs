@@ -80,7 +80,7 @@ public static class LimbPoses
         ("windup", LimbMove.Windup), ("wind", LimbMove.Windup), ("charge", LimbMove.Windup),
         ("stomp", LimbMove.Stomp), ("foot", LimbMove.Stomp), ("area", LimbMove.Stomp),
         ("spin", LimbMove.Spin), ("storm", LimbMove.Spin), ("tornado", LimbMove.Spin),
-        ("laser", LimbMove.Cast), ("magic", LimbMove.Cast), ("cast", LimbMove.Cast), ("shoot", LimbMove.Cast), ("gun", LimbMove.Cast), ("flame", LimbMove.Cast),
+        ("laser", LimbMove.Cast), ("magic", LimbMove.Cast), ("cast", LimbMove.Cast), ("shoot", LimbMove.Cast), ("gun", LimbMove.Aim), ("flame", LimbMove.Cast),
         ("throw", LimbMove.Throw), ("aim", LimbMove.Aim), ("bullet", LimbMove.Aim), ("flex", LimbMove.Flex), ("thrust", LimbMove.Thrust),
         ("kick", LimbMove.Kick),
         ("attack", LimbMove.Strike), ("punch", LimbMove.Strike), ("slash", LimbMove.Strike), ("strike", LimbMove.Strike), ("swing", LimbMove.Strike),
