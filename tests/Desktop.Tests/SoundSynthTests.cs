@@ -53,6 +53,40 @@ public class SoundSynthTests
         }
     }
 
+    /// <summary>
+    /// Every clip name played outside the game's own sound list: the character kit's, the story's, and the sounds the
+    /// weapons and skills name in the content tables, with the length asked where the asker fixes one.
+    /// </summary>
+    private static IEnumerable<(string Name, float? Seconds)> OtherClipsAsked()
+    {
+        foreach (var name in Triform.Kits.Rpg.RpgSounds.All) yield return (name, null);
+        yield return (Triform.Game.Rpg.GameOverC.GameOverClip, 2f);
+        yield return (Triform.Game.Rpg.TeleporterC.TeleportClip, 1f);
+        var tables = Triform.Game.Content.ContentTables.Embedded();
+        Assert.Empty(tables.Errors);
+        foreach (var weapon in tables.Equipment) yield return (weapon.soundEffect, null);
+        foreach (var skill in tables.Skills)
+        {
+            yield return (skill.soundEffect, null);
+            foreach (var hit in skill.multipleHit) yield return (hit.soundEffect, null);
+        }
+    }
+
+    [Fact]
+    public void Standard_HasASoundOfItsOwn_ForEveryClipTheKitsStoryAndDataAskFor()
+    {
+        var bank = Bank.Value;
+        var names = bank.Keys.ToList();
+        var asked = OtherClipsAsked().Where(c => c.Name.Length > 0).Distinct().ToList();
+        // The tables do name sounds: an empty list would pass without looking at anything.
+        Assert.Contains(asked, c => c.Name == "Thunder");
+        var missing = asked.Where(c => !string.Equals(ClipSounds.For(c.Name, names), c.Name, StringComparison.OrdinalIgnoreCase))
+            .Select(c => c.Name).ToList();
+        Assert.Empty(missing);
+        foreach (var (name, seconds) in asked)
+            if (seconds is { } s) Assert.InRange(bank[name].Length / (double)SoundSynth.SampleRate, s * 0.6, s * 1.6);
+    }
+
     [Theory]
     [InlineData(Triform.Game.Feel.GameSounds.MusicDay)]
     [InlineData(Triform.Game.Feel.GameSounds.MusicNight)]

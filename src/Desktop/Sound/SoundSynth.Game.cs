@@ -1,4 +1,6 @@
 using Triform.Game.Feel;
+using Triform.Game.Rpg;
+using Triform.Kits.Rpg;
 
 namespace Triform.Desktop;
 
@@ -35,6 +37,15 @@ public static partial class SoundSynth
         all[GameSounds.Failure] = Notes([(392, 0.3), (370, 0.3), (349, 0.3), (262, 0.5)], 0.4);
         all[GameSounds.LevelUp] = Notes([(523, 0.1), (784, 0.1), (1047, 0.1), (1568, 0.6)], 0.4);
         all[GameSounds.Heal] = Layer(Rise(440, 880, 0.6), Beep(1320, 0.6), 0.3);
+        // The adventure's own: the character kit's, the skills' named in the data tables, the story's.
+        all[RpgSounds.Death] = Layer(Hit(0.5), Chirp(520, 90, 0.65), 0.6);
+        all[RpgSounds.Open] = Layer(Chirp(380, 900, 0.22), Thud(0.08, 300, 0.3, noise: 0.9), 0.5);
+        all[RpgSounds.Equip] = Layer(Hit(0.08), Notes([(2349, 0.06), (3136, 0.24)], 0.3), 0.7);
+        all["Fire"] = Layer(Rise(140, 420, 0.6), Layer(Whoosh(0.6), Thud(0.6, 70, 0.4, noise: 1.0), 0.7), 0.9);
+        all["Thunder"] = Layer(Layer(Hit(0.12), Beep(3100, 0.04), 0.4), Thud(0.75, 42, 1.0, noise: 0.9), 1.0);
+        all["Summon"] = Layer(Rise(200, 720, 0.7), Notes([(440, 0.15), (660, 0.15), (880, 0.4)], 0.3), 0.6);
+        all[GameOverC.GameOverClip] = Notes([(392, 0.4), (330, 0.4), (262, 0.4), (196, 0.8)], 0.4);
+        all[TeleporterC.TeleportClip] = Layer(Rise(300, 1500, 1.0), Whoosh(1.0), 0.45);
         all[GameSounds.MusicDay] = Music(Moods.Day);
         all[GameSounds.MusicNight] = Music(Moods.Night);
         all[GameSounds.MusicLava] = Music(Moods.Lava);

@@ -29,6 +29,14 @@ public enum LimbMove
     Spin,
     /// <summary>A shot or spell: both arms pushed forward.</summary>
     Cast,
+    /// <summary>A beam: both arms drawn back to the chest, then shoved straight out with a lunge and held.</summary>
+    Thrust,
+    /// <summary>A throw: the right arm drawn back over the shoulder with the torso turned away, then hurled forward.</summary>
+    Throw,
+    /// <summary>Aiming a gun: the right arm raised straight forward, the left steadying it, a kick at each shot.</summary>
+    Aim,
+    /// <summary>A flex: arms raised out and bent up, chest out, legs planted wide.</summary>
+    Flex,
 }
 
 /// <summary>How a body strikes.</summary>
@@ -72,7 +80,8 @@ public static class LimbPoses
         ("windup", LimbMove.Windup), ("wind", LimbMove.Windup), ("charge", LimbMove.Windup),
         ("stomp", LimbMove.Stomp), ("foot", LimbMove.Stomp), ("area", LimbMove.Stomp),
         ("spin", LimbMove.Spin), ("storm", LimbMove.Spin), ("tornado", LimbMove.Spin),
-        ("laser", LimbMove.Cast), ("magic", LimbMove.Cast), ("cast", LimbMove.Cast), ("shoot", LimbMove.Cast), ("gun", LimbMove.Cast), ("flame", LimbMove.Cast),
+        ("laser", LimbMove.Cast), ("magic", LimbMove.Cast), ("cast", LimbMove.Cast), ("shoot", LimbMove.Cast), ("gun", LimbMove.Aim), ("flame", LimbMove.Cast),
+        ("throw", LimbMove.Throw), ("aim", LimbMove.Aim), ("bullet", LimbMove.Aim), ("flex", LimbMove.Flex), ("thrust", LimbMove.Thrust),
         ("kick", LimbMove.Kick),
         ("attack", LimbMove.Strike), ("punch", LimbMove.Strike), ("slash", LimbMove.Strike), ("strike", LimbMove.Strike), ("swing", LimbMove.Strike),
         ("jump", LimbMove.Jump), ("hop", LimbMove.Jump), ("leap", LimbMove.Jump),
@@ -88,6 +97,19 @@ public static class LimbPoses
             if (ProceduralPose.Matches(stateName, word)) return move;
         return LimbMove.Rest;
     }
+
+    /// <summary>The whole-body motion that goes with a limb move, so the body does not spin while the legs stomp.</summary>
+    public static MotionKind BodyMotion(LimbMove move) => move switch
+    {
+        LimbMove.Breathe => MotionKind.Breathe,
+        LimbMove.Stride => MotionKind.Run,
+        LimbMove.Jump => MotionKind.Hop,
+        LimbMove.Strike or LimbMove.Kick or LimbMove.Throw => MotionKind.Swing,
+        LimbMove.Stomp => MotionKind.Stomp,
+        LimbMove.Spin => MotionKind.Spin,
+        LimbMove.Fall => MotionKind.Fall,
+        _ => MotionKind.None,
+    };
 
     /// <summary>
     /// The pose of <paramref name="move"/> at <paramref name="phase"/> (one-shots) or stride <paramref name="cycle"/>
@@ -113,6 +135,10 @@ public static class LimbPoses
             LimbMove.Spin => new LimbPose(Vector3.Zero, new Vector3(-10f, 0f, 0f), new Vector3(0f, 0f, 85f), new Vector3(0f, 0f, -85f),
                 new Vector3(0f, 0f, 12f), new Vector3(0f, 0f, -12f)),
             LimbMove.Cast => Cast(phase),
+            LimbMove.Thrust => Thrust(phase),
+            LimbMove.Throw => Throw(phase),
+            LimbMove.Aim => Aim(phase, seconds),
+            LimbMove.Flex => Flex(phase, seconds),
             _ => LimbPose.Rest,
         };
         if (landing > 0f) pose = Land(pose, MathUtil.Clamp01(landing));
@@ -242,12 +268,14 @@ public static class LimbPoses
             new Vector3(-60f * k, 0f, 70f * k), new Vector3(-40f * k, 0f, -80f * k), new Vector3(0f, 0f, 18f * k), new Vector3(-10f * k, 0f, -14f * k));
     }
 
+    /// <summary>The leg rises to 0.55 and is held, trembling, until the slam at 0.85–0.93; then the weight settles.</summary>
     private static LimbPose Stomp(float p)
     {
-        float up = p < 0.6f ? Smooth(p / 0.6f) : 1f - Smooth((p - 0.6f) / 0.1f);
-        float after = p < 0.7f ? 0f : 1f - Smooth((p - 0.7f) / 0.3f);
+        float up = p < 0.85f ? Smooth(p / 0.55f) : 1f - Smooth((p - 0.85f) / 0.08f);
+        float after = p < 0.93f ? 0f : 1f - Smooth((p - 0.93f) / 0.07f);
+        float shake = p > 0.55f && p < 0.85f ? 3f * MathF.Sin(p * 180f) : 0f;
         return new LimbPose(new Vector3(-6f * up + 20f * after, 0f, 0f), new Vector3(-10f * up, 0f, 0f),
-            new Vector3(-120f * up - 20f * after, 0f, 30f + 30f * after), new Vector3(-120f * up - 20f * after, 0f, -30f - 30f * after),
+            new Vector3(-120f * up - 20f * after + shake, 0f, 30f + 30f * after), new Vector3(-120f * up - 20f * after - shake, 0f, -30f - 30f * after),
             new Vector3(-10f * up, 0f, 10f * after), new Vector3(-100f * up, 0f, -10f * after), 30f * after, 80f * up);
     }
 
@@ -256,6 +284,48 @@ public static class LimbPoses
         float a = Smooth(MathUtil.Clamp01(p / 0.25f)) * (1f - Smooth(MathUtil.Clamp01((p - 0.8f) / 0.2f)));
         return new LimbPose(new Vector3(-4f * a, 0f, 0f), new Vector3(-4f * a, 0f, 0f), new Vector3(-90f * a, 12f * a, 8f * a),
             new Vector3(-90f * a, -12f * a, -8f * a), new Vector3(-15f * a, 0f, 0f), new Vector3(20f * a, 0f, 0f));
+    }
+
+    /// <summary>Arms drawn to the chest to 0.3, shoved out by 0.4 with a lunge, held while the beam runs, eased back after 0.85.</summary>
+    private static LimbPose Thrust(float p)
+    {
+        float draw = p < 0.3f ? Smooth(p / 0.3f) : 1f - Smooth((p - 0.3f) / 0.1f);
+        float push = p < 0.3f ? 0f : Smooth((p - 0.3f) / 0.1f) * (1f - Smooth((p - 0.85f) / 0.15f));
+        float arm = 40f * draw - 95f * push;
+        return new LimbPose(new Vector3(-8f * draw + 14f * push, 0f, 0f), new Vector3(4f * draw - 8f * push, 0f, 0f),
+            new Vector3(arm, 0f, 25f * draw + 4f * push), new Vector3(arm, 0f, -25f * draw - 4f * push),
+            new Vector3(-40f * push, 0f, 4f), new Vector3(25f * push, 0f, -4f), 35f * push + 15f * draw, 10f * push);
+    }
+
+    /// <summary>Wind-up to 0.65 (arm back over the shoulder, torso turned away, the weight back), throw to 0.8, follow-through after.</summary>
+    private static LimbPose Throw(float p)
+    {
+        float back = p < 0.65f ? Smooth(p / 0.65f) : 1f - Smooth((p - 0.65f) / 0.15f);
+        float fling = p < 0.65f ? 0f : p < 0.8f ? Smooth((p - 0.65f) / 0.15f) : 1f - Smooth((p - 0.8f) / 0.2f);
+        var right = new Vector3(-150f * back - 80f * fling, 0f, -20f * back);
+        var left = new Vector3(-70f * back + 30f * fling, 0f, 20f + 15f * back);
+        return new LimbPose(new Vector3(-10f * back + 18f * fling, -40f * back + 35f * fling, 0f), new Vector3(5f * back - 6f * fling, 20f * back, 0f),
+            left, right, new Vector3(-30f * back + 10f * fling, 0f, 6f), new Vector3(20f * back - 35f * fling, 0f, -6f), 20f * back, 30f * fling);
+    }
+
+    /// <summary>The gun arm rises forward by 0.2 and stays there, kicking up at each shot, down again after 0.9.</summary>
+    private static LimbPose Aim(float p, float seconds)
+    {
+        float a = Smooth(p / 0.2f) * (1f - Smooth((p - 0.9f) / 0.1f));
+        float kick = p > 0.2f && p < 0.9f ? 8f * MathF.Max(0f, MathF.Sin(seconds * 18f)) : 0f;
+        return new LimbPose(new Vector3(-3f * a, -15f * a, 0f), new Vector3(0f, 12f * a, 0f),
+            new Vector3(-70f * a, 30f * a, -10f * a), new Vector3((-90f - kick) * a, -5f * a, -4f * a),
+            new Vector3(-12f * a, 0f, 6f * a), new Vector3(10f * a, 0f, -6f * a), 12f * a, 0f);
+    }
+
+    /// <summary>Arms sweep out and up by 0.3, a pumping flex while the body grows, back down after 0.85.</summary>
+    private static LimbPose Flex(float p, float seconds)
+    {
+        float a = Smooth(p / 0.3f) * (1f - Smooth((p - 0.85f) / 0.15f));
+        float pump = 10f * MathF.Sin(seconds * 9f) * a;
+        return new LimbPose(new Vector3(-12f * a, 0f, 0f), new Vector3(-15f * a, 0f, 0f),
+            new Vector3(-20f * a, 0f, 105f * a + pump), new Vector3(-20f * a, 0f, -105f * a - pump),
+            new Vector3(0f, 0f, 18f * a), new Vector3(0f, 0f, -18f * a), 20f * a, 20f * a);
     }
 
     private static LimbPose Land(LimbPose pose, float k)

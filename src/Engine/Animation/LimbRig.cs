@@ -23,6 +23,12 @@ public sealed class LimbRig : Component
 
     public StrikeStyle strikeStyle = StrikeStyle.Punch;
 
+    /// <summary>
+    /// The move of each state by name, ahead of the words in the name: a body whose state names say one thing and
+    /// do another (a "Storm" state that stamps) names its moves here. States not listed go by their words.
+    /// </summary>
+    public IReadOnlyDictionary<string, LimbMove>? stateMoves;
+
     /// <summary>Ground speed that reads as walking (pace 1), world units per second; twice it and more is a sprint.</summary>
     public float walkSpeed = 3.5f;
 
@@ -66,7 +72,11 @@ public sealed class LimbRig : Component
     public LimbPose Pose => _pose;
 
     /// <summary>The move of the animator's state; a body without an animator (a showcase model) just breathes.</summary>
-    public LimbMove CurrentMove => _animator is null ? LimbMove.Breathe : LimbPoses.Classify(_animator.CurrentState);
+    public LimbMove CurrentMove => _animator is null ? LimbMove.Breathe : MoveOf(_animator.CurrentState);
+
+    /// <summary>The move this rig plays for <paramref name="state"/>.</summary>
+    public LimbMove MoveOf(string? state) =>
+        state is not null && stateMoves is not null && stateMoves.TryGetValue(state, out var move) ? move : LimbPoses.Classify(state);
 
     protected internal override void Awake()
     {

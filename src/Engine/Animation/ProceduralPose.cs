@@ -8,7 +8,7 @@ namespace Triform.Engine;
 /// the start of a word of the name (words split at spaces, underscores, digits and capitals, so "SoldierIdle" does
 /// not die), and a word of four letters or more also matches anywhere ("runattack"). The first match in this order
 /// wins (so "StompAttack" stomps and "SpinAttack" spins):
-/// die/dying/dead/death → fall; stomp/foot → stomp; spin/storm/tornado → spin; attack/punch/kick/slash/strike/swing → swing;
+/// die/dying/dead/death → fall; stomp/foot → stomp; spin/storm/tornado → spin; attack/punch/kick/slash/strike/swing/smash/cast → swing;
 /// jump/hop → hop; run/sprint → run; walk → walk; idle/stand → breathe; anything else → none.
 /// </summary>
 public static class ProceduralPose
@@ -20,6 +20,7 @@ public static class ProceduralPose
         ("spin", MotionKind.Spin), ("storm", MotionKind.Spin), ("tornado", MotionKind.Spin),
         ("attack", MotionKind.Swing), ("punch", MotionKind.Swing), ("kick", MotionKind.Swing),
         ("slash", MotionKind.Swing), ("strike", MotionKind.Swing), ("swing", MotionKind.Swing),
+        ("smash", MotionKind.Swing), ("cast", MotionKind.Swing),
         ("jump", MotionKind.Hop), ("hop", MotionKind.Hop),
         ("run", MotionKind.Run), ("sprint", MotionKind.Run),
         ("walk", MotionKind.Walk),
@@ -115,7 +116,11 @@ public static class ProceduralPose
     {
         ArgumentNullException.ThrowIfNull(animator);
         if (animator.States.Count == 0) return BodyPose.Identity;
-        return Evaluate(animator.CurrentState, animator.StateTime, animator.CurrentStateLength, animator.CurrentStateLoops);
+        var state = animator.CurrentState;
+        // A rigged body that names its own moves moves as a whole to match its limbs.
+        var kind = animator.GetComponent<LimbRig>() is { stateMoves: { } moves } && moves.TryGetValue(state, out var move)
+            ? LimbPoses.BodyMotion(move) : Classify(state);
+        return Evaluate(kind, animator.StateTime, animator.CurrentStateLength, animator.CurrentStateLoops);
     }
 
     /// <summary>The pose of the animation's top state, shown as strongly as its weight after layering.</summary>

@@ -56,6 +56,9 @@ public sealed class GoliChlao : Component
                 Destroy(Instantiate(bullet, ShootLocation1.Transform.Position, Quaternion.Identity), BulletLifetime);
             Flash();
             Sound(GunSound);
+            // The shooter raises the gun arm; a repeat shot while aiming keeps the pose going.
+            if (ShootLocation1?.GetComponentInParent<Animator>() is { } shooter && shooter.HasState(AnimationSetting.GunState)
+                && !shooter.IsInState(AnimationSetting.GunState)) shooter.Play(AnimationSetting.GunState);
             Say(Paid);
         }
         else

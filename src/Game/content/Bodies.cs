@@ -1,5 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Feel;
+using Triform.Game.Gameplay;
 using static Triform.Game.Content.LevelBuilder;
 
 namespace Triform.Game.Content;
@@ -10,24 +12,28 @@ namespace Triform.Game.Content;
 /// </summary>
 internal static class Bodies
 {
-    /// <summary>The states the game and the hero kit play on a robot, with their lengths in seconds.</summary>
-    public static readonly (string Name, float Length, bool Loop)[] RobotStates =
+    /// <summary>The states the game and the hero kit play on a robot, with their lengths in seconds and the limbs' move.</summary>
+    public static readonly (string Name, float Length, bool Loop, LimbMove Move)[] RobotStates =
     [
-        ("Idle", 2.5f, true),
-        ("Run", 0.7f, true),
-        ("Jump", 0.9f, false),
-        ("CarAnim", 3f, false),
-        ("Attack", 0.6f, false),
-        ("Kick", 0.7f, false),
-        ("Hit", 0.35f, false),
-        ("Storm", 1.5f, false),
-        ("laser", 1.2f, false),
-        ("MagicAttack", 1.2f, false),
-        ("AreaAttack", 1f, false),
-        ("Flame", 1.4f, false),
-        ("BigAnim", 2f, false),
-        ("Bullet", 1.8f, false),
+        ("Idle", 2.5f, true, LimbMove.Breathe),
+        ("Run", 0.7f, true, LimbMove.Stride),
+        ("Jump", 0.9f, false, LimbMove.Jump),
+        (GameController.CarAnimState, 3f, false, LimbMove.Rest),
+        ("Attack", 0.6f, false, LimbMove.Strike),
+        ("Kick", 0.7f, false, LimbMove.Kick),
+        (Impact.FlinchState, 0.35f, false, LimbMove.Flinch),
+        // The power states keep the names the game has always played; their words do not say what they do.
+        (GameController.FootPowerState, 1.5f, false, LimbMove.Stomp),
+        (GameController.LaserState, 1.2f, false, LimbMove.Thrust),
+        (GameController.StormState, 1.2f, false, LimbMove.Spin),
+        (GameController.TornadoState, 1f, false, LimbMove.Throw),
+        (GameController.FlameThrowerState, 1.4f, false, LimbMove.Cast),
+        (scaleUp.GrowState, 2f, false, LimbMove.Flex),
+        (AnimationSetting.GunState, 1.8f, false, LimbMove.Aim),
     ];
+
+    /// <summary>The limbs' move of each robot state, by name.</summary>
+    public static readonly IReadOnlyDictionary<string, LimbMove> RobotMoves = RobotStates.ToDictionary(s => s.Name, s => s.Move);
 
     public const float RobotHeight = 1.9f;
 
@@ -35,10 +41,10 @@ internal static class Bodies
     public static Animator RobotAnimator(GameObject robot)
     {
         var animator = robot.AddComponent<Animator>();
-        foreach (var (state, length, loop) in RobotStates) animator.AddState(state, length, loop);
+        foreach (var (state, length, loop, _) in RobotStates) animator.AddState(state, length, loop);
         animator.AddTransition("Idle", "Run", "Run", true);
         animator.AddTransition("Run", "Idle", "Run", false);
-        foreach (var (state, _, loop) in RobotStates)
+        foreach (var (state, _, loop, _) in RobotStates)
             if (!loop && state != "Jump") animator.AddExitTransition(state, "Idle");
         return animator;
     }
@@ -138,6 +144,7 @@ internal static class Bodies
             r.legR = legR;
             r.shinL = shinL;
             r.shinR = shinR;
+            r.stateMoves = RobotMoves;
             // The fighter's plain run is a brisk walk for the legs; the sprint doubles it.
             r.walkSpeed = 4.5f;
         });

@@ -93,35 +93,46 @@ public static class OptionsScreen
     private static void BuildControlsPage(GameObject canvas, OptionsMenu menu, float shift)
     {
         var table = Engine.Controls.Table;
-        // A longer table packs its rows closer, so the page always fits the window.
-        float step = MathF.Min(ControlStep, (MaxControlsHeight - ControlTop - 34f - BottomButton.Y - 20f) / table.Count);
-        float font = step < ControlStep ? 15f : 17f;
-        float rowsEnd = ControlTop + table.Count * step;
+        // Rows keep a readable height; a table longer than a card holds goes over pages.
+        float step = ControlStep;
+        float font = 17f;
+        int perPage = (int)((MaxControlsHeight - ControlTop - 34f - BottomButton.Y - 20f) / step);
+        int pages = (table.Count + perPage - 1) / perPage;
+        perPage = (table.Count + pages - 1) / pages;
+        float rowsEnd = ControlTop + perPage * step;
         float height = rowsEnd + 34f + BottomButton.Y + 20f;
         var (panel, card) = Panel(canvas, ControlsPanelName, "Controls", new Vector2(ControlsWidth, height));
         menu.controlsPanel = panel;
         Lower(card, shift);
         menu.controlsHighlight = HighlightOn(card);
 
-        float[] columns = [28f, 218f, 448f, 678f, 850f];
+        // The action names are the longest texts; the mouse and pad columns hold a few words each.
+        float[] columns = [28f, 336f, 516f, 718f, 866f];
         string[] heads = ["Action", "Keyboard", "Mouse", "Gamepad"];
         for (int c = 0; c < heads.Length; c++)
             Label(card, $"{heads[c]} Heading", heads[c], TopLeft, new Vector2(columns[c], ControlTop - 28f), new Vector2(columns[c + 1] - columns[c] - 10f, 24f), 18f,
                 TextAlignment.MiddleLeft, bold: true, color: Muted);
 
+        for (int p = 0; p < pages; p++)
+        {
+            var page = card.CreateChild($"Controls Page {p + 1}");
+            page.AddComponent<RectTransform>(r => r.Stretch());
+            menu.controlPages.Add(page);
+        }
         for (int i = 0; i < table.Count; i++)
         {
             var action = table[i];
-            float top = ControlTop + i * step;
-            var line = new ControlLine(action.Id, top);
-            Label(card, $"{action.Name} Action", action.Name, TopLeft, new Vector2(columns[0], top), new Vector2(columns[1] - columns[0] - 8f, step), font, TextAlignment.MiddleLeft);
-            line.Keys = Label(card, $"{action.Name} Keys", "", TopLeft, new Vector2(columns[1], top), new Vector2(columns[2] - columns[1] - 8f, step), font, TextAlignment.MiddleLeft, bold: true, color: Gold);
-            Label(card, $"{action.Name} Mouse", action.MouseText, TopLeft, new Vector2(columns[2], top), new Vector2(columns[3] - columns[2] - 8f, step), font, TextAlignment.MiddleLeft);
-            Label(card, $"{action.Name} Pad", action.PadText, TopLeft, new Vector2(columns[3], top), new Vector2(columns[4] - columns[3] - 8f, step), font, TextAlignment.MiddleLeft);
+            float top = ControlTop + i % perPage * step;
+            var on = menu.controlPages[i / perPage];
+            var line = new ControlLine(action.Id, top) { Page = i / perPage };
+            Label(on, $"{action.Name} Action", action.Name, TopLeft, new Vector2(columns[0], top), new Vector2(columns[1] - columns[0] - 8f, step), font, TextAlignment.MiddleLeft);
+            line.Keys = Label(on, $"{action.Name} Keys", "", TopLeft, new Vector2(columns[1], top), new Vector2(columns[2] - columns[1] - 8f, step), font, TextAlignment.MiddleLeft, bold: true, color: Gold);
+            Label(on, $"{action.Name} Mouse", action.MouseText, TopLeft, new Vector2(columns[2], top), new Vector2(columns[3] - columns[2] - 8f, step), font, TextAlignment.MiddleLeft);
+            Label(on, $"{action.Name} Pad", action.PadText, TopLeft, new Vector2(columns[3], top), new Vector2(columns[4] - columns[3] - 8f, step), font, TextAlignment.MiddleLeft);
             if (action.DefaultKey is not null)
             {
                 var id = action.Id;
-                line.Change = Button(card, $"{action.Name} Change", "Change", TopLeft, new Vector2(columns[4], top + 1f), new Vector2(86f, step - 2f),
+                line.Change = Button(on, $"{action.Name} Change", "Change", TopLeft, new Vector2(columns[4], top + 1f), new Vector2(86f, step - 2f),
                     SecondaryButton, fontSize: 15f);
                 line.Change.onClick.Add(() => menu.AwaitKey(id));
                 menu.controlSpots.Add(new Rect(16f, top, ControlsWidth - 32f, step));
@@ -131,7 +142,13 @@ public static class OptionsScreen
 
         menu.message = Label(card, "Controls Message", "", TopCenter, new Vector2(0f, rowsEnd + 4f), new Vector2(ControlsWidth - 60f, 24f), 18f,
             color: Gold, pivot: TopCenter);
-        AddBottomButtons(card, menu.controlSpots, height - BottomButton.Y - 12f, ("Defaults", WarningButton, menu.RestoreDefaults), ("Back", NeutralButton, menu.CloseControls));
+        float buttonsTop = height - BottomButton.Y - 12f;
+        if (pages > 1)
+            AddBottomButtons(card, menu.controlSpots, buttonsTop, ("Defaults", WarningButton, menu.RestoreDefaults),
+                ("Next page", PrimaryButton, menu.NextControlsPage), ("Back", NeutralButton, menu.CloseControls));
+        else
+            AddBottomButtons(card, menu.controlSpots, buttonsTop, ("Defaults", WarningButton, menu.RestoreDefaults), ("Back", NeutralButton, menu.CloseControls));
+        menu.ShowControlsPage(0);
     }
 
     // The menu banner sits at the top edge; the cards keep clear of it.

@@ -10,6 +10,9 @@ namespace Triform.Game.Gameplay;
 /// </summary>
 public sealed class AnimationSetting : Component
 {
+    /// <summary>The robot's state while it fires the gun.</summary>
+    public const string GunState = "Bullet";
+
     private Animator? anim;
     public GameObject? fireTornado;
     public GameObject? laser;
@@ -93,7 +96,7 @@ public sealed class AnimationSetting : Component
     private IEnumerator bulletAttack()
     {
         count++;
-        Play("Bullet");
+        Play(GunState);
         yield return Wait.ForSeconds(1.6);
         if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
         yield return Wait.ForSeconds(0.2);

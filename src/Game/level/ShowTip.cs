@@ -34,7 +34,8 @@ public sealed class ShowTip : Component
     {
         if (!show || Covered()) return;
         var screen = Runtime.Screen;
-        var rect = new Rect(screen.Width - 315, screen.Height - 435, 320, 282);
+        // Inside the right edge, between the minimap above and the look stick's outline below.
+        var rect = new Rect(screen.Width - 320, screen.Height - 477, 300, 262);
         Runtime.Gui.Picture(rect, tip, tipColor);
         if (tipText.Length > 0) Runtime.Gui.Label(new Rect(rect.X + 16, rect.Y + 14, rect.Width - 36, rect.Height - 28), tipText, textStyle);
     }

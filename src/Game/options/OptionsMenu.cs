@@ -52,6 +52,29 @@ public sealed class OptionsMenu : Component
 
     public bool ControlsShown => controlsPanel is { ActiveSelf: true };
 
+    /// <summary>The controls table's pages, one shown at a time: the table is too long for one readable page.</summary>
+    public readonly List<GameObject> controlPages = new();
+
+    /// <summary>The controls page shown, from 0.</summary>
+    public int ControlsPage { get; private set; }
+
+    public void ShowControlsPage(int page)
+    {
+        ControlsPage = controlPages.Count == 0 ? 0 : Math.Clamp(page, 0, controlPages.Count - 1);
+        for (int i = 0; i < controlPages.Count; i++) controlPages[i].SetActive(i == ControlsPage);
+    }
+
+    /// <summary>The "Next page" button: the following page, round to the first after the last.</summary>
+    public void NextControlsPage()
+    {
+        ShowControlsPage(controlPages.Count == 0 ? 0 : (ControlsPage + 1) % controlPages.Count);
+        // The keyboard's pick moves to the first line of the page now shown.
+        var changeable = Changeable();
+        int first = changeable.FindIndex(l => l.Page == ControlsPage);
+        if (first >= 0 && _selectedControl < changeable.Count) _selectedControl = first;
+        Refresh(force: true);
+    }
+
     /// <summary>The keys belong to these pages this frame: open, or closed by a key this frame (so Esc does not also resume play).</summary>
     public bool OwnsKeys => IsOpen || _closedFrame == Time.FrameCount;
 
@@ -80,6 +103,7 @@ public sealed class OptionsMenu : Component
         optionsPanel?.SetActive(false);
         controlsPanel?.SetActive(true);
         _selectedControl = 0;
+        ShowControlsPage(0);
         _awaiting = null;
         if (message is not null) message.text = "";
         Refresh(force: true);
@@ -201,16 +225,24 @@ public sealed class OptionsMenu : Component
             CloseControls();
             return;
         }
-        if (input.GetKeyDown("down")) _selectedControl = (_selectedControl + 1) % items;
-        if (input.GetKeyDown("up")) _selectedControl = (_selectedControl + items - 1) % items;
-        if (!(input.GetKeyDown("return") || input.GetKeyDown("space") || input.GetKeyDown("keypad enter"))) return;
         var changeable = Changeable();
+        bool moved = false;
+        if (input.GetKeyDown("down")) { _selectedControl = (_selectedControl + 1) % items; moved = true; }
+        if (input.GetKeyDown("up")) { _selectedControl = (_selectedControl + items - 1) % items; moved = true; }
+        // Stepping onto a line of the other page turns to it.
+        if (moved && _selectedControl < changeable.Count && changeable[_selectedControl].Page != ControlsPage)
+        {
+            ShowControlsPage(changeable[_selectedControl].Page);
+            Refresh(force: true);
+        }
+        if (!(input.GetKeyDown("return") || input.GetKeyDown("space") || input.GetKeyDown("keypad enter"))) return;
         if (_selectedControl < changeable.Count) AwaitKey(changeable[_selectedControl].Action);
         else if (_selectedControl == changeable.Count) RestoreDefaults();
+        else if (controlPages.Count > 1 && _selectedControl == changeable.Count + 1) NextControlsPage();
         else CloseControls();
     }
 
-    private int ControlItems() => Changeable().Count + 2;
+    private int ControlItems() => Changeable().Count + (controlPages.Count > 1 ? 3 : 2);
 
     private List<ControlLine> Changeable() => controlLines.Where(static l => l.Change is not null).ToList();
 
@@ -246,7 +278,7 @@ public sealed class OptionsMenu : Component
 
     /// <summary>
     /// Where the highlight sits for each pickable item, top-left and size on the card: the option lines, then
-    /// "Controls" and "Back"; the changeable control lines, then "Defaults" and "Back".
+    /// "Controls" and "Back"; the changeable control lines, then "Defaults", "Next page" (when the table has two) and "Back".
     /// </summary>
     public readonly List<Rect> optionSpots = new();
     public readonly List<Rect> controlSpots = new();
@@ -276,6 +308,9 @@ public sealed class ControlLine(string action, float top)
     public Label? Keys { get; set; }
 
     public Button? Change { get; set; }
+
+    /// <summary>The controls page the line is on.</summary>
+    public int Page { get; set; }
 }
 
 /// <summary>A slider's track: a press on it sets the value under the pointer, and dragging follows the pointer until release.</summary>

@@ -73,6 +73,6 @@ public sealed class AllyAI : Component
     {
         if (foe.GetComponent<CharacterStatus>() is { } status)
             status.Hurt(self?.totalAtk ?? 5, 0, AttackKind.Physical, GameObject, false, Transform.Position);
-        self?.PlaySound("Hit");
+        self?.PlaySound(RpgSounds.Hit);
     }
 }

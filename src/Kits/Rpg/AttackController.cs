@@ -147,7 +147,7 @@ public sealed class AttackController : Component
         Blows++;
         string template = weapon?.attackTemplate is { Length: > 0 } t ? t : attackPrefab;
         RunAfter(delay, () => SpawnAttack(template, status, finisher ? 150 : 100));
-        status.PlaySound(weapon?.soundEffect is { Length: > 0 } s ? s : "Swing");
+        status.PlaySound(weapon?.soundEffect is { Length: > 0 } s ? s : RpgSounds.Swing);
         return true;
     }
 

@@ -84,7 +84,7 @@ public sealed class CharacterSheet : Component
         Input.CursorVisible = true;
         Rebuild();
         Select(0);
-        GetComponent<CharacterStatus>()?.PlaySound("Open");
+        GetComponent<CharacterStatus>()?.PlaySound(RpgSounds.Open);
     }
 
     public void Close()
@@ -180,7 +180,7 @@ public sealed class CharacterSheet : Component
                 {
                     bool off = inv.Unequip(type);
                     Say(off ? $"Took off {e.itemName}" : "No room to take it off");
-                    if (off) GetComponent<CharacterStatus>()?.PlaySound("Equip");
+                    if (off) GetComponent<CharacterStatus>()?.PlaySound(RpgSounds.Equip);
                 });
             }
             Heading(1, "Equipment");
@@ -192,7 +192,7 @@ public sealed class CharacterSheet : Component
                 {
                     inv.EquipItem(id, slot);
                     Say($"Equipped {e.itemName}");
-                    GetComponent<CharacterStatus>()?.PlaySound("Equip");
+                    GetComponent<CharacterStatus>()?.PlaySound(RpgSounds.Equip);
                 });
             }
         }
@@ -221,7 +221,7 @@ public sealed class CharacterSheet : Component
                     if (why is null && book.Learn(index))
                     {
                         Say($"Learned {name}");
-                        GetComponent<CharacterStatus>()?.PlaySound("LevelUp");
+                        GetComponent<CharacterStatus>()?.PlaySound(RpgSounds.LevelUp);
                     }
                     else Say($"{name}: {why}");
                 });

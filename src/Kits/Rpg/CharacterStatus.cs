@@ -341,7 +341,7 @@ public sealed class CharacterStatus : DamageReceiver
         if (attacker.Exists()) lastAttacker = attacker;
         var numberKind = critical ? FloatingNumberKind.Critical : IsPlayerSide ? FloatingNumberKind.Taken : FloatingNumberKind.Damage;
         if (showNumbers) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, taken, numberKind);
-        PlaySound("Hit");
+        PlaySound(RpgSounds.Hit);
         var source = from ?? (attacker.Exists() ? attacker.Transform.Position : (Vector3?)null);
         React(source);
         if (attacker.Exists() && attacker.GetComponent<TargetHealthDisplay>() is { } bar) bar.Show(this);
@@ -382,7 +382,7 @@ public sealed class CharacterStatus : DamageReceiver
         health = Math.Clamp(health + Math.Max(0, hp), 0, totalMaxHealth);
         mana = Math.Clamp(mana + Math.Max(0, mp), 0, totalMaxMana);
         if (showNumbers && hp > 0) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, health - before, FloatingNumberKind.Heal);
-        if (hp > 0 || mp > 0) PlaySound("Heal");
+        if (hp > 0 || mp > 0) PlaySound(RpgSounds.Heal);
     }
 
     /// <summary>The experience needed for the level after <paramref name="current"/>, from the needed amount at it.</summary>
@@ -419,7 +419,7 @@ public sealed class CharacterStatus : DamageReceiver
         mana = totalMaxMana;
         LevelUps++;
         LevelUpBurst.Spawn(this);
-        PlaySound("LevelUp");
+        PlaySound(RpgSounds.LevelUp);
         LeveledUp?.Invoke(this);
     }
 
@@ -433,7 +433,7 @@ public sealed class CharacterStatus : DamageReceiver
         dead = true;
         health = 0;
         freeze = true;
-        PlaySound("Death");
+        PlaySound(RpgSounds.Death);
         if (sendMsgOnDeath.Length > 0) GameObject.SendMessage(sendMsgOnDeath);
         Died?.Invoke(this);
         if (GameObject.CompareTag("Player"))
@@ -459,6 +459,6 @@ public sealed class CharacterStatus : DamageReceiver
     internal void PlaySound(string clip)
     {
         _audio ??= GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(a => a.playOnAwake = false);
-        _audio.PlayOneShot(new AudioClip(clip, 0.5f));
+        _audio.PlayOneShot(new AudioClip(clip, RpgSounds.Seconds));
     }
 }

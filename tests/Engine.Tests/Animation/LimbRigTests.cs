@@ -19,6 +19,9 @@ public class LimbPoseTests
     [InlineData("Windup", LimbMove.Windup)]
     [InlineData("Hit", LimbMove.Flinch)]
     [InlineData("Die", LimbMove.Fall)]
+    [InlineData("ThrowRock", LimbMove.Throw)]
+    [InlineData("AimGun", LimbMove.Aim)]
+    [InlineData("Flex", LimbMove.Flex)]
     [InlineData("CarAnim", LimbMove.Rest)]
     [InlineData(null, LimbMove.Rest)]
     public void Classify_GivesEachStateTheGameNamesItsMove(string? state, LimbMove move) =>
@@ -34,6 +37,10 @@ public class LimbPoseTests
     [InlineData(LimbMove.Stomp)]
     [InlineData(LimbMove.Spin)]
     [InlineData(LimbMove.Cast)]
+    [InlineData(LimbMove.Thrust)]
+    [InlineData(LimbMove.Throw)]
+    [InlineData(LimbMove.Aim)]
+    [InlineData(LimbMove.Flex)]
     public void EveryActionMove_TurnsALimbFarEnoughToReadFromAcrossTheScreen(LimbMove move)
     {
         // Somewhere in the move a limb swings at least 60 degrees.
@@ -175,6 +182,23 @@ public class LimbRigTests
         h.Step(30);
         float spread = Vector3.Distance(b.HandL.Transform.Position, b.HandR.Transform.Position);
         Assert.True(spread > restSpread + 1f, $"hands {spread} apart, {restSpread} at rest");
+    }
+
+    [Fact]
+    public void Rig_StateMoves_OutrankTheWordsOfTheName_ForLimbsAndWholeBody()
+    {
+        using var h = new TempHost();
+        var b = Robot(h);
+        // A "Storm" state that is really a stamp: neither the limbs nor the body may spin.
+        b.Rig.stateMoves = new Dictionary<string, LimbMove> { ["Storm"] = LimbMove.Stomp };
+        b.Animator.Play("Storm");
+        h.Step(10);
+
+        Assert.Equal(LimbMove.Stomp, b.Rig.CurrentMove);
+        Assert.Equal(LimbMove.Strike, b.Rig.MoveOf("Attack"));
+        var body = ProceduralPose.For(b.Animator);
+        Assert.Equal(ProceduralPose.Evaluate(MotionKind.Stomp, b.Animator.StateTime, 1.5f, false), body);
+        Assert.NotEqual(ProceduralPose.Evaluate(MotionKind.Spin, b.Animator.StateTime, 1.5f, false), body);
     }
 
     [Fact]

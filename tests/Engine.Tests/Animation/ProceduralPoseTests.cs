@@ -13,6 +13,8 @@ public class ProceduralPoseTests
     [InlineData("Punch", MotionKind.Swing)]
     [InlineData("kick_left", MotionKind.Swing)]
     [InlineData("runattack", MotionKind.Swing)]
+    [InlineData("Smash", MotionKind.Swing)]
+    [InlineData("Cast", MotionKind.Swing)]
     [InlineData("Jump", MotionKind.Hop)]
     [InlineData("Stomp", MotionKind.Stomp)]
     [InlineData("FootPower", MotionKind.Stomp)]

@@ -149,6 +149,44 @@ public sealed class OptionsScreenTests
     }
 
     [Fact]
+    public void ControlsPage_RowsKeepAReadableHeight_AndTheRestGoOnTheNextPage_ByButtonOrKeys()
+    {
+        var (m, menu) = OpenOptions();
+        using var _ = m;
+        m.Press("Controls");
+        void Key(string k) => Tap(m.Runtime, () => m.Step(), k);
+
+        // Every action has a line, and no two lines of a page sit closer than a readable row.
+        Assert.Equal(Controls.Table.Count, menu.controlLines.Count);
+        foreach (var page in menu.controlLines.GroupBy(l => l.Page))
+        {
+            var tops = page.Select(l => l.Top).OrderBy(t => t).ToList();
+            for (int i = 1; i < tops.Count; i++) Assert.True(tops[i] - tops[i - 1] >= 20f, $"page {page.Key}: rows {tops[i] - tops[i - 1]} apart");
+        }
+        Assert.True(menu.controlPages.Count > 1, "the table fits one page: this test no longer looks at anything");
+
+        var last = menu.controlLines.Last(l => l.Change is not null);
+        Assert.Equal(0, menu.ControlsPage);
+        Assert.False(m.Runtime.Ui.Click(last.Change!));
+        m.Press("Next page");
+        Assert.Equal(last.Page, menu.ControlsPage);
+        Assert.True(m.Runtime.Ui.Click(last.Change!));
+        m.Step(3);
+        Assert.Equal(last.Action, menu.AwaitingKeyFor);
+        Key("escape");
+
+        // Round again to the first page, then down the lines with the keys: the page turns with the pick.
+        m.Press("Next page");
+        Assert.Equal(0, menu.ControlsPage);
+        var changeable = menu.controlLines.Where(l => l.Change is not null).ToList();
+        int firstOnNext = changeable.FindIndex(l => l.Page == 1);
+        for (int i = 0; i < firstOnNext; i++) Key("down");
+        Assert.Equal(1, menu.ControlsPage);
+        Key("return");
+        Assert.Equal(changeable[firstOnNext].Action, menu.AwaitingKeyFor);
+    }
+
+    [Fact]
     public void F1_OnTheMainMenu_ShowsTheControlsPage()
     {
         using var m = new MenuHost();

@@ -259,7 +259,9 @@ public sealed class PresentationEventTests : IDisposable
     public void ShowTip_StartsShown_AndHTogglesIt()
     {
         _s.Make("Help").AddComponent<ShowTip>(t => t.tip = "help");
-        bool Drawn() => _s.Runtime.Gui.Items.Any(i => i.Kind == GuiItemKind.Picture && i.Picture == "help" && i.Rect == new Rect(1280 - 315, 720 - 435, 320, 282));
+        bool Drawn() => _s.Runtime.Gui.Items.Any(i => i.Kind == GuiItemKind.Picture && i.Picture == "help"
+            // Wholly on the screen: none of the card cut off at the edge.
+            && i.Rect.X >= 0 && i.Rect.Y >= 0 && i.Rect.X + i.Rect.Width <= 1280 && i.Rect.Y + i.Rect.Height <= 720);
         _s.Step();
         Assert.True(Drawn());
         _s.Press("h");
