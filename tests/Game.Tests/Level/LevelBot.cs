@@ -143,7 +143,7 @@ public sealed class LevelBot
         var look = Look(facing);
         Input.SetGamepad(true, stick, look);
         Input.SetKey("j", fight && reach < 2.2f && _frame % 2 == 0);
-        bool aimed = ranged && AimError(facing) < 6f;
+        bool aimed = ranged && ViewError(facing) is { } aim && MathF.Abs(aim) < 6f;
         // The attack buttons' keys, each tapped while its button shows and the view is on the robot; a key in its
         // cool-down does nothing, as its shaded button shows.
         Input.SetKey("l", aimed && _frame % 2 == 0);
@@ -164,12 +164,6 @@ public sealed class LevelBot
         return _shown[label];
     }
 
-    private float AimError(Vector3 toward)
-    {
-        var forward = Flat(Camera.Main(Runtime)!.Transform.Forward);
-        if (toward.LengthSquared() < 1e-6f || forward.LengthSquared() < 1e-6f) return 180f;
-        return MathF.Abs(MathUtil.DeltaAngle(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, MathF.Atan2(toward.X, toward.Z) * MathUtil.Rad2Deg));
-    }
 
     private static readonly float[] Bends = [0f, 20f, -20f, 40f, -40f, 65f, -65f, 90f, -90f, 120f, -120f, 150f, -150f];
     private float _side = 1f;
@@ -381,13 +375,15 @@ public sealed class LevelBot
         Input.SetKey("s", p.Y > height + 0.5f);
     }
 
-    private Vector2 Look(Vector3 toward)
+    private Vector2 Look(Vector3 toward) =>
+        ViewError(toward) is { } error ? new Vector2(Math.Clamp(error / 20f, -1f, 1f), 0f) : Vector2.Zero;
+
+    /// <summary>Degrees the view must turn to look along <paramref name="toward"/>, or null with no way to look.</summary>
+    private float? ViewError(Vector3 toward)
     {
-        var cam = Camera.Main(Runtime)!.Transform;
-        var forward = Flat(cam.Forward);
-        if (toward.LengthSquared() < 1e-6f || forward.LengthSquared() < 1e-6f) return Vector2.Zero;
-        float error = MathUtil.DeltaAngle(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, MathF.Atan2(toward.X, toward.Z) * MathUtil.Rad2Deg);
-        return new Vector2(Math.Clamp(error / 20f, -1f, 1f), 0f);
+        var forward = Flat(Camera.Main(Runtime)!.Transform.Forward);
+        if (toward.LengthSquared() < 1e-6f || forward.LengthSquared() < 1e-6f) return null;
+        return MathUtil.DeltaAngle(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, MathF.Atan2(toward.X, toward.Z) * MathUtil.Rad2Deg);
     }
 
     private void Tap(string key) => Input.SetKey(key, _frame % 2 == 0);
