@@ -11,7 +11,9 @@ namespace Triform.Game.Tests.Level;
 /// A headless player that uses only input (the pad's stick, keys, clicks on visible buttons) and looks only at what
 /// is on the screen: where the enemies, markers, crates, the ball and its goal are. It goes for the nearest living
 /// enemy and strikes in reach; for the nearest shown marker or crate, by way of a trampoline when it is up high; it
-/// pushes the ball from behind toward the goal; for markers in the air it takes off and flies through them.
+/// pushes the ball from behind toward the goal; for markers in the air it takes off and flies through them. Where the
+/// level shows the attack buttons it keeps the view on a robot in the laser's range and fires, and stomps, storms and
+/// burns those close by, so a robot it cannot walk up to (one standing in a burning pool) still falls.
 /// </summary>
 public sealed class LevelBot
 {
@@ -67,7 +69,7 @@ public sealed class LevelBot
         foreach (var k in HeldKeys) Input.SetKey(k, false);
     }
 
-    private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "space"];
+    private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "space", "l", "t", "1", "2"];
 
     /// <summary>Where the bot was heading and the stick it held, for the message when a level is lost.</summary>
     public Vector3 LastGoal { get; private set; }
@@ -135,10 +137,33 @@ public sealed class LevelBot
         LastStick = stick;
         // The fighter faces where the view looks, so the view is turned with the right stick toward the way it goes,
         // or toward the robot it fights (as the fighting bot of the combat tests does).
-        var facing = fight && reach < 4f ? Flat(goal.Value - p) : to;
-        Input.SetGamepad(true, stick, Look(facing));
+        // Where the level offers the laser, a robot in its range is kept in view from there on, so the beam can go.
+        bool ranged = fight && reach < LaserRange && Shown("Laser");
+        var facing = fight && (reach < 4f || ranged) ? Flat(goal.Value - p) : to;
+        var look = Look(facing);
+        Input.SetGamepad(true, stick, look);
         Input.SetKey("j", fight && reach < 2.2f && _frame % 2 == 0);
+        bool aimed = ranged && ViewError(facing) is { } aim && MathF.Abs(aim) < 6f;
+        // The attack buttons' keys, each tapped while its button shows and the view is on the robot; a key in its
+        // cool-down does nothing, as its shaded button shows.
+        Input.SetKey("l", aimed && _frame % 2 == 0);
+        Input.SetKey("t", aimed && reach < 4.5f && Shown("Flame") && _frame % 2 == 0);
+        Input.SetKey("1", fight && reach < 3f && Shown("Stomp") && _frame % 2 == 0);
+        Input.SetKey("2", aimed && reach < 3.5f && Shown("Storm") && _frame % 2 == 0);
     }
+
+    /// <summary>How far the laser's beam reaches, a little short of its glow so the robot is surely in it.</summary>
+    private const float LaserRange = 12f;
+
+    private readonly Dictionary<string, bool> _shown = new();
+
+    /// <summary>Whether a button with this label is on the screen, looked at every few frames as a player glances.</summary>
+    private bool Shown(string label)
+    {
+        if (_frame % 15 == 0 || !_shown.ContainsKey(label)) _shown[label] = Runtime.Ui.FindButton(label) is not null;
+        return _shown[label];
+    }
+
 
     private static readonly float[] Bends = [0f, 20f, -20f, 40f, -40f, 65f, -65f, 90f, -90f, 120f, -120f, 150f, -150f];
     private float _side = 1f;
@@ -350,13 +375,15 @@ public sealed class LevelBot
         Input.SetKey("s", p.Y > height + 0.5f);
     }
 
-    private Vector2 Look(Vector3 toward)
+    private Vector2 Look(Vector3 toward) =>
+        ViewError(toward) is { } error ? new Vector2(Math.Clamp(error / 20f, -1f, 1f), 0f) : Vector2.Zero;
+
+    /// <summary>Degrees the view must turn to look along <paramref name="toward"/>, or null with no way to look.</summary>
+    private float? ViewError(Vector3 toward)
     {
-        var cam = Camera.Main(Runtime)!.Transform;
-        var forward = Flat(cam.Forward);
-        if (toward.LengthSquared() < 1e-6f || forward.LengthSquared() < 1e-6f) return Vector2.Zero;
-        float error = MathUtil.DeltaAngle(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, MathF.Atan2(toward.X, toward.Z) * MathUtil.Rad2Deg);
-        return new Vector2(Math.Clamp(error / 20f, -1f, 1f), 0f);
+        var forward = Flat(Camera.Main(Runtime)!.Transform.Forward);
+        if (toward.LengthSquared() < 1e-6f || forward.LengthSquared() < 1e-6f) return null;
+        return MathUtil.DeltaAngle(MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg, MathF.Atan2(toward.X, toward.Z) * MathUtil.Rad2Deg);
     }
 
     private void Tap(string key) => Input.SetKey(key, _frame % 2 == 0);

@@ -11,16 +11,11 @@ public sealed class LevelBotTests(ITestOutputHelper output)
     /// <summary>Game seconds a level may take before the bot is said to have lost it.</summary>
     private const double MaxSeconds = 240;
 
-    /// <summary>Levels the bot does not win yet since the enemies fight harder; the branch's closing note says what stops it in each.</summary>
-    private static readonly string[] NotYetWon = ["HardLevel 3", "HardLevel 4"];
-
     public static TheoryData<string, int> Levels()
     {
         var data = new TheoryData<string, int>();
-        for (int i = 0; i < LevelCatalog.EasyCount; i++)
-            if (Array.IndexOf(NotYetWon, $"{StoredKeys.EasyLevel} {i}") < 0) data.Add(StoredKeys.EasyLevel, i);
-        for (int i = 0; i < LevelCatalog.HardCount; i++)
-            if (Array.IndexOf(NotYetWon, $"{StoredKeys.HardLevel} {i}") < 0) data.Add(StoredKeys.HardLevel, i);
+        for (int i = 0; i < LevelCatalog.EasyCount; i++) data.Add(StoredKeys.EasyLevel, i);
+        for (int i = 0; i < LevelCatalog.HardCount; i++) data.Add(StoredKeys.HardLevel, i);
         return data;
     }
 
