@@ -37,19 +37,8 @@ public class EnemyBench
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        _host = new GameHost(new EngineOptions { DataDirectory = _dir, LogToConsole = false });
+        _host = BenchArena.Open(out _dir, "Block", 22f, new Vector3(3f, 2f, 3f));
         var rt = _host.Runtime;
-        var ground = rt.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>(c => c.size = new Vector3(120f, 1f, 120f));
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.Tau / 8f;
-            var block = rt.CreateObject("Block " + i);
-            block.Transform.Position = new Vector3(MathF.Cos(a) * 22f, 1f, MathF.Sin(a) * 22f);
-            block.AddComponent<BoxCollider>(c => c.size = new Vector3(3f, 2f, 3f));
-        }
 
         var fighter = rt.CreateObject("Fighter");
         fighter.Tag = "Player";
@@ -80,7 +69,6 @@ public class EnemyBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        BenchArena.Close(_host, _dir);
     }
 }

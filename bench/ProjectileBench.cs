@@ -88,20 +88,8 @@ public class ProjectileBench
     [GlobalSetup]
     public void Setup()
     {
-        _dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        _host = new GameHost(new EngineOptions { DataDirectory = _dir, LogToConsole = false });
+        _host = BenchArena.Open(out _dir, "Wall", 30f, new Vector3(4f, 3f, 0.6f), "Wall");
         var rt = _host.Runtime;
-        var ground = rt.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>(c => c.size = new Vector3(120f, 1f, 120f));
-        for (int i = 0; i < 8; i++)
-        {
-            float a = i * MathF.Tau / 8f;
-            var wall = rt.CreateObject("Wall " + i);
-            wall.Tag = "Wall";
-            wall.Transform.Position = new Vector3(MathF.Cos(a) * 30f, 1.5f, MathF.Sin(a) * 30f);
-            wall.AddComponent<BoxCollider>(c => c.size = new Vector3(4f, 3f, 0.6f));
-        }
 
         var fighter = rt.CreateObject("Fighter");
         fighter.Tag = "Player";
@@ -150,7 +138,6 @@ public class ProjectileBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        BenchArena.Close(_host, _dir);
     }
 }
