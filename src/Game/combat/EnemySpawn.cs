@@ -38,8 +38,8 @@ public sealed class EnemySpawn : Component
             return;
         }
         var enemy = Instantiate(Enemy, Transform.Position, Transform.Rotation);
-        if (respawns) enemy.AddComponent<ComesBack>(c => c.enemy = Enemy);
         if (enemy.GetComponent<EnemyAIController>() is not { } ai) return;
+        if (respawns) enemy.AddComponent<ComesBack>(c => c.enemy = Enemy);
         if (float.IsFinite(speedScale) && speedScale > 0f) ai.moveSpeed *= speedScale;
         if (float.IsFinite(sightScale) && sightScale > 0f)
         {
