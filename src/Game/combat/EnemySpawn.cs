@@ -27,6 +27,9 @@ public sealed class EnemySpawn : Component
     /// <summary>Blows added to each of the created enemy's wind-ups.</summary>
     public int extraStrikes;
 
+    /// <summary>When on, the created enemy comes back once at a "SpawnPoint" pad after its defeat.</summary>
+    public bool respawns;
+
     protected override void Start()
     {
         if (Enemy is null)
@@ -36,6 +39,7 @@ public sealed class EnemySpawn : Component
         }
         var enemy = Instantiate(Enemy, Transform.Position, Transform.Rotation);
         if (enemy.GetComponent<EnemyAIController>() is not { } ai) return;
+        if (respawns) enemy.AddComponent<ComesBack>(c => c.enemy = Enemy);
         if (float.IsFinite(speedScale) && speedScale > 0f) ai.moveSpeed *= speedScale;
         if (float.IsFinite(sightScale) && sightScale > 0f)
         {

@@ -73,6 +73,7 @@ internal static class LevelBuilder
         var spawn = Marker(root, "Spawn Point", layout.Spawn, Color.FromBytes(80, 200, 255));
 
         var spots = root.CreateChild("Enemy Spots");
+        bool respawns = layout.Triggers.Any(t => t.Kind == TriggerKind.SpawnPoint);
         for (int i = 0; i < layout.EnemySpots.Count; i++)
         {
             var spot = spots.CreateChild($"Enemy Spot {i}");
@@ -83,6 +84,7 @@ internal static class LevelBuilder
                 spot.AddComponent<Triform.Game.Combat.EnemySpawn>(e =>
                 {
                     e.Enemy = template;
+                    e.respawns = respawns;
                     var p = pace ?? EnemyPace.AsBuilt;
                     (e.speedScale, e.tempo, e.attackersAtOnce, e.extraStrikes, e.sightScale, e.flinchScale) =
                         (p.Speed, p.Tempo, p.AttackersAtOnce, p.ExtraStrikes, p.Sight, p.Flinch);
