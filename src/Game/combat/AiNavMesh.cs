@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Triform.Engine;
 using Triform.Game.Rpg;
 using Triform.Kits.Rpg;
@@ -312,30 +313,29 @@ public sealed class AiNavMesh : Component
         return false;
     }
 
-    // Players, then allies, gathered once a frame for every enemy of the runtime; per thread, as runtimes may run
-    // side by side.
-    [ThreadStatic] private static List<GameObject>? _players;
-    [ThreadStatic] private static List<GameObject>? _allies;
-    [ThreadStatic] private static List<GameObject>? _targets;
-    [ThreadStatic] private static EngineRuntime? _targetsOf;
-    [ThreadStatic] private static long _targetsFrame;
+    // Players, then allies, gathered once a frame for every enemy of the runtime, kept with the runtime as the
+    // crowd grid is.
+    private static readonly ConditionalWeakTable<EngineRuntime, TargetCache> Targets = new();
+
+    private sealed class TargetCache
+    {
+        public readonly List<GameObject> All = new();
+        public readonly List<GameObject> Found = new();
+        public long Frame = -1;
+    }
 
     private static List<GameObject> Candidates(EngineRuntime runtime)
     {
-        var targets = _targets ??= new List<GameObject>();
-        if (_targetsOf == runtime && _targetsFrame == runtime.Time.FrameCount) return targets;
-        _targetsOf = runtime;
-        _targetsFrame = runtime.Time.FrameCount;
-        var players = _players ??= new List<GameObject>();
-        var allies = _allies ??= new List<GameObject>();
-        runtime.FindAllWithTag("Player", players);
-        runtime.FindAllWithTag("Ally", allies);
-        targets.Clear();
-        targets.AddRange(players);
-        targets.AddRange(allies);
-        players.Clear();
-        allies.Clear();
-        return targets;
+        var cache = Targets.GetValue(runtime, static _ => new TargetCache());
+        if (cache.Frame == runtime.Time.FrameCount) return cache.All;
+        cache.Frame = runtime.Time.FrameCount;
+        cache.All.Clear();
+        runtime.FindAllWithTag("Player", cache.Found);
+        cache.All.AddRange(cache.Found);
+        runtime.FindAllWithTag("Ally", cache.Found);
+        cache.All.AddRange(cache.Found);
+        cache.Found.Clear();
+        return cache.All;
     }
 
     private void PathFinding(Vector3 target) => agent?.SetDestination(target);
