@@ -17,11 +17,14 @@ public sealed class PlayerAttack : Component
     /// <summary>Distance of the volume's centre ahead of the fighter's origin, world units.</summary>
     public float reach = 1f;
 
-    /// <summary>Height of the volume's centre above the fighter's origin, world units.</summary>
+    /// <summary>
+    /// Height of the volume's centre above the middle of the fighter's solid capsule (its origin without one), world
+    /// units. A body standing on its origin would otherwise swing at its own feet, under a robot on a step.
+    /// </summary>
     public float height;
 
-    /// <summary>Full size of the volume, world units.</summary>
-    public Vector3 size = new(1.4f, 1.8f, 1.4f);
+    /// <summary>Full size of the volume, world units; tall enough to reach a robot up or down a step that can reach the fighter.</summary>
+    public Vector3 size = new(1.4f, 2.2f, 1.4f);
 
     /// <summary>Seconds the volume lives.</summary>
     public float duration = 0.25f;
@@ -116,12 +119,19 @@ public sealed class PlayerAttack : Component
         if (GetComponent<Rigidbody>() is { } rb) rb.MoveRotation(facing);
     }
 
+    private float BodyMiddle()
+    {
+        foreach (var c in GameObject.GetComponents<CapsuleCollider>())
+            if (!c.isTrigger) return c.center.Y;
+        return 0f;
+    }
+
     private void CreateVolume()
     {
         // A child with its own kinematic body: it follows the fighter through the swing but is not part of the fighter's body.
         var volume = Runtime.CreateObject(Name + " blow", GameObject);
         volume.Tag = powerTag;
-        volume.Transform.LocalPosition = new Vector3(0f, height, reach);
+        volume.Transform.LocalPosition = new Vector3(0f, BodyMiddle() + height, reach);
         volume.Transform.LocalRotation = Quaternion.Identity;
         volume.AddComponent<Rigidbody>(rb =>
         {

@@ -345,7 +345,8 @@ public sealed partial class HeroController
     private void ReadInput()
     {
         var input = _input is { IsDestroyed: false } ? _input : null;
-        if (input is null || !input.IsActiveAndEnabled)
+        // A fallen body takes no orders while the revive offer is up: it would walk off under the panel.
+        if (input is null || !input.IsActiveAndEnabled || _deadMarked)
         {
             _moveInput = Vector2.Zero;
             _sprintInput = false;

@@ -30,10 +30,13 @@ public sealed class LevelBotTests(ITestOutputHelper output)
         Assert.False(gc.InstructionPanel!.ActiveSelf);
         double start = t.Runtime.Time.Elapsed;
 
-        bool won = bot.PlayUntil(() => gc.SuccessPanel!.ActiveSelf, MaxSeconds);
+        // The revive offer means the fighter fell: the bot takes no revive, so the level is lost there and then.
+        bool Fell() => gc.RevocerHealthPanel is { ActiveSelf: true };
+        bool won = bot.PlayUntil(() => gc.SuccessPanel!.ActiveSelf || Fell(), MaxSeconds) && !Fell();
 
         double seconds = t.Runtime.Time.Elapsed - start;
         output.WriteLine($"{mode} {level}: {(won ? "won" : "not won")} in {seconds:0.0} s of game time, {GameController.kill} of {GameController.EnemyNoGiven}");
+        Assert.False(Fell(), $"{mode} {level}: the fighter fell after {seconds:0} s at {gc.Player?.Transform.Position}, {GameController.kill} of {GameController.EnemyNoGiven} down");
         Assert.True(won, $"{mode} {level} not won in {seconds:0} s: {GameController.kill} of {GameController.EnemyNoGiven}");
     }
 }

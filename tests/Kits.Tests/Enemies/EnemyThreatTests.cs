@@ -137,6 +137,31 @@ public sealed class EnemyThreatTests
         Assert.Null(enemy.Target);
     }
 
+    [Fact]
+    public void Brain_StopsSwingingAtAFallenFighter_EvenMidWindup_AndComesBackOnceRevived()
+    {
+        using var s = new EnemyScene();
+        var enemy = s.Enemy(Vector3.Zero);
+        var player = s.Player(new Vector3(0f, 0f, 1.5f));
+        var hero = player.GameObject.AddComponent<HeroController>();
+        for (int i = 0; i < 120 && enemy.State != EnemyBrainState.Windup; i++) s.Step();
+        Assert.Equal(EnemyBrainState.Windup, enemy.State);
+        int strikes = enemy.StrikeCount;
+
+        // Down while the blow is coming: the revive offer is up, and nobody beats a body lying there.
+        hero.currentHealth = 0f;
+        s.Seconds(3.0);
+        Assert.True(hero.IsDead);
+        Assert.Equal(strikes, enemy.StrikeCount);
+        Assert.Null(enemy.Target);
+        Assert.False(enemy.HasAttackTurn);
+
+        hero.SetHealth(80);
+        s.Seconds(2.0);
+        Assert.Same(player.GameObject, enemy.Target);
+        Assert.True(enemy.StrikeCount > strikes);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(5f)]

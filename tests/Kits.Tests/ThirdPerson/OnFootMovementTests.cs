@@ -49,6 +49,26 @@ public sealed class OnFootMovementTests
     }
 
     [Fact]
+    public void Robot_Fallen_NeitherWalksNorJumps_UntilItsHealthComesBack()
+    {
+        using var scene = new HeroScene();
+        scene.Camera();
+        var hero = scene.Robot();
+        scene.Step(10);
+        hero.SetHealth(0);
+        var lying = hero.Transform.Position;
+        scene.Input.SetKey("w", true);
+        scene.Input.SetKey("space", true);
+        scene.Seconds(1.0);
+        Assert.True(hero.IsDead);
+        Assert.InRange(Vector3.Distance(lying, hero.Transform.Position), 0f, 0.05f);
+
+        hero.SetHealth(80);
+        scene.Seconds(0.5);
+        Assert.True(Vector3.Distance(lying, hero.Transform.Position) > 1f, "the revived robot does not walk");
+    }
+
+    [Fact]
     public void Robot_RunsAndTurns_AfterRestingLongEnoughToSleep()
     {
         using var scene = new HeroScene();

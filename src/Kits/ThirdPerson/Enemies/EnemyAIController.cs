@@ -337,9 +337,11 @@ public sealed class EnemyAIController : DamageReceiver
     }
 
     // An immortal body (the fighter while the mission is read, or once the level is won) is left alone: nothing
-    // crowds a player who cannot play yet.
+    // crowds a player who cannot play yet. Nor a fallen one: it takes no more hits, and the robot would stand over it
+    // swinging while the revive offer is up.
     private bool IsUsable(GameObject? o) =>
-        o is { IsDestroyed: false, ActiveInHierarchy: true } && o != GameObject && o.GetComponent<HeroController>() is not { immortal: true };
+        o is { IsDestroyed: false, ActiveInHierarchy: true } && o != GameObject
+        && o.GetComponent<HeroController>() is not ({ immortal: true } or { IsDead: true });
 
     private bool InReach(Vector3 me, Vector3 to) =>
         Flat(to - me).Length() <= attackReach && MathF.Abs(to.Y - me.Y) <= attackHeight;
@@ -414,7 +416,7 @@ public sealed class EnemyAIController : DamageReceiver
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var volume = Runtime.CreateObject(Name + " strike");
         volume.Tag = strikeTag;
-        volume.Transform.Position = Transform.Position + forward * strikeDistance + new Vector3(0f, strikeHeight, 0f);
+        volume.Transform.Position = Transform.Position + forward * strikeDistance + new Vector3(0f, strikeHeight + StrikeRise(), 0f);
         volume.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
         volume.AddComponent<Rigidbody>(rb =>
         {
@@ -440,6 +442,15 @@ public sealed class EnemyAIController : DamageReceiver
         _attackShowLeft = MathF.Max(AttackShowSeconds, strikeDuration);
         Show("Attack");
         Sound(strikeSound);
+    }
+
+    // A target a step above or below is still in reach: the blow goes up or down to it, by up to half its own height,
+    // so a robot never swings over or under a fighter it stands next to.
+    private float StrikeRise()
+    {
+        if (_target is null) return 0f;
+        float half = MathF.Abs(strikeSize.Y) * 0.5f;
+        return Math.Clamp(_target.Transform.Position.Y - Transform.Position.Y, -half, half);
     }
 
     private void EndWindupLook()
