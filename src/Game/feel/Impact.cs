@@ -156,6 +156,8 @@ public sealed class HitFlash : Component
 /// <summary>
 /// The scene's hit-stop and camera shake. Hit-stop slows the game to <see cref="StopScale"/> for a few real frames
 /// and only from normal speed, so a pause or a won level keeps its own time scale; it never stops time outright.
+/// A stop is not started again by the hits landing during it, nor by hits following each other closer than
+/// <see cref="StreamGapSeconds"/>: a stream of bullets or a beam holds time once, at its first hit, then runs smoothly.
 /// </summary>
 public sealed class ImpactFeel : Component
 {
@@ -166,7 +168,12 @@ public sealed class ImpactFeel : Component
     public const float HeavyShake = 0.18f;
     public const float ShakeSeconds = 0.25f;
 
+    /// <summary>Real seconds without a hit after which the next one may hold time again; the fighter's blows come slower.</summary>
+    public const float StreamGapSeconds = 0.3f;
+
     private float _stopLeft;
+    private float _stopAge;
+    private double _lastHitAt = double.NegativeInfinity;
     private float _shakeLeft;
     private float _shakeSize;
     private Transform? _shaken;
@@ -184,10 +191,15 @@ public sealed class ImpactFeel : Component
 
     public void HitStop(float seconds)
     {
-        if (_stopLeft > 0f) _stopLeft = MathF.Max(_stopLeft, seconds);
-        else if (Time.TimeScale == 1f)
+        double now = Time.UnscaledElapsed;
+        bool stream = now - _lastHitAt < StreamGapSeconds;
+        _lastHitAt = now;
+        // A heavier hit during a stop may lengthen it, counted from when it began: hits every frame never hold it on.
+        if (_stopLeft > 0f) _stopLeft = MathF.Max(_stopLeft, seconds - _stopAge);
+        else if (!stream && Time.TimeScale == 1f)
         {
             _stopLeft = seconds;
+            _stopAge = 0f;
             Time.TimeScale = StopScale;
         }
     }
@@ -204,6 +216,7 @@ public sealed class ImpactFeel : Component
         if (_stopLeft > 0f)
         {
             _stopLeft -= dt;
+            _stopAge += dt;
             // Only undo our own slow-down: a pause opened during the stop keeps its scale.
             if (_stopLeft <= 0f && Time.TimeScale == StopScale) Time.TimeScale = 1f;
         }

@@ -127,6 +127,57 @@ public sealed class ImpactTests
         Assert.Equal("Attack", animator.CurrentState);
     }
 
+    /// <summary>
+    /// Hits on a robot every <paramref name="everyFrames"/> frames for two real seconds, as a beam (each frame) or the
+    /// gun (ten a second) lands them: time is held once, for one stop's length, and otherwise runs at full speed.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(6, false)]
+    [InlineData(12, true)]
+    public void HitStop_AStreamOfHits_HoldsTimeOnce_ThenRunsSmoothly(int everyFrames, bool heavy)
+    {
+        using var t = new GameTestHost();
+        var robot = CombatFixture.BareEnemy(t, Vector3.Zero, health: 10_000);
+        t.Step();
+        var time = t.Runtime.Time;
+        double start = time.Elapsed;
+        int slowed = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            if (frame % everyFrames == 0) Impact.Landed(robot.GameObject, new Vector3(0f, 1f, -3f), EnemyKill.BulletDamage, heavy);
+            t.Step();
+            if (time.TimeScale != 1f) slowed++;
+        }
+
+        int stopFrames = (int)MathF.Ceiling((heavy ? ImpactFeel.HeavyStopSeconds : ImpactFeel.StopSeconds) * 60f);
+        Assert.InRange(slowed, stopFrames - 1, stopFrames + 1);
+        Assert.True(time.Elapsed - start > 2.0 - (stopFrames + 2) * GameTestHost.Frame, $"game time ran {time.Elapsed - start:0.000} s in 2 real s");
+        Assert.Equal(1f, time.TimeScale);
+    }
+
+    [Fact]
+    public void HitStop_BlowsAtTheFightersPace_EachHoldTime()
+    {
+        using var t = new GameTestHost();
+        var robot = CombatFixture.BareEnemy(t, Vector3.Zero, health: 10_000);
+        t.Step();
+        var time = t.Runtime.Time;
+        int stops = 0;
+        bool wasSlowed = false;
+        for (int frame = 0; frame < 4 * 27; frame++)
+        {
+            // A blow each cool-down (0.4 s) and a little.
+            if (frame % 27 == 0) Impact.Landed(robot.GameObject, new Vector3(0f, 1f, -1.5f), EnemyKill.PowerDamage, heavy: frame % 54 != 0);
+            t.Step();
+            bool slowed = time.TimeScale != 1f;
+            if (slowed && !wasSlowed) stops++;
+            wasSlowed = slowed;
+        }
+        Assert.Equal(4, stops);
+    }
+
     [Theory]
     [InlineData(GameController.PausedTimeScale, true)]
     [InlineData(GameController.PausedTimeScale, false)]
