@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using Triform.Engine;
 using Triform.Game.Rpg;
 using Triform.Kits.Rpg;
+using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Combat;
 
@@ -277,7 +278,10 @@ public sealed class AiNavMesh : Component
         castSkill = false;
     }
 
-    private bool HasTarget => followTarget is not null && !followTarget.GameObject.IsDestroyed;
+    // A fallen fighter (the revive offer is up) is no target: the enemy lets it lie and picks it up again once revived.
+    private bool HasTarget =>
+        followTarget is not null && !followTarget.GameObject.IsDestroyed
+        && followTarget.GameObject.GetComponent<HeroController>() is not { IsDead: true };
 
     private bool Hurt => _status is not null && MaxHealth - _status.health >= 1;
 
@@ -379,7 +383,7 @@ public sealed class AiNavMesh : Component
         Aim();
         BeginWindup(attackCast);
         yield return Wait.ForSeconds(attackCast);
-        if (cancelAttack)
+        if (cancelAttack || !HasTarget)
         {
             c = 0;
             freeze = false;

@@ -91,6 +91,34 @@ public sealed class KitEnemyTests : IDisposable
         Assert.Single(t.Runtime.FindObjectsOfType<Score_Reward>());
     }
 
+    [Theory]
+    [InlineData(KitEnemyTemplates.Caster, 10f)]
+    [InlineData(KitEnemyTemplates.Brute, 1.5f)]
+    public void KitEnemy_LetsAFallenFighterLie_AndAttacksAgainOnceItIsRevived(string template, float away)
+    {
+        using var t = new GameTestHost();
+        CombatFixture.Ground(t);
+        var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, away));
+        var enemy = Copy(t, template, Vector3.Zero);
+        // Each blow or shot is an attack object carrying its shooter; those already made are set aside as seen.
+        var seen = new HashSet<ProjectileStatus>();
+        bool NewAttack() => t.Runtime.FindObjectsOfType<ProjectileStatus>().Any(p => p.shooter == enemy.GameObject && !p.GameObject.IsTemplate && !seen.Contains(p));
+        void SetAside() => seen.UnionWith(t.Runtime.FindObjectsOfType<ProjectileStatus>());
+        Assert.True(AiFixture.StepUntil(t, NewAttack, 8.0), "it never attacked");
+
+        hero.currentHealth = 0f;
+        t.Step();
+        Assert.True(hero.IsDead);
+        // What it had already let go may still be on its way; nothing new follows while the fighter lies there.
+        t.StepGameSeconds(1.0);
+        SetAside();
+        Assert.False(AiFixture.StepUntil(t, NewAttack, 4.0), "it kept attacking the fallen fighter");
+
+        hero.SetHealth(80);
+        Assert.True(AiFixture.StepUntil(t, NewAttack, 8.0),
+            "it did not attack the revived fighter");
+    }
+
     [Fact]
     public void FreezeAll_InALevel_HoldsTheCastersStill()
     {
