@@ -63,7 +63,11 @@ public sealed class MeleeReachTests
     [InlineData(-1.5f, 1.4f, 0f)]
     [InlineData(1.9f, 1.4f, 0f)]
     [InlineData(-1.9f, 1.4f, 0f)]
-    public void Melee_FighterAndRobotAStepApart_BothLandBlows_AndTheRobotFallsToBasicBlows(float rise, float ahead, float aside)
+    [InlineData(1f, 1.8f, 0f, EnemyTemplates.EnemyTough)]
+    [InlineData(-1f, 1.8f, 0f, EnemyTemplates.EnemyTough)]
+    [InlineData(1f, 2.2f, 0f, EnemyTemplates.EnemyBoss)]
+    [InlineData(-1f, 2.2f, 0f, EnemyTemplates.EnemyBoss)]
+    public void Melee_FighterAndRobotAStepApart_BothLandBlows_AndTheRobotFallsToBasicBlows(float rise, float ahead, float aside, string template = EnemyTemplates.Enemy)
     {
         using var t = new GameTestHost();
         CombatFixture.Ground(t);
@@ -71,7 +75,7 @@ public sealed class MeleeReachTests
         if (rise > 0f) Box(t, new Vector3(aside, rise / 2f, ahead + 0.9f), new Vector3(4f, rise, 3f));
         if (rise < 0f) Box(t, new Vector3(0f, -rise / 2f, -0.9f), new Vector3(4f, -rise, 3f));
         var (hero, attack) = FootFighter(t, new Vector3(0f, fighterY, 0f));
-        var robot = CombatFixture.TemplateEnemy(t, new Vector3(aside, robotY, ahead));
+        var robot = CombatFixture.TemplateEnemy(t, new Vector3(aside, robotY, ahead), template);
         robot.Transform.Rotation = MathUtil.FromEuler(0f, 180f, 0f);
         // Held where it stands, so the geometry under test is the one every blow meets.
         robot.knockBackDistance = 0f;
@@ -83,7 +87,7 @@ public sealed class MeleeReachTests
         {
             if (attack.CooldownLeft <= 0f) attack.Attack();
             return robot.IsDead;
-        }, 4.0), $"the fighter's blows did not fell the robot: {robot.health}/{robot.maxHealth} after {attack.BlowCount} blows");
+        }, 2.0 + robot.maxHealth / EnemyKill.PowerDamage * attack.cooldown * 1.5), $"the fighter's blows did not fell the robot: {robot.health}/{robot.maxHealth} after {attack.BlowCount} blows");
         Assert.False(hero.IsDead);
     }
 }
