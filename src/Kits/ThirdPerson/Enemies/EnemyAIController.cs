@@ -70,7 +70,7 @@ public sealed class EnemyAIController : DamageReceiver
     /// <summary>Distance of the strike volume's centre ahead of the enemy, world units.</summary>
     public float strikeDistance = 1f;
 
-    /// <summary>Height of the strike volume's centre above the enemy's origin (its feet), world units.</summary>
+    /// <summary>Height of the strike volume's centre above the enemy's origin (its feet), world units, for a target on its own level; it rises or drops toward one on a step.</summary>
     public float strikeHeight = 1f;
 
     /// <summary>Full size of the strike volume, world units.</summary>
