@@ -231,11 +231,12 @@ internal static class LevelBuilder
             case TriggerKind.Car_Dead:
             {
                 // A warning-orange barrier with white stripes and a red lamp on each end: a thing to shoot, not a wall.
-                Part(o, "Block", Primitive.Box, new Vector3(0f, size.Y / 2f, 0f), size, RoadblockBody, shadow: true);
+                // Lit like a sign, so it reads as a warning by night as well as by day.
+                Part(o, "Block", Primitive.Box, new Vector3(0f, size.Y / 2f, 0f), size, RoadblockBody, shadow: true, emissive: true);
                 int stripes = Math.Max(3, (int)(size.X / 1.5f) | 1);
                 for (int i = 0; i < stripes; i++)
                     Part(o, $"Stripe {i}", Primitive.Box, new Vector3((i - (stripes - 1) / 2f) * size.X / stripes, size.Y / 2f, 0f),
-                        new Vector3(size.X / stripes * 0.45f, size.Y * 0.8f, size.Z * 1.02f), RoadblockStripe, rotation: new Vector3(0f, 0f, 30f));
+                        new Vector3(size.X / stripes * 0.45f, size.Y * 0.8f, size.Z * 1.02f), RoadblockStripe, rotation: new Vector3(0f, 0f, 30f), emissive: true);
                 for (int side = -1; side <= 1; side += 2)
                     Part(o, $"Lamp {(side < 0 ? "L" : "R")}", Primitive.Sphere, new Vector3(side * (size.X / 2f - 0.3f), size.Y + 0.2f, 0f), new Vector3(0.45f, 0.45f, 0.45f), RoadblockLamp, emissive: true);
                 o.AddComponent<BoxCollider>(c =>

@@ -24,7 +24,7 @@ internal static class LevelMarkers
     private static readonly Color LockZone = new(1f, 0.3f, 0.3f, 0.12f);
     private static readonly Color ViewZone = new(0.3f, 1f, 0.5f, 0.2f);
     private static readonly Color SpawnColor = new(0.9f, 0.2f, 0.9f, 0.45f);
-    private static readonly Color IceColor = new(0.8f, 0.95f, 1f, 0.7f);
+    private static readonly Color IceColor = new(0.45f, 0.8f, 1f, 0.7f);
     private static readonly Color IceCrack = new(1f, 1f, 1f, 0.85f);
 
     public static void Build(GameObject o, LevelTrigger t, TriggerParts? parts, GameObject spawn)
