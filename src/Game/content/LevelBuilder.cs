@@ -28,6 +28,9 @@ internal sealed record TriggerParts(GameObject MissionFailedPanel, Label? FailTe
 
     /// <summary>The HUD object the view captions hang from.</summary>
     public GameObject? Hud { get; init; }
+
+    /// <summary>The burst a roadblock gives when shot.</summary>
+    public GameObject? Burst { get; init; }
 }
 
 /// <summary>Builds one inactive level root from its layout: ground, walls, clutter, markers and its story component.</summary>
@@ -178,6 +181,7 @@ internal static class LevelBuilder
     private static readonly Color DeathCrystalCore = new(1f, 0.75f, 1f, 0.9f);
     private static readonly Color RoadblockStripe = Color.FromBytes(240, 240, 235);
     private static readonly Color RoadblockBody = Color.FromBytes(235, 110, 30);
+    private static readonly Color RoadblockLamp = Color.FromBytes(255, 40, 30);
 
     /// <summary>A trigger object standing on its position: the volume, what the player sees of it, and its component.</summary>
     private static GameObject Trigger(GameObject parent, int index, LevelTrigger t, TriggerParts? parts, GameObject spawn)
@@ -226,15 +230,26 @@ internal static class LevelBuilder
             }
             case TriggerKind.Car_Dead:
             {
-                Part(o, "Block", Primitive.Box, new Vector3(0f, size.Y / 2f, 0f), size, RoadblockBody, shadow: true);
-                for (int i = 0; i < 3; i++)
-                    Part(o, $"Stripe {i}", Primitive.Box, new Vector3((i - 1) * size.X * 0.3f, size.Y / 2f, 0f), new Vector3(size.X * 0.1f, size.Y * 1.01f, size.Z * 1.01f), RoadblockStripe);
+                // A warning-orange barrier with white stripes and a red lamp on each end: a thing to shoot, not a wall.
+                // Lit like a sign, so it reads as a warning by night as well as by day.
+                Part(o, "Block", Primitive.Box, new Vector3(0f, size.Y / 2f, 0f), size, RoadblockBody, shadow: true, emissive: true);
+                int stripes = Math.Max(3, (int)(size.X / 1.5f) | 1);
+                for (int i = 0; i < stripes; i++)
+                    Part(o, $"Stripe {i}", Primitive.Box, new Vector3((i - (stripes - 1) / 2f) * size.X / stripes, size.Y / 2f, 0f),
+                        new Vector3(size.X / stripes * 0.45f, size.Y * 0.8f, size.Z * 1.02f), RoadblockStripe, rotation: new Vector3(0f, 0f, 30f), emissive: true);
+                for (int side = -1; side <= 1; side += 2)
+                    Part(o, $"Lamp {(side < 0 ? "L" : "R")}", Primitive.Sphere, new Vector3(side * (size.X / 2f - 0.3f), size.Y + 0.2f, 0f), new Vector3(0.45f, 0.45f, 0.45f), RoadblockLamp, emissive: true);
                 o.AddComponent<BoxCollider>(c =>
                 {
                     c.size = size;
                     c.center = new Vector3(0f, size.Y / 2f, 0f);
                 });
-                o.AddComponent<Car_Dead>(c => c.deadcube = parts?.Wreck);
+                o.AddComponent<Car_Dead>(c =>
+                {
+                    c.deadcube = parts?.Wreck;
+                    c.burst = parts?.Burst;
+                    c.LevelCheck = t.LevelCheck;
+                });
                 break;
             }
             case TriggerKind.Death_Power:

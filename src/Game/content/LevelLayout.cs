@@ -61,7 +61,7 @@ public sealed record LevelTrigger(TriggerKind Kind, Vector3 Position, Vector3 Si
     /// <summary>A trampoline's upward change of speed.</summary>
     public float JumpForce { get; init; } = 10f;
 
-    /// <summary>A crate counts toward the goal.</summary>
+    /// <summary>A crate, or a roadblock, counts toward the goal.</summary>
     public bool LevelCheck { get; init; }
 
     /// <summary>Coins a crate's pop-up credits.</summary>

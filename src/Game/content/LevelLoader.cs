@@ -230,6 +230,7 @@ public static class LevelLoader
                         countable++;
                         break;
                     case TriggerKind.Score_ADD when t.LevelCheck:
+                    case TriggerKind.Car_Dead when t.LevelCheck:
                         countable++;
                         break;
                     case TriggerKind.FootBall:
@@ -290,6 +291,7 @@ public static class LevelLoader
             TriggerKind.Score_ADD => ["kind", "id", "position", "size", "yaw", "levelCheck", "coins"],
             TriggerKind.Next_Obj_On => ["kind", "id", "position", "size", "yaw", "next"],
             TriggerKind.LevelUp => ["kind", "id", "position", "size", "yaw"],
+            TriggerKind.Car_Dead => ["kind", "id", "position", "size", "yaw", "levelCheck"],
             TriggerKind.TriggerCanvasSwitcher => ["kind", "id", "position", "size", "yaw", "view", "camera"],
             TriggerKind.FootBall => ["kind", "id", "position", "size", "yaw", "ball"],
             _ => ["kind", "id", "position", "size", "yaw"],

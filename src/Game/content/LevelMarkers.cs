@@ -24,6 +24,8 @@ internal static class LevelMarkers
     private static readonly Color LockZone = new(1f, 0.3f, 0.3f, 0.12f);
     private static readonly Color ViewZone = new(0.3f, 1f, 0.5f, 0.2f);
     private static readonly Color SpawnColor = new(0.9f, 0.2f, 0.9f, 0.45f);
+    private static readonly Color IceColor = new(0.45f, 0.8f, 1f, 0.7f);
+    private static readonly Color IceCrack = new(1f, 1f, 1f, 0.85f);
 
     public static void Build(GameObject o, LevelTrigger t, TriggerParts? parts, GameObject spawn)
     {
@@ -101,6 +103,18 @@ internal static class LevelMarkers
                 LevelBuilder.Volume(o, size);
                 o.AddComponent<LockTargetButtonOn>(c => c.LockOnTargetBtn = parts?.LockButton);
                 break;
+            case TriggerKind.Ice:
+            {
+                // A glassy pale-blue sheet just above the ground with a few bright cracks across it.
+                var sheet = LevelBuilder.Part(o, "Sheet", Primitive.Box, new Vector3(0f, 0.03f, 0f), new Vector3(size.X, 0.06f, size.Z), IceColor, emissive: true);
+                sheet.GetComponent<Shape>()!.translucent = true;
+                for (int i = 0; i < 4; i++)
+                    LevelBuilder.Part(o, $"Crack {i}", Primitive.Box, new Vector3((i - 1.5f) * size.X * 0.22f, 0.065f, (i % 2 - 0.5f) * size.Z * 0.3f),
+                        new Vector3(0.08f, 0.02f, size.Z * 0.35f), IceCrack, rotation: new Vector3(0f, 25f + i * 40f, 0f), emissive: true);
+                LevelBuilder.Volume(o, size);
+                o.AddComponent<Ice>();
+                break;
+            }
             case TriggerKind.SpawnPoint:
                 o.Tag = "SpawnPoint";
                 Glow(o, new Vector3(size.X, 0.05f, size.Z), SpawnColor);

@@ -21,6 +21,7 @@ public static partial class MainScene
             CoinPopup = hud is null ? null : CoinPopup(hud, "Crate Coin Popup", CrateCoins),
             ChaseCamera = gc.PlayerCamera?.GetComponent<Camera>(),
             Hud = hud,
+            Burst = runtime.Templates.Get(EffectTemplates.RoadblockBurst),
         };
         triggers.CoinPopup?.SetActive(false);
         // Banana peels make the car skid.

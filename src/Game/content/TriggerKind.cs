@@ -39,4 +39,6 @@ public enum TriggerKind
     SpawnPoint,
     /// <summary>"Death_Power": a crystal that kills whichever body touches it, once.</summary>
     Death_Power,
+    /// <summary>"Ice": a sheet of ice on which the car slides and the fighter's feet find little grip.</summary>
+    Ice,
 }

@@ -20,9 +20,9 @@ public sealed class LevelFileTests
 
         Assert.Equal(fileName, level.FileName);
         Assert.True(level.Walls.Count >= 4, "the arena needs its four outer walls");
-        // Everything the goal counts is in the level: robots, markers, crates that count, or a ball goal.
+        // Everything the goal counts is in the level: robots, markers, crates and roadblocks that count, or a ball goal.
         int countable = level.EnemySpots.Count + level.Triggers.Count(t =>
-            t.Kind is TriggerKind.Next_Obj_On or TriggerKind.LevelUp || t.Kind == TriggerKind.Score_ADD && t.LevelCheck);
+            t.Kind is TriggerKind.Next_Obj_On or TriggerKind.LevelUp || t.Kind is TriggerKind.Score_ADD or TriggerKind.Car_Dead && t.LevelCheck);
         bool ball = level.Triggers.Any(t => t.Kind == TriggerKind.FootBall);
         Assert.True(ball || countable == level.Enemies, $"the goal is {level.Enemies}, the level holds {countable} targets");
         Assert.Contains(level.Counts, LevelLoader.CountWords);

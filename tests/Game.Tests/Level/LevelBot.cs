@@ -69,7 +69,7 @@ public sealed class LevelBot
         foreach (var k in HeldKeys) Input.SetKey(k, false);
     }
 
-    private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "space", "l", "t", "1", "2"];
+    private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "c", "k", "space", "l", "t", "1", "2"];
 
     /// <summary>Where the bot was heading and the stick it held, for the message when a level is lost.</summary>
     public Vector3 LastGoal { get; private set; }
@@ -96,14 +96,49 @@ public sealed class LevelBot
             Fly(hero);
             return;
         }
-        var marker = NearestMarker(hero.Transform.Position);
-        if (marker is { } m && m.Y > 6f && GameController.transformation == 0)
+        if (GameController.transformation == 1)
+        {
+            Drive(hero);
+            return;
+        }
+        if (_bodyWait > 0)
+        {
+            // The robot folds into its car: nothing to steer until it is done.
+            _bodyWait--;
+            ReleaseAll();
+            return;
+        }
+        // Roadblocks first: only the car's gun breaks them, and the robots beyond wait behind them. On foot the bot
+        // fights only a robot it can see close by, and otherwise calls the car.
+        var roadblock = NearestRoadblock(hero.Transform.Position);
+        bool barred = roadblock is not null;
+        var marker = barred ? null : NearestMarker(hero.Transform.Position);
+        if (marker is { } m && m.Y > 6f)
         {
             // Rings in the air: up as the jet.
             Tap("f");
             return;
         }
-        var enemy = NearestEnemy(hero.Transform.Position);
+        var enemy = barred ? EnemyInSight(hero, FootSight) : NearestEnemy(hero.Transform.Position);
+        if (roadblock is { } block && enemy is null)
+        {
+            // The car comes out facing where the fighter faces, so the fighter first walks to the open road in
+            // front of the roadblock and looks at it; then C.
+            var stand = Stand(block, hero.Transform.Position);
+            if (Flat(stand - hero.Transform.Position).Length() < 2f)
+            {
+                var at = Flat(block.Transform.Position - hero.Transform.Position);
+                Input.SetGamepad(true, Vector2.Zero, Look(at));
+                foreach (var k in HeldKeys) Input.SetKey(k, false);
+                if (ViewError(at) is { } error && MathF.Abs(error) < 4f)
+                {
+                    Input.SetKey("c", true);
+                    _bodyWait = BodyChangeFrames;
+                }
+                return;
+            }
+            marker = stand;
+        }
         Vector3? goal = marker;
         bool fight = false;
         if (enemy is { } e && (goal is null || Flat(e - hero.Transform.Position).Length() < Flat(goal.Value - hero.Transform.Position).Length()))
@@ -362,6 +397,10 @@ public sealed class LevelBot
         {
             Input.SetKey("w", false);
             Input.SetKey("s", false);
+            Input.SetKey("a", false);
+            Input.SetKey("d", false);
+            // No ring left to fly through: down to fight on foot.
+            if (NearestEnemy(p) is not null) Tap("f");
             return;
         }
         var body = jet.GetComponent<HeroController>()!;
@@ -373,6 +412,145 @@ public sealed class LevelBot
         float height = ring.Y + 1.5f;
         Input.SetKey("w", p.Y < height - 0.5f);
         Input.SetKey("s", p.Y > height + 0.5f);
+    }
+
+    // ------------------------------------------------------------------ the car
+
+    /// <summary>Frames to leave a body change alone: the 3 s fold into the car, and a little more.</summary>
+    private const int BodyChangeFrames = 200;
+
+    /// <summary>How near a robot in plain sight must be for the bot to fight it on foot while roadblocks remain.</summary>
+    private const float FootSight = 16f;
+
+    /// <summary>How near a robot in plain sight makes the bot leave the car to fight it.</summary>
+    private const float CarSight = 11f;
+
+    /// <summary>Where the car stops to shoot a roadblock: near enough to hit it, far enough not to touch it.</summary>
+    private const float FiringDistance = 8f;
+
+    private int _bodyWait;
+    private int _backUp;
+
+    /// <summary>
+    /// In the car: out to fight a robot that comes near, or once no roadblock is left; otherwise to the nearest
+    /// roadblock, stopping short of it nose on, and the gun's key tapped until the block breaks. A robot straight
+    /// ahead on the way gets the gun too.
+    /// </summary>
+    private void Drive(GameObject car)
+    {
+        Input.SetGamepad(false, Vector2.Zero, Vector2.Zero);
+        if (_bodyWait > 0)
+        {
+            _bodyWait--;
+            foreach (var k in HeldKeys) Input.SetKey(k, false);
+            return;
+        }
+        var p = car.Transform.Position;
+        var body = car.GetComponent<HeroController>()!;
+        var roadblock = NearestRoadblock(p);
+        var enemy = EnemyInSight(car, CarSight);
+        if (roadblock is null || enemy is not null)
+        {
+            foreach (var k in HeldKeys) Input.SetKey(k, false);
+            Input.SetKey("c", true);
+            // The car goes and the robot comes back 1.5 s later.
+            _bodyWait = 120;
+            return;
+        }
+        var block = roadblock.Transform.Position;
+        var to = Flat(block - p);
+        float distance = to.Length();
+        float wanted = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        float delta = MathUtil.DeltaAngle(body.Heading, wanted);
+        LastGoal = block;
+        // Aimed when the nose points somewhere across the block's width, as a player lines it up by eye.
+        float heading = body.Heading * MathUtil.Deg2Rad;
+        var nose = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+        float across = MathF.Abs(nose.X * to.Z - nose.Z * to.X);
+        float halfWidth = (roadblock.GetComponent<BoxCollider>()?.size.X ?? 2f) / 2f;
+        bool aimed = Vector3.Dot(nose, to) > 0f && across < halfWidth * 0.6f;
+        bool far = distance > FiringDistance + 1.5f;
+        int steer = MathF.Abs(delta) < 2f ? 0 : MathF.Sign(delta);
+        bool forward, back;
+        // Too close to turn onto it: back off for a second, then try again.
+        if (!aimed && !far && distance <= FiringDistance - 2f && _backUp == 0) _backUp = 60;
+        if (_backUp > 0) _backUp--;
+        if (_backUp == 0 && (far || !aimed))
+        {
+            // On toward it, or rolling slowly to bring the nose round (the car turns only when moving).
+            forward = far || body.ForwardSpeed < 3f;
+            back = !far && body.ForwardSpeed > 4f;
+        }
+        else if (_backUp > 0)
+        {
+            // Steering the other way, as a reversing car does.
+            forward = false;
+            back = body.ForwardSpeed > -3f;
+            steer = -steer;
+        }
+        else
+        {
+            forward = false;
+            back = body.ForwardSpeed > 0.4f;
+            steer = 0;
+        }
+        Input.SetKey("w", forward);
+        Input.SetKey("s", back);
+        Input.SetKey("d", steer > 0);
+        Input.SetKey("a", steer < 0);
+        var ahead = EnemyInSight(car, 30f) is { } robot && MathF.Abs(MathUtil.DeltaAngle(body.Heading,
+            MathF.Atan2(robot.X - p.X, robot.Z - p.Z) * MathUtil.Rad2Deg)) < 5f;
+        Input.SetKey("k", (aimed && !far || ahead) && body.IsGrounded && _frame % 12 == 0);
+    }
+
+    /// <summary>The nearest roadblock still standing whole.</summary>
+    private GameObject? NearestRoadblock(Vector3 from)
+    {
+        GameObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var c in Runtime.FindObjectsOfType<Car_Dead>())
+        {
+            if (!c.GameObject.ActiveInHierarchy || c.GameObject.IsDestroyed || c.Broken) continue;
+            float d = Vector3.DistanceSquared(c.Transform.Position, from);
+            if (d < bestDistance) (best, bestDistance) = (c.GameObject, d);
+        }
+        return best;
+    }
+
+    /// <summary>The spot on the road in front of a roadblock, on the fighter's side, where the car can shoot it.</summary>
+    private static Vector3 Stand(GameObject block, Vector3 from)
+    {
+        // A roadblock is thin along its own forward axis: its faces look up and down the road.
+        var face = Flat(block.Transform.Forward);
+        face = face.LengthSquared() > 1e-6f ? Vector3.Normalize(face) : Vector3.UnitZ;
+        if (Vector3.Dot(from - block.Transform.Position, face) < 0f) face = -face;
+        return block.Transform.Position + face * FiringDistance;
+    }
+
+    /// <summary>The nearest living robot within <paramref name="range"/> with nothing solid between it and the body.</summary>
+    private Vector3? EnemyInSight(GameObject hero, float range)
+    {
+        var eye = hero.Transform.Position + new Vector3(0f, 1f, 0f);
+        Vector3? best = null;
+        float bestDistance = range;
+        foreach (var o in Runtime.FindAllWithTag("Enemy"))
+        {
+            if (o.GetComponent<EnemyAIController>() is { IsDead: true }) continue;
+            var at = o.Transform.Position + new Vector3(0f, 1f, 0f);
+            float d = Flat(at - eye).Length();
+            if (d >= bestDistance) continue;
+            var dir = Vector3.Normalize(at - eye);
+            // Start clear of the body's own shape (the car is long).
+            const float skip = 2.6f;
+            if (d > skip && Runtime.Physics.Raycast(eye + dir * skip, dir, d - skip, out var hit))
+            {
+                var h = hit.Collider.GameObject;
+                bool robot = h.CompareTag("Enemy") || h.Parent?.CompareTag("Enemy") == true;
+                if (!robot && hit.Rigidbody is not { isKinematic: false }) continue;
+            }
+            (best, bestDistance) = (o.Transform.Position, d);
+        }
+        return best;
     }
 
     private Vector2 Look(Vector3 toward) =>

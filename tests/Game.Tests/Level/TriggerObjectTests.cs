@@ -348,6 +348,41 @@ public sealed class TriggerObjectTests
     }
 
     [Fact]
+    public void Ice_TakesMostOfThePlayersGrip_AndGivesItBackOffTheIceOrWhenTheIceGoes()
+    {
+        using var t = new GameTestHost();
+        var ice = Zone<Ice>(t, Vector3.Zero);
+        var player = Visitor(t, "Player");
+        var hero = player.AddComponent<HeroController>();
+        var robot = Visitor(t, "Enemy");
+        var robotBody = robot.AddComponent<HeroController>();
+        // Held still: only the ice may change their grip.
+        hero.Enabled = false;
+        robotBody.Enabled = false;
+        float drift = hero.driftGrip, foot = hero.groundAcceleration;
+        t.Step(2);
+
+        Enter(t, robot, ice);
+        Assert.Equal((drift, foot), (robotBody.driftGrip, robotBody.groundAcceleration));
+        Enter(t, player, ice);
+        Assert.Equal(drift * ice.driftGripScale, hero.driftGrip, 4);
+        Assert.Equal(foot * ice.footGripScale, hero.groundAcceleration, 4);
+        // Staying on it changes nothing further.
+        t.Step(10);
+        Assert.Equal(drift * ice.driftGripScale, hero.driftGrip, 4);
+
+        player.Transform.Position = new Vector3(30f, 1f, 30f);
+        t.Step(3);
+        Assert.Equal((drift, foot), (hero.driftGrip, hero.groundAcceleration));
+
+        Enter(t, player, ice);
+        Assert.True(ice.Holds(hero));
+        ice.GameObject.SetActive(false);
+        t.Step();
+        Assert.Equal((drift, foot), (hero.driftGrip, hero.groundAcceleration));
+    }
+
+    [Fact]
     public void LockOn_ZoneShowsTheButton_TheLockAimsCameraAndBlow_AndLetsGoWhenTheEnemyLeaves()
     {
         using var t = new GameTestHost();
