@@ -73,7 +73,9 @@ internal static class LevelBuilder
         if (layout.Props.Count > 0)
         {
             var props = root.CreateChild("Props");
-            for (int i = 0; i < layout.Props.Count; i++) Prop(props, i, layout.Props[i]);
+            // Pools of lamplight only show against a dark level; by day they read as stains on the ground.
+            bool dark = (layout.Look?.SunIntensity ?? 1f) < 0.6f;
+            for (int i = 0; i < layout.Props.Count; i++) Prop(props, i, layout.Props[i], dark);
         }
 
         var spawn = Marker(root, "Spawn Point", layout.Spawn, Color.FromBytes(80, 200, 255));
@@ -297,7 +299,7 @@ internal static class LevelBuilder
         {
             case BlockKind.Lamp:
             {
-                var pole = Lamp(o, b);
+                var pole = Lamp(o, b, pool: false);
                 if (solid) o.AddComponent<BoxCollider>(c => { c.size = new Vector3(pole, size.Y, pole); });
                 return o;
             }
@@ -350,9 +352,9 @@ internal static class LevelBuilder
 
     /// <summary>
     /// A lamp standing on the ground under its centre: a dark post, the globe in the block's colour, glowing, and
-    /// a faint pool of its light on the ground. Returns the post's width.
+    /// with <paramref name="pool"/> a faint pool of its light on the ground. Returns the post's width.
     /// </summary>
-    private static float Lamp(GameObject o, LevelBlock b)
+    private static float Lamp(GameObject o, LevelBlock b, bool pool)
     {
         var size = b.Size;
         float globe = MathF.Min(size.X, size.Z);
@@ -360,14 +362,17 @@ internal static class LevelBuilder
         float postHeight = MathF.Max(0.1f, size.Y - globe);
         Part(o, "Post", Primitive.Cylinder, new Vector3(0f, -size.Y / 2f + postHeight / 2f, 0f), new Vector3(pole, postHeight, pole), LampPost, shadow: true);
         Part(o, "Globe", Primitive.Sphere, new Vector3(0f, size.Y / 2f - globe / 2f, 0f), new Vector3(globe, globe, globe), b.Color, emissive: true);
-        float pool = globe * 4f;
-        var light = Part(o, "Light Pool", Primitive.Cylinder, new Vector3(0f, -size.Y / 2f + 0.03f, 0f), new Vector3(pool, 0.02f, pool), b.Color.WithAlpha(0.14f), emissive: true);
-        light.GetComponent<Shape>()!.translucent = true;
+        if (pool)
+        {
+            float across = globe * 4f;
+            var light = Part(o, "Light Pool", Primitive.Cylinder, new Vector3(0f, -size.Y / 2f + 0.03f, 0f), new Vector3(across, 0.02f, across), b.Color.WithAlpha(0.14f), emissive: true);
+            light.GetComponent<Shape>()!.translucent = true;
+        }
         return pole;
     }
 
     /// <summary>Scenery drawn only: no collider, so it can stand anywhere without changing a route.</summary>
-    private static void Prop(GameObject parent, int index, LevelBlock b)
+    private static void Prop(GameObject parent, int index, LevelBlock b, bool dark)
     {
         if (b.Kind == BlockKind.Tree)
         {
@@ -379,7 +384,7 @@ internal static class LevelBuilder
         o.Transform.LocalRotation = MathUtil.FromEuler(b.Rotation);
         if (b.Kind == BlockKind.Lamp)
         {
-            Lamp(o, b);
+            Lamp(o, b, pool: dark);
             return;
         }
         var primitive = b.Kind switch

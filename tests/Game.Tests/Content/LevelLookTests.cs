@@ -32,11 +32,13 @@ public sealed class LevelLookTests
         Assert.Equal(0f, rs.FogDistance);
     }
 
-    [Fact]
-    public void Props_AreDrawnButStopNothing_AndLampsShine()
+    [Theory]
+    [InlineData(7, true)]   // the night plaza: lamplight on the paving
+    [InlineData(19, false)] // the keep's torches by day: no pale stains under them
+    public void Props_AreDrawnButStopNothing_AndLampsShine_WithPoolsOfLightOnlyInTheDark(int index, bool pools)
     {
-        var layout = LevelCatalog.Load(LevelCatalog.EasyFileName(7));
-        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 7, fighter: 0);
+        var layout = LevelCatalog.Load(LevelCatalog.EasyFileName(index));
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, index, fighter: 0);
         var root = scene.Runtime.FindObjectOfType<LevelLook>()!.GameObject;
         var props = root.FindChild("Props")!;
 
@@ -48,10 +50,11 @@ public sealed class LevelLookTests
         {
             Assert.True(lamp.FindChild("Globe")!.GetComponent<Shape>()!.emissive, "a lamp's globe glows");
             Assert.False(lamp.FindChild("Post")!.GetComponent<Shape>()!.emissive, "its post is lit like the rest");
+            Assert.Equal(pools, lamp.FindChild("Light Pool") is not null);
         });
         // Blocks marked to glow are drawn unlit; the others are not.
-        var glowing = layout.Obstacles.Select((b, i) => (b.Glow, Shape: root.FindChild("Obstacles")!.Children[i].GetComponent<Shape>()!)).ToList();
-        Assert.Contains(glowing, g => g.Glow);
-        Assert.All(glowing, g => Assert.Equal(g.Glow, g.Shape.emissive));
+        var glowing = layout.Obstacles.Select((b, i) => (b.Glow, Shape: root.FindChild("Obstacles")!.Children[i].GetComponent<Shape>())).ToList();
+        Assert.All(glowing.Where(g => g.Shape is not null), g => Assert.Equal(g.Glow, g.Shape!.emissive));
+        Assert.Equal(layout.Obstacles.Any(b => b.Glow), glowing.Any(g => g.Shape?.emissive == true));
     }
 }
