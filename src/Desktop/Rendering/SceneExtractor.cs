@@ -56,6 +56,7 @@ public sealed class SceneExtractor
             LightColour = Rgb(sun.Color) * sun.Intensity,
             ShadowStrength = sun.ShadowStrength,
             GroundHeight = float.IsFinite(rs.GroundHeight) ? rs.GroundHeight : 0f,
+            FogDistance = float.IsFinite(rs.FogDistance) ? Math.Max(0f, rs.FogDistance) : 0f,
         };
 
         _shapes.Clear();

@@ -140,7 +140,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             ? Raymath.MatrixOrtho(-view.OrthographicSize * aspect, view.OrthographicSize * aspect, -view.OrthographicSize, view.OrthographicSize, near, far)
             : Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, aspect, near, far));
 
-        _fog = haze ? Math.Min(far, 400f) : 0f;
+        _fog = haze ? Math.Min(far, light.FogDistance > 0f ? light.FogDistance : 400f) : 0f;
         Raylib.SetShaderValue(_shader, _locLightDir, ToRaylib(Vector3.Normalize(light.LightDirection)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locLightColor, light.LightColour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locAmbient, light.Ambient, ShaderUniformDataType.Vec3);

@@ -27,4 +27,7 @@ public sealed partial class RenderSettings
 
     /// <summary>Height of the ground plane in world units.</summary>
     public float GroundHeight { get; set; }
+
+    /// <summary>Distance in world units over which the world fades into the sky colour; 0 keeps the renderer's own far haze.</summary>
+    public float FogDistance { get; set; }
 }

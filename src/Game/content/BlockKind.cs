@@ -8,4 +8,7 @@ public enum BlockKind
     Sphere,
     Cone,
     Tree,
+
+    /// <summary>A post with a glowing globe on top and a pool of light on the ground; only the post is solid.</summary>
+    Lamp,
 }

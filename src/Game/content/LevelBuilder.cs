@@ -73,6 +73,14 @@ internal static class LevelBuilder
         for (int i = 0; i < layout.Obstacles.Count; i++)
             Block(obstacles, $"{layout.Obstacles[i].Kind} {i}", layout.Obstacles[i], null);
 
+        if (layout.Props.Count > 0)
+        {
+            var props = root.CreateChild("Props");
+            // Pools of lamplight only show against a dark level; by day they read as stains on the ground.
+            bool dark = (layout.Look?.SunIntensity ?? 1f) < 0.6f;
+            for (int i = 0; i < layout.Props.Count; i++) Prop(props, i, layout.Props[i], dark);
+        }
+
         var spawn = Marker(root, "Spawn Point", layout.Spawn, Color.FromBytes(80, 200, 255));
 
         var spots = root.CreateChild("Enemy Spots");
@@ -105,6 +113,14 @@ internal static class LevelBuilder
             // A dark sky means a night level: dimmer sun, bluer ambient light.
             l.sunIntensity = light < 0.3f ? 0.55f : 1f;
             l.ambientColor = light < 0.3f ? new Color(0.32f, 0.35f, 0.5f) : new Color(0.5f, 0.5f, 0.55f);
+            if (layout.Look is { } look)
+            {
+                if (look.Sun is { } sun) l.sunColor = sun;
+                if (look.SunIntensity is { } intensity) l.sunIntensity = intensity;
+                if (look.Ambient is { } ambient) l.ambientColor = ambient;
+                if (look.Surround is { } surround) l.surroundColor = surround;
+                if (look.Fog is { } fog) l.fogDistance = fog;
+            }
         });
 
         if (layout.Lava is { } lava)
@@ -296,34 +312,40 @@ internal static class LevelBuilder
         var size = b.Size;
         switch (b.Kind)
         {
+            case BlockKind.Lamp:
+            {
+                var pole = Lamp(o, b, pool: false);
+                if (solid) o.AddComponent<BoxCollider>(c => { c.size = new Vector3(pole, size.Y, pole); });
+                return o;
+            }
             case BlockKind.Tree:
             {
                 // Trunk below, crown above; only the trunk stops the player.
                 var trunk = new Vector3(size.X * 0.22f, size.Y * 0.45f, size.Z * 0.22f);
                 Part(o, "Trunk", Primitive.Cylinder, new Vector3(0f, -size.Y / 2f + trunk.Y / 2f, 0f), trunk, Trunk);
                 var crown = new Vector3(size.X, size.Y * 0.65f, size.Z);
-                Part(o, "Crown", Primitive.Sphere, new Vector3(0f, size.Y / 2f - crown.Y / 2f, 0f), crown, b.Color, shadow: true);
-                o.AddComponent<BoxCollider>(c =>
+                Part(o, "Crown", Primitive.Sphere, new Vector3(0f, size.Y / 2f - crown.Y / 2f, 0f), crown, b.Color, shadow: true, emissive: b.Glow);
+                if (solid) o.AddComponent<BoxCollider>(c =>
                 {
                     c.size = new Vector3(trunk.X, size.Y, trunk.Z);
                 });
                 return o;
             }
             case BlockKind.Sphere:
-                o.AddComponent<Shape>(s => Look(s, Primitive.Sphere, size, b.Color));
+                o.AddComponent<Shape>(s => Look(s, Primitive.Sphere, size, b.Color, b.Glow));
                 if (solid) o.AddComponent<SphereCollider>(c => c.radius = MathF.Min(size.X, MathF.Min(size.Y, size.Z)) / 2f);
                 return o;
             case BlockKind.Cone:
-                o.AddComponent<Shape>(s => Look(s, Primitive.Cone, size, b.Color));
+                o.AddComponent<Shape>(s => Look(s, Primitive.Cone, size, b.Color, b.Glow));
                 // A cone narrows upward; a box of its middle width stops the player about where it looks solid.
                 if (solid) o.AddComponent<BoxCollider>(c => c.size = new Vector3(size.X * 0.6f, size.Y, size.Z * 0.6f));
                 return o;
             case BlockKind.Cylinder:
-                o.AddComponent<Shape>(s => Look(s, Primitive.Cylinder, size, b.Color));
+                o.AddComponent<Shape>(s => Look(s, Primitive.Cylinder, size, b.Color, b.Glow));
                 if (solid) o.AddComponent<BoxCollider>(c => c.size = new Vector3(size.X * 0.85f, size.Y, size.Z * 0.85f));
                 return o;
             default:
-                o.AddComponent<Shape>(s => Look(s, Primitive.Box, size, b.Color));
+                o.AddComponent<Shape>(s => Look(s, Primitive.Box, size, b.Color, b.Glow));
                 o.AddComponent<BoxCollider>(c =>
                 {
                     c.size = size;
@@ -333,11 +355,61 @@ internal static class LevelBuilder
         }
     }
 
-    private static void Look(Shape s, Primitive p, Vector3 size, Color color)
+    private static void Look(Shape s, Primitive p, Vector3 size, Color color, bool glow = false)
     {
         s.primitive = p;
         s.size = size;
         s.color = color;
+        s.emissive = glow;
+    }
+
+    private static readonly Color LampPost = Color.FromBytes(46, 48, 56);
+
+    /// <summary>
+    /// A lamp standing on the ground under its centre: a dark post, the globe in the block's colour, glowing, and
+    /// with <paramref name="pool"/> a faint pool of its light on the ground. Returns the post's width.
+    /// </summary>
+    private static float Lamp(GameObject o, LevelBlock b, bool pool)
+    {
+        var size = b.Size;
+        float globe = MathF.Min(size.X, size.Z);
+        float pole = MathF.Max(0.12f, globe * 0.22f);
+        float postHeight = MathF.Max(0.1f, size.Y - globe);
+        Part(o, "Post", Primitive.Cylinder, new Vector3(0f, -size.Y / 2f + postHeight / 2f, 0f), new Vector3(pole, postHeight, pole), LampPost, shadow: true);
+        Part(o, "Globe", Primitive.Sphere, new Vector3(0f, size.Y / 2f - globe / 2f, 0f), new Vector3(globe, globe, globe), b.Color, emissive: true);
+        if (pool)
+        {
+            float across = globe * 4f;
+            var light = Part(o, "Light Pool", Primitive.Cylinder, new Vector3(0f, -size.Y / 2f + 0.03f, 0f), new Vector3(across, 0.02f, across), b.Color.WithAlpha(0.14f), emissive: true);
+            light.GetComponent<Shape>()!.translucent = true;
+        }
+        return pole;
+    }
+
+    /// <summary>Scenery drawn only: no collider, so it can stand anywhere without changing a route.</summary>
+    private static void Prop(GameObject parent, int index, LevelBlock b, bool dark)
+    {
+        if (b.Kind == BlockKind.Tree)
+        {
+            Block(parent, $"Prop Tree {index}", b, null, solid: false);
+            return;
+        }
+        var o = parent.CreateChild($"Prop {b.Kind} {index}");
+        o.Transform.LocalPosition = b.Position;
+        o.Transform.LocalRotation = MathUtil.FromEuler(b.Rotation);
+        if (b.Kind == BlockKind.Lamp)
+        {
+            Lamp(o, b, pool: dark);
+            return;
+        }
+        var primitive = b.Kind switch
+        {
+            BlockKind.Cylinder => Primitive.Cylinder,
+            BlockKind.Sphere => Primitive.Sphere,
+            BlockKind.Cone => Primitive.Cone,
+            _ => Primitive.Box,
+        };
+        o.AddComponent<Shape>(s => Look(s, primitive, b.Size, b.Color, b.Glow));
     }
 
     internal static GameObject Part(GameObject parent, string name, Primitive primitive, Vector3 position, Vector3 size, Color color,

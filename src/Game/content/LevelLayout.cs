@@ -29,7 +29,16 @@ public sealed record LevelLayout(
     public string Counts { get; init; } = "Robots";
     /// <summary>The attacks the level offers from its start: any of <see cref="LevelLoader.AttackNames"/>.</summary>
     public IReadOnlyList<string> Attacks { get; init; } = [];
+
+    /// <summary>Scenery that is only drawn: lamps, water, window strips. Nothing stops on it.</summary>
+    public IReadOnlyList<LevelBlock> Props { get; init; } = [];
+
+    /// <summary>The level's own light, where it differs from what its sky colour suggests.</summary>
+    public LookSetup? Look { get; init; }
 }
+
+/// <summary>A level's light; each part left out falls back to what the sky colour suggests. <paramref name="Fog"/> is the haze distance in world units.</summary>
+public sealed record LookSetup(Color? Sun, float? SunIntensity, Color? Ambient, Color? Surround, float? Fog);
 
 /// <summary>The level's floor: <paramref name="Size"/> is its width (x) and depth (z), centred on the origin.</summary>
 public sealed record GroundSetup(Vector2 Size, Color Color);
@@ -38,7 +47,11 @@ public sealed record GroundSetup(Vector2 Size, Color Color);
 public sealed record SpawnMarker(Vector3 Position, float Yaw);
 
 /// <summary>A solid piece of the level; <paramref name="Position"/> is the centre, <paramref name="Rotation"/> Euler degrees.</summary>
-public sealed record LevelBlock(BlockKind Kind, Vector3 Position, Vector3 Size, Vector3 Rotation, Color Color);
+public sealed record LevelBlock(BlockKind Kind, Vector3 Position, Vector3 Size, Vector3 Rotation, Color Color)
+{
+    /// <summary>Drawn unlit at full colour, so it shines in the dark (lava, lamps, neon, windows).</summary>
+    public bool Glow { get; init; }
+}
 
 /// <summary>The lava level: a second start past the checkpoint, the checkpoint itself and the lava pools.</summary>
 public sealed record LavaSetup(SpawnMarker Spawn2, Vector3 CheckPoint, IReadOnlyList<LevelBlock> Pools);

@@ -24,7 +24,7 @@ public static class LevelLoader
     };
 
     private static readonly string[] TopFields =
-        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers", "counts", "attacks"];
+        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers", "counts", "attacks", "look", "props"];
 
     /// <summary>The words the goal box may use for what a level counts.</summary>
     public static readonly string[] CountWords = ["Robots", "Markers", "Goals", "Crates", "Targets"];
@@ -87,6 +87,8 @@ public static class LevelLoader
 
             var walls = Blocks(root, "walls", "", BlockKind.Box, required: true);
             var obstacles = Blocks(root, "obstacles", "", null, required: true);
+            var props = Blocks(root, "props", "", BlockKind.Box, required: false);
+            LookSetup? look = root.TryGetProperty("look", out var lookEl) ? Look(lookEl, "look") : null;
 
             var spots = new List<Vector3>();
             if (root.TryGetProperty("enemySpots", out var spotsEl))
@@ -179,6 +181,8 @@ public static class LevelLoader
                 Triggers = triggers,
                 Counts = counts,
                 Attacks = attacks,
+                Props = props,
+                Look = look,
             };
         }
 
@@ -350,7 +354,7 @@ public static class LevelLoader
         private LevelBlock Block(JsonElement e, string path, BlockKind? defaultKind)
         {
             ObjectOf(e, path);
-            OnlyFields(e, path, ["kind", "position", "size", "rotation", "color"]);
+            OnlyFields(e, path, ["kind", "position", "size", "rotation", "color", "glow"]);
             BlockKind kind;
             if (e.TryGetProperty("kind", out var kindEl))
             {
@@ -362,7 +366,8 @@ public static class LevelLoader
                     "sphere" => BlockKind.Sphere,
                     "cone" => BlockKind.Cone,
                     "tree" => BlockKind.Tree,
-                    _ => Fail<BlockKind>($"{path}.kind", $"unknown kind \"{k}\" (expected box, cylinder, sphere, cone or tree)"),
+                    "lamp" => BlockKind.Lamp,
+                    _ => Fail<BlockKind>($"{path}.kind", $"unknown kind \"{k}\" (expected box, cylinder, sphere, cone, tree or lamp)"),
                 };
             }
             else if (defaultKind is { } d)
@@ -377,7 +382,32 @@ public static class LevelLoader
             if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) Fail($"{path}.size", $"every side must be above 0, found {Show(size)}");
             var rotation = e.TryGetProperty("rotation", out var rotEl) ? Vector3Of(rotEl, $"{path}.rotation") : Vector3.Zero;
             return new LevelBlock(kind, Vector3Of(Required(e, "position", path), $"{path}.position"), size, rotation,
-                ColorOf(Required(e, "color", path), $"{path}.color"));
+                ColorOf(Required(e, "color", path), $"{path}.color"))
+            {
+                Glow = e.TryGetProperty("glow", out var glowEl) && Bool(glowEl, $"{path}.glow"),
+            };
+        }
+
+        /// <summary>The level's light: sun colour and strength, ambient, the ground outside the walls, the haze distance.</summary>
+        private LookSetup Look(JsonElement e, string path)
+        {
+            ObjectOf(e, path);
+            OnlyFields(e, path, ["sun", "sunIntensity", "ambient", "surround", "fog"]);
+            Color? Colour(string field) => e.TryGetProperty(field, out var c) ? ColorOf(c, $"{path}.{field}") : null;
+            float? Ranged(string field, float min, float max)
+            {
+                if (!e.TryGetProperty(field, out var n)) return null;
+                float v = Number(n, $"{path}.{field}");
+                if (v < min || v > max) Fail($"{path}.{field}", $"{Show(v)} is outside {Show(min)} to {Show(max)}");
+                return v;
+            }
+            return new LookSetup(Colour("sun"), Ranged("sunIntensity", 0f, 3f), Colour("ambient"), Colour("surround"), Ranged("fog", 20f, 400f));
+        }
+
+        private bool Bool(JsonElement e, string path)
+        {
+            if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) Fail(path, $"expected true or false, found {Describe(e)}");
+            return e.ValueKind == JsonValueKind.True;
         }
 
         private void InsideGround(Vector3 p, GroundSetup ground, string path)

@@ -18,6 +18,12 @@ public sealed class LevelLook : Component
     /// <summary>Sun brightness factor; night levels are darker.</summary>
     public float sunIntensity = 1f;
 
+    /// <summary>The sun's colour: warm by day, blue at night, red over lava.</summary>
+    public Color sunColor = new(1f, 0.96f, 0.88f);
+
+    /// <summary>Haze distance in world units; 0 leaves the renderer's own.</summary>
+    public float fogDistance;
+
     /// <summary>The map seen from above, and half the level's larger side in world units, so the map shows it whole.</summary>
     public Camera? map;
 
@@ -33,7 +39,20 @@ public sealed class LevelLook : Component
         rs.GroundColor = surroundColor;
         rs.AmbientColor = ambientColor;
         rs.LightIntensity = sunIntensity;
-        if (Runtime.FindObjectOfType<Light>() is { } sun) sun.intensity = sunIntensity;
+        rs.LightColor = sunColor;
+        rs.FogDistance = fogDistance;
+        if (Runtime.FindObjectOfType<Light>() is { } sun)
+        {
+            sun.intensity = sunIntensity;
+            sun.color = sunColor;
+        }
         if (map.Exists()) map.orthographicSize = mapHalfSize;
+    }
+
+    // The settings outlive the scene: a level's haze must not follow the player back to the menus.
+    protected override void OnDisable()
+    {
+        var rs = Runtime.RenderSettings;
+        if (rs.FogDistance == fogDistance) rs.FogDistance = 0f;
     }
 }

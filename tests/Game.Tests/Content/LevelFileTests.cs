@@ -139,6 +139,12 @@ public sealed class LevelFileTests
         { "unknown counted word", "counts: unknown word \"Sheep\"" },
         { "unknown attack", "attacks[1]: unknown attack \"sword\"" },
         { "attack twice", "attacks[1]: \"gun\" is listed twice" },
+        { "look with an unknown field", "look.glare: unknown field" },
+        { "haze too near", "look.fog: 5 is outside 20 to 400" },
+        { "sun too bright", "look.sunIntensity: 9 is outside 0 to 3" },
+        { "glow not a flag", "obstacles[0].glow: expected true or false, found text \"yes\"" },
+        { "prop without size", "props[0].size: missing field" },
+        { "prop of an unknown kind", "props[0].kind: unknown kind \"statue\"" },
     };
 
     [Theory]
@@ -252,6 +258,16 @@ public sealed class LevelFileTests
             case "unknown counted word": o["counts"] = "Sheep"; break;
             case "unknown attack": o["attacks"] = new JsonArray("powers", "sword"); break;
             case "attack twice": o["attacks"] = new JsonArray("gun", "gun"); break;
+            case "look with an unknown field": o["look"] = new JsonObject { ["sun"] = "#ffffff", ["glare"] = 1 }; break;
+            case "haze too near": o["look"] = new JsonObject { ["fog"] = 5 }; break;
+            case "sun too bright": o["look"] = new JsonObject { ["sunIntensity"] = 9 }; break;
+            case "glow not a flag": o["obstacles"]![0]!["glow"] = "yes"; break;
+            case "prop without size":
+                o["props"] = new JsonArray(new JsonObject { ["kind"] = "lamp", ["position"] = new JsonArray(0, 2, 0), ["color"] = "#ffd88a" });
+                break;
+            case "prop of an unknown kind":
+                o["props"] = new JsonArray(new JsonObject { ["kind"] = "statue", ["position"] = new JsonArray(0, 2, 0), ["size"] = new JsonArray(1, 4, 1), ["color"] = "#ffd88a" });
+                break;
             default: throw new ArgumentException(fault);
         }
         return o.ToJsonString();
@@ -288,6 +304,35 @@ public sealed class LevelFileTests
         Assert.True(level.Triggers[4].LevelCheck);
         Assert.Equal(25, level.Triggers[4].Coins);
         Assert.Equal(new System.Numerics.Vector3(0, 0, 3), level.Triggers[5].Point);
+    }
+
+    [Fact]
+    public void LevelLoader_ReadsTheLightPropsAndGlow_AndLeavesThemOutWhereAFileHasNone()
+    {
+        var plain = LevelLoader.Parse("plain.json", ValidLevel().ToJsonString());
+        Assert.Null(plain.Look);
+        Assert.Empty(plain.Props);
+        Assert.False(plain.Obstacles[0].Glow);
+
+        var o = ValidLevel();
+        o["look"] = new JsonObject { ["sun"] = "#8fa6ff", ["sunIntensity"] = 0.35, ["surround"] = "#141a26", ["fog"] = 90 };
+        o["obstacles"]![0]!["glow"] = true;
+        o["props"] = new JsonArray(
+            new JsonObject { ["kind"] = "lamp", ["position"] = new JsonArray(18, 2.25, 18), ["size"] = new JsonArray(0.8, 4.5, 0.8), ["color"] = "#ffd88a" },
+            // Props may stand beyond the walls, off the level's floor: a moon, a crane, a ship.
+            new JsonObject { ["position"] = new JsonArray(70, 60, 110), ["size"] = new JsonArray(14, 14, 14), ["color"] = "#eef2ff", ["glow"] = true });
+
+        var level = LevelLoader.Parse("night.json", o.ToJsonString());
+
+        var look = level.Look!;
+        Assert.Equal(Triform.Engine.Color.FromBytes(0x8f, 0xa6, 0xff), look.Sun);
+        Assert.Equal(0.35f, look.SunIntensity);
+        Assert.Null(look.Ambient);
+        Assert.Equal(Triform.Engine.Color.FromBytes(0x14, 0x1a, 0x26), look.Surround);
+        Assert.Equal(90f, look.Fog);
+        Assert.True(level.Obstacles[0].Glow);
+        Assert.Equal([BlockKind.Lamp, BlockKind.Box], level.Props.Select(p => p.Kind));
+        Assert.Equal([false, true], level.Props.Select(p => p.Glow));
     }
 
     private static JsonObject ValidLevel() => new()
