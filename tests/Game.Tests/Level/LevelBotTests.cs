@@ -33,7 +33,8 @@ public sealed class LevelBotTests(ITestOutputHelper output)
         bool won = bot.PlayUntil(() => gc.SuccessPanel!.ActiveSelf, MaxSeconds);
 
         double seconds = t.Runtime.Time.Elapsed - start;
-        output.WriteLine($"{mode} {level}: {(won ? "won" : "not won")} in {seconds:0.0} s of game time, {GameController.kill} of {GameController.EnemyNoGiven}");
+        int falls = t.Runtime.FindObjectsOfType<Triform.Game.Level.Reset_Player_Pos>().Sum(r => r.Falls);
+        output.WriteLine($"{mode} {level}: {(won ? "won" : "not won")} in {seconds:0.0} s of game time, {GameController.kill} of {GameController.EnemyNoGiven}, {falls} falls");
         Assert.True(won, $"{mode} {level} not won in {seconds:0} s: {GameController.kill} of {GameController.EnemyNoGiven}");
     }
 }
