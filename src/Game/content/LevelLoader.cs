@@ -268,7 +268,7 @@ public static class LevelLoader
                 var t = triggers[i];
                 if (t.Kind != TriggerKind.Reset_Player_Pos) continue;
                 planes++;
-                if (MathF.Abs(ground.SurfaceAt(0f, 0f) ?? float.NaN) > 0.05f)
+                if (ground.SurfaceAt(0f, 0f) is not { } origin || MathF.Abs(origin) > 0.05f)
                     Fail($"triggers[{i}]", "puts the fighter back at the origin, which is not solid ground at height 0");
                 foreach (var h in triggers)
                     if (h.Kind is TriggerKind.Lava or TriggerKind.Death_Power && MathF.Abs(h.Position.X) <= h.Size.X / 2f && MathF.Abs(h.Position.Z) <= h.Size.Z / 2f)
