@@ -1,5 +1,6 @@
 using Triform.Game.Content;
 using Triform.Game.Gameplay;
+using System.Numerics;
 using Xunit.Abstractions;
 
 namespace Triform.Game.Tests.Level;
@@ -36,5 +37,21 @@ public sealed class LevelBotTests(ITestOutputHelper output)
         int falls = t.Runtime.FindObjectsOfType<Triform.Game.Level.Reset_Player_Pos>().Sum(r => r.Falls);
         output.WriteLine($"{mode} {level}: {(won ? "won" : "not won")} in {seconds:0.0} s of game time, {GameController.kill} of {GameController.EnemyNoGiven}, {falls} falls");
         Assert.True(won, $"{mode} {level} not won in {seconds:0} s: {GameController.kill} of {GameController.EnemyNoGiven}");
+    }
+
+    [Fact]
+    public void LevelBot_ThrownIntoTheVoid_IsBackAtTheOriginAndStillWins()
+    {
+        using var t = new GameTestHost();
+        GameScenes.Register(t.Runtime);
+        var bot = new LevelBot(t);
+        var gc = bot.Open(StoredKeys.EasyLevel, 13);
+        // Over the gap east of the home platform, as if knocked off its edge.
+        gc.Player!.Transform.Position = new Vector3(15f, 0.5f, -4f);
+
+        bool won = bot.PlayUntil(() => gc.SuccessPanel!.ActiveSelf, MaxSeconds);
+
+        Assert.True(t.Runtime.FindObjectOfType<Triform.Game.Level.Reset_Player_Pos>()!.Falls >= 1, "it never fell");
+        Assert.True(won, $"not won after the fall: {GameController.kill} of {GameController.EnemyNoGiven}");
     }
 }
