@@ -13,7 +13,10 @@ namespace Triform.Game.Tests.Level;
 /// enemy and strikes in reach; for the nearest shown marker or crate, by way of a trampoline when it is up high; it
 /// pushes the ball from behind toward the goal; for markers in the air it takes off and flies through them. Where the
 /// level shows the attack buttons it keeps the view on a robot in the laser's range and fires, and stomps, storms and
-/// burns those close by, so a robot it cannot walk up to (one standing in a burning pool) still falls.
+/// burns those close by, so a robot it cannot walk up to (one standing in a burning pool) still falls. On a ground of
+/// pieces over the void it sees each piece's edge and does not walk off it, and reaches a piece it cannot walk to by
+/// the fewest trampoline hops, steering for the far piece while thrown; if it falls anyway, it carries on from where
+/// the fall-out plane puts it.
 /// </summary>
 public sealed class LevelBot
 {
