@@ -153,7 +153,7 @@ public sealed class LevelBot
         if (detour) stick = stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : stick;
         else if (fight && distance < 1.6f) stick *= 0.15f;
         // A robot at the edge of a burning pool or of the void is fought from where the fighter stands, not followed in.
-        if (!detour && distance > 0.01f && (NearHazard(p + to / distance * 0.8f) || grounded && Drop(p, p + to / distance * 0.8f))) stick = Vector2.Zero;
+        if (!detour && distance > 0.01f && (NearHazard(p + to / distance * 0.8f) || grounded && Drop(p + to / distance * 0.8f))) stick = Vector2.Zero;
         LastGoal = g;
         LastStick = stick;
         // The fighter faces where the view looks, so the view is turned with the right stick toward the way it goes,
@@ -259,7 +259,7 @@ public sealed class LevelBot
         // The edge of the void as a player sees it: no ground a step or two ahead, or ground far below.
         if (Gaps && hero.GetComponent<HeroController>() is { IsGrounded: true })
             for (float k = 0.5f; k <= 1.6f; k += 0.5f)
-                if (Drop(p, p + dir * k)) return false;
+                if (Drop(p + dir * k)) return false;
         foreach (var hazard in Hazards())
         {
             var b = hazard;
@@ -396,8 +396,8 @@ public sealed class LevelBot
         return top;
     }
 
-    /// <summary>Stepping from <paramref name="from"/> to <paramref name="q"/> goes over the edge: no ground there, or ground far lower.</summary>
-    private bool Drop(Vector3 from, Vector3 q) => Gaps && (SurfaceAt(q.X, q.Z) is not { } top || top < from.Y - 1.2f);
+    /// <summary>Stepping to <paramref name="q"/> goes over the edge into the void; a hop down onto lower ground is safe.</summary>
+    private bool Drop(Vector3 q) => Gaps && SurfaceAt(q.X, q.Z) is null;
 
     /// <summary>Which stretch of ground, walkable in one piece, each metre square belongs to; -1 for the void, lava and walls.</summary>
     private int[,] Regions()
