@@ -30,7 +30,10 @@ internal static class GroundWithGaps
             o.Transform.LocalPosition = piece.Top;
             var size = piece.Size;
             LevelBuilder.Part(o, "Top", Primitive.Box, new Vector3(0f, -0.5f, 0f), new Vector3(size.X, 1f, size.Y), piece.Color);
-            LevelBuilder.Part(o, "Cliff", Primitive.Box, new Vector3(0f, -1f - CliffDepth / 2f, 0f), new Vector3(size.X, CliffDepth, size.Y), LevelBuilder.Darker(piece.Color, 0.42f));
+            // Into the void the cliff falls away dark; a hilltop standing on lower ground shows a sunlit slope's shade.
+            bool onGround = ground.Pieces.Any(other => other != piece && other.Top.Y < piece.Top.Y && other.Covers(piece.Top.X, piece.Top.Z));
+            LevelBuilder.Part(o, "Cliff", Primitive.Box, new Vector3(0f, -1f - CliffDepth / 2f, 0f), new Vector3(size.X, CliffDepth, size.Y),
+                LevelBuilder.Darker(piece.Color, onGround ? 0.75f : 0.42f));
             // As deep as the plain ground's, so a body pressed down hard is pushed back up.
             o.AddComponent<BoxCollider>(c =>
             {
