@@ -103,4 +103,32 @@ public sealed class VoidTests
         if (!reachable)
             Assert.True(MathF.Abs(path[^1].X) <= 10f && MathF.Abs(path[^1].Z) <= 10f, $"ends at {path[^1]}, off the home platform");
     }
+
+    /// <summary>
+    /// The hills' ravine as a player sees it: the middle bridge (x -5 to 5, z -4 to 4) glows along both sides over the
+    /// drop and not where it joins the halves; the south half's ravine edge glows everywhere but at the three bridges.
+    /// </summary>
+    [Fact]
+    public void Edges_GlowWhereTheGroundDropsAway_AndNotAcrossABridge()
+    {
+        using var t = new GameTestHost();
+        GameScenes.Register(t.Runtime);
+        new LevelBot(t).Open(StoredKeys.EasyLevel, 9);
+
+        var bridge = Rims(t, "Ground Piece 3");
+        Assert.All(bridge, r => Assert.True(MathF.Abs(MathF.Abs(r.Centre.X) - 5f) < 0.5f, $"a rim at {r.Centre} is not on the bridge's sides"));
+        Assert.Equal(16f, bridge.Sum(r => r.Size.Z), 0.2f);
+
+        var south = Rims(t, "Ground Piece 0").Where(r => MathF.Abs(r.Centre.Z + 4f) < 0.5f).ToList();
+        // 8 + 9 + 9 + 8 metres between the ends of the half and the three 8 to 10 metre bridges.
+        Assert.Equal(34f, south.Sum(r => r.Size.X), 0.2f);
+        Assert.DoesNotContain(south, r => MathF.Abs(r.Centre.X) < 5f || MathF.Abs(MathF.Abs(r.Centre.X) - 18f) < 4f);
+    }
+
+    private static List<(Vector3 Centre, Vector3 Size)> Rims(GameTestHost t, string piece)
+    {
+        var o = t.Runtime.Find(piece)!;
+        return o.Children.Where(c => c.Name.StartsWith("Rim ", StringComparison.Ordinal))
+            .Select(c => (c.Transform.Position, c.GetComponent<Shape>()!.size)).ToList();
+    }
 }
