@@ -37,6 +37,8 @@ public static partial class SoundSynth
         all[GameSounds.Failure] = Notes([(392, 0.3), (370, 0.3), (349, 0.3), (262, 0.5)], 0.4);
         all[GameSounds.LevelUp] = Notes([(523, 0.1), (784, 0.1), (1047, 0.1), (1568, 0.6)], 0.4);
         all[GameSounds.Heal] = Layer(Rise(440, 880, 0.6), Beep(1320, 0.6), 0.3);
+        // A falling whistle with a rush of air, then the chime of being put back.
+        all[GameSounds.FallOut] = Layer(Layer(Chirp(1400, 160, 0.8), Whoosh(0.8), 0.6), Notes([(20, 0.45), (784, 0.1), (1175, 0.25)], 0.3), 0.45);
         // The adventure's own: the character kit's, the skills' named in the data tables, the story's.
         all[RpgSounds.Death] = Layer(Hit(0.5), Chirp(520, 90, 0.65), 0.6);
         all[RpgSounds.Open] = Layer(Chirp(380, 900, 0.22), Thud(0.08, 300, 0.3, noise: 0.9), 0.5);

@@ -49,22 +49,29 @@ internal static class LevelBuilder
         var root = parent.CreateChild(name);
         root.SetActive(false);
 
-        var ground = root.CreateChild("Ground");
-        ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
-        var groundSize = new Vector3(layout.Ground.Size.X, 1f, layout.Ground.Size.Y);
-        ground.AddComponent<Shape>(s =>
+        if (layout.Ground.HasGaps)
         {
-            s.primitive = Primitive.Box;
-            s.size = groundSize;
-            s.color = layout.Ground.Color;
-        });
-        // The solid ground reaches well below what is drawn, so a body pressed down hard (a car squeezed by a crowd)
-        // is pushed back up instead of through a one-unit slab.
-        ground.AddComponent<BoxCollider>(c =>
+            GroundWithGaps.Build(root, layout.Ground, GroundDepth);
+        }
+        else
         {
-            c.size = groundSize with { Y = GroundDepth };
-            c.center = new Vector3(0f, (groundSize.Y - GroundDepth) / 2f, 0f);
-        });
+            var ground = root.CreateChild("Ground");
+            ground.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+            var groundSize = new Vector3(layout.Ground.Size.X, 1f, layout.Ground.Size.Y);
+            ground.AddComponent<Shape>(s =>
+            {
+                s.primitive = Primitive.Box;
+                s.size = groundSize;
+                s.color = layout.Ground.Color;
+            });
+            // The solid ground reaches well below what is drawn, so a body pressed down hard (a car squeezed by a crowd)
+            // is pushed back up instead of through a one-unit slab.
+            ground.AddComponent<BoxCollider>(c =>
+            {
+                c.size = groundSize with { Y = GroundDepth };
+                c.center = new Vector3(0f, (groundSize.Y - GroundDepth) / 2f, 0f);
+            });
+        }
 
         var walls = root.CreateChild("Walls");
         for (int i = 0; i < layout.Walls.Count; i++) Block(walls, $"Wall {i}", layout.Walls[i], "Wall");
@@ -109,6 +116,7 @@ internal static class LevelBuilder
             l.map = map;
             l.mapHalfSize = MathF.Max(layout.Ground.Size.X, layout.Ground.Size.Y) / 2f + 2f;
             l.groundSize = layout.Ground.Size;
+            l.voids = layout.Ground.HasGaps;
             float light = (layout.SkyColor.R + layout.SkyColor.G + layout.SkyColor.B) / 3f;
             // A dark sky means a night level: dimmer sun, bluer ambient light.
             l.sunIntensity = light < 0.3f ? 0.55f : 1f;

@@ -40,8 +40,38 @@ public sealed record LevelLayout(
 /// <summary>A level's light; each part left out falls back to what the sky colour suggests. <paramref name="Fog"/> is the haze distance in world units.</summary>
 public sealed record LookSetup(Color? Sun, float? SunIntensity, Color? Ambient, Color? Surround, float? Fog);
 
-/// <summary>The level's floor: <paramref name="Size"/> is its width (x) and depth (z), centred on the origin.</summary>
-public sealed record GroundSetup(Vector2 Size, Color Color);
+/// <summary>
+/// The level's floor: <paramref name="Size"/> is its width (x) and depth (z), centred on the origin. With no pieces
+/// it is one solid slab; with pieces, only they are solid and the rest of that area is a drop into the void.
+/// </summary>
+public sealed record GroundSetup(Vector2 Size, Color Color)
+{
+    /// <summary>The solid pieces of a ground with gaps; empty for one plain slab.</summary>
+    public IReadOnlyList<GroundPiece> Pieces { get; init; } = [];
+
+    /// <summary>True when the ground is pieces with the void between them.</summary>
+    public bool HasGaps => Pieces.Count > 0;
+
+    /// <summary>The top of the highest piece under (x, z), or null over a gap; 0 everywhere on a plain slab.</summary>
+    public float? SurfaceAt(float x, float z)
+    {
+        if (MathF.Abs(x) > Size.X / 2f || MathF.Abs(z) > Size.Y / 2f) return null;
+        if (!HasGaps) return 0f;
+        float? top = null;
+        foreach (var p in Pieces)
+            if (p.Covers(x, z) && (top is null || p.Top.Y > top)) top = p.Top.Y;
+        return top;
+    }
+}
+
+/// <summary>
+/// A solid piece of a ground with gaps: <paramref name="Top"/> is the middle of its upper face (its y is the height
+/// stood on), <paramref name="Size"/> its width (x) and depth (z). Its cliff falls away below into the void.
+/// </summary>
+public sealed record GroundPiece(Vector3 Top, Vector2 Size, Color Color)
+{
+    public bool Covers(float x, float z) => MathF.Abs(x - Top.X) <= Size.X / 2f && MathF.Abs(z - Top.Z) <= Size.Y / 2f;
+}
 
 /// <summary>Where a body is put: a point on the ground and the heading it faces (degrees about Y, 0 looks along +Z).</summary>
 public sealed record SpawnMarker(Vector3 Position, float Yaw);

@@ -17,6 +17,12 @@ public static class LevelLoader
     /// <summary>Longest side of a level's ground in world units.</summary>
     public const float MaxGroundSize = 1000f;
 
+    /// <summary>Highest (and lowest) a piece of ground may stand, world units.</summary>
+    public const float MaxPieceHeight = 50f;
+
+    /// <summary>How far below the lowest piece of ground a fall-out plane's top must lie, so no one standing touches it.</summary>
+    public const float MinFallDepth = 2f;
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,
@@ -83,12 +89,15 @@ public static class LevelLoader
             OnlyFields(root, "", TopFields);
             var ground = Ground(Required(root, "ground", ""), "ground");
             var spawn = Spawn(Required(root, "spawn", ""), "spawn");
-            InsideGround(spawn.Position, ground, "spawn.position");
+            OnGround(spawn.Position, ground, "spawn.position");
 
             var walls = Blocks(root, "walls", "", BlockKind.Box, required: true);
             var obstacles = Blocks(root, "obstacles", "", null, required: true);
             var props = Blocks(root, "props", "", BlockKind.Box, required: false);
             LookSetup? look = root.TryGetProperty("look", out var lookEl) ? Look(lookEl, "look") : null;
+            // Over the void a tree or a rock would hang in the air.
+            if (ground.HasGaps)
+                for (int i = 0; i < obstacles.Count; i++) OnGround(obstacles[i].Position, ground, $"obstacles[{i}].position");
 
             var spots = new List<Vector3>();
             if (root.TryGetProperty("enemySpots", out var spotsEl))
@@ -97,7 +106,7 @@ public static class LevelLoader
                 foreach (var s in Array(spotsEl, "enemySpots"))
                 {
                     var p = Vector3Of(s, $"enemySpots[{i}]");
-                    InsideGround(p, ground, $"enemySpots[{i}]");
+                    OnGround(p, ground, $"enemySpots[{i}]");
                     spots.Add(p);
                     i++;
                 }
@@ -162,6 +171,7 @@ public static class LevelLoader
             }
             int enemies = Int(Required(root, "enemies", ""), "enemies", 0, MaxEnemies);
             CheckTriggers(triggers, spots.Count, enemies);
+            CheckFallOut(triggers, ground);
 
             return new LevelLayout(
                 fileName,
@@ -249,6 +259,35 @@ public static class LevelLoader
                 Fail("enemies", $"the goal of {goal} is more than the {countable} targets the level can count");
         }
 
+        /// <summary>
+        /// A ground with gaps needs a fall-out plane under all of it, low enough that no one standing touches it; and
+        /// wherever a plane puts the fighter back at the origin, the origin is solid ground at height 0 and no hazard.
+        /// </summary>
+        private void CheckFallOut(List<LevelTrigger> triggers, GroundSetup ground)
+        {
+            int planes = 0;
+            float lowest = float.MaxValue;
+            foreach (var p in ground.Pieces) lowest = MathF.Min(lowest, p.Top.Y);
+            for (int i = 0; i < triggers.Count; i++)
+            {
+                var t = triggers[i];
+                if (t.Kind != TriggerKind.Reset_Player_Pos) continue;
+                planes++;
+                if (ground.SurfaceAt(0f, 0f) is not { } origin || MathF.Abs(origin) > 0.05f)
+                    Fail($"triggers[{i}]", "puts the fighter back at the origin, which is not solid ground at height 0");
+                foreach (var h in triggers)
+                    if (h.Kind is TriggerKind.Lava or TriggerKind.Death_Power && MathF.Abs(h.Position.X) <= h.Size.X / 2f && MathF.Abs(h.Position.Z) <= h.Size.Z / 2f)
+                        Fail($"triggers[{i}]", $"puts the fighter back at the origin, inside a {h.Kind}");
+                if (!ground.HasGaps) continue;
+                bool under = t.Yaw == 0f && t.Position.X - t.Size.X / 2f <= -ground.Size.X / 2f && t.Position.X + t.Size.X / 2f >= ground.Size.X / 2f
+                             && t.Position.Z - t.Size.Z / 2f <= -ground.Size.Y / 2f && t.Position.Z + t.Size.Z / 2f >= ground.Size.Y / 2f;
+                if (!under) Fail($"triggers[{i}].size", $"the fall-out plane must reach unturned under the whole ground of {Show(ground.Size.X)} by {Show(ground.Size.Y)}");
+                if (t.Position.Y + t.Size.Y > lowest - MinFallDepth)
+                    Fail($"triggers[{i}].position", $"the fall-out plane's top must lie at least {Show(MinFallDepth)} below the lowest piece of ground ({Show(lowest)})");
+            }
+            if (ground.HasGaps && planes == 0) Fail("triggers", "the ground has gaps but no Reset_Player_Pos plane under them");
+        }
+
         private LevelTrigger Trigger(JsonElement e, string path, GroundSetup ground)
         {
             ObjectOf(e, path);
@@ -257,7 +296,9 @@ public static class LevelLoader
             var kind = named >= 0 ? (TriggerKind)named : Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{k}\" (expected {string.Join(", ", Enum.GetNames<TriggerKind>())})");
             OnlyFields(e, path, FieldsOf(kind));
             var position = Vector3Of(Required(e, "position", path), $"{path}.position");
-            InsideGround(position, ground, $"{path}.position");
+            // A fall-out plane lies under the void by design; every other trigger stands on the ground.
+            if (kind == TriggerKind.Reset_Player_Pos) InsideGround(position, ground, $"{path}.position");
+            else OnGround(position, ground, $"{path}.position");
             var size = Vector3Of(Required(e, "size", path), $"{path}.size");
             if (!(size.X > 0f && size.Y > 0f && size.Z > 0f)) Fail($"{path}.size", $"every side must be above 0, found {Show(size)}");
             float yaw = e.TryGetProperty("yaw", out var yawEl) ? Number(yawEl, $"{path}.yaw") : 0f;
@@ -281,7 +322,8 @@ public static class LevelLoader
             {
                 var field = kind is TriggerKind.FootBall ? "ball" : "camera";
                 var point = Vector3Of(Required(e, field, path), $"{path}.{field}");
-                InsideGround(point, ground, $"{path}.{field}");
+                if (kind is TriggerKind.FootBall) OnGround(point, ground, $"{path}.{field}");
+                else InsideGround(point, ground, $"{path}.{field}");
                 t = t with { Point = point };
             }
             return t;
@@ -304,13 +346,33 @@ public static class LevelLoader
         private GroundSetup Ground(JsonElement e, string path)
         {
             ObjectOf(e, path);
-            OnlyFields(e, path, ["size", "color"]);
+            OnlyFields(e, path, ["size", "color", "pieces"]);
             var sizeEl = Required(e, "size", path);
             var n = Numbers(sizeEl, $"{path}.size", 2);
             var size = new Vector2(n[0], n[1]);
             if (!(size.X > 0f && size.Y > 0f) || size.X > MaxGroundSize || size.Y > MaxGroundSize)
                 Fail($"{path}.size", $"each side must lie between 0 and {Show(MaxGroundSize)} world units, found {Show(size.X)} by {Show(size.Y)}");
-            return new GroundSetup(size, ColorOf(Required(e, "color", path), $"{path}.color"));
+            var color = ColorOf(Required(e, "color", path), $"{path}.color");
+            var ground = new GroundSetup(size, color);
+            if (!e.TryGetProperty("pieces", out var piecesEl)) return ground;
+            var pieces = new List<GroundPiece>();
+            int i = 0;
+            foreach (var p in Array(piecesEl, $"{path}.pieces"))
+            {
+                var at = $"{path}.pieces[{i++}]";
+                ObjectOf(p, at);
+                OnlyFields(p, at, ["position", "size", "color"]);
+                var top = Vector3Of(Required(p, "position", at), $"{at}.position");
+                var s = Numbers(Required(p, "size", at), $"{at}.size", 2);
+                var piece = new GroundPiece(top, new Vector2(s[0], s[1]), p.TryGetProperty("color", out var c) ? ColorOf(c, $"{at}.color") : color);
+                if (!(piece.Size.X > 0f && piece.Size.Y > 0f)) Fail($"{at}.size", $"each side must be above 0, found {Show(piece.Size.X)} by {Show(piece.Size.Y)}");
+                if (MathF.Abs(top.Y) > MaxPieceHeight) Fail($"{at}.position", $"the height {Show(top.Y)} is outside -{Show(MaxPieceHeight)} to {Show(MaxPieceHeight)}");
+                if (MathF.Abs(top.X) + piece.Size.X / 2f > size.X / 2f + 0.01f || MathF.Abs(top.Z) + piece.Size.Y / 2f > size.Y / 2f + 0.01f)
+                    Fail(at, $"reaches outside the ground of {Show(size.X)} by {Show(size.Y)}");
+                pieces.Add(piece);
+            }
+            if (pieces.Count == 0) Fail($"{path}.pieces", "is empty: leave it out for one plain ground");
+            return ground with { Pieces = pieces };
         }
 
         private SpawnMarker Spawn(JsonElement e, string path)
@@ -326,9 +388,9 @@ public static class LevelLoader
             ObjectOf(e, path);
             OnlyFields(e, path, ["spawn2", "checkpoint", "pools"]);
             var spawn2 = Spawn(Required(e, "spawn2", path), $"{path}.spawn2");
-            InsideGround(spawn2.Position, ground, $"{path}.spawn2.position");
+            OnGround(spawn2.Position, ground, $"{path}.spawn2.position");
             var cp = Vector3Of(Required(e, "checkpoint", path), $"{path}.checkpoint");
-            InsideGround(cp, ground, $"{path}.checkpoint");
+            OnGround(cp, ground, $"{path}.checkpoint");
             var pools = Blocks(e, "pools", path, BlockKind.Box, required: true);
             return new LavaSetup(spawn2, cp, pools);
         }
@@ -414,6 +476,13 @@ public static class LevelLoader
         {
             if (MathF.Abs(p.X) > ground.Size.X / 2f || MathF.Abs(p.Z) > ground.Size.Y / 2f)
                 Fail(path, $"{Show(p)} lies outside the ground of {Show(ground.Size.X)} by {Show(ground.Size.Y)}");
+        }
+
+        /// <summary>Inside the ground and, on a ground with gaps, over one of its pieces rather than the void.</summary>
+        private void OnGround(Vector3 p, GroundSetup ground, string path)
+        {
+            InsideGround(p, ground, path);
+            if (ground.SurfaceAt(p.X, p.Z) is null) Fail(path, $"{Show(p)} lies over a gap in the ground");
         }
 
         // ------------------------------------------------------------- values

@@ -32,9 +32,13 @@ public sealed class LevelLook : Component
     /// <summary>The level's floor, width (x) by depth (z) in world units, centred on the origin; the jet stays over it.</summary>
     public System.Numerics.Vector2 groundSize = new(60f, 60f);
 
+    /// <summary>The ground has gaps: no endless floor is drawn (or walked on by the enemies' paths) under the void.</summary>
+    public bool voids;
+
     protected override void OnEnable()
     {
         var rs = Runtime.RenderSettings;
+        rs.GroundPlane = !voids;
         rs.SkyColor = skyColor;
         rs.GroundColor = surroundColor;
         rs.AmbientColor = ambientColor;

@@ -37,6 +37,7 @@ public static class GameSounds
     public const string Failure = "Failure";
     public const string LevelUp = "LevelUp";
     public const string Heal = "Heal";
+    public const string FallOut = "FallOut";
 
     /// <summary>One music loop per level mood.</summary>
     public const string MusicDay = "MusicDay";
@@ -55,7 +56,7 @@ public static class GameSounds
         (EnemyStrike, 0.25f), (Hurt, 0.25f), (Defeat, 0.7f), (Coin, 0.3f), (Pickup, 0.4f), (ButtonClick, 0.06f),
         (PanelOpen, 0.25f), (CarEngine, 1f), (JetEngine, 1f), (FootPower, 0.7f), (Storm, 1.4f), (Laser, 0.35f),
         (Tornado, 1.4f), (Gun, 0.15f), (Flame, 0.8f), (Transform, 0.6f), (TimerWarning, 0.12f), (Success, 1.4f),
-        (Failure, 1.4f), (LevelUp, 0.9f), (Heal, 0.6f),
+        (Failure, 1.4f), (LevelUp, 0.9f), (Heal, 0.6f), (FallOut, 0.8f),
         (MusicDay, MusicSeconds), (MusicNight, MusicSeconds), (MusicLava, MusicSeconds), (MusicTense, MusicSeconds), (MusicHard, MusicSeconds),
     ];
 

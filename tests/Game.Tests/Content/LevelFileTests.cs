@@ -145,6 +145,20 @@ public sealed class LevelFileTests
         { "glow not a flag", "obstacles[0].glow: expected true or false, found text \"yes\"" },
         { "prop without size", "props[0].size: missing field" },
         { "prop of an unknown kind", "props[0].kind: unknown kind \"statue\"" },
+        { "enemy spot over a gap", "enemySpots[2]: (0, 0, 10) lies over a gap in the ground" },
+        { "spawn over a gap", "spawn.position: (3, 0, 10) lies over a gap in the ground" },
+        { "marker over a gap", "triggers[1].position: (1, 0, 10) lies over a gap in the ground" },
+        { "obstacle over a gap", "obstacles[0].position: (5, 2, 10) lies over a gap in the ground" },
+        { "gaps without a fall-out plane", "triggers: the ground has gaps but no Reset_Player_Pos plane under them" },
+        { "fall-out plane short of the ground", "triggers[0].size: the fall-out plane must reach unturned under the whole ground of 40 by 40" },
+        { "fall-out plane turned", "triggers[0].size: the fall-out plane must reach unturned" },
+        { "fall-out plane just under the ground", "triggers[0].position: the fall-out plane's top must lie at least 2 below the lowest piece of ground (0)" },
+        { "origin over a gap", "triggers[0]: puts the fighter back at the origin, which is not solid ground at height 0" },
+        { "origin on a raised piece", "triggers[0]: puts the fighter back at the origin, which is not solid ground at height 0" },
+        { "origin in lava", "triggers[0]: puts the fighter back at the origin, inside a Lava" },
+        { "piece outside the ground", "ground.pieces[1]: reaches outside the ground of 40 by 40" },
+        { "piece without size", "ground.pieces[0].size: missing field" },
+        { "no pieces", "ground.pieces: is empty" },
     };
 
     [Theory]
@@ -268,6 +282,28 @@ public sealed class LevelFileTests
             case "prop of an unknown kind":
                 o["props"] = new JsonArray(new JsonObject { ["kind"] = "statue", ["position"] = new JsonArray(0, 2, 0), ["size"] = new JsonArray(1, 4, 1), ["color"] = "#ffd88a" });
                 break;
+            case "enemy spot over a gap": Gapped(o); o["enemySpots"]![2] = new JsonArray(0, 0, 10); break;
+            case "spawn over a gap": Gapped(o); o["spawn"]!["position"] = new JsonArray(3, 0, 10); break;
+            case "marker over a gap": Gapped(o); o["triggers"]!.AsArray().Add(new JsonObject { ["kind"] = "LevelUp", ["position"] = new JsonArray(1, 0, 10), ["size"] = new JsonArray(2, 3, 2) }); break;
+            case "obstacle over a gap": Gapped(o); o["obstacles"]![0]!["position"] = new JsonArray(5, 2, 10); break;
+            case "gaps without a fall-out plane": Gapped(o); o.Remove("triggers"); break;
+            case "fall-out plane short of the ground": Gapped(o); o["triggers"]![0]!["size"] = new JsonArray(30, 4, 42); break;
+            case "fall-out plane turned": Gapped(o); o["triggers"]![0]!["yaw"] = 45; break;
+            case "fall-out plane just under the ground": Gapped(o); o["triggers"]![0]!["position"] = new JsonArray(0, -3, 0); break;
+            case "origin over a gap":
+                // Two halves with the gap across the middle; the robots stand on the halves.
+                Gapped(o);
+                o["ground"]!["pieces"] = new JsonArray(Piece(0, 0, -12, 40, 16), Piece(0, 0, 12, 40, 16));
+                o["enemySpots"] = new JsonArray(new JsonArray(5, 0, -8), new JsonArray(-5, 0, -8), new JsonArray(0, 0, 8));
+                break;
+            case "origin on a raised piece": Gapped(o); o["ground"]!["pieces"]![0]!["position"] = new JsonArray(0, 3, -6); break;
+            case "origin in lava":
+                o["triggers"] = Triggers(Trigger("Reset_Player_Pos"), Trigger("Lava"));
+                o["triggers"]![1]!["position"] = new JsonArray(0, 0, 0);
+                break;
+            case "piece outside the ground": Gapped(o); o["ground"]!["pieces"]![1]!["size"] = new JsonArray(40, 12); break;
+            case "piece without size": Gapped(o); o["ground"]!["pieces"]![0]!.AsObject().Remove("size"); break;
+            case "no pieces": Gapped(o); o["ground"]!["pieces"] = new JsonArray(); break;
             default: throw new ArgumentException(fault);
         }
         return o.ToJsonString();
@@ -281,6 +317,37 @@ public sealed class LevelFileTests
     }
 
     private static JsonArray Triggers(params JsonObject[] triggers) => new(triggers);
+
+    private static JsonObject Piece(float x, float y, float z, float width, float depth) =>
+        new() { ["position"] = new JsonArray(x, y, z), ["size"] = new JsonArray(width, depth) };
+
+    /// <summary>The fixture's ground as two pieces with a gap across it (z 8 to 12), and a fall-out plane under all of it.</summary>
+    private static void Gapped(JsonObject o)
+    {
+        o["ground"]!["pieces"] = new JsonArray(Piece(0, 0, -6, 40, 28), Piece(0, 0, 16, 40, 8));
+        o["triggers"] = Triggers(new JsonObject { ["kind"] = "Reset_Player_Pos", ["position"] = new JsonArray(0, -14, 0), ["size"] = new JsonArray(42, 4, 42) });
+    }
+
+    [Fact]
+    public void LevelLoader_ReadsAGroundWithGaps_AndAnAbsentListIsOneSolidGround()
+    {
+        var plain = LevelLoader.Parse("plain.json", ValidLevel().ToJsonString()).Ground;
+        var o = ValidLevel();
+        Gapped(o);
+        o["ground"]!["pieces"]![1]!["color"] = "#203040";
+        var gapped = LevelLoader.Parse("gapped.json", o.ToJsonString()).Ground;
+
+        Assert.False(plain.HasGaps);
+        Assert.Equal(0f, plain.SurfaceAt(19f, 10f));
+        Assert.Null(plain.SurfaceAt(21f, 0f));
+        Assert.Equal(2, gapped.Pieces.Count);
+        // A piece without its own colour takes the ground's.
+        Assert.Equal(gapped.Color, gapped.Pieces[0].Color);
+        Assert.NotEqual(gapped.Color, gapped.Pieces[1].Color);
+        Assert.Equal(0f, gapped.SurfaceAt(0f, 8f));
+        Assert.Null(gapped.SurfaceAt(0f, 10f));
+        Assert.Equal(0f, gapped.SurfaceAt(-19f, 12f));
+    }
 
     [Fact]
     public void LevelLoader_ReadsAMarkerChainAndItsExtras_FromAGoodFile()

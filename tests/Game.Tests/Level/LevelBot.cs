@@ -13,7 +13,10 @@ namespace Triform.Game.Tests.Level;
 /// enemy and strikes in reach; for the nearest shown marker or crate, by way of a trampoline when it is up high; it
 /// pushes the ball from behind toward the goal; for markers in the air it takes off and flies through them. Where the
 /// level shows the attack buttons it keeps the view on a robot in the laser's range and fires, and stomps, storms and
-/// burns those close by, so a robot it cannot walk up to (one standing in a burning pool) still falls.
+/// burns those close by, so a robot it cannot walk up to (one standing in a burning pool) still falls. On a ground of
+/// pieces over the void it sees each piece's edge and does not walk off it, and reaches a piece it cannot walk to by
+/// the fewest trampoline hops, steering for the far piece while thrown; if it falls anyway, it carries on from where
+/// the fall-out plane puts it.
 /// </summary>
 public sealed class LevelBot
 {
@@ -154,8 +157,26 @@ public sealed class LevelBot
             return;
         }
         var p = hero.Transform.Position;
+        var body = hero.GetComponent<Rigidbody>()!;
+        bool grounded = hero.GetComponent<HeroController>()?.IsGrounded ?? true;
+        if (Gaps)
+        {
+            // Thrown by a trampoline: steer for the spot on the far piece until down again.
+            if (body.velocity.Y > 8.5f) _bounced = true;
+            if (grounded && body.velocity.Y < 1f) _bounced = false;
+            if (_bounced && _landing is { } land)
+            {
+                var air = Flat(land - p);
+                float left = air.Length();
+                Input.SetGamepad(true, left > 0.4f ? Stick(air, left) : Vector2.Zero, Look(air));
+                Input.SetKey("j", false);
+                return;
+            }
+            // On another piece the walk cannot reach: by way of the trampolines, one hop at a time.
+            if (grounded && Hop(p, g) is { } hop) g = hop;
+        }
         // Up high: by way of the nearest trampoline, then on toward it while in the air.
-        if (!fight && g.Y > p.Y + 1.5f && hero.GetComponent<Rigidbody>()!.velocity.Y < 1f && NearestTrampoline(g) is { } tramp)
+        else if (!fight && g.Y > p.Y + 1.5f && body.velocity.Y < 1f && NearestTrampoline(g) is { } tramp)
             g = tramp;
         float reach = Flat(g - p).Length();
         _lastGoal = g;
@@ -166,8 +187,8 @@ public sealed class LevelBot
         var stick = Stick(to, distance);
         if (detour) stick = stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : stick;
         else if (fight && distance < 1.6f) stick *= 0.15f;
-        // A robot at the edge of a burning pool is fought from where the fighter stands, not followed in.
-        if (!detour && distance > 0.01f && NearHazard(p + to / distance * 0.8f)) stick = Vector2.Zero;
+        // A robot at the edge of a burning pool or of the void is fought from where the fighter stands, not followed in.
+        if (!detour && distance > 0.01f && (NearHazard(p + to / distance * 0.8f) || grounded && Drop(p + to / distance * 0.8f))) stick = Vector2.Zero;
         LastGoal = g;
         LastStick = stick;
         // The fighter faces where the view looks, so the view is turned with the right stick toward the way it goes,
@@ -270,6 +291,10 @@ public sealed class LevelBot
             bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag("Enemy") || o.CompareTag("FootBall");
             if (!self && !body) return false;
         }
+        // The edge of the void as a player sees it: no ground a step or two ahead, or ground far below.
+        if (Gaps && hero.GetComponent<HeroController>() is { IsGrounded: true })
+            for (float k = 0.5f; k <= 1.6f; k += 0.5f)
+                if (Drop(p + dir * k)) return false;
         foreach (var hazard in Hazards())
         {
             var b = hazard;
@@ -296,6 +321,15 @@ public sealed class LevelBot
         // The deadly crystals glow from afar: kept clear of the same way.
         foreach (var crystal in Runtime.FindObjectsOfType<Triform.Game.Gameplay.Death_Power>())
             if (crystal.GameObject.ActiveInHierarchy && crystal.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
+        // The void too, with a margin from each edge, so the way round never leads off a cliff.
+        if (Gaps)
+            for (int x = 0; x < 2 * Half; x++)
+                for (int z = 0; z < 2 * Half; z++)
+                {
+                    float wx = x - Half + 0.5f, wz = z - Half + 0.5f;
+                    for (int c = 0; c < 4 && !cells[x, z]; c++)
+                        cells[x, z] = SurfaceAt(wx + (c % 2 == 0 ? -0.6f : 0.6f), wz + (c < 2 ? -0.6f : 0.6f)) is null;
+                }
         // The walls too, so the way round never leads outside the level.
         foreach (var wall in Runtime.FindAllWithTag("Wall"))
             if (wall.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.6f));
@@ -367,6 +401,140 @@ public sealed class LevelBot
             if (i == 0 || CrossesLava(start, new Vector3(path[i - 1] / n - Half + 0.5f, 0f, path[i - 1] % n - Half + 0.5f))) return w;
         }
         return null;
+    }
+
+    // ------------------------------------------------------------------ the ground's pieces over the void
+
+    private List<Bounds>? _pieces;
+    private int[,]? _regions;
+    private bool _bounced;
+    private Vector3? _landing;
+
+    /// <summary>The solid pieces of a ground with gaps, as a player sees their tops; empty on a plain ground.</summary>
+    private List<Bounds> Pieces()
+    {
+        if (_pieces is not null) return _pieces;
+        _pieces = new List<Bounds>();
+        foreach (var c in Runtime.FindObjectsOfType<BoxCollider>())
+            if (c.GameObject.ActiveInHierarchy && c.GameObject.Name.StartsWith("Ground Piece", StringComparison.Ordinal)) _pieces.Add(c.WorldBounds);
+        return _pieces;
+    }
+
+    private bool Gaps => Pieces().Count > 0;
+
+    /// <summary>The top of the ground under (x, z), or null over the void.</summary>
+    private float? SurfaceAt(float x, float z)
+    {
+        float? top = null;
+        foreach (var b in Pieces())
+            if (x >= b.Min.X && x <= b.Max.X && z >= b.Min.Z && z <= b.Max.Z && (top is null || b.Max.Y > top)) top = b.Max.Y;
+        return top;
+    }
+
+    /// <summary>Stepping to <paramref name="q"/> goes over the edge into the void; a hop down onto lower ground is safe.</summary>
+    private bool Drop(Vector3 q) => Gaps && SurfaceAt(q.X, q.Z) is null;
+
+    /// <summary>Which stretch of ground, walkable in one piece, each metre square belongs to; -1 for the void, lava and walls.</summary>
+    private int[,] Regions()
+    {
+        if (_regions is not null) return _regions;
+        var cells = LavaCells();
+        int n = 2 * Half;
+        var regions = new int[n, n];
+        for (int x = 0; x < n; x++) for (int z = 0; z < n; z++) regions[x, z] = -1;
+        int next = 0;
+        var queue = new Queue<(int X, int Z)>();
+        for (int x = 0; x < n; x++)
+            for (int z = 0; z < n; z++)
+            {
+                if (cells[x, z] || regions[x, z] >= 0) continue;
+                regions[x, z] = next;
+                queue.Enqueue((x, z));
+                while (queue.Count > 0)
+                {
+                    var (cx, cz) = queue.Dequeue();
+                    float h = SurfaceAt(cx - Half + 0.5f, cz - Half + 0.5f) ?? 0f;
+                    for (int dx = -1; dx <= 1; dx++)
+                        for (int dz = -1; dz <= 1; dz++)
+                        {
+                            int ax = cx + dx, az = cz + dz;
+                            if (ax < 0 || az < 0 || ax >= n || az >= n || cells[ax, az] || regions[ax, az] >= 0) continue;
+                            // A step up or down the fighter cannot walk is the end of the stretch.
+                            if (MathF.Abs((SurfaceAt(ax - Half + 0.5f, az - Half + 0.5f) ?? 0f) - h) > 0.5f) continue;
+                            regions[ax, az] = next;
+                            queue.Enqueue((ax, az));
+                        }
+                }
+                next++;
+            }
+        return _regions = regions;
+    }
+
+    /// <summary>The stretch of ground a spot stands on, looking a few squares round when it stands right at an edge.</summary>
+    private int RegionOf(Vector3 q)
+    {
+        var regions = Regions();
+        int cx = (int)MathF.Floor(q.X) + Half, cz = (int)MathF.Floor(q.Z) + Half;
+        for (int r = 0; r <= 3; r++)
+            for (int dx = -r; dx <= r; dx++)
+                for (int dz = -r; dz <= r; dz++)
+                {
+                    int x = cx + dx, z = cz + dz;
+                    if (x < 0 || z < 0 || x >= 2 * Half || z >= 2 * Half || regions[x, z] < 0) continue;
+                    float h = SurfaceAt(x - Half + 0.5f, z - Half + 0.5f) ?? 0f;
+                    if (MathF.Abs(h - q.Y) < 1.5f || q.Y > h) return regions[x, z];
+                }
+        return -1;
+    }
+
+    /// <summary>How far a trampoline's throw is taken to carry, and how much higher it may land, world units.</summary>
+    private const float HopReach = 13f, HopClimb = 5f;
+
+    /// <summary>
+    /// When the goal lies on a stretch the walk cannot reach, the trampoline to walk onto for the first hop of the
+    /// fewest hops there (its landing spot kept for the flight); null when the goal can be walked to, or not reached.
+    /// </summary>
+    private Vector3? Hop(Vector3 p, Vector3 goal)
+    {
+        int from = RegionOf(p), to = RegionOf(goal);
+        if (from < 0 || to < 0 || from == to) return null;
+        var hops = new List<(int From, int To, Vector3 Tramp, Vector3 Land)>();
+        foreach (var t in Runtime.FindObjectsOfType<Trampoline>())
+        {
+            if (!t.GameObject.ActiveInHierarchy) continue;
+            var at = t.Transform.Position;
+            int a = RegionOf(at);
+            foreach (var b in Pieces())
+            {
+                if (b.Max.Y > at.Y + HopClimb) continue;
+                var near = new Vector3(Math.Clamp(at.X, b.Min.X, b.Max.X), b.Max.Y, Math.Clamp(at.Z, b.Min.Z, b.Max.Z));
+                if (Flat(near - at).Length() > HopReach) continue;
+                // Land three metres in from the near edge, toward the piece's middle.
+                var inward = Flat(b.Center - near);
+                var land = inward.LengthSquared() > 1e-4f ? near + Vector3.Normalize(inward) * MathF.Min(3f, inward.Length()) : near;
+                int r = RegionOf(land);
+                if (r >= 0 && r != a) hops.Add((a, r, at, land));
+            }
+        }
+        // Fewest hops, breadth first over the stretches.
+        var came = new Dictionary<int, int> { [from] = -1 };
+        var queue = new Queue<int>();
+        queue.Enqueue(from);
+        while (queue.Count > 0 && !came.ContainsKey(to))
+        {
+            int r = queue.Dequeue();
+            for (int i = 0; i < hops.Count; i++)
+                if (hops[i].From == r && !came.ContainsKey(hops[i].To))
+                {
+                    came[hops[i].To] = i;
+                    queue.Enqueue(hops[i].To);
+                }
+        }
+        if (!came.ContainsKey(to)) return null;
+        int first = came[to];
+        while (hops[first].From != from) first = came[hops[first].From];
+        _landing = hops[first].Land;
+        return hops[first].Tramp;
     }
 
     private bool NearHazard(Vector3 q)
