@@ -242,25 +242,31 @@ public sealed partial class GameController
 
     /// <summary>
     /// Where a body put at <paramref name="at"/> has room: that spot when its solid box, and the space it drops through
-    /// by <paramref name="drop"/>, touch nothing solid but the fighter's own bodies; else the nearest spot within a few metres that has room (and
-    /// ground under it, for a dropping body), at the same height and heading; else the spot itself.
+    /// by <paramref name="drop"/>, touch nothing solid but the fighter's own bodies; else the nearest spot within a few
+    /// metres with room (and ground under it, for a dropping body), at the same height and heading; else the spot itself.
     /// </summary>
     private Vector3 RoomFor(GameObject body, Vector3 at, Quaternion heading, float drop)
     {
         if (body.GetComponent<BoxCollider>() is not { } box) return at;
         var physics = body.Runtime.Physics;
+        // The fold leans the robot a little and the new body stands up straight at once: search on the level.
+        var ahead = Vector3.Transform(Vector3.UnitZ, heading) with { Y = 0f };
+        var level = ahead.LengthSquared() > 1e-8f
+            ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z))
+            : Quaternion.Identity;
         // The column from just above the landing to the top of the box as placed, a skin wider all round.
         float top = box.center.Y + box.size.Y / 2f;
         float bottom = box.center.Y - box.size.Y / 2f - (drop > 0f ? drop - RoomStepHeight : 0f);
         var size = new Vector3(box.size.X + 2f * RoomSkin, top - bottom, box.size.Z + 2f * RoomSkin);
-        var middle = Vector3.Transform(new Vector3(box.center.X, (top + bottom) / 2f, box.center.Z), heading);
+        var middle = Vector3.Transform(new Vector3(box.center.X, (top + bottom) / 2f, box.center.Z), level);
         if (HasRoom(at)) return at;
-        for (float d = RoomSearchStep; d <= RoomSearchRadius + 1e-3f; d += RoomSearchStep)
+        int rings = (int)MathF.Round(RoomSearchRadius / RoomSearchStep);
+        for (int ring = 1; ring <= rings; ring++)
         {
             foreach (int k in RoomSearchHeadings)
             {
                 float a = k * MathF.Tau / RoomSearchHeadings.Length;
-                var spot = at + Vector3.Transform(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)), heading) * d;
+                var spot = at + Vector3.Transform(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)), level) * (ring * RoomSearchStep);
                 if (HasRoom(spot) && (drop <= 0f || HasGround(spot))) return spot;
             }
         }
@@ -268,7 +274,7 @@ public sealed partial class GameController
 
         bool HasRoom(Vector3 spot)
         {
-            physics.OverlapBox(spot + middle, size, heading, _roomHits, includeTriggers: false);
+            physics.OverlapBox(spot + middle, size, level, _roomHits, includeTriggers: false);
             foreach (var c in _roomHits)
                 if (!IsOwnBody(c.GameObject)) return false;
             return true;

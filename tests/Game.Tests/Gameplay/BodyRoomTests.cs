@@ -84,6 +84,8 @@ public sealed class BodyRoomTests
     private static readonly (Vector3, Vector3) WallBehind = (new Vector3(0f, 3.5f, -1.27f), new Vector3(12f, 7f, 1.5f));
     // Low enough for the car dropped from above to come down on top of it.
     private static readonly (Vector3, Vector3) LowWallLeft = (new Vector3(-0.92f, 1.25f, 0f), new Vector3(0.8f, 2.5f, 12f));
+    // The citadel's pillars, as tall as the jet comes and wider than the fighter's reach.
+    private static readonly (Vector3, Vector3) PillarRight = (new Vector3(1.82f, 4.5f, 0f), new Vector3(2.6f, 9f, 2.6f));
 
     public static TheoryData<string, (Vector3, Vector3)[], string> CarPlaces() => new()
     {
@@ -125,8 +127,8 @@ public sealed class BodyRoomTests
 
     public static TheoryData<string, (Vector3, Vector3)[]> JetPlaces() => new()
     {
-        // The citadel's pillars, and a beam across over the fighter's head where the jet comes.
-        { "tall pillar beside", [(new Vector3(1.82f, 4.5f, 0f), new Vector3(2.6f, 9f, 2.6f))] },
+        // A pillar, and a beam across over the fighter's head where the jet comes.
+        { "tall pillar beside", [PillarRight] },
         { "beam overhead", [(new Vector3(0f, 5.1f, 0f), new Vector3(12f, 0.6f, 0.6f))] },
         { "open ground", [] },
     };
@@ -161,26 +163,49 @@ public sealed class BodyRoomTests
         (new Vector3(-4f, 5f, 0f), new Vector3(6f, 10f, 2f)),
     ];
 
-    [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, false)]
-    [InlineData(1, true)]
-    [InlineData(2, true)]
-    public void HandOver_OnOpenGroundOrWithNoRoomNear_ComesRightAboveTheFighterQuietly(int form, bool shaft)
+    public static TheoryData<int, (Vector3, Vector3)[], bool> AtOnce() => new()
     {
-        using var scene = FighterAmong(shaft ? Shaft : []);
+        // body (1 car, 2 jet), blocks round the fighter, whether it has to move aside
+        { 1, [], false },
+        { 2, [], false },
+        { 1, Shaft, false },
+        { 2, Shaft, false },
+        { 1, [WallRight], true },
+        { 2, [PillarRight], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(AtOnce))]
+    public void HandOver_AtOnce_KeepsHeightAndHeading_AndMovesAsideOnlyWhenThereIsRoomToBeHad(int form, (Vector3, Vector3)[] blocks, bool aside)
+    {
+        using var scene = FighterAmong(blocks);
         var gc = scene.Controller;
         var robot = gc.Player!;
         var (at, heading) = (robot.Transform.Position, robot.Transform.Rotation);
         int logged = scene.Runtime.Log.Lines.Count;
 
-        // At once, as the end of the fold and the fly request do it.
+        // As the end of the fold and the fly request do it.
         if (form == 1) gc.PlayerToCar(); else gc.PlayerToFly();
 
         var body = form == 1 ? gc.Car! : gc.Fly!;
-        Assert.Equal(at + new Vector3(0f, form == 1 ? GameController.CarDrop : 5f, 0f), body.Transform.Position);
+        var above = at + new Vector3(0f, form == 1 ? GameController.CarDrop : 5f, 0f);
         Assert.Equal(heading, body.Transform.Rotation);
-        Assert.Equal(shaft, TouchesFixed(body));
+        Assert.Equal(above.Y, body.Transform.Position.Y, 5);
+        if (aside)
+        {
+            Assert.False(TouchesFixed(body));
+            // Straight out to the fighter's left, the shortest way: its half width past the block's face 0.52 to the
+            // right, to within a search step.
+            var left = -Vector3.Transform(Vector3.UnitX, heading);
+            float least = body.GetComponent<BoxCollider>()!.size.X / 2f - 0.52f;
+            Assert.InRange(Vector3.Dot(body.Transform.Position - above, left), least, least + 0.3f);
+            Assert.Equal(0f, Vector3.Dot(body.Transform.Position - above, Vector3.Transform(Vector3.UnitZ, heading)), 3);
+        }
+        else
+        {
+            Assert.Equal(above, body.Transform.Position);
+            Assert.Equal(blocks.Length > 0, TouchesFixed(body));
+        }
         Assert.DoesNotContain(scene.Runtime.Log.Lines.Skip(logged), l => l.Level == LogLevel.Error);
     }
 }
