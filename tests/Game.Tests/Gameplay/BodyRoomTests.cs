@@ -16,21 +16,24 @@ public sealed class BodyRoomTests
     private const float Turn = 30f;
 
     /// <summary>Level 1 with the fighter standing in its middle, turned by <see cref="Turn"/>, and blocks round it in its own frame (x right, y up, z ahead).</summary>
-    private static MainSceneHost FighterAmong(params (Vector3 Center, Vector3 Size)[] blocks)
+    private static MainSceneHost FighterAmong(params (Vector3 Center, Vector3 Size)[] blocks) =>
+        FighterAt(StoredKeys.EasyLevel, 0, Middle, Turn, blocks);
+
+    private static MainSceneHost FighterAt(string mode, int level, Vector3 at, float yaw, params (Vector3 Center, Vector3 Size)[] blocks)
     {
-        var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 1);
+        var scene = MainSceneHost.Open(mode, level, 1);
         scene.ClickWhenShown("Start");
-        // Its two robots would come over and stand under the car; these cases are about walls.
+        // The level's robots would come over and stand under the car; these cases are about walls.
         foreach (var enemy in scene.Runtime.FindAllWithTag("Enemy")) enemy.SetActive(false);
         var robot = scene.Controller.Player!;
-        var turn = MathUtil.FromEuler(0f, Turn, 0f);
-        robot.Transform.Position = Middle;
+        var turn = MathUtil.FromEuler(0f, yaw, 0f);
+        robot.Transform.Position = at;
         robot.Transform.Rotation = turn;
         for (int i = 0; i < blocks.Length; i++)
         {
             var b = scene.Runtime.CreateObject($"Test Block {i}");
             b.Tag = "Wall";
-            b.Transform.Position = Middle + Vector3.Transform(blocks[i].Center, turn);
+            b.Transform.Position = at + Vector3.Transform(blocks[i].Center, turn);
             b.Transform.Rotation = turn;
             b.AddComponent<BoxCollider>(c => c.size = blocks[i].Size);
         }
@@ -123,6 +126,25 @@ public sealed class BodyRoomTests
         scene.StepGameSeconds(2.0);
         scene.Runtime.Input.SetKey(away, false);
         Assert.True(Flat(parked, car.Transform.Position) > 3f, $"{place}: the car drove {Flat(parked, car.Transform.Position):0.00} from {parked}");
+    }
+
+    [Fact]
+    public void PlayerToCar_AgainstTheCitadelsWestWall_ComesOutBesideItAndReversesAway()
+    {
+        // Hard 2: outside the citadel, facing its west wall (7 high, 1.5 thick, its face at x = -10.75) from 0.1 away.
+        using var scene = FighterAt(StoredKeys.HardLevel, 2, new Vector3(-11.27f, 0f, -15.5f), 90f);
+        var car = scene.Controller.Car!;
+        var (at, _) = HandOver(scene, "c", 1);
+        Assert.False(TouchesFixed(car), $"the car came out inside the wall at {car.Transform.Position}");
+
+        scene.StepGameSeconds(1.5);
+        Assert.InRange(car.Transform.Position.Y, at.Y - 0.2f, at.Y + 0.2f);
+        var parked = car.Transform.Position;
+        Assert.True(parked.X + car.GetComponent<BoxCollider>()!.size.Z / 2f <= -10.75f + 0.02f, $"the car's nose is in the wall at {parked}");
+        scene.Runtime.Input.SetKey("s", true);
+        scene.StepGameSeconds(2.0);
+        scene.Runtime.Input.SetKey("s", false);
+        Assert.True(parked.X - car.Transform.Position.X > 3f, $"the car backed {parked.X - car.Transform.Position.X:0.00} from {parked}");
     }
 
     public static TheoryData<string, (Vector3, Vector3)[]> JetPlaces() => new()
