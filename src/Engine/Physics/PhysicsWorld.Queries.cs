@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
     private readonly List<ColliderProxy> _queryHits = new();
     private readonly SphereShape _querySphere = new(1f);
+    private readonly BoxShape _queryBox = new(1f);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private bool _queryIncludeTriggers;
@@ -36,18 +37,49 @@ public sealed partial class PhysicsWorld
         float r = MathF.Max(radius, Collider.MinSize);
         _querySphere.Radius = r;
         var c = JitterMath.ToJ(center);
-        var box = new JBoundingBox(c - new JVector(r), c + new JVector(r));
+        return Collect(_querySphere, JQuaternion.Identity, c, new JBoundingBox(c - new JVector(r), c + new JVector(r)), results, includeTriggers);
+    }
+
+    /// <summary>
+    /// Every collider touching a box of full <paramref name="size"/> around <paramref name="center"/>, turned by
+    /// <paramref name="rotation"/>, into <paramref name="results"/> (cleared first) in creation order; returns the count.
+    /// Sizes below the smallest collider size count as that size; a non-finite argument finds nothing.
+    /// </summary>
+    public int OverlapBox(Vector3 center, Vector3 size, Quaternion rotation, List<Collider> results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!JitterMath.IsFinite(center) || !JitterMath.IsFinite(size) || !JitterMath.IsFinite(rotation)) return 0;
+        if (rotation.LengthSquared() < 1e-12f) return 0;
+        Flush();
+        rotation = Quaternion.Normalize(rotation);
+        var full = Vector3.Max(size, new Vector3(Collider.MinSize));
+        _queryBox.Size = JitterMath.ToJ(full);
+        // The world box round the turned box: each world axis takes the absolute projections of the half sizes.
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        var h = full / 2f;
+        var reach = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        var c = JitterMath.ToJ(center);
+        var r = JitterMath.ToJ(reach);
+        return Collect(_queryBox, JitterMath.ToJ(rotation), c, new JBoundingBox(c - r, c + r), results, includeTriggers);
+    }
+
+    // The colliders among the tree's candidates in <paramref name="bounds"/> that the query shape really touches.
+    private int Collect(RigidBodyShape query, JQuaternion orientation, JVector at, in JBoundingBox bounds, List<Collider> results, bool includeTriggers)
+    {
         _queryCandidates.Clear();
-        _world.DynamicTree.Query(_queryCandidates, box);
+        _world.DynamicTree.Query(_queryCandidates, bounds);
         _queryHits.Clear();
-        var identity = JQuaternion.Identity;
         for (int i = 0; i < _queryCandidates.Count; i++)
         {
             if (OwnerOf(_queryCandidates[i]) is not { Registered: true, Shape: { RigidBody: { } body } shape } q) continue;
             if (!includeTriggers && IsTriggerVolume(q.Collider)) continue;
-            JQuaternion orientation = body.Orientation;
+            JQuaternion bodyOrientation = body.Orientation;
             JVector position = body.Position;
-            if (NarrowPhase.Overlap(_querySphere, shape, identity, orientation, c, position)) _queryHits.Add(q);
+            if (NarrowPhase.Overlap(query, shape, orientation, bodyOrientation, at, position)) _queryHits.Add(q);
         }
         _queryCandidates.Clear();
         _queryHits.Sort(static (x, y) => x.SortKey.CompareTo(y.SortKey));

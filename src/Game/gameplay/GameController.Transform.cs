@@ -18,6 +18,9 @@ public sealed partial class GameController
     /// <summary>The state the humanoid plays while it folds into the car.</summary>
     public const string CarAnimState = "CarAnim";
 
+    /// <summary>How far above the fighter the car comes, to drop onto its wheels.</summary>
+    public const float CarDrop = 4f;
+
     // Changes started and not yet handed over; the requests below start no new one meanwhile.
     private int _pendingChanges;
 
@@ -47,8 +50,8 @@ public sealed partial class GameController
         transformation = 1;
         Car.SetActive(true);
         StopBody(Car);
-        Car.Transform.Position = Player.Transform.Position + new Vector3(0f, 4f, 0f);
         Car.Transform.Rotation = Player.Transform.Rotation;
+        Car.Transform.Position = RoomFor(Car, Player.Transform.Position + new Vector3(0f, CarDrop, 0f), Player.Transform.Rotation, CarDrop);
         TakeOverFromRobot(Car, CarCamera);
         PlayerCanvas?.SetActive(false);
         CarCanvas?.SetActive(true);
@@ -103,7 +106,7 @@ public sealed partial class GameController
         Fly.SetActive(true);
         StopBody(Fly);
         Fly.Transform.Rotation = Player.Transform.Rotation;
-        Fly.Transform.Position = Player.Transform.Position + new Vector3(0f, 5f, 0f);
+        Fly.Transform.Position = RoomFor(Fly, Player.Transform.Position + new Vector3(0f, 5f, 0f), Player.Transform.Rotation, 0f);
         TakeOverFromRobot(Fly, FlyCamera);
         PlayerCanvas?.SetActive(false);
         SetJoysticks(false);
@@ -222,5 +225,71 @@ public sealed partial class GameController
         if (body.GetComponent<Rigidbody>() is not { } rb) return;
         rb.velocity = Vector3.Zero;
         rb.angularVelocity = Vector3.Zero;
+    }
+
+    // ------------------------------------------------------- room for a new body
+
+    // How far round a blocked spot room is looked for, in what steps, and the gap left to what the body clears.
+    private const float RoomSearchRadius = 4f;
+    private const float RoomSearchStep = 0.2f;
+    // Sixteenths of a turn from the body's heading, the straight ways first (ahead, back, right, left), then the
+    // diagonals, then those between: of two ways out equally near, the straighter one wins.
+    private static readonly int[] RoomSearchHeadings = [0, 8, 4, 12, 2, 10, 6, 14, 1, 9, 5, 13, 3, 11, 7, 15];
+    private const float RoomSkin = 0.05f;
+    // Bumps this low under a dropping car are landed on and driven off, so they do not count as in the way.
+    private const float RoomStepHeight = 0.35f;
+    private readonly List<Collider> _roomHits = new();
+
+    /// <summary>
+    /// Where a body put at <paramref name="at"/> has room: that spot when its solid box, and the space it drops through
+    /// by <paramref name="drop"/>, touch nothing solid but the fighter's own bodies; else the nearest spot within a few
+    /// metres with room (and ground under it, for a dropping body), at the same height and heading; else the spot itself.
+    /// </summary>
+    private Vector3 RoomFor(GameObject body, Vector3 at, Quaternion heading, float drop)
+    {
+        if (body.GetComponent<BoxCollider>() is not { } box) return at;
+        var physics = body.Runtime.Physics;
+        // The fold leans the robot a little and the new body stands up straight at once: search on the level.
+        var ahead = Vector3.Transform(Vector3.UnitZ, heading) with { Y = 0f };
+        var level = ahead.LengthSquared() > 1e-8f
+            ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(ahead.X, ahead.Z))
+            : Quaternion.Identity;
+        // The column from just above the landing to the top of the box as placed, a skin wider all round.
+        float top = box.center.Y + box.size.Y / 2f;
+        float bottom = box.center.Y - box.size.Y / 2f - (drop > 0f ? drop - RoomStepHeight : 0f);
+        var size = new Vector3(box.size.X + 2f * RoomSkin, top - bottom, box.size.Z + 2f * RoomSkin);
+        var middle = Vector3.Transform(new Vector3(box.center.X, (top + bottom) / 2f, box.center.Z), level);
+        if (HasRoom(at)) return at;
+        int rings = (int)MathF.Round(RoomSearchRadius / RoomSearchStep);
+        for (int ring = 1; ring <= rings; ring++)
+        {
+            foreach (int k in RoomSearchHeadings)
+            {
+                float a = k * MathF.Tau / RoomSearchHeadings.Length;
+                var spot = at + Vector3.Transform(new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)), level) * (ring * RoomSearchStep);
+                if (HasRoom(spot) && (drop <= 0f || HasGround(spot))) return spot;
+            }
+        }
+        return at;
+
+        bool HasRoom(Vector3 spot)
+        {
+            physics.OverlapBox(spot + middle, size, level, _roomHits, includeTriggers: false);
+            foreach (var c in _roomHits)
+                if (!IsOwnBody(c.GameObject)) return false;
+            return true;
+        }
+
+        // Something to land on just below the column's foot, so the car does not go over an edge into a gap.
+        bool HasGround(Vector3 spot) =>
+            physics.Raycast(spot + new Vector3(middle.X, bottom, middle.Z), -Vector3.UnitY, RoomStepHeight + 1f);
+    }
+
+    // The robot just parked and the car or jet being placed are in the query until the next physics step.
+    private bool IsOwnBody(GameObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == Player || t.GameObject == Car || t.GameObject == Fly) return true;
+        return false;
     }
 }

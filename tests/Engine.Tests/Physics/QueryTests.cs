@@ -74,6 +74,30 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void OverlapBox_TurnedBox_FindsWhatLiesAlongItsOwnAxes()
+    {
+        using var scene = new PhysicsScene();
+        // A plank 6 long, 1 high, 0.5 deep, turned 45 degrees about up: its length runs from (-2.1, 0, 2.1) to (2.1, 0, -2.1).
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        scene.Box("OnTheDiagonal", new Vector3(2f, 0f, -2f), Vector3.One);
+        scene.Box("OtherEnd", new Vector3(-2f, 0f, 2f), Vector3.One);
+        scene.Box("WhereAnUnturnedPlankReaches", new Vector3(2.5f, 0f, 0f), Vector3.One);
+        scene.Box("PastTheEnd", new Vector3(2.6f, 0f, -2.6f), new Vector3(0.4f, 0.4f, 0.4f));
+        scene.Box("Above", new Vector3(0f, 0.9f, 0f), new Vector3(1f, 0.2f, 1f));
+        scene.Sphere("Zone", Vector3.Zero, 0.2f, trigger: true);
+        var found = new List<Collider>();
+
+        scene.Physics.OverlapBox(Vector3.Zero, new Vector3(6f, 1f, 0.5f), turn, found);
+        Assert.Equal(["OnTheDiagonal", "OtherEnd", "Zone"], found.ConvertAll(c => c.Name));
+        Assert.Equal(2, scene.Physics.OverlapBox(Vector3.Zero, new Vector3(6f, 1f, 0.5f), turn, found, includeTriggers: false));
+        // Unturned, the same plank reaches along x instead; taller, it meets the slab above.
+        scene.Physics.OverlapBox(Vector3.Zero, new Vector3(6f, 1.7f, 0.5f), Quaternion.Identity, found, includeTriggers: false);
+        Assert.Equal(["WhereAnUnturnedPlankReaches", "Above"], found.ConvertAll(c => c.Name));
+        Assert.Equal(0, scene.Physics.OverlapBox(new Vector3(float.NaN, 0f, 0f), Vector3.One, Quaternion.Identity, found));
+        Assert.Empty(found);
+    }
+
+    [Fact]
     public void Linecast_StopsAtTheNearestWall()
     {
         using var scene = new PhysicsScene();
