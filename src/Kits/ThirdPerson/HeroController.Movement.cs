@@ -389,7 +389,23 @@ public sealed partial class HeroController
             origin = Transform.Position + Vector3.UnitY * 0.1f;
             depth = 0.1f;
         }
-        float left = depth + MathF.Max(0.01f, groundCheckDistance);
+        float reach = depth + MathF.Max(0.01f, groundCheckDistance);
+        if (GroundBelow(rb, origin, reach)) return true;
+        if (collider is null) return false;
+
+        // Resting on two things with nothing under the middle (a car on two robots' heads, a fighter on a ledge's
+        // lip): a foot near each corner counts too, or the body would hang there unable to move.
+        var e = collider.WorldBounds.Extents * 0.75f;
+        for (int i = 0; i < 4; i++)
+        {
+            var corner = origin + new Vector3((i & 1) == 0 ? -e.X : e.X, 0f, (i & 2) == 0 ? -e.Z : e.Z);
+            if (GroundBelow(rb, corner, reach)) return true;
+        }
+        return false;
+    }
+
+    private bool GroundBelow(Rigidbody rb, Vector3 origin, float left)
+    {
         var down = -Vector3.UnitY;
         for (int i = 0; i < 4 && left > 0f; i++)
         {

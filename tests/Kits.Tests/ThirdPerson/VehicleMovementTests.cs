@@ -27,6 +27,33 @@ public sealed class VehicleMovementTests
         Assert.InRange(car.Transform.Up.Y, 0.9999f, 1.0001f);
     }
 
+    [Theory]
+    [InlineData(0f, 1.5f)]   // front and back on two heads, nothing under the middle
+    [InlineData(0.8f, 0f)]   // a ledge under each side, the middle over a drop
+    public void Car_RestingOnTwoThingsWithNothingUnderItsMiddle_StillDrivesOff(float sideX, float endZ)
+    {
+        using var scene = new HeroScene(ground: false);
+        // Far below: what the car drops onto once it has driven off its supports.
+        var floor = scene.Runtime.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -4.5f, 0f);
+        floor.AddComponent<BoxCollider>(c => c.size = new Vector3(400f, 1f, 400f));
+        foreach (var sign in new[] { -1f, 1f })
+        {
+            var support = scene.Runtime.CreateObject("Support");
+            support.Transform.Position = endZ > 0f ? new Vector3(0f, 0.5f, sign * endZ) : new Vector3(sign * sideX, 0.5f, 0f);
+            support.AddComponent<BoxCollider>(c => c.size = endZ > 0f ? new Vector3(2f, 1f, 0.6f) : new Vector3(0.6f, 1f, 4f));
+        }
+        var car = scene.Car(new Vector3(0f, 1.5f, 0f));
+        scene.Seconds(0.5);
+        Assert.InRange(car.Transform.Position.Y, 1.4f, 1.6f);
+        Assert.True(car.IsGrounded, "resting on its supports, the car should count as on the ground");
+
+        car.GetComponent<HeroInput>()!.SetOverride(new Vector2(0f, 1f));
+        scene.Seconds(1.5);
+
+        Assert.True(car.Transform.Position.Z > 4f, $"the car did not drive off its supports: {car.Transform.Position}");
+    }
+
     [Fact]
     public void Car_BrakesThenReverses_WhenThrottleBack()
     {
