@@ -48,12 +48,17 @@ public sealed class GameRenderer : IDisposable
     /// <summary>Solids drawn in the last frame, over every view.</summary>
     public int LastSolids { get; private set; }
 
+    /// <summary>Where the last frame's drawing time went, for the benchmark.</summary>
+    public FrameTimings Timings { get; } = new();
+
     public void Draw(EngineRuntime runtime)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int runsBefore = _interface.RunsBuilt, buffersBefore = InstanceBatch.BuffersMade;
         _watch.Restart();
         var frame = _extractor.Extract(runtime);
         LastExtractSeconds = _watch.Elapsed.TotalSeconds;
+        Timings.End(FramePhase.Scene);
         var light = frame.Lighting;
         var main = frame.Main.View;
         var sky = ToRaylib(main.Background ?? new Vector4(light.Sky, 1f));
@@ -78,6 +83,7 @@ public sealed class GameRenderer : IDisposable
             _world.Draw(main, frame.Main.Items, light, width, height);
             solids = _world.LastDrawn;
         }
+        Timings.End(FramePhase.MainView);
 
         _frame++;
         for (int i = 0; i < frame.Insets.Count; i++)
@@ -91,6 +97,7 @@ public sealed class GameRenderer : IDisposable
             if (fresh || !_insetDrawn.TryGetValue(i, out long drawnAt) || _frame - drawnAt >= InsetEvery)
             {
                 _insetDrawn[i] = _frame;
+                Timings.InsetRedrawn = true;
                 Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(ToRaylib(view.Background ?? new Vector4(light.Sky, 1f)));
                 _world.Draw(view, frame.Insets[i].Items, light, tw, th, haze: false);
@@ -102,8 +109,12 @@ public sealed class GameRenderer : IDisposable
             Raylib.DrawRectangleLinesEx(rect, 2f, new Raylib_cs.Color(20, 24, 30, 200));
         }
         LastSolids = solids;
+        Timings.End(FramePhase.Minimap);
 
         _interface.Draw(runtime);
+        Timings.End(FramePhase.Interface);
+        Timings.RunsBuilt += _interface.RunsBuilt - runsBefore;
+        Timings.BuffersGrown += InstanceBatch.BuffersMade - buffersBefore;
     }
 
     private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>

@@ -19,6 +19,9 @@ internal sealed unsafe class InstanceBatch(Mesh mesh)
 
     public Mesh Mesh { get; } = mesh;
 
+    /// <summary>Instance buffers made (first use or growth) by every batch so far, for the benchmark.</summary>
+    public static int BuffersMade { get; private set; }
+
     public int Count { get; private set; }
 
     /// <summary>Adds one instance: an engine world matrix (row vectors) already mirrored to Raylib's space, and its colour.</summary>
@@ -69,6 +72,7 @@ internal sealed unsafe class InstanceBatch(Mesh mesh)
                 if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
                 _bufferCapacity = _transforms.Length;
                 _buffer = Rlgl.LoadVertexBuffer(p, _bufferCapacity * sizeof(Matrix4x4), true);
+                BuffersMade++;
             }
             else
             {
