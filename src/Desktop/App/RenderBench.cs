@@ -31,11 +31,25 @@ public sealed class RenderBench
     /// <summary>Frames of the floor (see <see cref="MeasureFloor"/>) timed before the scene's own.</summary>
     public const int FloorFrames = 240;
 
+    /// <summary>
+    /// One more floor frame is timed between every this many of the scene's, so the floor is measured across the
+    /// same stretch of time as the scene: on a shared machine the load changes from one second to the next.
+    /// </summary>
+    public const int FloorEvery = 8;
+
     public RenderBench(WindowPresenter presenter)
     {
         _presenter = presenter;
         presenter.Uncap();
     }
+
+    /// <summary>
+    /// Whether the scene has reached what is to be timed (a level past its mission text); frames before it are
+    /// neither timed nor counted as warm-up. Asked each frame until it first says yes.
+    /// </summary>
+    public Func<bool>? Ready { get; init; }
+
+    private int _readyAt = -1;
 
     /// <summary>Whether each drawing stage waits for the driver (see <see cref="FrameTimings.Sync"/>).</summary>
     public bool Sync
@@ -50,14 +64,21 @@ public sealed class RenderBench
     /// </summary>
     public void MeasureFloor()
     {
-        var watch = new Stopwatch();
         for (int i = 0; i < WarmupFrames + FloorFrames; i++)
         {
-            watch.Restart();
-            _presenter.PresentFloor();
-            if (i >= WarmupFrames) _floor.Add(watch.Elapsed.TotalMilliseconds);
+            double ms = TimeFloorFrame();
+            if (i >= WarmupFrames) _floor.Add(ms);
         }
     }
+
+    private double TimeFloorFrame()
+    {
+        _floorWatch.Restart();
+        _presenter.PresentFloor();
+        return _floorWatch.Elapsed.TotalMilliseconds;
+    }
+
+    private readonly Stopwatch _floorWatch = new();
 
     /// <summary>One timed frame: whole, drawing and presenting, each stage, and what else happened in it.</summary>
     private readonly record struct FrameRecord(int Frame, double Whole, double Render, double[] Phases, bool Minimap,
@@ -70,7 +91,10 @@ public sealed class RenderBench
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-        if (frame > WarmupFrames)
+        // From the second frame on: the scene has stepped once by then, so a level's mission text is up.
+        if (_readyAt < 0 && frame >= 2 && (Ready is null || Ready())) _readyAt = frame;
+        bool timed = _readyAt >= 0 && frame > _readyAt + WarmupFrames;
+        if (timed)
         {
             var t = _presenter.Timings;
             var phases = new double[FrameTimings.PhaseCount];
@@ -78,6 +102,8 @@ public sealed class RenderBench
             _records.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, phases,
                 t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids));
         }
+        // Between two of the scene's frames, outside both of their times; the game does not step for it.
+        if (timed && frame % FloorEvery == 0) _floor.Add(TimeFloorFrame());
         (_gen0, _gen1, _gen2) = (gen0, gen1, gen2);
         // Read again after the list grew, so its growth is not counted as the next frame's.
         _allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -99,7 +125,7 @@ public sealed class RenderBench
         var otherFrames = _records.Where(r => !r.Minimap).Select(r => r.Render).ToList();
         if (minimapFrames.Count > 0) output.WriteLine(Line("  draw + present, minimap redrawn (ms)", minimapFrames));
         if (otherFrames.Count > 0 && minimapFrames.Count > 0) output.WriteLine(Line("  draw + present, minimap kept (ms)", otherFrames));
-        output.WriteLine(Line("floor: clear, copy, swap (ms)", _floor));
+        output.WriteLine(Line("floor: clear, copy, swap, before and between the frames (ms)", _floor));
         if (_records.Count > 0 && _floor.Count > 0)
         {
             double f50 = Percentile(_floor, 0.5), f99 = Percentile(_floor, 0.99);
