@@ -63,15 +63,17 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--bench-render" }, null, null)]
-    [InlineData(new[] { "--bench-render", "MainScene", "--smooth", "off" }, "MainScene", false)]
-    [InlineData(new[] { "--smooth", "ON", "--bench-render", "--headless" }, null, true)]
-    public void Parse_ReadsTheBenchSceneAndSmoothing_WhenGiven(string[] args, string? scene, bool? smooth)
+    [InlineData(new[] { "--bench-render" }, null, null, false)]
+    [InlineData(new[] { "--bench-render", "MainScene", "--smooth", "off" }, "MainScene", false, false)]
+    [InlineData(new[] { "--smooth", "ON", "--bench-render", "--headless" }, null, true, false)]
+    [InlineData(new[] { "--bench-render", "LevelMenu", "--bench-sync" }, "LevelMenu", null, true)]
+    public void Parse_ReadsTheBenchSceneAndSmoothing_WhenGiven(string[] args, string? scene, bool? smooth, bool sync)
     {
         var options = CommandLine.Parse(args).Options!;
         Assert.True(options.BenchRender);
         Assert.Equal(scene, options.BenchScene);
         Assert.Equal(smooth, options.Smooth);
+        Assert.Equal(sync, options.BenchSync);
     }
 
     [Fact]
@@ -87,7 +89,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_NamesEveryPublicOption()
     {
-        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "--seed", "--ads", "--script", "--check-image", "--smooth", "--bench-render", "--version", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "--seed", "--ads", "--script", "--check-image", "--smooth", "--bench-render", "--bench-sync", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

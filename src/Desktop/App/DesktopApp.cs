@@ -74,7 +74,12 @@ public static class DesktopApp
         {
             runtime.Scenes.LoadNow(scene);
             int? limit = options.Frames ?? (options.Headless && script is null ? DefaultHeadlessFrames : null);
-            var bench = options.BenchRender && presenter is WindowPresenter wp ? new RenderBench(wp) : null;
+            var bench = options.BenchRender && presenter is WindowPresenter wp ? new RenderBench(wp)
+            {
+                Sync = options.BenchSync,
+                // A level is timed in play: its mission text is a still panel over the world.
+                Ready = () => runtime.FindObjectOfType<Triform.Game.Gameplay.GameController>() is not { InstructionPanel.ActiveSelf: true },
+            } : null;
             var loop = new FrameLoop(host, presenter, script, limit ?? (bench is not null ? RenderBench.DefaultFrames : null), options.Screenshot, ads)
             {
                 AfterPresent = bench is null ? null : bench.Record,

@@ -1,27 +1,41 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Triform.Desktop;
 
-/// <summary>Times every frame of a windowed run with the frame cap off and reports the distribution.</summary>
+/// <summary>
+/// Times every frame of a windowed run with the frame cap off and reports the distribution, stage by stage, and
+/// what happened in each frame that took longer than a 60 Hz frame.
+/// </summary>
 public sealed class RenderBench
 {
     public const int DefaultFrames = 600;
 
     /// <summary>Frames at the start left out of the figures: the driver and caches warm up there.</summary>
-    public const int WarmupFrames = 30;
+    public const int WarmupFrames = 60;
+
+    /// <summary>A frame longer than this misses a 60 Hz display's refresh.</summary>
+    public const double BudgetMs = 1000.0 / 60.0;
+
+    /// <summary>Long frames listed one by one; the rest are only counted.</summary>
+    public const int ListedLongFrames = 30;
 
     private readonly WindowPresenter _presenter;
     private readonly Stopwatch _frameWatch = new();
-    private readonly List<double> _frames = new();
-    private readonly List<double> _presents = new();
-    private readonly List<double> _extracts = new();
+    private readonly List<FrameRecord> _records = new();
     private readonly List<double> _floor = new();
-    private readonly List<long> _bytes = new();
+    private int _gen0, _gen1, _gen2;
     private long _allocated;
 
     /// <summary>Frames of the floor (see <see cref="MeasureFloor"/>) timed before the scene's own.</summary>
     public const int FloorFrames = 240;
+
+    /// <summary>
+    /// One more floor frame is timed between every this many of the scene's, so the floor is measured across the
+    /// same stretch of time as the scene: on a shared machine the load changes from one second to the next.
+    /// </summary>
+    public const int FloorEvery = 8;
 
     public RenderBench(WindowPresenter presenter)
     {
@@ -30,49 +44,138 @@ public sealed class RenderBench
     }
 
     /// <summary>
+    /// Whether the scene has reached what is to be timed (a level past its mission text); frames before it are
+    /// neither timed nor counted as warm-up. Asked each frame until it first says yes.
+    /// </summary>
+    public Func<bool>? Ready { get; init; }
+
+    private int _readyAt = -1;
+
+    /// <summary>Whether each drawing stage waits for the driver (see <see cref="FrameTimings.Sync"/>).</summary>
+    public bool Sync
+    {
+        get => _presenter.Timings.Sync;
+        init => _presenter.Timings.Sync = value;
+    }
+
+    /// <summary>
     /// Times frames that only clear, copy to the screen and swap, in the same window and run as the scene, so the
     /// scene's figures can be read against what no drawing can go below.
     /// </summary>
     public void MeasureFloor()
     {
-        var watch = new Stopwatch();
         for (int i = 0; i < WarmupFrames + FloorFrames; i++)
         {
-            watch.Restart();
-            _presenter.PresentFloor();
-            if (i >= WarmupFrames) _floor.Add(watch.Elapsed.TotalMilliseconds);
+            double ms = TimeFloorFrame();
+            if (i >= WarmupFrames) _floor.Add(ms);
         }
+    }
+
+    private double TimeFloorFrame()
+    {
+        _floorWatch.Restart();
+        _presenter.PresentFloor();
+        return _floorWatch.Elapsed.TotalMilliseconds;
+    }
+
+    private readonly Stopwatch _floorWatch = new();
+
+    /// <summary>One timed frame: whole, drawing and presenting, each stage, and what else happened in it.</summary>
+    private readonly record struct FrameRecord(int Frame, double Whole, double Render, double[] Phases, bool Minimap,
+        int RunsBuilt, int BuffersGrown, int Collections, long Bytes, int Solids)
+    {
+        public double Simulation => Math.Max(0.0, Whole - Render);
     }
 
     public void Record(int frame)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        if (frame > WarmupFrames)
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        // From the second frame on: the scene has stepped once by then, so a level's mission text is up.
+        if (_readyAt < 0 && frame >= 2 && (Ready is null || Ready())) _readyAt = frame;
+        bool timed = _readyAt >= 0 && frame > _readyAt + WarmupFrames;
+        if (timed)
         {
-            _frames.Add(_frameWatch.Elapsed.TotalMilliseconds);
-            _presents.Add(_presenter.LastPresentSeconds * 1000.0);
-            _extracts.Add(_presenter.LastExtractSeconds * 1000.0);
-            _bytes.Add(allocated - _allocated);
+            var t = _presenter.Timings;
+            var phases = new double[FrameTimings.PhaseCount];
+            for (int p = 0; p < phases.Length; p++) phases[p] = t[(FramePhase)p];
+            _records.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, phases,
+                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids));
         }
-        // Read again after the lists grew, so their growth is not counted as the next frame's.
+        // Between two of the scene's frames, outside both of their times; the game does not step for it.
+        if (timed && frame % FloorEvery == 0) _floor.Add(TimeFloorFrame());
+        (_gen0, _gen1, _gen2) = (gen0, gen1, gen2);
+        // Read again after the list grew, so its growth is not counted as the next frame's.
         _allocated = GC.GetAllocatedBytesForCurrentThread();
         _frameWatch.Restart();
     }
 
     public void Report(TextWriter output)
     {
-        output.WriteLine($"render bench: {_frames.Count} frames at {_presenter.Width}x{_presenter.Height}, {_presenter.LastSolids} solids drawn a frame, edge smoothing {(_presenter.Smooth ? "on" : "off")}");
-        output.WriteLine(Line("whole frame (ms)", _frames));
-        output.WriteLine(Line("draw + present (ms)", _presents));
-        output.WriteLine(Line("reading the scene (ms)", _extracts));
-        output.WriteLine(Line("floor: clear, copy, swap (ms)", _floor));
-        if (_frames.Count > 0 && _floor.Count > 0)
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine($"render bench: {_records.Count} frames at {_presenter.Width}x{_presenter.Height}, {_presenter.LastSolids} solids drawn a frame, edge smoothing {(_presenter.Smooth ? "on" : "off")}{(Sync ? ", every stage waits for the driver" : "")}");
+        var whole = _records.Select(r => r.Whole).ToList();
+        var render = _records.Select(r => r.Render).ToList();
+        output.WriteLine(Line("whole frame (ms)", whole));
+        output.WriteLine(Line("draw + present (ms)", render));
+        output.WriteLine(Line("  simulation (ms)", _records.Select(r => r.Simulation).ToList()));
+        for (int p = 0; p < FrameTimings.PhaseCount; p++)
+            output.WriteLine(Line($"  {(FramePhase)p} (ms)", _records.Select(r => r.Phases[p]).ToList()));
+        var minimapFrames = _records.Where(r => r.Minimap).Select(r => r.Render).ToList();
+        var otherFrames = _records.Where(r => !r.Minimap).Select(r => r.Render).ToList();
+        if (minimapFrames.Count > 0) output.WriteLine(Line("  draw + present, minimap redrawn (ms)", minimapFrames));
+        if (otherFrames.Count > 0 && minimapFrames.Count > 0) output.WriteLine(Line("  draw + present, minimap kept (ms)", otherFrames));
+        output.WriteLine(Line("floor: clear, copy, swap, before and between the frames (ms)", _floor));
+        if (_records.Count > 0 && _floor.Count > 0)
         {
-            var c = CultureInfo.InvariantCulture;
-            output.WriteLine(string.Create(c, $"whole frame over the floor: p50 x{Percentile(_frames, 0.5) / Percentile(_floor, 0.5):0.00}  p99 x{Percentile(_frames, 0.99) / Percentile(_floor, 0.99):0.00}"));
+            double f50 = Percentile(_floor, 0.5), f99 = Percentile(_floor, 0.99);
+            output.WriteLine(string.Create(c, $"whole frame over the floor: p50 x{Percentile(whole, 0.5) / f50:0.00}  p99 x{Percentile(whole, 0.99) / f99:0.00}"));
+            output.WriteLine(string.Create(c, $"draw + present over the floor: p50 x{Percentile(render, 0.5) / f50:0.00}  p99 x{Percentile(render, 0.99) / f99:0.00}"));
         }
-        if (_bytes.Count > 0)
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame (bytes): mean {_bytes.Average():0.0}  max {_bytes.Max()}"));
+        if (_records.Count > 0)
+            output.WriteLine(string.Create(c, $"allocated per frame (bytes): mean {_records.Average(r => (double)r.Bytes):0.0}  max {_records.Max(r => r.Bytes)}"));
+        ReportLongFrames(output);
+    }
+
+    private void ReportLongFrames(TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var longFrames = _records.Where(r => r.Whole > BudgetMs).ToList();
+        output.WriteLine(string.Create(c, $"frames over {BudgetMs:0.0} ms: {longFrames.Count} of {_records.Count}"));
+        if (longFrames.Count == 0) return;
+        var causes = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var r in longFrames)
+        {
+            var cause = Cause(r);
+            causes[cause] = causes.GetValueOrDefault(cause) + 1;
+        }
+        output.WriteLine("  by what stood out: " + string.Join(", ", causes.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
+        foreach (var r in longFrames.OrderByDescending(r => r.Whole).Take(ListedLongFrames))
+        {
+            var line = new StringBuilder();
+            line.Append(c, $"  frame {r.Frame}: {r.Whole:0.00} ms (simulation {r.Simulation:0.00}");
+            for (int p = 0; p < FrameTimings.PhaseCount; p++) line.Append(c, $", {(FramePhase)p} {r.Phases[p]:0.00}");
+            line.Append(c, $"); {r.Solids} solids");
+            if (r.Minimap) line.Append("; minimap redrawn");
+            if (r.RunsBuilt > 0) line.Append(c, $"; {r.RunsBuilt} texts laid out");
+            if (r.BuffersGrown > 0) line.Append(c, $"; {r.BuffersGrown} instance buffers made");
+            if (r.Collections > 0) line.Append(c, $"; {r.Collections} garbage collections");
+            if (r.Bytes > 64 * 1024) line.Append(c, $"; {r.Bytes / 1024} KB allocated");
+            output.WriteLine(line.ToString());
+        }
+    }
+
+    /// <summary>The one thing a long frame is put down to in the summary: an event in it, else its largest stage.</summary>
+    private static string Cause(in FrameRecord r)
+    {
+        if (r.Collections > 0) return "garbage collection";
+        if (r.BuffersGrown > 0) return "instance buffer made";
+        if (r.RunsBuilt > 0) return "text laid out";
+        int largest = 0;
+        for (int p = 1; p < r.Phases.Length; p++)
+            if (r.Phases[p] > r.Phases[largest]) largest = p;
+        var stage = r.Simulation > r.Phases[largest] ? "simulation" : ((FramePhase)largest).ToString();
+        return r.Minimap ? $"{stage} (minimap redrawn)" : stage;
     }
 
     private static double Percentile(IReadOnlyList<double> values, double q)

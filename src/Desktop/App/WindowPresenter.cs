@@ -110,6 +110,7 @@ public sealed class WindowPresenter : IFramePresenter
     public void Present(Action betweenFrames)
     {
         _presentWatch.Restart();
+        _renderer.Timings.Begin();
         if (_window.HandleToggles(_runtime.Input.Controls)) _options.Fullscreen = _window.IsFullscreen;
         ApplyOptions();
         _window.SyncScreen(_runtime.Screen);
@@ -120,9 +121,14 @@ public sealed class WindowPresenter : IFramePresenter
         _noticeRenderer.Draw(_runtime);
         DrawNotice();
         betweenFrames();
+        _renderer.Timings.End(FramePhase.Overlay);
         Raylib.EndDrawing();
+        _renderer.Timings.End(FramePhase.Present);
         LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;
     }
+
+    /// <summary>Where the last frame's drawing time went (see <see cref="FrameTimings"/>).</summary>
+    public FrameTimings Timings => _renderer.Timings;
 
     public DeviceFrame PollDevices() => _devices.Poll();
 

@@ -28,6 +28,7 @@ public static class CommandLine
           --check-levels [DIR] check the built-in level files, or those in DIR; exit 0 only when all are good
           --smooth on|off     the edge smoothing pass (default: on unless drawn in software)
           --bench-render [SCENE]  time every frame of SCENE (default: a field of solids) and print the figures
+          --bench-sync        with --bench-render: each drawing stage waits for the driver, so its cost lands in it
           --version           print the version
           --help              show this text
         """;
@@ -60,6 +61,9 @@ public static class CommandLine
                     break;
                 case "--bench-render":
                     options = options with { BenchRender = true, BenchScene = Value() };
+                    break;
+                case "--bench-sync":
+                    options = options with { BenchSync = true };
                     break;
                 case "--smooth":
                 {

@@ -37,6 +37,9 @@ public sealed record LaunchOptions
     /// <summary>Draw the render benchmark scene and print frame time figures.</summary>
     public bool BenchRender { get; init; }
 
+    /// <summary>With the render bench, each drawing stage waits for the driver so its share of the frame is its own.</summary>
+    public bool BenchSync { get; init; }
+
     /// <summary>Scene the render benchmark draws instead of its own field of solids.</summary>
     public string? BenchScene { get; init; }
 

@@ -32,6 +32,48 @@ public sealed class GameRenderer : IDisposable
         _interface = new InterfaceRenderer(fonts, bold);
         _smoothing = Raylib.LoadShaderFromMemory((string?)null!, EdgeSmoothing.Fragment);
         _locTexel = Raylib.GetShaderLocation(_smoothing, "texel");
+        Warm();
+    }
+
+    /// <summary>
+    /// Draws every solid in every way the world is drawn (each mesh and level of detail; lit, glowing, see-through,
+    /// with shadows, on the ground; seen in perspective and from above), with a panel and some text, into a small
+    /// texture and onto the screen once, then clears the screen. A software rasteriser compiles its code for each
+    /// new combination the first time it meets it, and the buffers are made here too: all of that is paid before the
+    /// first frame instead of as a hitch in play when, say, the first see-through glowing solid shows up.
+    /// </summary>
+    private void Warm()
+    {
+        var items = new List<DrawItem>();
+        var colours = new[] { new Vector4(0.8f, 0.4f, 0.2f, 1f), new Vector4(0.2f, 0.6f, 0.9f, 0.5f) };
+        // Near, middle and far: the fine, coarse and speck meshes of a 64-pixel view.
+        foreach (float distance in new[] { 1.5f, 3f, 10f })
+            foreach (var kind in Enum.GetValues<SolidKind>())
+                foreach (var colour in colours)
+                    foreach (bool glow in new[] { false, true })
+                        items.Add(new DrawItem(kind, Matrix4x4.CreateTranslation(0f, 0f, distance), Vector3.One, colour, colour.W < 1f, Shadow: true, glow));
+        var light = new WorldLighting(new Vector3(0.5f, 0.6f, 0.7f), new Vector3(0.3f), -Vector3.UnitY, Vector3.One, GroundPlane: true, new Vector3(0.4f));
+        var look = new ViewSpec(Vector3.Zero, Quaternion.Identity, 60f, false, 5f, 0.1f, 100f, new Vector4(0f, 0f, 1f, 1f), null);
+        var above = look with { Position = new Vector3(0f, 20f, 3f), Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Orthographic = true };
+        var small = Raylib.LoadRenderTexture(64, 64);
+        void DrawAll(int width, int height)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _world.Draw(look, items, light, width, height);
+            _world.Draw(above, items, light, width, height, haze: false);
+            Raylib.DrawRectangleRounded(new Rectangle(2, 2, 40, 20), 0.3f, 8, new Raylib_cs.Color(40, 50, 60, 200));
+            Raylib.DrawCircleV(new Vector2(20, 20), 10f, new Raylib_cs.Color(255, 255, 255, 60));
+            Rlgl.DrawRenderBatchActive();
+        }
+        Raylib.BeginTextureMode(small);
+        DrawAll(64, 64);
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        DrawAll(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.DrawTexturePro(small.Texture, new Rectangle(0, 0, 64, -64), new Rectangle(0, 0, 64, 64), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        Raylib.UnloadRenderTexture(small);
     }
 
     private readonly System.Diagnostics.Stopwatch _watch = new();
@@ -48,12 +90,17 @@ public sealed class GameRenderer : IDisposable
     /// <summary>Solids drawn in the last frame, over every view.</summary>
     public int LastSolids { get; private set; }
 
+    /// <summary>Where the last frame's drawing time went, for the benchmark.</summary>
+    public FrameTimings Timings { get; } = new();
+
     public void Draw(EngineRuntime runtime)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int runsBefore = _interface.RunsBuilt, buffersBefore = InstanceBatch.BuffersMade;
         _watch.Restart();
         var frame = _extractor.Extract(runtime);
         LastExtractSeconds = _watch.Elapsed.TotalSeconds;
+        Timings.End(FramePhase.Scene);
         var light = frame.Lighting;
         var main = frame.Main.View;
         var sky = ToRaylib(main.Background ?? new Vector4(light.Sky, 1f));
@@ -78,6 +125,7 @@ public sealed class GameRenderer : IDisposable
             _world.Draw(main, frame.Main.Items, light, width, height);
             solids = _world.LastDrawn;
         }
+        Timings.End(FramePhase.MainView);
 
         _frame++;
         for (int i = 0; i < frame.Insets.Count; i++)
@@ -91,6 +139,7 @@ public sealed class GameRenderer : IDisposable
             if (fresh || !_insetDrawn.TryGetValue(i, out long drawnAt) || _frame - drawnAt >= InsetEvery)
             {
                 _insetDrawn[i] = _frame;
+                Timings.InsetRedrawn = true;
                 Raylib.BeginTextureMode(target);
                 Raylib.ClearBackground(ToRaylib(view.Background ?? new Vector4(light.Sky, 1f)));
                 _world.Draw(view, frame.Insets[i].Items, light, tw, th, haze: false);
@@ -102,8 +151,12 @@ public sealed class GameRenderer : IDisposable
             Raylib.DrawRectangleLinesEx(rect, 2f, new Raylib_cs.Color(20, 24, 30, 200));
         }
         LastSolids = solids;
+        Timings.End(FramePhase.Minimap);
 
         _interface.Draw(runtime);
+        Timings.End(FramePhase.Interface);
+        Timings.RunsBuilt += _interface.RunsBuilt - runsBefore;
+        Timings.BuffersGrown += InstanceBatch.BuffersMade - buffersBefore;
     }
 
     private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>

@@ -9,21 +9,36 @@ namespace Triform.Desktop;
 /// instanced draw makes and frees a buffer on every call. The arrays grow and are kept, so a frame allocates nothing
 /// once the largest scene has been seen.
 /// </summary>
-internal sealed unsafe class InstanceBatch(Mesh mesh)
+internal sealed unsafe class InstanceBatch
 {
     private const int GlFloat = 0x1406;
 
-    private Matrix4x4[] _transforms = new Matrix4x4[16];
+    /// <summary>Instances every batch has room for from the start: a level's crowd fits without a buffer made in play.</summary>
+    public const int InitialCapacity = 256;
+
+    private Matrix4x4[] _transforms = new Matrix4x4[InitialCapacity];
     private uint _buffer;
     private int _bufferCapacity;
 
-    public Mesh Mesh { get; } = mesh;
+    /// <summary>A batch for <paramref name="mesh"/>, its buffer made now (the window's context must be current).</summary>
+    public InstanceBatch(Mesh mesh)
+    {
+        Mesh = mesh;
+        fixed (Matrix4x4* p = _transforms) _buffer = Rlgl.LoadVertexBuffer(p, _transforms.Length * sizeof(Matrix4x4), true);
+        _bufferCapacity = _transforms.Length;
+    }
+
+    public Mesh Mesh { get; }
+
+    /// <summary>Instance buffers made (first use or growth) by every batch so far, for the benchmark.</summary>
+    public static int BuffersMade { get; private set; }
 
     public int Count { get; private set; }
 
     /// <summary>Adds one instance: an engine world matrix (row vectors) already mirrored to Raylib's space, and its colour.</summary>
     public void Add(Matrix4x4 raylibWorld, Vector4 colour)
     {
+        // Twice the room at once, so a crowd that grows a little at a time makes a new buffer rarely.
         if (Count == _transforms.Length) Array.Resize(ref _transforms, Count * 2);
         // The bottom row of a placement is always 0 0 0 1; the shader reads the colour from it and puts it back.
         var c = Vector4.Clamp(colour, Vector4.Zero, Vector4.One);
@@ -69,6 +84,7 @@ internal sealed unsafe class InstanceBatch(Mesh mesh)
                 if (_buffer != 0) Rlgl.UnloadVertexBuffer(_buffer);
                 _bufferCapacity = _transforms.Length;
                 _buffer = Rlgl.LoadVertexBuffer(p, _bufferCapacity * sizeof(Matrix4x4), true);
+                BuffersMade++;
             }
             else
             {

@@ -14,6 +14,9 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     private readonly TextRuns _runs = new();
     private readonly List<UiDrawItem> _items = new();
 
+    /// <summary>Texts laid out so far (each the first time it showed at its size and width), for the benchmark.</summary>
+    public int RunsBuilt => _runs.Built;
+
     public void Draw(EngineRuntime runtime)
     {
         DrawRetained(runtime);

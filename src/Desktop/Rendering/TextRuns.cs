@@ -20,6 +20,9 @@ internal sealed unsafe class TextRuns
 
     public int Count => _runs.Count;
 
+    /// <summary>Runs laid out since the start, the cache's restarts included.</summary>
+    public int Built { get; private set; }
+
     public TextRun Get(string text, float width, float size, bool bold, FontSet fonts)
     {
         // A pulsing button changes its text's size and box a little every frame: sizes a quarter pixel apart and
@@ -30,6 +33,7 @@ internal sealed unsafe class TextRuns
         if (_runs.TryGetValue(key, out var run)) return run;
         if (_runs.Count >= MaxRuns) _runs.Clear();
         run = Build(text, width, size, fonts);
+        Built++;
         _runs[key] = run;
         return run;
     }

@@ -25,6 +25,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Solids smaller than this, in pixels across (a minimap's), use the fewest facets that still read as round.</summary>
     public const float SpeckPixels = 16f;
 
+    /// <summary>Solids smaller than this on screen, in pixels across, are not drawn: they would cover a pixel or none.</summary>
+    public const float UnseenPixels = 0.75f;
+
     private readonly Mesh _box, _plane;
     private readonly Shader _shadowShader;
     private Material _shadowMaterial;
@@ -35,6 +38,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _eye;
     private float _fog;
     private readonly List<DrawItem> _translucent = new();
+    private readonly List<DrawItem> _opaque = new();
+    private float[] _nearness = new float[64];
+    private DrawItem[] _sorted = new DrawItem[64];
     private readonly List<DrawItem> _casters = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _floors = new();
     private readonly Comparison<DrawItem> _farFirst;
@@ -98,7 +104,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Solids drawn by the last call, for the benchmark's report.</summary>
     public int LastDrawn { get; private set; }
 
-    /// <summary>Draws the world as seen by <paramref name="view"/> into the current target of the given pixel size.</summary>
+    /// <summary>
+    /// Draws the world as seen by <paramref name="view"/> into the current target of the given pixel size. A view
+    /// without <paramref name="haze"/> (a minimap, seen from straight above) also goes without the soft shadows.
+    /// </summary>
     public void Draw(in ViewSpec view, IReadOnlyList<DrawItem> items, in WorldLighting light, int width, int height, bool haze = true)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
@@ -150,16 +159,17 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetEmissive(false);
 
         _translucent.Clear();
-        int drawn = 0;
+        _opaque.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var (min, max) = Bounds(item);
-            if (!InView((min + max) / 2f, (max - min).Length() / 2f)) continue;
-            if (item.Translucent || item.Colour.W < 0.999f) { _translucent.Add(item); continue; }
-            Gather(item, min, max);
-            drawn++;
+            if (!InView((min + max) / 2f, (max - min).Length() / 2f) || PixelsAcross(min, max) < UnseenPixels) continue;
+            if (item.Translucent || item.Colour.W < 0.999f) _translucent.Add(item);
+            else _opaque.Add(item);
         }
+        int drawn = _opaque.Count;
+        GatherNearFirst();
         foreach (var batch in _litBatches) batch.Flush(_litMaterial);
         SetEmissive(true);
         foreach (var batch in _glowBatches) batch.Flush(_litMaterial);
@@ -168,7 +178,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (light.GroundPlane) DrawGround(view, light, far);
 
         // After the solids, so a floor drawn later cannot cover them; without depth writes, so they never hide anything.
-        DrawShadows(items, light);
+        if (haze) DrawShadows(items, light);
         if (_translucent.Count > 0)
         {
             _translucent.Sort(_farFirst);
@@ -197,6 +207,32 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     private bool _emissiveOn;
+
+    /// <summary>
+    /// Puts the opaque solids into their batches nearest first, so each batch draws front to back and the depth
+    /// test turns away the hidden pixels of the solids behind before they are shaded.
+    /// </summary>
+    private void GatherNearFirst()
+    {
+        int n = _opaque.Count;
+        if (_nearness.Length < n)
+        {
+            _nearness = new float[n * 2];
+            _sorted = new DrawItem[n * 2];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            _sorted[i] = _opaque[i];
+            // Along the view for a perspective eye; an orthographic one sees from above, where height is nearness.
+            _nearness[i] = Vector3.Dot(_opaque[i].Position - _eye, _forward);
+        }
+        Array.Sort(_nearness, _sorted, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            var (min, max) = Bounds(_sorted[i]);
+            Gather(_sorted[i], min, max);
+        }
+    }
 
     private void SetEmissive(bool on)
     {
