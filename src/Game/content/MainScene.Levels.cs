@@ -88,9 +88,13 @@ public static partial class MainScene
     internal static EnemyPace HardPace(int level) =>
         new(1.25f, 2.4f + 0.25f * level, 3 + level / 2, ExtraStrikes: 1 + level / 3, Sight: 3f, Flinch: 0.4f);
 
-    /// <summary>Easy levels bring in one tough robot every five levels; the rest are basic ones. From the crystal plain on, every third spot holds a caster that shoots.</summary>
+    /// <summary>
+    /// Easy levels bring in one tough robot every five levels; the rest are basic ones. From the crystal plain on, every
+    /// third spot holds a caster that shoots, and the last easy level ends on a boss at its first spot.
+    /// </summary>
     internal static Func<int, string> EasyEnemy(int level) =>
-        spot => level >= FirstShootingLevel && spot % 3 == 1 ? KitEnemyTemplates.Caster
+        spot => level == LevelCatalog.EasyCount - 1 && spot == 0 ? EnemyTemplates.EnemyBoss
+            : level >= FirstShootingLevel && spot % 3 == 1 ? KitEnemyTemplates.Caster
             : spot < level / 5 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
 
     /// <summary>

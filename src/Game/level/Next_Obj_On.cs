@@ -10,7 +10,13 @@ public sealed class Next_Obj_On : Component
 
     private bool _taken;
 
-    protected override void Start() => NextOn?.SetActive(false);
+    protected override void Start()
+    {
+        // The whole rest of the chain goes: a marker hidden before its own Start never gets to hide the one after it.
+        int left = 256;
+        for (var next = NextOn; next is not null && next != GameObject && left-- > 0; next = next.GetComponent<Next_Obj_On>()?.NextOn)
+            next.SetActive(false);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -15,9 +15,6 @@ public sealed class LevelBotTests(ITestOutputHelper output)
     [Fact]
     public void LevelBot_LosesHealthFromTheFifthEasyLevelOn_WinsTheFirstOnes_AndCanLoseAHardLevel()
     {
-        using var t = new GameTestHost();
-        GameScenes.Register(t.Runtime);
-        var bot = new LevelBot(t, maxGameSeconds: 150);
         var runs = new List<BotRun>();
         foreach (var (mode, count) in new[] { (StoredKeys.EasyLevel, 20), (StoredKeys.HardLevel, 5) })
         {
@@ -26,7 +23,10 @@ public sealed class LevelBotTests(ITestOutputHelper output)
                 // Markers, crates and the ball are the other bot's work (the level bot of the level tests).
                 var file = mode == StoredKeys.HardLevel ? LevelCatalog.HardFileName(level) : LevelCatalog.EasyFileName(level);
                 if (LevelCatalog.Load(file).Counts != "Robots") continue;
-                var run = bot.Play(mode, level);
+                // Each level in a game of its own, so what it costs does not hang on which levels were played before it.
+                using var t = new GameTestHost();
+                GameScenes.Register(t.Runtime);
+                var run = new LevelBot(t, maxGameSeconds: 150).Play(mode, level);
                 output.WriteLine(run.ToString());
                 runs.Add(run);
             }

@@ -227,13 +227,29 @@ public sealed class TriggerObjectTests
         }
     }
 
-    [Fact]
-    public void MarkerChain_RevealsEachNextMarker_AndCountsEveryOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MarkerChain_RevealsEachNextMarker_AndCountsEveryOne(bool firstMadeFirst)
     {
+        // A level builds its markers in file order, the first of the chain first; made either way, only the first shows.
         using var t = new GameTestHost();
-        var last = Zone<LevelUp>(t, new Vector3(20f, 0f, 0f));
-        var middle = Zone<Next_Obj_On>(t, new Vector3(10f, 0f, 0f), setup: m => m.NextOn = last.GameObject);
-        var first = Zone<Next_Obj_On>(t, Vector3.Zero, setup: m => m.NextOn = middle.GameObject);
+        Next_Obj_On first = null!, middle = null!;
+        LevelUp last = null!;
+        if (firstMadeFirst)
+        {
+            first = Zone<Next_Obj_On>(t, Vector3.Zero);
+            middle = Zone<Next_Obj_On>(t, new Vector3(10f, 0f, 0f));
+            last = Zone<LevelUp>(t, new Vector3(20f, 0f, 0f));
+        }
+        else
+        {
+            last = Zone<LevelUp>(t, new Vector3(20f, 0f, 0f));
+            middle = Zone<Next_Obj_On>(t, new Vector3(10f, 0f, 0f));
+            first = Zone<Next_Obj_On>(t, Vector3.Zero);
+        }
+        first.NextOn = middle.GameObject;
+        middle.NextOn = last.GameObject;
         var player = Visitor(t, "Player");
         t.Step(2);
         Assert.False(middle.GameObject.ActiveSelf);
