@@ -361,6 +361,7 @@ public sealed partial class EngineRuntime : IDisposable
                 BuildScene(scene);
             }
             Compact();
+            if (_retired.Count > 0) KeepRetired();
             Settings.SaveIfChanged();
         }
         finally
@@ -497,6 +498,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (o.Parent is not null) o.DetachFromParentList();
         else _roots.Remove(o);
         _objectsDirty = true;
+        if (o.Origin is not null) _retired.Add(o);
     }
 
     private void DisableTree(GameObject o)
@@ -571,6 +573,7 @@ public sealed partial class EngineRuntime : IDisposable
         }
         _pendingDestroys.RemoveAll(static p => p.Object?.IsDestroyed ?? p.Component!.IsDestroyed);
         Compact();
+        ClearKept();
         Scenes.SetActive(name);
         BeginDeferred();
         try
@@ -689,8 +692,9 @@ public sealed partial class EngineRuntime : IDisposable
         BeginDeferred();
         try
         {
-            var copy = Cloner.Copy(this, source, parent);
-            copy.Name = source.Name + " (copy)";
+            var copy = TakeKept(source, parent) ?? Cloner.Copy(this, source, parent);
+            if (source.IsTemplate && source.Parent is null && source.ReuseLimit > 0) copy.Origin = source;
+            copy.Name = source.CopyName();
             copy.Transform.Position = position;
             copy.Transform.Rotation = rotation;
             return copy;
