@@ -290,17 +290,30 @@ public sealed partial class EngineRuntime : IDisposable
     {
         if (--_deferDepth > 0) return;
         if (_deferredSync.Count == 0) return;
-        var batch = _deferredSync.ToArray();
+        // Calls made from here may defer again (a builder inside Awake); each batch gets a list of its own.
+        var batch = _deferredBatches.Count > 0 ? _deferredBatches.Pop() : new List<GameObject>();
+        batch.AddRange(_deferredSync);
         _deferredSync.Clear();
-        Array.Sort(batch, static (a, b) => a.CreationId.CompareTo(b.CreationId));
+        batch.Sort(ByCreation);
         GameObject? last = null;
-        foreach (var o in batch)
+        try
         {
-            if (o == last) continue;
-            last = o;
-            if (!o.IsDestroyed) SyncObject(o);
+            foreach (var o in batch)
+            {
+                if (o == last) continue;
+                last = o;
+                if (!o.IsDestroyed) SyncObject(o);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            _deferredBatches.Push(batch);
         }
     }
+
+    private readonly Stack<List<GameObject>> _deferredBatches = new();
+    private static readonly Comparison<GameObject> ByCreation = static (a, b) => a.CreationId.CompareTo(b.CreationId);
 
     // ------------------------------------------------------------------ frame
 

@@ -99,7 +99,11 @@ internal static class FieldReset
         var fields = Cloner.FieldsOf(type);
         var plain = new List<FieldInfo>();
         var others = new List<FieldInfo>();
-        foreach (var f in fields) (IsPlain(f.FieldType) ? plain : others).Add(f);
+        foreach (var f in fields)
+        {
+            if (f.IsDefined(typeof(EngineStateAttribute), false)) continue;
+            (IsPlain(f.FieldType) ? plain : others).Add(f);
+        }
         var method = new DynamicMethod("Reset" + type.Name, null, [typeof(object), typeof(object)], typeof(FieldReset).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         foreach (var f in plain)
