@@ -18,7 +18,7 @@ public sealed partial class EngineRuntime
         while (stack.TryPop(out var o))
         {
             // The template itself may have changed since the copy was put away.
-            if (o.Kept is not { } kept || !kept.StillMatches()) continue;
+            if (o.Kept is not { } kept || !kept.CanComeBack()) continue;
             kept.Revive(this, parent);
             RegisterCopy(o);
             return o;
@@ -48,8 +48,7 @@ public sealed partial class EngineRuntime
             var template = o.Origin!;
             o.Origin = null;
             if (!o.IsDestroyed || template.ReuseLimit <= 0) continue;
-            o.Kept ??= KeptInstance.Match(template, o);
-            if (o.Kept is not { } kept || !kept.StillMatches()) continue;
+            if (o.Kept is not { } kept || !kept.CanComeBack()) continue;
             if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>();
             if (stack.Count < template.ReuseLimit) stack.Push(o);
         }

@@ -653,13 +653,21 @@ public sealed partial class EngineRuntime : IDisposable
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what <see cref="FindObjectsOfType{T}()"/> returns, making no garbage.</summary>
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         foreach (var o in _objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
+                if (c is T t && !c.IsDestroyed) into.Add(t);
         }
-        return list;
     }
 
     // ---------------------------------------------------------------- messages
@@ -705,8 +713,14 @@ public sealed partial class EngineRuntime : IDisposable
         BeginDeferred();
         try
         {
-            var copy = TakeKept(source, parent) ?? Cloner.Copy(this, source, parent);
-            if (source.IsTemplate && source.Parent is null && source.ReuseLimit > 0) copy.Origin = source;
+            bool keeps = source.IsTemplate && source.Parent is null && source.ReuseLimit > 0;
+            var copy = TakeKept(source, parent);
+            if (copy is null)
+            {
+                copy = Cloner.Copy(this, source, parent);
+                if (keeps) copy.Kept = KeptInstance.Record(source, copy);
+            }
+            if (keeps) copy.Origin = source;
             copy.Name = source.CopyName();
             copy.Transform.Position = position;
             copy.Transform.Rotation = rotation;

@@ -264,6 +264,15 @@ public sealed class GameObject
         Transform.LocalScale = source.Transform.LocalScale;
     }
 
+    /// <summary>A kept copy's piece gets exactly the children and components it was made with.</summary>
+    internal void RestorePieces(GameObject[] children, Component[] components)
+    {
+        _children.Clear();
+        _children.AddRange(children);
+        _components.Clear();
+        _components.AddRange(components);
+    }
+
     /// <summary>A kept component joins again as if just added, in the order it was first added.</summary>
     internal void ReattachComponent(Component c)
     {

@@ -123,7 +123,7 @@ public sealed class TemplateReuseTests
         return sb.ToString();
     }
 
-    public enum Change { Nothing, Fields, Children, Components, WholeObject, Reparented }
+    public enum Change { Nothing, Fields, Children, Components, WholeObject, Reparented, LostPieces, GainedPieces }
 
     private static void Alter(World w, GameObject copy, Change change)
     {
@@ -161,6 +161,15 @@ public sealed class TemplateReuseTests
             case Change.Reparented:
                 copy.SetParent(w.Runtime.Find("world"));
                 break;
+            case Change.LostPieces:
+                w.Runtime.Destroy(copy.Children[0]);
+                w.Runtime.Destroy(copy.GetComponent<Listener>());
+                break;
+            case Change.GainedPieces:
+                copy.AddComponent<Listener>(l => l.log = w.Log);
+                copy.CreateChild("Extra").AddComponent<Shape>();
+                copy.Children[0].CreateChild("Deeper");
+                break;
         }
     }
 
@@ -197,6 +206,8 @@ public sealed class TemplateReuseTests
     [InlineData(Change.Components)]
     [InlineData(Change.WholeObject)]
     [InlineData(Change.Reparented)]
+    [InlineData(Change.LostPieces)]
+    [InlineData(Change.GainedPieces)]
     public void Instantiate_AKeptCopyLooksNew_WhateverItsLastLifeChanged(Change change)
     {
         var fresh = TwoLives(0, change);
@@ -256,22 +267,40 @@ public sealed class TemplateReuseTests
     }
 
     [Fact]
-    public void Instantiate_ACopyThatLostAChild_IsNotKept_AndTheNextCopyIsWhole()
+    public void Instantiate_ACopyWithAPieceLivingOnElsewhere_IsNotKept_AndTheNextCopyIsWhole()
     {
         var w = Build(4);
         using var host = w.Host;
         var rt = w.Runtime;
         var first = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
-        rt.Destroy(first.Children[0]);
-        w.Host.Step(2);
-        Assert.Equal(0, rt.KeptCount(w.Template));
+        var tip = first.Children[0];
+        tip.SetParent(rt.Find("world"));
         rt.Destroy(first);
         w.Host.Step(2);
+        Assert.Equal(0, rt.KeptCount(w.Template));
 
         var second = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
         Assert.NotSame(first, second);
+        Assert.False(tip.IsDestroyed);
+        Assert.Same(rt.Find("world"), tip.Parent);
         Assert.Equal("Tip", second.Children.Single().Name);
         Assert.Same(second.Children[0].GetComponent<Shape>(), second.GetComponent<Blow>()!.tip);
+    }
+
+    [Fact]
+    public void Instantiate_AfterTheTemplateChanged_MakesANewCopyFromTheTemplateAsItIsNow()
+    {
+        var w = Build(4);
+        using var host = w.Host;
+        var rt = w.Runtime;
+        var first = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        rt.Destroy(first);
+        w.Host.Step(2);
+        w.Template.CreateChild("Handle");
+
+        var second = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(first, second);
+        Assert.Equal(["Tip", "Handle"], second.Children.Select(c => c.Name));
     }
 
     [Fact]

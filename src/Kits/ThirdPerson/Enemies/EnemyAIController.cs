@@ -412,21 +412,46 @@ public sealed class EnemyAIController : DamageReceiver
     {
         var forward = Flat(Transform.Forward);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        var volume = Runtime.CreateObject(Name + " strike");
-        volume.Tag = strikeTag;
-        volume.Transform.Position = Transform.Position + forward * strikeDistance + new Vector3(0f, strikeHeight, 0f);
-        volume.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
-        volume.AddComponent<Rigidbody>(rb =>
+        var volume = Instantiate(StrikeTemplate(), Transform.Position + forward * strikeDistance + new Vector3(0f, strikeHeight, 0f),
+            MathUtil.LookRotation(forward, Vector3.UnitY));
+        if (!ReferenceEquals(_strikeNameOf, Name))
+        {
+            _strikeNameOf = Name;
+            _strikeName = Name + " strike";
+        }
+        volume.Name = _strikeName!;
+        Destroy(volume, strikeDuration);
+        StrikeCount++;
+        _cooldownLeft = cooldown;
+        _attackShowLeft = MathF.Max(AttackShowSeconds, strikeDuration);
+        Show("Attack");
+        Sound(strikeSound);
+    }
+
+    // The blow's volume, as a template of this robot's own: robots strike every second or so, and spent volumes
+    // are kept and thrown again. Made again if the strike's look or tag was changed.
+    private GameObject? _strikeTemplate;
+    private (string Tag, Vector3 Size, Color Color) _strikeMadeFor;
+    private string? _strikeName;
+    private string? _strikeNameOf;
+
+    private GameObject StrikeTemplate()
+    {
+        if (_strikeTemplate is { } made && _strikeMadeFor.Equals((strikeTag, strikeSize, strikeColor))) return made;
+        var t = Runtime.Templates.CreateUnlisted("Strike");
+        t.ReuseLimit = 4;
+        t.Tag = strikeTag;
+        t.AddComponent<Rigidbody>(rb =>
         {
             rb.isKinematic = true;
             rb.useGravity = false;
         });
-        volume.AddComponent<BoxCollider>(c =>
+        t.AddComponent<BoxCollider>(c =>
         {
             c.isTrigger = true;
             c.size = strikeSize;
         });
-        volume.AddComponent<Shape>(s =>
+        t.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Box;
             s.size = strikeSize;
@@ -434,12 +459,8 @@ public sealed class EnemyAIController : DamageReceiver
             s.translucent = true;
             s.emissive = true;
         });
-        Destroy(volume, strikeDuration);
-        StrikeCount++;
-        _cooldownLeft = cooldown;
-        _attackShowLeft = MathF.Max(AttackShowSeconds, strikeDuration);
-        Show("Attack");
-        Sound(strikeSound);
+        _strikeMadeFor = (strikeTag, strikeSize, strikeColor);
+        return _strikeTemplate = t;
     }
 
     private void EndWindupLook()
