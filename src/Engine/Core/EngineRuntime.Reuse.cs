@@ -36,6 +36,14 @@ public sealed partial class EngineRuntime
         if (parent is null) _roots.Add(o);
     }
 
+    /// <summary>Copies of keeping templates in a destroyed tree: the tree's own top, and copies made under its objects.</summary>
+    private void CollectRetired(GameObject o)
+    {
+        if (o.Origin is not null) _retired.Add(o);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) CollectRetired(children[i]);
+    }
+
     /// <summary>Puts the copies destroyed this frame away, once nothing of their old life is left to arrive.</summary>
     private void KeepRetired()
     {
@@ -47,6 +55,8 @@ public sealed partial class EngineRuntime
         {
             var template = o.Origin!;
             o.Origin = null;
+            // A copy that went with the object it was made under leaves that object's (destroyed) children.
+            o.DetachFromParentList();
             if (!o.IsDestroyed || template.ReuseLimit <= 0) continue;
             if (o.Kept is not { } kept || !kept.CanComeBack()) continue;
             if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>();

@@ -511,7 +511,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (o.Parent is not null) o.DetachFromParentList();
         else _roots.Remove(o);
         _objectsDirty = true;
-        if (o.Origin is not null) _retired.Add(o);
+        CollectRetired(o);
     }
 
     private void DisableTree(GameObject o)

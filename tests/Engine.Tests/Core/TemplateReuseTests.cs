@@ -304,6 +304,28 @@ public sealed class TemplateReuseTests
     }
 
     [Fact]
+    public void Instantiate_ACopyThatWentWithTheObjectItWasMadeUnder_IsKeptAndComesBackUnderTheNewOne()
+    {
+        var w = Build(4);
+        using var host = w.Host;
+        var rt = w.Runtime;
+        var oldHolder = rt.CreateObject("old holder");
+        var first = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity, oldHolder);
+        w.Host.Step(2);
+        rt.Destroy(oldHolder);
+        w.Host.Step(2);
+
+        var newHolder = rt.CreateObject("new holder");
+        var second = rt.Instantiate(w.Template, new Vector3(3, 0, 0), Quaternion.Identity, newHolder);
+        Assert.Same(first, second);
+        Assert.Same(newHolder, second.Parent);
+        Assert.Empty(oldHolder.Children);
+        Assert.Equal([second], newHolder.Children);
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Equal(new Vector3(3, 0, 0), second.Transform.Position);
+    }
+
+    [Fact]
     public void Instantiate_KeepsNoMoreThanTheLimit_AndASceneLoadDropsThem()
     {
         var w = Build(2);
