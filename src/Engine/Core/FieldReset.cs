@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
@@ -45,7 +46,14 @@ internal static class FieldReset
         var old = f.FieldType.IsValueType ? null : f.GetValue(target);
         if (old is not null && !ReferenceEquals(old, value) && old.GetType() == type)
         {
-            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && ListFillers.GetOrAdd(type, MakeFiller) is { } fill)
+            bool isList = type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+            // Lists a component fills at run time are empty on the template: emptying the copy's own is all there is to do.
+            if (isList && ((IList)value).Count == 0)
+            {
+                ((IList)old).Clear();
+                return;
+            }
+            if (isList && ListFillers.GetOrAdd(type, MakeFiller) is { } fill)
             {
                 fill(value, old, map);
                 return;

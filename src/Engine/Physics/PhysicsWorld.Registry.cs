@@ -415,6 +415,7 @@ public sealed partial class PhysicsWorld
         var body = b.Body!;
         var old = p.Shape!;
         var scale = JitterMath.Abs(c.Transform.LossyScale);
+        if (ResizeInPlace(p, b, scale)) return;
         RigidBodyShape shape;
         if (b.IsMovingBody)
         {
@@ -433,6 +434,47 @@ public sealed partial class PhysicsWorld
         p.Scale = scale;
         p.Dimensions = c.Dimensions;
         p.Center = c.center;
+    }
+
+    /// <summary>
+    /// A trigger box that grows or shrinks with its object (an effect swelling as it spreads) has its shape resized
+    /// where it is rather than built again each step. Only volumes: they touch nothing, so no contact is kept from
+    /// the old size.
+    /// </summary>
+    private static bool ResizeInPlace(ColliderProxy p, BodyProxy b, Vector3 scale)
+    {
+        if (p.Collider is not BoxCollider { isTrigger: true } box) return false;
+        var size = JitterMath.ToJ(box.WorldSize(scale));
+        if (!b.IsMovingBody)
+        {
+            if (p.Shape is not OwnedBoxShape plain) return false;
+            plain.Size = size;
+        }
+        else
+        {
+            RelativePose(box, b.Rigidbody!.GameObject, out var relPos, out var relRot);
+            if (!JitterMath.IsFinite(relPos) || !JitterMath.IsFinite(relRot)) return false;
+            bool offset = relPos.LengthSquared() > 1e-12f || MathF.Abs(relRot.W) < 0.999999f;
+            switch (p.Shape)
+            {
+                case OwnedBoxShape plain when !offset:
+                    plain.Size = size;
+                    break;
+                case OwnedTransformedShape { OriginalShape: OwnedBoxShape inner } placed when offset:
+                    inner.Size = size;
+                    placed.Translation = JitterMath.ToJ(relPos);
+                    placed.Transformation = JMatrix.CreateFromQuaternion(JitterMath.ToJ(relRot));
+                    break;
+                default:
+                    return false;
+            }
+            p.RelativePosition = relPos;
+            p.RelativeRotation = relRot;
+        }
+        p.Scale = scale;
+        p.Dimensions = box.Dimensions;
+        p.Center = box.center;
+        return true;
     }
 
     private void ReadMass(BodyProxy b, Rigidbody rb)

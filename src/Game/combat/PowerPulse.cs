@@ -47,7 +47,9 @@ public sealed class PowerPulse : Component
     // The pulse's volume as a template of this effect's own, so spent volumes are kept and put in again. Made on
     // the effect's template when it is built, so every copy of the effect shares it.
     private GameObject? _pulseTemplate;
-    private (string Tag, Vector3 Size) _pulseMadeFor;
+    // Plain fields rather than a tuple: a kept effect gets them back without boxing.
+    private string? _pulseMadeTag;
+    private Vector3 _pulseMadeSize;
     private string? _pulseName;
     private string? _pulseNameOf;
 
@@ -56,7 +58,7 @@ public sealed class PowerPulse : Component
 
     private GameObject PulseTemplate()
     {
-        if (_pulseTemplate is { } made && _pulseMadeFor.Equals((tag, size))) return made;
+        if (_pulseTemplate is { } made && _pulseMadeTag == tag && _pulseMadeSize == size) return made;
         var t = Runtime.Templates.CreateUnlisted("Pulse");
         t.ReuseLimit = 4;
         t.Tag = tag;
@@ -70,7 +72,8 @@ public sealed class PowerPulse : Component
             c.isTrigger = true;
             c.size = size;
         });
-        _pulseMadeFor = (tag, size);
+        _pulseMadeTag = tag;
+        _pulseMadeSize = size;
         return _pulseTemplate = t;
     }
 }

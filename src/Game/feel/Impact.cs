@@ -122,8 +122,7 @@ public sealed class HitFlash : Component
     {
         if (_left <= 0f)
         {
-            _shapes.Clear();
-            _shapes.AddRange(GameObject.GetComponentsInChildren<Shape>());
+            GameObject.GetComponentsInChildren(_shapes);
             _colors.Clear();
             for (int i = _shapes.Count - 1; i >= 0; i--)
             {

@@ -63,6 +63,34 @@ public sealed class ColliderReturnTests
 
     private static bool Touches(PhysicsScene scene, Collider c, Vector3 point) => scene.Physics.OverlapSphere(point, 0.05f).Contains(c);
 
+    [Theory]
+    [InlineData(Carrier.Static)]
+    [InlineData(Carrier.Kinematic)]
+    [InlineData(Carrier.ChildOfKinematic)]
+    public void TriggerBox_GrowingAndShrinkingWithItsObject_ReachesExactlyAsFarAsItsSizeNow(Carrier carrier)
+    {
+        using var scene = new PhysicsScene();
+        var owner = scene.Object("Owner", Vector3.Zero);
+        var holder = carrier == Carrier.ChildOfKinematic ? scene.Object("Part", new Vector3(0, 0, 0.5f), owner) : owner;
+        var box = holder.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.center = new Vector3(0, 0, -0.5f); });
+        if (carrier != Carrier.Static) owner.AddComponent<Rigidbody>(rb => { rb.isKinematic = true; rb.useGravity = false; });
+        var occupant = scene.Sphere("Occupant", new Vector3(1.2f, 0, 0), 0.05f);
+        PhysicsScene.Body(occupant, gravity: false, kinematic: true);
+        var heard = box.GameObject.AddComponent<TriggerRecorder>();
+        scene.Steps(2);
+
+        var reach = new List<(float Scale, bool Far, bool Near)>();
+        foreach (float k in new[] { 1.5f, 2f, 3f, 2f, 1f })
+        {
+            holder.Transform.LocalScale = new Vector3(k);
+            scene.Steps(1);
+            reach.Add((k, Touches(scene, box, new Vector3(1.2f, 0, 0)), Touches(scene, box, new Vector3(0.3f, 0, 0))));
+        }
+
+        Assert.Equal([(1.5f, false, true), (2f, false, true), (3f, true, true), (2f, false, true), (1f, false, true)], reach);
+        Assert.Equal(["Occupant: enter 5, exit 6"], heard.Summary());
+    }
+
     [Fact]
     public void SolidGround_SwitchedOffAndOn_StillHoldsABall()
     {

@@ -431,13 +431,15 @@ public sealed class EnemyAIController : DamageReceiver
     // The blow's volume, as a template of this robot's own: robots strike every second or so, and spent volumes
     // are kept and thrown again. Made again if the strike's look or tag was changed.
     private GameObject? _strikeTemplate;
-    private (string Tag, Vector3 Size, Color Color) _strikeMadeFor;
+    private string? _strikeMadeTag;
+    private Vector3 _strikeMadeSize;
+    private Color _strikeMadeColor;
     private string? _strikeName;
     private string? _strikeNameOf;
 
     private GameObject StrikeTemplate()
     {
-        if (_strikeTemplate is { } made && _strikeMadeFor.Equals((strikeTag, strikeSize, strikeColor))) return made;
+        if (_strikeTemplate is { } made && _strikeMadeTag == strikeTag && _strikeMadeSize == strikeSize && _strikeMadeColor.Equals(strikeColor)) return made;
         var t = Runtime.Templates.CreateUnlisted("Strike");
         t.ReuseLimit = 4;
         t.Tag = strikeTag;
@@ -459,7 +461,9 @@ public sealed class EnemyAIController : DamageReceiver
             s.translucent = true;
             s.emissive = true;
         });
-        _strikeMadeFor = (strikeTag, strikeSize, strikeColor);
+        _strikeMadeTag = strikeTag;
+        _strikeMadeSize = strikeSize;
+        _strikeMadeColor = strikeColor;
         return _strikeTemplate = t;
     }
 
