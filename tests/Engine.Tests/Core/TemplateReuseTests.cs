@@ -97,6 +97,8 @@ public sealed class TemplateReuseTests
         return new World { Host = host, Template = t, Log = log };
     }
 
+    private static GameObject Make(World w) => w.Runtime.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+
     /// <summary>Everything game code can see of a copy.</summary>
     private static string Describe(GameObject o)
     {
@@ -227,11 +229,11 @@ public sealed class TemplateReuseTests
         var w = Build(4);
         using var host = w.Host;
         var rt = w.Runtime;
-        var first = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        var first = Make(w);
         w.Host.Step(30);
         rt.Destroy(first);
         w.Host.Step(2);
-        var second = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        var second = Make(w);
         Assert.Same(first, second);
 
         // The old timer was due at 1 s of the first life and the old sequence at 1.5 s.
@@ -249,13 +251,13 @@ public sealed class TemplateReuseTests
         var w = Build(4);
         using var host = w.Host;
         var rt = w.Runtime;
-        var first = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        var first = Make(w);
         rt.Destroy(first, 1f);
         w.Host.Step(2);
         rt.Destroy(first);
         w.Host.Step(2);
 
-        var second = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        var second = Make(w);
         Assert.Same(first, second);
         rt.Destroy(second, 0.5f);
         w.Host.Step(28);
@@ -263,7 +265,7 @@ public sealed class TemplateReuseTests
         w.Host.Step(3);
         Assert.True(second.IsDestroyed);
         w.Host.Step(2);
-        Assert.Same(second, rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity));
+        Assert.Same(second, Make(w));
     }
 
     [Fact]
@@ -272,14 +274,14 @@ public sealed class TemplateReuseTests
         var w = Build(4);
         using var host = w.Host;
         var rt = w.Runtime;
-        var first = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        var first = Make(w);
         var tip = first.Children[0];
         tip.SetParent(rt.Find("world"));
         rt.Destroy(first);
         w.Host.Step(2);
         Assert.Equal(0, rt.KeptCount(w.Template));
 
-        var second = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        var second = Make(w);
         Assert.NotSame(first, second);
         Assert.False(tip.IsDestroyed);
         Assert.Same(rt.Find("world"), tip.Parent);
@@ -293,12 +295,12 @@ public sealed class TemplateReuseTests
         var w = Build(4);
         using var host = w.Host;
         var rt = w.Runtime;
-        var first = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        var first = Make(w);
         rt.Destroy(first);
         w.Host.Step(2);
         w.Template.CreateChild("Handle");
 
-        var second = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        var second = Make(w);
         Assert.NotSame(first, second);
         Assert.Equal(["Tip", "Handle"], second.Children.Select(c => c.Name));
     }
@@ -332,18 +334,18 @@ public sealed class TemplateReuseTests
         using var host = w.Host;
         var rt = w.Runtime;
         rt.Scenes.Register("Next", _ => { });
-        var copies = Enumerable.Range(0, 5).Select(_ => rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity)).ToList();
+        var copies = Enumerable.Range(0, 5).Select(_ => Make(w)).ToList();
         w.Host.Step(1);
         foreach (var c in copies) rt.Destroy(c);
         w.Host.Step(2);
         Assert.Equal(2, rt.KeptCount(w.Template));
 
-        var again = rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity);
+        var again = Make(w);
         Assert.Contains(again, copies);
         rt.Destroy(again);
         w.Host.Step(2);
         rt.Scenes.LoadNow("Next");
         Assert.Equal(0, rt.KeptCount(w.Template));
-        Assert.DoesNotContain(rt.Instantiate(w.Template, Vector3.Zero, Quaternion.Identity), copies);
+        Assert.DoesNotContain(Make(w), copies);
     }
 }
