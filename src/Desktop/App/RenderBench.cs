@@ -73,6 +73,12 @@ public sealed class RenderBench
         }
         if (_bytes.Count > 0)
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame (bytes): mean {_bytes.Average():0.0}  max {_bytes.Max()}"));
+        // The first effects of each kind, the first texts and buffers are made early on; the second half is the steady state.
+        if (_bytes.Count > 1)
+        {
+            var late = _bytes.Skip(_bytes.Count / 2).ToList();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame, second half (bytes): mean {late.Average():0.0}  max {late.Max()}"));
+        }
     }
 
     private static double Percentile(IReadOnlyList<double> values, double q)
