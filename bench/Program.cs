@@ -13,7 +13,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "alloc")
         {
-            SceneAllocations.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600);
+            SceneAllocations.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600,
+                args.Length > 2 && int.TryParse(args[2], out int warmup) ? warmup : SceneAllocations.DefaultWarmup);
             return;
         }
         if (args.Length > 0 && args[0] == "crowd")

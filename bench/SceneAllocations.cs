@@ -20,26 +20,35 @@ public static class SceneAllocations
         new("CharacterSelection", "CharacterSelection"),
         new("LevelMenu", "LevelMenu"),
         new("MainScene easy 0", "MainScene", StoredKeys.EasyLevel, 0),
+        new("MainScene easy 3", "MainScene", StoredKeys.EasyLevel, 3),
+        new("MainScene easy 7", "MainScene", StoredKeys.EasyLevel, 7),
         new("MainScene easy 12", "MainScene", StoredKeys.EasyLevel, 12),
         new("MainScene easy 19", "MainScene", StoredKeys.EasyLevel, 19),
         new("MainScene hard 0", "MainScene", StoredKeys.HardLevel, 0),
         new("MainScene hard 4", "MainScene", StoredKeys.HardLevel, 4),
+        new("Title (adventure)", "Title"),
+        new("Level1 (village)", "Level1"),
+        new("Level2 (field)", "Level2"),
     ];
 
-    /// <summary>Frames left out before measuring: the scene's first moments, the mission text and the start of play.</summary>
-    public const int Warmup = 1500;
+    /// <summary>Frames left out before measuring by default: the scene's first moments, the mission text and the start of play.</summary>
+    public const int DefaultWarmup = 1500;
 
-    public static void Run(int frames)
+    /// <summary>
+    /// Measures <paramref name="frames"/> frames of each scene after <paramref name="warmup"/>. A longer warm-up leaves
+    /// out the first time each kind of effect is made (a level's first blows), measuring only the steady state.
+    /// </summary>
+    public static void Run(int frames, int warmup = DefaultWarmup)
     {
-        Console.WriteLine($"{"scene",-22} {"B/frame mean",12} {"max",8} {"frames",7}");
+        Console.WriteLine($"{"scene",-22} {"B/frame mean",12} {"max",8} {"frames",7}  (after {warmup} frames)");
         foreach (var c in Cases)
         {
-            var (mean, max, playing) = Measure(c, frames);
+            var (mean, max, playing) = Measure(c, frames, warmup);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{c.Label,-22} {mean,12:0.0} {max,8} {frames,7}{(playing ? "  in play" : "")}"));
         }
     }
 
-    private static (double Mean, long Max, bool Playing) Measure(Case c, int frames)
+    private static (double Mean, long Max, bool Playing) Measure(Case c, int frames, int warmup)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
         GameController.ResetStatics();
@@ -54,15 +63,15 @@ public static class SceneAllocations
         long last = 0, total = 0, max = 0;
         bool playing = false;
         using var presenter = new HeadlessPresenter(runtime);
-        var loop = new FrameLoop(host, presenter, null, Warmup + frames, null, ads)
+        var loop = new FrameLoop(host, presenter, null, warmup + frames, null, ads)
         {
             AfterPresent = frame =>
             {
                 // Return once a second during the warm-up starts play once the mission text is shown.
-                if (frame < Warmup) runtime.Input.SetKey("return", frame % 60 == 30);
-                if (frame == Warmup) playing = runtime.FindObjectOfType<GameController>() is { InstructionPanel.ActiveSelf: false };
+                if (frame < warmup) runtime.Input.SetKey("return", frame % 60 == 30);
+                if (frame == warmup) playing = runtime.FindObjectOfType<GameController>() is { InstructionPanel.ActiveSelf: false };
                 long now = GC.GetAllocatedBytesForCurrentThread();
-                if (frame > Warmup && frame < Warmup + frames)
+                if (frame > warmup && frame < warmup + frames)
                 {
                     long used = now - last;
                     total += used;

@@ -65,6 +65,21 @@ public class TapLatchTests
     }
 
     [Fact]
+    public void Settle_FramesKeptFromEarlierPolls_StillShowWhatWasSeenThen()
+    {
+        // The latch hands the same frame out again while nothing changes; one kept from before must not change later.
+        var latch = new TapLatch();
+        var polls = new[] { "-", "D", "D", "-", "t", "-", "-" }.Select(token => Poll(Channel.Key, token)).ToList();
+        polls[2] = new DeviceFrame { KeysDown = polls[2].KeysDown, Pointer = new(5, 7) };
+        var kept = polls.Select(latch.Settle).ToList();
+
+        Assert.Equal(".##.#..", string.Concat(kept.Select(f => Shown(Channel.Key, f) ? '#' : '.')));
+        Assert.Equal([0f, 0f, 5f, 0f, 0f, 0f, 0f], kept.Select(f => f.Pointer.X));
+        Assert.Same(kept[5], kept[6]);
+        Assert.Same(kept[1].KeysDown, kept[2].KeysDown);
+    }
+
+    [Fact]
     public void ElfSymbols_FindsTheFunctions_WhereTheLoadedLibraryHasThem()
     {
         var symbols = ElfSymbols.Read(File.ReadAllBytes(NativeLibraryFile), ["IsMouseButtonDown", "IsMouseButtonPressed", "glfwSetMouseButtonCallback", "NoSuchFunction"]);

@@ -134,6 +134,12 @@ public sealed class RenderBench
         }
         if (_records.Count > 0)
             output.WriteLine(string.Create(c, $"allocated per frame (bytes): mean {_records.Average(r => (double)r.Bytes):0.0}  max {_records.Max(r => r.Bytes)}"));
+        // The first effects of each kind, the first texts and buffers are made early on; the second half is the steady state.
+        if (_records.Count > 1)
+        {
+            var late = _records.Skip(_records.Count / 2).ToList();
+            output.WriteLine(string.Create(c, $"allocated per frame, second half (bytes): mean {late.Average(r => (double)r.Bytes):0.0}  max {late.Max(r => r.Bytes)}"));
+        }
         ReportLongFrames(output);
     }
 

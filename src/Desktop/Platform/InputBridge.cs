@@ -49,13 +49,22 @@ public sealed class InputBridge(EngineRuntime runtime)
         var input = _runtime.Input;
 
         _wanted.Clear();
-        // An empty set is the usual frame; walking it through the interface would box an enumerator.
-        if (devices.KeysDown.Count > 0) _wanted.UnionWith(devices.KeysDown);
+        // Walked as the sets they are where they can be: through the interface an enumerator is boxed every frame.
+        if (devices.KeysDown is HashSet<string> down) { foreach (var key in down) _wanted.Add(key); }
+        else if (devices.KeysDown.Count > 0) _wanted.UnionWith(devices.KeysDown);
         bool lookWithStick = false;
         if (devices.Gamepad is { } pad)
         {
-            foreach (var control in pad.Buttons)
-                if (PadKeys.TryGetValue(control, out var key)) _wanted.Add(key);
+            if (pad.Buttons is HashSet<GamepadControl> buttons)
+            {
+                foreach (var control in buttons)
+                    if (PadKeys.TryGetValue(control, out var key)) _wanted.Add(key);
+            }
+            else
+            {
+                foreach (var control in pad.Buttons)
+                    if (PadKeys.TryGetValue(control, out var key)) _wanted.Add(key);
+            }
             if (pad.LeftStick.X > StickKeyThreshold) _wanted.Add("d");
             if (pad.LeftStick.X < -StickKeyThreshold) _wanted.Add("a");
             if (pad.LeftStick.Y > StickKeyThreshold) _wanted.Add("w");

@@ -5,7 +5,7 @@ namespace Triform.Desktop;
 /// <summary>The engine's key names (lower case, words split by one space) and the keyboard keys behind them.</summary>
 public static class KeyNames
 {
-    private static readonly Dictionary<string, KeyboardKey> ByName = Build();
+    internal static readonly Dictionary<string, KeyboardKey> ByName = Build();
 
     /// <summary>Every key the window reports, by the engine's name.</summary>
     public static IReadOnlyDictionary<string, KeyboardKey> All => ByName;

@@ -44,41 +44,38 @@ public sealed class RaylibDevices
         (GamepadButton.RightThumb, GamepadControl.RightThumb),
     ];
 
+    // Refilled at every poll; the latch only reads them, and hands the game frames of its own.
+    private readonly HashSet<string> _keysDown = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _presses = new(StringComparer.Ordinal);
+    private readonly HashSet<GamepadControl> _padButtons = new();
+    private GamepadFrame? _lastPad;
+
     public DeviceFrame Poll()
     {
-        var keys = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (name, key) in KeyNames.All)
-            if (Raylib.IsKeyDown(key)) keys.Add(name);
-        var presses = new Dictionary<string, int>(StringComparer.Ordinal);
+        _keysDown.Clear();
+        foreach (var (name, key) in KeyNames.ByName)
+            if (Raylib.IsKeyDown(key)) _keysDown.Add(name);
+        _presses.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (NamesByKey.TryGetValue((KeyboardKey)code, out var name)) presses[name] = presses.GetValueOrDefault(name) + 1;
+            if (NamesByKey.TryGetValue((KeyboardKey)code, out var name)) _presses[name] = _presses.GetValueOrDefault(name) + 1;
         var clicks = MouseButtonRecorder.Take();
-        return _latch.Settle(new DeviceFrame
-        {
-            KeysDown = keys,
-            KeyPresses = presses,
-            Pointer = Raylib.GetMousePosition(),
-            LeftButton = Raylib.IsMouseButtonDown(MouseButton.Left),
-            RightButton = Raylib.IsMouseButtonDown(MouseButton.Right),
-            MiddleButton = Raylib.IsMouseButtonDown(MouseButton.Middle),
-            LeftPresses = clicks.Left,
-            RightPresses = clicks.Right,
-            MiddlePresses = clicks.Middle,
-            Wheel = Raylib.GetMouseWheelMove(),
-            Gamepad = PollGamepad(),
-        });
+        return _latch.Settle(_keysDown, _presses, Raylib.GetMousePosition(),
+            (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle)),
+            (clicks.Left, clicks.Right, clicks.Middle), Raylib.GetMouseWheelMove(), PollGamepad());
     }
 
-    private static GamepadFrame? PollGamepad()
+    /// <summary>The pad as it stands; the last frame again while nothing on it changed, since frames are never changed once out.</summary>
+    private GamepadFrame? PollGamepad()
     {
-        if (!Raylib.IsGamepadAvailable(0)) return null;
-        var buttons = new HashSet<GamepadControl>();
+        if (!Raylib.IsGamepadAvailable(0)) return _lastPad = null;
+        _padButtons.Clear();
         foreach (var (button, control) in PadButtons)
-            if (Raylib.IsGamepadButtonDown(0, button)) buttons.Add(control);
+            if (Raylib.IsGamepadButtonDown(0, button)) _padButtons.Add(control);
         // Raylib's sticks point down for positive Y; the game's point up.
-        var left = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-        var right = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
-        return new GamepadFrame(DeadZone(left), DeadZone(right), buttons);
+        var left = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
+        var right = DeadZone(new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY)));
+        if (_lastPad is { } last && last.LeftStick == left && last.RightStick == right && last.Buttons.SetEquals(_padButtons)) return last;
+        return _lastPad = new GamepadFrame(left, right, new HashSet<GamepadControl>(_padButtons));
     }
 
     private static Vector2 DeadZone(Vector2 v)

@@ -19,31 +19,54 @@ public sealed class TapLatch
     private readonly Channel[] _buttons = [new(), new(), new()];
     private readonly List<string> _idle = new();
 
-    /// <summary>The frame the game should see after this poll.</summary>
-    public DeviceFrame Settle(DeviceFrame polled)
-    {
-        foreach (var key in polled.KeysDown) ChannelFor(key);
-        foreach (var key in polled.KeyPresses.Keys) ChannelFor(key);
+    private readonly HashSet<string> _shown = new(StringComparer.Ordinal);
+    private DeviceFrame? _last;
+    private HashSet<string>? _lastKeys;
 
-        var keys = new HashSet<string>(StringComparer.Ordinal);
+    /// <summary>
+    /// The frame the game should see after this poll. A frame like the one before is handed out again, and its key
+    /// set is shared while the keys stay the same, so a steady hand costs nothing: frames are never changed once out.
+    /// </summary>
+    public DeviceFrame Settle(DeviceFrame polled) => Settle(polled.KeysDown, polled.KeyPresses, polled.Pointer,
+        (polled.LeftButton, polled.RightButton, polled.MiddleButton), (polled.LeftPresses, polled.RightPresses, polled.MiddlePresses),
+        polled.Wheel, polled.Gamepad);
+
+    /// <summary>The same from the window's own sets, which it keeps and refills each poll.</summary>
+    internal DeviceFrame Settle(IReadOnlySet<string> keysDown, IReadOnlyDictionary<string, int> keyPresses, System.Numerics.Vector2 pointer,
+        (bool Left, bool Right, bool Middle) buttons, (int Left, int Right, int Middle) presses, float wheel, GamepadFrame? gamepad)
+    {
+        // Walked through the concrete types where they are, so no enumerator is boxed.
+        if (keysDown is HashSet<string> set) { foreach (var key in set) ChannelFor(key); }
+        else foreach (var key in keysDown) ChannelFor(key);
+        if (keyPresses is Dictionary<string, int> map) { foreach (var key in map.Keys) ChannelFor(key); }
+        else foreach (var key in keyPresses.Keys) ChannelFor(key);
+
+        _shown.Clear();
         _idle.Clear();
         foreach (var (key, channel) in _keys)
         {
-            int presses = polled.KeyPresses.TryGetValue(key, out var n) ? n : 0;
-            if (channel.Next(polled.KeysDown.Contains(key), presses)) keys.Add(key);
+            int count = keyPresses.TryGetValue(key, out var n) ? n : 0;
+            if (channel.Next(keysDown.Contains(key), count)) _shown.Add(key);
             else if (channel.Idle) _idle.Add(key);
         }
         foreach (var key in _idle) _keys.Remove(key);
 
-        return new DeviceFrame
+        bool left = _buttons[0].Next(buttons.Left, presses.Left);
+        bool right = _buttons[1].Next(buttons.Right, presses.Right);
+        bool middle = _buttons[2].Next(buttons.Middle, presses.Middle);
+        if (_lastKeys is null || !_lastKeys.SetEquals(_shown)) _lastKeys = new HashSet<string>(_shown, StringComparer.Ordinal);
+        if (_last is { } last && last.KeysDown == _lastKeys && last.Pointer == pointer && last.LeftButton == left
+            && last.RightButton == right && last.MiddleButton == middle && last.Wheel == wheel && last.Gamepad == gamepad)
+            return last;
+        return _last = new DeviceFrame
         {
-            KeysDown = keys,
-            Pointer = polled.Pointer,
-            LeftButton = _buttons[0].Next(polled.LeftButton, polled.LeftPresses),
-            RightButton = _buttons[1].Next(polled.RightButton, polled.RightPresses),
-            MiddleButton = _buttons[2].Next(polled.MiddleButton, polled.MiddlePresses),
-            Wheel = polled.Wheel,
-            Gamepad = polled.Gamepad,
+            KeysDown = _lastKeys,
+            Pointer = pointer,
+            LeftButton = left,
+            RightButton = right,
+            MiddleButton = middle,
+            Wheel = wheel,
+            Gamepad = gamepad,
         };
     }
 

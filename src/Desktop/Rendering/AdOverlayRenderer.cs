@@ -21,12 +21,12 @@ public sealed class AdOverlayRenderer(FontSet fonts)
             banner.CopyItems(_items);
             DrawItems(screen, _items);
         }
-        if (network.CurrentFullScreenAd is not { } ad) return;
-        Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, ToRaylib(ad.Background));
-        DrawItems(screen, ad.Items);
+        if (!network.CopyFullScreenAd(_items, out var background)) return;
+        Raylib.DrawRectangle(0, 0, screen.Width, screen.Height, ToRaylib(background));
+        DrawItems(screen, _items);
     }
 
-    private void DrawItems(Screen screen, IReadOnlyList<AdDrawItem> items)
+    private void DrawItems(Screen screen, List<AdDrawItem> items)
     {
         foreach (var item in items)
         {

@@ -112,10 +112,19 @@ public sealed class ScriptPlayer
         }
     }
 
-    private DeviceFrame Frame(string? key = null, bool down = false) => new()
+    private static readonly IReadOnlySet<string> NoKeys = new HashSet<string>();
+
+    // Frames are never changed once handed out, so a frame like the last one is the same frame again, and each
+    // held key keeps one set: a wait or a hold makes nothing new.
+    private readonly Dictionary<string, IReadOnlySet<string>> _keySets = new(StringComparer.Ordinal);
+    private DeviceFrame? _last;
+
+    private DeviceFrame Frame(string? key = null, bool down = false)
     {
-        KeysDown = key is null ? new HashSet<string>() : new HashSet<string>(StringComparer.Ordinal) { key },
-        Pointer = _pointer,
-        LeftButton = down,
-    };
+        var keys = NoKeys;
+        if (key is not null && !_keySets.TryGetValue(key, out keys))
+            _keySets[key] = keys = new HashSet<string>(StringComparer.Ordinal) { key };
+        if (_last is { } last && last.KeysDown == keys && last.Pointer == _pointer && last.LeftButton == down) return last;
+        return _last = new DeviceFrame { KeysDown = keys, Pointer = _pointer, LeftButton = down };
+    }
 }

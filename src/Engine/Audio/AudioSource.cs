@@ -124,7 +124,8 @@ public sealed class AudioSource : Component
         _id = Runtime.Audio.NextSourceId();
         _playing = _paused = false;
         _time = 0f;
-        _oneShots = new List<OneShot>();
+        // The list is the copy's own already (copies get their own lists); emptying it keeps a kept copy from making another.
+        _oneShots.Clear();
     }
 
     protected internal override void OnEnable()

@@ -63,7 +63,7 @@ internal static class Cloner
         }
     }
 
-    private static object? CopyValue(object value, Type declared, Dictionary<object, object> map, int depth)
+    internal static object? CopyValue(object value, Type declared, Dictionary<object, object> map, int depth)
     {
         if (depth > 16) return value;
         switch (value)
@@ -122,7 +122,7 @@ internal static class Cloner
         }
     }
 
-    private static bool NeedsVisit(Type t) =>
+    internal static bool NeedsVisit(Type t) =>
         !(t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)
           || t == typeof(System.Numerics.Vector2) || t == typeof(System.Numerics.Vector3)
           || t == typeof(System.Numerics.Vector4) || t == typeof(System.Numerics.Quaternion));
@@ -145,7 +145,7 @@ internal static class Cloner
         return changed ? result! : d;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)

@@ -118,6 +118,15 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on {_gameObject?.Name ?? "(detached)"}";
 
+    /// <summary>The engine's own state of a kept component put back to that of a fresh copy of <paramref name="source"/>.</summary>
+    internal void ResetFrom(Component source)
+    {
+        _enabled = source._enabled;
+        Awoken = Started = StartQueued = EnabledCalled = DestroyRequested = false;
+        IsDestroyed = false;
+        SortKey = 0;
+    }
+
     internal Component CloneUnattached()
     {
         var copy = (Component)MemberwiseClone();

@@ -290,17 +290,30 @@ public sealed partial class EngineRuntime : IDisposable
     {
         if (--_deferDepth > 0) return;
         if (_deferredSync.Count == 0) return;
-        var batch = _deferredSync.ToArray();
+        // Calls made from here may defer again (a builder inside Awake); each batch gets a list of its own.
+        var batch = _deferredBatches.Count > 0 ? _deferredBatches.Pop() : new List<GameObject>();
+        batch.AddRange(_deferredSync);
         _deferredSync.Clear();
-        Array.Sort(batch, static (a, b) => a.CreationId.CompareTo(b.CreationId));
+        batch.Sort(ByCreation);
         GameObject? last = null;
-        foreach (var o in batch)
+        try
         {
-            if (o == last) continue;
-            last = o;
-            if (!o.IsDestroyed) SyncObject(o);
+            foreach (var o in batch)
+            {
+                if (o == last) continue;
+                last = o;
+                if (!o.IsDestroyed) SyncObject(o);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            _deferredBatches.Push(batch);
         }
     }
+
+    private readonly Stack<List<GameObject>> _deferredBatches = new();
+    private static readonly Comparison<GameObject> ByCreation = static (a, b) => a.CreationId.CompareTo(b.CreationId);
 
     // ------------------------------------------------------------------ frame
 
@@ -361,6 +374,7 @@ public sealed partial class EngineRuntime : IDisposable
                 BuildScene(scene);
             }
             Compact();
+            if (_retired.Count > 0) KeepRetired();
             Settings.SaveIfChanged();
         }
         finally
@@ -497,6 +511,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (o.Parent is not null) o.DetachFromParentList();
         else _roots.Remove(o);
         _objectsDirty = true;
+        CollectRetired(o);
     }
 
     private void DisableTree(GameObject o)
@@ -571,6 +586,7 @@ public sealed partial class EngineRuntime : IDisposable
         }
         _pendingDestroys.RemoveAll(static p => p.Object?.IsDestroyed ?? p.Component!.IsDestroyed);
         Compact();
+        ClearKept();
         Scenes.SetActive(name);
         BeginDeferred();
         try
@@ -637,13 +653,21 @@ public sealed partial class EngineRuntime : IDisposable
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what <see cref="FindObjectsOfType{T}()"/> returns, making no garbage.</summary>
+    public void FindObjectsOfType<T>(List<T> into) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
         foreach (var o in _objects)
         {
             if (!o.ActiveInHierarchy || o.IsDestroyed) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed) list.Add(t);
+                if (c is T t && !c.IsDestroyed) into.Add(t);
         }
-        return list;
     }
 
     // ---------------------------------------------------------------- messages
@@ -689,8 +713,15 @@ public sealed partial class EngineRuntime : IDisposable
         BeginDeferred();
         try
         {
-            var copy = Cloner.Copy(this, source, parent);
-            copy.Name = source.Name + " (copy)";
+            bool keeps = source.IsTemplate && source.Parent is null && source.ReuseLimit > 0;
+            var copy = TakeKept(source, parent);
+            if (copy is null)
+            {
+                copy = Cloner.Copy(this, source, parent);
+                if (keeps) copy.Kept = KeptInstance.Record(source, copy);
+            }
+            if (keeps) copy.Origin = source;
+            copy.Name = source.CopyName();
             copy.Transform.Position = position;
             copy.Transform.Rotation = rotation;
             return copy;

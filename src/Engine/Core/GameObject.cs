@@ -53,7 +53,34 @@ public sealed class GameObject
     /// <summary>Name of the scene the object was created in, or of none for templates.</summary>
     public string Scene { get; internal set; } = "";
 
-    internal int CreationId { get; }
+    internal int CreationId { get; private set; }
+
+    /// <summary>
+    /// On a template: how many of its destroyed copies are kept to be brought back by the next Instantiate of it,
+    /// reset to the template as a fresh copy would be. 0, the default, keeps none. Only for templates whose copies
+    /// nobody holds on to after destroying them: a reference kept past Destroy would see the object come back.
+    /// </summary>
+    public int ReuseLimit { get; set; }
+
+    /// <summary>The template this top-level copy was made from, when that template keeps its copies.</summary>
+    internal GameObject? Origin { get; set; }
+
+    /// <summary>How this copy matches its template, worked out the first time it is kept.</summary>
+    internal KeptInstance? Kept { get; set; }
+
+    private string? _copyName;
+    private string? _copyNameOf;
+
+    /// <summary>The name a copy of this object gets, made once per name rather than once per copy.</summary>
+    internal string CopyName()
+    {
+        if (!ReferenceEquals(_copyNameOf, Name))
+        {
+            _copyNameOf = Name;
+            _copyName = Name + " (copy)";
+        }
+        return _copyName!;
+    }
 
     public GameObject Root => Parent is null ? this : Parent.Root;
 
@@ -133,6 +160,14 @@ public sealed class GameObject
         var list = new List<T>();
         CollectInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with what <see cref="GetComponentsInChildren{T}(bool)"/> returns, making no garbage.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        CollectInChildren(into, includeInactive);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
@@ -218,6 +253,40 @@ public sealed class GameObject
         Runtime.SendMessage(this, operationName, argument, requireReceiver);
 
     internal void SetActiveSelfQuiet(bool value) => _activeSelf = value;
+
+    /// <summary>A kept copy made new again from its template piece: a new creation number, the template's name, tag, flag and place.</summary>
+    internal void Revive(int creationId, GameObject source, string scene)
+    {
+        CreationId = creationId;
+        Name = source.Name;
+        Tag = source.Tag;
+        Scene = scene;
+        IsDestroyed = false;
+        DestroyRequested = false;
+        SurvivesSceneLoad = false;
+        ActiveInHierarchy = false;
+        _activeSelf = source._activeSelf;
+        _componentSeq = 0;
+        Transform.LocalPosition = source.Transform.LocalPosition;
+        Transform.LocalRotation = source.Transform.LocalRotation;
+        Transform.LocalScale = source.Transform.LocalScale;
+    }
+
+    /// <summary>A kept copy's piece gets exactly the children and components it was made with.</summary>
+    internal void RestorePieces(GameObject[] children, Component[] components)
+    {
+        _children.Clear();
+        _children.AddRange(children);
+        _components.Clear();
+        _components.AddRange(components);
+    }
+
+    /// <summary>A kept component joins again as if just added, in the order it was first added.</summary>
+    internal void ReattachComponent(Component c)
+    {
+        c.SortKey = ((long)CreationId << 24) | (uint)_componentSeq++;
+        Runtime.OnComponentAdded(c);
+    }
 
     internal void UpdateActiveInHierarchy(bool value) => ActiveInHierarchy = value;
 

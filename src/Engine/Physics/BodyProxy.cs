@@ -60,7 +60,37 @@ internal sealed class BodyProxy
     /// <summary>A broken pose from game code was reported once; it is not repeated every step.</summary>
     public bool ReportedBadPose;
 
+    /// <summary>Carried a solid shape at some time: such a body may have touched others, so it is never used again.</summary>
+    public bool HadSolid;
+
     public bool IsMovingBody => Kind is BodyKind.Dynamic or BodyKind.Kinematic;
+
+    /// <summary>Starts the record over, as a new one would be.</summary>
+    public void Reset()
+    {
+        Kind = BodyKind.Static;
+        Body = null;
+        Rigidbody = null;
+        Mover = null;
+        SortKey = 0;
+        Registered = false;
+        Colliders.Clear();
+        LastPosition = default;
+        LastRotation = Quaternion.Identity;
+        RawMass = null;
+        Mass = 1f;
+        Kinematic = Gravity = false;
+        Constraints = default;
+        Drag = AngularDrag = null;
+        MassDirty = true;
+        ClearRequests();
+        HasMoveTarget = HasRotationTarget = false;
+        MoveTarget = default;
+        RotationTarget = Quaternion.Identity;
+        KinematicVelocity = KinematicAngularVelocity = default;
+        ReportedBadPose = false;
+        HadSolid = false;
+    }
 
     public void ClearRequests()
     {

@@ -13,6 +13,9 @@ public sealed partial class BoxCollider : Collider
 
     internal override Vector3 Dimensions => size;
 
-    internal override RigidBodyShape CreateShape(Vector3 absScale, ColliderProxy owner) =>
-        new OwnedBoxShape(owner, new Vector3(PositiveSize(MathF.Abs(size.X) * absScale.X), PositiveSize(MathF.Abs(size.Y) * absScale.Y), PositiveSize(MathF.Abs(size.Z) * absScale.Z)));
+    internal override RigidBodyShape CreateShape(Vector3 absScale, ColliderProxy owner) => new OwnedBoxShape(owner, WorldSize(absScale));
+
+    /// <summary>The box's full size in world units for an object whose world scale is <paramref name="absScale"/>.</summary>
+    internal Vector3 WorldSize(Vector3 absScale) =>
+        new(PositiveSize(MathF.Abs(size.X) * absScale.X), PositiveSize(MathF.Abs(size.Y) * absScale.Y), PositiveSize(MathF.Abs(size.Z) * absScale.Z));
 }

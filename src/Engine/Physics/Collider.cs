@@ -17,7 +17,8 @@ public abstract partial class Collider : Component
     public Vector3 center;
 
     // Set by the physics world. A copy made from a template carries the original's reference, so it is only
-    // trusted when it points back at this collider.
+    // trusted when it points back at this collider. Kept after leaving the world, to be used again on return.
+    [EngineState]
     internal ColliderProxy? Proxy;
 
     /// <summary>The world-space box that holds the shape, with the object's position, rotation and scale applied.</summary>

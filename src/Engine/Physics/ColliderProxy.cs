@@ -7,7 +7,7 @@ namespace Triform.Engine;
 internal sealed class ColliderProxy(Collider collider)
 {
     public readonly Collider Collider = collider;
-    public readonly long SortKey = collider.SortKey;
+    public long SortKey = collider.SortKey;
     public bool Registered;
     public bool Pending;
     public BodyProxy? Owner;
@@ -40,4 +40,34 @@ internal sealed class ColliderProxy(Collider collider)
     public Vector3 ParentPosition;
     public Quaternion ParentRotation;
     public Vector3 ParentScale;
+
+    // The shape and static body of the last time in the world, taken up again when the collider returns unchanged.
+    public RigidBodyShape? SpareShape;
+    public Vector3 SpareScale;
+    public Vector3 SpareDimensions;
+    public Vector3 SpareCenter;
+    public Vector3 SparePosition;
+    public Quaternion SpareRotation;
+    public BodyProxy? SpareOwner;
+
+    /// <summary>Starts the record over for the collider joining the world again (its spares stay).</summary>
+    public void Reset()
+    {
+        SortKey = Collider.SortKey;
+        Registered = false;
+        Owner = null;
+        Shape = null;
+        Moving = false;
+        MoverRoot = null;
+        Scale = Dimensions = Center = RelativePosition = default;
+        RelativeRotation = Quaternion.Identity;
+        Trigger = false;
+        Position = default;
+        Rotation = Quaternion.Identity;
+        LocalPosition = LocalScale = default;
+        LocalRotation = default;
+        Parent = null;
+        ParentPosition = ParentScale = default;
+        ParentRotation = default;
+    }
 }

@@ -15,7 +15,11 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider c)
     {
         if (c.Live is not null) return;
-        var p = new ColliderProxy(c) { Registered = true };
+        // A collider back from a spell out of the world (or a kept copy brought back) takes its old record up again.
+        var p = c.Proxy is { Registered: false } old && old.Collider == c ? old : null;
+        if (p is null) p = new ColliderProxy(c);
+        else p.Reset();
+        p.Registered = true;
         c.Proxy = p;
         _colliders.Insert(BinarySearch(_colliders, p.SortKey, ColliderKey), p);
         MarkPending(p);
@@ -29,19 +33,18 @@ public sealed partial class PhysicsWorld
         if (i < _colliders.Count && _colliders[i] == p) _colliders.RemoveAt(i);
         Detach(p);
         QueueExits(c);
-        c.Proxy = null;
     }
 
     internal void Register(Rigidbody rb)
     {
         if (rb.Live is not null) return;
-        var b = new BodyProxy
-        {
-            Rigidbody = rb,
-            Kind = rb.isKinematic ? BodyKind.Kinematic : BodyKind.Dynamic,
-            SortKey = rb.SortKey,
-            Registered = true,
-        };
+        var b = rb.Proxy is { Registered: false, Body: null } old && old.Rigidbody == rb ? old : null;
+        if (b is null) b = new BodyProxy();
+        else b.Reset();
+        b.Rigidbody = rb;
+        b.Kind = rb.isKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+        b.SortKey = rb.SortKey;
+        b.Registered = true;
         rb.Proxy = b;
         _pendingBodies.Add(b);
         _dirty = true;
@@ -51,7 +54,6 @@ public sealed partial class PhysicsWorld
     {
         if (rb.Live is not { } b) return;
         b.Registered = false;
-        rb.Proxy = null;
         if (b.Body is null)
         {
             _pendingBodies.Remove(b);
@@ -65,6 +67,8 @@ public sealed partial class PhysicsWorld
         // Its colliders stay registered; they fall to a parent's body or become static at the next settle.
         foreach (var p in b.Colliders)
         {
+            // Kept as a spare: usable again once the body lets go of it (the colliders usually leave right after).
+            if (p.Shape is { } shape) KeepSpareShape(p, shape, p.RelativePosition, p.RelativeRotation);
             p.Owner = null;
             p.Shape = null;
             MarkPending(p);
@@ -164,7 +168,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = b.Rigidbody!;
         var t = rb.Transform;
-        var body = _world.CreateRigidBody();
+        var body = TakeBody();
         body.Tag = b;
         b.Body = body;
         b.LastPosition = t.Position;
@@ -193,14 +197,20 @@ public sealed partial class PhysicsWorld
     {
         var c = p.Collider;
         var t = c.Transform;
-        var b = new BodyProxy { Kind = BodyKind.Static, SortKey = p.SortKey, Registered = true };
-        var body = _world.CreateRigidBody();
+        var b = p.SpareOwner is { Registered: false, Body: null } spare ? spare : new BodyProxy();
+        p.SpareOwner = null;
+        b.Reset();
+        b.Kind = BodyKind.Static;
+        b.SortKey = p.SortKey;
+        b.Registered = true;
+        b.HadSolid = !c.isTrigger;
+        var body = TakeBody();
         body.Tag = b;
         b.Body = body;
         var scale = JitterMath.Abs(t.LossyScale);
         var rot = t.Rotation;
         var pos = StaticCenter(t.Position, rot, c.center, t.LossyScale);
-        var shape = c.CreateShape(scale, p);
+        var shape = TakeSpareShape(p, scale, Vector3.Zero, Quaternion.Identity) ?? c.CreateShape(scale, p);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
         body.Position = JitterMath.ToJ(pos);
@@ -218,8 +228,9 @@ public sealed partial class PhysicsWorld
     private void CreateMoverBody(ColliderProxy p, CharacterMover mover)
     {
         var t = mover.Transform;
-        var b = new BodyProxy { Kind = BodyKind.Mover, Mover = mover, SortKey = p.SortKey, Registered = true };
+        var b = new BodyProxy { Kind = BodyKind.Mover, Mover = mover, SortKey = p.SortKey, Registered = true, HadSolid = true };
         var body = _world.CreateRigidBody();
+        _freshDamping ??= body.Damping;
         body.Tag = b;
         b.Body = body;
         var scale = JitterMath.Abs(t.LossyScale);
@@ -245,10 +256,11 @@ public sealed partial class PhysicsWorld
         var c = p.Collider;
         var scale = JitterMath.Abs(c.Transform.LossyScale);
         RelativePose(c, b.Rigidbody!.GameObject, out var relPos, out var relRot);
-        var shape = BuildOffsetShape(c.CreateShape(scale, p), p, relPos, relRot);
+        var shape = TakeSpareShape(p, scale, relPos, relRot) ?? BuildOffsetShape(c.CreateShape(scale, p), p, relPos, relRot);
         b.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
         b.Colliders.Add(p);
         b.MassDirty = true;
+        b.HadSolid |= !c.isTrigger;
         p.Owner = b;
         p.Shape = shape;
         p.Scale = scale;
@@ -300,7 +312,12 @@ public sealed partial class PhysicsWorld
         if (b.Kind is BodyKind.Static or BodyKind.Mover)
         {
             b.Colliders.Clear();
-            RemoveBody(b);
+            bool parked = RemoveBody(b);
+            if (parked && b.Kind == BodyKind.Static)
+            {
+                KeepSpareShape(p, shape, Vector3.Zero, Quaternion.Identity);
+                p.SpareOwner = b;
+            }
             return;
         }
         b.Colliders.Remove(p);
@@ -309,16 +326,77 @@ public sealed partial class PhysicsWorld
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.SetActivationState(true);
             b.MassDirty = true;
+            KeepSpareShape(p, shape, p.RelativePosition, p.RelativeRotation);
         }
     }
 
-    private void RemoveBody(BodyProxy b)
+    // Spare shapes: a collider leaving the world keeps its detached shape, and takes it up again when it returns
+    // at the same size, scale and place on its body, instead of building another.
+    private static void KeepSpareShape(ColliderProxy p, RigidBodyShape shape, Vector3 relPos, Quaternion relRot)
     {
-        if (b.Body is not { } body) return;
+        p.SpareShape = shape;
+        p.SpareScale = p.Scale;
+        p.SpareDimensions = p.Dimensions;
+        p.SpareCenter = p.Center;
+        p.SparePosition = relPos;
+        p.SpareRotation = relRot;
+    }
+
+    private static RigidBodyShape? TakeSpareShape(ColliderProxy p, Vector3 scale, Vector3 relPos, Quaternion relRot)
+    {
+        if (p.SpareShape is not { } shape) return null;
+        p.SpareShape = null;
+        var c = p.Collider;
+        bool same = shape.RigidBody is null && p.SpareScale == scale && p.SpareDimensions == c.Dimensions && p.SpareCenter == c.center
+            && p.SparePosition == relPos && p.SpareRotation == relRot;
+        return same ? shape : null;
+    }
+
+    // Spare library bodies: one that only ever carried trigger volumes touched nothing and sits in no island, so
+    // instead of leaving the library's world it is emptied and kept for the next body to come.
+    private const int MaxSpareBodies = 64;
+    private readonly Stack<RigidBody> _spareBodies = new();
+    private (float Linear, float Angular)? _freshDamping;
+
+    private RigidBody TakeBody()
+    {
+        if (!_spareBodies.TryPop(out var body))
+        {
+            body = _world.CreateRigidBody();
+            _freshDamping ??= body.Damping;
+            return body;
+        }
+        body.AffectedByGravity = true;
+        body.AllowedMotion = MotionAxes.All;
+        if (_freshDamping is { } damping) body.Damping = damping;
+        body.SetActivationState(true);
+        return body;
+    }
+
+    private void ParkBody(RigidBody body)
+    {
+        // One by one: clearing them all at once makes garbage in the library.
+        for (int i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        body.Tag = null;
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        _spareBodies.Push(body);
+    }
+
+    /// <summary>Takes the body out of the world; true when its library body was kept as a spare.</summary>
+    private bool RemoveBody(BodyProxy b)
+    {
+        if (b.Body is not { } body) return false;
         // Bodies resting on it would otherwise sleep in mid-air.
         foreach (var other in body.Connections)
             if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
-        _world.Remove(body);
+        bool park = !b.HadSolid && b.Kind != BodyKind.Mover && _spareBodies.Count < MaxSpareBodies;
+        if (park) ParkBody(body);
+        else _world.Remove(body);
         b.Body = null;
         b.Registered = false;
         if (b.Kind != BodyKind.Static)
@@ -326,6 +404,7 @@ public sealed partial class PhysicsWorld
             int i = BinarySearch(_bodies, b.SortKey, BodyKey);
             if (i < _bodies.Count && _bodies[i] == b) _bodies.RemoveAt(i);
         }
+        return park;
     }
 
     /// <summary>Replaces a collider's shape after game code resized it or moved it relative to its body.</summary>
@@ -336,6 +415,7 @@ public sealed partial class PhysicsWorld
         var body = b.Body!;
         var old = p.Shape!;
         var scale = JitterMath.Abs(c.Transform.LossyScale);
+        if (ResizeInPlace(p, b, scale)) return;
         RigidBodyShape shape;
         if (b.IsMovingBody)
         {
@@ -354,6 +434,47 @@ public sealed partial class PhysicsWorld
         p.Scale = scale;
         p.Dimensions = c.Dimensions;
         p.Center = c.center;
+    }
+
+    /// <summary>
+    /// A trigger box that grows or shrinks with its object (an effect swelling as it spreads) has its shape resized
+    /// where it is rather than built again each step. Only volumes: they touch nothing, so no contact is kept from
+    /// the old size.
+    /// </summary>
+    private static bool ResizeInPlace(ColliderProxy p, BodyProxy b, Vector3 scale)
+    {
+        if (p.Collider is not BoxCollider { isTrigger: true } box) return false;
+        var size = JitterMath.ToJ(box.WorldSize(scale));
+        if (!b.IsMovingBody)
+        {
+            if (p.Shape is not OwnedBoxShape plain) return false;
+            plain.Size = size;
+        }
+        else
+        {
+            RelativePose(box, b.Rigidbody!.GameObject, out var relPos, out var relRot);
+            if (!JitterMath.IsFinite(relPos) || !JitterMath.IsFinite(relRot)) return false;
+            bool offset = relPos.LengthSquared() > 1e-12f || MathF.Abs(relRot.W) < 0.999999f;
+            switch (p.Shape)
+            {
+                case OwnedBoxShape plain when !offset:
+                    plain.Size = size;
+                    break;
+                case OwnedTransformedShape { OriginalShape: OwnedBoxShape inner } placed when offset:
+                    inner.Size = size;
+                    placed.Translation = JitterMath.ToJ(relPos);
+                    placed.Transformation = JMatrix.CreateFromQuaternion(JitterMath.ToJ(relRot));
+                    break;
+                default:
+                    return false;
+            }
+            p.RelativePosition = relPos;
+            p.RelativeRotation = relRot;
+        }
+        p.Scale = scale;
+        p.Dimensions = box.Dimensions;
+        p.Center = box.center;
+        return true;
     }
 
     private void ReadMass(BodyProxy b, Rigidbody rb)

@@ -21,6 +21,9 @@ public sealed partial class PhysicsWorld
     private readonly Action<Component> _exitCall;
     private Collider? _deliverOther;
 
+    /// <summary>Leave events waiting for the next physics step.</summary>
+    internal bool HasPendingExits => _pendingExits.Count > 0;
+
     /// <summary>Pairs with this collider end now; their leave events go out at the next physics step.</summary>
     private void QueueExits(Collider c)
     {

@@ -32,7 +32,9 @@ public sealed partial class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    // Set by the physics world; a copy made from a template carries a stale reference, see Live.
+    // Set by the physics world; a copy made from a template carries a stale reference, see Live. Kept after
+    // leaving the world, to be used again on return.
+    [EngineState]
     internal BodyProxy? Proxy;
 
     internal BodyProxy? Live => Proxy is { Registered: true } p && p.Rigidbody == this ? p : null;

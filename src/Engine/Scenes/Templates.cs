@@ -18,6 +18,9 @@ public sealed class Templates
         return root;
     }
 
+    /// <summary>Creates a template root that only the code holding it uses: not listed, and not found by name.</summary>
+    public GameObject CreateUnlisted(string name) => _runtime.CreateTemplateChild(name, null);
+
     public bool Exists(string name) => _byName.ContainsKey(name);
 
     /// <summary>The template of that name; a missing one is logged as an error and gives null.</summary>

@@ -115,7 +115,13 @@ public sealed class Settings
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void SetInt(string key, int value) => Set(key, value);
+    // Each setter first compares with the stored value of its own type, so storing what is already there (as a
+    // game saving every second mostly does) boxes nothing.
+    public void SetInt(string key, int value)
+    {
+        if (key is not null && _values.TryGetValue(key, out var old) && old is int same && same == value) return;
+        Set(key!, value);
+    }
 
     /// <summary>Stores a finite float; infinity or NaN could never be written back, so it is refused and the old value stays.</summary>
     public void SetFloat(string key, float value)
@@ -125,7 +131,8 @@ public sealed class Settings
             _log.Error($"Setting '{LogText.Clip(key)}' not stored: a float must be a finite number; the old value stays");
             return;
         }
-        Set(key, value);
+        if (key is not null && _values.TryGetValue(key, out var old) && old is float same && same.Equals(value)) return;
+        Set(key!, value);
     }
 
     public void SetString(string key, string value) => Set(key, value ?? "");

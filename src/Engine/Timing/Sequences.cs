@@ -108,9 +108,13 @@ public sealed class Sequences
         return seq;
     }
 
+    // Found once per type and name: shows and menus start sequences by name again and again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo?> Routines = new();
+
     internal Sequence? StartByName(Component owner, string operationName)
     {
-        var m = owner.GetType().GetMethod(operationName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = Routines.GetOrAdd((owner.GetType(), operationName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
         if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
         {
             _runtime.Log.Error($"{owner.GetType().Name} has no sequence named '{operationName}'");

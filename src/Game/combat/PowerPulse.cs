@@ -32,20 +32,48 @@ public sealed class PowerPulse : Component
     private void Pulse()
     {
         Pulses++;
-        var volume = Runtime.CreateObject(Name + " pulse", GameObject);
-        volume.Tag = tag;
+        var volume = Instantiate(PulseTemplate(), Transform.Position, Transform.Rotation, GameObject);
+        if (!ReferenceEquals(_pulseNameOf, Name))
+        {
+            _pulseNameOf = Name;
+            _pulseName = Name + " pulse";
+        }
+        volume.Name = _pulseName!;
         volume.Transform.LocalPosition = center;
         volume.Transform.LocalRotation = Quaternion.Identity;
-        volume.AddComponent<Rigidbody>(rb =>
+        Destroy(volume, onSeconds);
+    }
+
+    // The pulse's volume as a template of this effect's own, so spent volumes are kept and put in again. Made on
+    // the effect's template when it is built, so every copy of the effect shares it.
+    private GameObject? _pulseTemplate;
+    // Plain fields rather than a tuple: a kept effect gets them back without boxing.
+    private string? _pulseMadeTag;
+    private Vector3 _pulseMadeSize;
+    private string? _pulseName;
+    private string? _pulseNameOf;
+
+    /// <summary>Makes the pulse's volume now; on an effect template, so its copies share one volume template.</summary>
+    public void PrepareVolume() => PulseTemplate();
+
+    private GameObject PulseTemplate()
+    {
+        if (_pulseTemplate is { } made && _pulseMadeTag == tag && _pulseMadeSize == size) return made;
+        var t = Runtime.Templates.CreateUnlisted("Pulse");
+        t.ReuseLimit = 4;
+        t.Tag = tag;
+        t.AddComponent<Rigidbody>(rb =>
         {
             rb.isKinematic = true;
             rb.useGravity = false;
         });
-        volume.AddComponent<BoxCollider>(c =>
+        t.AddComponent<BoxCollider>(c =>
         {
             c.isTrigger = true;
             c.size = size;
         });
-        Destroy(volume, onSeconds);
+        _pulseMadeTag = tag;
+        _pulseMadeSize = size;
+        return _pulseTemplate = t;
     }
 }

@@ -58,17 +58,22 @@ public static class PowerTemplates
         // The funnel whirls; the body that carries it keeps its heading.
         foreach (var part in tornado.Children) part.AddComponent<RotateObjectC>(r => r.rotateY = 540f);
 
+        // The powers and weapons are made, timed and forgotten: nothing holds a copy past its end, so spent ones are kept.
+        foreach (var effect in new[] { foot, storm, tornado }) effect.ReuseLimit = 4;
         var laser = runtime.Templates.Create(LaserBeam);
+        laser.ReuseLimit = 4;
         Glow(laser, "Beam", Primitive.Cylinder, new Vector3(0f, 0f, BeamLength / 2f), new Vector3(0.35f, BeamLength, 0.35f), new Color(1f, 0.25f, 0.2f, 0.95f), new Vector3(90f, 0f, 0f));
         Glow(laser, "Beam Glow", Primitive.Cylinder, new Vector3(0f, 0f, BeamLength / 2f), new Vector3(1f, BeamLength, 1f), new Color(1f, 0.5f, 0.4f, 0.35f), new Vector3(90f, 0f, 0f));
         Hurting(laser, new Vector3(0.9f, 0.9f, BeamLength), new Vector3(0f, 0f, BeamLength / 2f), pulse: 0.34f);
 
         var flame = runtime.Templates.Create(Flame);
+        flame.ReuseLimit = 4;
         Glow(flame, "Flame Outer", Primitive.Cone, new Vector3(0f, 0f, FlameLength / 2f), new Vector3(2.4f, FlameLength, 2.4f), new Color(1f, 0.4f, 0.05f, 0.5f), new Vector3(-90f, 0f, 0f));
         Glow(flame, "Flame Core", Primitive.Cone, new Vector3(0f, 0f, FlameLength * 0.35f), new Vector3(1.1f, FlameLength * 0.7f, 1.1f), new Color(1f, 0.85f, 0.3f, 0.75f), new Vector3(-90f, 0f, 0f));
         Hurting(flame, new Vector3(2.2f, 2.2f, FlameLength), new Vector3(0f, 0f, FlameLength / 2f), pulse: 0.4f);
 
         var giant = runtime.Templates.Create(GiantFx);
+        giant.ReuseLimit = 4;
         Glow(giant, "Column", Primitive.Cylinder, new Vector3(0f, 3f, 0f), new Vector3(3f, 6f, 3f), new Color(1f, 0.85f, 0.3f, 0.45f));
         Glow(giant, "Ring", Primitive.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(6f, 0.1f, 6f), new Color(1f, 0.95f, 0.6f, 0.5f));
         giant.AddComponent<GrowAndFade>(g =>
@@ -86,5 +91,5 @@ public static class PowerTemplates
             p.interval = pulse;
             p.size = size;
             p.center = center;
-        });
+        }).PrepareVolume();
 }

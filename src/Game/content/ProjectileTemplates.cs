@@ -45,7 +45,11 @@ public static class ProjectileTemplates
         if (!runtime.Templates.Exists(VehicleBullet)) GunBullet<VehicleFireBullet>(runtime, VehicleBullet);
         if (!runtime.Templates.Exists(EnemyBolt)) Bolt(runtime);
         if (!runtime.Templates.Exists(BruteBlow)) Blow(runtime);
+        // Shots and their flashes are fired, timed and forgotten: nothing holds one past its end, so spent ones are kept.
+        foreach (var name in Kept) runtime.Templates.Get(name)!.ReuseLimit = 8;
     }
+
+    private static readonly string[] Kept = [BulletSpark, BoltBurst, MuzzleFlash, PlayerBullet, VehicleBullet, EnemyBolt, BruteBlow];
 
     private static void GunBullet<T>(EngineRuntime runtime, string name) where T : GunBullet, new()
     {

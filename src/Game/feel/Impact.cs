@@ -52,21 +52,34 @@ public static class Impact
     /// <summary>Sparks flying out of a point, seeded by the game's random source so a run replays the same.</summary>
     public static void Burst(EngineRuntime runtime, Vector3 at, int count, Color color, float speed)
     {
+        var template = SparkTemplate(runtime);
         for (int i = 0; i < count; i++)
         {
-            var o = runtime.CreateObject("Spark");
-            o.Transform.Position = at;
+            var o = runtime.Instantiate(template, at, Quaternion.Identity);
+            o.Name = "Spark";
             var dir = new Vector3(runtime.Random.Range(-1f, 1f), runtime.Random.Range(0.2f, 1.2f), runtime.Random.Range(-1f, 1f));
             float s = runtime.Random.Range(0.6f, 1.2f) * speed;
-            o.AddComponent<Shape>(sh =>
-            {
-                sh.primitive = Primitive.Box;
-                sh.size = new Vector3(0.09f, 0.09f, 0.22f);
-                sh.color = color;
-                sh.emissive = true;
-            });
-            o.AddComponent<Spark>(sp => sp.velocity = Vector3.Normalize(dir) * s);
+            o.GetComponent<Shape>()!.color = color;
+            o.GetComponent<Spark>()!.velocity = Vector3.Normalize(dir) * s;
         }
+    }
+
+    public const string SparkTemplateName = "Impact Spark";
+
+    /// <summary>Sparks fly by the dozen in a brawl, so spent ones are kept and thrown again.</summary>
+    private static GameObject SparkTemplate(EngineRuntime runtime)
+    {
+        if (runtime.Templates.Exists(SparkTemplateName)) return runtime.Templates.Get(SparkTemplateName)!;
+        var t = runtime.Templates.Create(SparkTemplateName);
+        t.ReuseLimit = 64;
+        t.AddComponent<Shape>(sh =>
+        {
+            sh.primitive = Primitive.Box;
+            sh.size = new Vector3(0.09f, 0.09f, 0.22f);
+            sh.emissive = true;
+        });
+        t.AddComponent<Spark>();
+        return t;
     }
 }
 
@@ -109,8 +122,7 @@ public sealed class HitFlash : Component
     {
         if (_left <= 0f)
         {
-            _shapes.Clear();
-            _shapes.AddRange(GameObject.GetComponentsInChildren<Shape>());
+            GameObject.GetComponentsInChildren(_shapes);
             _colors.Clear();
             for (int i = _shapes.Count - 1; i >= 0; i--)
             {

@@ -27,6 +27,17 @@ public sealed class AnimationSetting : Component
     public float effectScale = 1f;
     private int count;
 
+    // The show's pauses, made once: it cycles for as long as the menu is open.
+    private static readonly Wait Wait0_2 = Wait.ForSeconds(0.2);
+    private static readonly Wait Wait0_65 = Wait.ForSeconds(0.65);
+    private static readonly Wait Wait0_9 = Wait.ForSeconds(0.9);
+    private static readonly Wait Wait1 = Wait.ForSeconds(1);
+    private static readonly Wait Wait1_6 = Wait.ForSeconds(1.6);
+    private static readonly Wait Wait1_8 = Wait.ForSeconds(1.8);
+    private static readonly Wait Wait2 = Wait.ForSeconds(2);
+    private static readonly Wait Wait2_5 = Wait.ForSeconds(2.5);
+    private static readonly Wait Wait3 = Wait.ForSeconds(3);
+
     /// <summary>Powers shown so far in the current cycle.</summary>
     public int Count => count;
 
@@ -54,22 +65,22 @@ public sealed class AnimationSetting : Component
     {
         count = 1;
         Play(GameController.StormState);
-        yield return Wait.ForSeconds(0.9);
+        yield return Wait0_9;
         if (flmlcn is not null) Make(Flame_Thrower, flmlcn.Transform.Position, flmlcn.Transform.Rotation, 2.1f);
-        yield return Wait.ForSeconds(3);
+        yield return Wait3;
         StartSequence(count < PowerNo ? nameof(SpecialAttack) : nameof(StormAttack));
     }
 
     private IEnumerator SpecialAttack()
     {
-        yield return Wait.ForSeconds(2);
+        yield return Wait2;
         count++;
         Play(GameController.TornadoState);
-        yield return Wait.ForSeconds(1);
+        yield return Wait1;
         // At a fixed height over the floor, wherever the model stands.
         var p = Transform.Position;
         Make(fireTornado, new Vector3(p.X, 1.3f, p.Z), Transform.Rotation, 3f);
-        yield return Wait.ForSeconds(3);
+        yield return Wait3;
         StartSequence(count < PowerNo ? nameof(Laser) : nameof(StormAttack));
     }
 
@@ -77,9 +88,9 @@ public sealed class AnimationSetting : Component
     {
         count++;
         Play(GameController.LaserState);
-        yield return Wait.ForSeconds(0.65);
+        yield return Wait0_65;
         if (bltprtclctn is not null) Make(laser, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 1f);
-        yield return Wait.ForSeconds(2);
+        yield return Wait2;
         StartSequence(count < PowerNo ? nameof(FootAttack) : nameof(StormAttack));
     }
 
@@ -87,9 +98,9 @@ public sealed class AnimationSetting : Component
     {
         count++;
         Play(GameController.FootPowerState);
-        yield return Wait.ForSeconds(1.8);
+        yield return Wait1_8;
         Make(FootPower_fx, Transform.Position, Quaternion.Identity, 2.5f);
-        yield return Wait.ForSeconds(2.5);
+        yield return Wait2_5;
         StartSequence(count < PowerNo ? nameof(bulletAttack) : nameof(StormAttack));
     }
 
@@ -97,11 +108,11 @@ public sealed class AnimationSetting : Component
     {
         count++;
         Play(GunState);
-        yield return Wait.ForSeconds(1.6);
+        yield return Wait1_6;
         if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
-        yield return Wait.ForSeconds(0.2);
+        yield return Wait0_2;
         if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
-        yield return Wait.ForSeconds(2);
+        yield return Wait2;
         StartSequence(nameof(StormAttack));
     }
 }

@@ -11,6 +11,7 @@ public sealed class GrowAndFade : Component
     public float endScale = 1.4f;
 
     private readonly List<(Shape Shape, float Alpha)> _shapes = new();
+    private readonly List<Shape> _found = new();
     private float _age;
     private Vector3 _base = Vector3.One;
 
@@ -18,7 +19,9 @@ public sealed class GrowAndFade : Component
     {
         // A copy made smaller or larger keeps that size through its growth.
         _base = Transform.LocalScale;
-        foreach (var s in GameObject.GetComponentsInChildren<Shape>(includeInactive: true)) _shapes.Add((s, s.color.A));
+        GameObject.GetComponentsInChildren(_found, includeInactive: true);
+        foreach (var s in _found) _shapes.Add((s, s.color.A));
+        _found.Clear();
         Apply();
     }
 

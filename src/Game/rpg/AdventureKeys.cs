@@ -35,8 +35,19 @@ public static class AdventureKeys
         return null;
     }
 
+    /// <summary>
+    /// A position this close to the stored one is not written again: a character standing still creeps by far less,
+    /// and the whole settings file would otherwise be written again every second for nothing.
+    /// </summary>
+    public const float PositionTolerance = 0.001f;
+
     public static void WritePosition(Settings settings, System.Numerics.Vector3 p)
     {
+        var stored = settings.Values;
+        if (stored.ContainsKey(PlayerX) && stored.ContainsKey(PlayerY) && stored.ContainsKey(PlayerZ)
+            && MathF.Abs(settings.GetFloat(PlayerX) - p.X) < PositionTolerance
+            && MathF.Abs(settings.GetFloat(PlayerY) - p.Y) < PositionTolerance
+            && MathF.Abs(settings.GetFloat(PlayerZ) - p.Z) < PositionTolerance) return;
         settings.SetFloat(PlayerX, p.X);
         settings.SetFloat(PlayerY, p.Y);
         settings.SetFloat(PlayerZ, p.Z);

@@ -17,6 +17,7 @@ public sealed class AdventureSaveC : Component
     public float safeRadius = 12f;
 
     private double _next;
+    private readonly List<GameObject> _foes = new();
 
     public int Saves { get; private set; }
 
@@ -45,7 +46,8 @@ public sealed class AdventureSaveC : Component
         if (GetComponent<CharacterMover>() is { IsGrounded: false }) return false;
         var here = Transform.Position;
         float r2 = safeRadius * safeRadius;
-        foreach (var foe in Runtime.FindAllWithTag("Enemy"))
+        Runtime.FindAllWithTag("Enemy", _foes);
+        foreach (var foe in _foes)
         {
             if (foe.GetComponent<CharacterStatus>() is { dead: false } && Vector3.DistanceSquared(foe.Transform.Position, here) < r2) return false;
         }

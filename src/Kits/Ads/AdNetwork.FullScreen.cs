@@ -43,6 +43,23 @@ public sealed partial class AdNetwork
         ? null
         : HouseAdArt.Overlay(_showing.Format, _shownSeconds, SecondsLeft, CanClose, _rewardGranted);
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the full-screen ad's picture, as <see cref="CurrentFullScreenAd"/>
+    /// gives it, making no garbage; false, with the list empty, when no ad is up.
+    /// </summary>
+    public bool CopyFullScreenAd(List<AdDrawItem> into, out Triform.Engine.Color background)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        background = HouseAdArt.Background;
+        if (_showing is null)
+        {
+            into.Clear();
+            return false;
+        }
+        HouseAdArt.Overlay(_showing.Format, _shownSeconds, SecondsLeft, CanClose, _rewardGranted, into);
+        return true;
+    }
+
     private double SecondsLeft => _showing is null
         ? 0
         : Math.Max(0, (_showing.Format == AdFormat.Rewarded ? RewardedWatchSeconds : InterstitialCloseSeconds) - _shownSeconds);

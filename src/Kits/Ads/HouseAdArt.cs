@@ -20,6 +20,8 @@ internal static class HouseAdArt
     private const double BannerFeatureSeconds = 4.0;
 
     private static readonly Color Backdrop = new(0.06f, 0.08f, 0.16f);
+
+    public static Color Background => Backdrop;
     private static readonly Color Stage = new(0.16f, 0.2f, 0.34f);
     private static readonly Color Spotlight = new(1f, 0.85f, 0.35f, 0.35f);
     private static readonly Color Ink = Color.White;
@@ -39,15 +41,21 @@ internal static class HouseAdArt
 
     public static AdOverlay Overlay(AdFormat format, double shownSeconds, double secondsLeft, bool canClose, bool rewardEarned)
     {
-        var items = new List<AdDrawItem>(48)
-        {
-            Box(new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight), Backdrop),
-            Box(new Rect(24, 24, 56, 32), Badge),
-            Text(new Rect(24, 24, 56, 32), "Ad", Color.Black, 22),
-            Text(new Rect(0, 70, Screen.ReferenceWidth, 96), Title, Ink, 88),
-            Text(new Rect(0, 168, Screen.ReferenceWidth, 40), Tagline, SoftInk, 30),
-            Box(new Rect(260, 470, 760, 22), Stage),
-        };
+        var items = new List<AdDrawItem>(48);
+        Overlay(format, shownSeconds, secondsLeft, canClose, rewardEarned, items);
+        return new AdOverlay(format, secondsLeft, canClose, rewardEarned, CloseButton, ActionButton, Backdrop, items);
+    }
+
+    /// <summary>The full-screen ad's picture into a list kept by the caller (cleared first), so drawing it every frame makes no garbage.</summary>
+    public static void Overlay(AdFormat format, double shownSeconds, double secondsLeft, bool canClose, bool rewardEarned, List<AdDrawItem> items)
+    {
+        items.Clear();
+        items.Add(Box(new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight), Backdrop));
+        items.Add(Box(new Rect(24, 24, 56, 32), Badge));
+        items.Add(Text(new Rect(24, 24, 56, 32), "Ad", Color.Black, 22));
+        items.Add(Text(new Rect(0, 70, Screen.ReferenceWidth, 96), Title, Ink, 88));
+        items.Add(Text(new Rect(0, 168, Screen.ReferenceWidth, 40), Tagline, SoftInk, 30));
+        items.Add(Box(new Rect(260, 470, 760, 22), Stage));
 
         int featured = (int)(shownSeconds / FeatureSeconds) % Fighters.Length;
         for (int i = 0; i < Fighters.Length; i++)
@@ -66,16 +74,24 @@ internal static class HouseAdArt
         items.Add(Text(ActionButton, "Play now", Ink, 36));
 
         int whole = (int)Math.Ceiling(secondsLeft - 1e-9);
-        string count = whole.ToString(CultureInfo.InvariantCulture);
         string status = format == AdFormat.Rewarded
-            ? rewardEarned ? "Reward earned!" : $"Reward in {count} s"
-            : canClose ? "Tap X to continue" : $"Close in {count} s";
+            ? rewardEarned ? "Reward earned!" : Counted(RewardTexts, "Reward in {0} s", whole)
+            : canClose ? "Tap X to continue" : Counted(CloseTexts, "Close in {0} s", whole);
         items.Add(Text(new Rect(0, 650, Screen.ReferenceWidth, 44), status, SoftInk, 28));
 
         items.Add(Box(CloseButton, CloseFace));
-        items.Add(Text(CloseButton, canClose ? "X" : count, Ink, 36));
+        items.Add(Text(CloseButton, canClose ? "X" : Counted(Counts, "{0}", whole), Ink, 36));
+    }
 
-        return new AdOverlay(format, secondsLeft, canClose, rewardEarned, CloseButton, ActionButton, Backdrop, items);
+    // The countdown's texts, made once per whole second shown rather than once per frame.
+    private static readonly string?[] RewardTexts = new string?[64];
+    private static readonly string?[] CloseTexts = new string?[64];
+    private static readonly string?[] Counts = new string?[64];
+
+    private static string Counted(string?[] cache, string format, int seconds)
+    {
+        if ((uint)seconds >= (uint)cache.Length) return string.Format(CultureInfo.InvariantCulture, format, seconds);
+        return cache[seconds] ??= string.Format(CultureInfo.InvariantCulture, format, seconds);
     }
 
     public static IReadOnlyList<AdDrawItem> Banner(BannerView view, double clock)

@@ -134,14 +134,26 @@ public sealed class MinimapDisplay : Component
         foreach (var rule in markers)
         {
             if (rule is null || string.IsNullOrEmpty(rule.tag)) continue;
-            foreach (var o in Runtime.FindAllWithTag(rule.tag)) Mark(o, rule.color, rule.size);
+            Runtime.FindAllWithTag(rule.tag, _found);
+            foreach (var o in _found) Mark(o, rule.color, rule.size);
         }
-        foreach (var blip in Runtime.FindObjectsOfType<MinimapBlip>()) Mark(blip.GameObject, blip.color, blip.size);
+        _found.Clear();
+        Runtime.FindObjectsOfType(_blips);
+        foreach (var blip in _blips) Mark(blip.GameObject, blip.color, blip.size);
+        _blips.Clear();
     }
+
+    // Kept between scans, which come several times a second.
+    private readonly List<GameObject> _found = new();
+    private readonly List<MinimapBlip> _blips = new();
 
     private void Mark(GameObject o, Color color, float size)
     {
-        if (HasMarker(o)) return;
+        if (!HasMarker(o)) AddMarker(o, color, size);
+    }
+
+    private void AddMarker(GameObject o, Color color, float size)
+    {
         var dot = o.CreateChild(MarkerName);
         dot.Tag = markerTag;
         dot.Transform.LocalPosition = new Vector3(0f, height * 0.4f, 0f);

@@ -46,7 +46,16 @@ public static class CharacterSnapshot
     ];
 
     /// <summary>The key of element <paramref name="index"/> of an indexed list.</summary>
-    public static string Indexed(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
+    public static string Indexed(string prefix, int index)
+    {
+        // The snapshot is kept every second; its keys are made once.
+        if ((uint)index >= CachedIndices) return prefix + index.ToString(CultureInfo.InvariantCulture);
+        var keys = IndexedKeys.GetOrAdd(prefix, static _ => new string?[CachedIndices]);
+        return keys[index] ??= prefix + index.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private const int CachedIndices = 256;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string?[]> IndexedKeys = new(StringComparer.Ordinal);
 
     /// <summary>Stores the character's snapshot.</summary>
     public static void Write(GameObject character, Settings settings)

@@ -69,18 +69,57 @@ public sealed class FloatingNumber : Component
     public static FloatingNumber Spawn(EngineRuntime runtime, Vector3 worldPosition, int amount, FloatingNumberKind kind)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        var o = runtime.CreateObject("FloatingNumber");
-        o.Transform.Position = worldPosition;
-        float drift = (runtime.Random.Value - 0.5f) * 0.8f;
-        return o.AddComponent<FloatingNumber>(n =>
-        {
-            n.amount = amount;
-            n.kind = kind;
-            n.drift = drift;
-        });
+        var o = runtime.Instantiate(TemplateOf(runtime), worldPosition, Quaternion.Identity);
+        o.Name = "FloatingNumber";
+        var n = o.GetComponent<FloatingNumber>()!;
+        n.amount = amount;
+        n.kind = kind;
+        n.drift = (runtime.Random.Value - 0.5f) * 0.8f;
+        return n;
     }
 
-    public static string TextFor(FloatingNumberKind kind, int amount) => kind switch
+    public const string TemplateName = "Floating Number";
+
+    /// <summary>A number with its layer and label, made once; numbers pop up at every blow, so spent ones are kept and shown again.</summary>
+    private static GameObject TemplateOf(EngineRuntime runtime)
+    {
+        if (runtime.Templates.Exists(TemplateName)) return runtime.Templates.Get(TemplateName)!;
+        var t = runtime.Templates.Create(TemplateName);
+        t.ReuseLimit = 32;
+        t.AddComponent<FloatingNumber>();
+        Layer(t);
+        return t;
+    }
+
+    /// <summary>The layer and label a number shows on; a template's number may come with them already.</summary>
+    private static (RectTransform Rect, Label Label) Layer(GameObject o)
+    {
+        // Above the HUD's canvases, below full-screen panels that use high orders.
+        if (o.GetComponent<Canvas>() is null) o.AddComponent<Canvas>(c => c.sortOrder = 40);
+        GameObject? child = null;
+        foreach (var c in o.Children)
+            if (c.Name == LabelName) { child = c; break; }
+        child ??= o.CreateChild(LabelName);
+        var rect = child.GetComponent<RectTransform>() ?? child.AddComponent<RectTransform>();
+        var label = child.GetComponent<Label>() ?? child.AddComponent<Label>();
+        label.bold = true;
+        return (rect, label);
+    }
+
+    private const string LabelName = "Text";
+
+    // Texts of the common amounts, made once each rather than at every pop-up.
+    private static readonly string?[][] Texts = new string?[Enum.GetValues<FloatingNumberKind>().Length][];
+    private const int CachedAmounts = 1000;
+
+    public static string TextFor(FloatingNumberKind kind, int amount)
+    {
+        if ((uint)amount >= CachedAmounts || (uint)kind >= (uint)Texts.Length) return MakeText(kind, amount);
+        var row = Texts[(int)kind] ??= new string?[CachedAmounts];
+        return row[amount] ??= MakeText(kind, amount);
+    }
+
+    private static string MakeText(FloatingNumberKind kind, int amount) => kind switch
     {
         FloatingNumberKind.Heal => $"+{amount}",
         FloatingNumberKind.Critical => $"{amount}!",
@@ -89,15 +128,7 @@ public sealed class FloatingNumber : Component
         _ => amount.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 
-    protected override void Awake()
-    {
-        // Above the HUD's canvases, below full-screen panels that use high orders.
-        GameObject.AddComponent<Canvas>(c => c.sortOrder = 40);
-        var child = GameObject.CreateChild("Text");
-        _rect = child.AddComponent<RectTransform>();
-        _label = child.AddComponent<Label>();
-        _label.bold = true;
-    }
+    protected override void Awake() => (_rect, _label) = Layer(GameObject);
 
     protected override void Start()
     {

@@ -99,4 +99,83 @@ public sealed class SteadyFrameAllocationTests
         Assert.Contains(drawn, d => d.Kind == UiDrawKind.Label && d.Text == "Score 10");
         Assert.All(rt.FindObjectsOfType<Walker>(), w => Assert.True(w.Seen >= 3));
     }
+
+    /// <summary>Throws a blow from a template every few frames; each blow flies a little and goes after a delay.</summary>
+    private sealed class Thrower : Component
+    {
+        public GameObject? blow;
+        public int thrown;
+        private int _frames;
+
+        protected internal override void Update()
+        {
+            if (++_frames % 4 != 0) return;
+            var o = Instantiate(blow!, Transform.Position + new Vector3(0, 0, 1), Transform.Rotation);
+            o.GetComponent<Flier>()!.speed = 1f + thrown % 3;
+            Destroy(o, 0.25f);
+            thrown++;
+        }
+    }
+
+    private sealed class Flier : Component
+    {
+        public float speed;
+        public int touched;
+
+        protected internal override void Update() => Transform.Position += new Vector3(0, 0, speed * Time.DeltaTime);
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            touched++;
+            // Some blows end on what they hit, the rest by their delay.
+            if (other.Name == "Target" && speed > 2f) Destroy(GameObject);
+        }
+    }
+
+    private sealed class Target : Component
+    {
+        public int hits;
+
+        protected internal override void OnTriggerEnter(Collider other) => hits++;
+    }
+
+    [Fact]
+    public void Step_AllocatesNothing_WhileObjectsFromAKeptTemplateComeAndGo()
+    {
+        using var h = new TestHost();
+        var rt = h.Runtime;
+        rt.CreateObject("Camera").AddComponent<Camera>();
+        var blow = rt.Templates.Create("Blow");
+        blow.ReuseLimit = 8;
+        blow.AddComponent<Rigidbody>(rb => { rb.isKinematic = true; rb.useGravity = false; });
+        blow.AddComponent<BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(0.6f, 0.6f, 0.6f); });
+        blow.AddComponent<Shape>(s => s.translucent = true);
+        blow.AddComponent<Flier>();
+        blow.CreateChild("Glow").AddComponent<Shape>(s => s.emissive = true);
+        var thrower = rt.CreateObject("Thrower").AddComponent<Thrower>(t => t.blow = blow);
+        var target = rt.CreateObject("Target");
+        target.Transform.Position = new Vector3(0, 0, 1.5f);
+        target.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
+        target.AddComponent<CapsuleCollider>();
+        var hits = target.AddComponent<Target>();
+
+        var shapes = new List<Shape>();
+        void Frame()
+        {
+            h.Host.Step(TestHost.Frame);
+            shapes.Clear();
+            Shape.Collect(rt, shapes);
+        }
+
+        for (int i = 0; i < 300; i++) Frame();
+        int thrownBefore = thrower.thrown, hitsBefore = hits.hits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) Frame();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, used);
+        Assert.Equal(250, thrower.thrown - thrownBefore);
+        Assert.Equal(250, hits.hits - hitsBefore);
+        Assert.InRange(rt.KeptCount(blow), 1, 8);
+    }
 }

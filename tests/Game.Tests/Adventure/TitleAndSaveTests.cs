@@ -87,6 +87,27 @@ public sealed class TitleAndSaveTests
     }
 
     [Fact]
+    public void Saving_ACharacterStandingStill_LeavesTheStoredSettingsUnchanged_UntilItMoves()
+    {
+        using var a = new AdventureHost();
+        a.Open(AdventureScenes.Village);
+        a.Step(200);
+        var save = a.Player!.GetComponent<AdventureSaveC>()!;
+        int saves = save.Saves;
+        // Gone from disk: only a write would bring the file back.
+        File.Delete(a.Settings.FilePath);
+
+        a.Step(200);
+        Assert.True(save.Saves > saves);
+        Assert.False(File.Exists(a.Settings.FilePath));
+
+        a.Player.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        a.Step(70);
+        Assert.True(File.Exists(a.Settings.FilePath));
+        Assert.Equal(a.Player.Transform.Position.X, a.Settings.GetFloat(AdventureKeys.PlayerX), 0.01f);
+    }
+
+    [Fact]
     public void SkillTree_LearnedByOneCharacter_IsNotLearnedByTheNextOneFromTheTemplate()
     {
         using var a = new AdventureHost();

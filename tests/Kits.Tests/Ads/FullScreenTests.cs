@@ -53,6 +53,32 @@ public sealed class FullScreenTests
     }
 
     [Fact]
+    public void CopyFullScreenAd_DrawsWhatTheOverlayShows_AsTheCountdownRunsAndAfterClose()
+    {
+        using var t = new NetworkHost();
+        var items = new List<AdDrawItem> { new(AdDrawKind.Box, default, Color.White) };
+        Assert.False(t.Network.CopyFullScreenAd(items, out _));
+        Assert.Empty(items);
+
+        t.LoadRewarded().Show(_ => { });
+        var statuses = new List<string>();
+        foreach (double step in new[] { 0.5, 1.0, 1.0, 3.0 })
+        {
+            t.Tick(step);
+            var overlay = t.Network.CurrentFullScreenAd!;
+            Assert.True(t.Network.CopyFullScreenAd(items, out var background));
+            Assert.Equal(overlay.Items, items);
+            Assert.Equal(overlay.Background, background);
+            statuses.Add(items.Single(i => i.Rect.Y == 650).Text);
+        }
+        Assert.Equal(["Reward in 5 s", "Reward in 4 s", "Reward in 3 s", "Reward earned!"], statuses);
+
+        Assert.True(t.Network.Close());
+        Assert.False(t.Network.CopyFullScreenAd(items, out _));
+        Assert.Empty(items);
+    }
+
+    [Fact]
     public void RewardedAd_ClosedBeforeTheEnd_PaysNothing()
     {
         using var t = new NetworkHost();

@@ -414,21 +414,48 @@ public sealed class EnemyAIController : DamageReceiver
     {
         var forward = Flat(Transform.Forward);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        var volume = Runtime.CreateObject(Name + " strike");
-        volume.Tag = strikeTag;
-        volume.Transform.Position = Transform.Position + forward * strikeDistance + new Vector3(0f, strikeHeight + StrikeRise(), 0f);
-        volume.Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
-        volume.AddComponent<Rigidbody>(rb =>
+        var volume = Instantiate(StrikeTemplate(), Transform.Position + forward * strikeDistance + new Vector3(0f, strikeHeight + StrikeRise(), 0f),
+            MathUtil.LookRotation(forward, Vector3.UnitY));
+        if (!ReferenceEquals(_strikeNameOf, Name))
+        {
+            _strikeNameOf = Name;
+            _strikeName = Name + " strike";
+        }
+        volume.Name = _strikeName!;
+        Destroy(volume, strikeDuration);
+        StrikeCount++;
+        _cooldownLeft = cooldown;
+        _attackShowLeft = MathF.Max(AttackShowSeconds, strikeDuration);
+        Show("Attack");
+        Sound(strikeSound);
+    }
+
+    // The blow's volume, as a template of this robot's own: robots strike every second or so, and spent volumes
+    // are kept and thrown again. Made again if the strike's look or tag was changed.
+    private GameObject? _strikeTemplate;
+    private string? _strikeMadeTag;
+    private Vector3 _strikeMadeSize;
+    private Color _strikeMadeColor;
+    private string? _strikeName;
+    private string? _strikeNameOf;
+
+    private GameObject StrikeTemplate()
+    {
+        if (_strikeTemplate is { } made && _strikeMadeTag == strikeTag && _strikeMadeSize == strikeSize && _strikeMadeColor.Equals(strikeColor)) return made;
+        var t = Runtime.Templates.CreateUnlisted("Strike");
+        t.ReuseLimit = 4;
+        t.Tag = strikeTag;
+        t.AddComponent<Rigidbody>(rb =>
         {
             rb.isKinematic = true;
             rb.useGravity = false;
         });
-        volume.AddComponent<BoxCollider>(c =>
+        t.AddComponent<BoxCollider>(c =>
         {
             c.isTrigger = true;
             c.size = strikeSize;
         });
-        volume.AddComponent<Shape>(s =>
+        t.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Box;
             s.size = strikeSize;
@@ -436,12 +463,10 @@ public sealed class EnemyAIController : DamageReceiver
             s.translucent = true;
             s.emissive = true;
         });
-        Destroy(volume, strikeDuration);
-        StrikeCount++;
-        _cooldownLeft = cooldown;
-        _attackShowLeft = MathF.Max(AttackShowSeconds, strikeDuration);
-        Show("Attack");
-        Sound(strikeSound);
+        _strikeMadeTag = strikeTag;
+        _strikeMadeSize = strikeSize;
+        _strikeMadeColor = strikeColor;
+        return _strikeTemplate = t;
     }
 
     // A target a step above or below is still in reach: the blow goes up or down to it, by up to half its own height,
