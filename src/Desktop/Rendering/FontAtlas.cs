@@ -10,10 +10,13 @@ namespace Triform.Desktop;
 internal sealed unsafe class FontAtlas : IDisposable
 {
     /// <summary>Free pixels round every block, so bilinear reads at a block's edge never take in its neighbour.</summary>
-    private const int Gap = 2;
+    internal const int Gap = 2;
 
     /// <summary>Side of the white patch in pixels; shapes read only its middle, so filtering sees white all round.</summary>
-    private const int WhiteSide = 4;
+    internal const int WhiteSide = 4;
+
+    /// <summary>Tallest texture every driver we run on takes.</summary>
+    internal const int MaxSide = 8192;
 
     private readonly Texture2D _texture;
     private bool _shapesSet;
@@ -31,26 +34,10 @@ internal sealed unsafe class FontAtlas : IDisposable
             }
         if (faces.Count == 0) return;
 
-        // Shelves, tallest blocks first; the white patch goes in as one more block.
-        var blocks = faces.Select(f => (Width: f.Image.Width, Height: f.Image.Height)).Append((Width: WhiteSide, Height: WhiteSide)).ToList();
-        int width = Math.Max(2048, blocks.Max(b => b.Width) + 2 * Gap);
-        var order = Enumerable.Range(0, blocks.Count).OrderByDescending(i => blocks[i].Height).ToArray();
-        var at = new (int X, int Y)[blocks.Count];
-        int x = Gap, y = Gap, shelf = 0;
-        foreach (int i in order)
-        {
-            if (x + blocks[i].Width + Gap > width)
-            {
-                x = Gap;
-                y += shelf + Gap;
-                shelf = 0;
-            }
-            at[i] = (x, y);
-            x += blocks[i].Width + Gap;
-            shelf = Math.Max(shelf, blocks[i].Height);
-        }
-        int height = y + shelf + Gap;
-        if (height > 8192)
+        // The white patch goes in as one more block, last.
+        var blocks = faces.Select(f => (f.Image.Width, f.Image.Height)).Append((WhiteSide, WhiteSide)).ToArray();
+        var at = Pack(blocks, out int width, out int height);
+        if (height > MaxSide)
         {
             // Too tall for some drivers: keep the faces on their own textures.
             foreach (var f in faces) Raylib.UnloadImage(f.Image);
@@ -86,6 +73,32 @@ internal sealed unsafe class FontAtlas : IDisposable
         }
         Raylib.SetShapesTexture(_texture, new Rectangle(white.X + 1, white.Y + 1, WhiteSide - 2, WhiteSide - 2));
         _shapesSet = true;
+    }
+
+    /// <summary>
+    /// Places blocks of the given sizes on shelves, tallest first, each <see cref="Gap"/> pixels clear of its
+    /// neighbours and of the edges; returns each block's top left in the order given, and the atlas size.
+    /// </summary>
+    internal static (int X, int Y)[] Pack(IReadOnlyList<(int Width, int Height)> blocks, out int width, out int height)
+    {
+        width = Math.Max(2048, blocks.Count == 0 ? 0 : blocks.Max(b => b.Width) + 2 * Gap);
+        var order = Enumerable.Range(0, blocks.Count).OrderByDescending(i => blocks[i].Height).ToArray();
+        var at = new (int X, int Y)[blocks.Count];
+        int x = Gap, y = Gap, shelf = 0;
+        foreach (int i in order)
+        {
+            if (x + blocks[i].Width + Gap > width)
+            {
+                x = Gap;
+                y += shelf + Gap;
+                shelf = 0;
+            }
+            at[i] = (x, y);
+            x += blocks[i].Width + Gap;
+            shelf = Math.Max(shelf, blocks[i].Height);
+        }
+        height = y + shelf + Gap;
+        return at;
     }
 
     /// <summary>The shared texture; id 0 when the faces could not be merged and keep their own.</summary>

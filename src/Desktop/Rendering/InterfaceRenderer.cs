@@ -52,7 +52,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         var ring = new Rectangle(r.X - gap, r.Y - gap, r.Width + gap * 2f, r.Height + gap * 2f + MathF.Max(2f, r.Height * 0.06f));
         float breath = 0.5f + 0.5f * MathF.Sin((float)(seconds * Math.PI * 2.0 / 1.2));
         var colour = new RlColor((byte)255, (byte)210, (byte)60, (byte)(170 + 85 * breath));
-        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, 8, thick, colour);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, PanelShapes.CornerSegments(PanelShapes.Radius(ring, 0.3f)), thick, colour);
     }
 
     private void DrawImmediate(EngineRuntime runtime)
@@ -103,7 +103,8 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
             return;
         }
         const float roundness = 0.25f;
-        Raylib.DrawRectangleRounded(r, roundness, 6, colour);
+        int segments = PanelShapes.CornerSegments(PanelShapes.Radius(r, roundness));
+        Raylib.DrawRectangleRounded(r, roundness, segments, colour);
         // The highlight is thin layers from the top down, each a little shorter, so it fades out instead of ending
         // in an edge across the tile; every layer keeps the tile's corner radius.
         float radius = roundness * MathF.Min(r.Width, r.Height) / 2f;
@@ -115,7 +116,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
             // Shorter than its two corners, a layer could not keep the radius: the fade ends there.
             if (h < 2f * radius) break;
             float round = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, h));
-            Raylib.DrawRectangleRounded(r with { Height = h }, round, 6, shine);
+            Raylib.DrawRectangleRounded(r with { Height = h }, round, segments, shine);
         }
     }
 
@@ -138,11 +139,20 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         var r = ToRect(rect);
         float lift = pressed ? 0f : MathF.Max(2f, r.Height * 0.06f);
         var shadow = new RlColor((byte)(colour.R * 0.45f), (byte)(colour.G * 0.45f), (byte)(colour.B * 0.45f), colour.A);
-        if (interactable) Raylib.DrawRectangleRounded(r with { Y = r.Y + lift }, 0.3f, 8, shadow);
+        int segments = PanelShapes.CornerSegments(PanelShapes.Radius(r, ButtonRoundness));
+        if (interactable)
+        {
+            // Under an opaque raised face only the shadow's lower edge shows, so only that strip is drawn; a held
+            // face sinks below its shadow's top, which then shows above it.
+            var (strip, round) = colour.A == 255 && !pressed ? PanelShapes.ShadowStrip(r, lift, ButtonRoundness) : (r with { Y = r.Y + lift }, ButtonRoundness);
+            Raylib.DrawRectangleRounded(strip, round, segments, shadow);
+        }
         var face = pressed ? r with { Y = r.Y + lift * 0.5f + 2f } : r;
-        Raylib.DrawRectangleRounded(face, 0.3f, 8, colour);
-        Raylib.DrawRectangleRoundedLinesEx(face, 0.3f, 8, 1.5f, new RlColor((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.35f)));
+        Raylib.DrawRectangleRounded(face, ButtonRoundness, segments, colour);
+        Raylib.DrawRectangleRoundedLinesEx(face, ButtonRoundness, segments, 1.5f, new RlColor((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.35f)));
     }
+
+    private const float ButtonRoundness = 0.3f;
 
     private void DrawText(string text, Rect rect, float size, TextAlignment alignment, bool bold, RlColor colour)
     {

@@ -43,7 +43,9 @@ internal sealed unsafe class TextRuns
         var font = fonts.For(size);
         float spacing = fonts.Spacing(size);
         float scale = size / Math.Max(1, font.BaseSize);
-        float pad = font.GlyphPadding;
+        // The atlas leaves a few blank pixels round each glyph; a quad needs only one of them, for the filter at its
+        // edge, and every blank pixel more is blended for nothing.
+        float pad = Math.Min(font.GlyphPadding, 1);
         var lines = _layout.Wrap(text, width, size, fonts);
         var glyphs = new List<GlyphQuad>();
         var lineInfo = new TextLine[lines.Count];
