@@ -56,7 +56,10 @@ public sealed class WindowPresenter : IFramePresenter
         _player = new SoundPlayer(_sounds);
         _devices = new RaylibDevices(runtime.Log);
         runtime.Log.Info($"Window open at {_window.Width}x{_window.Height}; font: {_fonts.Source ?? "built-in"}");
+        CodeWarmup.Start();
     }
+
+    private bool _warmupLogged;
 
     /// <summary>Opens the window; null when no display is available (the reason is logged).</summary>
     public static WindowPresenter? TryOpen(EngineRuntime runtime, bool? smooth = null)
@@ -110,6 +113,11 @@ public sealed class WindowPresenter : IFramePresenter
     public void Present(Action betweenFrames)
     {
         _presentWatch.Restart();
+        if (!_warmupLogged && CodeWarmup.Summary is { } warmed)
+        {
+            _warmupLogged = true;
+            _runtime.Log.Info(warmed);
+        }
         _renderer.Timings.Begin();
         if (_window.HandleToggles(_runtime.Input.Controls)) _options.Fullscreen = _window.IsFullscreen;
         ApplyOptions();

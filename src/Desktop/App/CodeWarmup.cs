@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Triform.Desktop;
+
+/// <summary>
+/// Compiles the game's own code on a background thread while the first scene opens. Without it, the first storm on
+/// the menu stand or the first robot to fall costs the frame thread 10 to 40 ms of compiling, which shows as a hitch.
+/// </summary>
+public static class CodeWarmup
+{
+    // The game's assemblies and the physics library: the code that runs first in the middle of play.
+    private static readonly string[] Prefixes = ["Triform.", "Jitter2"];
+
+    private static volatile string? _summary;
+
+    /// <summary>
+    /// What the warm-up did, once it is over; null until then. The log is the frame thread's, so the window logs this
+    /// line itself rather than the warm-up thread writing it.
+    /// </summary>
+    public static string? Summary => _summary;
+
+    /// <summary>Starts the background compile; returns at once. The thread is low priority and never blocks the exit.</summary>
+    public static Thread Start()
+    {
+        _summary = null;
+        var thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>Compiles every method of <paramref name="assemblies"/> that can be compiled ahead of its first call; returns how many were.</summary>
+    public static int Prepare(IEnumerable<Assembly> assemblies)
+    {
+        int prepared = 0;
+        foreach (var assembly in assemblies)
+            foreach (var type in TypesOf(assembly))
+            {
+                // Open generic code has no one body to compile until it is used with real types.
+                if (type.ContainsGenericParameters) continue;
+                const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+                foreach (var method in type.GetMethods(all)) prepared += Prepare(method);
+                foreach (var ctor in type.GetConstructors(all)) prepared += Prepare(ctor);
+            }
+        return prepared;
+    }
+
+    private static void Run()
+    {
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            var assemblies = AppDomain.CurrentDomain.GetAssemblies().Where(Ours).ToList();
+            int count = Prepare(assemblies);
+            _summary = $"Code warm-up: {count} methods of {assemblies.Count} assemblies compiled in {watch.Elapsed.TotalSeconds:0.0} s";
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a hitch is at stake: the code still compiles on its first call.
+            _summary = $"Code warm-up stopped: {e.GetType().Name}";
+        }
+    }
+
+    private static bool Ours(Assembly a) =>
+        !a.IsDynamic && a.GetName().Name is { } name && (name == "Triform" || Prefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal)));
+
+    private static IEnumerable<Type> TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t is not null)!;
+        }
+    }
+
+    private static int Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return 0;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return 0;
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return 0;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return 1;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or TypeLoadException or BadImageFormatException)
+        {
+            return 0;
+        }
+    }
+}
