@@ -45,7 +45,7 @@ public sealed class AnimationSetting : Component
     {
         count = 0;
         anim = GetComponent<Animator>();
-        StartSequence(nameof(StormAttack));
+        StartSequence(Show(), nameof(Show));
     }
 
     private void Play(string state)
@@ -61,58 +61,55 @@ public sealed class AnimationSetting : Component
         Destroy(copy, life);
     }
 
-    private IEnumerator StormAttack()
+    // The five powers as one routine that goes round for as long as the stand is shown: storm, special, laser,
+    // foot, gun, back to the storm once the cycle's powers are shown. Each power follows the last within the same
+    // frame, as a hand-over from one routine to the next would, and the menu makes no new routine every few seconds.
+    private IEnumerator Show()
     {
-        count = 1;
-        Play(GameController.StormState);
-        yield return Wait0_9;
-        if (flmlcn is not null) Make(Flame_Thrower, flmlcn.Transform.Position, flmlcn.Transform.Rotation, 2.1f);
-        yield return Wait3;
-        StartSequence(count < PowerNo ? nameof(SpecialAttack) : nameof(StormAttack));
-    }
+        while (true)
+        {
+            // Storm.
+            count = 1;
+            Play(GameController.StormState);
+            yield return Wait0_9;
+            if (flmlcn is not null) Make(Flame_Thrower, flmlcn.Transform.Position, flmlcn.Transform.Rotation, 2.1f);
+            yield return Wait3;
+            if (count >= PowerNo) continue;
 
-    private IEnumerator SpecialAttack()
-    {
-        yield return Wait2;
-        count++;
-        Play(GameController.TornadoState);
-        yield return Wait1;
-        // At a fixed height over the floor, wherever the model stands.
-        var p = Transform.Position;
-        Make(fireTornado, new Vector3(p.X, 1.3f, p.Z), Transform.Rotation, 3f);
-        yield return Wait3;
-        StartSequence(count < PowerNo ? nameof(Laser) : nameof(StormAttack));
-    }
+            // Special: the fire tornado, at a fixed height over the floor wherever the model stands.
+            yield return Wait2;
+            count++;
+            Play(GameController.TornadoState);
+            yield return Wait1;
+            var p = Transform.Position;
+            Make(fireTornado, new Vector3(p.X, 1.3f, p.Z), Transform.Rotation, 3f);
+            yield return Wait3;
+            if (count >= PowerNo) continue;
 
-    private IEnumerator Laser()
-    {
-        count++;
-        Play(GameController.LaserState);
-        yield return Wait0_65;
-        if (bltprtclctn is not null) Make(laser, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 1f);
-        yield return Wait2;
-        StartSequence(count < PowerNo ? nameof(FootAttack) : nameof(StormAttack));
-    }
+            // Laser.
+            count++;
+            Play(GameController.LaserState);
+            yield return Wait0_65;
+            if (bltprtclctn is not null) Make(laser, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 1f);
+            yield return Wait2;
+            if (count >= PowerNo) continue;
 
-    private IEnumerator FootAttack()
-    {
-        count++;
-        Play(GameController.FootPowerState);
-        yield return Wait1_8;
-        Make(FootPower_fx, Transform.Position, Quaternion.Identity, 2.5f);
-        yield return Wait2_5;
-        StartSequence(count < PowerNo ? nameof(bulletAttack) : nameof(StormAttack));
-    }
+            // Foot power.
+            count++;
+            Play(GameController.FootPowerState);
+            yield return Wait1_8;
+            Make(FootPower_fx, Transform.Position, Quaternion.Identity, 2.5f);
+            yield return Wait2_5;
+            if (count >= PowerNo) continue;
 
-    private IEnumerator bulletAttack()
-    {
-        count++;
-        Play(GunState);
-        yield return Wait1_6;
-        if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
-        yield return Wait0_2;
-        if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
-        yield return Wait2;
-        StartSequence(nameof(StormAttack));
+            // Gun: two shots.
+            count++;
+            Play(GunState);
+            yield return Wait1_6;
+            if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
+            yield return Wait0_2;
+            if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
+            yield return Wait2;
+        }
     }
 }
