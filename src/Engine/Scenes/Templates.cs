@@ -21,6 +21,28 @@ public sealed class Templates
     /// <summary>Creates a template root that only the code holding it uses: not listed, and not found by name.</summary>
     public GameObject CreateUnlisted(string name) => _runtime.CreateTemplateChild(name, null);
 
+    /// <summary>
+    /// An unlisted template of a moving trigger box: a kinematic body without gravity and a box trigger of
+    /// <paramref name="size"/>, keeping up to <paramref name="reuseLimit"/> destroyed copies. Strikes and pulses are made of it.
+    /// </summary>
+    public GameObject CreateTriggerBox(string name, string tag, System.Numerics.Vector3 size, int reuseLimit)
+    {
+        var t = CreateUnlisted(name);
+        t.ReuseLimit = reuseLimit;
+        t.Tag = tag;
+        t.AddComponent<Rigidbody>(rb =>
+        {
+            rb.isKinematic = true;
+            rb.useGravity = false;
+        });
+        t.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = size;
+        });
+        return t;
+    }
+
     public bool Exists(string name) => _byName.ContainsKey(name);
 
     /// <summary>The template of that name; a missing one is logged as an error and gives null.</summary>

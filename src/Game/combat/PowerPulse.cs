@@ -59,19 +59,7 @@ public sealed class PowerPulse : Component
     private GameObject PulseTemplate()
     {
         if (_pulseTemplate is { } made && _pulseMadeTag == tag && _pulseMadeSize == size) return made;
-        var t = Runtime.Templates.CreateUnlisted("Pulse");
-        t.ReuseLimit = 4;
-        t.Tag = tag;
-        t.AddComponent<Rigidbody>(rb =>
-        {
-            rb.isKinematic = true;
-            rb.useGravity = false;
-        });
-        t.AddComponent<BoxCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.size = size;
-        });
+        var t = Runtime.Templates.CreateTriggerBox("Pulse", tag, size, reuseLimit: 4);
         _pulseMadeTag = tag;
         _pulseMadeSize = size;
         return _pulseTemplate = t;

@@ -442,19 +442,7 @@ public sealed class EnemyAIController : DamageReceiver
     private GameObject StrikeTemplate()
     {
         if (_strikeTemplate is { } made && _strikeMadeTag == strikeTag && _strikeMadeSize == strikeSize && _strikeMadeColor.Equals(strikeColor)) return made;
-        var t = Runtime.Templates.CreateUnlisted("Strike");
-        t.ReuseLimit = 4;
-        t.Tag = strikeTag;
-        t.AddComponent<Rigidbody>(rb =>
-        {
-            rb.isKinematic = true;
-            rb.useGravity = false;
-        });
-        t.AddComponent<BoxCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.size = strikeSize;
-        });
+        var t = Runtime.Templates.CreateTriggerBox("Strike", strikeTag, strikeSize, reuseLimit: 4);
         t.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Box;
