@@ -129,21 +129,32 @@ public sealed class PlayerAttack : Component
     private void CreateVolume()
     {
         // A child with its own kinematic body: it follows the fighter through the swing but is not part of the fighter's body.
-        var volume = Runtime.CreateObject(Name + " blow", GameObject);
-        volume.Tag = powerTag;
+        var volume = Instantiate(BlowTemplate(), Transform.Position, Transform.Rotation, GameObject);
+        if (!ReferenceEquals(_blowNameOf, Name))
+        {
+            _blowNameOf = Name;
+            _blowName = Name + " blow";
+        }
+        volume.Name = _blowName!;
         volume.Transform.LocalPosition = new Vector3(0f, BodyMiddle() + height, reach);
         volume.Transform.LocalRotation = Quaternion.Identity;
-        volume.AddComponent<Rigidbody>(rb =>
-        {
-            rb.isKinematic = true;
-            rb.useGravity = false;
-        });
-        volume.AddComponent<BoxCollider>(c =>
-        {
-            c.isTrigger = true;
-            c.size = size;
-        });
-        volume.AddComponent<Shape>(s =>
+        Destroy(volume, duration);
+    }
+
+    // The blow's volume as a template of this fighter's own, as the robots' strikes are: spent volumes are kept and
+    // swung again. Made again if the blow's tag, size or flash was changed.
+    private GameObject? _blowTemplate;
+    private string? _blowMadeTag;
+    private Vector3 _blowMadeSize;
+    private Color _blowMadeColor;
+    private string? _blowName;
+    private string? _blowNameOf;
+
+    private GameObject BlowTemplate()
+    {
+        if (_blowTemplate is { } made && _blowMadeTag == powerTag && _blowMadeSize == size && _blowMadeColor.Equals(flashColor)) return made;
+        var t = Runtime.Templates.CreateTriggerBox("Blow", powerTag, size, reuseLimit: 4);
+        t.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Sphere;
             s.size = size * 0.8f;
@@ -151,6 +162,9 @@ public sealed class PlayerAttack : Component
             s.translucent = true;
             s.emissive = true;
         });
-        Destroy(volume, duration);
+        _blowMadeTag = powerTag;
+        _blowMadeSize = size;
+        _blowMadeColor = flashColor;
+        return _blowTemplate = t;
     }
 }
