@@ -347,9 +347,28 @@ public sealed partial class PhysicsWorld
         if (p.SpareShape is not { } shape) return null;
         p.SpareShape = null;
         var c = p.Collider;
-        bool same = shape.RigidBody is null && p.SpareScale == scale && p.SpareDimensions == c.Dimensions && p.SpareCenter == c.center
+        if (shape.RigidBody is not null) return null;
+        bool same = p.SpareScale == scale && p.SpareDimensions == c.Dimensions && p.SpareCenter == c.center
             && p.SparePosition == relPos && p.SpareRotation == relRot;
-        return same ? shape : null;
+        if (same) return shape;
+        // A trigger box back at another size or place (the effect it rides on grows): the same shape, resized and
+        // placed again, like a live one in ResizeInPlace, rather than a new one each time.
+        if (c is not BoxCollider { isTrigger: true } box || !JitterMath.IsFinite(relPos) || !JitterMath.IsFinite(relRot)) return null;
+        var size = JitterMath.ToJ(box.WorldSize(scale));
+        bool offset = relPos.LengthSquared() > 1e-12f || MathF.Abs(relRot.W) < 0.999999f;
+        switch (shape)
+        {
+            case OwnedBoxShape plain when !offset:
+                plain.Size = size;
+                return plain;
+            case OwnedTransformedShape { OriginalShape: OwnedBoxShape inner } placed when offset:
+                inner.Size = size;
+                placed.Translation = JitterMath.ToJ(relPos);
+                placed.Transformation = JMatrix.CreateFromQuaternion(JitterMath.ToJ(relRot));
+                return placed;
+            default:
+                return null;
+        }
     }
 
     // Spare library bodies: one that only ever carried trigger volumes touched nothing and sits in no island, so

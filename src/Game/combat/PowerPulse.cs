@@ -33,12 +33,7 @@ public sealed class PowerPulse : Component
     {
         Pulses++;
         var volume = Instantiate(PulseTemplate(), Transform.Position, Transform.Rotation, GameObject);
-        if (!ReferenceEquals(_pulseNameOf, Name))
-        {
-            _pulseNameOf = Name;
-            _pulseName = Name + " pulse";
-        }
-        volume.Name = _pulseName!;
+        volume.Name = PulseNames.GetOrAdd(Name, static name => name + " pulse");
         volume.Transform.LocalPosition = center;
         volume.Transform.LocalRotation = Quaternion.Identity;
         Destroy(volume, onSeconds);
@@ -50,8 +45,9 @@ public sealed class PowerPulse : Component
     // Plain fields rather than a tuple: a kept effect gets them back without boxing.
     private string? _pulseMadeTag;
     private Vector3 _pulseMadeSize;
-    private string? _pulseName;
-    private string? _pulseNameOf;
+    // Shared by name: a kept effect's fields go back to its template's on every reuse, so a name worked out on the
+    // copy would be made again each time. Effects have a handful of names.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> PulseNames = new(StringComparer.Ordinal);
 
     /// <summary>Makes the pulse's volume now; on an effect template, so its copies share one volume template.</summary>
     public void PrepareVolume() => PulseTemplate();
