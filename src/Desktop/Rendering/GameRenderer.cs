@@ -46,8 +46,8 @@ public sealed class GameRenderer : IDisposable
     {
         var items = new List<DrawItem>();
         var colours = new[] { new Vector4(0.8f, 0.4f, 0.2f, 1f), new Vector4(0.2f, 0.6f, 0.9f, 0.5f) };
-        // Near, middle and far: the fine, coarse and speck meshes of a 64-pixel view.
-        foreach (float distance in new[] { 1.5f, 3f, 10f })
+        // From near to far: the fine, middle, coarse and speck meshes of a 64-pixel view.
+        foreach (float distance in new[] { 0.5f, 1.5f, 3f, 10f })
             foreach (var kind in Enum.GetValues<SolidKind>())
                 foreach (var colour in colours)
                     foreach (bool glow in new[] { false, true })
@@ -103,9 +103,17 @@ public sealed class GameRenderer : IDisposable
         Timings.End(FramePhase.Scene);
         var light = frame.Lighting;
         var main = frame.Main.View;
-        var sky = ToRaylib(main.Background ?? new Vector4(light.Sky, 1f));
-        int solids;
-        if (Smooth)
+        // A translucent panel over the whole screen is worked into the colours under it instead of blended over them.
+        var under = _interface.Prepare(runtime, width, height);
+        _world.Tint = under;
+        var sky = ToRaylib(Tinted(under, main.Background ?? new Vector4(light.Sky, 1f)));
+        int solids = 0;
+        if (under.Covers)
+        {
+            // An opaque panel hides the world: nothing under it is drawn.
+            Raylib.ClearBackground(sky);
+        }
+        else if (Smooth)
         {
             // The main view goes through a texture and one smoothing pass to the screen, in place of multisampling.
             _scene = Resize(_scene, width, height);
@@ -128,7 +136,7 @@ public sealed class GameRenderer : IDisposable
         Timings.End(FramePhase.MainView);
 
         _frame++;
-        for (int i = 0; i < frame.Insets.Count; i++)
+        for (int i = 0; i < (under.Covers ? 0 : frame.Insets.Count); i++)
         {
             var view = frame.Insets[i].View;
             var rect = PixelRect(view.Viewport, width, height);
@@ -149,6 +157,12 @@ public sealed class GameRenderer : IDisposable
             // Render textures come out upside down in OpenGL.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
             Raylib.DrawRectangleLinesEx(rect, 2f, new Raylib_cs.Color(20, 24, 30, 200));
+            // The texture holds the view as it was drawn, so the screen's panel goes over it here, on its few pixels.
+            if (!under.IsNone)
+            {
+                var (colour, alpha) = under.AsPanel();
+                Raylib.DrawRectangleRec(rect, ToRaylib(new Vector4(colour, alpha)));
+            }
         }
         LastSolids = solids;
         Timings.End(FramePhase.Minimap);
@@ -158,6 +172,8 @@ public sealed class GameRenderer : IDisposable
         Timings.RunsBuilt += _interface.RunsBuilt - runsBefore;
         Timings.BuffersGrown += InstanceBatch.BuffersMade - buffersBefore;
     }
+
+    private static Vector4 Tinted(ColourTint tint, Vector4 c) => new(tint.Apply(new Vector3(c.X, c.Y, c.Z)), c.W);
 
     private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>
         new(MathF.Round(viewport.X * width), MathF.Round(viewport.Y * height), MathF.Round(viewport.Z * width), MathF.Round(viewport.W * height));

@@ -1,6 +1,9 @@
 namespace Triform.Desktop;
 
-/// <summary>The lighting shaders: sun from a direction, ambient from the sky, haze with distance; the ground has its own, with a checker.</summary>
+/// <summary>
+/// The lighting shaders: sun from a direction, ambient from the sky, haze with distance; the ground has its own, with a
+/// checker. Every colour ends as <c>x · tintScale + tintAdd</c>: a full-screen panel of the interface, worked in.
+/// </summary>
 internal static class LitShader
 {
     /// <summary>
@@ -43,6 +46,8 @@ internal static class LitShader
         uniform vec3 viewPos;
         uniform float fogDistance;
         uniform float emissive;
+        uniform float tintScale;
+        uniform vec3 tintAdd;
         out vec4 finalColor;
         void main()
         {
@@ -55,7 +60,7 @@ internal static class LitShader
             vec3 lit = emissive > 0.5 ? base : base * (amb + lightColor * sun);
             float d = length(fragPosition - viewPos);
             float haze = fogDistance > 0.0 ? clamp((d - fogDistance * 0.35) / fogDistance, 0.0, 0.85) : 0.0;
-            finalColor = vec4(mix(lit, skyColor, haze), fragColour.a);
+            finalColor = vec4(mix(lit, skyColor, haze) * tintScale + tintAdd, fragColour.a);
         }
         """;
 
@@ -71,6 +76,8 @@ internal static class LitShader
         uniform vec3 skyColor;
         uniform vec3 viewPos;
         uniform float fogDistance;
+        uniform float tintScale;
+        uniform vec3 tintAdd;
         out vec4 finalColor;
         void main()
         {
@@ -78,7 +85,7 @@ internal static class LitShader
             vec3 lit = (gl_FrontFacing ? litTop : litBottom) * (mod(cell.x + cell.y, 2.0) < 1.0 ? 1.0 : 0.93);
             float d = length(fragPosition - viewPos);
             float haze = fogDistance > 0.0 ? clamp((d - fogDistance * 0.35) / fogDistance, 0.0, 0.85) : 0.0;
-            finalColor = vec4(mix(lit, skyColor, haze), 1.0);
+            finalColor = vec4(mix(lit, skyColor, haze) * tintScale + tintAdd, 1.0);
         }
         """;
 
@@ -108,12 +115,14 @@ internal static class LitShader
         #version 330
         in vec2 fragOffset;
         in float fragAlpha;
+        uniform vec3 tintAdd;
         out vec4 finalColor;
         void main()
         {
             float r = length(fragOffset);
             if (r >= 1.0) discard;
-            finalColor = vec4(0.0, 0.0, 0.0, fragAlpha * (1.0 - smoothstep(0.82, 1.0, r)));
+            // Black, as seen through the screen's tint.
+            finalColor = vec4(tintAdd, fragAlpha * (1.0 - smoothstep(0.82, 1.0, r)));
         }
         """;
 }

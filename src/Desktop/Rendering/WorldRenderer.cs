@@ -19,6 +19,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly int _locGroundTop, _locGroundBottom, _locGroundSky, _locGroundViewPos, _locGroundFog;
     private Material _groundMaterial;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locEmissive;
+    private readonly int _locTintScale, _locTintAdd, _locGroundTintScale, _locGroundTintAdd, _locShadowTintAdd;
+    /// <summary>Solids smaller than this on screen, in pixels across, use the middle meshes; their outline stays within a pixel of round.</summary>
+    public const float FinePixels = 150f;
+
     /// <summary>Solids smaller than this on screen, in pixels across, use the coarse meshes; nobody sees the facets.</summary>
     public const float DetailPixels = 48f;
 
@@ -31,7 +35,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Mesh _box, _plane;
     private readonly Shader _shadowShader;
     private Material _shadowMaterial;
-    private readonly RoundMeshes _fine, _coarse, _speck;
+    private readonly RoundMeshes _fine, _middle, _coarse, _speck;
     private RoundMeshes _round;
     private float _pixelsPerUnitAtOne;
     private bool _orthographic;
@@ -62,6 +66,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
         _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
+        _locTintScale = Raylib.GetShaderLocation(_shader, "tintScale");
+        _locTintAdd = Raylib.GetShaderLocation(_shader, "tintAdd");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader;
         _groundShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.GroundFragment);
@@ -71,17 +77,22 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locGroundSky = Raylib.GetShaderLocation(_groundShader, "skyColor");
         _locGroundViewPos = Raylib.GetShaderLocation(_groundShader, "viewPos");
         _locGroundFog = Raylib.GetShaderLocation(_groundShader, "fogDistance");
+        _locGroundTintScale = Raylib.GetShaderLocation(_groundShader, "tintScale");
+        _locGroundTintAdd = Raylib.GetShaderLocation(_groundShader, "tintAdd");
         _groundMaterial = Raylib.LoadMaterialDefault();
         _groundMaterial.Shader = _groundShader;
         _box = Raylib.GenMeshCube(1f, 1f, 1f);
-        _fine = RoundMeshes.Make(16, 24);
+        // The software rasteriser sets up every triangle on the drawing thread, so facets are spent where the outline
+        // would show them: as many rows from pole to pole as half the slices round, so the steps match both ways.
+        _fine = RoundMeshes.Make(12, 24);
+        _middle = RoundMeshes.Make(8, 16);
         _coarse = RoundMeshes.Make(7, 10);
         _speck = RoundMeshes.Make(4, 6);
         _round = _fine;
         _plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         _litBatches = new List<InstanceBatch>();
         _glowBatches = new List<InstanceBatch>();
-        foreach (var mesh in new[] { _box, _plane }.Concat(_fine.All).Concat(_coarse.All).Concat(_speck.All))
+        foreach (var mesh in new[] { _box, _plane }.Concat(_fine.All).Concat(_middle.All).Concat(_coarse.All).Concat(_speck.All))
         {
             var lit = new InstanceBatch(mesh);
             var glowing = new InstanceBatch(mesh);
@@ -94,12 +105,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         _shadows = new InstanceBatch(_plane);
         _shadowShader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
         _shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shadowShader, "instanceTransform");
+        _locShadowTintAdd = Raylib.GetShaderLocation(_shadowShader, "tintAdd");
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadowShader;
         _farFirst = (a, b) => Vector3.DistanceSquared(b.Position, _eye).CompareTo(Vector3.DistanceSquared(a.Position, _eye));
     }
 
     private Material _litMaterial;
+
+    /// <summary>What the interface's full-screen panels do to every colour of the world under them.</summary>
+    internal ColourTint Tint { get; set; } = ColourTint.None;
 
     /// <summary>Solids drawn by the last call, for the benchmark's report.</summary>
     public int LastDrawn { get; private set; }
@@ -156,6 +171,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locSky, light.Sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFog, _fog, ShaderUniformDataType.Float);
+        var tint = Tint;
+        Raylib.SetShaderValue(_shader, _locTintScale, tint.Scale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locTintAdd, tint.Add, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_groundShader, _locGroundTintScale, tint.Scale, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_groundShader, _locGroundTintAdd, tint.Add, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shadowShader, _locShadowTintAdd, tint.Add, ShaderUniformDataType.Vec3);
         SetEmissive(false);
 
         _translucent.Clear();
@@ -346,7 +367,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private RoundMeshes RoundFor(Vector3 min, Vector3 max)
     {
         float pixels = PixelsAcross(min, max);
-        return pixels < SpeckPixels ? _speck : pixels < DetailPixels ? _coarse : _fine;
+        return pixels < SpeckPixels ? _speck : pixels < DetailPixels ? _coarse : pixels < FinePixels ? _middle : _fine;
     }
 
     private void Add(Mesh mesh, bool emissive, in Matrix4x4 engineWorld, Vector4 colour) =>
@@ -404,6 +425,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         foreach (var batch in _litBatches.Concat(_glowBatches).Append(_ground).Append(_shadows)) batch.Unload();
         Raylib.UnloadMesh(_box);
         _fine.Unload();
+        _middle.Unload();
         _coarse.Unload();
         _speck.Unload();
         Raylib.UnloadMesh(_plane);
