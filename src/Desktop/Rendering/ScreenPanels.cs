@@ -40,8 +40,8 @@ internal static class ScreenPanels
     public static bool IsScreenPanel(in UiDrawItem item, int width, int height)
     {
         if (item.Kind != UiDrawKind.Image || item.Picture is not null || item.FillAmount < 1f || item.Color.A <= 0f) return false;
-        if (item.Source.GameObject.GetComponent<Button>() is { Enabled: true }) return false;
         var r = item.ScreenRect;
-        return r.X <= 0.5f && r.Y <= 0.5f && r.XMax >= width - 0.5f && r.YMax >= height - 0.5f;
+        if (r.X > 0.5f || r.Y > 0.5f || r.XMax < width - 0.5f || r.YMax < height - 0.5f) return false;
+        return item.Source.GameObject.GetComponent<Button>() is not { Enabled: true };
     }
 }

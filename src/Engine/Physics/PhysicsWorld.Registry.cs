@@ -351,23 +351,31 @@ public sealed partial class PhysicsWorld
         bool same = p.SpareScale == scale && p.SpareDimensions == c.Dimensions && p.SpareCenter == c.center
             && p.SparePosition == relPos && p.SpareRotation == relRot;
         if (same) return shape;
-        // A trigger box back at another size or place (the effect it rides on grows): the same shape, resized and
-        // placed again, like a live one in ResizeInPlace, rather than a new one each time.
-        if (c is not BoxCollider { isTrigger: true } box || !JitterMath.IsFinite(relPos) || !JitterMath.IsFinite(relRot)) return null;
-        var size = JitterMath.ToJ(box.WorldSize(scale));
+        // A trigger box back at another size or place (the effect it rides on grows): the same shape, refitted like
+        // a live one, rather than a new one each time.
+        return c is BoxCollider { isTrigger: true } box && RefitBox(shape, JitterMath.ToJ(box.WorldSize(scale)), relPos, relRot) ? shape : null;
+    }
+
+    /// <summary>
+    /// Gives a trigger box's shape a new size and place on its body, when the shape has the form that place needs:
+    /// a plain box at the body's middle, or a placed box away from it.
+    /// </summary>
+    private static bool RefitBox(RigidBodyShape shape, JVector size, Vector3 relPos, Quaternion relRot)
+    {
+        if (!JitterMath.IsFinite(relPos) || !JitterMath.IsFinite(relRot)) return false;
         bool offset = relPos.LengthSquared() > 1e-12f || MathF.Abs(relRot.W) < 0.999999f;
         switch (shape)
         {
             case OwnedBoxShape plain when !offset:
                 plain.Size = size;
-                return plain;
+                return true;
             case OwnedTransformedShape { OriginalShape: OwnedBoxShape inner } placed when offset:
                 inner.Size = size;
                 placed.Translation = JitterMath.ToJ(relPos);
                 placed.Transformation = JMatrix.CreateFromQuaternion(JitterMath.ToJ(relRot));
-                return placed;
+                return true;
             default:
-                return null;
+                return false;
         }
     }
 
@@ -472,21 +480,7 @@ public sealed partial class PhysicsWorld
         else
         {
             RelativePose(box, b.Rigidbody!.GameObject, out var relPos, out var relRot);
-            if (!JitterMath.IsFinite(relPos) || !JitterMath.IsFinite(relRot)) return false;
-            bool offset = relPos.LengthSquared() > 1e-12f || MathF.Abs(relRot.W) < 0.999999f;
-            switch (p.Shape)
-            {
-                case OwnedBoxShape plain when !offset:
-                    plain.Size = size;
-                    break;
-                case OwnedTransformedShape { OriginalShape: OwnedBoxShape inner } placed when offset:
-                    inner.Size = size;
-                    placed.Translation = JitterMath.ToJ(relPos);
-                    placed.Transformation = JMatrix.CreateFromQuaternion(JitterMath.ToJ(relRot));
-                    break;
-                default:
-                    return false;
-            }
+            if (!RefitBox(p.Shape!, size, relPos, relRot)) return false;
             p.RelativePosition = relPos;
             p.RelativeRotation = relRot;
         }
