@@ -25,16 +25,13 @@ internal readonly record struct ColourTint(float Scale, Vector3 Add)
 
     public Vector3 Apply(Vector3 colour) => colour * Scale + Add;
 
-    public Raylib_cs.Color Apply(Raylib_cs.Color c)
-    {
-        if (IsNone) return c;
-        var rgb = Apply(new Vector3(c.R, c.G, c.B) / 255f);
-        return new Raylib_cs.Color(Byte(rgb.X), Byte(rgb.Y), Byte(rgb.Z), c.A);
-    }
+    /// <summary>A colour with its opacity as it was.</summary>
+    public Vector4 Apply(Vector4 colour) => new(Apply(new Vector3(colour.X, colour.Y, colour.Z)), colour.W);
+
+    public Raylib_cs.Color Apply(Raylib_cs.Color c) =>
+        IsNone ? c : GameRenderer.ToRaylib(Apply(new Vector4(c.R, c.G, c.B, c.A) / 255f));
 
     /// <summary>The one panel that does the same when blended over what is already drawn: its colour and opacity.</summary>
     public (Vector3 Colour, float Alpha) AsPanel() =>
         Scale >= 1f ? (Vector3.Zero, 0f) : (Add / (1f - Scale), 1f - Scale);
-
-    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

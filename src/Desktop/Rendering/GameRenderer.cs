@@ -106,7 +106,7 @@ public sealed class GameRenderer : IDisposable
         // A translucent panel over the whole screen is worked into the colours under it instead of blended over them.
         var under = _interface.Prepare(runtime, width, height);
         _world.Tint = under;
-        var sky = ToRaylib(Tinted(under, main.Background ?? new Vector4(light.Sky, 1f)));
+        var sky = ToRaylib(under.Apply(main.Background ?? new Vector4(light.Sky, 1f)));
         int solids = 0;
         if (under.Covers)
         {
@@ -172,8 +172,6 @@ public sealed class GameRenderer : IDisposable
         Timings.RunsBuilt += _interface.RunsBuilt - runsBefore;
         Timings.BuffersGrown += InstanceBatch.BuffersMade - buffersBefore;
     }
-
-    private static Vector4 Tinted(ColourTint tint, Vector4 c) => new(tint.Apply(new Vector3(c.X, c.Y, c.Z)), c.W);
 
     private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>
         new(MathF.Round(viewport.X * width), MathF.Round(viewport.Y * height), MathF.Round(viewport.Z * width), MathF.Round(viewport.W * height));

@@ -18,7 +18,6 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     private readonly TextRuns _runs = new();
     private readonly List<UiDrawItem> _items = new();
     private ColourTint[] _tints = new ColourTint[64];
-    private bool _prepared;
 
     /// <summary>Texts laid out so far (each the first time it showed at its size and width), for the benchmark.</summary>
     public int RunsBuilt => _runs.Built;
@@ -31,14 +30,12 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     {
         runtime.Ui.DrawList(_items);
         if (_tints.Length < _items.Count) _tints = new ColourTint[_items.Count * 2];
-        _prepared = true;
         return ScreenPanels.Fold(_items, _tints, width, height);
     }
 
+    /// <summary>Draws the interface <see cref="Prepare"/> read this frame, then the immediate-mode items.</summary>
     public void Draw(EngineRuntime runtime)
     {
-        if (!_prepared) Prepare(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _prepared = false;
         DrawRetained(runtime);
         DrawImmediate(runtime);
     }
