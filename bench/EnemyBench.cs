@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Triform.Engine;
 using Triform.Game.Combat;
-using Triform.Game.Content;
+using Triform.Game.Content.Templates;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Bench;

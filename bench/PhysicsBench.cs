@@ -29,8 +29,8 @@ public class PhysicsBench
 
         // 40 × 40 floor tiles, 2 units square, top face at y = 0.
         for (int x = 0; x < 40; x++)
-        for (int z = 0; z < 40; z++, made++)
-            StaticBox(runtime, level, $"Tile{x}_{z}", new Vector3(x * 2f - 39f, -0.25f, z * 2f - 39f), new Vector3(2f, 0.5f, 2f), false);
+            for (int z = 0; z < 40; z++, made++)
+                StaticBox(runtime, level, $"Tile{x}_{z}", new Vector3(x * 2f - 39f, -0.25f, z * 2f - 39f), new Vector3(2f, 0.5f, 2f), false);
         // Four walls around the arena.
         StaticBox(runtime, level, "WallN", new Vector3(0f, 2f, 40.5f), new Vector3(82f, 4f, 1f), false);
         StaticBox(runtime, level, "WallS", new Vector3(0f, 2f, -40.5f), new Vector3(82f, 4f, 1f), false);

@@ -1,5 +1,5 @@
 using Triform.Engine;
-using Triform.Game.Content;
+using Triform.Game.Content.Scenes;
 using Triform.Kits.Ads;
 
 namespace Triform.Bench;

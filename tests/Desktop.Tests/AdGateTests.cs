@@ -1,4 +1,3 @@
-using Triform.Desktop;
 using Triform.Engine;
 using Triform.Kits.Ads;
 

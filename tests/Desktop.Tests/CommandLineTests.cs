@@ -1,5 +1,3 @@
-using Triform.Desktop;
-
 namespace Triform.Desktop.Tests;
 
 public class CommandLineTests
@@ -22,8 +20,16 @@ public class CommandLineTests
 
         Assert.Equal(new LaunchOptions
         {
-            Scene = "Menu", DataDirectory = "/tmp/d", Frames = 120, Screenshot = "s.png", Headless = true,
-            Seed = -7, Ads = AdsMode.Slow, Script = "play.txt", CheckImage = "c.png", BenchRender = true,
+            Scene = "Menu",
+            DataDirectory = "/tmp/d",
+            Frames = 120,
+            Screenshot = "s.png",
+            Headless = true,
+            Seed = -7,
+            Ads = AdsMode.Slow,
+            Script = "play.txt",
+            CheckImage = "c.png",
+            BenchRender = true,
         }, result.Options);
     }
 

@@ -1,6 +1,3 @@
-using Triform.Desktop;
-using Xunit;
-
 namespace Triform.Desktop.Tests;
 
 public class FontAtlasTests

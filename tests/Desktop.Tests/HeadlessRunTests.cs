@@ -1,5 +1,3 @@
-using Triform.Desktop;
-
 namespace Triform.Desktop.Tests;
 
 public class HeadlessRunTests

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Triform.Desktop;
 
 namespace Triform.Desktop.Tests;
 

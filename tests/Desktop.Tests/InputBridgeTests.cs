@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Desktop;
 using Triform.Engine;
 
 namespace Triform.Desktop.Tests;

@@ -1,4 +1,4 @@
-using Triform.Game.Content;
+using Triform.Game.Content.Levels;
 
 namespace Triform.Desktop.Tests;
 

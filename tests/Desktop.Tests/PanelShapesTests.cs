@@ -1,6 +1,4 @@
 using Raylib_cs;
-using Triform.Desktop;
-using Xunit;
 
 namespace Triform.Desktop.Tests;
 

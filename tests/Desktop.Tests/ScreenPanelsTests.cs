@@ -1,7 +1,5 @@
 using System.Numerics;
-using Triform.Desktop;
 using Triform.Engine;
-using Xunit;
 using Color = Triform.Engine.Color;
 
 namespace Triform.Desktop.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Desktop;
 
 namespace Triform.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Triform.Desktop;
-
 namespace Triform.Desktop.Tests;
 
 public class SoundSynthTests
@@ -62,7 +60,7 @@ public class SoundSynthTests
         foreach (var name in Triform.Kits.Rpg.RpgSounds.All) yield return (name, null);
         yield return (Triform.Game.Rpg.GameOverC.GameOverClip, 2f);
         yield return (Triform.Game.Rpg.TeleporterC.TeleportClip, 1f);
-        var tables = Triform.Game.Content.ContentTables.Embedded();
+        var tables = Triform.Game.Content.Tables.ContentTables.Embedded();
         Assert.Empty(tables.Errors);
         foreach (var weapon in tables.Equipment) yield return (weapon.soundEffect, null);
         foreach (var skill in tables.Skills)

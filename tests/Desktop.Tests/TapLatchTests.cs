@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Triform.Desktop;
 
 namespace Triform.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Triform.Engine;
-
 namespace Triform.Engine.Tests;
 
 /// <summary>A host with its own temporary data folder, removed when the test ends.</summary>

@@ -46,13 +46,13 @@ internal static unsafe class SolidMeshes
         }
         bool northPole = from <= 0f, southPole = to >= MathF.PI;
         for (int i = 0; i < stacks; i++)
-        for (int j = 0; j < slices; j++)
-        {
-            int a = first + i * (slices + 1) + j, down = a + slices + 1;
-            // The triangles touching a pole would have no area.
-            if (!(southPole && i == stacks - 1)) b.Triangle(a, down + 1, down);
-            if (!(northPole && i == 0)) b.Triangle(a, a + 1, down + 1);
-        }
+            for (int j = 0; j < slices; j++)
+            {
+                int a = first + i * (slices + 1) + j, down = a + slices + 1;
+                // The triangles touching a pole would have no area.
+                if (!(southPole && i == stacks - 1)) b.Triangle(a, down + 1, down);
+                if (!(northPole && i == 0)) b.Triangle(a, a + 1, down + 1);
+            }
     }
 
     /// <summary>A cylinder of radius 0.5 standing on the origin, 1 high, with flat caps, or without them for a capsule's tube.</summary>

@@ -1,5 +1,5 @@
 using Triform.Engine;
-using Triform.Game.Content;
+using Triform.Game.Content.Scenes;
 
 namespace Triform.Desktop;
 

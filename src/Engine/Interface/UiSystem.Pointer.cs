@@ -17,7 +17,7 @@ public sealed partial class UiSystem
     /// Clicks a button through the real pointer path: moves the mouse to its centre and presses the left button
     /// for the next frame, releasing it for the frame after, so the click lands on the second frame. Clicks asked
     /// for while one is under way follow one after another. False (and an error in the log) when the button is not
-    /// one a player could click now; see <see cref="VisibleButtons"/>.
+    /// one a player could click now; see <see cref="VisibleButtons()"/>.
     /// </summary>
     public bool Click(Button button)
     {

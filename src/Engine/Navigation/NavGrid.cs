@@ -226,28 +226,28 @@ internal sealed class NavGrid
     {
         bool uniform = true;
         for (int z = 0; z < Depth; z++)
-        for (int x = 0; x < Width; x++)
-        {
-            int c = z * Width + x;
-            if (State[c] != Walkable)
+            for (int x = 0; x < Width; x++)
             {
-                Links[c] = 0;
-                continue;
+                int c = z * Width + x;
+                if (State[c] != Walkable)
+                {
+                    Links[c] = 0;
+                    continue;
+                }
+                bool w = x > 0 && Passable(c, c - 1);
+                bool e = x < Width - 1 && Passable(c, c + 1);
+                bool s = z > 0 && Passable(c, c - Width);
+                bool n = z < Depth - 1 && Passable(c, c + Width);
+                int links = (w ? 1 : 0) | (e ? 2 : 0) | (s ? 4 : 0) | (n ? 8 : 0);
+                if ((x > 0 && !w && State[c - 1] == Walkable) || (x < Width - 1 && !e && State[c + 1] == Walkable)
+                    || (z > 0 && !s && State[c - Width] == Walkable) || (z < Depth - 1 && !n && State[c + Width] == Walkable))
+                    uniform = false;
+                if (w && s && Passable(c - 1, c - Width - 1) && Passable(c - Width, c - Width - 1)) links |= 16;
+                if (e && s && Passable(c + 1, c - Width + 1) && Passable(c - Width, c - Width + 1)) links |= 32;
+                if (w && n && Passable(c - 1, c + Width - 1) && Passable(c + Width, c + Width - 1)) links |= 64;
+                if (e && n && Passable(c + 1, c + Width + 1) && Passable(c + Width, c + Width + 1)) links |= 128;
+                Links[c] = (byte)links;
             }
-            bool w = x > 0 && Passable(c, c - 1);
-            bool e = x < Width - 1 && Passable(c, c + 1);
-            bool s = z > 0 && Passable(c, c - Width);
-            bool n = z < Depth - 1 && Passable(c, c + Width);
-            int links = (w ? 1 : 0) | (e ? 2 : 0) | (s ? 4 : 0) | (n ? 8 : 0);
-            if ((x > 0 && !w && State[c - 1] == Walkable) || (x < Width - 1 && !e && State[c + 1] == Walkable)
-                || (z > 0 && !s && State[c - Width] == Walkable) || (z < Depth - 1 && !n && State[c + Width] == Walkable))
-                uniform = false;
-            if (w && s && Passable(c - 1, c - Width - 1) && Passable(c - Width, c - Width - 1)) links |= 16;
-            if (e && s && Passable(c + 1, c - Width + 1) && Passable(c - Width, c - Width + 1)) links |= 32;
-            if (w && n && Passable(c - 1, c + Width - 1) && Passable(c + Width, c + Width - 1)) links |= 64;
-            if (e && n && Passable(c + 1, c + Width + 1) && Passable(c + Width, c + Width + 1)) links |= 128;
-            Links[c] = (byte)links;
-        }
         Uniform = uniform;
         LabelRegions();
     }

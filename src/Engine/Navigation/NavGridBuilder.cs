@@ -31,51 +31,51 @@ internal static class NavGridBuilder
         var rectHi = new List<float>();
         var candidates = new List<float>();
         for (int z = 0; z < depth; z++)
-        for (int x = 0; x < width; x++)
-        {
-            int cell = z * width + x;
-            float x0 = grid.OriginX + x * cs, z0 = grid.OriginZ + z * cs;
-            float cx = x0 + cs / 2f, cz = z0 + cs / 2f;
-            rectLo.Clear();
-            rectHi.Clear();
-            candidates.Clear();
-            if (input.GroundPlane) candidates.Add(0f);
-            for (int k = starts[cell]; k < starts[cell + 1]; k++)
+            for (int x = 0; x < width; x++)
             {
-                var shape = input.Shapes[cellShapes[k]];
-                if (shape.RectSpan(x0, z0, x0 + cs, z0 + cs, out float lo, out float hi))
+                int cell = z * width + x;
+                float x0 = grid.OriginX + x * cs, z0 = grid.OriginZ + z * cs;
+                float cx = x0 + cs / 2f, cz = z0 + cs / 2f;
+                rectLo.Clear();
+                rectHi.Clear();
+                candidates.Clear();
+                if (input.GroundPlane) candidates.Add(0f);
+                for (int k = starts[cell]; k < starts[cell + 1]; k++)
                 {
-                    rectLo.Add(lo);
-                    rectHi.Add(hi);
+                    var shape = input.Shapes[cellShapes[k]];
+                    if (shape.RectSpan(x0, z0, x0 + cs, z0 + cs, out float lo, out float hi))
+                    {
+                        rectLo.Add(lo);
+                        rectHi.Add(hi);
+                    }
+                    if (shape.LineSpan(cx, cz, out _, out float top)) candidates.Add(top);
                 }
-                if (shape.LineSpan(cx, cz, out _, out float top)) candidates.Add(top);
+                if (candidates.Count == 0)
+                {
+                    grid.State[cell] = NavGrid.NoGround;
+                    continue;
+                }
+                candidates.Sort();
+                int chosen = -1;
+                for (int c = 0; c < candidates.Count; c++)
+                {
+                    if (!HasRoom(candidates[c], rectLo, rectHi, in input)) continue;
+                    chosen = c;
+                    // Small steps on top of this ground (a kerb, a rug) are stood on, not walked through.
+                    while (chosen + 1 < candidates.Count && candidates[chosen + 1] <= candidates[c] + input.MaxClimb
+                           && HasRoom(candidates[chosen + 1], rectLo, rectHi, in input))
+                        chosen++;
+                    break;
+                }
+                if (chosen < 0)
+                {
+                    grid.State[cell] = NavGrid.Blocked;
+                    grid.Height[cell] = candidates[0];
+                    continue;
+                }
+                grid.State[cell] = NavGrid.Walkable;
+                grid.Height[cell] = candidates[chosen];
             }
-            if (candidates.Count == 0)
-            {
-                grid.State[cell] = NavGrid.NoGround;
-                continue;
-            }
-            candidates.Sort();
-            int chosen = -1;
-            for (int c = 0; c < candidates.Count; c++)
-            {
-                if (!HasRoom(candidates[c], rectLo, rectHi, in input)) continue;
-                chosen = c;
-                // Small steps on top of this ground (a kerb, a rug) are stood on, not walked through.
-                while (chosen + 1 < candidates.Count && candidates[chosen + 1] <= candidates[c] + input.MaxClimb
-                       && HasRoom(candidates[chosen + 1], rectLo, rectHi, in input))
-                    chosen++;
-                break;
-            }
-            if (chosen < 0)
-            {
-                grid.State[cell] = NavGrid.Blocked;
-                grid.Height[cell] = candidates[0];
-                continue;
-            }
-            grid.State[cell] = NavGrid.Walkable;
-            grid.Height[cell] = candidates[chosen];
-        }
 
         Erode(grid, input.AgentRadius);
         grid.Connect();
@@ -107,12 +107,12 @@ internal static class NavGridBuilder
                 grid.ClampedCell(b.Max.X, b.Max.Z, out int x1, out int z1);
                 if (b.Max.X < grid.OriginX || b.Max.Z < grid.OriginZ || b.Min.X > grid.MaxX || b.Min.Z > grid.MaxZ) continue;
                 for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    int cell = z * grid.Width + x;
-                    if (fill is null) starts[cell + 1]++;
-                    else fill[cursor![cell]++] = s;
-                }
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int cell = z * grid.Width + x;
+                        if (fill is null) starts[cell + 1]++;
+                        else fill[cursor![cell]++] = s;
+                    }
             }
             if (fill is not null) return fill;
             for (int i = 0; i < grid.Count; i++) starts[i + 1] += starts[i];
@@ -128,33 +128,33 @@ internal static class NavGridBuilder
         // Cells whose rectangle comes nearer than the radius to this cell's rectangle.
         var offsets = new List<(int Dx, int Dz)>();
         for (int dz = -reach; dz <= reach; dz++)
-        for (int dx = -reach; dx <= reach; dx++)
-        {
-            if (dx == 0 && dz == 0) continue;
-            float gx = Math.Max(0, Math.Abs(dx) - 1) * cs, gz = Math.Max(0, Math.Abs(dz) - 1) * cs;
-            if (gx * gx + gz * gz < radius * radius) offsets.Add((dx, dz));
-        }
+            for (int dx = -reach; dx <= reach; dx++)
+            {
+                if (dx == 0 && dz == 0) continue;
+                float gx = Math.Max(0, Math.Abs(dx) - 1) * cs, gz = Math.Max(0, Math.Abs(dz) - 1) * cs;
+                if (gx * gx + gz * gz < radius * radius) offsets.Add((dx, dz));
+            }
         var state = grid.State;
         var height = grid.Height;
         var eroded = new bool[grid.Count];
         for (int z = 0; z < grid.Depth; z++)
-        for (int x = 0; x < grid.Width; x++)
-        {
-            int cell = z * grid.Width + x;
-            if (state[cell] != NavGrid.Walkable) continue;
-            float h = height[cell];
-            foreach (var (dx, dz) in offsets)
+            for (int x = 0; x < grid.Width; x++)
             {
-                int nx = x + dx, nz = z + dz;
-                if (nx < 0 || nz < 0 || nx >= grid.Width || nz >= grid.Depth) continue;
-                int n = nz * grid.Width + nx;
-                if (state[n] != NavGrid.Walkable || MathF.Abs(height[n] - h) > grid.MaxClimb)
+                int cell = z * grid.Width + x;
+                if (state[cell] != NavGrid.Walkable) continue;
+                float h = height[cell];
+                foreach (var (dx, dz) in offsets)
                 {
-                    eroded[cell] = true;
-                    break;
+                    int nx = x + dx, nz = z + dz;
+                    if (nx < 0 || nz < 0 || nx >= grid.Width || nz >= grid.Depth) continue;
+                    int n = nz * grid.Width + nx;
+                    if (state[n] != NavGrid.Walkable || MathF.Abs(height[n] - h) > grid.MaxClimb)
+                    {
+                        eroded[cell] = true;
+                        break;
+                    }
                 }
             }
-        }
         for (int i = 0; i < eroded.Length; i++)
             if (eroded[i]) state[i] = NavGrid.Eroded;
     }

@@ -173,13 +173,13 @@ internal readonly struct NavShape
                 hi = float.MinValue;
                 float sx = (x1 - x0 - 2f * Eps) / n, sz = (z1 - z0 - 2f * Eps) / n;
                 for (int i = 0; i <= n; i++)
-                for (int j = 0; j <= n; j++)
-                {
-                    if (!LineSpan(x0 + Eps + i * sx, z0 + Eps + j * sz, out float l, out float h)) continue;
-                    any = true;
-                    lo = MathF.Min(lo, l);
-                    hi = MathF.Max(hi, h);
-                }
+                    for (int j = 0; j <= n; j++)
+                    {
+                        if (!LineSpan(x0 + Eps + i * sx, z0 + Eps + j * sz, out float l, out float h)) continue;
+                        any = true;
+                        lo = MathF.Min(lo, l);
+                        hi = MathF.Max(hi, h);
+                    }
                 return any;
             }
         }

@@ -57,6 +57,8 @@ public sealed class Settings
     private double _savedAgainUntil = double.NegativeInfinity;
     private string? _failureNotice;
 
+    /// <param name="folder">The data folder the file lives in.</param>
+    /// <param name="log">Where load and save faults are reported.</param>
     /// <param name="fileName">The file inside <paramref name="folder"/>; other stores (the options) keep their own file.</param>
     /// <param name="disk">The disk to use; the real one unless a test fails it on purpose.</param>
     public Settings(string folder, Log log, string fileName = FileName, StoreDisk? disk = null)

@@ -42,7 +42,7 @@ public sealed partial class AdNetwork
 
     public AdNetworkMode Mode { get; }
 
-    /// <summary>The engine this network belongs to, once installed with <see cref="AdNetworks.Install"/>.</summary>
+    /// <summary>The engine this network belongs to, once installed with <see cref="AdNetworks.Install(EngineRuntime, AdNetwork)"/>.</summary>
     public EngineRuntime? Runtime => _runtime;
 
     /// <summary>Real seconds ticked since the network was made.</summary>

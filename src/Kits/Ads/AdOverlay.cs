@@ -13,6 +13,7 @@ namespace Triform.Kits.Ads;
 /// <param name="RewardEarned">A rewarded ad that has been watched to the end.</param>
 /// <param name="CloseButtonRect">The close button; before an interstitial may close it shows the countdown instead.</param>
 /// <param name="ActionButtonRect">The call-to-action button; pressing it counts as a click on the ad.</param>
+/// <param name="Background">The colour behind the picture, also outside the reference area.</param>
 /// <param name="Items">The picture, back to front.</param>
 public sealed record AdOverlay(
     AdFormat Format,

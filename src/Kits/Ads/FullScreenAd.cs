@@ -24,7 +24,7 @@ public abstract class FullScreenAd
     /// <summary>Where the ad came from; one line for the log.</summary>
     public ResponseInfo? ResponseInfo { get; }
 
-    /// <summary>True once <see cref="Show"/> has put the ad on screen; it never goes back.</summary>
+    /// <summary>True once the network has put the ad on screen; it never goes back.</summary>
     public bool WasShown { get; internal set; }
 
     public bool IsDestroyed { get; private set; }

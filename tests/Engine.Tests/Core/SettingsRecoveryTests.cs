@@ -1,5 +1,3 @@
-using Triform.Engine;
-
 namespace Triform.Engine.Tests.Core;
 
 /// <summary>A disk that refuses what a read-only folder or an unreadable file refuses, even to a test run as root.</summary>

@@ -1,5 +1,3 @@
-using Triform.Engine;
-
 namespace Triform.Engine.Tests.Core;
 
 public sealed class SettingsTests

@@ -1,5 +1,4 @@
 using System.Collections;
-using Triform.Engine;
 
 namespace Triform.Engine.Tests.Core;
 

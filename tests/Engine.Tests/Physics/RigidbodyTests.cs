@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Engine;
 
 namespace Triform.Engine.Tests.Physics;
 

@@ -1,5 +1,3 @@
-using Triform.Engine;
-
 namespace Triform.Engine.Tests.Physics;
 
 /// <summary>Writes down every trigger event its object receives, with the frame it came in.</summary>

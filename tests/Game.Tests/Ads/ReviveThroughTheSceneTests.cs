@@ -1,5 +1,4 @@
-using Triform.Engine;
-using Triform.Game.Content;
+using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Kits.Ads;
 using Triform.Kits.ThirdPerson;

@@ -1,4 +1,3 @@
-using Triform.Engine;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
 using Triform.Kits.Rpg;

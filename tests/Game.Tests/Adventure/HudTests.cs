@@ -1,4 +1,3 @@
-using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Rpg;
 using Triform.Kits.Rpg;

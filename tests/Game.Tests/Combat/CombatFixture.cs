@@ -1,7 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
-using Triform.Game.Content;
+using Triform.Game.Content.Templates;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Triform.Engine;
 using Triform.Game.Combat;
-using Triform.Game.Content;
+using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Game.Rpg;

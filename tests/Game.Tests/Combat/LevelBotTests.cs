@@ -1,4 +1,5 @@
-using Triform.Game.Content;
+using Triform.Game.Content.Levels;
+using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Xunit.Abstractions;
 

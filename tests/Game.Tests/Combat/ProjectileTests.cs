@@ -1,8 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
-using Triform.Game.Content;
-using Triform.Game.Gameplay;
+using Triform.Game.Content.Templates;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;

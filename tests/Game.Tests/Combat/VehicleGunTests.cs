@@ -1,7 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
-using Triform.Game.Content;
+using Triform.Game.Content.Scenes;
+using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
 using Triform.Kits.ThirdPerson;

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Triform.Game.Content;
+using Triform.Game.Content.Levels;
 
 namespace Triform.Game.Tests.Content;
 
@@ -413,11 +413,17 @@ public sealed class LevelFileTests
         ["enemySpots"] = new JsonArray(new JsonArray(5, 0, 0), new JsonArray(-5, 0, 0), new JsonArray(0, 0, 5)),
         ["walls"] = new JsonArray(new JsonObject
         {
-            ["position"] = new JsonArray(0, 1.5, 20), ["size"] = new JsonArray(40, 3, 1), ["rotation"] = new JsonArray(0, 30, 0), ["color"] = "#b9a27c",
+            ["position"] = new JsonArray(0, 1.5, 20),
+            ["size"] = new JsonArray(40, 3, 1),
+            ["rotation"] = new JsonArray(0, 30, 0),
+            ["color"] = "#b9a27c",
         }),
         ["obstacles"] = new JsonArray(new JsonObject
         {
-            ["kind"] = "tree", ["position"] = new JsonArray(5, 2, 5), ["size"] = new JsonArray(2, 4, 2), ["color"] = "#2f7d32",
+            ["kind"] = "tree",
+            ["position"] = new JsonArray(5, 2, 5),
+            ["size"] = new JsonArray(2, 4, 2),
+            ["color"] = "#2f7d32",
         }),
     };
 }

@@ -1,5 +1,5 @@
 using Triform.Engine;
-using Triform.Game.Content;
+using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 
 namespace Triform.Game.Tests.Content;

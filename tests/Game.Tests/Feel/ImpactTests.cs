@@ -13,7 +13,7 @@ namespace Triform.Game.Tests.Feel;
 public sealed class ImpactTests
 {
     /// <summary>A fighter with a punch and a kick, facing an enemy robot in reach.</summary>
-    private static (PlayerAttack Attack, EnemyAIController Enemy) Duel(GameTestHost t, string template = Triform.Game.Content.EnemyTemplates.Enemy)
+    private static (PlayerAttack Attack, EnemyAIController Enemy) Duel(GameTestHost t, string template = Triform.Game.Content.Templates.EnemyTemplates.Enemy)
     {
         CombatFixture.Ground(t);
         var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 0f));
@@ -74,7 +74,7 @@ public sealed class ImpactTests
         camera.AddComponent<Camera>();
         var place = new Vector3(0f, 4f, -6f);
         camera.Transform.Position = place;
-        var (attack, enemy) = Duel(t, Triform.Game.Content.EnemyTemplates.EnemyBoss);
+        var (attack, enemy) = Duel(t, Triform.Game.Content.Templates.EnemyTemplates.EnemyBoss);
 
         Assert.True(attack.Attack());
         StepUntil(t, () => enemy.health < enemy.maxHealth);

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content;
 using Triform.Game.Feel;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Menus;
 using Triform.Game.Feel;
-using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Game.Menus;
 using Triform.Game.Tests.Menus;
 
 namespace Triform.Game.Tests.Feel;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content;
+using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
 using Triform.Kits.ThirdPerson;

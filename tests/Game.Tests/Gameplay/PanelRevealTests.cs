@@ -1,4 +1,3 @@
-using Triform.Engine;
 using Triform.Game.Gameplay;
 
 namespace Triform.Game.Tests.Gameplay;

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
-using Triform.Game.Content;
+using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Combat;
-using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
 

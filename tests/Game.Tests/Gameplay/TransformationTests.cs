@@ -400,7 +400,7 @@ public sealed class TransformationTests
     {
         using var scene = InBody(2);
         var gc = scene.Controller;
-        var look = scene.Runtime.FindObjectOfType<Triform.Game.Content.LevelLook>()!;
+        var look = scene.Runtime.FindObjectOfType<Triform.Game.Content.Levels.LevelLook>()!;
         var jet = gc.Fly!;
         float half = look.groundSize.X / 2f;
         // Heading east at the east wall, with the stick turning it further out.

@@ -1,4 +1,5 @@
-using Triform.Game.Content;
+using Triform.Game.Content.Scenes;
+using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 
 namespace Triform.Game.Tests.Level;

@@ -1,6 +1,7 @@
-using Triform.Game.Content;
-using Triform.Game.Gameplay;
 using System.Numerics;
+using Triform.Game.Content.Levels;
+using Triform.Game.Content.Scenes;
+using Triform.Game.Gameplay;
 using Xunit.Abstractions;
 
 namespace Triform.Game.Tests.Level;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content;
+using Triform.Game.Content.Levels;
+using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 
 namespace Triform.Game.Tests.Level;

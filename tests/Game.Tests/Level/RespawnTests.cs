@@ -1,4 +1,4 @@
-using Triform.Game.Content;
+using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Kits.ThirdPerson;
 

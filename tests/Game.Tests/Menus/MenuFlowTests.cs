@@ -1,6 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Ads;
-using Triform.Game.Content;
+using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Menus;
 using Triform.Kits.Ads;

@@ -1,6 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Ads;
-using Triform.Game.Content.Menus;
+using Triform.Game.Content.Scenes.Menus;
 using Triform.Kits.Ads;
 using Triform.Kits.Loading;
 

@@ -1,4 +1,3 @@
-using Triform.Engine;
 using Triform.Game.Menus;
 
 namespace Triform.Game.Tests.Menus;

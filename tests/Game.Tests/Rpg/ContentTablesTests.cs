@@ -1,4 +1,4 @@
-using Triform.Game.Content;
+using Triform.Game.Content.Tables;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Rpg;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Rpg;
-using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Talks;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Triform.Engine;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Kits.Tests.Enemies;

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Triform.Engine;
 using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;

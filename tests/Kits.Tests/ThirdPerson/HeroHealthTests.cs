@@ -1,5 +1,4 @@
 using System.Globalization;
-using Triform.Kits.ThirdPerson;
 
 namespace Triform.Kits.Tests.ThirdPerson;
 

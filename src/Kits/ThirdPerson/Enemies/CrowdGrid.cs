@@ -46,21 +46,21 @@ internal sealed class CrowdGrid
         int cx = Cell(at.X), cz = Cell(at.Z);
         float r2 = radius * radius;
         for (int dz = -reach; dz <= reach; dz++)
-        for (int dx = -reach; dx <= reach; dx++)
-        {
-            int x = cx + dx, z = cz + dz;
-            for (int i = _heads[Bucket(x, z)]; i >= 0; i = _next[i])
+            for (int dx = -reach; dx <= reach; dx++)
             {
-                if (_cellX[i] != x || _cellZ[i] != z) continue;
-                var e = _placed[i];
-                if (e == self || e.IsDead || !e.IsActiveAndEnabled) continue;
-                // The neighbour's place now, not at the rebuild: enemies earlier in the frame may have moved.
-                var p = e.Transform.Position;
-                float fx = p.X - at.X, fz = p.Z - at.Z;
-                if (fx * fx + fz * fz >= r2 || MathF.Abs(p.Y - at.Y) > height) continue;
-                into.Add(e);
+                int x = cx + dx, z = cz + dz;
+                for (int i = _heads[Bucket(x, z)]; i >= 0; i = _next[i])
+                {
+                    if (_cellX[i] != x || _cellZ[i] != z) continue;
+                    var e = _placed[i];
+                    if (e == self || e.IsDead || !e.IsActiveAndEnabled) continue;
+                    // The neighbour's place now, not at the rebuild: enemies earlier in the frame may have moved.
+                    var p = e.Transform.Position;
+                    float fx = p.X - at.X, fz = p.Z - at.Z;
+                    if (fx * fx + fz * fz >= r2 || MathF.Abs(p.Y - at.Y) > height) continue;
+                    into.Add(e);
+                }
             }
-        }
     }
 
     private void Rebuild(long frame, float radius)

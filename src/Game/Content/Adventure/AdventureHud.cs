@@ -1,0 +1,121 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Rpg;
+using Triform.Kits.Rpg;
+using static Triform.Game.Content.Scenes.UiParts;
+
+namespace Triform.Game.Content.Adventure;
+
+/// <summary>
+/// The HUD the player carries: the status panel, the stamina bar, the interaction button, the aim mark, the bar of
+/// the foe last hit, the skill shortcuts, the two on-screen sticks, the minimap and the pause panel.
+/// </summary>
+internal static class AdventureHud
+{
+    public const string ControlsHint = "W A S D move · click or J attack · 1-4 skills · Q pet · E talk · Tab sheet · M map · H help · Esc pause";
+
+    public static void Build(GameObject player)
+    {
+        var hud = player.CreateChild("HUD");
+        hud.AddComponent<Canvas>(c => c.sortOrder = 10);
+        hud.AddComponent<RectTransform>(r => r.Stretch());
+        hud.AddComponent<HealthBarC>(h => h.player = player);
+
+        var staminaBorder = Rect(hud, "Stamina Border", BottomCenter, new Vector2(0f, -178f), new Vector2(260f, 12f), BottomCenter);
+        staminaBorder.AddComponent<Image>(i => i.color = new Color(0.04f, 0.05f, 0.08f, 0.75f));
+        var staminaFill = Rect(staminaBorder, "Stamina Bar", TopLeft, Vector2.Zero, Vector2.Zero);
+        staminaFill.GetComponent<RectTransform>()!.Stretch(2f, 2f, 2f, 2f);
+        var staminaBar = staminaFill.AddComponent<Image>(i => i.color = Color.FromBytes(120, 220, 90));
+        staminaBorder.SetActive(false);
+
+        var talk = Button(hud, "Talk Button", "Talk", BottomCenter, new Vector2(0f, -206f), new Vector2(220f, 52f), SecondaryButton, 22f, BottomCenter);
+        var caption = talk.GameObject.GetComponentInChildren<Label>()!;
+        var attack = player.GetComponent<AttackController>()!;
+        talk.onClick.Add(talk.GameObject.AddComponent<InteractButtonC>().Press);
+        talk.GameObject.SetActive(false);
+
+        var aim = Image(hud, "Aim Icon", Center, Vector2.Zero, new Vector2(10f, 10f), new Color(1f, 1f, 1f, 0.7f), "rounded");
+
+        var monBorder = Rect(hud, "Foe Border", TopCenter, new Vector2(0f, 18f), new Vector2(360f, 46f), TopCenter);
+        monBorder.AddComponent<Image>(i => i.color = new Color(0.05f, 0.05f, 0.08f, 0.78f));
+        var monFill = monBorder.CreateChild("Foe Bar");
+        monFill.AddComponent<RectTransform>(r => r.Stretch(8f, 26f, 8f, 6f));
+        var monBar = monFill.AddComponent<Image>(i => i.color = Color.FromBytes(220, 60, 50));
+        var monName = Label(monBorder, "Foe Name", "", TopLeft, new Vector2(8f, 2f), new Vector2(344f, 22f), 18f, bold: true);
+        monBorder.SetActive(false);
+
+        hud.AddComponent<PlayerEtcCanvas>(e =>
+        {
+            e.staminaBorder = staminaBorder;
+            e.staminaBar = staminaBar;
+            e.activatorButton = talk.GameObject;
+            e.activatorText = caption;
+            e.aimIcon = aim.GameObject;
+            e.monHpBorder = monBorder;
+            e.monHpBar = monBar;
+            e.enemyName = monName;
+        });
+
+        var shortcuts = hud.AddComponent<SkillShortcutsC>(s => s.attack = attack);
+        for (int i = 0; i < 4; i++)
+        {
+            var slot = Image(hud, $"Skill {i + 1}", BottomCenter, new Vector2(-183f + i * 122f, -48f), new Vector2(112f, 64f), new Color(0.16f, 0.3f, 0.5f, 0.92f), "rounded", BottomCenter);
+            Label(slot.GameObject, $"Skill {i + 1} Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(6f, 2f), new Vector2(20f, 20f), 16f, bold: true, color: Gold);
+            var name = Label(slot.GameObject, $"Skill {i + 1} Name", "", Center, new Vector2(0f, 6f), new Vector2(106f, 30f), 15f, bold: true);
+            var cool = Image(slot.GameObject, $"Skill {i + 1} Cooling", TopLeft, Vector2.Zero, new Vector2(112f, 64f), new Color(0f, 0f, 0f, 0.55f), "rounded");
+            var coolText = Label(cool.GameObject, $"Skill {i + 1} Seconds", "", Center, Vector2.Zero, new Vector2(60f, 40f), 28f, bold: true);
+            cool.GameObject.SetActive(false);
+            shortcuts.shortcuts[i] = new SkillShortCutUI { skillIcon = slot, coolDownBackground = cool.GameObject, coolDownText = coolText };
+            shortcuts.names[i] = name;
+        }
+        Label(hud, "Controls Hint", ControlsHint, BottomCenter, new Vector2(0f, -8f), new Vector2(900f, 24f), 15f, color: new Color(0.9f, 0.92f, 1f, 0.8f), pivot: BottomCenter);
+
+        Stick(hud, "Move Stick", "joystick1", BottomLeft, new Vector2(120f, -130f));
+        var look = Stick(hud, "Look Stick", "joystick2", BottomRight, new Vector2(-120f, -130f));
+        hud.AddComponent<AimStickToCameraC>(a => a.stick = look);
+
+        var map = player.CreateChild("Minimap");
+        map.Tag = "Minimap";
+        var mapCam = map.CreateChild("Minimap Camera");
+        mapCam.AddComponent<Camera>(c =>
+        {
+            c.orthographic = true;
+            c.orthographicSize = 26f;
+            c.depth = 10f;
+            c.rect = new ViewportRect(0.82f, 0.68f, 0.16f, 0.28f);
+            c.useSkyColor = false;
+            c.clearColor = new Color(0.08f, 0.1f, 0.14f);
+            c.farClip = 120f;
+        });
+        mapCam.AddComponent<MinimapTracker>(t =>
+        {
+            t.target = player.Transform;
+            t.height = 60f;
+        });
+        map.AddComponent<MinimapOnOffC>(m => m.minimapCam = mapCam);
+
+        var (pausePanel, card) = Panel(hud, "Pause Panel", "Paused", new Vector2(460f, 330f));
+        var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pausePanel);
+        CardButton(card, "Resume Button", "Resume", 0, PrimaryButton, top: 110f).onClick.Add(pause.Resume);
+        CardButton(card, "Quit Game Button", "Quit Game", 1, NeutralButton, top: 110f).onClick.Add(pause.QuitToTitle);
+    }
+
+    private static JoystickCanvas Stick(GameObject hud, string name, string tag, Vector2 anchor, Vector2 at)
+    {
+        var stickBase = Rect(hud, name, anchor, at, new Vector2(150f, 150f), Center);
+        stickBase.Tag = tag;
+        stickBase.AddComponent<Image>(i =>
+        {
+            i.color = new Color(1f, 1f, 1f, 0.12f);
+            i.sprite = "rounded";
+        });
+        var knob = Rect(stickBase, $"{name} Knob", Center, Vector2.Zero, new Vector2(64f, 64f), Center);
+        knob.AddComponent<Image>(i =>
+        {
+            i.color = new Color(1f, 1f, 1f, 0.35f);
+            i.sprite = "rounded";
+            i.raycastTarget = true;
+        });
+        return knob.AddComponent<JoystickCanvas>();
+    }
+}

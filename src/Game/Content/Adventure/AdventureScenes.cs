@@ -1,0 +1,268 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Behaviours;
+using Triform.Game.Combat;
+using Triform.Game.Content.Scenes;
+using Triform.Game.Rpg;
+using static Triform.Game.Content.Adventure.AdventureWorld;
+using static Triform.Game.Content.Levels.LevelBuilder;
+
+namespace Triform.Game.Content.Adventure;
+
+/// <summary>The adventure's three scenes: the title, the village ("Level1") and the field ("Level2").</summary>
+public static class AdventureScenes
+{
+    public const string Title = "Title";
+    public const string Village = "Level1";
+    public const string Field = "Level2";
+
+    // Where the player appears in each scene, by the names teleporters and statuses use.
+    public const string VillageStart = "PlayerSpawn1";
+    public const string VillageFromField = "PlayerSpawn2";
+    public const string FieldStart = "FieldSpawn1";
+
+    public static readonly Vector3 VillageStartAt = new(0f, 0f, -10f);
+    public static readonly Vector3 VillageTeleporterAt = new(0f, 0f, 24f);
+    public static readonly Vector3 FieldStartAt = new(0f, 0f, -30f);
+    public static readonly Vector3 FieldTeleporterAt = new(0f, 0f, -39f);
+
+    public static void Register(EngineRuntime runtime)
+    {
+        AdventureTemplates.Register(runtime);
+        runtime.Scenes.Register(Title, BuildTitle);
+        runtime.Scenes.Register(Village, BuildVillage);
+        runtime.Scenes.Register(Field, BuildField);
+    }
+
+    private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
+
+    // ------------------------------------------------------------------ title
+
+    private static void BuildTitle(EngineRuntime runtime)
+    {
+        var flow = runtime.CreateObject("Title Flow").AddComponent<TitleFlowC>(f =>
+        {
+            f.playerTemplate = PlayerTemplate(runtime);
+            f.cameraTemplate = runtime.Templates.Get(AdventureTemplates.Camera);
+        });
+        Database(runtime);
+        Light(runtime, Color.FromBytes(250, 170, 110));
+        runtime.RenderSettings.GroundColor = Color.FromBytes(90, 130, 70);
+        var cam = runtime.CreateObject("Title Camera");
+        cam.Transform.Position = new Vector3(-1.5f, 2.2f, -6.5f);
+        cam.Transform.LookAt(new Vector3(1.2f, 1.4f, 0f));
+        cam.AddComponent<Camera>(c => c.fieldOfView = 50f);
+
+        var scenery = runtime.CreateObject("Title Scenery");
+        var hero = scenery.CreateChild("Hero");
+        hero.Transform.Position = new Vector3(2f, 0f, 0.5f);
+        hero.Transform.Rotation = MathUtil.FromEuler(0f, 200f, 0f);
+        var (model, upper) = AdventureLooks.Person(hero, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair);
+        Part(upper, "Cape", Primitive.Box, new Vector3(0f, 0.3f, -0.2f), new Vector3(0.5f, 0.7f, 0.05f), AdventureLooks.Cloak);
+        var wolf = AdventureLooks.Beast(scenery, "Wolf", Color.FromBytes(150, 156, 170), Color.FromBytes(225, 225, 230));
+        wolf.Transform.Position = new Vector3(3.4f, 0f, 1.2f);
+        wolf.Transform.Rotation = MathUtil.FromEuler(0f, 230f, 0f);
+        Tree(scenery, "Tree 1", new Vector3(5.5f, 0f, 5f), 1.3f);
+        Tree(scenery, "Tree 2", new Vector3(-2f, 0f, 9f), 1.5f);
+        Tree(scenery, "Tree 3", new Vector3(8f, 0f, 10f), 1.1f);
+        var crystal = Part(scenery, "Crystal", Primitive.Box, new Vector3(-0.6f, 1.9f, 6f), new Vector3(0.5f, 0.9f, 0.5f), Color.FromBytes(120, 230, 255),
+            rotation: new Vector3(45f, 0f, 45f), emissive: true);
+        crystal.AddComponent<RotateObjectC>(r => r.rotateY = 60f);
+        crystal.AddComponent<UpDownObjectC>(u =>
+        {
+            u.moveY = 0.25f;
+            u.duration = 1.2f;
+        });
+
+        var canvas = UiParts.Canvas(runtime, "Title Canvas", 0);
+        canvas.AddComponent<TitleCanvasC>();
+        canvas.AddComponent<UnlockCursor>();
+        canvas.GetComponent<Canvas>()!.keyboardNavigation = true;
+        UiParts.Label(canvas, "Title", "Triform Adventure", UiParts.TopLeft, new Vector2(70f, 70f), new Vector2(700f, 100f), 76f,
+            TextAlignment.MiddleLeft, bold: true, color: UiParts.Gold);
+        UiParts.Label(canvas, "Subtitle", "The village, the field, and what waits beyond.", UiParts.TopLeft, new Vector2(74f, 170f), new Vector2(700f, 36f), 26f,
+            TextAlignment.MiddleLeft, color: new Color(1f, 0.95f, 0.88f));
+        bool saved = flow.CanContinue;
+        var column = UiParts.Image(canvas, "Title Buttons", UiParts.MiddleLeft, new Vector2(70f, 70f), new Vector2(360f, saved ? 296f : 208f), UiParts.CardColor, "rounded", UiParts.MiddleLeft);
+        UiParts.Button(column.GameObject, "New Adventure Button", "New adventure", UiParts.TopCenter, new Vector2(0f, 24f), new Vector2(320f, 72f), UiParts.PrimaryButton, 30f,
+            UiParts.TopCenter).onClick.Add(flow.NewAdventure);
+        UiParts.Button(column.GameObject, "Continue Button", "Continue", UiParts.TopCenter, new Vector2(0f, 112f), new Vector2(320f, 72f), UiParts.SecondaryButton, 30f,
+            UiParts.TopCenter, active: saved).onClick.Add(flow.ContinueAdventure);
+        UiParts.Button(column.GameObject, "Main Menu Button", "Main menu", UiParts.TopCenter, new Vector2(0f, saved ? 200f : 112f), new Vector2(320f, 72f), UiParts.NeutralButton, 30f,
+            UiParts.TopCenter).onClick.Add(flow.MainMenu);
+    }
+
+    // ------------------------------------------------------------------ village
+
+    private static void BuildVillage(EngineRuntime runtime)
+    {
+        // First, so the player exists before anything that looks for it starts.
+        var start = SpawnPoint(runtime, VillageStart, VillageStartAt, 0f);
+        start.AddComponent<SpawnPlayerC>(s => s.player = PlayerTemplate(runtime));
+        var startLight = Part(start, "Start Light", Primitive.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(1.6f, 0.04f, 1.6f), new Color(1f, 0.9f, 0.5f, 0.5f), emissive: true);
+        startLight.AddComponent<Unparent>();
+        Camera(runtime, VillageStartAt);
+        Database(runtime);
+        Light(runtime, Color.FromBytes(140, 196, 240));
+        runtime.RenderSettings.GroundColor = Color.FromBytes(70, 120, 60);
+        Ground(runtime, new Vector2(70f, 70f), Grass);
+        runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
+
+        var village = runtime.CreateObject("Village");
+        Fence(village, 64f, Wood);
+        var path = Part(village, "Main Path", Primitive.Box, new Vector3(0f, 0.01f, 6f), new Vector3(4f, 0.02f, 40f), PathColor);
+        path.AddComponent<MeshSize>(m => m.meshFilter = path.GetComponent<Shape>());
+        Part(village, "Plaza", Primitive.Cylinder, new Vector3(0f, 0.015f, 4f), new Vector3(16f, 0.02f, 16f), PathColor);
+
+        House(village, "House Red", new Vector3(-12f, 0f, 6f), 90f, Color.FromBytes(230, 220, 200), Color.FromBytes(190, 70, 60));
+        House(village, "House Blue", new Vector3(12f, 0f, 6f), -90f, Color.FromBytes(225, 215, 195), Color.FromBytes(60, 100, 180));
+        House(village, "House Green", new Vector3(-12f, 0f, -6f), 90f, Color.FromBytes(235, 225, 205), Color.FromBytes(70, 150, 80));
+        House(village, "Inn", new Vector3(12f, 0f, -6f), -90f, Color.FromBytes(220, 200, 170), Color.FromBytes(140, 80, 50));
+
+        // The well on the plaza's side, off the way to the teleporter.
+        var well = Block(village, "Well", new Vector3(-5f, 0f, 4f), new Vector3(1.8f, 0.9f, 1.8f), Stone);
+        Part(well, "Water", Primitive.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(1.3f, 0.02f, 1.3f), Color.FromBytes(60, 120, 200), emissive: true);
+        Part(well, "Roof", Primitive.Cone, new Vector3(0f, 1.9f, 0f), new Vector3(2.4f, 1f, 2.4f), Color.FromBytes(150, 70, 50));
+
+        // The stall where a quest giver will stand.
+        var stall = Block(village, "Quest Giver Spot", new Vector3(6f, 0f, 10f), new Vector3(3f, 1f, 1.2f), Wood);
+        Part(stall, "Awning", Primitive.Box, new Vector3(0f, 1.5f, 0f), new Vector3(3.4f, 0.1f, 1.8f), Color.FromBytes(230, 180, 60));
+
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8f + 0.3f;
+            Tree(village, $"Tree {i}", new Vector3(MathF.Cos(a) * 26f, 0f, MathF.Sin(a) * 26f), 1f + (i % 3) * 0.2f);
+        }
+        Banner(village, "Banner West", new Vector3(-3f, 0f, 16f), Color.FromBytes(200, 50, 50));
+        Banner(village, "Banner East", new Vector3(3f, 0f, 16f), Color.FromBytes(50, 90, 200));
+        for (int i = 0; i < 3; i++)
+        {
+            var gem = Part(village, $"Lantern {i}", Primitive.Sphere, new Vector3(-6f + i * 6f, 2.6f, -2f), new Vector3(0.35f), Color.FromBytes(255, 220, 120), emissive: true);
+            gem.AddComponent<UpDownObjectC>(u =>
+            {
+                u.moveY = 0.2f;
+                u.duration = 1f + i * 0.2f;
+            });
+            gem.AddComponent<RotateObjectC>(r => r.rotateY = 40f);
+        }
+
+        SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
+        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, Field, FieldStart);
+        StoryScenes.BuildVillage(runtime);
+    }
+
+    // ------------------------------------------------------------------ field
+
+    private static void BuildField(EngineRuntime runtime)
+    {
+        var start = SpawnPoint(runtime, FieldStart, FieldStartAt, 0f);
+        start.AddComponent<SpawnPlayerC>(s => s.player = PlayerTemplate(runtime));
+        Camera(runtime, FieldStartAt);
+        Database(runtime);
+        Light(runtime, Color.FromBytes(170, 200, 230));
+        runtime.RenderSettings.GroundColor = Color.FromBytes(80, 110, 60);
+        Ground(runtime, new Vector2(90f, 90f), Color.FromBytes(110, 150, 70));
+        runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
+
+        var field = runtime.CreateObject("Field");
+        Fence(field, 84f, Stone, 3f);
+        Part(field, "Road", Primitive.Box, new Vector3(0f, 0.01f, -20f), new Vector3(4f, 0.02f, 44f), PathColor);
+        for (int i = 0; i < 12; i++)
+        {
+            // None on the road, north or south.
+            if (i is 3 or 9) continue;
+            float a = i * MathF.Tau / 12f;
+            float r = 30f + (i % 3) * 4f;
+            Tree(field, $"Tree {i}", new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), 1.1f + (i % 2) * 0.3f);
+        }
+        Block(field, "Rock 1", new Vector3(-10f, 0f, -8f), new Vector3(2.5f, 1.4f, 2f), Stone, 20f);
+        Block(field, "Rock 2", new Vector3(12f, 0f, -14f), new Vector3(2f, 1.1f, 2.6f), Stone, -35f);
+        Block(field, "Rock 3", new Vector3(-18f, 0f, 14f), new Vector3(3f, 1.8f, 2.4f), Stone, 60f);
+
+        // Hazards: brambles that cut whoever walks in, a fire pit by the goblins' camp.
+        Hazard(field, "Brambles", new Vector3(-8f, 0f, -20f), new Vector3(4f, 0.6f, 3f), Color.FromBytes(120, 40, 90), 20);
+        Hazard(field, "Fire Pit", new Vector3(4f, 0f, 10f), new Vector3(2.2f, 0.5f, 2.2f), Color.FromBytes(255, 110, 30), 35);
+
+        // The goblins: one guard near the road, a camp further on, archers on the flanks.
+        Foe(runtime, AdventureTemplates.Goblin, new Vector3(0f, 0f, -20f), 180f);
+        Foe(runtime, AdventureTemplates.Goblin, new Vector3(-3f, 0f, 8f), 180f);
+        Foe(runtime, AdventureTemplates.Goblin, new Vector3(3f, 0f, 12f), 200f);
+        Foe(runtime, AdventureTemplates.Goblin, new Vector3(0f, 0f, 15f), 180f);
+        Foe(runtime, AdventureTemplates.Archer, new Vector3(-14f, 0f, 2f), 120f);
+        Foe(runtime, AdventureTemplates.Archer, new Vector3(16f, 0f, 4f), 240f);
+        Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
+
+        Shrine(runtime, field);
+        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, Village, VillageFromField);
+        StoryScenes.BuildField(runtime);
+    }
+
+    private static void Foe(EngineRuntime runtime, string template, Vector3 at, float yaw) =>
+        runtime.Instantiate(runtime.Templates.Get(template)!, at, MathUtil.FromEuler(0f, yaw, 0f));
+
+    private static void Hazard(GameObject parent, string name, Vector3 at, Vector3 size, Color color, int damage)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = at + new Vector3(0f, size.Y / 2f, 0f);
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = size + new Vector3(0f, 1.5f, 0f);
+        });
+        o.AddComponent<DamageAreaC>(d => d.damage = damage);
+        o.AddComponent<Shape>(s =>
+        {
+            s.primitive = Primitive.Box;
+            s.size = size;
+            s.color = new Color(color.R, color.G, color.B, 0.7f);
+            s.translucent = true;
+            s.emissive = true;
+        });
+    }
+
+    /// <summary>A walled ruin whose spirit door lets only the player through; inside, an orb of experience.</summary>
+    private static void Shrine(EngineRuntime runtime, GameObject field)
+    {
+        var shrine = field.CreateChild("Shrine");
+        shrine.Transform.LocalPosition = new Vector3(24f, 0f, -20f);
+        Block(shrine, "Shrine Back", new Vector3(0f, 0f, 4f), new Vector3(8f, 2.6f, 0.8f), Stone);
+        Block(shrine, "Shrine Left", new Vector3(-4f, 0f, 0f), new Vector3(0.8f, 2.6f, 8f), Stone);
+        Block(shrine, "Shrine Right", new Vector3(4f, 0f, 0f), new Vector3(0.8f, 2.6f, 8f), Stone);
+        Block(shrine, "Shrine Front L", new Vector3(-2.6f, 0f, -4f), new Vector3(2.8f, 2.6f, 0.8f), Stone);
+        Block(shrine, "Shrine Front R", new Vector3(2.6f, 0f, -4f), new Vector3(2.8f, 2.6f, 0.8f), Stone);
+        var door = shrine.CreateChild("Spirit Door");
+        door.Transform.LocalPosition = new Vector3(0f, 1.3f, -4f);
+        door.AddComponent<BoxCollider>(c => c.size = new Vector3(2.4f, 2.6f, 0.4f));
+        door.AddComponent<Shape>(s =>
+        {
+            s.primitive = Primitive.Box;
+            s.size = new Vector3(2.4f, 2.6f, 0.2f);
+            s.color = new Color(0.5f, 0.8f, 1f, 0.35f);
+            s.translucent = true;
+            s.emissive = true;
+        });
+        door.AddComponent<IgnorePlayerCollisionC>();
+        door.AddComponent<RearmForNewPlayerC>();
+        var orb = shrine.CreateChild("Spirit Orb");
+        orb.Transform.LocalPosition = new Vector3(0f, 1.2f, 1f);
+        orb.AddComponent<SphereCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.radius = 0.8f;
+        });
+        orb.AddComponent<PickupSpawnC>(p => p.spawn = runtime.Templates.Get(AdventureTemplates.ExpGift));
+        orb.AddComponent<Shape>(s =>
+        {
+            s.primitive = Primitive.Sphere;
+            s.size = new Vector3(0.7f);
+            s.color = Color.FromBytes(140, 230, 255);
+            s.emissive = true;
+        });
+        orb.AddComponent<RotateObjectC>(r => r.rotateY = 120f);
+        orb.AddComponent<UpDownObjectC>(u =>
+        {
+            u.moveY = 0.3f;
+            u.duration = 0.8f;
+        });
+    }
+}

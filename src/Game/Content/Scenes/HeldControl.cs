@@ -1,0 +1,9 @@
+namespace Triform.Game.Content.Scenes;
+
+/// <summary>Which held control an on-screen <see cref="HoldButton"/> stands for.</summary>
+public enum HeldControl
+{
+    Sprint,
+    Climb,
+    Dive,
+}

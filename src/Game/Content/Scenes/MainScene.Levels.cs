@@ -1,0 +1,158 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Content.Levels;
+using Triform.Game.Content.Templates;
+using Triform.Game.Gameplay;
+using Triform.Game.Level;
+using Triform.Kits.ThirdPerson;
+using static Triform.Game.Content.Scenes.UiParts;
+
+namespace Triform.Game.Content.Scenes;
+
+public static partial class MainScene
+{
+    private static void BuildLevels(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, LevelLayout[] hard)
+    {
+        KitEnemyTemplates.Register(runtime);
+        var map = gc.MiniMap?.GetComponent<Camera>();
+        var failText = ui.MissionFailedPanel.GetComponentsInChildren<Label>(includeInactive: true).FirstOrDefault(l => l.Name == "Mission Failed Text");
+        var hud = runtime.Find("HUD Canvas");
+        var triggers = new TriggerParts(ui.MissionFailedPanel, failText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck))
+        {
+            LockButton = LockButton(gc, ui),
+            CoinPopup = hud is null ? null : CoinPopup(hud, "Crate Coin Popup", CrateCoins),
+            ChaseCamera = gc.PlayerCamera?.GetComponent<Camera>(),
+            Hud = hud,
+            Burst = runtime.Templates.Get(EffectTemplates.RoadblockBurst),
+        };
+        triggers.CoinPopup?.SetActive(false);
+        // Banana peels make the car skid.
+        foreach (var car in gc.CarfromIAP)
+            if (car.GetComponent<PeelEffect>() is null) car.AddComponent<PeelEffect>();
+        var levels = runtime.CreateObject("Levels");
+        var easyRoot = levels.CreateChild("Easy Levels");
+        var hardRoot = levels.CreateChild("Hard Levels");
+        var easyRoots = new GameObject[easy.Length];
+        for (int i = 0; i < easy.Length; i++)
+        {
+            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i), triggers, EasyPace(i));
+            Feel.LevelSounds.AddMusic(easyRoots[i], Feel.LevelSounds.MusicFor(easy[i], hard: false));
+            OfferAttacks(easyRoots[i], easy[i], gc);
+        }
+        var hardRoots = new GameObject[hard.Length];
+        for (int i = 0; i < hard.Length; i++)
+        {
+            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i), triggers, HardPace(i));
+            Feel.LevelSounds.AddMusic(hardRoots[i], Feel.LevelSounds.MusicFor(hard[i], hard: true));
+            OfferAttacks(hardRoots[i], hard[i], gc);
+            // Hard levels slow the fighter down, on the level's first frame before the player moves.
+            if (hardRoots[i].GetComponent<Story>() is { } story) story.Start_Event.Add(gc.HardLevelPlayerSpeed);
+        }
+        gc.levelgameplays = easyRoots;
+        gc.hardlevels = hardRoots;
+    }
+
+    /// <summary>Coins a crate's pop-up credits.</summary>
+    public const int CrateCoins = 10;
+
+    /// <summary>The lock-on button beside the attack button, hidden until a lock-on zone sees an enemy, and the lock it works.</summary>
+    private static GameObject LockButton(GameController gc, SceneUi ui)
+    {
+        var button = Button(ui.PlayerCanvas, "Lock Button", "Lock", BottomRight, new Vector2(-410f, -100f), new Vector2(110f, 80f), Gold,
+            pivot: BottomRight, active: false);
+        button.GameObject.Tag = "lockBtn";
+        var camera = gc.PlayerCamera?.GetComponent<HeroCameraControl>();
+        var lockOn = gc.GameObject.AddComponent<LockOn>(l =>
+        {
+            l.LockOnTargetBtn = button.GameObject;
+            l.cameraControl = camera;
+        });
+        button.onClick.Add(lockOn.Toggle);
+        return button.GameObject;
+    }
+
+    /// <summary>The easy level whose enemies start shooting.</summary>
+    internal const int FirstShootingLevel = 18;
+
+    /// <summary>
+    /// Easy levels press a little harder each: one robot at a time may wind up in the first five, two after, and they
+    /// walk and attack a little faster and notice from a little farther level by level; from the sixth level a blow
+    /// breaks their wind-up a little less often.
+    /// </summary>
+    internal static EnemyPace EasyPace(int level) =>
+        new(1f + 0.01f * level, 1f + 0.03f * level, level < 5 ? 1 : 2, Sight: 1f + 0.03f * level, Flinch: level < 5 ? 1f : 0.85f);
+
+    /// <summary>
+    /// Hard levels send faster, more aggressive groups: they notice the fighter from across the arena and come
+    /// together, three may wind up at once (five in the last), every wind-up throws one blow more (two in the last
+    /// two), and blows stagger them less than half as often.
+    /// </summary>
+    internal static EnemyPace HardPace(int level) =>
+        new(1.25f, 2.4f + 0.25f * level, 3 + level / 2, ExtraStrikes: 1 + level / 3, Sight: 3f, Flinch: 0.4f);
+
+    /// <summary>
+    /// Easy levels bring in one tough robot every five levels; the rest are basic ones. From the crystal plain on, every
+    /// third spot holds a caster that shoots, and the last easy level ends on a boss at its first spot.
+    /// </summary>
+    internal static Func<int, string> EasyEnemy(int level) =>
+        spot => level == LevelCatalog.EasyCount - 1 && spot == 0 ? EnemyTemplates.EnemyBoss
+            : level >= FirstShootingLevel && spot % 3 == 1 ? KitEnemyTemplates.Caster
+            : spot < level / 5 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+
+    /// <summary>
+    /// Hard levels: a boss at the first spot (two from the fourth level on), then half tough robots, with a caster at
+    /// every third spot; the black fortress puts a brute at each spot after a caster.
+    /// </summary>
+    internal static Func<int, string> HardEnemy(int level) =>
+        spot => spot < (level >= 3 ? 2 : 1) ? EnemyTemplates.EnemyBoss
+            : spot % 3 == 1 ? KitEnemyTemplates.Caster
+            : level == 0 && spot % 3 == 2 ? KitEnemyTemplates.Brute
+            : spot % 2 == 0 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
+
+    private static void BuildTimers(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, BodySet bodies)
+    {
+        // One clock object of each kind serves the levels the controller switches it on for; their files give the time.
+        float timerSeconds = CountdownSeconds(runtime.Log, easy, CountdownKind.Timer, 120f);
+        float bonusSeconds = CountdownSeconds(runtime.Log, easy, CountdownKind.Bonus, 90f);
+        gc.Timer = Clock(runtime, "Timer", timerSeconds, ui.TimerText, ui, bodies);
+        gc.Bonus_Timer = Clock(runtime, "Bonus_Timer", bonusSeconds, ui.BonusTimerText, ui, bodies);
+    }
+
+    private static GameObject Clock(EngineRuntime runtime, string name, float seconds, Label text, SceneUi ui, BodySet bodies)
+    {
+        var o = runtime.CreateObject(name);
+        o.AddComponent<Time_Story>(t =>
+        {
+            t.timeValue = seconds;
+            t.timerText = text;
+            t.MissionF_Panel = ui.MissionFailedPanel;
+            t.PlayerControls = ui.PlayerCanvas;
+            t.CarControls = ui.CarCanvas;
+            t.Fly = bodies.Jet;
+        });
+        o.AddComponent<Feel.TimerWarning>();
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>The seconds the level files give a clock; files that disagree are reported and the first one wins.</summary>
+    private static float CountdownSeconds(Log log, LevelLayout[] easy, CountdownKind kind, float fallback)
+    {
+        float? seconds = null;
+        string? first = null;
+        foreach (var level in easy)
+        {
+            if (level.Countdown is not { } c || c.Kind != kind) continue;
+            if (seconds is null)
+            {
+                seconds = c.Seconds;
+                first = level.FileName;
+            }
+            else if (c.Seconds != seconds)
+            {
+                log.Error($"Level file '{level.FileName}': countdown.seconds is {c.Seconds}, but the {kind.ToString().ToLowerInvariant()} clock is shared and '{first}' gives {seconds}; using {seconds}");
+            }
+        }
+        return seconds ?? fallback;
+    }
+}

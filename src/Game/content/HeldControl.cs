@@ -1,9 +1,0 @@
-namespace Triform.Game.Content;
-
-/// <summary>Which held control an on-screen <see cref="HoldButton"/> stands for.</summary>
-public enum HeldControl
-{
-    Sprint,
-    Climb,
-    Dive,
-}
