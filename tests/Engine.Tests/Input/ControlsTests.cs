@@ -125,14 +125,14 @@ public sealed class ControlsTests : IDisposable
     }
 
     [Fact]
-    public void Readme_PlayingSection_ListsTheControlsTable()
+    public void PlayingGuide_ControlsSection_ListsTheControlsTable()
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (root is not null && !File.Exists(Path.Combine(root.FullName, "Triform.slnx"))) root = root.Parent;
         Assert.NotNull(root);
-        var lines = File.ReadAllLines(Path.Combine(root.FullName, "README.md"));
-        int start = Array.IndexOf(lines, "## Playing");
-        Assert.True(start >= 0, "README has no Playing section");
+        var lines = File.ReadAllLines(Path.Combine(root.FullName, "PLAYING.md"));
+        int start = Array.IndexOf(lines, "## Controls");
+        Assert.True(start >= 0, "PLAYING.md has no Controls section");
         var section = lines.Skip(start + 1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal));
         var table = string.Concat(section.Where(l => l.StartsWith('|')).Select(l => l + "\n"));
 
