@@ -12,34 +12,39 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Bench;
 
 /// <summary>
-/// The last hard level as the game builds it (scene builder, interface, ads), in play, with its enemies topped up to
-/// 30, 100 and 300 robots chasing a fighter who cannot die: time and bytes per frame, and the ratio of the largest
-/// crowd to the smallest, all in one run. Run with <c>dotnet run -c Release --project bench -- crowd [frames]</c>.
+/// The last hard level as the game builds it (scene builder, interface, ads), in play, with its robots topped up to
+/// 30, 100, 300 and 1,000 fighting a fighter who can be hurt: it walks a slow circle and swings every other frame,
+/// its health is refilled before each frame so it never falls, and the time scale is held at 1 so hit stops do not
+/// thin the physics. Robots get health enough not to fall either, so the crowd keeps its size. Every size is played
+/// once before any is measured (the code is compiled and the caches warm), then each is measured in turn: time and
+/// bytes per frame, and time per robot. Run with <c>dotnet run -c Release --project bench -- crowd [frames] [sizes...]</c>.
 /// </summary>
 public static class CrowdFrames
 {
-    public static readonly int[] Crowds = [30, 100, 300];
+    public static readonly int[] Crowds = [30, 100, 300, 1000];
 
-    /// <summary>Seconds of play before measuring, so the crowd has closed in and the frames are the brawl.</summary>
-    public const int WarmupFrames = 900;
+    /// <summary>Frames of play before measuring, so the crowd has closed in and the frames are the brawl.</summary>
+    public const int CloseInFrames = 600;
 
-    public static void Run(int frames)
+    public static void Run(int frames, int[] crowds)
     {
-        Console.WriteLine($"{"enemies",7} {"mean ms",8} {"p50",7} {"p95",7} {"p99",7} {"max",7} {"B/frame",8}");
-        double smallest = 0;
-        foreach (int crowd in Crowds)
+        foreach (int crowd in crowds) Measure(crowd, 120, closeIn: 120);
+        Console.WriteLine($"{"enemies",7} {"mean ms",8} {"p50",7} {"p95",7} {"p99",7} {"max",7} {"us/enemy",8} {"B/frame",8} {"in reach",8}");
+        double perEnemyAt100 = 0;
+        foreach (int crowd in crowds)
         {
-            var (times, bytes) = Measure(crowd, frames);
+            var (times, bytes, living, near) = Measure(crowd, frames, CloseInFrames);
             var sorted = times.Order().ToArray();
             double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-            double mean = times.Average();
-            if (crowd == Crowds[0]) smallest = mean;
+            double perEnemy = P(0.5) * 1000.0 / living;
+            if (crowd == 100) perEnemyAt100 = perEnemy;
+            string ratio = perEnemyAt100 > 0 && crowd > 100 ? $"   per enemy x{perEnemy / perEnemyAt100:0.00} of 100" : "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{crowd,7} {mean,8:0.000} {P(0.5),7:0.000} {P(0.95),7:0.000} {P(0.99),7:0.000} {sorted[^1],7:0.000} {bytes,8:0.0}   x{mean / smallest:0.00} of {Crowds[0]}"));
+                $"{living,7} {times.Average(),8:0.000} {P(0.5),7:0.000} {P(0.95),7:0.000} {P(0.99),7:0.000} {sorted[^1],7:0.000} {perEnemy,8:0.00} {bytes,8:0.0} {near,8}{ratio}"));
         }
     }
 
-    private static (List<double> Times, double Bytes) Measure(int crowd, int frames)
+    private static (List<double> Times, double Bytes, int Living, int Near) Measure(int crowd, int frames, int closeIn)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
         GameController.ResetStatics();
@@ -55,36 +60,60 @@ public static class CrowdFrames
         gc.Continue();
         for (int i = 0; i < 10; i++) ads.RunFrame(host, GameHost.DefaultFrameSeconds);
         var hero = gc.Player!.GetComponent<HeroController>()!;
-        hero.immortal = true;
+        hero.immortal = false;
 
-        // Top the level's own enemies up with basic robots on a ring round the fighter, within the arena.
+        // Top the level's own robots up with basic ones on a ring round the fighter, within the arena.
         var template = rt.Templates.Get(EnemyTemplates.Enemy)!;
         var centre = gc.Player.Transform.Position;
         int have = rt.FindObjectsOfType<EnemyAIController>().Count;
         for (int i = have; i < crowd; i++)
         {
-            float a = i * 2.39996f, r = 12f + (i % 9) * 4f;
-            var at = new Vector3(Math.Clamp(centre.X + MathF.Cos(a) * r, -60f, 60f), 0f, Math.Clamp(centre.Z + MathF.Sin(a) * r, -60f, 60f));
-            var copy = rt.Instantiate(template, at, Quaternion.Identity);
-            var ai = copy.GetComponent<EnemyAIController>()!;
+            float a = i * 2.39996f, r = 6f + (i % 12) * 3f;
+            var at = new Vector3(Math.Clamp(centre.X + MathF.Cos(a) * r, -62f, 62f), 0f, Math.Clamp(centre.Z + MathF.Sin(a) * r, -62f, 62f));
+            rt.Instantiate(template, at, Quaternion.Identity);
+        }
+        var robots = rt.FindObjectsOfType<EnemyAIController>();
+        foreach (var ai in robots)
+        {
             ai.sightRadius = 200f;
             ai.loseSightRadius = 200f;
+            ai.maxHealth = ai.health = 1_000_000;
         }
-        int living = rt.FindObjectsOfType<EnemyAIController>().Count;
-        for (int i = 0; i < WarmupFrames; i++) ads.RunFrame(host, GameHost.DefaultFrameSeconds);
 
+        int frame = 0;
+        void Play()
+        {
+            hero.currentHealth = hero.maxHealth;
+            rt.Time.TimeScale = 1f;
+            // A slow circle, swinging every other frame.
+            float a = frame * 0.01f;
+            rt.Input.SetGamepad(true, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.5f, Vector2.Zero);
+            rt.Input.SetKey("j", frame % 2 == 0);
+            frame++;
+            ads.RunFrame(host, GameHost.DefaultFrameSeconds);
+        }
+
+        for (int i = 0; i < closeIn; i++) Play();
         var times = new List<double>(frames);
-        var watch = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
-            watch.Restart();
-            ads.RunFrame(host, GameHost.DefaultFrameSeconds);
-            times.Add(watch.Elapsed.TotalMilliseconds);
+            long start = Stopwatch.GetTimestamp();
+            Play();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        if (living < crowd) Console.WriteLine($"  ({living} enemies placed of {crowd})");
+        var at0 = gc.Player.Transform.Position;
+        int living = 0, near = 0;
+        foreach (var ai in rt.FindObjectsOfType<EnemyAIController>())
+        {
+            if (ai.IsDead) continue;
+            living++;
+            if (Vector3.Distance(ai.Transform.Position, at0) < 4f) near++;
+        }
+        if (hero.IsDead || gc.SuccessPanel is { ActiveSelf: true } || gc.GameOverPanel is { ActiveSelf: true })
+            Console.WriteLine($"  ({crowd}: the level ended during the run)");
         try { Directory.Delete(dir, true); } catch (IOException) { }
-        return (times, bytes);
+        return (times, bytes, living, near);
     }
 }

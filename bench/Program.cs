@@ -19,7 +19,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "crowd")
         {
-            CrowdFrames.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600);
+            int[] sizes = args.Skip(2).Select(a => int.TryParse(a, out int n) ? n : 0).Where(n => n > 0).ToArray();
+            CrowdFrames.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600, sizes.Length > 0 ? sizes : CrowdFrames.Crowds);
             return;
         }
         if (args.Length > 0 && args[0] == "shots")

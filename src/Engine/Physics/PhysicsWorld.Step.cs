@@ -8,6 +8,7 @@ namespace Triform.Engine;
 public sealed partial class PhysicsWorld
 {
     private int _triggerCount;
+    private int _crowdVolumeCount;
 
     partial void StepWorld(float seconds)
     {
@@ -24,13 +25,19 @@ public sealed partial class PhysicsWorld
     private void PrepareColliders()
     {
         _triggerCount = 0;
+        _crowdVolumeCount = 0;
         _parentSeen = null;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var p = _colliders[i];
             if (p.Shape is null || p.Owner is not { Body: { } body } b) continue;
             var c = p.Collider;
-            if (IsTriggerVolume(c)) _triggerCount++;
+            p.Crowd = b.IsMovingBody && b.Rigidbody!.crowd;
+            if (IsTriggerVolume(c))
+            {
+                _triggerCount++;
+                if (p.Crowd) _crowdVolumeCount++;
+            }
             if (c.isTrigger != p.Trigger)
             {
                 p.Trigger = c.isTrigger;
@@ -145,6 +152,11 @@ public sealed partial class PhysicsWorld
             var t = rb.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
+            if (b.Kind == BodyKind.Kinematic)
+            {
+                PrepareKinematic(b, body, pos, rot, dt);
+                continue;
+            }
             if (pos != b.LastPosition || rot != b.LastRotation)
             {
                 if (!JitterMath.IsFinite(pos) || !JitterMath.IsFinite(rot))
@@ -157,17 +169,6 @@ public sealed partial class PhysicsWorld
                 if (rot != b.LastRotation) body.Orientation = JitterMath.ToJ(rot);
                 b.LastPosition = pos;
                 b.LastRotation = rot;
-            }
-            if (b.Kind == BodyKind.Kinematic)
-            {
-                b.ClearRequests();
-                var v = b.HasMoveTarget ? (b.MoveTarget - pos) / dt : Vector3.Zero;
-                var w = b.HasRotationTarget ? AngularVelocityBetween(rot, b.RotationTarget, dt) : Vector3.Zero;
-                b.KinematicVelocity = v;
-                b.KinematicAngularVelocity = w;
-                body.Velocity = JitterMath.ToJ(v);
-                body.AngularVelocity = JitterMath.ToJ(w);
-                continue;
             }
             if (b.HasMoveTarget)
             {
@@ -191,6 +192,45 @@ public sealed partial class PhysicsWorld
             if (dw != Vector3.Zero) body.AngularVelocity = JitterMath.ToJ(JitterMath.ToVector(body.AngularVelocity) + dw);
             b.ClearRequests();
         }
+    }
+
+    /// <summary>A kinematic body's move within one step that is swept rather than jumped; anything longer is a teleport.</summary>
+    private const float SweptReach = 1f;
+
+    /// <summary>Turns within one step up to this cosine of half the angle (about 30°) are swept; sharper ones are set outright.</summary>
+    private const float SweptTurnCos = 0.966f;
+
+    /// <summary>
+    /// A kinematic body goes where game code put its transform, then on to its move requests, by velocity over the
+    /// step: the library refits its tree for all moving bodies in one pass, with room for the move, instead of once
+    /// per body for every pose set outright. Only a jump of more than <see cref="SweptReach"/> (a teleport) is set outright.
+    /// </summary>
+    private void PrepareKinematic(BodyProxy b, RigidBody body, Vector3 pos, Quaternion rot, float dt)
+    {
+        b.ClearRequests();
+        if (pos != b.LastPosition || rot != b.LastRotation)
+        {
+            if (!JitterMath.IsFinite(pos) || !JitterMath.IsFinite(rot))
+            {
+                ReportBadPose(b, b.Rigidbody!.GameObject);
+                return;
+            }
+            if (pos != b.LastPosition && Vector3.DistanceSquared(pos, JitterMath.ToVector(body.Position)) > SweptReach * SweptReach)
+                body.Position = JitterMath.ToJ(pos);
+            if (rot != b.LastRotation && MathF.Abs(Quaternion.Dot(rot, JitterMath.ToQuaternion(body.Orientation))) < SweptTurnCos)
+                body.Orientation = JitterMath.ToJ(rot);
+            b.LastPosition = pos;
+            b.LastRotation = rot;
+        }
+        var to = b.HasMoveTarget ? b.MoveTarget : pos;
+        var turnTo = b.HasRotationTarget ? b.RotationTarget : rot;
+        b.KinematicVelocity = b.HasMoveTarget ? (b.MoveTarget - pos) / dt : Vector3.Zero;
+        b.KinematicAngularVelocity = b.HasRotationTarget ? AngularVelocityBetween(rot, b.RotationTarget, dt) : Vector3.Zero;
+        var gap = to - JitterMath.ToVector(body.Position);
+        var v = gap.LengthSquared() > 1e-12f ? gap / dt : Vector3.Zero;
+        var w = AngularVelocityBetween(JitterMath.ToQuaternion(body.Orientation), turnTo, dt);
+        if (v != Vector3.Zero || JitterMath.ToVector(body.Velocity) != Vector3.Zero) body.Velocity = JitterMath.ToJ(v);
+        if (w != Vector3.Zero || JitterMath.ToVector(body.AngularVelocity) != Vector3.Zero) body.AngularVelocity = JitterMath.ToJ(w);
     }
 
     private void SyncSettings(BodyProxy b, Rigidbody rb, RigidBody body)
@@ -231,12 +271,9 @@ public sealed partial class PhysicsWorld
             if (b.Body is not { } body || b.Kind == BodyKind.Mover) continue;
             if (b.Kind == BodyKind.Kinematic)
             {
-                if (b.HasMoveTarget || b.HasRotationTarget)
-                {
-                    body.Velocity = JVector.Zero;
-                    body.AngularVelocity = JVector.Zero;
-                    b.HasMoveTarget = b.HasRotationTarget = false;
-                }
+                // Swept only to where game code put the transform: the transform stays as it was set.
+                if (!b.HasMoveTarget && !b.HasRotationTarget) continue;
+                b.HasMoveTarget = b.HasRotationTarget = false;
             }
             else if (!body.IsActive) continue;
             var pos = JitterMath.ToVector(body.Position);

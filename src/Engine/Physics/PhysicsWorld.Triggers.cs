@@ -46,11 +46,15 @@ public sealed partial class PhysicsWorld
         var tree = _world.DynamicTree;
         // Every pair that matters has a trigger volume in it, so only the volumes search the tree: a crowd of bodies
         // moving among each other costs nothing here, only the volumes near them do. A pair counts when either side
-        // moves; two resting colliders never start or stop touching.
+        // moves; two resting colliders never start or stop touching. A crowd's own volumes do not search: what they
+        // report is found from the other side, by the volumes and moving solids outside the crowd.
+        bool crowdVolumes = _crowdVolumeCount > 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var p = _colliders[i];
-            if (p.Shape is not { } shape || !IsTriggerVolume(p.Collider)) continue;
+            if (p.Shape is not { } shape || p.Crowd) continue;
+            bool volume = IsTriggerVolume(p.Collider);
+            if (!volume && !(crowdVolumes && p.Moving)) continue;
             var box = shape.WorldBoundingBox;
             _triggerCandidates.Clear();
             tree.Query(_triggerCandidates, box);
@@ -58,6 +62,8 @@ public sealed partial class PhysicsWorld
             {
                 if (OwnerOf(_triggerCandidates[k]) is not { Registered: true, Shape: { } otherShape } q) continue;
                 if (q == p || q.Owner == p.Owner) continue;
+                // A moving solid looks only for the crowd's volumes; every other pair with it has a volume that searches.
+                if (!volume && !(q.Crowd && IsTriggerVolume(q.Collider))) continue;
                 if (!p.Moving && !q.Moving) continue;
                 if (p.MoverRoot is not null && p.MoverRoot == q.MoverRoot) continue;
                 var key = ColliderPair.Of(p.Collider, q.Collider);
