@@ -17,6 +17,11 @@ public static class Program
                 args.Length > 2 && int.TryParse(args[2], out int warmup) ? warmup : SceneAllocations.DefaultWarmup);
             return;
         }
+        if (args.Length > 0 && args[0] == "starts")
+        {
+            SceneStarts.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 3);
+            return;
+        }
         if (args.Length > 0 && args[0] == "crowd")
         {
             int[] sizes = args.Skip(2).Select(a => int.TryParse(a, out int n) ? n : 0).Where(n => n > 0).ToArray();

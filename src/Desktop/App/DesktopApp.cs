@@ -47,6 +47,7 @@ public static class DesktopApp
             DataDirectory = folder,
             Seed = options.Seed,
             LogToConsole = logToConsole,
+            SaveInBackground = true,
         });
         var runtime = host.Runtime;
         var scene = GameSetup.Register(runtime, options, content);

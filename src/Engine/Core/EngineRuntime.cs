@@ -16,6 +16,9 @@ public sealed class EngineOptions
     /// <summary>Let an exception thrown by a component escape the frame instead of being logged (tests).</summary>
     public bool RethrowComponentErrors { get; init; }
 
+    /// <summary>Write the stored settings on a thread of their own, handing over only what changed (the program).</summary>
+    public bool SaveInBackground { get; init; }
+
     public static string DefaultDataDirectory()
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
@@ -59,6 +62,7 @@ public sealed partial class EngineRuntime : IDisposable
         Log = new Log(Path.Combine(DataDirectory, "triform.log"), Options.LogToConsole);
         Time = new Time(Log);
         Settings = new Settings(DataDirectory, Log) { Clock = () => Time.UnscaledElapsed };
+        if (Options.SaveInBackground) Settings.WriteInBackground();
         Random = new SeededRandom(Options.Seed);
         Scenes = new Scenes(this);
         Templates = new Templates(this);
@@ -141,6 +145,12 @@ public sealed partial class EngineRuntime : IDisposable
     public ListView<GameObject> Roots => new(_roots);
 
     internal int NextObjectId() => ++_nextObjectId;
+
+    /// <summary>
+    /// Objects made so far: created, copied or brought back from a template's kept copies. A frame that leaves it
+    /// where it was made nothing.
+    /// </summary>
+    public int ObjectsMade => _nextObjectId;
 
     // ---------------------------------------------------------------- objects
 
@@ -602,6 +612,8 @@ public sealed partial class EngineRuntime : IDisposable
         {
             EndDeferred();
         }
+        // The walkable grid is part of the load, not a stall at the first path some robot asks for in play.
+        Navigation.BuildForLoad();
         Log.Info($"Scene '{name}' loaded");
     }
 
