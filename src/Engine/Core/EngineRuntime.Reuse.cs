@@ -59,7 +59,8 @@ public sealed partial class EngineRuntime
             o.DetachFromParentList();
             if (!o.IsDestroyed || template.ReuseLimit <= 0) continue;
             if (o.Kept is not { } kept || !kept.CanComeBack()) continue;
-            if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>();
+            // Sized for the template's limit at once, so it never grows in the middle of play.
+            if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>(Math.Min(template.ReuseLimit, 256));
             if (stack.Count < template.ReuseLimit) stack.Push(o);
         }
         _retired.Clear();

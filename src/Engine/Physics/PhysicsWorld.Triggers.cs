@@ -9,13 +9,15 @@ namespace Triform.Engine;
 // mover is not simulated at all, yet all of those must enter and leave volumes.
 public sealed partial class PhysicsWorld
 {
-    private HashSet<ColliderPair> _overlaps = new();
-    private HashSet<ColliderPair> _found = new();
-    private readonly List<ColliderPair> _pendingExits = new();
-    private readonly List<ColliderPair> _exitEvents = new();
-    private readonly List<ColliderPair> _enterEvents = new();
-    private readonly List<ColliderPair> _stayEvents = new();
-    private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    // Room for a busy fight from the start: a set or list that grows mid-play is garbage in a frame that made nothing.
+    private const int PairRoom = 512;
+    private HashSet<ColliderPair> _overlaps = new(PairRoom);
+    private HashSet<ColliderPair> _found = new(PairRoom);
+    private readonly List<ColliderPair> _pendingExits = new(PairRoom);
+    private readonly List<ColliderPair> _exitEvents = new(PairRoom);
+    private readonly List<ColliderPair> _enterEvents = new(PairRoom);
+    private readonly List<ColliderPair> _stayEvents = new(PairRoom);
+    private readonly List<IDynamicTreeProxy> _triggerCandidates = new(PairRoom);
     private readonly Action<Component> _enterCall;
     private readonly Action<Component> _stayCall;
     private readonly Action<Component> _exitCall;
