@@ -6,6 +6,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "render")
+        {
+            Environment.ExitCode = RenderComparison.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "scenes")
         {
             SceneCycle.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 100);

@@ -7,10 +7,12 @@ using Triform.Game.Gameplay;
 namespace Triform.Bench;
 
 /// <summary>
-/// Whether a scene's first second stalls: each scene is loaded as the game loads it and played as
+/// What a scene's load and first second cost the simulation: each scene is loaded as the game loads it and played as
 /// <see cref="SceneAllocations"/> plays it, through the headless loop, and every frame timed. Prints the load itself,
-/// the slowest frame of the first second and where it fell, the median of the next five seconds, and their ratio (the
-/// aim: at most 2). Every scene is played once before any is measured, so the figures are a warm game's.
+/// the slowest frame of the first second and where it fell, and the median of the next five seconds. Headless frames
+/// are a tenth of a millisecond, so their ratio says little; whether a hitch shows on screen is what
+/// <c>--bench-render</c>'s first-second line tells, against drawn frames. Every scene is played once before any is
+/// measured, so the figures are a warm game's.
 /// Run with <c>dotnet run -c Release --project bench -- starts [rounds]</c>; with several rounds each figure is the median.
 /// </summary>
 public static class SceneStarts
@@ -21,15 +23,14 @@ public static class SceneStarts
     public static void Run(int rounds)
     {
         foreach (var c in SceneAllocations.Cases) Measure(c);
-        Console.WriteLine($"{"scene",-22} {"load ms",8} {"1st s max",9} {"at",4} {"median",7} {"ratio",6}  (median of {rounds} rounds)");
+        Console.WriteLine($"{"scene",-22} {"load ms",8} {"1st s max",9} {"at",4} {"median",7}  (ms, median of {rounds} rounds)");
         foreach (var c in SceneAllocations.Cases)
         {
             var runs = Enumerable.Range(0, rounds).Select(_ => Measure(c)).ToArray();
             double Med(Func<(double Load, double Max, int At, double Median), double> f) => runs.Select(f).Order().ElementAt(runs.Length / 2);
-            double ratio = Med(r => r.Max / r.Median);
-            int at = runs.OrderBy(r => r.Max / r.Median).ElementAt(runs.Length / 2).At;
+            int at = runs.OrderBy(r => r.Max).ElementAt(runs.Length / 2).At;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.Label,-22} {Med(r => r.Load),8:0.0} {Med(r => r.Max),9:0.00} {at,4} {Med(r => r.Median),7:0.00} {ratio,6:0.00}{(ratio > 2 ? "  over" : "")}"));
+                $"{c.Label,-22} {Med(r => r.Load),8:0.0} {Med(r => r.Max),9:0.00} {at,4} {Med(r => r.Median),7:0.00}"));
         }
     }
 

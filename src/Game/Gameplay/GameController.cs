@@ -111,6 +111,27 @@ public sealed partial class GameController : Component
 
         currentlevelactive = Settings.GetInt(StoredKeys.LevelID, 0);
         currentlevelactiveHard = Settings.GetInt(StoredKeys.LevelIDHard, 0);
+        SetJoysticks(false);
+        if (HeroOf(Player) is { } hero) hero.immortal = true;
+        if (_levelOpened) return;
+        OpenLevel();
+
+        // The walkable grid of the opened level is built now, behind the mission text, not when an enemy first
+        // asks for a path in the middle of play.
+        Runtime.Navigation.Build();
+    }
+
+    private bool _levelOpened;
+
+    /// <summary>
+    /// Switches on the stored level (easy or hard, by its number). The scene builder calls it as the scene loads, so
+    /// the level's objects, and the walkable grid the load builds after them, are ready before the first frame is
+    /// drawn; without that, the first frame opens it.
+    /// </summary>
+    public void OpenLevel()
+    {
+        if (_levelOpened) return;
+        _levelOpened = true;
         var mode = StoredKeys.GetLevelMode(Settings);
         if (mode == StoredKeys.EasyLevel)
         {
@@ -126,13 +147,6 @@ public sealed partial class GameController : Component
         {
             Log.Error($"Stored \"{StoredKeys.LevelMode}\" is \"{mode}\", neither \"{StoredKeys.EasyLevel}\" nor \"{StoredKeys.HardLevel}\"; no level is opened");
         }
-
-        // The walkable grid of the opened level is built now, behind the mission text, not when an enemy first
-        // asks for a path in the middle of play.
-        Runtime.Navigation.Build();
-
-        SetJoysticks(false);
-        if (HeroOf(Player) is { } hero) hero.immortal = true;
     }
 
     protected override void Update()

@@ -60,6 +60,8 @@ public static partial class MainScene
         foreach (var robot in bodies.Robots) robot.GetComponent<CarAnimFold>()!.flash = gc.Transform_fx;
         gc.FootPower_fx = runtime.Templates.Get(EffectTemplates.FootPower);
         gc.Storm_Power = runtime.Templates.Get(EffectTemplates.StormPower);
+        // The level is part of the load, not of the first frame.
+        gc.OpenLevel();
     }
 
     private static void BuildWorld(EngineRuntime runtime)
