@@ -44,54 +44,94 @@ public static class CrowdFrames
         }
     }
 
+    /// <summary>The last hard level in play with its robots topped up to a crowd, and how to play one frame of it.</summary>
+    internal sealed class Fight : IDisposable
+    {
+        private readonly string _dir;
+        private int _frame;
+
+        public Fight(int crowd, bool mixed = false)
+        {
+            _dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
+            GameController.ResetStatics();
+            Host = new GameHost(new EngineOptions { DataDirectory = _dir, LogToConsole = false, SaveInBackground = true });
+            var rt = Runtime;
+            GameScenes.Register(rt);
+            Ads = AdNetworks.Install(rt, AdNetworkFactory.Create(AdNetworkMode.Fill));
+            rt.Settings.SetString(StoredKeys.LevelMode, StoredKeys.HardLevel);
+            rt.Settings.SetInt(StoredKeys.LevelIDHard, LevelCatalog.HardCount - 1);
+            rt.Settings.SetInt(StoredKeys.Cash, 1_000_000);
+            rt.Scenes.LoadNow(MainScene.Name);
+            Ads.RunFrame(Host, GameHost.DefaultFrameSeconds);
+            Controller = rt.FindObjectOfType<GameController>()!;
+            Controller.Continue();
+            for (int i = 0; i < 10; i++) Ads.RunFrame(Host, GameHost.DefaultFrameSeconds);
+            Hero = Controller.Player!.GetComponent<HeroController>()!;
+            Hero.immortal = false;
+
+            // Top the level's own robots up on a ring round the fighter, within the arena; a mixed crowd has kit
+            // casters and brutes among them.
+            KitEnemyTemplates.Register(rt);
+            string[] kinds = mixed ? [EnemyTemplates.Enemy, KitEnemyTemplates.Caster, EnemyTemplates.Enemy, KitEnemyTemplates.Brute] : [EnemyTemplates.Enemy];
+            var centre = Controller.Player.Transform.Position;
+            int have = rt.FindObjectsOfType<EnemyAIController>().Count;
+            for (int i = have; i < crowd; i++)
+            {
+                float a = i * 2.39996f, r = 6f + (i % 12) * 3f;
+                var at = new Vector3(Math.Clamp(centre.X + MathF.Cos(a) * r, -62f, 62f), 0f, Math.Clamp(centre.Z + MathF.Sin(a) * r, -62f, 62f));
+                var copy = rt.Instantiate(rt.Templates.Get(kinds[i % kinds.Length])!, at, Quaternion.Identity);
+                if (copy.GetComponent<Triform.Kits.Rpg.CharacterStatus>() is { } status)
+                {
+                    status.maxHealth = status.health = 1_000_000;
+                    status.CalculateStatus();
+                }
+            }
+            foreach (var ai in rt.FindObjectsOfType<EnemyAIController>())
+            {
+                ai.sightRadius = 200f;
+                ai.loseSightRadius = 200f;
+                ai.maxHealth = ai.health = 1_000_000;
+            }
+        }
+
+        public GameHost Host { get; }
+
+        public EngineRuntime Runtime => Host.Runtime;
+
+        public AdNetwork Ads { get; }
+
+        public GameController Controller { get; }
+
+        public HeroController Hero { get; }
+
+        /// <summary>One frame: the fighter refilled, walking a slow circle and swinging every other frame.</summary>
+        public void Play()
+        {
+            var rt = Runtime;
+            Hero.currentHealth = Hero.maxHealth;
+            rt.Time.TimeScale = 1f;
+            float a = _frame * 0.01f;
+            rt.Input.SetGamepad(true, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.5f, Vector2.Zero);
+            rt.Input.SetKey("j", _frame % 2 == 0);
+            _frame++;
+            Ads.RunFrame(Host, GameHost.DefaultFrameSeconds);
+        }
+
+        public bool Ended => Hero.IsDead || Controller.SuccessPanel is { ActiveSelf: true } || Controller.GameOverPanel is { ActiveSelf: true };
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            try { Directory.Delete(_dir, true); } catch (IOException) { }
+        }
+    }
+
     private static (List<double> Times, double Bytes, int Living, int Near) Measure(int crowd, int frames, int closeIn)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        GameController.ResetStatics();
-        using var host = new GameHost(new EngineOptions { DataDirectory = dir, LogToConsole = false });
-        var rt = host.Runtime;
-        GameScenes.Register(rt);
-        var ads = AdNetworks.Install(rt, AdNetworkFactory.Create(AdNetworkMode.Fill));
-        rt.Settings.SetString(StoredKeys.LevelMode, StoredKeys.HardLevel);
-        rt.Settings.SetInt(StoredKeys.LevelIDHard, LevelCatalog.HardCount - 1);
-        rt.Scenes.LoadNow(MainScene.Name);
-        ads.RunFrame(host, GameHost.DefaultFrameSeconds);
-        var gc = rt.FindObjectOfType<GameController>()!;
-        gc.Continue();
-        for (int i = 0; i < 10; i++) ads.RunFrame(host, GameHost.DefaultFrameSeconds);
-        var hero = gc.Player!.GetComponent<HeroController>()!;
-        hero.immortal = false;
-
-        // Top the level's own robots up with basic ones on a ring round the fighter, within the arena.
-        var template = rt.Templates.Get(EnemyTemplates.Enemy)!;
-        var centre = gc.Player.Transform.Position;
-        int have = rt.FindObjectsOfType<EnemyAIController>().Count;
-        for (int i = have; i < crowd; i++)
-        {
-            float a = i * 2.39996f, r = 6f + (i % 12) * 3f;
-            var at = new Vector3(Math.Clamp(centre.X + MathF.Cos(a) * r, -62f, 62f), 0f, Math.Clamp(centre.Z + MathF.Sin(a) * r, -62f, 62f));
-            rt.Instantiate(template, at, Quaternion.Identity);
-        }
-        var robots = rt.FindObjectsOfType<EnemyAIController>();
-        foreach (var ai in robots)
-        {
-            ai.sightRadius = 200f;
-            ai.loseSightRadius = 200f;
-            ai.maxHealth = ai.health = 1_000_000;
-        }
-
-        int frame = 0;
-        void Play()
-        {
-            hero.currentHealth = hero.maxHealth;
-            rt.Time.TimeScale = 1f;
-            // A slow circle, swinging every other frame.
-            float a = frame * 0.01f;
-            rt.Input.SetGamepad(true, new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.5f, Vector2.Zero);
-            rt.Input.SetKey("j", frame % 2 == 0);
-            frame++;
-            ads.RunFrame(host, GameHost.DefaultFrameSeconds);
-        }
+        using var fight = new Fight(crowd);
+        var rt = fight.Runtime;
+        var gc = fight.Controller;
+        void Play() => fight.Play();
 
         for (int i = 0; i < closeIn; i++) Play();
         var times = new List<double>(frames);
@@ -103,7 +143,7 @@ public static class CrowdFrames
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        var at0 = gc.Player.Transform.Position;
+        var at0 = gc.Player!.Transform.Position;
         int living = 0, near = 0;
         foreach (var ai in rt.FindObjectsOfType<EnemyAIController>())
         {
@@ -111,9 +151,7 @@ public static class CrowdFrames
             living++;
             if (Vector3.Distance(ai.Transform.Position, at0) < 4f) near++;
         }
-        if (hero.IsDead || gc.SuccessPanel is { ActiveSelf: true } || gc.GameOverPanel is { ActiveSelf: true })
-            Console.WriteLine($"  ({crowd}: the level ended during the run)");
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        if (fight.Ended) Console.WriteLine($"  ({crowd}: the level ended during the run)");
         return (times, bytes, living, near);
     }
 }

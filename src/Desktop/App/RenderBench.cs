@@ -123,7 +123,7 @@ public sealed class RenderBench
 
     /// <summary>One timed frame: whole, drawing and presenting, each stage, and what else happened in it.</summary>
     private readonly record struct FrameRecord(int Frame, double Whole, double Render, double[] Phases, bool Minimap,
-        int RunsBuilt, int BuffersGrown, int Collections, long Bytes, int Solids)
+        int RunsBuilt, int BuffersGrown, int Collections, long Bytes, int Solids, bool Layer = false)
     {
         public double Simulation => Math.Max(0.0, Whole - Render);
     }
@@ -141,7 +141,7 @@ public sealed class RenderBench
             var phases = new double[FrameTimings.PhaseCount];
             for (int p = 0; p < phases.Length; p++) phases[p] = t[(FramePhase)p];
             _records.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, phases,
-                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids));
+                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids, t.LayerRedrawn));
         }
         // The first second from the load, whatever is on screen: a stall there is a hitch the player sees.
         if (frame >= 1 && _firstSecond.Count < FirstSecondFrames)
@@ -150,7 +150,7 @@ public sealed class RenderBench
             var phases = new double[FrameTimings.PhaseCount];
             for (int p = 0; p < phases.Length; p++) phases[p] = t[(FramePhase)p];
             _firstSecond.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, phases,
-                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids));
+                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids, t.LayerRedrawn));
         }
         // Between two of the scene's frames, outside both of their times; the game does not step for them.
         if (timed && frame % FloorEvery == 0) _floor.Add(TimeFloorFrame());
@@ -173,6 +173,7 @@ public sealed class RenderBench
         output.WriteLine(Line("  simulation (ms)", _records.Select(r => r.Simulation).ToList()));
         for (int p = 0; p < FrameTimings.PhaseCount; p++)
             output.WriteLine(Line($"  {(FramePhase)p} (ms)", _records.Select(r => r.Phases[p]).ToList()));
+        output.WriteLine(string.Create(c, $"  interface layer drawn again in {_records.Count(r => r.Layer)} of {_records.Count} frames"));
         var minimapFrames = _records.Where(r => r.Minimap).Select(r => r.Render).ToList();
         var otherFrames = _records.Where(r => !r.Minimap).Select(r => r.Render).ToList();
         if (minimapFrames.Count > 0) output.WriteLine(Line("  draw + present, minimap redrawn (ms)", minimapFrames));
@@ -234,6 +235,7 @@ public sealed class RenderBench
         for (int p = 0; p < FrameTimings.PhaseCount; p++) line.Append(c, $", {(FramePhase)p} {r.Phases[p]:0.00}");
         line.Append(c, $"); {r.Solids} solids");
         if (r.Minimap) line.Append("; minimap redrawn");
+        if (r.Layer) line.Append("; interface layer redrawn");
         if (r.RunsBuilt > 0) line.Append(c, $"; {r.RunsBuilt} texts laid out");
         if (r.BuffersGrown > 0) line.Append(c, $"; {r.BuffersGrown} instance buffers made");
         if (r.Collections > 0) line.Append(c, $"; {r.Collections} garbage collections");

@@ -167,7 +167,9 @@ public sealed class GameRenderer : IDisposable
         LastSolids = solids;
         Timings.End(FramePhase.Minimap);
 
+        int layerBefore = _interface.LayerRedraws;
         _interface.Draw(runtime);
+        Timings.LayerRedrawn = _interface.LayerRedraws != layerBefore;
         Timings.End(FramePhase.Interface);
         Timings.RunsBuilt += _interface.RunsBuilt - runsBefore;
         Timings.BuffersGrown += InstanceBatch.BuffersMade - buffersBefore;

@@ -191,10 +191,16 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         int drawn = _opaque.Count;
         GatherNearFirst();
-        foreach (var batch in _litBatches) batch.Flush(_litMaterial);
+        // One program for every batch of lit and glowing solids, the glow switched by a uniform: a program switch
+        // costs the driver more than the draw of a small batch.
+        InstanceBatch.UseShader(_litMaterial);
+        _shaderOn = true;
+        foreach (var batch in _litBatches) batch.Flush(_litMaterial, shaderOn: true);
         SetEmissive(true);
-        foreach (var batch in _glowBatches) batch.Flush(_litMaterial);
+        foreach (var batch in _glowBatches) batch.Flush(_litMaterial, shaderOn: true);
         SetEmissive(false);
+        _shaderOn = false;
+        Rlgl.DisableShader();
         // After the opaque solids: the ground behind them then fails the depth test instead of being shaded and covered.
         if (light.GroundPlane) DrawGround(view, light, far);
 
@@ -204,6 +210,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             _translucent.Sort(_farFirst);
             Rlgl.DisableDepthMask();
+            InstanceBatch.UseShader(_litMaterial);
+            _shaderOn = true;
             // Far to near, so each blends over the ones behind it. Neighbours in that order that share their meshes go
             // out as one instanced draw (instances are drawn in order); a change of mesh or glow flushes.
             (SolidKind Kind, bool Emissive, uint Vao) last = default;
@@ -219,8 +227,10 @@ public sealed unsafe class WorldRenderer : IDisposable
                 Gather(item, min, max);
             }
             FlushAll();
-            Rlgl.EnableDepthMask();
             SetEmissive(false);
+            _shaderOn = false;
+            Rlgl.DisableShader();
+            Rlgl.EnableDepthMask();
             drawn += _translucent.Count;
         }
         Raylib.EndMode3D();
@@ -255,15 +265,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private bool _shaderOn;
+
     private void SetEmissive(bool on)
     {
         _emissiveOn = on;
-        Raylib.SetShaderValue(_shader, _locEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
+        float value = on ? 1f : 0f;
+        // With the lit program in use the uniform is set in place, without switching to it and away again.
+        if (_shaderOn) Rlgl.SetUniform(_locEmissive, &value, (int)ShaderUniformDataType.Float, 1);
+        else Raylib.SetShaderValue(_shader, _locEmissive, value, ShaderUniformDataType.Float);
     }
 
     private void FlushAll()
     {
-        foreach (var batch in _emissiveOn ? _glowBatches : _litBatches) batch.Flush(_litMaterial);
+        foreach (var batch in _emissiveOn ? _glowBatches : _litBatches) batch.Flush(_litMaterial, _shaderOn);
     }
 
     private void DrawGround(in ViewSpec view, in WorldLighting light, float far)
