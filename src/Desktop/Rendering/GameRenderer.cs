@@ -224,6 +224,7 @@ public sealed class GameRenderer : IDisposable
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         Raylib.UnloadShader(_smoothing);
         _world.Dispose();
+        _interface.Unload();
         _atlas.Dispose();
     }
 }

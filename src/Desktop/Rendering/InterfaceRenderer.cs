@@ -119,6 +119,14 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         DrawRetained(_layerCount, count);
     }
 
+    /// <summary>Lets go of the kept layer; the window's context must still be current.</summary>
+    public void Unload()
+    {
+        if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
+        _layer = default;
+        _layerCount = 0;
+    }
+
     private void Redraw(int items, int width, int height)
     {
         _layerCount = items;
