@@ -73,7 +73,7 @@ public sealed class SceneExtractor
         var main = Camera.Main(runtime);
         var screen = runtime.Screen;
         if (main is not null) frame.Main.View = ToView(main, screen, full: true);
-        Fill(frame.Main.Items, main);
+        Fill(frame.Main, main);
         if (main is null) return;
         Camera.AllEnabled(runtime, _cameras);
         foreach (var camera in _cameras)
@@ -81,14 +81,18 @@ public sealed class SceneExtractor
             if (camera == main) continue;
             var inset = frame.AddInset();
             inset.View = ToView(camera, screen, full: false);
-            Fill(inset.Items, camera);
+            Fill(inset, camera);
         }
     }
 
-    private void Fill(List<DrawItem> into, Camera? camera)
+    private void Fill(ViewDraw into, Camera? camera)
     {
         for (int i = 0; i < _all.Count; i++)
-            if (camera is null || camera.Sees(_owners[i])) into.Add(_all[i]);
+        {
+            if (camera is not null && !camera.Sees(_owners[i])) continue;
+            into.Items.Add(_all[i]);
+            into.Owners.Add(_owners[i]);
+        }
     }
 
     private static ViewSpec ToView(Camera camera, Screen screen, bool full)

@@ -121,9 +121,10 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Draws the world as seen by <paramref name="view"/> into the current target of the given pixel size. A view
-    /// without <paramref name="haze"/> (a minimap, seen from straight above) also goes without the soft shadows.
+    /// without <paramref name="haze"/> (a minimap, seen from straight above) also goes without the soft shadows;
+    /// without <paramref name="ground"/>, the ground plane is left to what is already drawn (a minimap's map).
     /// </summary>
-    public void Draw(in ViewSpec view, IReadOnlyList<DrawItem> items, in WorldLighting light, int width, int height, bool haze = true)
+    public void Draw(in ViewSpec view, IReadOnlyList<DrawItem> items, in WorldLighting light, int width, int height, bool haze = true, bool ground = true)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
@@ -202,7 +203,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _shaderOn = false;
         Rlgl.DisableShader();
         // After the opaque solids: the ground behind them then fails the depth test instead of being shaded and covered.
-        if (light.GroundPlane) DrawGround(view, light, far);
+        if (light.GroundPlane && ground) DrawGround(view, light, far);
 
         // After the solids, so a floor drawn later cannot cover them; without depth writes, so they never hide anything.
         if (haze) DrawShadows(items, light);
