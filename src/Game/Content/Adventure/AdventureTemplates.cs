@@ -143,7 +143,8 @@ public static class AdventureTemplates
             }).ToList();
         });
         p.AddComponent<QuestLog>();
-        p.AddComponent<Level.PlayerActivateEvent>();
+        // Chest height: from the feet the ray would graze the ground and pass under a board's lower edge.
+        p.AddComponent<Level.PlayerActivateEvent>(e => e.checkHeight = 1.2f);
         p.AddComponent<AttackController>(a => a.weaponHolder = upper.Transform);
         p.AddComponent<TargetHealthDisplay>();
         p.AddComponent<HeroInput>();
