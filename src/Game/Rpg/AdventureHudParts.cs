@@ -99,10 +99,15 @@ public sealed class PickupSpawnC : Component
 {
     public GameObject? spawn;
 
+    // Two contacts of one body in the same step must not pay twice.
+    private bool _taken;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player") || IsDestroyed) return;
+        if (_taken || !other.GameObject.CompareTag("Player") || IsDestroyed) return;
+        _taken = true;
         if (spawn is not null) Instantiate(spawn, Transform.Position, Transform.Rotation);
+        GetComponent<OneTimeC>()?.Taken();
         Destroy(GameObject);
     }
 }

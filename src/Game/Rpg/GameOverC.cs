@@ -97,6 +97,7 @@ public sealed class GameOverC : Component
         Rebuilt = created;
         // Health and mana full at the stored maxima, the weapon worn again, quests and skills as they were.
         CharacterSnapshot.Restore(created, Settings);
+        created.GetComponent<WorldMemoryC>()?.Read(Settings, Log);
         var cam = Runtime.FindWithTag("MainCamera");
         mainCam = cam?.Transform;
         if (cam?.GetComponent<FollowCamera>() is { } follow) follow.target = created.Transform;

@@ -134,14 +134,19 @@ public sealed class QuestItemPickupC : Component
     public int itemId;
     public int questId;
 
+    // Two contacts of one body in the same step must not take it twice.
+    private bool _taken;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var who = other.GameObject;
-        if (!who.CompareTag("Player") || IsDestroyed || GameObject.IsDestroyed) return;
+        if (_taken || !who.CompareTag("Player") || IsDestroyed || GameObject.IsDestroyed) return;
         var log = who.GetComponent<QuestLog>();
         if (log is null || !log.CheckQuestSlot(questId)) return;
+        _taken = true;
         who.GetComponent<Inventory>()?.AddItem(itemId);
         log.Collected(itemId);
+        GetComponent<OneTimeC>()?.Taken();
         GameSounds.SourceOn(who).PlayOneShot(GameSounds.Clip(GameSounds.Pickup));
         Destroy(GameObject);
     }

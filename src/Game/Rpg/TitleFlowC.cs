@@ -47,6 +47,7 @@ public sealed class TitleFlowC : Component
         var at = new Vector3(Settings.GetFloat(AdventureKeys.PlayerX), Settings.GetFloat(AdventureKeys.PlayerY) + 0.2f, Settings.GetFloat(AdventureKeys.PlayerZ));
         var player = Instantiate(playerTemplate, at, Quaternion.Identity);
         CharacterSnapshot.Restore(player, Settings);
+        player.GetComponent<WorldMemoryC>()?.Read(Settings, Log);
         Runtime.SurviveSceneLoad(player);
         if (cameraTemplate is not null)
         {

@@ -349,6 +349,21 @@ public sealed class CharacterStatus : DamageReceiver
         return taken;
     }
 
+    /// <summary>
+    /// Health lost to something no defence soaks (a long fall): nothing while dead or immortal, else at least 1, with a
+    /// number and the hit sound, and death at 0. Returns the health taken.
+    /// </summary>
+    public int LoseHealth(int amount)
+    {
+        if (dead || immortal || amount <= 0) return 0;
+        int taken = Math.Min(amount, health);
+        health -= taken;
+        if (showNumbers) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, taken, IsPlayerSide ? FloatingNumberKind.Taken : FloatingNumberKind.Damage);
+        PlaySound(RpgSounds.Hit);
+        if (health <= 0) Death();
+        return taken;
+    }
+
     /// <summary>Recoils from a hit: a short hold and a push away from <paramref name="from"/>. Enemies get the "Flinch" message for their own reaction.</summary>
     public void React(Vector3? from)
     {

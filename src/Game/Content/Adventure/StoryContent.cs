@@ -33,6 +33,9 @@ public static class StoryContent
     public const int IronCap = 8;
     public const int GoblinId = 7;
     public const int ArcherId = 8;
+    public const int BruteId = 9;
+    public const int EtherId = 3;
+    public const int GripGloves = 9;
 
     public const string HelpText =
         "HELP  (H hides)\n\nW A S D  move,  Shift  sprint\nSpace  jump,  mouse  look\nJ or click  attack\n1 - 4  skills,  Q  the wolf\nE  talk, check, next page\nTab  character sheet\nM  map     Esc  pause";
