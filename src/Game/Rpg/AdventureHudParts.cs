@@ -60,7 +60,7 @@ public sealed class AdventurePauseC : Component
     protected override void Update()
     {
         if (!Input.GetActionDown(Controls.Pause)) return;
-        if (SheetOpen || _sheetWasOpen) return;
+        if (SheetOpen || _sheetWasOpen || TradeWindowC.AnyOwnsEscape(Runtime)) return;
         if (Paused) Resume();
         else Pause();
     }

@@ -149,6 +149,7 @@ public static class AdventureScenes
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
         Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
+        TradeScenes.Build(runtime);
     }
 
     // ------------------------------------------------------------------ field
