@@ -30,6 +30,7 @@ public sealed class AdventureSaveC : Component
     private void OnDied(CharacterStatus _)
     {
         GetComponent<WorldMemoryC>()?.Write(Settings);
+        if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
         AdventureKeys.WriteStory(Settings);
     }
 
@@ -47,6 +48,7 @@ public sealed class AdventureSaveC : Component
         var scene = Scenes.ActiveSceneName;
         if (Array.IndexOf(AdventureKeys.Scenes, scene) < 0) return;
         CharacterSnapshot.Write(GameObject, Settings);
+        if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
         GetComponent<WorldMemoryC>()?.Write(Settings);
         AdventureKeys.WriteStory(Settings);
         Settings.SetString(AdventureKeys.Scene, scene);

@@ -48,6 +48,7 @@ public sealed class TitleFlowC : Component
         var player = Instantiate(playerTemplate, at, Quaternion.Identity);
         CharacterSnapshot.Restore(player, Settings);
         player.GetComponent<WorldMemoryC>()?.Read(Settings, Log);
+        if (player.GetComponent<Inventory>() is { } worn) WornKeys.Read(Settings, worn, Log);
         Runtime.SurviveSceneLoad(player);
         if (cameraTemplate is not null)
         {

@@ -156,6 +156,7 @@ public static class AdventureTemplates
         p.AddComponent<HeroInput>();
         // A jump off the watchtower costs about a quarter of the health.
         p.AddComponent<AdventurePlayerC>(a => a.fallDamage = new FallDamage { enable = true, damageForSeconds = 60 });
+        p.AddComponent<WornLookC>();
         p.AddComponent<WorldMemoryC>();
         p.AddComponent<AdventureSaveC>();
         p.AddComponent<AudioSource>(a => a.playOnAwake = false);
@@ -186,17 +187,28 @@ public static class AdventureTemplates
         });
         var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 300f), Color.FromBytes(230, 80, 70));
         panel.SetActive(true);
-        UiParts.Label(card, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
-        var retry = UiParts.CardButton(card, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
-        var quit = UiParts.CardButton(card, "Quit Game Button", "Quit Game", 1, UiParts.NeutralButton, top: 130f);
+        var choices = UiParts.Group(card, "Game Over Choices");
+        UiParts.Label(choices, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
+        var retry = UiParts.CardButton(choices, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
+        var quit = UiParts.CardButton(choices, "Quit Game Button", "Quit Game", 1, UiParts.NeutralButton, top: 130f);
+        // "Quit Game" asks first, so a key meant for the fight never ends the adventure.
+        var confirm = UiParts.Group(card, "Game Over Quit Question", active: false);
+        UiParts.Label(confirm, "Quit Question", "Quit to the title? The adventure is kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(420f, 30f), 20f,
+            pivot: UiParts.TopCenter);
+        var yes = UiParts.CardButton(confirm, "Quit Yes Button", "Quit", 0, UiParts.WarningButton, top: 130f);
+        var back = UiParts.CardButton(confirm, "Quit Back Button", "Back", 1, UiParts.PrimaryButton, top: 130f);
         menu.SetActive(false);
         var over = o.AddComponent<GameOverC>(g =>
         {
             g.player = player;
             g.canVasUI = menu;
+            g.choices = choices;
+            g.quitConfirm = confirm;
         });
         retry.onClick.Add(over.LoadData);
-        quit.onClick.Add(over.QuitGame);
+        quit.onClick.Add(over.AskQuit);
+        yes.onClick.Add(over.QuitGame);
+        back.onClick.Add(over.KeepPlaying);
         // A fading mark where the character fell.
         o.AddComponent<Shape>(s => Glow(s, new Vector3(1.6f, 0.05f, 1.6f), new Color(0.8f, 0.15f, 0.15f, 0.45f), Primitive.Cylinder));
     }

@@ -131,6 +131,8 @@ public static class StoryContent
         {
             t.tip = "help";
             t.tipText = HelpText;
+            // Shown by itself on the first visit only; H brings it back.
+            t.rememberKey = AdventureKeys.HelpSeen;
         });
 
     /// <summary>A townsperson standing at <paramref name="at"/>, facing <paramref name="yaw"/>.</summary>
