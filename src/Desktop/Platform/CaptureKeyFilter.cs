@@ -61,9 +61,13 @@ internal static unsafe class CaptureKeyFilter
     public static (bool Down, int Presses) Take()
     {
         var taken = (_down, _presses);
+        PressedAtLastTake = _presses > 0;
         _presses = 0;
         return taken;
     }
+
+    /// <summary>Whether the last <see cref="Take"/> found a press: what the library's own "pressed" would say for this key.</summary>
+    public static bool PressedAtLastTake { get; private set; }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnKey(nint window, int key, int scancode, int action, int mods)

@@ -103,7 +103,7 @@ public sealed class DesktopWindow : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
         foreach (var key in controls.KeysOf(Controls.Fullscreen))
-            if (KeyNames.All.TryGetValue(key, out var k) && Raylib.IsKeyPressed(k)) toggle = true;
+            if (KeyNames.All.TryGetValue(key, out var k) && (k == CaptureKeyFilter.Key && CaptureKeyFilter.Installed ? CaptureKeyFilter.PressedAtLastTake : (bool)Raylib.IsKeyPressed(k))) toggle = true;
         if (toggle) ToggleFullscreen();
         return toggle;
     }
