@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Combat;
@@ -43,7 +44,7 @@ public sealed class PlayerAttack : Component
 
     public Color flashColor = new(0.4f, 0.85f, 1f, 0.4f);
 
-    public string powerTag = "PlyrPwr";
+    public string powerTag = Tags.PlayerPower;
 
     /// <summary>An enemy locked on: each blow turns the fighter to face it first.</summary>
     public GameObject? lockTarget;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Gameplay;
 
@@ -90,7 +91,7 @@ public sealed class CarAnimFold : Component
         foreach (var child in GameObject.Children)
         {
             // Only the body's own shapes fold; markers and other helpers stay put.
-            if (child.GetComponent<Shape>() is null || !child.CompareTag("Untagged")) continue;
+            if (child.GetComponent<Shape>() is null || !child.CompareTag(Tags.Untagged)) continue;
             _rest.Add((child.Transform, child.Transform.LocalPosition, child.Transform.LocalScale));
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Minimap;
 
 namespace Triform.Game.Gameplay;
@@ -162,11 +163,9 @@ public sealed partial class GameController
 
     private static bool Shown(GameObject? panel) => panel is { ActiveSelf: true };
 
-    /// <summary>The car button (tagged "crspn") decides where a garage zone is in force; without one the car is always there.</summary>
+    /// <summary>The car button (tagged <see cref="Tags.VehicleButton"/>) decides where a garage zone is in force; without one the car is always there.</summary>
     private bool CarButtonUsable() =>
-        Runtime.FindWithTag(CarButtonTag)?.GetComponent<Button>() is not { interactable: false };
-
-    public const string CarButtonTag = "crspn";
+        Runtime.FindWithTag(Tags.VehicleButton)?.GetComponent<Button>() is not { interactable: false };
 
     private Button? FlyButton() => FlyBtn?.GetComponent<Button>();
 

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Ads;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Gameplay;
@@ -362,7 +363,7 @@ public sealed partial class GameController : Component
             if (Runtime.FindWithTag(tag)?.GetComponent<Image>() is { } image) image.Enabled = shown;
     }
 
-    private static readonly string[] JoystickTags = ["joystick1", "joystick2"];
+    private static readonly string[] JoystickTags = [Tags.MoveStick, Tags.LookStick];
 
     private MainSceneAds? BannerOwner => Ads?.GetComponent<MainSceneAds>();
 

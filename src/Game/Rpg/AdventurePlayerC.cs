@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -122,7 +123,7 @@ public sealed class AdventurePlayerC : Component
     private (Vector3 Forward, Vector3 Right) CameraAxes()
     {
         // Kept between frames: looking the camera up every frame would cost a search and a list.
-        if (!_camera.Exists() || !_camera.GameObject.ActiveInHierarchy) _camera = Runtime.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        if (!_camera.Exists() || !_camera.GameObject.ActiveInHierarchy) _camera = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         var f = _camera is not null ? _camera.Transform.Forward : Transform.Forward;
         f.Y = 0f;
         if (f.LengthSquared() < 1e-4f) f = Vector3.UnitZ;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -71,7 +72,7 @@ public sealed class GameOverC : Component
     private void ToTitle()
     {
         menu = false;
-        if (Runtime.FindWithTag("MainCamera") is { } cam) Destroy(cam);
+        if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
         Scenes.Load(TitleScene);
     }
 
@@ -80,7 +81,7 @@ public sealed class GameOverC : Component
     {
         if (canVasUI.Exists()) Destroy(canVasUI);
         menu = false;
-        oldPlayer = Runtime.FindWithTag("Player");
+        oldPlayer = Runtime.FindWithTag(Tags.Player);
         if (!oldPlayer.Exists()) Rebuild();
         Destroy(GameObject);
     }
@@ -97,12 +98,12 @@ public sealed class GameOverC : Component
         Rebuilt = created;
         // Health and mana full at the stored maxima, the weapon worn again, quests and skills as they were.
         CharacterSnapshot.Restore(created, Settings);
-        var cam = Runtime.FindWithTag("MainCamera");
+        var cam = Runtime.FindWithTag(Tags.MainCamera);
         mainCam = cam?.Transform;
         if (cam?.GetComponent<FollowCamera>() is { } follow) follow.target = created.Transform;
         Input.CursorLocked = true;
         Input.CursorVisible = false;
-        if (Runtime.FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>() is { minimapCam: { } map } && map.GetComponent<MinimapTracker>() is { } tracker)
+        if (Runtime.FindWithTag(Tags.Minimap)?.GetComponent<MinimapOnOffC>() is { minimapCam: { } map } && map.GetComponent<MinimapTracker>() is { } tracker)
             tracker.target = created.Transform;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -18,7 +19,7 @@ public sealed class TeleporterC : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.GameObject;
-        if (!o.CompareTag("Player") || (!allowMountEnter && RpgGlobals.FreezePlayer)) return;
+        if (!o.CompareTag(Tags.Player) || (!allowMountEnter && RpgGlobals.FreezePlayer)) return;
         if (o.GetComponent<CharacterStatus>() is { } status) status.spawnPointName = spawnPointName;
         // The player goes along to the next scene, so its source finishes the sound there.
         o.GetComponent<AudioSource>()?.PlayOneShot(new AudioClip(TeleportClip, 1f));
@@ -27,7 +28,7 @@ public sealed class TeleporterC : Component
 
     private void ChangeMap()
     {
-        foreach (var mount in Runtime.FindAllWithTag("Mount")) mount.SendMessage("DestroySelf");
+        foreach (var mount in Runtime.FindAllWithTag(Tags.Mount)) mount.SendMessage("DestroySelf");
         // An unknown scene is logged by the loader and the player stays.
         Scenes.Load(teleportToMap);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -23,8 +24,8 @@ public sealed class TitleFlowC : Component
     protected override void Awake()
     {
         // Whatever came along from the adventure (a player left by the pause menu, its camera) ends here.
-        foreach (var o in Runtime.FindAllWithTag("Player")) if (o.SurvivesSceneLoad) Destroy(o);
-        foreach (var o in Runtime.FindAllWithTag("MainCamera")) if (o.SurvivesSceneLoad) Destroy(o);
+        foreach (var o in Runtime.FindAllWithTag(Tags.Player)) if (o.SurvivesSceneLoad) Destroy(o);
+        foreach (var o in Runtime.FindAllWithTag(Tags.MainCamera)) if (o.SurvivesSceneLoad) Destroy(o);
         Time.TimeScale = 1f;
     }
 

@@ -90,12 +90,12 @@ public sealed class AttackController : Component
 
     protected override void Awake()
     {
-        if (GameObject.CompareTag("Player"))
+        if (GameObject.CompareTag(Tags.Player))
         {
             RpgGlobals.MainPlayer = GameObject;
             if (playerInput && GetComponent<CharacterSheet>() is null) GameObject.AddComponent<CharacterSheet>();
         }
-        if (mainCam is null && Runtime.FindWithTag("MainCamera") is { } cam) mainCam = cam;
+        if (mainCam is null && Runtime.FindWithTag(Tags.MainCamera) is { } cam) mainCam = cam;
     }
 
     public void EnsureSkillSlots(int count)
@@ -159,7 +159,7 @@ public sealed class AttackController : Component
         var why = CanCast(index);
         if (why != SkillUse.Cast)
         {
-            if (why is SkillUse.NotEnoughMana or SkillUse.CoolingDown && s is not null && GameObject.CompareTag("Player"))
+            if (why is SkillUse.NotEnoughMana or SkillUse.CoolingDown && s is not null && GameObject.CompareTag(Tags.Player))
                 Log.Info(why == SkillUse.NotEnoughMana ? $"Not enough mana for {s.skillName}" : $"{s.skillName} is cooling down");
             return why;
         }
@@ -226,7 +226,7 @@ public sealed class AttackController : Component
 
     /// <summary>The nearest foe within <see cref="aimRange"/>, or null.</summary>
     public GameObject? NearestFoe() =>
-        Bodies.NearestAlive(Runtime, GameObject.CompareTag("Enemy") ? "Player" : "Enemy", Transform.Position, aimRange);
+        Bodies.NearestAlive(Runtime, GameObject.CompareTag(Tags.Enemy) ? Tags.Player : Tags.Enemy, Transform.Position, aimRange);
 
     private void TurnToAim()
     {
@@ -258,7 +258,7 @@ public sealed class AttackController : Component
         else o = HitVolume(at);
         var carrier = o.GetComponent<ProjectileStatus>() ?? o.AddComponent<ProjectileStatus>();
         carrier.damagePercent = carrier.damagePercent * percent / 100;
-        carrier.Setting(status.totalAtk, status.totalMatk, Tag == "Enemy" ? "Enemy" : "Player", GameObject);
+        carrier.Setting(status.totalAtk, status.totalMatk, Tag == Tags.Enemy ? Tags.Enemy : Tags.Player, GameObject);
         TouchOverlapping(o, carrier);
     }
 
@@ -277,7 +277,7 @@ public sealed class AttackController : Component
         var o = Instantiate(t, from, Transform.Rotation);
         if (o.GetComponent<ProjectileStatus>() is { } carrier)
         {
-            carrier.Setting(status.totalAtk, status.totalMatk, Tag == "Enemy" ? "Enemy" : "Player", GameObject);
+            carrier.Setting(status.totalAtk, status.totalMatk, Tag == Tags.Enemy ? Tags.Enemy : Tags.Player, GameObject);
             TouchOverlapping(o, carrier);
         }
     }

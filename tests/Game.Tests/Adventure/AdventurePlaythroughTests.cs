@@ -1,5 +1,6 @@
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
@@ -27,7 +28,7 @@ public sealed class AdventurePlaythroughTests
         a.Step(2);
         var arrived = a.Player!;
         Assert.True(AdventureHost.Flat(arrived.Transform.Position, AdventureScenes.FieldStartAt) < 1f, $"arrived at {arrived.Transform.Position}");
-        Assert.Single(a.Runtime.FindAllWithTag("MainCamera"));
+        Assert.Single(a.Runtime.FindAllWithTag(Tags.MainCamera));
 
         // The road's guard comes; J until it falls.
         int before = a.LivingEnemies;
@@ -60,7 +61,7 @@ public sealed class AdventurePlaythroughTests
         Assert.Equal(back.totalMaxHealth, back.health);
         Assert.Equal(1, back.GetComponent<Inventory>()!.weaponEquip);
         Assert.Equal(5, back.GetComponent<SkillBook>()!.skill[3]);
-        Assert.Same(back.Transform, a.Runtime.FindWithTag("MainCamera")!.GetComponent<FollowCamera>()!.target);
+        Assert.Same(back.Transform, a.Runtime.FindWithTag(Tags.MainCamera)!.GetComponent<FollowCamera>()!.target);
         Assert.True(a.Runtime.Input.CursorLocked);
         var rebuiltAt = back.Transform.Position;
 
@@ -75,7 +76,7 @@ public sealed class AdventurePlaythroughTests
         var again = a.Status!;
         Assert.Equal((level, exp, cash), (again.level, again.exp, again.GetComponent<Inventory>()!.cash));
         Assert.True(AdventureHost.Flat(again.Transform.Position, rebuiltAt) < 1.5f, $"continued at {again.Transform.Position}, left at {rebuiltAt}");
-        Assert.Same(again.Transform, a.Runtime.FindWithTag("MainCamera")!.GetComponent<FollowCamera>()!.target);
+        Assert.Same(again.Transform, a.Runtime.FindWithTag(Tags.MainCamera)!.GetComponent<FollowCamera>()!.target);
         Assert.False(SpawnPlayerC.onLoadGame);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
@@ -159,7 +160,7 @@ public sealed class StoryPlaythroughTests
                 if (player is null)
                 {
                     // Fallen on the way: the game-over menu's Retry, as a player would.
-                    if (deaths++ == 0) firstDeath = $"{last} in {a.Scene} going to {p}; foes: {string.Join(", ", a.Runtime.FindAllWithTag("Enemy").Select(e => e.Name + " " + e.Transform.Position))}";
+                    if (deaths++ == 0) firstDeath = $"{last} in {a.Scene} going to {p}; foes: {string.Join(", ", a.Runtime.FindAllWithTag(Tags.Enemy).Select(e => e.Name + " " + e.Transform.Position))}";
                     if (a.HasButton("Retry")) a.Runtime.Ui.Click("Retry");
                     return false;
                 }
@@ -185,7 +186,7 @@ public sealed class StoryPlaythroughTests
 
     private void Steer(AdventureHost a, Vector3 to)
     {
-        var cam = a.Runtime.FindWithTag("MainCamera")!.Transform;
+        var cam = a.Runtime.FindWithTag(Tags.MainCamera)!.Transform;
         var forward = cam.Forward with { Y = 0f };
         forward = Vector3.Normalize(forward);
         var right = new Vector3(forward.Z, 0f, -forward.X);
@@ -201,7 +202,7 @@ public sealed class StoryPlaythroughTests
     private GameObject? NearestFoe(AdventureHost a, int characterId, float within)
     {
         var me = a.Player!.Transform.Position;
-        return a.Runtime.FindAllWithTag("Enemy")
+        return a.Runtime.FindAllWithTag(Tags.Enemy)
             .Where(e => e.GetComponent<CharacterStatus>() is { dead: false } st && (characterId == 0 || st.characterId == characterId)
                 && Vector3.Distance(e.Transform.Position, me) < within)
             .OrderBy(e => Vector3.DistanceSquared(e.Transform.Position, me)).FirstOrDefault();

@@ -1,6 +1,7 @@
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -35,7 +36,7 @@ public sealed class VillageHudTests
         input.SetKey("left shift", false);
         a.Step();
 
-        var map = a.Runtime.FindWithTag("Minimap")!.GetComponent<MinimapOnOffC>()!.minimapCam!;
+        var map = a.Runtime.FindWithTag(Tags.Minimap)!.GetComponent<MinimapOnOffC>()!.minimapCam!;
         Assert.True(map.ActiveSelf);
         a.Tap("m");
         Assert.False(map.ActiveSelf);

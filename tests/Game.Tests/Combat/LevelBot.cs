@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
@@ -81,7 +82,7 @@ public sealed class LevelBot(GameTestHost t, double maxGameSeconds = 180)
         for (int frame = 0; frame < maxSeconds * 60; frame++)
         {
             if (done()) return true;
-            Drive(Runtime.FindWithTag("Player"), frame);
+            Drive(Runtime.FindWithTag(Tags.Player), frame);
             t.Host.Step(Frame);
         }
         ReleaseAll();
@@ -146,7 +147,7 @@ public sealed class LevelBot(GameTestHost t, double maxGameSeconds = 180)
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
-    private GameObject? Nearest(GameObject? from) => Nearest(Runtime, from, "Enemy");
+    private GameObject? Nearest(GameObject? from) => Nearest(Runtime, from, Tags.Enemy);
 
     /// <summary>The nearest living object of the tag to <paramref name="from"/>, as a player would pick it out.</summary>
     internal static GameObject? Nearest(EngineRuntime runtime, GameObject? from, string tag)

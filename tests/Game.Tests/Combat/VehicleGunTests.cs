@@ -5,6 +5,7 @@ using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
@@ -93,7 +94,7 @@ public sealed class VehicleGunTests
         Assert.Equal("20", gun.Count_text!.text);
 
         // The level's own robots come for the fighter and would shove the car aside: only the target stays.
-        foreach (var enemy in scene.Runtime.FindAllWithTag("Enemy")) enemy.SetActive(false);
+        foreach (var enemy in scene.Runtime.FindAllWithTag(Tags.Enemy)) enemy.SetActive(false);
         var template = scene.Runtime.Templates.Get(EnemyTemplates.Enemy)!;
         // On the ground 9 units ahead of the car's nose, standing its ground.
         var ahead = car.Transform.Position + car.Transform.Forward * 9f;

@@ -4,6 +4,7 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Content;
@@ -27,8 +28,8 @@ public sealed class MainScenePanelTests
         Assert.Equal(layout.Instruction, gc.InstructionPanel.FindDescendant("Instruction Text")!.GetComponent<Label>()!.text);
         Assert.False(gc.InstructionPanel.ActiveSelf);
         Assert.True(gc.PlayerCanvas!.ActiveSelf);
-        Assert.True(scene.Runtime.FindWithTag("joystick1")!.GetComponent<Image>()!.Enabled);
-        Assert.True(scene.Runtime.FindWithTag("joystick2")!.GetComponent<Image>()!.Enabled);
+        Assert.True(scene.Runtime.FindWithTag(Tags.MoveStick)!.GetComponent<Image>()!.Enabled);
+        Assert.True(scene.Runtime.FindWithTag(Tags.LookStick)!.GetComponent<Image>()!.Enabled);
         Assert.False(gc.Player!.GetComponent<HeroController>()!.immortal);
     }
 
@@ -245,7 +246,7 @@ public sealed class MainScenePanelTests
         Assert.False(input.SprintHeld);
 
         // The move stick pushed right moves the robot's input right.
-        var knob = scene.Runtime.FindWithTag("joystick1")!;
+        var knob = scene.Runtime.FindWithTag(Tags.MoveStick)!;
         var centre = scene.Runtime.Screen.ReferenceToScreen(knob.GetComponent<RectTransform>()!.GetReferenceRect().Center);
         scene.Runtime.Input.SetMousePosition(centre);
         scene.Runtime.Input.SetMouseButton(0, true);

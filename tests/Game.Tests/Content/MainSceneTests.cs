@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Content;
@@ -27,7 +28,7 @@ public sealed class MainSceneTests
             Assert.Equal(layout.Enemies, GameController.EnemyNoGiven);
 
             var robot = gc.PlayerfromIAP[index % 3];
-            Assert.Same(robot, scene.Runtime.FindWithTag("Player"));
+            Assert.Same(robot, scene.Runtime.FindWithTag(Tags.Player));
             var spawn = roots[index].FindChild("Spawn Point")!;
             Assert.True(Vector3.Distance(spawn.Transform.Position, robot.Transform.Position) < 0.05f,
                 $"{what}: the fighter is at {robot.Transform.Position}, its spawn at {spawn.Transform.Position}");
@@ -92,7 +93,7 @@ public sealed class MainSceneTests
         Assert.Equal(3, gc.CarfromIAP.Length);
         Assert.All(bodies, b =>
         {
-            Assert.Equal("Player", b.Tag);
+            Assert.Equal(Tags.Player, b.Tag);
             Assert.NotNull(b.GetComponent<Rigidbody>());
             Assert.NotNull(b.GetComponent<HeroController>());
             Assert.NotEmpty(b.GetComponentsInChildren<Shape>(includeInactive: true));

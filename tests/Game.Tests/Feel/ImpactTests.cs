@@ -4,6 +4,7 @@ using Triform.Game.Combat;
 using Triform.Game.Feel;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Combat;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -114,7 +115,7 @@ public sealed class ImpactTests
         var requests = new List<AudioRequest>();
         t.Runtime.Audio.DrainRequests(requests);
 
-        CombatFixture.Hit(t, "EnmyPwr", hero);
+        CombatFixture.Hit(t, Tags.EnemyPower, hero);
         t.Runtime.Audio.DrainRequests(requests);
         Assert.Contains(requests, r => r.ClipName == GameSounds.Hurt && r.Kind == AudioRequestKind.PlayOneShot);
         Assert.NotNull(hero.GetComponent<HitFlash>());
@@ -123,7 +124,7 @@ public sealed class ImpactTests
 
         // Mid-blow the fighter keeps swinging.
         animator.Play("Attack");
-        CombatFixture.Hit(t, "EnmyPwr", hero);
+        CombatFixture.Hit(t, Tags.EnemyPower, hero);
         Assert.Equal("Attack", animator.CurrentState);
     }
 

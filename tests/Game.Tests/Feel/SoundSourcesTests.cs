@@ -4,6 +4,7 @@ using Triform.Game.Feel;
 using Triform.Game.Level;
 using Triform.Game.Menus;
 using Triform.Game.Tests.Menus;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Feel;
 
@@ -22,7 +23,7 @@ public sealed class SoundSourcesTests
         // The switch is kept: the menu opened afresh starts muted and its music reports silence.
         m.Open("MainMenu");
         Assert.True(m.Runtime.Audio.Muted);
-        var music = m.Runtime.FindWithTag(MainMenu_func.MusicTag)!.GetComponent<AudioSource>()!;
+        var music = m.Runtime.FindWithTag(Tags.MenuMusic)!.GetComponent<AudioSource>()!;
         Assert.Equal(0f, music.EffectiveVolume);
 
         m.Press("Sound on");

@@ -4,6 +4,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Combat;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Gameplay;
 
@@ -34,8 +35,8 @@ public sealed class PowerPlayThroughTests
         {
             won = gc.SuccessPanel!.ActiveSelf;
             foreach (var k in Keys) input.SetKey(k, false);
-            var hero = t.Runtime.FindWithTag("Player");
-            var target = LevelBot.Nearest(t.Runtime, hero, "Enemy");
+            var hero = t.Runtime.FindWithTag(Tags.Player);
+            var target = LevelBot.Nearest(t.Runtime, hero, Tags.Enemy);
             if (hero is null || target is null)
             {
                 input.SetGamepad(true, Vector2.Zero, Vector2.Zero);

@@ -2,6 +2,7 @@ using Triform.Engine;
 using Triform.Game.Ads;
 using Triform.Game.Gameplay;
 using Triform.Game.Menus;
+using Triform.Kits;
 using Triform.Kits.Loading;
 
 namespace Triform.Game.Tests.Menus;
@@ -11,7 +12,7 @@ public sealed class MainMenuTests
 {
     private static int[] Usable(Button[] buttons) => Enumerable.Range(0, buttons.Length).Where(i => buttons[i].interactable).ToArray();
 
-    private static AudioSource Music(MenuHost m) => m.Runtime.FindWithTag("Barrel")!.GetComponent<AudioSource>()!;
+    private static AudioSource Music(MenuHost m) => m.Runtime.FindWithTag(Tags.MenuMusic)!.GetComponent<AudioSource>()!;
 
     [Fact]
     public void MainMenu_Opens_WithTheTitleItsButtonsAndTheMenuMusicLooping()

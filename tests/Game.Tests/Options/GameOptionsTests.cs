@@ -2,6 +2,7 @@ using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Options;
 using Triform.Game.Tests.Menus;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Options;
 
@@ -170,7 +171,7 @@ public sealed class GameOptionsTests
         Assert.Equal(sound, m.Settings.GetInt(StoredKeys.Sound));
         Assert.Equal(slider, o.MasterVolume);
         Assert.Equal(master, m.Runtime.Audio.MasterVolume);
-        Assert.Equal(music, m.Runtime.FindWithTag("Barrel")!.GetComponent<AudioSource>()!.volume);
+        Assert.Equal(music, m.Runtime.FindWithTag(Tags.MenuMusic)!.GetComponent<AudioSource>()!.volume);
     }
 
     [Fact]

@@ -87,8 +87,8 @@ public sealed class EnemyBrainTests
         Assert.Equal(enemy.windupGlowColor, enemy.glowShapes[0].color);
         double windupStart = s.Now;
 
-        s.Until(() => s.Runtime.FindWithTag("EnmyPwr") is not null, 2);
-        var volume = s.Runtime.FindWithTag("EnmyPwr")!;
+        s.Until(() => s.Runtime.FindWithTag(Tags.EnemyPower) is not null, 2);
+        var volume = s.Runtime.FindWithTag(Tags.EnemyPower)!;
         Assert.NotNull(volume);
         Assert.InRange(s.Now - windupStart, 0.5 - 1e-6, 0.5 + 2 * EnemyScene.Frame);
         Assert.Equal("Attack", enemy.GetComponent<Animator>()!.CurrentState);
@@ -102,9 +102,9 @@ public sealed class EnemyBrainTests
         Assert.InRange(EnemyScene.Flat(volume.Transform.Position, enemy.Transform.Position), 0.9f, 1.1f);
 
         s.Seconds(0.1);
-        Assert.Equal(1, player.Count("EnmyPwr"));
+        Assert.Equal(1, player.Count(Tags.EnemyPower));
         s.Seconds(0.15);
-        Assert.Null(s.Runtime.FindWithTag("EnmyPwr"));
+        Assert.Null(s.Runtime.FindWithTag(Tags.EnemyPower));
         Assert.Equal(1, enemy.StrikeCount);
     }
 
@@ -281,7 +281,7 @@ public sealed class EnemyBrainTests
         s.Seconds(2);
         Assert.Equal(0, enemy.StrikeCount);
         Assert.Equal(at, enemy.Transform.Position);
-        Assert.Null(s.Runtime.FindWithTag("EnmyPwr"));
+        Assert.Null(s.Runtime.FindWithTag(Tags.EnemyPower));
         Assert.Equal("Die", enemy.GetComponent<Animator>()!.CurrentState);
     }
 

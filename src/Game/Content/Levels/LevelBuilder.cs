@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Level;
+using Triform.Kits;
 
 namespace Triform.Game.Content.Levels;
 
@@ -74,7 +75,7 @@ internal static class LevelBuilder
         }
 
         var walls = root.CreateChild("Walls");
-        for (int i = 0; i < layout.Walls.Count; i++) Block(walls, $"Wall {i}", layout.Walls[i], "Wall");
+        for (int i = 0; i < layout.Walls.Count; i++) Block(walls, $"Wall {i}", layout.Walls[i], Tags.Wall);
 
         var obstacles = root.CreateChild("Obstacles");
         for (int i = 0; i < layout.Obstacles.Count; i++)

@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
+using Triform.Kits;
 using static Triform.Game.Content.Scenes.UiParts;
 
 namespace Triform.Game.Content.Scenes;
@@ -10,7 +11,6 @@ namespace Triform.Game.Content.Scenes;
 /// <summary>The car's twin gun: a pair of barrels on each fighter's car and the fire button with its shot counter.</summary>
 public static class CarGun
 {
-    public const string MuzzleTag = "vfire1";
     private static readonly Color Barrel = Color.FromBytes(45, 45, 50);
 
     /// <summary>Puts two barrels on the car's nose, each with a muzzle tagged "vfire1" just past its tip; returns the muzzles.</summary>
@@ -25,7 +25,7 @@ public static class CarGun
             LevelBuilder.Part(car, $"Gun Barrel {side}", Primitive.Cylinder, new Vector3(sx, y, front - 0.2f), new Vector3(0.16f, 0.9f, 0.16f), Barrel,
                 rotation: new Vector3(90f, 0f, 0f), shadow: true);
             var muzzle = car.CreateChild($"Gun Muzzle {side}");
-            muzzle.Tag = MuzzleTag;
+            muzzle.Tag = Tags.VehicleMuzzle;
             muzzle.Transform.LocalPosition = new Vector3(sx, y, front + 0.45f);
             return muzzle;
         }

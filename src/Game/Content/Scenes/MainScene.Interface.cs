@@ -6,6 +6,7 @@ using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Game.Options;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Scenes.UiParts;
 
@@ -164,8 +165,8 @@ public static partial class MainScene
 
     private static GameObject[] BuildPlayerControls(GameObject canvas, GameController gc, BodySet bodies)
     {
-        Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), "joystick1");
-        Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), "joystick2");
+        Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), Tags.MoveStick);
+        Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), Tags.LookStick);
 
         var attack = Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight);
         var jump = Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight);
@@ -183,7 +184,7 @@ public static partial class MainScene
         // offers them.
         var car = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton);
         car.onClick.Add(gc.RequestVehicle);
-        car.GameObject.Tag = GameController.CarButtonTag;
+        car.GameObject.Tag = Tags.VehicleButton;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
         car.GameObject.AddComponent<Animator>().AddState("Glow", 1f, loop: true);
         gc.SpawnBtn = car.GameObject;

@@ -4,6 +4,7 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Scenes.UiParts;
 
@@ -60,7 +61,7 @@ public static partial class MainScene
     {
         var button = Button(ui.PlayerCanvas, "Lock Button", "Lock", BottomRight, new Vector2(-410f, -100f), new Vector2(110f, 80f), Gold,
             pivot: BottomRight, active: false);
-        button.GameObject.Tag = "lockBtn";
+        button.GameObject.Tag = Tags.LockButton;
         var camera = gc.PlayerCamera?.GetComponent<HeroCameraControl>();
         var lockOn = gc.GameObject.AddComponent<LockOn>(l =>
         {

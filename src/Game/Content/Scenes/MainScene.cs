@@ -5,6 +5,7 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.Minimap;
 using Triform.Kits.ThirdPerson;
 
@@ -111,7 +112,7 @@ public static partial class MainScene
             m.target = bodies.Robots[0];
             m.height = 60f;
             m.halfSize = 24f;
-            m.markers.Add(new MinimapMarkerRule("Enemy", Color.FromBytes(255, 70, 60), 2.6f));
+            m.markers.Add(new MinimapMarkerRule(Tags.Enemy, Color.FromBytes(255, 70, 60), 2.6f));
         });
         gc.MiniMap = map;
     }
@@ -131,14 +132,14 @@ public static partial class MainScene
         string state, float distance, float height, float lookAtHeight)
     {
         var o = runtime.CreateObject(name);
-        o.Tag = "MainCamera";
+        o.Tag = Tags.MainCamera;
         o.Transform.Position = new Vector3(0f, 7f, -30f);
         o.Transform.LookAt(new Vector3(0f, 1f, 0f));
         o.AddComponent<Camera>(c =>
         {
             c.depth = depth;
             c.fieldOfView = 60f;
-            c.hiddenTags.Add("Minimap");
+            c.hiddenTags.Add(Tags.Minimap);
         });
         o.AddComponent<HeroCameraControl>(h =>
         {
@@ -171,7 +172,7 @@ public static partial class MainScene
         for (int i = 0; i < looks.Count; i++)
         {
             var robot = Bodies.Robot(fighters, $"Fighter {i} {looks[i].Name}", looks[i]);
-            robot.Tag = "Player";
+            robot.Tag = Tags.Player;
             robot.AddComponent<Rigidbody>(rb =>
             {
                 rb.mass = 1f;
@@ -204,7 +205,7 @@ public static partial class MainScene
         for (int i = 0; i < looks.Count; i++)
         {
             var car = Bodies.Car(garage, $"Car {i} {looks[i].Name}", looks[i]);
-            car.Tag = "Player";
+            car.Tag = Tags.Player;
             car.AddComponent<Rigidbody>(rb =>
             {
                 rb.mass = 3f;
@@ -245,7 +246,7 @@ public static partial class MainScene
         gc.Carspwn = carSpawn;
 
         var (jet, liveries) = Bodies.Jet(runtime.CreateObject("Sky"), "Jet", looks);
-        jet.Tag = "Player";
+        jet.Tag = Tags.Player;
         jet.Transform.Position = new Vector3(0f, 8f, 0f);
         jet.AddComponent<Rigidbody>(rb =>
         {

@@ -4,6 +4,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Levels;
 using Triform.Game.Feel;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Content.Templates;
@@ -130,7 +131,7 @@ public static class EnemyTemplates
     {
         float k = kind.Scale;
         var root = runtime.Templates.Create(kind.Name);
-        root.Tag = "Enemy";
+        root.Tag = Tags.Enemy;
         root.Transform.LocalScale = new Vector3(k);
         root.AddComponent<Rigidbody>(rb =>
         {

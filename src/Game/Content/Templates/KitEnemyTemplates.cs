@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
@@ -43,7 +44,7 @@ public static class KitEnemyTemplates
     private static (GameObject Root, GameObject Body, KitEnemyLook Look) Base(EngineRuntime runtime, string name, int health, int atk, float barHeight, float radius)
     {
         var root = runtime.Templates.Create(name);
-        root.Tag = "Enemy";
+        root.Tag = Tags.Enemy;
         root.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = name;

@@ -32,7 +32,7 @@ public sealed class EnemyAIController : DamageReceiver
     public Signal onDeath = new();
 
     /// <summary>Tag of the objects this enemy hunts.</summary>
-    public string targetTag = "Player";
+    public string targetTag = Tags.Player;
 
     /// <summary>A target is noticed within this distance, world units.</summary>
     public float sightRadius = 12f;
@@ -77,7 +77,7 @@ public sealed class EnemyAIController : DamageReceiver
     public Vector3 strikeSize = new(1.2f, 1.6f, 1.2f);
 
     /// <summary>Tag of the strike volume; the player's side takes damage from it.</summary>
-    public string strikeTag = "EnmyPwr";
+    public string strikeTag = Tags.EnemyPower;
 
     /// <summary>Colour of the translucent flash that shows the strike volume.</summary>
     public Color strikeColor = new(1f, 0.3f, 0.1f, 0.45f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Ads;
 using Triform.Game.Menus;
+using Triform.Kits;
 using Triform.Kits.Loading;
 using static Triform.Game.Content.Scenes.Menus.MenuUi;
 
@@ -36,7 +37,7 @@ public static class MainMenuScene
         }
 
         var barrel = runtime.CreateObject("Menu Music");
-        barrel.Tag = MainMenu_func.MusicTag;
+        barrel.Tag = Tags.MenuMusic;
         barrel.AddComponent<AudioSource>(a =>
         {
             a.clip = new AudioClip(MusicClip, MusicSeconds);
