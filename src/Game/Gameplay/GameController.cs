@@ -295,7 +295,7 @@ public sealed partial class GameController : Component
         HideBanner();
         RequestInterstitial();
         Time.TimeScale = 1f;
-        Scenes.Load("MainScene");
+        Scenes.Load(SceneNames.MainScene);
         AllPanelsOff();
         kill = 0;
     }
@@ -303,7 +303,7 @@ public sealed partial class GameController : Component
     public void GotoMainMenu()
     {
         HideBanner();
-        Scenes.Load("MainMenu");
+        Scenes.Load(SceneNames.MainMenu);
         kill = 0;
         RequestInterstitial();
     }
@@ -312,7 +312,7 @@ public sealed partial class GameController : Component
     {
         HideBanner();
         RequestInterstitial();
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 
@@ -320,7 +320,7 @@ public sealed partial class GameController : Component
     {
         int passed = Settings.GetInt(StoredKeys.LevelPassed, 0);
         if (passed == Settings.GetInt(StoredKeys.LevelID, 0)) Settings.SetInt(StoredKeys.LevelPassed, passed + 1);
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 

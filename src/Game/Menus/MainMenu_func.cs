@@ -42,7 +42,7 @@ public sealed partial class MainMenu_func : Component
     public void ResetGame()
     {
         Settings.DeleteAll();
-        Scenes.Load(MenuSceneNames.MainMenu);
+        Scenes.Load(SceneNames.MainMenu);
     }
 
     public void doExitGame() => Runtime.Quit();

@@ -91,7 +91,7 @@ public sealed class AdventurePauseC : Component
         Time.TimeScale = 1f;
         if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
         Destroy(GameObject.Root);
-        Scenes.Load(GameOverC.TitleScene);
+        Scenes.Load(SceneNames.Title);
     }
 }
 

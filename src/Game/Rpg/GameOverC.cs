@@ -13,7 +13,6 @@ namespace Triform.Game.Rpg;
 /// </summary>
 public sealed class GameOverC : Component
 {
-    public const string TitleScene = "Title";
     public const string GameOverClip = "GameOver";
 
     public float delay = 3f;
@@ -73,7 +72,7 @@ public sealed class GameOverC : Component
     {
         menu = false;
         if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
-        Scenes.Load(TitleScene);
+        Scenes.Load(SceneNames.Title);
     }
 
     /// <summary>"Retry": the character rebuilt from the snapshot at the stored position, unless one is still there.</summary>

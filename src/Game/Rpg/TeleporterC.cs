@@ -8,7 +8,7 @@ namespace Triform.Game.Rpg;
 /// <summary>Walking into it sends the player to <see cref="teleportToMap"/>, where it appears at <see cref="spawnPointName"/>.</summary>
 public sealed class TeleporterC : Component
 {
-    public string teleportToMap = "Level1";
+    public string teleportToMap = SceneNames.Village;
     public string spawnPointName = "PlayerSpawn1";
 
     /// <summary>Also works while the player may not act on its own (riding a mount).</summary>

@@ -11,15 +11,13 @@ namespace Triform.Game.Rpg;
 /// </summary>
 public sealed class TitleFlowC : Component
 {
-    public const string FirstScene = "Level1";
-
     /// <summary>The player template a saved adventure is rebuilt from.</summary>
     public GameObject? playerTemplate;
 
     /// <summary>The camera template that goes along with a rebuilt player.</summary>
     public GameObject? cameraTemplate;
 
-    public string mainMenuScene = "MainMenu";
+    public string mainMenuScene = SceneNames.MainMenu;
 
     protected override void Awake()
     {
@@ -36,7 +34,7 @@ public sealed class TitleFlowC : Component
         AdventureKeys.WipeAdventure(Settings);
         RpgGlobals.Reset();
         SpawnPlayerC.onLoadGame = false;
-        Scenes.Load(FirstScene);
+        Scenes.Load(SceneNames.Village);
     }
 
     public void ContinueAdventure()

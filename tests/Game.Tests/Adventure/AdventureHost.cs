@@ -20,7 +20,7 @@ internal sealed class AdventureHost : IDisposable
         Triform.Game.Rpg.SpawnPlayerC.onLoadGame = false;
         T = new GameTestHost(dataDir);
         AdventureScenes.Register(Runtime);
-        Runtime.Scenes.Register("MainMenu", r => r.CreateObject(MainMenuMarker));
+        Runtime.Scenes.Register(SceneNames.MainMenu, r => r.CreateObject(MainMenuMarker));
     }
 
     public GameTestHost T { get; }

@@ -15,15 +15,15 @@ public sealed class AdventurePlaythroughTests
     {
         using var a = new AdventureHost();
         a.Settings.SetInt("Cash", 1234);
-        a.Open(AdventureScenes.Title);
+        a.Open(SceneNames.Title);
         Assert.False(a.HasButton("Continue"));
         a.Press("New adventure");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Village && a.Player is not null, 2));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 2));
         Assert.True(a.Runtime.Input.CursorLocked);
 
         // North along the path to the teleporter.
         a.Runtime.Input.SetKey("w", true);
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Field, 15), $"still in {a.Scene} at {a.Player?.Transform.Position}");
+        Assert.True(a.Until(() => a.Scene == SceneNames.Field, 15), $"still in {a.Scene} at {a.Player?.Transform.Position}");
         a.Runtime.Input.SetKey("w", false);
         a.Step(2);
         var arrived = a.Player!;
@@ -67,11 +67,11 @@ public sealed class AdventurePlaythroughTests
 
         a.Tap("escape");
         a.Press("Quit Game");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Title, 1));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Title, 1));
         Assert.Null(a.Player);
         Assert.Equal(1234, a.Settings.GetInt("Cash"));
         a.Press("Continue");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Field && a.Player is not null, 2));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Field && a.Player is not null, 2));
         a.Step(5);
         var again = a.Status!;
         Assert.Equal((level, exp, cash), (again.level, again.exp, again.GetComponent<Inventory>()!.cash));

@@ -131,7 +131,7 @@ public sealed class GameOverAndSpawnTests : IDisposable
     [Fact]
     public void QuitGame_RemovesTheCameraAndTheMenu_AndGoesToTheTitle()
     {
-        _t.Runtime.Scenes.Register(GameOverC.TitleScene, r => r.CreateObject("Title Marker"));
+        _t.Runtime.Scenes.Register(SceneNames.Title, r => r.CreateObject("Title Marker"));
         var cam = KitBits.Camera(_t);
         var over = GameOver(canvas: true);
         var menu = over.canVasUI!;
@@ -139,7 +139,7 @@ public sealed class GameOverAndSpawnTests : IDisposable
         over.QuitGame();
         _t.Step();
         Assert.True(cam.IsDestroyed && menu.IsDestroyed);
-        Assert.Equal(GameOverC.TitleScene, _t.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Title, _t.Runtime.Scenes.ActiveSceneName);
     }
 
     private SpawnPlayerC Spawner(Vector3 at)

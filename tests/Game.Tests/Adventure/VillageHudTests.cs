@@ -1,5 +1,4 @@
 using Triform.Engine;
-using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
 using Triform.Kits;
 using Triform.Kits.Rpg;
@@ -14,7 +13,7 @@ public sealed class VillageHudTests
     public void Village_PlayersHud_IsWired_StaminaShowsWhileSprinting_MToggles_AndQSummonsTheWolf()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(2);
         var p = a.Player!;
         Assert.True(p.GetComponent<HeroInput>()!.useStaminaCanvas);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;
@@ -47,7 +46,7 @@ public sealed class LevelBot(GameTestHost t, double maxGameSeconds = 180)
         GameController.ResetStatics();
         t.Settings.SetString(StoredKeys.LevelMode, mode);
         t.Settings.SetInt(mode == StoredKeys.HardLevel ? StoredKeys.LevelIDHard : StoredKeys.LevelID, level);
-        Runtime.Scenes.LoadNow(MainScene.Name);
+        Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = Runtime.FindObjectOfType<GameController>()!;
         var root = (mode == StoredKeys.HardLevel ? gc.hardlevels : gc.levelgameplays)[level];
         string title = string.Join(' ', root.Name.Split(' ').Skip(3));

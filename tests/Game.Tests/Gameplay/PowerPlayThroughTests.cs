@@ -22,7 +22,7 @@ public sealed class PowerPlayThroughTests
         t.Settings.SetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
         t.Settings.SetInt(StoredKeys.LevelID, 4);
         t.Settings.SetInt(StoredKeys.LevelPassed, 4);
-        t.Runtime.Scenes.LoadNow(MainScene.Name);
+        t.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = t.Runtime.FindObjectOfType<GameController>()!;
         Assert.True(t.Host.RunUntil(() => t.Runtime.Ui.FindButton("Start") is not null, 60 * 30, Frame), "the start button never showed");
         Assert.True(t.Runtime.Ui.Click("Start"));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Kits;
@@ -39,7 +38,7 @@ public sealed class LevelBot
         s.SetString(StoredKeys.LevelMode, mode);
         if (mode == StoredKeys.HardLevel) s.SetInt(StoredKeys.LevelIDHard, level);
         else s.SetInt(StoredKeys.LevelID, level);
-        Runtime.Scenes.LoadNow(MainScene.Name);
+        Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = Runtime.FindObjectOfType<GameController>()!;
         Assert.True(_t.Host.RunUntil(() => Runtime.Ui.FindButton("Start") is not null, 60 * 60, Frame), "the start button never showed");
         Assert.True(Runtime.Ui.Click("Start"));

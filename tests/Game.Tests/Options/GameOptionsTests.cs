@@ -119,7 +119,7 @@ public sealed class GameOptionsTests
     public void ResetProgress_WipesTheProgress_AndLeavesTheOptionsAlone()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var o = GameOptions.For(m.Runtime);
         o.MasterVolume = 0.4f;
         o.FrameCap = 120;
@@ -153,7 +153,7 @@ public sealed class GameOptionsTests
     public void SoundSwitch_AndMasterVolume_Agree(string steps, int sound, float slider, float master, float music)
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var o = GameOptions.For(m.Runtime);
         var menu = m.Find<Triform.Game.Menus.MainMenu_func>();
 

@@ -9,13 +9,9 @@ using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Adventure;
 
-/// <summary>The adventure's three scenes: the title, the village ("Level1") and the field ("Level2").</summary>
+/// <summary>The adventure's three scenes: the title, the village and the field.</summary>
 public static class AdventureScenes
 {
-    public const string Title = "Title";
-    public const string Village = "Level1";
-    public const string Field = "Level2";
-
     // Where the player appears in each scene, by the names teleporters and statuses use.
     public const string VillageStart = "PlayerSpawn1";
     public const string VillageFromField = "PlayerSpawn2";
@@ -29,9 +25,9 @@ public static class AdventureScenes
     public static void Register(EngineRuntime runtime)
     {
         AdventureTemplates.Register(runtime);
-        runtime.Scenes.Register(Title, BuildTitle);
-        runtime.Scenes.Register(Village, BuildVillage);
-        runtime.Scenes.Register(Field, BuildField);
+        runtime.Scenes.Register(SceneNames.Title, BuildTitle);
+        runtime.Scenes.Register(SceneNames.Village, BuildVillage);
+        runtime.Scenes.Register(SceneNames.Field, BuildField);
     }
 
     private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
@@ -147,7 +143,7 @@ public static class AdventureScenes
         }
 
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
-        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, Field, FieldStart);
+        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, SceneNames.Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
     }
 
@@ -193,7 +189,7 @@ public static class AdventureScenes
         Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
 
         Shrine(runtime, field);
-        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, Village, VillageFromField);
+        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, SceneNames.Village, VillageFromField);
         StoryScenes.BuildField(runtime);
     }
 

@@ -17,8 +17,6 @@ namespace Triform.Game.Content.Scenes;
 /// </summary>
 public static partial class MainScene
 {
-    public const string Name = "MainScene";
-
     /// <summary>Coins a pickup's pop-up credits.</summary>
     public const int PickupCoins = 50;
 
