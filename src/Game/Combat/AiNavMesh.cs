@@ -172,7 +172,7 @@ public sealed class AiNavMesh : Component
     protected override void Update()
     {
         FindClosestEnemy();
-        if (useMecanim) animator?.SetBool("hurt", flinch);
+        if (useMecanim) animator?.SetBool(AnimStates.HurtFlag, flinch);
         if (flinch)
         {
             Shift(knock * KnockSpeed * Time.DeltaTime);
@@ -352,7 +352,7 @@ public sealed class AiNavMesh : Component
         if (patrolWait >= patrolSetting.idleDuration && patrolState == 0) RandomTurning();
         if (patrolWait >= patrolSetting.moveDuration && patrolState == 1)
         {
-            if (useMecanim) animator?.SetBool("run", false);
+            if (useMecanim) animator?.SetBool(AnimStates.RunFlag, false);
             else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
             patrolState = 0;
             patrolWait = 0f;
@@ -365,7 +365,7 @@ public sealed class AiNavMesh : Component
         int yaw = Random.Range(0, 360);
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, yaw, e.Z);
-        if (useMecanim) animator?.SetBool("run", true);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, true);
         else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
         patrolState = 1;
         patrolWait = 0f;
@@ -485,13 +485,13 @@ public sealed class AiNavMesh : Component
 
     private void GoIdle()
     {
-        if (useMecanim) animator?.SetBool("run", false);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, false);
         else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
     }
 
     private void GoMoving()
     {
-        if (useMecanim) animator?.SetBool("run", true);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, true);
         else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
     }
 }

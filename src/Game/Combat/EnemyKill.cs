@@ -54,7 +54,7 @@ public sealed class EnemyKill : Component
         receiver.TakeDamage(new DamageRecord(amount, true, from));
         // A kick or the blow that fells the enemy lands heavy.
         var attacker = other.GameObject.Parent;
-        bool heavy = ai is { IsDead: true } || attacker?.GetComponent<Animator>() is { } a && a.IsInState("Kick");
+        bool heavy = ai is { IsDead: true } || attacker?.GetComponent<Animator>() is { } a && a.IsInState(AnimStates.Kick);
         Feel.Impact.Landed(GameObject, from, amount, heavy);
     }
 

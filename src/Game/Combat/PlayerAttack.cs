@@ -34,10 +34,10 @@ public sealed class PlayerAttack : Component
     public float cooldown = 0.4f;
 
     /// <summary>Animator state played with each blow, when the body's animator has it.</summary>
-    public string animationState = "Attack";
+    public string animationState = AnimStates.Attack;
 
     /// <summary>State of every second blow made within <see cref="comboSeconds"/> of the one before: punch, kick, punch, ...</summary>
-    public string kickState = "Kick";
+    public string kickState = AnimStates.Kick;
 
     /// <summary>Seconds after a blow within which the next one follows on as the other move.</summary>
     public float comboSeconds = 0.9f;

@@ -36,7 +36,7 @@ public sealed class CarAnimFold : Component
     protected override void LateUpdate()
     {
         _animator ??= GetComponent<Animator>();
-        if (_animator is null || !_animator.IsInState(GameController.CarAnimState))
+        if (_animator is null || !_animator.IsInState(AnimStates.CarAnim))
         {
             if (_folding) Unfold();
             return;

@@ -16,9 +16,6 @@ public sealed partial class GameController
     public const float TransformationReverseSeconds = 1.5f;
     public const float TransformFxSeconds = 2.5f;
 
-    /// <summary>The state the humanoid plays while it folds into the car.</summary>
-    public const string CarAnimState = "CarAnim";
-
     /// <summary>How far above the fighter the car comes, to drop onto its wheels.</summary>
     public const float CarDrop = 4f;
 
@@ -32,7 +29,7 @@ public sealed partial class GameController
     public void TransformPtC()
     {
         if (FlyButton() is { Enabled: true } fly) fly.interactable = false;
-        Player?.GetComponent<Animator>()?.Play(CarAnimState);
+        Player?.GetComponent<Animator>()?.Play(AnimStates.CarAnim);
         _pendingChanges++;
         StartSequence(Transformation(), nameof(Transformation));
     }

@@ -29,8 +29,8 @@ public sealed class AdventurePlayerC : Component
     /// <summary>The skill id that summons the pet; Q casts it from whichever shortcut holds it.</summary>
     public int summonSkillId = 5;
 
-    public string idleClip = "Idle";
-    public string runClip = "Run";
+    public string idleClip = AnimStates.Idle;
+    public string runClip = AnimStates.Run;
 
     private float _fall;
     private int _blowsSeen;
@@ -159,7 +159,7 @@ public sealed class AdventurePlayerC : Component
             _blowsSeen = _attack.Blows;
             // The combo step just made: the attack component has moved on to the next one.
             int step = _attack.ComboStep == 0 ? 3 : _attack.ComboStep;
-            string clip = "Attack" + (char)('0' + Math.Clamp(step, 1, 3));
+            string clip = AnimStates.Combo(Math.Clamp(step, 1, 3));
             if (_clips[clip] is { } s)
             {
                 s.layer = 1;

@@ -180,7 +180,7 @@ public sealed class NpcStrideC : Component
         _last = here;
         if (moving != _running && model.Exists())
         {
-            model.CrossFade(moving ? "Run" : "Idle", 0.2f);
+            model.CrossFade(moving ? AnimStates.Run : AnimStates.Idle, 0.2f);
             _running = moving;
         }
         if (moving || GlobalConditionC.mainPlayer is not { } p || !p.Exists()) return;

@@ -134,7 +134,7 @@ public sealed class AttackController : Component
         var combo = weapon?.attackCombo is { Count: > 0 } list ? list : null;
         int steps = combo?.Count ?? 3;
         if (_combo >= steps) _combo = 0;
-        string clip = combo?[_combo] is { Length: > 0 } c ? c : "Attack" + (_combo + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string clip = combo?[_combo] is { Length: > 0 } c ? c : AnimStates.Combo(_combo + 1);
         Movement = (whileAtk)(int)(weapon?.whileAttack ?? Equip.whileAtk.MeleeFwd);
         TurnToAim();
         PlayAnimation(clip);

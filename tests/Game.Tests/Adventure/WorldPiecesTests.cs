@@ -272,17 +272,17 @@ public sealed class WorldPiecesTests : IDisposable
         var model = _t.Make("Model");
         var clips = model.AddComponent<ClipAnimation>(a =>
         {
-            a.AddClip("Run", 0.7f);
-            a.AddClip("Idle", 2f);
+            a.AddClip(AnimStates.Run, 0.7f);
+            a.AddClip(AnimStates.Idle, 2f);
         });
         _t.Make("Speed").AddComponent<SetAnimationSpeedC>(s =>
         {
             s.model = model;
-            s.animations = ["Run", "Missing"];
+            s.animations = [AnimStates.Run, "Missing"];
         });
         _t.Make("No Model").AddComponent<SetAnimationSpeedC>();
         _t.Step(3);
-        Assert.Equal((1.5f, 1f), (clips["Run"]!.speed, clips["Idle"]!.speed));
+        Assert.Equal((1.5f, 1f), (clips[AnimStates.Run]!.speed, clips[AnimStates.Idle]!.speed));
         Assert.Single(_t.Runtime.Log.Lines, l => l.Text == "Please assign the model");
     }
 

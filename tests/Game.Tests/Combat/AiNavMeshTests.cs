@@ -165,7 +165,7 @@ public sealed class AiNavMeshTests : IDisposable
         CombatFixture.Ground(t);
         var player = AiFixture.Target(t, new Vector3(0f, 0f, 1.5f));
         var animator = t.Runtime.CreateObject("Model").AddComponent<Animator>();
-        foreach (var state in new[] { "Idle", "A", "B", "C" }) animator.AddState(state, 0.2f, loop: false);
+        foreach (var state in new[] { AnimStates.Idle, "A", "B", "C" }) animator.AddState(state, 0.2f, loop: false);
         var ai = AiFixture.Enemy(t, Vector3.Zero, a =>
         {
             a.useMecanim = true;

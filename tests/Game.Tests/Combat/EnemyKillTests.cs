@@ -162,7 +162,7 @@ public sealed class EnemyKillTests
         Assert.Equal(health, enemy.health);
         Assert.Equal(health, enemy.maxHealth);
         var animator = enemy.GetComponent<Animator>()!;
-        foreach (var state in new[] { "Idle", "Run", "Windup", "Attack", "Hit", "Die" }) Assert.True(animator.HasState(state), state);
+        foreach (var state in new[] { AnimStates.Idle, AnimStates.Run, AnimStates.Windup, AnimStates.Attack, AnimStates.Hit, AnimStates.Die }) Assert.True(animator.HasState(state), state);
         Assert.NotNull(enemy.GetComponent<NavMeshAgent>());
         Assert.True(enemy.GetComponent<Rigidbody>()!.isKinematic);
         Assert.Contains(enemy.GameObject.GetComponents<Collider>(), c => c.isTrigger);

@@ -54,8 +54,8 @@ public sealed class RewardAndAttackTests
         var hero = CombatFixture.Fighter(t, middle);
         if (heroInput) hero.GameObject.AddComponent<HeroInput>();
         var animator = hero.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle");
-        animator.AddState("Attack", 0.4f, loop: false);
+        animator.AddState(AnimStates.Idle);
+        animator.AddState(AnimStates.Attack, 0.4f, loop: false);
         var attack = hero.GameObject.AddComponent<PlayerAttack>();
         return (hero, attack);
     }
@@ -79,7 +79,7 @@ public sealed class RewardAndAttackTests
         Press(t, "j");
         var volume = t.Runtime.FindWithTag(Tags.PlayerPower);
         Assert.NotNull(volume);
-        Assert.Equal("Attack", hero.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Attack, hero.GetComponent<Animator>()!.CurrentState);
         Assert.True(volume!.GetComponent<BoxCollider>()!.isTrigger);
         Assert.True(volume.GetComponent<Rigidbody>()!.isKinematic);
         // One unit ahead of the fighter, along the way it faces (+x here).

@@ -54,7 +54,7 @@ public sealed class VehicleGunTests
         Assert.Equal(40, Bullets(t).Count);
         Assert.Equal("20", gun.Count_text.text);
         Assert.Equal("", gun.Reload_text.text);
-        Assert.True(gun.Fire_Btn!.GetComponent<Animator>()!.IsInState("BulletReload"));
+        Assert.True(gun.Fire_Btn!.GetComponent<Animator>()!.IsInState(AnimStates.BulletReload));
         // Bullets go 2 s after they were fired.
         t.StepGameSeconds(2.1);
         Assert.Empty(Bullets(t));

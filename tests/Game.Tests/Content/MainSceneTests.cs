@@ -104,7 +104,7 @@ public sealed class MainSceneTests
             var rb = r.GetComponent<Rigidbody>()!;
             Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ, rb.constraints);
             var animator = r.GetComponent<Animator>()!;
-            foreach (var state in new[] { "Idle", "Run", "Jump", "CarAnim", "Attack", "Kick", "Storm", "laser", "MagicAttack", "AreaAttack" })
+            foreach (var state in new[] { AnimStates.Idle, AnimStates.Run, AnimStates.Jump, AnimStates.CarAnim, AnimStates.Attack, AnimStates.Kick, AnimStates.FootPower, AnimStates.Laser, AnimStates.Storm, AnimStates.Tornado })
                 Assert.True(animator.HasState(state), $"{r.Name} has no state {state}");
             foreach (var part in new[] { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" }) Assert.NotNull(r.FindDescendant(part));
         });

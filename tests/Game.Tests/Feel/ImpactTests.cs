@@ -19,9 +19,9 @@ public sealed class ImpactTests
         CombatFixture.Ground(t);
         var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 0f));
         var animator = hero.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle");
-        animator.AddState("Attack", 0.6f, loop: false);
-        animator.AddState("Kick", 0.7f, loop: false);
+        animator.AddState(AnimStates.Idle);
+        animator.AddState(AnimStates.Attack, 0.6f, loop: false);
+        animator.AddState(AnimStates.Kick, 0.7f, loop: false);
         var attack = hero.GameObject.AddComponent<PlayerAttack>();
         var enemy = CombatFixture.TemplateEnemy(t, new Vector3(0f, 0f, 1.6f), template);
         enemy.Transform.Rotation = MathUtil.FromEuler(0f, 180f, 0f);
@@ -85,7 +85,7 @@ public sealed class ImpactTests
         int before = enemy.health;
 
         Assert.True(attack.Attack());
-        Assert.Equal("Kick", attack.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Kick, attack.GetComponent<Animator>()!.CurrentState);
         StepUntil(t, () => enemy.health < before);
 
         Assert.True(ImpactFeel.Of(t.Runtime).ShakeLeft > 0f);
@@ -108,9 +108,9 @@ public sealed class ImpactTests
         using var t = new GameTestHost();
         var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 0f));
         var animator = hero.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle");
-        animator.AddState("Attack", 0.6f, loop: false);
-        animator.AddState(Impact.FlinchState, 0.35f, loop: false);
+        animator.AddState(AnimStates.Idle);
+        animator.AddState(AnimStates.Attack, 0.6f, loop: false);
+        animator.AddState(AnimStates.Hit, 0.35f, loop: false);
         t.Step();
         var requests = new List<AudioRequest>();
         t.Runtime.Audio.DrainRequests(requests);
@@ -120,12 +120,12 @@ public sealed class ImpactTests
         Assert.Contains(requests, r => r.ClipName == GameSounds.Hurt && r.Kind == AudioRequestKind.PlayOneShot);
         Assert.NotNull(hero.GetComponent<HitFlash>());
         Assert.Contains(t.Runtime.FindObjectsOfType<FloatingNumber>(), n => n.amount == (int)EnemyBulletDamage.HitDamage);
-        Assert.Equal(Impact.FlinchState, animator.CurrentState);
+        Assert.Equal(AnimStates.Hit, animator.CurrentState);
 
         // Mid-blow the fighter keeps swinging.
-        animator.Play("Attack");
+        animator.Play(AnimStates.Attack);
         CombatFixture.Hit(t, Tags.EnemyPower, hero);
-        Assert.Equal("Attack", animator.CurrentState);
+        Assert.Equal(AnimStates.Attack, animator.CurrentState);
     }
 
     /// <summary>

@@ -39,7 +39,7 @@ public sealed class GiantAndHazardTests
         // A click lands within a few frames.
         scene.Step(3);
         Assert.True(giant.IsGiantOrGrowing);
-        Assert.True(robot.GetComponent<Animator>()!.IsInState(scaleUp.GrowState));
+        Assert.True(robot.GetComponent<Animator>()!.IsInState(AnimStates.Grow));
         // The button's price: ten health, straight off.
         if (byButton) Assert.Equal(health - scaleUp.HealthCost, hero.currentHealth);
         scene.StepGameSeconds(0.45);

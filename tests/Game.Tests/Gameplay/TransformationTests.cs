@@ -47,7 +47,7 @@ public sealed class TransformationTests
 
         // Into the car: the fold plays for 3 seconds, still on foot, with the fly button off.
         scene.PressKey("c");
-        Assert.True(robot.GetComponent<Animator>()!.IsInState(GameController.CarAnimState));
+        Assert.True(robot.GetComponent<Animator>()!.IsInState(AnimStates.CarAnim));
         // Folding, the robot stands still whatever the stick says.
         scene.Runtime.Input.SetKey("w", true);
         Assert.False(gc.FlyBtn!.GetComponent<Button>()!.interactable);

@@ -51,7 +51,7 @@ public sealed class EnemyBrainTests
             Assert.True(now < last - 0.5f, $"after {(i + 1) * 0.5} s the enemy is {now} away, was {last}");
             last = now;
         }
-        Assert.Equal("Run", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Run, enemy.GetComponent<Animator>()!.CurrentState);
         s.Until(() => enemy.State == EnemyBrainState.Windup, 5);
         Assert.True(EnemyScene.Flat(enemy.Transform.Position, player.Transform.Position) <= enemy.attackReach);
     }
@@ -83,7 +83,7 @@ public sealed class EnemyBrainTests
         var player = s.Player(new Vector3(0f, 0f, 1.5f));
         s.Step();
         Assert.Equal(EnemyBrainState.Windup, enemy.State);
-        Assert.Equal("Windup", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Windup, enemy.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(enemy.windupGlowColor, enemy.glowShapes[0].color);
         double windupStart = s.Now;
 
@@ -91,7 +91,7 @@ public sealed class EnemyBrainTests
         var volume = s.Runtime.FindWithTag(Tags.EnemyPower)!;
         Assert.NotNull(volume);
         Assert.InRange(s.Now - windupStart, 0.5 - 1e-6, 0.5 + 2 * EnemyScene.Frame);
-        Assert.Equal("Attack", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Attack, enemy.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(enemy.glowColor, enemy.glowShapes[0].color);
         Assert.Equal(baseScale, enemy.body.LocalScale);
         var collider = volume.GetComponent<BoxCollider>()!;
@@ -164,7 +164,7 @@ public sealed class EnemyBrainTests
         enemy.TakeDamage(new DamageRecord(5));
         Assert.Equal(35, enemy.health);
         Assert.Equal(EnemyBrainState.Flinch, enemy.State);
-        Assert.Equal("Hit", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Hit, enemy.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(enemy.glowColor, enemy.glowShapes[0].color);
         s.Step();
         Assert.NotEqual(Quaternion.Identity, enemy.body!.LocalRotation);
@@ -271,7 +271,7 @@ public sealed class EnemyBrainTests
         enemy.TakeDamage(new DamageRecord(25));
         Assert.Equal(1, deaths);
         Assert.Equal(EnemyBrainState.Dead, enemy.State);
-        Assert.Equal("Die", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Die, enemy.GetComponent<Animator>()!.CurrentState);
         Assert.False(enemy.GetComponent<CapsuleCollider>()!.Enabled);
 
         // With the player right there and walking off, the dead brain neither strikes nor follows.
@@ -282,7 +282,7 @@ public sealed class EnemyBrainTests
         Assert.Equal(0, enemy.StrikeCount);
         Assert.Equal(at, enemy.Transform.Position);
         Assert.Null(s.Runtime.FindWithTag(Tags.EnemyPower));
-        Assert.Equal("Die", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Die, enemy.GetComponent<Animator>()!.CurrentState);
     }
 
     [Theory]

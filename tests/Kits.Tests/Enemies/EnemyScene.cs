@@ -42,7 +42,7 @@ internal sealed class EnemyScene : IDisposable
         o.AddComponent<CapsuleCollider>(c => c.center = new Vector3(0f, 1f, 0f));
         o.AddComponent<NavMeshAgent>();
         var animator = o.AddComponent<Animator>();
-        foreach (var state in new[] { "Idle", "Run", "Windup", "Attack", "Hit", "Die" }) animator.AddState(state);
+        foreach (var state in new[] { AnimStates.Idle, AnimStates.Run, AnimStates.Windup, AnimStates.Attack, AnimStates.Hit, AnimStates.Die }) animator.AddState(state);
         var body = Runtime.CreateObject("Body", o);
         var eye = body.AddComponent<Shape>(s => s.primitive = Primitive.Sphere);
         var bar = Runtime.CreateObject("HealthBar", o);

@@ -155,12 +155,12 @@ public static class AdventureTemplates
         p.AddComponent<UpperBodyAnimationMixC>(u =>
         {
             u.upperBody = upper.Transform;
-            u.animationFile = ["Attack1", "Attack2", "Attack3"];
+            u.animationFile = [AnimStates.Attack1, AnimStates.Attack2, AnimStates.Attack3];
         });
         p.AddComponent<SetAnimationSpeedC>(a =>
         {
             a.model = model;
-            a.animations = ["Run"];
+            a.animations = [AnimStates.Run];
             a.speed = 1.3f;
         });
         AdventureHud.Build(p);
@@ -329,10 +329,10 @@ public static class AdventureTemplates
             a.approachDistance = melee ? 1.7f : 9f;
             a.detectRange = melee ? 11f : 14f;
             a.speed = melee ? 3.6f : 3f;
-            a.movingAnimation = "Run";
-            a.idleAnimation = "Idle";
-            a.attackAnimation = melee ? ["Attack1", "Attack2"] : ["Attack3"];
-            a.hurtAnimation = "Hurt";
+            a.movingAnimation = AnimStates.Run;
+            a.idleAnimation = AnimStates.Idle;
+            a.attackAnimation = melee ? [AnimStates.Attack1, AnimStates.Attack2] : [AnimStates.Attack3];
+            a.hurtAnimation = AnimStates.Hurt;
             a.attackCast = melee ? 0.35f : 0.5f;
             a.attackDelay = melee ? 0.8f : 1.4f;
             a.patrolSetting = new PatrollingSetting { enable = true, patrolSpeed = 1.6f, idleDuration = 2f, moveDuration = 2f };
@@ -341,7 +341,7 @@ public static class AdventureTemplates
             e.AddComponent<AiSkillCaster>(c =>
             {
                 c.skill = skill;
-                c.anim = "Attack3";
+                c.anim = AnimStates.Attack3;
                 c.dist = 12f;
                 c.chance = 25;
                 c.interval = 1.5f;
@@ -349,7 +349,7 @@ public static class AdventureTemplates
         e.AddComponent<SetAnimationSpeedC>(a =>
         {
             a.model = model;
-            a.animations = ["Run"];
+            a.animations = [AnimStates.Run];
             a.speed = melee ? 1.2f : 1f;
         });
         e.AddComponent<AudioSource>(a => a.playOnAwake = false);

@@ -41,9 +41,9 @@ public static class CarGun
         var count = Label(button.GameObject, "Shots Text", "20", TopRight, new Vector2(-8f, 4f), new Vector2(60f, 28f), 22f, TextAlignment.MiddleRight, bold: true, pivot: TopRight);
         var reload = Label(button.GameObject, "Reload Text", "", BottomCenter, new Vector2(0f, -4f), new Vector2(140f, 26f), 18f, bold: true, color: Gold, pivot: BottomCenter);
         var animator = button.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle", 1f);
-        animator.AddState("BulletReload", 0.5f, loop: false);
-        animator.AddExitTransition("BulletReload", "Idle");
+        animator.AddState(AnimStates.Idle, 1f);
+        animator.AddState(AnimStates.BulletReload, 0.5f, loop: false);
+        animator.AddExitTransition(AnimStates.BulletReload, AnimStates.Idle);
         var gun = canvas.AddComponent<Vehicle_Fire>(g =>
         {
             g.Fire_Btn = button.GameObject;

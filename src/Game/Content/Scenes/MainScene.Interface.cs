@@ -186,7 +186,7 @@ public static partial class MainScene
         car.onClick.Add(gc.RequestVehicle);
         car.GameObject.Tag = Tags.VehicleButton;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
-        car.GameObject.AddComponent<Animator>().AddState("Glow", 1f, loop: true);
+        car.GameObject.AddComponent<Animator>().AddState(AnimStates.Glow, 1f, loop: true);
         gc.SpawnBtn = car.GameObject;
         return BuildAttackControls(canvas, gc, bodies);
     }
