@@ -20,15 +20,16 @@ public sealed class VehicleGunTests
     {
         t.Settings.SetInt(StoredKeys.SelectedBus, storedFighter);
         var cars = new GameObject[3];
+        var muzzles = new (GameObject Left, GameObject Right)[cars.Length];
         for (int i = 0; i < cars.Length; i++)
         {
             cars[i] = t.Make($"Car {i}");
             cars[i].Transform.Position = new Vector3(i * 10f, 0f, 0f);
-            CarGun.Mount(cars[i], Builds[i]);
+            muzzles[i] = CarGun.Mount(cars[i], Builds[i]);
         }
         var canvas = t.Make("Car Canvas", active: false);
         canvas.AddComponent<Canvas>();
-        var gun = CarGun.Controls(canvas, cars);
+        var gun = CarGun.Controls(canvas, muzzles);
         canvas.SetActive(true);
         return (gun, cars);
     }

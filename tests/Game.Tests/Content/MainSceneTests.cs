@@ -26,6 +26,8 @@ public sealed class MainSceneTests
             Assert.True(roots[index].ActiveInHierarchy, $"{what}: its level root is not open");
             Assert.Single(gc.levelgameplays.Concat(gc.hardlevels), r => r.ActiveSelf);
             Assert.Equal(layout.Enemies, GameController.EnemyNoGiven);
+            var caption = scene.Runtime.AllObjects.Single(o => o.Name == "Enemies Caption").GetComponent<Label>()!;
+            Assert.Equal(layout.Counts, caption.text);
 
             var robot = gc.PlayerfromIAP[index % 3];
             Assert.Same(robot, scene.Runtime.FindWithTag(Tags.Player));

@@ -30,6 +30,9 @@ internal sealed record TriggerParts(GameObject MissionFailedPanel, Label? FailTe
     /// <summary>The HUD object the view captions hang from.</summary>
     public GameObject? Hud { get; init; }
 
+    /// <summary>The goal box's caption, which names what the level counts.</summary>
+    public Label? GoalCaption { get; init; }
+
     /// <summary>The burst a roadblock gives when shot.</summary>
     public GameObject? Burst { get; init; }
 }
@@ -179,7 +182,11 @@ internal static class LevelBuilder
             LevelMarkers.Link(layout.Triggers, built);
             LevelMarkers.Views(root, layout.Triggers, built, triggerParts);
         }
-        root.AddComponent<GoalWord>(g => g.word = layout.Counts);
+        root.AddComponent<GoalWord>(g =>
+        {
+            g.word = layout.Counts;
+            g.caption = triggerParts?.GoalCaption;
+        });
 
         if (layout.Story is { } story)
         {

@@ -32,8 +32,8 @@ public static class CarGun
         return (One("L", -x), One("R", x));
     }
 
-    /// <summary>The fire button on the car's controls, with its counter and reload note, and the gun behind it.</summary>
-    public static Vehicle_Fire Controls(GameObject canvas, GameObject[] cars)
+    /// <summary>The fire button on the car's controls, with its counter and reload note, and the gun behind it firing from each car's <paramref name="muzzles"/>.</summary>
+    public static Vehicle_Fire Controls(GameObject canvas, (GameObject Left, GameObject Right)[] muzzles)
     {
         ProjectileTemplates.Register(canvas.Runtime);
         var bullet = canvas.Runtime.Templates.Get(ProjectileTemplates.VehicleBullet);
@@ -51,8 +51,8 @@ public static class CarGun
             g.Count_text = count;
             g.Reload_text = reload;
             g.muzzleFlash = ProjectileTemplates.MuzzleFlash;
-            g.VehicleShootLocation = cars.Select(c => c.FindDescendant("Gun Muzzle L")).ToArray();
-            g.VehicleShootLocation_2 = cars.Select(c => c.FindDescendant("Gun Muzzle R")).ToArray();
+            g.VehicleShootLocation = muzzles.Select(m => (GameObject?)m.Left).ToArray();
+            g.VehicleShootLocation_2 = muzzles.Select(m => (GameObject?)m.Right).ToArray();
         });
         button.onClick.Add(gun.VehicleFire);
         button.GameObject.AddComponent<FireButtonLook>(l => l.gun = gun);

@@ -16,14 +16,13 @@ public static partial class MainScene
     {
         KitEnemyTemplates.Register(runtime);
         var map = gc.MiniMap?.GetComponent<Camera>();
-        var failText = ui.MissionFailedPanel.GetComponentsInChildren<Label>(includeInactive: true).FirstOrDefault(l => l.Name == "Mission Failed Text");
-        var hud = runtime.Find("HUD Canvas");
-        var triggers = new TriggerParts(ui.MissionFailedPanel, failText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck))
+        var triggers = new TriggerParts(ui.MissionFailedPanel, ui.FailText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck))
         {
             LockButton = LockButton(gc, ui),
-            CoinPopup = hud is null ? null : CoinPopup(hud, "Crate Coin Popup", CrateCoins),
+            CoinPopup = CoinPopup(ui.Hud, "Crate Coin Popup", CrateCoins),
             ChaseCamera = gc.PlayerCamera?.GetComponent<Camera>(),
-            Hud = hud,
+            Hud = ui.Hud,
+            GoalCaption = ui.GoalCaption,
             Burst = runtime.Templates.Get(EffectTemplates.RoadblockBurst),
         };
         triggers.CoinPopup?.SetActive(false);

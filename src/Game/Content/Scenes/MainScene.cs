@@ -156,7 +156,7 @@ public static partial class MainScene
 
     /// <summary>A looping engine clip on a body, its pitch and volume following the body's speed.</summary>
     /// <summary>The scene's bodies, in the order of the stored fighter index.</summary>
-    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, GameObject Jet, GameObject[] Liveries)
+    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, (GameObject Left, GameObject Right)[] CarMuzzles, GameObject Jet, GameObject[] Liveries)
     {
         public IEnumerable<GameObject> All => Robots.Concat(Cars).Append(Jet);
     }
@@ -167,6 +167,7 @@ public static partial class MainScene
         var fighters = runtime.CreateObject("Fighters");
         var robots = new GameObject[looks.Count];
         var cars = new GameObject[looks.Count];
+        var muzzles = new (GameObject Left, GameObject Right)[looks.Count];
         for (int i = 0; i < looks.Count; i++)
         {
             var robot = Bodies.Robot(fighters, $"Fighter {i} {looks[i].Name}", looks[i]);
@@ -229,7 +230,7 @@ public static partial class MainScene
             // Robots' strikes dent the car; the car runs robots down at speed.
             car.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = carHero);
             car.AddComponent<VehicleRam>();
-            CarGun.Mount(car, looks[i].Car);
+            muzzles[i] = CarGun.Mount(car, looks[i].Car);
             car.AddComponent<Feel.EngineSound>(e =>
             {
                 e.sound = Feel.GameSounds.CarEngine;
@@ -280,6 +281,6 @@ public static partial class MainScene
         gc.Player = robots[0];
         gc.Car = cars[0];
         gc.Fly = jet;
-        return new BodySet(robots, cars, jet, liveries);
+        return new BodySet(robots, cars, muzzles, jet, liveries);
     }
 }
