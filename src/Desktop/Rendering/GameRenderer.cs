@@ -100,7 +100,7 @@ public sealed class GameRenderer : IDisposable
         _watch.Restart();
         var frame = _extractor.Extract(runtime);
         LastExtractSeconds = _watch.Elapsed.TotalSeconds;
-        Timings.End(FramePhase.Scene);
+        Timings.End(RenderStage.Scene);
         var light = frame.Lighting;
         var main = frame.Main.View;
         // A translucent panel over the whole screen is worked into the colours under it instead of blended over them.
@@ -133,7 +133,7 @@ public sealed class GameRenderer : IDisposable
             _world.Draw(main, frame.Main.Items, light, width, height);
             solids = _world.LastDrawn;
         }
-        Timings.End(FramePhase.MainView);
+        Timings.End(RenderStage.MainView);
 
         _frame++;
         for (int i = 0; i < (under.Covers ? 0 : frame.Insets.Count); i++)
@@ -165,10 +165,10 @@ public sealed class GameRenderer : IDisposable
             }
         }
         LastSolids = solids;
-        Timings.End(FramePhase.Minimap);
+        Timings.End(RenderStage.Minimap);
 
         _interface.Draw(runtime);
-        Timings.End(FramePhase.Interface);
+        Timings.End(RenderStage.Interface);
         Timings.RunsBuilt += _interface.RunsBuilt - runsBefore;
         Timings.BuffersGrown += InstanceBatch.BuffersMade - buffersBefore;
     }
