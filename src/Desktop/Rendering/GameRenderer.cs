@@ -48,7 +48,7 @@ public sealed class GameRenderer : IDisposable
         var colours = new[] { new Vector4(0.8f, 0.4f, 0.2f, 1f), new Vector4(0.2f, 0.6f, 0.9f, 0.5f) };
         // From near to far: the fine, middle, coarse and speck meshes of a 64-pixel view.
         foreach (float distance in new[] { 0.5f, 1.5f, 3f, 10f })
-            foreach (var kind in Enum.GetValues<SolidKind>())
+            foreach (var kind in Enum.GetValues<Primitive>())
                 foreach (var colour in colours)
                     foreach (bool glow in new[] { false, true })
                         items.Add(new DrawItem(kind, Matrix4x4.CreateTranslation(0f, 0f, distance), Vector3.One, colour, colour.W < 1f, Shadow: true, glow));
