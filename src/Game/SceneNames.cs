@@ -31,4 +31,7 @@ public static class SceneNames
 
     /// <summary>The program's render bench stage.</summary>
     public const string BenchRender = "BenchRender";
+
+    /// <summary>The loading trigger's default: no scene bears it, so a trigger nobody pointed anywhere stays put and says so.</summary>
+    public const string LoadExample = "LoadExample";
 }
