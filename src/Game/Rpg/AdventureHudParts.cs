@@ -2,6 +2,7 @@ using System.Globalization;
 using Triform.Engine;
 using Triform.Game.Level;
 using Triform.Game.Options;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -111,9 +112,9 @@ public sealed class AdventurePauseC : Component
         GameObject.Root.GetComponent<AdventureSaveC>()?.SaveNow();
         Time.TimeScale = 1f;
         RpgGlobals.FreezePlayer = false;
-        if (Runtime.FindWithTag("MainCamera") is { } cam) Destroy(cam);
+        if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
         Destroy(GameObject.Root);
-        Scenes.Load(GameOverC.TitleScene);
+        Scenes.Load(SceneNames.Title);
     }
 }
 
@@ -127,7 +128,7 @@ public sealed class PickupSpawnC : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_taken || !other.GameObject.CompareTag("Player") || IsDestroyed) return;
+        if (_taken || !other.GameObject.CompareTag(Tags.Player) || IsDestroyed) return;
         _taken = true;
         if (spawn is not null) Instantiate(spawn, Transform.Position, Transform.Rotation);
         GetComponent<OneTimeC>()?.Taken();
@@ -146,7 +147,7 @@ public sealed class StraightFlightC : Component
     protected override void Update()
     {
         var step = Transform.Forward * (speed * Time.DeltaTime);
-        if (Runtime.Physics.Raycast(Transform.Position, Transform.Forward, step.Length(), out var hit) && hit.Collider.GameObject.CompareTag("Wall"))
+        if (Runtime.Physics.Raycast(Transform.Position, Transform.Forward, step.Length(), out var hit) && hit.Collider.GameObject.CompareTag(Tags.Wall))
         {
             Destroy(GameObject);
             return;
@@ -164,7 +165,7 @@ public sealed class AimStickToCameraC : Component
     protected override void Update()
     {
         if (stick is null) return;
-        if (!_camera.Exists()) _camera = Runtime.FindWithTag("MainCamera")?.GetComponent<FollowCamera>();
+        if (!_camera.Exists()) _camera = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<FollowCamera>();
         if (_camera is not null) _camera.aimStick = stick.position;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Feel;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -73,7 +74,7 @@ public sealed class LootBagC : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var who = other.GameObject;
-        if (_emptied || IsDestroyed || !who.CompareTag("Player") || who.GetComponent<Inventory>() is not { } inv) return;
+        if (_emptied || IsDestroyed || !who.CompareTag(Tags.Player) || who.GetComponent<Inventory>() is not { } inv) return;
         if (TakeInto(inv))
         {
             _emptied = true;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Feel;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -140,7 +141,7 @@ public sealed class QuestItemPickupC : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var who = other.GameObject;
-        if (_taken || !who.CompareTag("Player") || IsDestroyed || GameObject.IsDestroyed) return;
+        if (_taken || !who.CompareTag(Tags.Player) || IsDestroyed || GameObject.IsDestroyed) return;
         var log = who.GetComponent<QuestLog>();
         if (log is null || !log.CheckQuestSlot(questId)) return;
         _taken = true;
@@ -175,7 +176,7 @@ public sealed class BountyBoardC : Component
     private IEnumerator AfterBoard()
     {
         while (board.Exists() && (board.eventRunning || board.runningStep > 0)) yield return null;
-        var player = GlobalConditionC.mainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag("Player");
+        var player = GlobalConditionC.mainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag(Tags.Player);
         if (giver is null || player is null || player.GetComponent<QuestLog>() is not { } log) yield break;
         int id = giver.questId;
         if (!log.CheckQuestSlot(id))
@@ -235,7 +236,7 @@ public sealed class NpcStrideC : Component
         _last = here;
         if (moving != _running && model.Exists())
         {
-            model.CrossFade(moving ? "Run" : "Idle", 0.2f);
+            model.CrossFade(moving ? AnimStates.Run : AnimStates.Idle, 0.2f);
             _running = moving;
         }
         if (moving || GlobalConditionC.mainPlayer is not { } p || !p.Exists()) return;

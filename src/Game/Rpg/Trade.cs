@@ -1,6 +1,7 @@
 using System.Globalization;
 using Triform.Engine;
 using Triform.Game.Feel;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -171,7 +172,7 @@ public abstract class TradeWindowC : Component
 
     public string Message => message?.text ?? "";
 
-    protected GameObject? Player => RpgGlobals.MainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag("Player");
+    protected GameObject? Player => RpgGlobals.MainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag(Tags.Player);
 
     protected Inventory? Bag => Player?.GetComponent<Inventory>();
 
@@ -583,11 +584,11 @@ public sealed class InteractionSpotC : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Player")) other.GameObject.GetComponent<AttackController>()?.RegisterInteraction(GameObject, message, caption);
+        if (other.GameObject.CompareTag(Tags.Player)) other.GameObject.GetComponent<AttackController>()?.RegisterInteraction(GameObject, message, caption);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.CompareTag("Player")) other.GameObject.GetComponent<AttackController>()?.UnregisterInteraction(GameObject);
+        if (other.GameObject.CompareTag(Tags.Player)) other.GameObject.GetComponent<AttackController>()?.UnregisterInteraction(GameObject);
     }
 }

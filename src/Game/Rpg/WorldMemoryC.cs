@@ -1,5 +1,6 @@
 using System.Globalization;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -121,7 +122,7 @@ public sealed class WorldMemoryC : Component
     public static WorldMemoryC? Of(EngineRuntime runtime)
     {
         var p = RpgGlobals.MainPlayer;
-        if (!p.Exists()) p = runtime.FindWithTag("Player");
+        if (!p.Exists()) p = runtime.FindWithTag(Tags.Player);
         return p?.GetComponent<WorldMemoryC>();
     }
 }

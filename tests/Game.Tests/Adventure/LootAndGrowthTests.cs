@@ -47,7 +47,7 @@ public sealed class LootAndGrowthTests
     public void FallenGoblin_PaysItsTablesCash_AndLeavesItsItemsInABagThePlayerPicksUp()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(5);
         var table = a.Runtime.FindObjectOfType<LootDataC>()!.For(GoblinId)!;
         table.drops = [new LootDrop { itemId = 8, chance = 100, min = 2, max = 2 }, new LootDrop { itemId = 2, itemType = ItType.Equipment, chance = 100 }];
@@ -74,7 +74,7 @@ public sealed class LootAndGrowthTests
     public void LootBag_WithTheBagFull_KeepsWhatDoesNotFit_AndSaysSoOnScreen()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(5);
         var inventory = a.Player!.GetComponent<Inventory>()!;
         for (int i = 0; i < inventory.itemSlot.Length; i++)
@@ -108,7 +108,7 @@ public sealed class LootAndGrowthTests
     public void Player_FallingFromHigh_LosesHealth_AndAJumpOnFlatGroundHurtsNothing()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(30);
         var status = a.Status!;
         int full = status.health;
@@ -129,9 +129,9 @@ public sealed class LootAndGrowthTests
     public void NewCharacter_StartsFromTheCharacterTable_AndAContinuedOneFromItsSave()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Title);
+        a.Open(SceneNames.Title);
         a.Press("New adventure");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Village && a.Player is not null, 2));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 2));
         var entry = a.Runtime.FindObjectOfType<CharacterDataC>()!.ForTemplate(AdventureTemplates.Player)!;
         var status = a.Status!;
         Assert.Equal((entry.playerName, entry.baseStatus.atk, entry.baseStatus.maxHealth, entry.baseStatus.maxMana),
@@ -143,7 +143,7 @@ public sealed class LootAndGrowthTests
         a.Tap("escape");
         a.Press("Quit Game");
         a.Press("Continue");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Village && a.Player is not null, 2));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 2));
         Assert.Equal((31, 222), (a.Status!.atk, a.Status.maxHealth));
     }
 }

@@ -12,7 +12,7 @@ public sealed class MenuTests
     public void GameOver_IgnoresKeysForItsFirstSecond_AndAsksBeforeQuitting()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(5);
         a.Status!.Death();
         var over = a.Runtime.FindObjectOfType<GameOverC>()!;
@@ -23,25 +23,25 @@ public sealed class MenuTests
         foreach (var key in new[] { "tab", "down", "return" }) a.Tap(key);
         Assert.False(over.Asking);
         Assert.False(a.Runtime.Ui.Click("Quit Game"));
-        Assert.Equal(AdventureScenes.Field, a.Scene);
+        Assert.Equal(SceneNames.Field, a.Scene);
 
         a.T.StepGameSeconds(1.0);
         Assert.True(over.Ready);
         foreach (var key in new[] { "tab", "down", "return" }) a.Tap(key);
         Assert.True(over.Asking);
-        Assert.Equal(AdventureScenes.Field, a.Scene);
+        Assert.Equal(SceneNames.Field, a.Scene);
         a.Press("Back");
         Assert.False(over.Asking);
         a.Press("Quit Game");
         a.Press("Quit");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Title, 1));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Title, 1));
     }
 
     [Fact]
     public void PausePanel_OffersOptionsHelpAndTheSheet_AndEscapeOnTheOptionsGoesBackToIt()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(5);
         var pause = a.Player!.GetComponentInChildren<AdventurePauseC>()!;
         a.Tap("escape");
@@ -76,7 +76,7 @@ public sealed class MenuTests
     public void PausePanel_ByKeysAlone_ResumesWithTheFocusKeys()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(5);
         var pause = a.Player!.GetComponentInChildren<AdventurePauseC>()!;
         a.Tap("escape");
@@ -91,22 +91,22 @@ public sealed class MenuTests
     public void HelpPicture_ShowsOnTheFirstVisitOnly_AndHBringsItBack()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(3);
         Assert.True(a.Runtime.FindObjectOfType<Triform.Game.Level.ShowTip>()!.Shown);
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(3);
         var tip = a.Runtime.FindObjectOfType<Triform.Game.Level.ShowTip>()!;
         Assert.False(tip.Shown);
         a.Tap("h");
         Assert.True(tip.Shown);
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(3);
         Assert.False(a.Runtime.FindObjectOfType<Triform.Game.Level.ShowTip>()!.Shown);
 
         // A stored value altered from outside counts as a first visit, and is said.
         a.Settings.SetString(AdventureKeys.HelpSeen, "yes");
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(3);
         Assert.True(a.Runtime.FindObjectOfType<Triform.Game.Level.ShowTip>()!.Shown);
         Assert.Contains(a.Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(AdventureKeys.HelpSeen, StringComparison.Ordinal));
@@ -116,7 +116,7 @@ public sealed class MenuTests
     public void Sheet_OpenNearAnArcher_NoHarmComesWhileItIsOpen()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(5);
         var archer = a.Runtime.FindAllWithTag("Enemy").First(e => e.GetComponent<CharacterStatus>()!.characterId == StoryContent.ArcherId);
         a.StandAt(archer.Transform.Position + new System.Numerics.Vector3(0f, 0f, 6f));
@@ -141,7 +141,7 @@ public sealed class MenuTests
     public void NoticeBoard_FacedFromTheFront_ShowsItsCheckHint()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(3);
         a.Player!.Transform.Position = StoryScenes.BoardAt + new System.Numerics.Vector3(1.2f, 0.05f, 0f);
         a.Player.Transform.Rotation = MathUtil.FromEuler(0f, -90f, 0f);

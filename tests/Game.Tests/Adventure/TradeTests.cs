@@ -124,7 +124,7 @@ public sealed class TradeTests
     private static AdventureHost Village()
     {
         var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(5);
         return a;
     }

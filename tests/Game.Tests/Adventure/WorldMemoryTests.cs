@@ -17,7 +17,7 @@ public sealed class WorldMemoryTests
         a.Player!.GetComponent<AdventureSaveC>()!.SaveNow();
         a.Tap("escape");
         a.Press("Quit Game");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Title, 1));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Title, 1));
         a.Press("Continue");
         Assert.True(a.Until(() => a.Scene == scene && a.Player is not null, 2));
         a.Step(5);
@@ -33,7 +33,7 @@ public sealed class WorldMemoryTests
     public void MoonHerb_TakenOnce_StaysGoneAfterContinue_AndTheHandInTakesIt()
     {
         using var a = new AdventureHost();
-        Go(a, AdventureScenes.Village);
+        Go(a, SceneNames.Village);
         var log = a.Player!.GetComponent<QuestLog>()!;
         log.AddQuest(HuntQuest);
         log.questProgress[HuntQuest] = 3;
@@ -45,7 +45,7 @@ public sealed class WorldMemoryTests
         Assert.Null(a.Runtime.Find("Moon Herb"));
         Assert.Equal(1, a.Player.GetComponent<Inventory>()!.CountItem(MoonHerb));
 
-        QuitAndContinue(a, AdventureScenes.Village);
+        QuitAndContinue(a, SceneNames.Village);
         Assert.Null(a.Runtime.Find("Moon Herb"));
         var inventory = a.Player!.GetComponent<Inventory>()!;
         Assert.Equal(1, inventory.CountItem(MoonHerb));
@@ -54,10 +54,10 @@ public sealed class WorldMemoryTests
         Assert.Equal(0, inventory.CountItem(MoonHerb));
 
         // Neither the scene nor the saved adventure brings it back.
-        Go(a, AdventureScenes.Field);
-        Go(a, AdventureScenes.Village);
+        Go(a, SceneNames.Field);
+        Go(a, SceneNames.Village);
         Assert.Null(a.Runtime.Find("Moon Herb"));
-        QuitAndContinue(a, AdventureScenes.Village);
+        QuitAndContinue(a, SceneNames.Village);
         Assert.Null(a.Runtime.Find("Moon Herb"));
         Assert.Equal(0, a.Player!.GetComponent<Inventory>()!.CountItem(MoonHerb));
     }
@@ -66,7 +66,7 @@ public sealed class WorldMemoryTests
     public void SpiritOrb_PaysOnce_AndNeitherASceneLoadNorContinueBringsItBack()
     {
         using var a = new AdventureHost();
-        Go(a, AdventureScenes.Field);
+        Go(a, SceneNames.Field);
         var status = a.Status!;
         int exp = status.exp, level = status.level;
         a.StandAt(OrbAt);
@@ -74,10 +74,10 @@ public sealed class WorldMemoryTests
         Assert.True(status.level > level || status.exp == exp + AdventureTemplates.GiftExp, $"exp {status.exp}, level {status.level}");
         Assert.Null(a.Runtime.Find("Spirit Orb"));
 
-        Go(a, AdventureScenes.Village);
-        Go(a, AdventureScenes.Field);
+        Go(a, SceneNames.Village);
+        Go(a, SceneNames.Field);
         Assert.Null(a.Runtime.Find("Spirit Orb"));
-        QuitAndContinue(a, AdventureScenes.Field);
+        QuitAndContinue(a, SceneNames.Field);
         Assert.Null(a.Runtime.Find("Spirit Orb"));
         (exp, level) = (a.Status!.exp, a.Status.level);
         a.StandAt(OrbAt);
@@ -89,7 +89,7 @@ public sealed class WorldMemoryTests
     public void FieldGoblin_StaysDownOverASceneLoad_AndComesBackOnItsTimer_WhereverThePlayerWaited()
     {
         using var a = new AdventureHost();
-        Go(a, AdventureScenes.Field);
+        Go(a, SceneNames.Field);
         var place = a.Runtime.FindObjectsOfType<FoeSpawnC>().First(f => f.slot == WorldIds.FieldFoeSlot(0));
         var goblin = place.Foe!;
         goblin.GetComponent<CharacterStatus>()!.Death();
@@ -97,18 +97,18 @@ public sealed class WorldMemoryTests
         var memory = a.Player!.GetComponent<WorldMemoryC>()!;
         Assert.Equal(AdventureScenes.FoeRespawnSeconds, memory.RespawnLeft(place.slot), 0.1f);
 
-        Go(a, AdventureScenes.Village);
-        Go(a, AdventureScenes.Field);
+        Go(a, SceneNames.Village);
+        Go(a, SceneNames.Field);
         place = a.Runtime.FindObjectsOfType<FoeSpawnC>().First(f => f.slot == WorldIds.FieldFoeSlot(0));
         Assert.Null(place.Foe);
         // The other places filled as usual.
         Assert.All(a.Runtime.FindObjectsOfType<FoeSpawnC>().Where(f => f != place), f => Assert.NotNull(f.Foe));
 
         // The wait runs in the village too.
-        Go(a, AdventureScenes.Village);
+        Go(a, SceneNames.Village);
         a.T.StepGameSeconds(AdventureScenes.FoeRespawnSeconds + 1);
         Assert.Equal(0f, memory.RespawnLeft(WorldIds.FieldFoeSlot(0)));
-        Go(a, AdventureScenes.Field);
+        Go(a, SceneNames.Field);
         place = a.Runtime.FindObjectsOfType<FoeSpawnC>().First(f => f.slot == WorldIds.FieldFoeSlot(0));
         Assert.NotNull(place.Foe);
     }
@@ -117,14 +117,14 @@ public sealed class WorldMemoryTests
     public void GoblinBrute_StaysBeaten_AcrossLoadsAndContinue()
     {
         using var a = new AdventureHost();
-        Go(a, AdventureScenes.Field);
+        Go(a, SceneNames.Field);
         var brute = a.Runtime.FindAllWithTag("Enemy").Single(e => e.GetComponent<CharacterStatus>()!.characterId == BruteId);
         brute.GetComponent<CharacterStatus>()!.Death();
         a.Step(2);
-        Go(a, AdventureScenes.Village);
-        Go(a, AdventureScenes.Field);
+        Go(a, SceneNames.Village);
+        Go(a, SceneNames.Field);
         Assert.DoesNotContain(a.Runtime.FindAllWithTag("Enemy"), e => e.GetComponent<CharacterStatus>()?.characterId == BruteId);
-        QuitAndContinue(a, AdventureScenes.Field);
+        QuitAndContinue(a, SceneNames.Field);
         Assert.DoesNotContain(a.Runtime.FindAllWithTag("Enemy"), e => e.GetComponent<CharacterStatus>()?.characterId == BruteId);
     }
 
