@@ -1,3 +1,4 @@
+using Triform.Engine;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Content.Tables;
 using Triform.Game.Rpg;
@@ -179,6 +180,36 @@ public sealed class TradeTests
         FocusAndPress(a, "Close");
         Assert.False(a.Runtime.FindObjectOfType<ShopC>()!.IsOpen);
     }
+
+    [Fact]
+    public void Merchant_ByPadAlone_OpensWithY_BuysWithTheDpadAndA_AndStartShutsIt()
+    {
+        using var a = Village();
+        var bag = a.Player!.GetComponent<Inventory>()!;
+        a.StandAt(TradeScenes.MerchantTalkAt);
+        // The window bridges the pad's d-pad to the arrows, A to Space and Start to Escape.
+        a.Tap(KeyNames.Pad(GamepadButton.North));
+        var shop = a.Runtime.FindObjectOfType<ShopC>()!;
+        Assert.True(shop.IsOpen);
+        int potions = bag.CountItem(Potion);
+        // Down from the tab to the first row, A; right to the quantity, down to "Buy now", A.
+        a.Tap("down");
+        Assert.Equal("Buy", Focused(a));
+        a.Tap("down");
+        Assert.Equal("Potion", Focused(a));
+        a.Tap("space");
+        a.Tap("right");
+        Assert.Equal("-", Focused(a));
+        a.Tap("down");
+        Assert.Equal(ShopC.BuyNow, Focused(a));
+        a.Tap("space");
+        Assert.Equal((0, potions + 1), (bag.cash, bag.CountItem(Potion)));
+        a.Tap("escape");
+        Assert.False(shop.IsOpen);
+    }
+
+    private static string? Focused(AdventureHost a) =>
+        a.Runtime.Ui.FocusedButton is { } f ? a.Runtime.Ui.VisibleButtons().Where(b => b.Button == f).Select(b => b.Label).FirstOrDefault() : null;
 
     private static void FocusAndPress(AdventureHost a, string label)
     {

@@ -93,9 +93,12 @@ public static class TradeScenes
             color: Gold, pivot: TopRight);
         window.message = Label(card, $"{name} Message", "", TopLeft, new Vector2(30f, 532f), new Vector2(640f, 40f), 21f, TextAlignment.MiddleLeft,
             color: new Color(1f, 0.86f, 0.55f));
-        Button(card, $"{name} Close", "Close", TopRight, new Vector2(-30f, 526f), new Vector2(180f, 50f), NeutralButton, 24f, TopRight).onClick.Add(window.Close);
         return card;
     }
+
+    // Made last, so the focus keys' first press lands on the window's entries rather than on "Close".
+    private static void CloseButton(GameObject card, TradeWindowC window, string name) =>
+        Button(card, $"{name} Close", "Close", TopRight, new Vector2(-30f, 526f), new Vector2(180f, 50f), NeutralButton, 24f, TopRight).onClick.Add(window.Close);
 
     // One row of a list: the button, the icon, the name, and (for the shop) the price.
     private static (Image Icon, Label Name, Label? Price) Row(GameObject card, TradeWindowC window, string name, int index, bool priced)
@@ -120,15 +123,16 @@ public static class TradeScenes
     private static void ShopWindow(EngineRuntime runtime, ShopC shop)
     {
         var card = Window(runtime, shop, "Shop", "Oda's Goods");
-        var buy = Button(card, "Shop Buy Tab", "Buy", TopLeft, new Vector2(30f, 82f), new Vector2(150f, 44f), PrimaryButton, 22f);
+        // Narrow tabs: from a row the d-pad's right goes on to the confirmation, not up to a tab.
+        var buy = Button(card, "Shop Buy Tab", "Buy", TopLeft, new Vector2(30f, 82f), new Vector2(120f, 44f), PrimaryButton, 22f);
         buy.onClick.Add(shop.ShowBuy);
-        var sell = Button(card, "Shop Sell Tab", "Sell", TopLeft, new Vector2(190f, 82f), new Vector2(150f, 44f), SecondaryButton, 22f);
+        var sell = Button(card, "Shop Sell Tab", "Sell", TopLeft, new Vector2(160f, 82f), new Vector2(120f, 44f), SecondaryButton, 22f);
         sell.onClick.Add(shop.ShowSell);
         shop.buyTab = buy.GameObject.GetComponent<Image>();
         shop.sellTab = sell.GameObject.GetComponent<Image>();
         shop.tabOn = PrimaryButton;
         shop.tabOff = SecondaryButton;
-        shop.heading = Label(card, "Shop Heading", "", TopLeft, new Vector2(360f, 82f), new Vector2(320f, 44f), 20f, TextAlignment.MiddleLeft,
+        shop.heading = Label(card, "Shop Heading", "", TopLeft, new Vector2(300f, 82f), new Vector2(320f, 44f), 20f, TextAlignment.MiddleLeft,
             color: new Color(0.8f, 0.84f, 0.9f));
         for (int i = 0; i < Rows; i++)
         {
@@ -159,6 +163,7 @@ public static class TradeScenes
         Button(confirm, "Shop Cancel", "Cancel", TopLeft, new Vector2(210f, 120f), new Vector2(180f, 52f), NeutralButton, 24f).onClick.Add(shop.Cancel);
         shop.confirm = new ConfirmationUI { basePanel = confirm, priceText = total, inputField = quantity };
         confirm.SetActive(false);
+        CloseButton(card, shop, "Shop");
     }
 
     private static void SmithWindow(EngineRuntime runtime, SmithC smith)
@@ -177,5 +182,6 @@ public static class TradeScenes
         var craft = Button(card, "Forge Craft", "Craft", TopLeft, new Vector2(500f, 450f), new Vector2(200f, 56f), PrimaryButton, 26f);
         craft.onClick.Add(smith.Craft);
         smith.craftButton = craft.GameObject;
+        CloseButton(card, smith, "Forge");
     }
 }
