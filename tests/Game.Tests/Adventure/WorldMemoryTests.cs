@@ -114,6 +114,25 @@ public sealed class WorldMemoryTests
     }
 
     [Fact]
+    public void WatchtowerChest_GivesItsContentsOnce()
+    {
+        using var a = new AdventureHost();
+        Go(a, SceneNames.Field);
+        var bag = a.Player!.GetComponent<Inventory>()!;
+        var (cash, ethers) = (bag.cash, bag.CountItem(EtherId));
+        var at = AdventureScenes.TowerTop + new Vector3(-0.8f, 0f, 0.8f);
+        a.Player.Transform.Position = at;
+        a.Step(6);
+        Assert.Equal((cash + 60, ethers + 2, 1), (bag.cash, bag.CountItem(EtherId), bag.CountEquipment(GripGloves)));
+        Go(a, SceneNames.Village);
+        Go(a, SceneNames.Field);
+        Assert.DoesNotContain(a.Runtime.AllObjects, o => o.Name.StartsWith(AdventureTemplates.TowerChest, StringComparison.Ordinal) && !o.IsDestroyed && o.ActiveSelf);
+        a.Player!.Transform.Position = at;
+        a.Step(6);
+        Assert.Equal(cash + 60, a.Player.GetComponent<Inventory>()!.cash);
+    }
+
+    [Fact]
     public void GoblinBrute_StaysBeaten_AcrossLoadsAndContinue()
     {
         using var a = new AdventureHost();
