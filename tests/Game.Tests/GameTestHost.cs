@@ -1,16 +1,14 @@
 using Triform.Engine;
-using Triform.Game.Gameplay;
 
 namespace Triform.Game.Tests;
 
-/// <summary>A host with its own data folder; the game's static counters are reset for each test.</summary>
+/// <summary>A host with its own data folder, and with it the game's own counters, fresh for each test.</summary>
 public sealed class GameTestHost : IDisposable
 {
     public const double Frame = 1.0 / 60.0;
 
     public GameTestHost(string? dataDir = null)
     {
-        GameController.ResetStatics();
         DataDir = dataDir ?? NewDataDir();
         Host = new GameHost(new EngineOptions { DataDirectory = DataDir, LogToConsole = false, RethrowComponentErrors = true });
     }
@@ -55,7 +53,6 @@ public sealed class GameTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameController.ResetStatics();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

@@ -71,6 +71,8 @@ public sealed partial class EngineRuntime : IDisposable
         Navigation = new NavigationSystem(this);
         Audio = new AudioSystem(this);
         Links = new ExternalLinks(Log);
+        Services = new RuntimeServices(this);
+        TakeThreadIfFree();
     }
 
     public EngineOptions Options { get; }
@@ -114,6 +116,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>Opens web pages outside the game.</summary>
     public ExternalLinks Links { get; }
+
+    /// <summary>The runtime's shared objects by type (kits' and game's state that is no component's own).</summary>
+    public RuntimeServices Services { get; }
 
     /// <summary>Which phase of the frame is running; <see cref="FramePhase.Idle"/> between frames.</summary>
     public FramePhase Phase { get; private set; }
@@ -322,6 +327,7 @@ public sealed partial class EngineRuntime : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (Phase != FramePhase.Idle) throw new InvalidOperationException("Step called from inside a frame.");
+        var outer = EnterBusy();
         try
         {
             Phase = FramePhase.Input;
@@ -381,6 +387,7 @@ public sealed partial class EngineRuntime : IDisposable
         {
             Time.InFixedStep = false;
             Phase = FramePhase.Idle;
+            LeaveBusy(outer);
         }
     }
 
@@ -578,6 +585,19 @@ public sealed partial class EngineRuntime : IDisposable
     {
         var builder = Scenes.Builder(name);
         if (builder is null) return;
+        var outer = EnterBusy();
+        try
+        {
+            BuildScene(name, builder);
+        }
+        finally
+        {
+            LeaveBusy(outer);
+        }
+    }
+
+    private void BuildScene(string name, Action<EngineRuntime> builder)
+    {
         // Everything that does not survive goes first, with its destroy calls.
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
@@ -587,6 +607,7 @@ public sealed partial class EngineRuntime : IDisposable
         _pendingDestroys.RemoveAll(static p => p.Object?.IsDestroyed ?? p.Component!.IsDestroyed);
         Compact();
         ClearKept();
+        Services.DropSceneServices();
         Scenes.SetActive(name);
         BeginDeferred();
         try
@@ -752,6 +773,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (Settings.HasChanges) Log.Error($"Progress since the last save is lost: {Settings.SaveFailure}");
         Physics.Shutdown();
         Log.Dispose();
+        ReleaseThread();
     }
 }
 

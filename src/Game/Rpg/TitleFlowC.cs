@@ -33,7 +33,7 @@ public sealed class TitleFlowC : Component
     public void NewAdventure()
     {
         AdventureKeys.WipeAdventure(Settings);
-        RpgGlobals.Reset();
+        RpgGlobals.Of(Runtime).Reset();
         SpawnPlayerC.onLoadGame = false;
         Scenes.Load(FirstScene);
     }
@@ -42,8 +42,8 @@ public sealed class TitleFlowC : Component
     {
         var scene = AdventureKeys.SavedScene(Settings, Log);
         if (scene is null || playerTemplate is null) return;
-        RpgGlobals.Reset();
-        AdventureKeys.ReadStory(Settings);
+        RpgGlobals.Of(Runtime).Reset();
+        AdventureKeys.ReadStory(Settings, RpgGlobals.Of(Runtime));
         var at = new Vector3(Settings.GetFloat(AdventureKeys.PlayerX), Settings.GetFloat(AdventureKeys.PlayerY) + 0.2f, Settings.GetFloat(AdventureKeys.PlayerZ));
         var player = Instantiate(playerTemplate, at, Quaternion.Identity);
         CharacterSnapshot.Restore(player, Settings);

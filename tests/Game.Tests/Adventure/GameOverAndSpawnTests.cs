@@ -12,8 +12,6 @@ public sealed class GameOverAndSpawnTests : IDisposable
 
     public GameOverAndSpawnTests()
     {
-        RpgGlobals.Reset();
-        SpawnPlayerC.onLoadGame = false;
         KitBits.Ground(_t);
         KitBits.Database(_t);
     }
@@ -21,8 +19,6 @@ public sealed class GameOverAndSpawnTests : IDisposable
     public void Dispose()
     {
         _t.Dispose();
-        RpgGlobals.Reset();
-        SpawnPlayerC.onLoadGame = false;
     }
 
     private GameOverC GameOver(bool canvas, bool legacy = false)

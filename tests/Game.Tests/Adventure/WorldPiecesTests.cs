@@ -13,14 +13,12 @@ public sealed class WorldPiecesTests : IDisposable
 
     public WorldPiecesTests()
     {
-        RpgGlobals.Reset();
         KitBits.Ground(_t);
     }
 
     public void Dispose()
     {
         _t.Dispose();
-        RpgGlobals.Reset();
     }
 
     // ------------------------------------------------------------------ teleporters and collision toggles
@@ -60,7 +58,7 @@ public sealed class WorldPiecesTests : IDisposable
         var p = Walker(Vector3.Zero);
         var status = p.GetComponent<CharacterStatus>()!;
         _t.Step();
-        RpgGlobals.FreezePlayer = held;
+        RpgGlobals.Of(_t.Runtime).FreezePlayer = held;
         for (int i = 0; i < 30 && _t.Runtime.Scenes.ActiveSceneName != "Far Field"; i++)
         {
             p.GetComponent<CharacterMover>()!.Move(new Vector3(0f, 0f, 0.2f));

@@ -20,7 +20,7 @@ public sealed class FightSceneTests
         slime.GameObject.AddComponent<Brawler>();
         var attack = hero.GetComponent<AttackController>()!;
         s.Step();
-        Assert.Same(hero.GameObject, RpgGlobals.MainPlayer);
+        Assert.Same(hero.GameObject, RpgGlobals.Of(s.Runtime).MainPlayer);
 
         // Combos with J, one Fire Wave with 1, until the slime is gone.
         bool castOnce = false;
@@ -69,7 +69,7 @@ internal sealed class Brawler : Component
 {
     protected override void Update()
     {
-        if (RpgGlobals.MainPlayer is not { IsDestroyed: false } p) return;
+        if (RpgGlobals.Of(Runtime).MainPlayer is not { IsDestroyed: false } p) return;
         var d = p.Transform.Position - Transform.Position;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
         GetComponent<AttackController>()!.Attack();

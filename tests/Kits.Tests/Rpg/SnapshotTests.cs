@@ -80,7 +80,7 @@ public sealed class SnapshotTests
         Assert.All(CharacterSnapshot.SingleKeys, k => Assert.True(st.HasKey(k), k));
         Assert.True(p.GameObject.IsDestroyed);
         Assert.NotNull(s.Runtime.FindObjectOfType<GameOverMarker>());
-        Assert.Null(RpgGlobals.MainPlayer);
+        Assert.Null(RpgGlobals.Of(s.Runtime).MainPlayer);
     }
 
     [Fact]
