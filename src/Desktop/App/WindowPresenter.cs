@@ -56,9 +56,10 @@ public sealed class WindowPresenter : IFramePresenter
         _player = new SoundPlayer(_sounds);
         _devices = new RaylibDevices(runtime.Log);
         runtime.Log.Info($"Window open at {_window.Width}x{_window.Height}; font: {_fonts.Source ?? "built-in"}");
-        CodeWarmup.Start();
+        _warmup = CodeWarmup.Start();
     }
 
+    private readonly CodeWarmup _warmup;
     private bool _warmupLogged;
 
     /// <summary>Opens the window; null when no display is available (the reason is logged).</summary>
@@ -113,7 +114,7 @@ public sealed class WindowPresenter : IFramePresenter
     public void Present(Action betweenFrames)
     {
         _presentWatch.Restart();
-        if (!_warmupLogged && CodeWarmup.Summary is { } warmed)
+        if (!_warmupLogged && _warmup.Summary is { } warmed)
         {
             _warmupLogged = true;
             _runtime.Log.Info(warmed);
