@@ -56,6 +56,3 @@ public sealed class GameTestHost : IDisposable
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }
-
-[CollectionDefinition("Game statics", DisableParallelization = true)]
-public sealed class GameStaticsCollection;

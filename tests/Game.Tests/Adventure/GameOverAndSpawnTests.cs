@@ -5,7 +5,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class GameOverAndSpawnTests : IDisposable
 {
     private readonly GameTestHost _t = new();

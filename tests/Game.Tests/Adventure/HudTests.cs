@@ -5,7 +5,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class HudTests : IDisposable
 {
     private readonly GameTestHost _t = new();

@@ -6,7 +6,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class TitleAndSaveTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class AiNavMeshTests
 {
     [Fact]

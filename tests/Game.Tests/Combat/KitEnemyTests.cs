@@ -11,7 +11,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>The caster and the brute as the levels use them.</summary>
-[Collection("Game statics")]
 public sealed class KitEnemyTests
 {
     private static AiNavMesh Copy(GameTestHost t, string template, Vector3 at)

@@ -10,7 +10,6 @@ namespace Triform.Game.Tests.Combat;
 /// the threat must rise through the easy levels and the hard ones must be able to beat a player who only walks and
 /// hits, while the first easy levels stay winnable. No time is asserted.
 /// </summary>
-[Collection("Game statics")]
 public sealed class LevelBotTests(ITestOutputHelper output)
 {
     [Fact]

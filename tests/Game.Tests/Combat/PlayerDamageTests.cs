@@ -5,7 +5,6 @@ using Triform.Game.Gameplay;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class PlayerDamageTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class RewardAndAttackTests
 {
     private static GameObject Coin(GameTestHost t, Vector3 at)

@@ -4,7 +4,6 @@ using Triform.Game.Combat;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class SpawnTests
 {
     private static GameObject MonsterTemplate(GameTestHost t)

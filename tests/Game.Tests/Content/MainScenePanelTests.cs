@@ -8,7 +8,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Content;
 
-[Collection("Game statics")]
 public sealed class MainScenePanelTests
 {
     [Theory]

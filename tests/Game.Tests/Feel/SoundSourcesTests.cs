@@ -7,7 +7,6 @@ using Triform.Game.Tests.Menus;
 
 namespace Triform.Game.Tests.Feel;
 
-[Collection("Game statics")]
 public sealed class SoundSourcesTests
 {
     [Fact]

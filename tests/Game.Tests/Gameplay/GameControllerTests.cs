@@ -5,7 +5,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
 
-[Collection("Game statics")]
 public sealed class GameControllerTests
 {
     private static MainSceneHost Playing(string mode, int level, Action<Settings>? more = null, int fighter = 0)

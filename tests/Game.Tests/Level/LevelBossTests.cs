@@ -5,7 +5,6 @@ using Triform.Game.Gameplay;
 namespace Triform.Game.Tests.Level;
 
 /// <summary>The bosses a level brings with it once Start is clicked.</summary>
-[Collection("Game statics")]
 public sealed class LevelBossTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace Triform.Game.Tests.Level;
 
 /// <summary>The level bot plays each level from the instruction panel to the success panel.</summary>
-[Collection("Game statics")]
 public sealed class LevelBotTests(ITestOutputHelper output)
 {
     /// <summary>Game seconds a level may take before the bot is said to have lost it.</summary>

@@ -7,7 +7,6 @@ using Triform.Game.Gameplay;
 namespace Triform.Game.Tests.Level;
 
 /// <summary>Raised ground a level asks the fighter to stand on can be reached on foot with the stick and the jump key.</summary>
-[Collection("Game statics")]
 public sealed class LevelReachTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Triform.Game.Level;
 
 namespace Triform.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class StoryPanelTests
 {
     private static (GameObject Panel, GameObject Button, Label Text) InstructionPanel(GameTestHost t, string[] easy, string[] hard)

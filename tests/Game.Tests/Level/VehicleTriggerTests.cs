@@ -8,7 +8,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class VehicleTriggerTests
 {
     [Fact]
@@ -117,7 +116,6 @@ public sealed class VehicleTriggerTests
     }
 }
 
-[Collection("Game statics")]
 public sealed class RoadblockTests
 {
     [Fact]

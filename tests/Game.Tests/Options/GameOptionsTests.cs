@@ -5,7 +5,6 @@ using Triform.Game.Tests.Menus;
 
 namespace Triform.Game.Tests.Options;
 
-[Collection("Game statics")]
 public sealed class GameOptionsTests
 {
     private static bool LoggedError(EngineRuntime runtime, string fragment) =>

@@ -4,7 +4,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Rpg;
 
-[Collection("Game statics")]
 public sealed class GlobalConditionTests : IDisposable
 {
     private readonly GameTestHost _h = new();

@@ -4,7 +4,6 @@ using Triform.Game.Rpg;
 
 namespace Triform.Game.Tests.Rpg;
 
-[Collection("Game statics")]
 public sealed class JoystickCanvasTests
 {
     private static JoystickCanvas Stick(GameTestHost t)

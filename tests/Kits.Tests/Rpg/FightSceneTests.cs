@@ -5,7 +5,6 @@ using Triform.Kits.Rpg;
 namespace Triform.Kits.Tests.Rpg;
 
 /// <summary>The whole kit at work: a player that fights with keys, levels, re-arms, dies and is rebuilt.</summary>
-[Collection("Rpg statics")]
 public sealed class FightSceneTests
 {
     [Fact]

@@ -4,9 +4,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[CollectionDefinition("Rpg statics", DisableParallelization = true)]
-public sealed class RpgStaticsCollection;
-
 /// <summary>
 /// A headless host on a fresh data folder for the action-RPG kit: flat ground, a camera, an item and a skill
 /// database, and builders for a kit player and kit enemies.
