@@ -25,8 +25,9 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// One engine instance: objects, the frame, time, scenes, templates, settings and the log.
-/// Nothing is global, so two instances in one process never see each other.
+/// One engine instance: objects, the frame, time, scenes, templates, settings, the log and the services the kits and
+/// the game keep in it. Nothing is global, so two instances in one process never see each other; the one thing a
+/// thread holds is which of them is <see cref="Current"/> on it.
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {
