@@ -13,6 +13,9 @@ public sealed class EngineOptions
     /// <summary>Also write log lines to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>The program's name and version, for the header line the log file gets at each start.</summary>
+    public string? ProgramVersion { get; init; }
+
     /// <summary>Let an exception thrown by a component escape the frame instead of being logged (tests).</summary>
     public bool RethrowComponentErrors { get; init; }
 
@@ -31,8 +34,6 @@ public sealed class EngineOptions
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {
-    private const double WaitTolerance = 1e-7;
-
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _roots = new();
     private readonly PhaseList _fixedList = new();
@@ -57,7 +58,7 @@ public sealed partial class EngineRuntime : IDisposable
         Options = options ?? new EngineOptions();
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         Directory.CreateDirectory(DataDirectory);
-        Log = new Log(Path.Combine(DataDirectory, "triform.log"), Options.LogToConsole);
+        Log = new Log(Path.Combine(DataDirectory, Log.FileName), Options.LogToConsole, Options.ProgramVersion);
         Time = new Time(Log);
         Settings = new Settings(DataDirectory, Log) { Clock = () => Time.UnscaledElapsed };
         Random = new SeededRandom(Options.Seed);
@@ -341,7 +342,7 @@ public sealed partial class EngineRuntime : IDisposable
             Phase = FramePhase.Physics;
             _physicsAccumulator += Time.DeltaTimeDouble;
             int steps = 0;
-            while (_physicsAccumulator + WaitTolerance >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
+            while (_physicsAccumulator + Time.WaitTolerance >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
             {
                 _physicsAccumulator -= Time.FixedDeltaTime;
                 steps++;
@@ -494,7 +495,7 @@ public sealed partial class EngineRuntime : IDisposable
                 var p = _pendingDestroys[i];
                 bool gone = p.Object?.IsDestroyed ?? p.Component!.IsDestroyed;
                 if (gone) { _pendingDestroys.RemoveAt(i); continue; }
-                if (p.Delay <= 0f || p.Elapsed + WaitTolerance >= p.Delay)
+                if (p.Delay <= 0f || p.Elapsed + Time.WaitTolerance >= p.Delay)
                 {
                     _dueDestroys.Add(p);
                     _pendingDestroys.RemoveAt(i);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -136,7 +137,7 @@ public sealed class AiNavMesh : Component
 
     protected override void Start()
     {
-        GameObject.Tag = "Enemy";
+        GameObject.Tag = Tags.Enemy;
         agent = GetComponent<NavMeshAgent>();
         if (agent is not null)
         {
@@ -170,7 +171,7 @@ public sealed class AiNavMesh : Component
     protected override void Update()
     {
         FindClosestEnemy();
-        if (useMecanim) animator?.SetBool("hurt", flinch);
+        if (useMecanim) animator?.SetBool(AnimStates.HurtFlag, flinch);
         if (flinch)
         {
             Shift(knock * KnockSpeed * Time.DeltaTime);
@@ -297,15 +298,15 @@ public sealed class AiNavMesh : Component
         // the few players and allies can be found, so their colliders are tested against the sphere instead.
         // Players first, then allies: the nearer wins, and a player wins a tie.
         var targets = TargetDirectory.Of(Runtime);
-        Closest(targets.Tagged("Player"), physics, here, radius, ref best);
-        Closest(targets.Tagged("Ally"), physics, here, radius, ref best);
+        Closest(targets.Tagged(Tags.Player), physics, here, radius, ref best);
+        Closest(targets.Tagged(Tags.Ally), physics, here, radius, ref best);
     }
 
     private void Closest(ListView<GameObject> candidates, PhysicsWorld physics, Vector3 here, float radius, ref float best)
     {
         foreach (var o in candidates)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy || (!o.CompareTag("Player") && !o.CompareTag("Ally"))) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || (!o.CompareTag(Tags.Player) && !o.CompareTag(Tags.Ally))) continue;
             if (!TouchesSphere(physics, o, here, radius)) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, here);
             if (d < best)
@@ -333,7 +334,7 @@ public sealed class AiNavMesh : Component
         if (patrolWait >= patrolSetting.idleDuration && patrolState == 0) RandomTurning();
         if (patrolWait >= patrolSetting.moveDuration && patrolState == 1)
         {
-            if (useMecanim) animator?.SetBool("run", false);
+            if (useMecanim) animator?.SetBool(AnimStates.RunFlag, false);
             else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
             patrolState = 0;
             patrolWait = 0f;
@@ -346,7 +347,7 @@ public sealed class AiNavMesh : Component
         int yaw = Random.Range(0, 360);
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, yaw, e.Z);
-        if (useMecanim) animator?.SetBool("run", true);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, true);
         else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
         patrolState = 1;
         patrolWait = 0f;
@@ -416,7 +417,7 @@ public sealed class AiNavMesh : Component
     {
         var point = attackPoint ?? Transform;
         var copy = Instantiate(template, point.Position, point.Rotation);
-        if (copy.GetComponent<ProjectileStatus>() is { } carrier) carrier.Setting(atk, matk, "Enemy", GameObject);
+        if (copy.GetComponent<ProjectileStatus>() is { } carrier) carrier.Setting(atk, matk, Tags.Enemy, GameObject);
     }
 
     private void Aim()
@@ -431,7 +432,7 @@ public sealed class AiNavMesh : Component
     private bool BlockedByWall()
     {
         bool wall = Runtime.Physics.Linecast(Transform.Position + SightHeight, followTarget!.Position + SightHeight, out var hit)
-            && hit.Collider.GameObject.CompareTag("Wall");
+            && hit.Collider.GameObject.CompareTag(Tags.Wall);
         if (!wall) return false;
         PathFinding(followTarget.Position);
         followState = AIState.Pausing;
@@ -466,13 +467,13 @@ public sealed class AiNavMesh : Component
 
     private void GoIdle()
     {
-        if (useMecanim) animator?.SetBool("run", false);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, false);
         else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
     }
 
     private void GoMoving()
     {
-        if (useMecanim) animator?.SetBool("run", true);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, true);
         else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
     }
 }

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Ads;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Gameplay;
@@ -300,7 +301,7 @@ public sealed partial class GameController : Component
         HideBanner();
         RequestInterstitial();
         Time.TimeScale = 1f;
-        Scenes.Load("MainScene");
+        Scenes.Load(SceneNames.MainScene);
         AllPanelsOff();
         kill = 0;
     }
@@ -308,7 +309,7 @@ public sealed partial class GameController : Component
     public void GotoMainMenu()
     {
         HideBanner();
-        Scenes.Load("MainMenu");
+        Scenes.Load(SceneNames.MainMenu);
         kill = 0;
         RequestInterstitial();
     }
@@ -317,7 +318,7 @@ public sealed partial class GameController : Component
     {
         HideBanner();
         RequestInterstitial();
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 
@@ -325,7 +326,7 @@ public sealed partial class GameController : Component
     {
         int passed = Settings.GetInt(StoredKeys.LevelPassed, 0);
         if (passed == Settings.GetInt(StoredKeys.LevelID, 0)) Settings.SetInt(StoredKeys.LevelPassed, passed + 1);
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 
@@ -368,7 +369,7 @@ public sealed partial class GameController : Component
             if (Runtime.FindWithTag(tag)?.GetComponent<Image>() is { } image) image.Enabled = shown;
     }
 
-    private static readonly string[] JoystickTags = ["joystick1", "joystick2"];
+    private static readonly string[] JoystickTags = [Tags.MoveStick, Tags.LookStick];
 
     private MainSceneAds? BannerOwner => Ads?.GetComponent<MainSceneAds>();
 

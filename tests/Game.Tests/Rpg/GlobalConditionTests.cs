@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Rpg;
@@ -33,7 +34,7 @@ public sealed class GlobalConditionTests : IDisposable
         GlobalConditionC.freezeAll = true;
         Assert.True(RpgGlobals.Of(_h.Runtime).FreezeAll);
         var p = _h.Make("Hero");
-        p.Tag = "Player";
+        p.Tag = Tags.Player;
         p.AddComponent<AttackController>();
         Assert.Same(p, GlobalConditionC.mainPlayer);
     }

@@ -9,13 +9,9 @@ using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Adventure;
 
-/// <summary>The adventure's three scenes: the title, the village ("Level1") and the field ("Level2").</summary>
+/// <summary>The adventure's three scenes: the title, the village and the field.</summary>
 public static class AdventureScenes
 {
-    public const string Title = "Title";
-    public const string Village = "Level1";
-    public const string Field = "Level2";
-
     // Where the player appears in each scene, by the names teleporters and statuses use.
     public const string VillageStart = "PlayerSpawn1";
     public const string VillageFromField = "PlayerSpawn2";
@@ -26,15 +22,31 @@ public static class AdventureScenes
     public static readonly Vector3 FieldStartAt = new(0f, 0f, -30f);
     public static readonly Vector3 FieldTeleporterAt = new(0f, 0f, -39f);
 
+    // The sides of the square grounds; a stored place must lie over them, up to a fall or a jump away.
+    private const float VillageSide = 70f;
+    private const float FieldSide = 90f;
+    private const float LowestStand = -20f;
+    private const float HighestStand = 100f;
+
+    /// <summary>Where a stored place may lie in each adventure scene, and the spawn point used when it does not.</summary>
+    public static readonly IReadOnlyList<AdventureArea> Areas =
+    [
+        new(SceneNames.Village, new Vector3(-VillageSide / 2f, LowestStand, -VillageSide / 2f), new Vector3(VillageSide / 2f, HighestStand, VillageSide / 2f), VillageStartAt),
+        new(SceneNames.Field, new Vector3(-FieldSide / 2f, LowestStand, -FieldSide / 2f), new Vector3(FieldSide / 2f, HighestStand, FieldSide / 2f), FieldStartAt),
+    ];
+
     public static void Register(EngineRuntime runtime)
     {
         AdventureTemplates.Register(runtime);
-        runtime.Scenes.Register(Title, BuildTitle);
-        runtime.Scenes.Register(Village, BuildVillage);
-        runtime.Scenes.Register(Field, BuildField);
+        runtime.Scenes.Register(SceneNames.Title, BuildTitle);
+        runtime.Scenes.Register(SceneNames.Village, BuildVillage);
+        runtime.Scenes.Register(SceneNames.Field, BuildField);
     }
 
     private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
+
+    private static void Area(EngineRuntime runtime, string scene) =>
+        runtime.CreateObject("Adventure Area").AddComponent<AdventureAreaC>(a => a.area = Areas.First(x => x.Scene == scene));
 
     // ------------------------------------------------------------------ title
 
@@ -44,6 +56,7 @@ public static class AdventureScenes
         {
             f.playerTemplate = PlayerTemplate(runtime);
             f.cameraTemplate = runtime.Templates.Get(AdventureTemplates.Camera);
+            f.areas = new List<AdventureArea>(Areas);
         });
         Database(runtime);
         Light(runtime, Color.FromBytes(250, 170, 110));
@@ -105,7 +118,8 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(140, 196, 240));
         runtime.RenderSettings.GroundColor = Color.FromBytes(70, 120, 60);
-        Ground(runtime, new Vector2(70f, 70f), Grass);
+        Ground(runtime, new Vector2(VillageSide, VillageSide), Grass);
+        Area(runtime, SceneNames.Village);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var village = runtime.CreateObject("Village");
@@ -147,7 +161,7 @@ public static class AdventureScenes
         }
 
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
-        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, Field, FieldStart);
+        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, SceneNames.Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
     }
 
@@ -161,7 +175,8 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(170, 200, 230));
         runtime.RenderSettings.GroundColor = Color.FromBytes(80, 110, 60);
-        Ground(runtime, new Vector2(90f, 90f), Color.FromBytes(110, 150, 70));
+        Ground(runtime, new Vector2(FieldSide, FieldSide), Color.FromBytes(110, 150, 70));
+        Area(runtime, SceneNames.Field);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var field = runtime.CreateObject("Field");
@@ -193,7 +208,7 @@ public static class AdventureScenes
         Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
 
         Shrine(runtime, field);
-        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, Village, VillageFromField);
+        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, SceneNames.Village, VillageFromField);
         StoryScenes.BuildField(runtime);
     }
 
