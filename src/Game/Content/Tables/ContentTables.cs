@@ -84,17 +84,22 @@ public sealed class ContentTables
         [(typeof(Ingredients), "quantity")] = (1, 999),
     };
 
-    private static ContentTables? _embedded;
+    // The built-in files' texts, read once per process: they never change. The tables made from them hold records the
+    // game may change, so each runtime parses its own.
+    private static readonly Lazy<IReadOnlyDictionary<string, string?>> EmbeddedTexts = new(ReadEmbeddedTexts);
 
-    /// <summary>The tables of the data files built into the game, read and checked once per run; their errors go to <paramref name="log"/>.</summary>
-    public static ContentTables Embedded(Log? log = null)
+    /// <summary>The tables of the data files built into the game, freshly read and checked (tests, tools).</summary>
+    public static ContentTables Embedded() => Parse(EmbeddedTexts.Value);
+
+    /// <summary>The runtime's tables of the built-in data files, read and checked on first use, when their errors go to its log.</summary>
+    public static ContentTables Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static r =>
     {
-        _embedded ??= ReadEmbedded();
-        if (log is not null) foreach (var e in _embedded.Errors) log.Error(e.ToString());
-        return _embedded;
-    }
+        var tables = Embedded();
+        foreach (var e in tables.Errors) r.Log.Error(e.ToString());
+        return tables;
+    });
 
-    private static ContentTables ReadEmbedded()
+    private static IReadOnlyDictionary<string, string?> ReadEmbeddedTexts()
     {
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
         var assembly = typeof(ContentTables).Assembly;
@@ -103,7 +108,7 @@ public sealed class ContentTables
             using var stream = assembly.GetManifestResourceStream("content/" + name);
             files[name] = stream is null ? null : new StreamReader(stream).ReadToEnd();
         }
-        return Parse(files);
+        return files;
     }
 
     /// <summary>Reads the tables from file texts by file name; a missing text (null) is reported and leaves its tables empty.</summary>
