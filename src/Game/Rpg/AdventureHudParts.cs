@@ -92,7 +92,7 @@ public sealed class AdventurePauseC : Component
         Input.CursorLocked = false;
         Input.CursorVisible = true;
         // Keys pressed behind the panel do not attack or cast once play goes on.
-        RpgGlobals.FreezePlayer = true;
+        RpgGlobals.Of(Runtime).FreezePlayer = true;
     }
 
     public void Resume()
@@ -103,7 +103,7 @@ public sealed class AdventurePauseC : Component
         Time.TimeScale = 1f;
         Input.CursorLocked = true;
         Input.CursorVisible = false;
-        RpgGlobals.FreezePlayer = false;
+        RpgGlobals.Of(Runtime).FreezePlayer = false;
     }
 
     /// <summary>Leaves for the title; everything is already stored, so "Continue" brings the player back here.</summary>
@@ -111,7 +111,7 @@ public sealed class AdventurePauseC : Component
     {
         GameObject.Root.GetComponent<AdventureSaveC>()?.SaveNow();
         Time.TimeScale = 1f;
-        RpgGlobals.FreezePlayer = false;
+        RpgGlobals.Of(Runtime).FreezePlayer = false;
         if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
         Destroy(GameObject.Root);
         Scenes.Load(SceneNames.Title);
@@ -186,7 +186,7 @@ public sealed class RearmForNewPlayerC : Component
 
     protected override void Update()
     {
-        var p = RpgGlobals.MainPlayer;
+        var p = RpgGlobals.Of(Runtime).MainPlayer;
         if (!p.Exists() || p == _armedFor) return;
         bool first = _armedFor is null;
         _armedFor = p;

@@ -32,7 +32,7 @@ public sealed class AdventureSaveC : Component
     {
         GetComponent<WorldMemoryC>()?.Write(Settings);
         if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
-        AdventureKeys.WriteStory(Settings);
+        AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
     }
 
     protected override void Update()
@@ -51,7 +51,7 @@ public sealed class AdventureSaveC : Component
         CharacterSnapshot.Write(GameObject, Settings);
         if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
         GetComponent<WorldMemoryC>()?.Write(Settings);
-        AdventureKeys.WriteStory(Settings);
+        AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
         Settings.SetString(AdventureKeys.Scene, scene);
         if (IsSafe()) AdventureKeys.WritePosition(Settings, Transform.Position);
         Saves++;

@@ -172,7 +172,7 @@ public abstract class TradeWindowC : Component
 
     public string Message => message?.text ?? "";
 
-    protected GameObject? Player => RpgGlobals.MainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag(Tags.Player);
+    protected GameObject? Player => RpgGlobals.Of(Runtime).MainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag(Tags.Player);
 
     protected Inventory? Bag => Player?.GetComponent<Inventory>();
 
@@ -183,7 +183,7 @@ public abstract class TradeWindowC : Component
     {
         if (IsOpen || !panel.Exists() || Bag is null || Items is null) return;
         // Not over another window or a conversation.
-        if (RpgGlobals.FreezeAll || AnyOtherOpen()) return;
+        if (RpgGlobals.Of(Runtime).FreezeAll || AnyOtherOpen()) return;
         panel.SetActive(true);
         _scaleBefore = Time.TimeScale;
         Time.TimeScale = AdventurePauseC.PausedScale;
@@ -191,7 +191,7 @@ public abstract class TradeWindowC : Component
         _visibleBefore = Input.CursorVisible;
         Input.CursorLocked = false;
         Input.CursorVisible = true;
-        RpgGlobals.FreezePlayer = true;
+        RpgGlobals.Of(Runtime).FreezePlayer = true;
         Say("");
         Opened();
         Refresh();
@@ -206,7 +206,7 @@ public abstract class TradeWindowC : Component
         Time.TimeScale = _scaleBefore < AdventurePauseC.PausedScale * 10f ? 1f : _scaleBefore;
         Input.CursorLocked = _lockedBefore;
         Input.CursorVisible = _visibleBefore;
-        RpgGlobals.FreezePlayer = false;
+        RpgGlobals.Of(Runtime).FreezePlayer = false;
     }
 
     private bool AnyOtherOpen()

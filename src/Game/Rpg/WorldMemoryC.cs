@@ -121,7 +121,7 @@ public sealed class WorldMemoryC : Component
     /// <summary>The memory of the player now, or null.</summary>
     public static WorldMemoryC? Of(EngineRuntime runtime)
     {
-        var p = RpgGlobals.MainPlayer;
+        var p = RpgGlobals.Of(runtime).MainPlayer;
         if (!p.Exists()) p = runtime.FindWithTag(Tags.Player);
         return p?.GetComponent<WorldMemoryC>();
     }
@@ -211,7 +211,7 @@ public sealed class FoeSpawnC : Component
         if (template is null) return;
         var memory = WorldMemoryC.Of(Runtime);
         if (memory is null || memory.RespawnLeft(slot) > 0f) return;
-        if (!nearOk && RpgGlobals.MainPlayer is { } p && p.Exists()
+        if (!nearOk && RpgGlobals.Of(Runtime).MainPlayer is { } p && p.Exists()
             && System.Numerics.Vector3.DistanceSquared(p.Transform.Position, Transform.Position) < clearRadius * clearRadius) return;
         _foe = Instantiate(template, Transform.Position, Transform.Rotation);
         Spawned++;

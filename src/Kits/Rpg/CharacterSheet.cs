@@ -71,10 +71,11 @@ public sealed class CharacterSheet : Component
     protected override void Update()
     {
         var input = Input;
-        bool mine = RpgGlobals.MainPlayer is null || RpgGlobals.MainPlayer == GameObject;
+        bool mine = RpgGlobals.Of(Runtime).MainPlayer is null || RpgGlobals.Of(Runtime).MainPlayer == GameObject;
         if (!mine) return;
         // Not over a scripted scene (its pages take the same keys), a window that holds the player, or a paused game.
-        if (!IsOpen && (RpgGlobals.FreezeAll || RpgGlobals.FreezePlayer || Time.TimeScale < 0.001f)) return;
+        var story = RpgGlobals.Of(Runtime);
+        if (!IsOpen && (story.FreezeAll || story.FreezePlayer || Time.TimeScale < 0.001f)) return;
         if (input.GetKeyDown(OpenKey) || (IsOpen && input.GetKeyDown("escape")))
         {
             if (IsOpen) Close();
@@ -105,8 +106,8 @@ public sealed class CharacterSheet : Component
         // Paused, and the camera still: the pointer moving over the sheet must not turn it.
         _scaleBefore = Time.TimeScale;
         Time.TimeScale = PausedScale;
-        _camFrozenBefore = RpgGlobals.FreezeCam;
-        RpgGlobals.FreezeCam = true;
+        _camFrozenBefore = RpgGlobals.Of(Runtime).FreezeCam;
+        RpgGlobals.Of(Runtime).FreezeCam = true;
         Array.Clear(_placed);
         Rebuild();
         Select(0);
@@ -121,7 +122,7 @@ public sealed class CharacterSheet : Component
         Input.CursorLocked = _cursorLocked;
         Input.CursorVisible = _cursorVisible;
         Time.TimeScale = _scaleBefore < 0.001f ? 1f : _scaleBefore;
-        RpgGlobals.FreezeCam = _camFrozenBefore;
+        RpgGlobals.Of(Runtime).FreezeCam = _camFrozenBefore;
     }
 
     /// <summary>One more point on statistic <paramref name="stat"/> (of <see cref="PointStats"/>), if any is left.</summary>

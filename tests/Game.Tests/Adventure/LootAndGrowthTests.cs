@@ -7,7 +7,6 @@ using static Triform.Game.Content.Adventure.StoryContent;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class LootAndGrowthTests
 {
     [Fact]

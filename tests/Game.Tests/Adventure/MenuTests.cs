@@ -5,7 +5,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class MenuTests
 {
     [Fact]
@@ -46,7 +45,7 @@ public sealed class MenuTests
         var pause = a.Player!.GetComponentInChildren<AdventurePauseC>()!;
         a.Tap("escape");
         Assert.True(pause.Paused);
-        Assert.True(a.Player.GetComponent<AttackController>() is not null && Triform.Kits.Rpg.RpgGlobals.FreezePlayer);
+        Assert.True(a.Player.GetComponent<AttackController>() is not null && Triform.Kits.Rpg.RpgGlobals.Of(a.Runtime).FreezePlayer);
         a.Press("Options");
         var options = a.Runtime.FindObjectOfType<Triform.Game.Options.OptionsMenu>()!;
         Assert.True(options.IsOpen);

@@ -6,7 +6,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class TradeTests
 {
     private const int Potion = 1, Ether = 3, Jelly = 5, Herb = 7, Fang = 8, Scrap = 9;

@@ -7,7 +7,6 @@ using static Triform.Game.Content.Adventure.StoryContent;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class WorldMemoryTests
 {
     private static readonly Vector3 OrbAt = new(24f, 0f, -19f);

@@ -2,7 +2,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[Collection("Rpg statics")]
 public sealed class CharacterSheetTests
 {
     private static void Tap(RpgScene s, string key)
@@ -106,7 +105,7 @@ public sealed class CharacterSheetTests
         Assert.Equal((yaw, pitch), (cam.yaw, cam.pitch));
         Tap(s, "tab");
         Assert.Equal(1f, s.Runtime.Time.TimeScale);
-        Assert.False(RpgGlobals.FreezeCam);
+        Assert.False(RpgGlobals.Of(s.Runtime).FreezeCam);
         s.Runtime.Input.AddMouseDelta(new System.Numerics.Vector2(10f, 0f));
         s.Step();
         Assert.Equal(yaw + 10f * cam.mouseSensitivity, cam.yaw, 3);

@@ -99,17 +99,22 @@ public sealed class ContentTables
         [(typeof(StatusParam), "maxMana")] = (0, 100_000),
     };
 
-    private static ContentTables? _embedded;
+    // The built-in files' texts, read once per process: they never change. The tables made from them hold records the
+    // game may change, so each runtime parses its own.
+    private static readonly Lazy<IReadOnlyDictionary<string, string?>> EmbeddedTexts = new(ReadEmbeddedTexts);
 
-    /// <summary>The tables of the data files built into the game, read and checked once per run; their errors go to <paramref name="log"/>.</summary>
-    public static ContentTables Embedded(Log? log = null)
+    /// <summary>The tables of the data files built into the game, freshly read and checked (tests, tools).</summary>
+    public static ContentTables Embedded() => Parse(EmbeddedTexts.Value);
+
+    /// <summary>The runtime's tables of the built-in data files, read and checked on first use, when their errors go to its log.</summary>
+    public static ContentTables Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static r =>
     {
-        _embedded ??= ReadEmbedded();
-        if (log is not null) foreach (var e in _embedded.Errors) log.Error(e.ToString());
-        return _embedded;
-    }
+        var tables = Embedded();
+        foreach (var e in tables.Errors) r.Log.Error(e.ToString());
+        return tables;
+    });
 
-    private static ContentTables ReadEmbedded()
+    private static IReadOnlyDictionary<string, string?> ReadEmbeddedTexts()
     {
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
         var assembly = typeof(ContentTables).Assembly;
@@ -118,7 +123,7 @@ public sealed class ContentTables
             using var stream = assembly.GetManifestResourceStream("content/" + name);
             files[name] = stream is null ? null : new StreamReader(stream).ReadToEnd();
         }
-        return Parse(files);
+        return files;
     }
 
     /// <summary>Reads the tables from file texts by file name; a missing text (null) is reported and leaves its tables empty.</summary>
@@ -176,7 +181,14 @@ public sealed class ContentTables
         o.AddComponent<SkillDataC>(d => d.skill = new List<SkillSetting>(Skills));
         o.AddComponent<CraftingDataC>(d => d.craftingData = new List<CraftData>(Recipes));
         o.AddComponent<CharacterDataC>(d => d.player = new List<PlayerData>(Characters));
-        o.AddComponent<LootDataC>(d => d.loot = new List<LootTable>(Loot));
+        // Copies: the tables are read once per run and shared, a scene's own may be changed.
+        o.AddComponent<LootDataC>(d => d.loot = Loot.Select(static t => new LootTable
+        {
+            enemyId = t.enemyId,
+            cashMin = t.cashMin,
+            cashMax = t.cashMax,
+            drops = t.drops.Select(static x => new LootDrop { itemId = x.itemId, itemType = x.itemType, chance = x.chance, min = x.min, max = x.max }).ToList(),
+        }).ToList());
         return o;
     }
 
