@@ -42,11 +42,14 @@ public static class DesktopApp
             return folderProblem == DataFolderProblem.Unusable && options.DataDirectory is not null ? ExitBadInput : ExitFailure;
         }
 
+        if (options.Smoke) return SmokeCheck.Run(folder, output);
+
         using var host = new GameHost(new EngineOptions
         {
             DataDirectory = folder,
             Seed = options.Seed,
             LogToConsole = logToConsole,
+            ProgramVersion = ProgramVersion.Number,
         });
         var runtime = host.Runtime;
         var scene = GameSetup.Register(runtime, options, content);

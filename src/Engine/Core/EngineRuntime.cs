@@ -16,6 +16,9 @@ public sealed class EngineOptions
     /// <summary>Let an exception thrown by a component escape the frame instead of being logged (tests).</summary>
     public bool RethrowComponentErrors { get; init; }
 
+    /// <summary>The program's version as its host names it (the game's main menu shows it); none in tests.</summary>
+    public string? ProgramVersion { get; init; }
+
     public static string DefaultDataDirectory()
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);

@@ -51,7 +51,7 @@ public sealed class ContentTables
     /// Every record the data files fill, nested ones included; no other class can be set from a file. The trimmer keeps
     /// their public fields and constructors, which the reader finds by the files' field names.
     /// </summary>
-    internal static IReadOnlyList<Type> Records { get; } =
+    public static IReadOnlyList<Type> Records { get; } =
     [
         Kept<Usable>(), Kept<Equip>(), Kept<Resist>(), Kept<SkillSetting>(), Kept<SkillAdditionHit>(), Kept<SkillSlot>(),
         Kept<CraftData>(), Kept<Ingredients>(), Kept<PlayerData>(), Kept<TextDialogue>(),
