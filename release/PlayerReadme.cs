@@ -29,6 +29,8 @@ public static class PlayerReadme
         ? """
           Unpack the zip anywhere and double-click Triform.exe. The game is not signed: if Windows warns about an unknown
           publisher, choose "More info", then "Run anyway". It needs 64-bit Windows 10 or later with OpenGL 3.3 graphics.
+          Under Wine or Proton, set the environment variable DOTNET_EnableWriteXorExecute=0 first: without it, Wine 8
+          stops the game with "Internal CLR error".
           """
         : target.IsMac
             ? """
