@@ -8,9 +8,6 @@ namespace Triform.Engine;
 /// </summary>
 internal struct Countdown
 {
-    /// <summary>Slack on a finished wait, so sums of frame steps that land a hair short still end it on time.</summary>
-    public const double Tolerance = 1e-7;
-
     /// <summary>The frame the wait began in; that frame's own time does not count.</summary>
     public long Frame;
 
@@ -29,7 +26,7 @@ internal struct Countdown
     public bool Advance(Time time, bool unscaled)
     {
         if (time.FrameCount > Frame) Elapsed += unscaled ? time.UnscaledDeltaTimeDouble : time.DeltaTimeDouble;
-        return Elapsed + Tolerance >= Seconds;
+        return Elapsed + Time.WaitTolerance >= Seconds;
     }
 
     /// <summary>

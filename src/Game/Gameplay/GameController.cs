@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Ads;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Gameplay;
@@ -294,7 +295,7 @@ public sealed partial class GameController : Component
         HideBanner();
         RequestInterstitial();
         Time.TimeScale = 1f;
-        Scenes.Load("MainScene");
+        Scenes.Load(SceneNames.MainScene);
         AllPanelsOff();
         kill = 0;
     }
@@ -302,7 +303,7 @@ public sealed partial class GameController : Component
     public void GotoMainMenu()
     {
         HideBanner();
-        Scenes.Load("MainMenu");
+        Scenes.Load(SceneNames.MainMenu);
         kill = 0;
         RequestInterstitial();
     }
@@ -311,7 +312,7 @@ public sealed partial class GameController : Component
     {
         HideBanner();
         RequestInterstitial();
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 
@@ -319,7 +320,7 @@ public sealed partial class GameController : Component
     {
         int passed = Settings.GetInt(StoredKeys.LevelPassed, 0);
         if (passed == Settings.GetInt(StoredKeys.LevelID, 0)) Settings.SetInt(StoredKeys.LevelPassed, passed + 1);
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 
@@ -362,7 +363,7 @@ public sealed partial class GameController : Component
             if (Runtime.FindWithTag(tag)?.GetComponent<Image>() is { } image) image.Enabled = shown;
     }
 
-    private static readonly string[] JoystickTags = ["joystick1", "joystick2"];
+    private static readonly string[] JoystickTags = [Tags.MoveStick, Tags.LookStick];
 
     private MainSceneAds? BannerOwner => Ads?.GetComponent<MainSceneAds>();
 
