@@ -43,7 +43,7 @@ public sealed record BodyParts
 /// <summary>
 /// The fighter's three bodies: which robot and car are the selected fighter's, the hand-overs from the robot to the
 /// car or the jet and back (camera, health, map and HUD follow), and what a death, a revive or a win does to a body.
-/// The form in use is <see cref="GameController.transformation"/>; this class is the one place that changes it.
+/// The form in use is <see cref="GameController.transformation"/>; in play this class is the one place that changes it.
 /// </summary>
 public sealed class FighterBodies(GameController owner)
 {

@@ -70,6 +70,8 @@ public sealed record HudParts
 /// <summary>
 /// Keeps the HUD in step with play: the numbers each frame, the health bar of the car and the jet, which form's
 /// controls and health show, and the on-screen sticks. The controller and the bodies ask it; it decides nothing.
+/// The robot's own health bar is the <see cref="HumanoidHealthBar"/> in <see cref="HudParts.h1"/>, and each attack
+/// button greys out by its <see cref="CooldownShade"/>.
 /// </summary>
 public sealed class GameplayHud(GameController owner)
 {
