@@ -41,7 +41,10 @@ public sealed record PanelParts
 /// </summary>
 public sealed partial class GameController : Component
 {
+    /// <summary>The time scale under the pause panel: a near stop, so waits keep their order and resume exactly.</summary>
     public const float PausedTimeScale = 0.000001f;
+
+    /// <summary>The time scale once the success panel shows; the panel's own reveal runs in real time.</summary>
     public const float WonTimeScale = 0.0001f;
 
     /// <summary>Below this time scale play is held (paused, won, lost), whatever panel shows.</summary>
