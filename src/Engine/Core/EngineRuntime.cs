@@ -13,6 +13,9 @@ public sealed class EngineOptions
     /// <summary>Also write log lines to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>The program's name and version, for the header line the log file gets at each start.</summary>
+    public string? ProgramVersion { get; init; }
+
     /// <summary>Let an exception thrown by a component escape the frame instead of being logged (tests).</summary>
     public bool RethrowComponentErrors { get; init; }
 
@@ -56,7 +59,7 @@ public sealed partial class EngineRuntime : IDisposable
         Options = options ?? new EngineOptions();
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         Directory.CreateDirectory(DataDirectory);
-        Log = new Log(Path.Combine(DataDirectory, "triform.log"), Options.LogToConsole);
+        Log = new Log(Path.Combine(DataDirectory, Log.FileName), Options.LogToConsole, Options.ProgramVersion);
         Time = new Time(Log);
         Settings = new Settings(DataDirectory, Log) { Clock = () => Time.UnscaledElapsed };
         Random = new SeededRandom(Options.Seed);

@@ -67,7 +67,8 @@ public sealed record AdSettings
     /// </summary>
     public static AdSettings Read(string path, Log log)
     {
-        if (!File.Exists(path)) return Defaults;
+        // Missing is the usual case; a folder, a pipe or a device in its place is refused below with its reason.
+        if (SafeFiles.Inspect(path).Kind == FileNodeKind.Missing) return Defaults;
         JsonDocument document;
         try
         {

@@ -25,14 +25,25 @@ public static class AdventureKeys
 
     public static bool HasSavedAdventure(Settings settings) => SavedScene(settings, null) is not null;
 
-    /// <summary>The stored scene when it is one of the adventure's, else null (a value altered from outside is logged).</summary>
+    /// <summary>
+    /// The stored scene when it is one of the adventure's and a whole character snapshot goes with it, else null (a
+    /// value altered from outside is logged).
+    /// </summary>
     public static string? SavedScene(Settings settings, Log? log)
     {
         var scene = settings.GetString(Scene, "");
         if (scene.Length == 0) return null;
-        if (Array.IndexOf(Scenes, scene) >= 0) return scene;
-        log?.Error($"Stored \"{Scene}\" names no adventure scene; the saved adventure is ignored");
-        return null;
+        if (Array.IndexOf(Scenes, scene) < 0)
+        {
+            log?.Error($"Stored \"{Scene}\" names no adventure scene; the saved adventure is ignored");
+            return null;
+        }
+        if (CharacterSnapshot.MissingCoreKey(settings) is { } missing)
+        {
+            log?.Error($"Stored \"{missing}\" is missing; without it there is no saved character, so the saved adventure is ignored");
+            return null;
+        }
+        return scene;
     }
 
     /// <summary>

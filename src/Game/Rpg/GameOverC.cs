@@ -92,11 +92,14 @@ public sealed class GameOverC : Component
             Log.Error($"GameOverC on '{Name}': no player template to rebuild");
             return;
         }
-        lastPosition = new Vector3(Settings.GetFloat(AdventureKeys.PlayerX), Settings.GetFloat(AdventureKeys.PlayerY) + 0.2f, Settings.GetFloat(AdventureKeys.PlayerZ));
+        // A stored place outside this scene's area (altered from outside) becomes the scene's spawn point.
+        lastPosition = Runtime.FindObjectOfType<AdventureAreaC>()?.area is { } area ? area.Place(Settings, Log) : AdventureArea.Stored(Settings);
         var created = Instantiate(player, lastPosition, Transform.Rotation);
         Rebuilt = created;
         // Health and mana full at the stored maxima, the weapon worn again, quests and skills as they were.
-        CharacterSnapshot.Restore(created, Settings);
+        if (CharacterSnapshot.MissingCoreKey(Settings) is { } missing)
+            Log.Error($"Stored \"{missing}\" is missing; without a saved character to rebuild, the character starts afresh");
+        else CharacterSnapshot.Restore(created, Settings);
         var cam = Runtime.FindWithTag("MainCamera");
         mainCam = cam?.Transform;
         if (cam?.GetComponent<FollowCamera>() is { } follow) follow.target = created.Transform;

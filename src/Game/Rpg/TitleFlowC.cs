@@ -20,6 +20,9 @@ public sealed class TitleFlowC : Component
 
     public string mainMenuScene = "MainMenu";
 
+    /// <summary>The adventure scenes' areas, so a stored place outside its scene starts at that scene's spawn point.</summary>
+    public List<AdventureArea> areas = new();
+
     protected override void Awake()
     {
         // Whatever came along from the adventure (a player left by the pause menu, its camera) ends here.
@@ -28,7 +31,8 @@ public sealed class TitleFlowC : Component
         Time.TimeScale = 1f;
     }
 
-    public bool CanContinue => AdventureKeys.HasSavedAdventure(Settings);
+    /// <summary>Whether a whole saved adventure is there to continue; what makes one unusable is logged.</summary>
+    public bool CanContinue => AdventureKeys.SavedScene(Settings, Log) is not null;
 
     public void NewAdventure()
     {
@@ -44,7 +48,7 @@ public sealed class TitleFlowC : Component
         if (scene is null || playerTemplate is null) return;
         RpgGlobals.Reset();
         AdventureKeys.ReadStory(Settings);
-        var at = new Vector3(Settings.GetFloat(AdventureKeys.PlayerX), Settings.GetFloat(AdventureKeys.PlayerY) + 0.2f, Settings.GetFloat(AdventureKeys.PlayerZ));
+        var at = areas.Find(a => a.Scene == scene) is { } area ? area.Place(Settings, Log) : AdventureArea.Stored(Settings);
         var player = Instantiate(playerTemplate, at, Quaternion.Identity);
         CharacterSnapshot.Restore(player, Settings);
         Runtime.SurviveSceneLoad(player);

@@ -18,6 +18,7 @@ public sealed class TitleAndSaveTests
         s.SetInt("LevelPassed", 6);
         s.SetInt("SelectedBus", 2);
         s.SetInt(CharacterSnapshot.Level, 9);
+        s.SetInt(CharacterSnapshot.MaxHp, 150);
         s.SetInt(CharacterSnapshot.Indexed(CharacterSnapshot.Item, 3), 4);
         s.SetFloat(AdventureKeys.PlayerX, 12f);
         s.SetString(AdventureKeys.Scene, AdventureScenes.Field);
@@ -46,6 +47,9 @@ public sealed class TitleAndSaveTests
     {
         using var a = new AdventureHost();
         if (stored.Length > 0) a.Settings.SetString(AdventureKeys.Scene, stored);
+        // The character goes with the scene (a scene alone is no saved adventure: see the snapshot table).
+        a.Settings.SetInt(CharacterSnapshot.Level, 3);
+        a.Settings.SetInt(CharacterSnapshot.MaxHp, 150);
         a.Open(AdventureScenes.Title);
         Assert.Equal(offered, a.HasButton("Continue"));
         Assert.True(a.HasButton("New adventure") && a.HasButton("Main menu"));

@@ -26,6 +26,19 @@ public static class AdventureScenes
     public static readonly Vector3 FieldStartAt = new(0f, 0f, -30f);
     public static readonly Vector3 FieldTeleporterAt = new(0f, 0f, -39f);
 
+    // The sides of the square grounds; a stored place must lie over them, up to a fall or a jump away.
+    private const float VillageSide = 70f;
+    private const float FieldSide = 90f;
+    private const float LowestStand = -20f;
+    private const float HighestStand = 100f;
+
+    /// <summary>Where a stored place may lie in each adventure scene, and the spawn point used when it does not.</summary>
+    public static readonly IReadOnlyList<AdventureArea> Areas =
+    [
+        new(Village, new Vector3(-VillageSide / 2f, LowestStand, -VillageSide / 2f), new Vector3(VillageSide / 2f, HighestStand, VillageSide / 2f), VillageStartAt),
+        new(Field, new Vector3(-FieldSide / 2f, LowestStand, -FieldSide / 2f), new Vector3(FieldSide / 2f, HighestStand, FieldSide / 2f), FieldStartAt),
+    ];
+
     public static void Register(EngineRuntime runtime)
     {
         AdventureTemplates.Register(runtime);
@@ -36,6 +49,9 @@ public static class AdventureScenes
 
     private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
 
+    private static void Area(EngineRuntime runtime, string scene) =>
+        runtime.CreateObject("Adventure Area").AddComponent<AdventureAreaC>(a => a.area = Areas.First(x => x.Scene == scene));
+
     // ------------------------------------------------------------------ title
 
     private static void BuildTitle(EngineRuntime runtime)
@@ -44,6 +60,7 @@ public static class AdventureScenes
         {
             f.playerTemplate = PlayerTemplate(runtime);
             f.cameraTemplate = runtime.Templates.Get(AdventureTemplates.Camera);
+            f.areas = new List<AdventureArea>(Areas);
         });
         Database(runtime);
         Light(runtime, Color.FromBytes(250, 170, 110));
@@ -105,7 +122,8 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(140, 196, 240));
         runtime.RenderSettings.GroundColor = Color.FromBytes(70, 120, 60);
-        Ground(runtime, new Vector2(70f, 70f), Grass);
+        Ground(runtime, new Vector2(VillageSide, VillageSide), Grass);
+        Area(runtime, Village);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var village = runtime.CreateObject("Village");
@@ -161,7 +179,8 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(170, 200, 230));
         runtime.RenderSettings.GroundColor = Color.FromBytes(80, 110, 60);
-        Ground(runtime, new Vector2(90f, 90f), Color.FromBytes(110, 150, 70));
+        Ground(runtime, new Vector2(FieldSide, FieldSide), Color.FromBytes(110, 150, 70));
+        Area(runtime, Field);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var field = runtime.CreateObject("Field");

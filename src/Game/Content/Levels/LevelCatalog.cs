@@ -81,7 +81,7 @@ public static class LevelCatalog
         }
         var files = Directory.GetFiles(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files) results.Add(CheckOne(Path.GetFileName(f), () => LevelLoader.LoadFile(f)));
+        foreach (var f in files) results.Add(CheckOne(LogText.Clip(Path.GetFileName(f)), () => LevelLoader.LoadFile(f)));
         return results;
     }
 
