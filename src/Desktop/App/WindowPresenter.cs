@@ -135,9 +135,9 @@ public sealed class WindowPresenter : IFramePresenter
         _noticeRenderer.Draw(_runtime);
         DrawNotice();
         betweenFrames();
-        _renderer.Timings.End(FramePhase.Overlay);
+        _renderer.Timings.End(RenderStage.Overlay);
         Raylib.EndDrawing();
-        _renderer.Timings.End(FramePhase.Present);
+        _renderer.Timings.End(RenderStage.Present);
         LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;
     }
 

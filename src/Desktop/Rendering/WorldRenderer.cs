@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Triform.Engine;
 
 namespace Triform.Desktop;
 
@@ -206,7 +207,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DisableDepthMask();
             // Far to near, so each blends over the ones behind it. Neighbours in that order that share their meshes go
             // out as one instanced draw (instances are drawn in order); a change of mesh or glow flushes.
-            (SolidKind Kind, bool Emissive, uint Vao) last = default;
+            (Primitive Kind, bool Emissive, uint Vao) last = default;
             bool any = false;
             foreach (var item in _translucent)
             {
@@ -333,22 +334,22 @@ public sealed unsafe class WorldRenderer : IDisposable
         var c = item.Colour;
         switch (item.Kind)
         {
-            case SolidKind.Box:
+            case Primitive.Box:
                 Add(_box, glow, Matrix4x4.CreateScale(s) * item.World, c);
                 break;
-            case SolidKind.Sphere:
+            case Primitive.Sphere:
                 Add(_round.Sphere, glow, Matrix4x4.CreateScale(s) * item.World, c);
                 break;
-            case SolidKind.Cylinder:
+            case Primitive.Cylinder:
                 Add(_round.Cylinder, glow, HalfDown * Matrix4x4.CreateScale(s) * item.World, c);
                 break;
-            case SolidKind.Cone:
+            case Primitive.Cone:
                 Add(_round.Cone, glow, HalfDown * Matrix4x4.CreateScale(s) * item.World, c);
                 break;
-            case SolidKind.Plane:
+            case Primitive.Plane:
                 Add(_plane, glow, Matrix4x4.CreateScale(s.X, 1f, s.Z) * item.World, c);
                 break;
-            case SolidKind.Capsule:
+            case Primitive.Capsule:
             {
                 // Round ends keep their shape however the capsule is stretched. An open tube and two domes: the
                 // tube's caps and the inner halves of whole end spheres would only be covered again.
@@ -405,7 +406,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public static (Vector3 Min, Vector3 Max) Bounds(in DrawItem item)
     {
         var half = item.Size / 2f;
-        if (item.Kind == SolidKind.Plane) half.Y = 0f;
+        if (item.Kind == Primitive.Plane) half.Y = 0f;
         var m = item.World;
         var centre = m.Translation;
         var extent = new Vector3(

@@ -33,8 +33,6 @@ public sealed class EngineOptions
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {
-    private const double WaitTolerance = 1e-7;
-
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _roots = new();
     private readonly PhaseList _fixedList = new();
@@ -337,7 +335,7 @@ public sealed partial class EngineRuntime : IDisposable
             Phase = FramePhase.Physics;
             _physicsAccumulator += Time.DeltaTimeDouble;
             int steps = 0;
-            while (_physicsAccumulator + WaitTolerance >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
+            while (_physicsAccumulator + Time.WaitTolerance >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
             {
                 _physicsAccumulator -= Time.FixedDeltaTime;
                 steps++;
@@ -489,7 +487,7 @@ public sealed partial class EngineRuntime : IDisposable
                 var p = _pendingDestroys[i];
                 bool gone = p.Object?.IsDestroyed ?? p.Component!.IsDestroyed;
                 if (gone) { _pendingDestroys.RemoveAt(i); continue; }
-                if (p.Delay <= 0f || p.Elapsed + WaitTolerance >= p.Delay)
+                if (p.Delay <= 0f || p.Elapsed + Time.WaitTolerance >= p.Delay)
                 {
                     _dueDestroys.Add(p);
                     _pendingDestroys.RemoveAt(i);

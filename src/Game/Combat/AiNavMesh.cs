@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -137,7 +138,7 @@ public sealed class AiNavMesh : Component
 
     protected override void Start()
     {
-        GameObject.Tag = "Enemy";
+        GameObject.Tag = Tags.Enemy;
         agent = GetComponent<NavMeshAgent>();
         if (agent is not null)
         {
@@ -171,7 +172,7 @@ public sealed class AiNavMesh : Component
     protected override void Update()
     {
         FindClosestEnemy();
-        if (useMecanim) animator?.SetBool("hurt", flinch);
+        if (useMecanim) animator?.SetBool(AnimStates.HurtFlag, flinch);
         if (flinch)
         {
             Shift(knock * KnockSpeed * Time.DeltaTime);
@@ -298,7 +299,7 @@ public sealed class AiNavMesh : Component
         // the few players and allies can be found, so their colliders are tested against the sphere instead.
         foreach (var o in Candidates(Runtime))
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy || (!o.CompareTag("Player") && !o.CompareTag("Ally"))) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || (!o.CompareTag(Tags.Player) && !o.CompareTag(Tags.Ally))) continue;
             if (!TouchesSphere(physics, o, here, radius)) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, here);
             if (d < best)
@@ -334,9 +335,9 @@ public sealed class AiNavMesh : Component
         if (cache.Frame == runtime.Time.FrameCount) return cache.All;
         cache.Frame = runtime.Time.FrameCount;
         cache.All.Clear();
-        runtime.FindAllWithTag("Player", cache.Found);
+        runtime.FindAllWithTag(Tags.Player, cache.Found);
         cache.All.AddRange(cache.Found);
-        runtime.FindAllWithTag("Ally", cache.Found);
+        runtime.FindAllWithTag(Tags.Ally, cache.Found);
         cache.All.AddRange(cache.Found);
         cache.Found.Clear();
         return cache.All;
@@ -351,7 +352,7 @@ public sealed class AiNavMesh : Component
         if (patrolWait >= patrolSetting.idleDuration && patrolState == 0) RandomTurning();
         if (patrolWait >= patrolSetting.moveDuration && patrolState == 1)
         {
-            if (useMecanim) animator?.SetBool("run", false);
+            if (useMecanim) animator?.SetBool(AnimStates.RunFlag, false);
             else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
             patrolState = 0;
             patrolWait = 0f;
@@ -364,7 +365,7 @@ public sealed class AiNavMesh : Component
         int yaw = Random.Range(0, 360);
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, yaw, e.Z);
-        if (useMecanim) animator?.SetBool("run", true);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, true);
         else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
         patrolState = 1;
         patrolWait = 0f;
@@ -434,7 +435,7 @@ public sealed class AiNavMesh : Component
     {
         var point = attackPoint ?? Transform;
         var copy = Instantiate(template, point.Position, point.Rotation);
-        if (copy.GetComponent<ProjectileStatus>() is { } carrier) carrier.Setting(atk, matk, "Enemy", GameObject);
+        if (copy.GetComponent<ProjectileStatus>() is { } carrier) carrier.Setting(atk, matk, Tags.Enemy, GameObject);
     }
 
     private void Aim()
@@ -449,7 +450,7 @@ public sealed class AiNavMesh : Component
     private bool BlockedByWall()
     {
         bool wall = Runtime.Physics.Linecast(Transform.Position + SightHeight, followTarget!.Position + SightHeight, out var hit)
-            && hit.Collider.GameObject.CompareTag("Wall");
+            && hit.Collider.GameObject.CompareTag(Tags.Wall);
         if (!wall) return false;
         PathFinding(followTarget.Position);
         followState = AIState.Pausing;
@@ -484,13 +485,13 @@ public sealed class AiNavMesh : Component
 
     private void GoIdle()
     {
-        if (useMecanim) animator?.SetBool("run", false);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, false);
         else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
     }
 
     private void GoMoving()
     {
-        if (useMecanim) animator?.SetBool("run", true);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, true);
         else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay.Controller;
+using Triform.Kits;
 
 namespace Triform.Game.Gameplay;
 
@@ -36,7 +37,7 @@ public sealed class CarAnimFold : Component
     protected override void LateUpdate()
     {
         _animator ??= GetComponent<Animator>();
-        if (_animator is null || !_animator.IsInState(GameController.CarAnimState))
+        if (_animator is null || !_animator.IsInState(AnimStates.CarAnim))
         {
             if (_folding) Unfold();
             return;
@@ -91,7 +92,7 @@ public sealed class CarAnimFold : Component
         foreach (var child in GameObject.Children)
         {
             // Only the body's own shapes fold; markers and other helpers stay put.
-            if (child.GetComponent<Shape>() is null || !child.CompareTag("Untagged")) continue;
+            if (child.GetComponent<Shape>() is null || !child.CompareTag(Tags.Untagged)) continue;
             _rest.Add((child.Transform, child.Transform.LocalPosition, child.Transform.LocalScale));
         }
     }

@@ -26,12 +26,6 @@ public sealed partial class GameController
 
     // ------------------------------------------------------------------- bodies
 
-    /// <summary>The state the robot plays while it folds into the car.</summary>
-    public const string CarAnimState = "CarAnim";
-
-    /// <summary>The tag of the car button, which a garage zone makes usable.</summary>
-    public const string CarButtonTag = "crspn";
-
     /// <summary>Starts the change from the robot to the car: the fold plays, the car comes 3 seconds later.</summary>
     public void TransformPtC() => Bodies.StartIntoCar();
 
@@ -51,12 +45,6 @@ public sealed partial class GameController
     public void FlyToPlayer() => Bodies.FlyToPlayer();
 
     // ------------------------------------------------------------------ attacks
-
-    public const string FootPowerState = "Storm";
-    public const string LaserState = "laser";
-    public const string StormState = "MagicAttack";
-    public const string TornadoState = "AreaAttack";
-    public const string FlameThrowerState = "Flame";
 
     /// <summary>Power 1: the robot stamps, and a shockwave bursts from its feet 1.4 s later.</summary>
     public void FootPower() => Powers.FootPower();

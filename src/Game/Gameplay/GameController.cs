@@ -186,7 +186,7 @@ public sealed partial class GameController : Component
         HideBanner();
         RequestInterstitial();
         Time.TimeScale = 1f;
-        Scenes.Load("MainScene");
+        Scenes.Load(SceneNames.MainScene);
         AllPanelsOff();
         kill = 0;
     }
@@ -194,7 +194,7 @@ public sealed partial class GameController : Component
     public void GotoMainMenu()
     {
         HideBanner();
-        Scenes.Load("MainMenu");
+        Scenes.Load(SceneNames.MainMenu);
         kill = 0;
         RequestInterstitial();
     }
@@ -203,14 +203,14 @@ public sealed partial class GameController : Component
     {
         HideBanner();
         RequestInterstitial();
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 
     public void Next_Func_Bonus()
     {
         LevelGoal.UnlockNextEasy(Settings);
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 

@@ -63,7 +63,7 @@ public sealed class LevelController : Component
         UnlockHardButton();
 
         string previous = Settings.GetString(StoredKeys.PreviousScene, "");
-        if (previous == MenuSceneNames.CharacterSelection)
+        if (previous == SceneNames.CharacterSelection)
         {
             levelSelectionPanel?.SetActive(true);
             level10panel?.SetActive(false);
@@ -71,7 +71,7 @@ public sealed class LevelController : Component
             level30panel?.SetActive(false);
             return;
         }
-        if (levelPassed <= 0 && previous != MenuSceneNames.MainScene) return;
+        if (levelPassed <= 0 && previous != SceneNames.MainScene) return;
 
         string mode = Settings.GetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
         switch (mode)
@@ -135,7 +135,7 @@ public sealed class LevelController : Component
         UnlockText?.SetActive(false);
     }
 
-    public void BackToCharacterSelection() => Scenes.Load(MenuSceneNames.CharacterSelection);
+    public void BackToCharacterSelection() => Scenes.Load(SceneNames.CharacterSelection);
 
     // Ten easy levels a page: up to level 9 the first page, up to 19 the second; past the last level neither changes.
     private void EasyPageChoice()

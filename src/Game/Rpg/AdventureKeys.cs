@@ -21,7 +21,7 @@ public static class AdventureKeys
     public const string EventVar = "AdventureVar";
 
     /// <summary>Scenes a saved adventure may name; anything else stored is refused.</summary>
-    public static readonly string[] Scenes = ["Level1", "Level2"];
+    public static readonly string[] Scenes = [SceneNames.Village, SceneNames.Field];
 
     public static bool HasSavedAdventure(Settings settings) => SavedScene(settings, null) is not null;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -46,7 +47,7 @@ public sealed class AdventureSaveC : Component
         if (GetComponent<CharacterMover>() is { IsGrounded: false }) return false;
         var here = Transform.Position;
         float r2 = safeRadius * safeRadius;
-        Runtime.FindAllWithTag("Enemy", _foes);
+        Runtime.FindAllWithTag(Tags.Enemy, _foes);
         foreach (var foe in _foes)
         {
             if (foe.GetComponent<CharacterStatus>() is { dead: false } && Vector3.DistanceSquared(foe.Transform.Position, here) < r2) return false;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -12,7 +13,6 @@ namespace Triform.Game.Rpg;
 /// </summary>
 public sealed class GameOverC : Component
 {
-    public const string TitleScene = "Title";
     public const string GameOverClip = "GameOver";
 
     public float delay = 3f;
@@ -71,8 +71,8 @@ public sealed class GameOverC : Component
     private void ToTitle()
     {
         menu = false;
-        if (Runtime.FindWithTag("MainCamera") is { } cam) Destroy(cam);
-        Scenes.Load(TitleScene);
+        if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
+        Scenes.Load(SceneNames.Title);
     }
 
     /// <summary>"Retry": the character rebuilt from the snapshot at the stored position, unless one is still there.</summary>
@@ -80,7 +80,7 @@ public sealed class GameOverC : Component
     {
         if (canVasUI.Exists()) Destroy(canVasUI);
         menu = false;
-        oldPlayer = Runtime.FindWithTag("Player");
+        oldPlayer = Runtime.FindWithTag(Tags.Player);
         if (!oldPlayer.Exists()) Rebuild();
         Destroy(GameObject);
     }
@@ -100,12 +100,12 @@ public sealed class GameOverC : Component
         if (CharacterSnapshot.MissingCoreKey(Settings) is { } missing)
             Log.Error($"Stored \"{missing}\" is missing; without a saved character to rebuild, the character starts afresh");
         else CharacterSnapshot.Restore(created, Settings);
-        var cam = Runtime.FindWithTag("MainCamera");
+        var cam = Runtime.FindWithTag(Tags.MainCamera);
         mainCam = cam?.Transform;
         if (cam?.GetComponent<FollowCamera>() is { } follow) follow.target = created.Transform;
         Input.CursorLocked = true;
         Input.CursorVisible = false;
-        if (Runtime.FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>() is { minimapCam: { } map } && map.GetComponent<MinimapTracker>() is { } tracker)
+        if (Runtime.FindWithTag(Tags.Minimap)?.GetComponent<MinimapOnOffC>() is { minimapCam: { } map } && map.GetComponent<MinimapTracker>() is { } tracker)
             tracker.target = created.Transform;
     }
 }

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -19,7 +20,7 @@ public sealed class SpawnPlayerC : Component
 
     protected override void Start()
     {
-        var existing = Runtime.FindWithTag("Player");
+        var existing = Runtime.FindWithTag(Tags.Player);
         if (!existing.Exists())
         {
             if (player is null)
@@ -28,7 +29,7 @@ public sealed class SpawnPlayerC : Component
                 return;
             }
             var created = Instantiate(player, Transform.Position, Transform.Rotation);
-            var cam = Runtime.FindWithTag("MainCamera");
+            var cam = Runtime.FindWithTag(Tags.MainCamera);
             mainCam = cam?.Transform;
             if (cam?.GetComponent<FollowCamera>() is { } follow) follow.target = created.Transform;
             AdventureKeys.WritePosition(Settings, created.Transform.Position);
@@ -49,7 +50,7 @@ public sealed class SpawnPlayerC : Component
         // A camera brought along from the last scene stays the only one.
         if (existing.GetComponent<AttackController>()?.mainCam is { } kept && kept.Exists())
         {
-            foreach (var other in Runtime.FindAllWithTag("MainCamera"))
+            foreach (var other in Runtime.FindAllWithTag(Tags.MainCamera))
                 if (other != kept) Destroy(other);
         }
     }

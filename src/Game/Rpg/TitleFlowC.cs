@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -10,15 +11,13 @@ namespace Triform.Game.Rpg;
 /// </summary>
 public sealed class TitleFlowC : Component
 {
-    public const string FirstScene = "Level1";
-
     /// <summary>The player template a saved adventure is rebuilt from.</summary>
     public GameObject? playerTemplate;
 
     /// <summary>The camera template that goes along with a rebuilt player.</summary>
     public GameObject? cameraTemplate;
 
-    public string mainMenuScene = "MainMenu";
+    public string mainMenuScene = SceneNames.MainMenu;
 
     /// <summary>The adventure scenes' areas, so a stored place outside its scene starts at that scene's spawn point.</summary>
     public List<AdventureArea> areas = new();
@@ -26,8 +25,8 @@ public sealed class TitleFlowC : Component
     protected override void Awake()
     {
         // Whatever came along from the adventure (a player left by the pause menu, its camera) ends here.
-        foreach (var o in Runtime.FindAllWithTag("Player")) if (o.SurvivesSceneLoad) Destroy(o);
-        foreach (var o in Runtime.FindAllWithTag("MainCamera")) if (o.SurvivesSceneLoad) Destroy(o);
+        foreach (var o in Runtime.FindAllWithTag(Tags.Player)) if (o.SurvivesSceneLoad) Destroy(o);
+        foreach (var o in Runtime.FindAllWithTag(Tags.MainCamera)) if (o.SurvivesSceneLoad) Destroy(o);
         Time.TimeScale = 1f;
     }
 
@@ -39,7 +38,7 @@ public sealed class TitleFlowC : Component
         AdventureKeys.WipeAdventure(Settings);
         RpgGlobals.Reset();
         SpawnPlayerC.onLoadGame = false;
-        Scenes.Load(FirstScene);
+        Scenes.Load(SceneNames.Village);
     }
 
     public void ContinueAdventure()

@@ -182,7 +182,7 @@ public sealed class CharacterStatus : DamageReceiver
     public bool IsFlinching => _flinchLeft > 0f;
 
     /// <summary>Whether this character is on the player's side.</summary>
-    public bool IsPlayerSide => GameObject.CompareTag("Player") || GameObject.CompareTag("Ally");
+    public bool IsPlayerSide => GameObject.CompareTag(Tags.Player) || GameObject.CompareTag(Tags.Ally);
 
     /// <summary>Raised after each level gained.</summary>
     public event Action<CharacterStatus>? LeveledUp;
@@ -360,7 +360,7 @@ public sealed class CharacterStatus : DamageReceiver
             d.Y = 0f;
             if (d.LengthSquared() > 1e-6f) away = Vector3.Normalize(d);
         }
-        if (GameObject.CompareTag("Enemy"))
+        if (GameObject.CompareTag(Tags.Enemy))
         {
             GameObject.SendMessage("Flinch", away);
             return;
@@ -436,7 +436,7 @@ public sealed class CharacterStatus : DamageReceiver
         PlaySound(RpgSounds.Death);
         if (sendMsgOnDeath.Length > 0) GameObject.SendMessage(sendMsgOnDeath);
         Died?.Invoke(this);
-        if (GameObject.CompareTag("Player"))
+        if (GameObject.CompareTag(Tags.Player))
         {
             CharacterSnapshot.Write(GameObject, Settings);
             if (deathBody.Length > 0 && Runtime.Templates.Exists(deathBody))

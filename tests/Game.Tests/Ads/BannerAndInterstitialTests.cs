@@ -197,11 +197,11 @@ public sealed class BannerAndInterstitialTests
     public void InterstitialShownOnLeavingTheScene_StillReportsClosing_ButLoadsNoOtherForTheGoneScene()
     {
         using var t = new AdsHost();
-        t.Runtime.Scenes.Register("LevelMenu", _ => { });
+        t.Runtime.Scenes.Register(SceneNames.LevelMenu, _ => { });
         var ads = SceneAds(t, interstitial: true, reload: true);
         LoadInterstitial(t);
         // As the leaving button does within one frame: the scene change, then the interstitial.
-        t.Runtime.Scenes.Load("LevelMenu");
+        t.Runtime.Scenes.Load(SceneNames.LevelMenu);
         ads.ShowInterstitialAd();
         t.Game.Step();
         Assert.True(ads.IsDestroyed);

@@ -79,16 +79,16 @@ public sealed class ReviveFlowTests
     {
         using var t = new AdsHost();
         Level? built = null;
-        t.Runtime.Scenes.Register("MainScene", r => built = BuildLevel(r));
+        t.Runtime.Scenes.Register(SceneNames.MainScene, r => built = BuildLevel(r));
         var manager = t.Manager();
-        t.Runtime.Scenes.Load("MainScene");
+        t.Runtime.Scenes.Load(SceneNames.MainScene);
         t.Frames();
         var first = Die(t, built!);
         first.Controller.RewardedReviveadfuntion();
         t.WatchAndClose();
         Assert.Equal(ReviveOffer.ReviveHealth, first.Hero.currentHealth);
 
-        t.Runtime.Scenes.Load("MainScene");
+        t.Runtime.Scenes.Load(SceneNames.MainScene);
         t.Frames();
         var second = Die(t, built!);
         Assert.NotSame(first.Controller, second.Controller);

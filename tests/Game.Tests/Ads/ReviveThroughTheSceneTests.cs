@@ -31,7 +31,7 @@ public sealed class ReviveThroughTheSceneTests
             Until(() => false, 3);
         }
 
-        t.Runtime.Scenes.LoadNow(MainScene.Name);
+        t.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = t.Runtime.FindObjectOfType<GameController>()!;
         Click("Start");
         var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
@@ -19,7 +20,7 @@ internal sealed class AdventureHost : IDisposable
         Triform.Game.Rpg.SpawnPlayerC.onLoadGame = false;
         T = new GameTestHost(dataDir);
         AdventureScenes.Register(Runtime);
-        Runtime.Scenes.Register("MainMenu", r => r.CreateObject(MainMenuMarker));
+        Runtime.Scenes.Register(SceneNames.MainMenu, r => r.CreateObject(MainMenuMarker));
     }
 
     public GameTestHost T { get; }
@@ -30,7 +31,7 @@ internal sealed class AdventureHost : IDisposable
 
     public string Scene => Runtime.Scenes.ActiveSceneName;
 
-    public GameObject? Player => Runtime.FindWithTag("Player");
+    public GameObject? Player => Runtime.FindWithTag(Tags.Player);
 
     public CharacterStatus? Status => Player?.GetComponent<CharacterStatus>();
 
@@ -72,7 +73,7 @@ internal sealed class AdventureHost : IDisposable
 
     public bool HasButton(string label) => Runtime.Ui.VisibleButtons().Any(b => b.Label == label);
 
-    public int LivingEnemies => Runtime.FindAllWithTag("Enemy").Count(e => e.GetComponent<CharacterStatus>() is { dead: false });
+    public int LivingEnemies => Runtime.FindAllWithTag(Tags.Enemy).Count(e => e.GetComponent<CharacterStatus>() is { dead: false });
 
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 

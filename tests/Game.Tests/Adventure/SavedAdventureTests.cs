@@ -19,7 +19,7 @@ public sealed class SavedAdventureTests
     // A whole snapshot of a level-5 character standing in the field.
     private static void Saved(Settings s)
     {
-        s.SetString(AdventureKeys.Scene, AdventureScenes.Field);
+        s.SetString(AdventureKeys.Scene, SceneNames.Field);
         s.SetInt(CharacterSnapshot.Level, 5);
         s.SetInt(CharacterSnapshot.MaxExp, 300);
         s.SetInt(CharacterSnapshot.MaxHp, 210);
@@ -70,7 +70,7 @@ public sealed class SavedAdventureTests
         {
             Saved(a.Settings);
             Alter(a.Settings, change);
-            a.Open(AdventureScenes.Title);
+            a.Open(SceneNames.Title);
             Assert.Equal(stands != "none", a.HasButton("Continue"));
             if (stands == "none")
             {
@@ -79,12 +79,12 @@ public sealed class SavedAdventureTests
             }
             a.Press("Continue");
             a.Step(5);
-            Assert.Equal(AdventureScenes.Field, a.Scene);
+            Assert.Equal(SceneNames.Field, a.Scene);
             back = a.Player;
         }
         else
         {
-            a.Open(AdventureScenes.Field);
+            a.Open(SceneNames.Field);
             a.Step(2);
             a.Status!.OnDamage(1_000_000);
             a.Step(2);
@@ -116,14 +116,14 @@ public sealed class SavedAdventureTests
     {
         using var a = new AdventureHost();
         Saved(a.Settings);
-        a.Settings.SetString(AdventureKeys.Scene, AdventureScenes.Village);
+        a.Settings.SetString(AdventureKeys.Scene, SceneNames.Village);
         // Inside the field's ground, but past the village's fence.
         a.Settings.SetFloat(AdventureKeys.PlayerX, 40f);
-        a.Open(AdventureScenes.Title);
+        a.Open(SceneNames.Title);
         a.Press("Continue");
         a.Step(5);
 
-        Assert.Equal(AdventureScenes.Village, a.Scene);
+        Assert.Equal(SceneNames.Village, a.Scene);
         Assert.True(AdventureHost.Flat(a.Player!.Transform.Position, AdventureScenes.VillageStartAt) < 0.5f);
         Assert.Contains(a.Runtime.Log.Lines, l => l.Text == "Stored \"PlayerX\" = 40 is outside \"Level1\" (-35 to 35); the character starts at its spawn point");
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
@@ -20,7 +21,7 @@ public sealed class MeleeReachTests
     private static (HeroController Hero, PlayerAttack Attack) FootFighter(GameTestHost t, Vector3 feet)
     {
         var o = t.Make("Robot Fighter");
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Transform.Position = feet;
         o.AddComponent<Rigidbody>(rb =>
         {

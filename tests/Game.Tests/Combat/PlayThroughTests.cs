@@ -20,7 +20,7 @@ public sealed class PlayThroughTests
         {
             t.Settings.SetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
             t.Settings.SetInt(StoredKeys.LevelID, level);
-            t.Runtime.Scenes.LoadNow(MainScene.Name);
+            t.Runtime.Scenes.LoadNow(SceneNames.MainScene);
             var gc = t.Runtime.FindObjectOfType<GameController>()!;
 
             Assert.True(t.Host.RunUntil(() => t.Runtime.Ui.FindButton("Start") is not null, 60 * 30, GameTestHost.Frame), "the start button never showed");

@@ -4,6 +4,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Combat;
 
@@ -85,7 +86,7 @@ public sealed class WeaponTests
     {
         using var t = new GameTestHost();
         var player = t.Make("Fighter");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         player.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
         var tornado = Tornado(t, Vector3.Zero);
         // Turning afterwards does not steer it.
@@ -105,12 +106,12 @@ public sealed class WeaponTests
     {
         using var t = new GameTestHost();
         var player = t.Make("Fighter");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         var strong = CombatFixture.BareEnemy(t, new Vector3(0f, 0f, 2f), health: 5000);
         int kills = 0;
         strong.onDeath.Add(() => kills++);
         var other = t.Make("Kit robot");
-        other.Tag = "Enemy";
+        other.Tag = Tags.Enemy;
         other.Transform.Position = new Vector3(0f, 0f, 3f);
         other.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         other.AddComponent<BoxCollider>(c => c.isTrigger = true);

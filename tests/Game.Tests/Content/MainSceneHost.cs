@@ -31,7 +31,7 @@ public sealed class MainSceneHost : IDisposable
         else s.SetInt(StoredKeys.LevelID, level);
         s.SetInt(StoredKeys.SelectedBus, fighter);
         more?.Invoke(s);
-        host.Runtime.Scenes.LoadNow(MainScene.Name);
+        host.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = host.Runtime.FindObjectOfType<GameController>() ?? throw new InvalidOperationException("no controller in the scene");
         // The controller's and the level's first frame.
         host.Step();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
@@ -27,7 +28,7 @@ public sealed class BodyPlayThroughTests
         var gc = scene.Controller;
         var input = scene.Runtime.Input;
         // A course, not a fight: the downtown robots come for the fighter now, so they are sent away first.
-        foreach (var enemy in scene.Runtime.FindAllWithTag("Enemy")) enemy.SetActive(false);
+        foreach (var enemy in scene.Runtime.FindAllWithTag(Tags.Enemy)) enemy.SetActive(false);
 
         scene.PressKey("c");
         Assert.True(RunUntil(scene, () => GameController.transformation == 1, 5), "the car never came");

@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
@@ -25,7 +26,7 @@ public sealed class BodyRoomTests
         var scene = MainSceneHost.Open(mode, level, 1);
         scene.ClickWhenShown("Start");
         // The level's robots would come over and stand under the car; these cases are about walls.
-        foreach (var enemy in scene.Runtime.FindAllWithTag("Enemy")) enemy.SetActive(false);
+        foreach (var enemy in scene.Runtime.FindAllWithTag(Tags.Enemy)) enemy.SetActive(false);
         var robot = scene.Controller.Bodies.Player!;
         var turn = MathUtil.FromEuler(0f, yaw, 0f);
         robot.Transform.Position = at;
@@ -33,7 +34,7 @@ public sealed class BodyRoomTests
         for (int i = 0; i < blocks.Length; i++)
         {
             var b = scene.Runtime.CreateObject($"Test Block {i}");
-            b.Tag = "Wall";
+            b.Tag = Tags.Wall;
             b.Transform.Position = at + Vector3.Transform(blocks[i].Center, turn);
             b.Transform.Rotation = turn;
             b.AddComponent<BoxCollider>(c => c.size = blocks[i].Size);

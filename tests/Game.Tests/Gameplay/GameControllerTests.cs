@@ -2,6 +2,7 @@ using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
@@ -18,7 +19,7 @@ public sealed class GameControllerTests
 
     // The sticks sit on the robot's canvas, which may be hidden: look among all objects, not only active ones.
     private static bool JoysticksShown(MainSceneHost scene) =>
-        new[] { "joystick1", "joystick2" }.All(tag => scene.Runtime.AllObjects.First(o => o.Tag == tag).GetComponent<Image>()!.Enabled);
+        new[] { Tags.MoveStick, Tags.LookStick }.All(tag => scene.Runtime.AllObjects.First(o => o.Tag == tag).GetComponent<Image>()!.Enabled);
 
     public static TheoryData<string, int, int, int, double> Wins() => new()
     {

@@ -30,6 +30,24 @@ public sealed class PanelRevealTests
     }
 
     [Fact]
+    public void SuccessPanel_ShownAgain_KeepsItsButtonsAndDoesNotStartOver()
+    {
+        using var t = new GameTestHost();
+        var panel = t.Make("SuccessPanel", active: false);
+        var buttons = new[] { t.Make("b1", false, panel), t.Make("b2", false, panel), t.Make("b3", false, panel) };
+        panel.AddComponent<Success_Panel_Script>(c => (c.b1, c.b2, c.b3) = (buttons[0], buttons[1], buttons[2]));
+        panel.SetActive(true);
+        t.StepGameSeconds(5.1);
+        Assert.All(buttons, b => Assert.True(b.ActiveSelf));
+
+        panel.SetActive(false);
+        panel.SetActive(true);
+        t.Step();
+        Assert.All(buttons, b => Assert.True(b.ActiveSelf));
+        Assert.Equal(Success_Panel_Script.BehindPanelTimeScale, t.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
     public void MmBtnPanel_ShownAgainMidReveal_HidesItsButtonsAndStartsOver()
     {
         using var t = new GameTestHost();

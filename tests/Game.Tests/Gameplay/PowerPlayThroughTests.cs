@@ -5,6 +5,7 @@ using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
 using Triform.Game.Tests.Combat;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Gameplay;
 
@@ -22,7 +23,7 @@ public sealed class PowerPlayThroughTests
         t.Settings.SetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
         t.Settings.SetInt(StoredKeys.LevelID, 4);
         t.Settings.SetInt(StoredKeys.LevelPassed, 4);
-        t.Runtime.Scenes.LoadNow(MainScene.Name);
+        t.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = t.Runtime.FindObjectOfType<GameController>()!;
         Assert.True(t.Host.RunUntil(() => t.Runtime.Ui.FindButton("Start") is not null, 60 * 30, Frame), "the start button never showed");
         Assert.True(t.Runtime.Ui.Click("Start"));
@@ -35,8 +36,8 @@ public sealed class PowerPlayThroughTests
         {
             won = gc.Panels.SuccessPanel!.ActiveSelf;
             foreach (var k in Keys) input.SetKey(k, false);
-            var hero = t.Runtime.FindWithTag("Player");
-            var target = LevelBot.Nearest(t.Runtime, hero, "Enemy");
+            var hero = t.Runtime.FindWithTag(Tags.Player);
+            var target = LevelBot.Nearest(t.Runtime, hero, Tags.Enemy);
             if (hero is null || target is null)
             {
                 input.SetGamepad(true, Vector2.Zero, Vector2.Zero);

@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.Minimap;
 using Triform.Kits.ThirdPerson;
 
@@ -47,7 +48,7 @@ public sealed class TransformationTests
 
         // Into the car: the fold plays for 3 seconds, still on foot, with the fly button off.
         scene.PressKey("c");
-        Assert.True(robot.GetComponent<Animator>()!.IsInState(GameController.CarAnimState));
+        Assert.True(robot.GetComponent<Animator>()!.IsInState(AnimStates.CarAnim));
         // Folding, the robot stands still whatever the stick says.
         scene.Runtime.Input.SetKey("w", true);
         Assert.False(gc.Hud.Parts.FlyBtn!.GetComponent<Button>()!.interactable);
@@ -206,7 +207,7 @@ public sealed class TransformationTests
         using var scene = Playing(level: 3);
         var gc = scene.Controller;
         var robot = gc.Bodies.Player!;
-        var button = scene.Runtime.FindWithTag("crspn")!.GetComponent<Button>()!;
+        var button = scene.Runtime.FindWithTag(Tags.VehicleButton)!.GetComponent<Button>()!;
         var zone = scene.Runtime.FindObjectOfType<Triform.Game.Level.CarBtnOnOff>()!.GameObject;
         scene.Step(3);
         Assert.True(button.interactable);

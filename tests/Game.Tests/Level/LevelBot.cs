@@ -1,8 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Level;
@@ -38,7 +38,7 @@ public sealed class LevelBot
         s.SetString(StoredKeys.LevelMode, mode);
         if (mode == StoredKeys.HardLevel) s.SetInt(StoredKeys.LevelIDHard, level);
         else s.SetInt(StoredKeys.LevelID, level);
-        Runtime.Scenes.LoadNow(MainScene.Name);
+        Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = Runtime.FindObjectOfType<GameController>()!;
         Assert.True(_t.Host.RunUntil(() => Runtime.Ui.FindButton("Start") is not null, 60 * 60, Frame), "the start button never showed");
         Assert.True(Runtime.Ui.Click("Start"));
@@ -88,7 +88,7 @@ public sealed class LevelBot
             Runtime.Ui.Click("Continue");
             return;
         }
-        var hero = Runtime.FindWithTag("Player");
+        var hero = Runtime.FindWithTag(Tags.Player);
         if (hero is null)
         {
             Input.SetGamepad(true, Vector2.Zero, Vector2.Zero);
@@ -288,7 +288,7 @@ public sealed class LevelBot
             if (!Runtime.Physics.Raycast(from, dir, 2.2f, out var hit)) continue;
             var o = hit.Collider.GameObject;
             bool self = o == hero || o.Parent == hero;
-            bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag("Enemy") || o.CompareTag("FootBall");
+            bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag(Tags.Enemy) || o.CompareTag(Tags.FootBall);
             if (!self && !body) return false;
         }
         // The edge of the void as a player sees it: no ground a step or two ahead, or ground far below.
@@ -331,7 +331,7 @@ public sealed class LevelBot
                         cells[x, z] = SurfaceAt(wx + (c % 2 == 0 ? -0.6f : 0.6f), wz + (c < 2 ? -0.6f : 0.6f)) is null;
                 }
         // The walls too, so the way round never leads outside the level.
-        foreach (var wall in Runtime.FindAllWithTag("Wall"))
+        foreach (var wall in Runtime.FindAllWithTag(Tags.Wall))
             if (wall.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.6f));
         foreach (var (b, margin) in barred)
         {
@@ -701,7 +701,7 @@ public sealed class LevelBot
         var eye = hero.Transform.Position + new Vector3(0f, 1f, 0f);
         Vector3? best = null;
         float bestDistance = range;
-        foreach (var o in Runtime.FindAllWithTag("Enemy"))
+        foreach (var o in Runtime.FindAllWithTag(Tags.Enemy))
         {
             if (o.GetComponent<EnemyAIController>() is { IsDead: true }) continue;
             var at = o.Transform.Position + new Vector3(0f, 1f, 0f);
@@ -713,7 +713,7 @@ public sealed class LevelBot
             if (d > skip && Runtime.Physics.Raycast(eye + dir * skip, dir, d - skip, out var hit))
             {
                 var h = hit.Collider.GameObject;
-                bool robot = h.CompareTag("Enemy") || h.Parent?.CompareTag("Enemy") == true;
+                bool robot = h.CompareTag(Tags.Enemy) || h.Parent?.CompareTag(Tags.Enemy) == true;
                 if (!robot && hit.Rigidbody is not { isKinematic: false }) continue;
             }
             (best, bestDistance) = (o.Transform.Position, d);
@@ -753,7 +753,7 @@ public sealed class LevelBot
     {
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var o in Runtime.FindAllWithTag("Enemy"))
+        foreach (var o in Runtime.FindAllWithTag(Tags.Enemy))
         {
             if (o.GetComponent<EnemyAIController>() is { IsDead: true }) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, from);
@@ -796,7 +796,7 @@ public sealed class LevelBot
 
     private (Vector3 Ball, Vector3 Goal)? Ball()
     {
-        var ball = Runtime.FindWithTag("FootBall");
+        var ball = Runtime.FindWithTag(Tags.FootBall);
         var goal = Runtime.FindObjectOfType<FootBall>();
         if (ball is null || goal is null || !goal.GameObject.ActiveInHierarchy) return null;
         return (ball.Transform.Position, goal.Transform.Position);

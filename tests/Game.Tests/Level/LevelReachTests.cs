@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Level;
 
@@ -53,8 +54,8 @@ public sealed class LevelReachTests
     {
         GameScenes.Register(t.Runtime);
         new LevelBot(t).Open(mode, level);
-        foreach (var robot in t.Runtime.FindAllWithTag("Enemy")) robot.SetActive(false);
-        return t.Runtime.FindWithTag("Player")!;
+        foreach (var robot in t.Runtime.FindAllWithTag(Tags.Enemy)) robot.SetActive(false);
+        return t.Runtime.FindWithTag(Tags.Player)!;
     }
 
     private static void Put(GameObject hero, Vector3 at)

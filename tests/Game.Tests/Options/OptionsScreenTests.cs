@@ -1,6 +1,5 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Options;
 using Triform.Game.Tests.Content;
@@ -22,7 +21,7 @@ public sealed class OptionsScreenTests
     private static (MenuHost Host, OptionsMenu Menu) OpenOptions()
     {
         var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         m.Press("Options");
         return (m, m.Find<OptionsMenu>());
     }
@@ -190,7 +189,7 @@ public sealed class OptionsScreenTests
     public void F1_OnTheMainMenu_ShowsTheControlsPage()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var menu = m.Find<OptionsMenu>();
 
         Tap(m.Runtime, () => m.Step(), "f1");
@@ -234,7 +233,7 @@ public sealed class OptionsScreenTests
         Assert.True(options.Rebind(Controls.Jump, "u").Done);
         Assert.True(options.Rebind(Controls.MoveForward, "i").Done);
         Assert.True(options.Rebind(Controls.Sprint, "right ctrl").Done);
-        scene.Runtime.Scenes.Load(MainScene.Name);
+        scene.Runtime.Scenes.Load(SceneNames.MainScene);
         scene.Step(2);
 
         var instruction = scene.Runtime.FindObjectOfType<Triform.Game.Level.Instruction>()!;

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Rpg;
@@ -37,7 +38,7 @@ public sealed class GlobalConditionTests : IDisposable
         GlobalConditionC.freezeAll = true;
         Assert.True(RpgGlobals.FreezeAll);
         var p = _h.Make("Hero");
-        p.Tag = "Player";
+        p.Tag = Tags.Player;
         p.AddComponent<AttackController>();
         Assert.Same(p, GlobalConditionC.mainPlayer);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Talks;
@@ -42,7 +43,7 @@ internal sealed class StoryScene : IDisposable
         Panel.SetActive(false);
 
         var p = Make("Hero");
-        p.Tag = "Player";
+        p.Tag = Tags.Player;
         p.Transform.Position = new Vector3(0f, 1f, -10f);
         p.AddComponent<CharacterMover>();
         Status = p.AddComponent<CharacterStatus>(s => s.characterName = "Aria");

@@ -109,7 +109,7 @@ public sealed class CharacterStatusTests
             c.inflictAilment = true;
             c.ailment = Ailment.Web;
         });
-        web.Setting(5, 0, "Player", p.GameObject);
+        web.Setting(5, 0, Tags.Player, p.GameObject);
         web.TryHit(e.GameObject);
         Assert.True(e.Webbed);
     }

@@ -25,7 +25,7 @@ internal sealed class RpgScene : IDisposable
         g.Transform.Position = new Vector3(0f, -0.5f, 0f);
         g.AddComponent<BoxCollider>(c => c.size = new Vector3(200f, 1f, 200f));
         var cam = Runtime.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0f, 4f, -8f);
         cam.Transform.Rotation = MathUtil.FromEuler(20f, 0f, 0f);
         cam.AddComponent<Camera>();
@@ -64,7 +64,7 @@ internal sealed class RpgScene : IDisposable
     public CharacterStatus Player(Vector3? at = null, Action<CharacterStatus>? configure = null)
     {
         var o = Runtime.CreateObject("Hero");
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Transform.Position = at ?? new Vector3(0f, 1f, 0f);
         o.AddComponent<CapsuleCollider>(c =>
         {
@@ -95,7 +95,7 @@ internal sealed class RpgScene : IDisposable
     public CharacterStatus Enemy(Vector3 at, int health = 60, int def = 2, string name = "Slime")
     {
         var o = Runtime.CreateObject(name);
-        o.Tag = "Enemy";
+        o.Tag = Tags.Enemy;
         o.Transform.Position = at;
         o.AddComponent<CapsuleCollider>(c =>
         {

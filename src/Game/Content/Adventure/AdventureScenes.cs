@@ -9,13 +9,9 @@ using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Adventure;
 
-/// <summary>The adventure's three scenes: the title, the village ("Level1") and the field ("Level2").</summary>
+/// <summary>The adventure's three scenes: the title, the village and the field.</summary>
 public static class AdventureScenes
 {
-    public const string Title = "Title";
-    public const string Village = "Level1";
-    public const string Field = "Level2";
-
     // Where the player appears in each scene, by the names teleporters and statuses use.
     public const string VillageStart = "PlayerSpawn1";
     public const string VillageFromField = "PlayerSpawn2";
@@ -35,16 +31,16 @@ public static class AdventureScenes
     /// <summary>Where a stored place may lie in each adventure scene, and the spawn point used when it does not.</summary>
     public static readonly IReadOnlyList<AdventureArea> Areas =
     [
-        new(Village, new Vector3(-VillageSide / 2f, LowestStand, -VillageSide / 2f), new Vector3(VillageSide / 2f, HighestStand, VillageSide / 2f), VillageStartAt),
-        new(Field, new Vector3(-FieldSide / 2f, LowestStand, -FieldSide / 2f), new Vector3(FieldSide / 2f, HighestStand, FieldSide / 2f), FieldStartAt),
+        new(SceneNames.Village, new Vector3(-VillageSide / 2f, LowestStand, -VillageSide / 2f), new Vector3(VillageSide / 2f, HighestStand, VillageSide / 2f), VillageStartAt),
+        new(SceneNames.Field, new Vector3(-FieldSide / 2f, LowestStand, -FieldSide / 2f), new Vector3(FieldSide / 2f, HighestStand, FieldSide / 2f), FieldStartAt),
     ];
 
     public static void Register(EngineRuntime runtime)
     {
         AdventureTemplates.Register(runtime);
-        runtime.Scenes.Register(Title, BuildTitle);
-        runtime.Scenes.Register(Village, BuildVillage);
-        runtime.Scenes.Register(Field, BuildField);
+        runtime.Scenes.Register(SceneNames.Title, BuildTitle);
+        runtime.Scenes.Register(SceneNames.Village, BuildVillage);
+        runtime.Scenes.Register(SceneNames.Field, BuildField);
     }
 
     private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
@@ -123,7 +119,7 @@ public static class AdventureScenes
         Light(runtime, Color.FromBytes(140, 196, 240));
         runtime.RenderSettings.GroundColor = Color.FromBytes(70, 120, 60);
         Ground(runtime, new Vector2(VillageSide, VillageSide), Grass);
-        Area(runtime, Village);
+        Area(runtime, SceneNames.Village);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var village = runtime.CreateObject("Village");
@@ -165,7 +161,7 @@ public static class AdventureScenes
         }
 
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
-        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, Field, FieldStart);
+        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, SceneNames.Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
     }
 
@@ -180,7 +176,7 @@ public static class AdventureScenes
         Light(runtime, Color.FromBytes(170, 200, 230));
         runtime.RenderSettings.GroundColor = Color.FromBytes(80, 110, 60);
         Ground(runtime, new Vector2(FieldSide, FieldSide), Color.FromBytes(110, 150, 70));
-        Area(runtime, Field);
+        Area(runtime, SceneNames.Field);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var field = runtime.CreateObject("Field");
@@ -212,7 +208,7 @@ public static class AdventureScenes
         Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
 
         Shrine(runtime, field);
-        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, Village, VillageFromField);
+        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, SceneNames.Village, VillageFromField);
         StoryScenes.BuildField(runtime);
     }
 

@@ -6,6 +6,7 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Tables;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -95,13 +96,13 @@ public static class AdventureTemplates
     {
         var tables = ContentTables.Embedded();
         var p = runtime.Templates.Create(Player);
-        p.Tag = "Player";
+        p.Tag = Tags.Player;
         Mover(p, 0.4f, 1.8f);
         // The worn weapon shows through the inventory, in the upper body's hand.
         var (model, upper) = AdventureLooks.Person(p, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair, weapon: false);
         LevelBuilder.Part(upper, "Cape", Primitive.Box, new Vector3(0f, 0.3f, -0.2f), new Vector3(0.5f, 0.7f, 0.05f), AdventureLooks.Cloak);
         var marker = LevelBuilder.Part(p, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(2.4f, 0.2f, 2.4f), Color.FromBytes(255, 230, 60), emissive: true);
-        marker.Tag = AdventureWorld.MapOnlyTag;
+        marker.Tag = Tags.MapOnly;
         p.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = "Aria";
@@ -154,12 +155,12 @@ public static class AdventureTemplates
         p.AddComponent<UpperBodyAnimationMixC>(u =>
         {
             u.upperBody = upper.Transform;
-            u.animationFile = ["Attack1", "Attack2", "Attack3"];
+            u.animationFile = [AnimStates.Attack1, AnimStates.Attack2, AnimStates.Attack3];
         });
         p.AddComponent<SetAnimationSpeedC>(a =>
         {
             a.model = model;
-            a.animations = ["Run"];
+            a.animations = [AnimStates.Run];
             a.speed = 1.3f;
         });
         AdventureHud.Build(p);
@@ -240,7 +241,7 @@ public static class AdventureTemplates
     private static GameObject BuildWolf(EngineRuntime runtime)
     {
         var w = runtime.Templates.Create(Wolf);
-        w.Tag = "Ally";
+        w.Tag = Tags.Ally;
         Mover(w, 0.35f, 1f);
         var model = AdventureLooks.Beast(w, "Model", Color.FromBytes(150, 156, 170), Color.FromBytes(225, 225, 230));
         w.AddComponent<CharacterStatus>(s =>
@@ -294,13 +295,13 @@ public static class AdventureTemplates
     private static void Enemy(EngineRuntime runtime, string name, bool melee, GameObject hit, GameObject? skill)
     {
         var e = runtime.Templates.Create(name);
-        e.Tag = "Enemy";
+        e.Tag = Tags.Enemy;
         Mover(e, 0.4f, 1.6f);
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
         var (model, _) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
             skin, Color.FromBytes(40, 30, 20), scale: melee ? 0.95f : 0.85f, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));
         var dot = LevelBuilder.Part(e, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(1.6f, 0.2f, 1.6f), Color.FromBytes(230, 50, 40), emissive: true);
-        dot.Tag = AdventureWorld.MapOnlyTag;
+        dot.Tag = Tags.MapOnly;
         e.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = name;
@@ -328,10 +329,10 @@ public static class AdventureTemplates
             a.approachDistance = melee ? 1.7f : 9f;
             a.detectRange = melee ? 11f : 14f;
             a.speed = melee ? 3.6f : 3f;
-            a.movingAnimation = "Run";
-            a.idleAnimation = "Idle";
-            a.attackAnimation = melee ? ["Attack1", "Attack2"] : ["Attack3"];
-            a.hurtAnimation = "Hurt";
+            a.movingAnimation = AnimStates.Run;
+            a.idleAnimation = AnimStates.Idle;
+            a.attackAnimation = melee ? [AnimStates.Attack1, AnimStates.Attack2] : [AnimStates.Attack3];
+            a.hurtAnimation = AnimStates.Hurt;
             a.attackCast = melee ? 0.35f : 0.5f;
             a.attackDelay = melee ? 0.8f : 1.4f;
             a.patrolSetting = new PatrollingSetting { enable = true, patrolSpeed = 1.6f, idleDuration = 2f, moveDuration = 2f };
@@ -340,7 +341,7 @@ public static class AdventureTemplates
             e.AddComponent<AiSkillCaster>(c =>
             {
                 c.skill = skill;
-                c.anim = "Attack3";
+                c.anim = AnimStates.Attack3;
                 c.dist = 12f;
                 c.chance = 25;
                 c.interval = 1.5f;
@@ -348,7 +349,7 @@ public static class AdventureTemplates
         e.AddComponent<SetAnimationSpeedC>(a =>
         {
             a.model = model;
-            a.animations = ["Run"];
+            a.animations = [AnimStates.Run];
             a.speed = melee ? 1.2f : 1f;
         });
         e.AddComponent<AudioSource>(a => a.playOnAwake = false);

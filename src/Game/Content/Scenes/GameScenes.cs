@@ -17,7 +17,7 @@ public static class GameScenes
         KitEnemyTemplates.Register(runtime);
         // The adventure's tables are checked at start, so a broken data file shows in the log at once.
         ContentTables.Embedded(runtime.Log);
-        runtime.Scenes.Register(MainScene.Name, WithSoundSwitch(MainScene.Build));
+        runtime.Scenes.Register(SceneNames.MainScene, WithSoundSwitch(MainScene.Build));
         Menus.MenuScenes.Register(runtime);
         Adventure.AdventureScenes.Register(runtime);
     }

@@ -7,6 +7,7 @@ using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
 using Triform.Game.Options;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Scenes.UiParts;
 
@@ -17,9 +18,12 @@ public static partial class MainScene
     /// <summary>Interface parts the level roots and the timers point at.</summary>
     private sealed record SceneUi(
         StoryPanelParts Story,
+        GameObject Hud,
+        Label GoalCaption,
         GameObject PlayerCanvas,
         GameObject CarCanvas,
         GameObject MissionFailedPanel,
+        Label FailText,
         Label TimerText,
         Label BonusTimerText);
 
@@ -32,7 +36,7 @@ public static partial class MainScene
     private static SceneUi BuildInterface(EngineRuntime runtime, GameController gc, BodySet bodies, CameraSet cameras, LevelLayout[] easy, LevelLayout[] hard)
     {
         var hud = Canvas(runtime, "HUD Canvas", sortOrder: 0);
-        var hudParts = BuildHud(hud, gc, bodies);
+        var (hudParts, goalCaption) = BuildHud(hud, gc, bodies);
 
         var playerCanvas = Canvas(runtime, "Player Canvas", sortOrder: 1, active: false);
         var controls = BuildPlayerControls(playerCanvas, gc, bodies, cameras);
@@ -62,10 +66,10 @@ public static partial class MainScene
             r.hardTitles = hard.Select(l => l.Title).ToArray();
         });
         var instruction = BuildInstructionPanel(panels, gc, easy, hard);
-        var pause = BuildPausePanel(panels, gc);
+        var (pause, pauseCard) = BuildPausePanel(panels, gc);
         var success = BuildSuccessPanel(panels, gc, results);
         var gameOver = BuildGameOverPanel(panels, gc, results);
-        var failed = BuildMissionFailedPanel(panels, gc, results);
+        var (failed, failText) = BuildMissionFailedPanel(panels, gc, results);
         var story = BuildStoryPanel(panels, gc, hud, controls.Attacks.Giants, carCanvas, bodies.Jet);
         var revive = BuildRevivePanel(panels, gc);
         gc.Panels = new PanelParts
@@ -77,21 +81,24 @@ public static partial class MainScene
             RevocerHealthPanel = revive,
             CloseContinue_StoryPanel = story.Panel,
         };
-        BuildOptions(runtime, gc);
+        BuildOptions(runtime, gc, pauseCard);
 
         var timer = TimerLabel(hud, "Timer Text", "Time left", new Vector2(0f, 20f), Color.FromBytes(255, 110, 90));
         var bonus = TimerLabel(hud, "Bonus Timer Text", "Bonus time", new Vector2(0f, 20f), Gold);
-        return new SceneUi(story, playerCanvas, carCanvas, failed, timer, bonus);
+        return new SceneUi(story, hud, goalCaption, playerCanvas, carCanvas, failed, failText, timer, bonus);
     }
 
     // ------------------------------------------------------------------- HUD
 
-    /// <summary>The numbers, health displays and message lines of the HUD; the controls are added to these parts later.</summary>
-    private static HudParts BuildHud(GameObject hud, GameController gc, BodySet bodies)
+    /// <summary>
+    /// The numbers, health displays and message lines of the HUD (the controls are added to these parts later), and
+    /// the goal's caption, which the level's goal word replaces.
+    /// </summary>
+    private static (HudParts Parts, Label GoalCaption) BuildHud(GameObject hud, GameController gc, BodySet bodies)
     {
         // Goal and targets left, top left.
         var goal = Image(hud, "Goal Box", TopLeft, new Vector2(20f, 20f), new Vector2(300f, 74f), HudBox).GameObject;
-        Label(goal, "Enemies Caption", "Enemies", TopLeft, new Vector2(16f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
+        var goalCaption = Label(goal, "Enemies Caption", "Enemies", TopLeft, new Vector2(16f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
         var goalValue = Label(goal, "Enemies Value", "0", TopLeft, new Vector2(16f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true);
         Label(goal, "Left Caption", "Left", TopLeft, new Vector2(160f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
         var leftValue = Label(goal, "Left Value", "0", TopLeft, new Vector2(160f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true,
@@ -138,7 +145,7 @@ public static partial class MainScene
 
         var tornadoText = Label(hud, "Tornado Text", "", BottomCenter, new Vector2(0f, -150f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
         var carText = Label(hud, "Car Text", "", BottomCenter, new Vector2(0f, -120f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
-        return new HudParts
+        var parts = new HudParts
         {
             h1 = h1,
             h2 = h2,
@@ -150,6 +157,7 @@ public static partial class MainScene
             TornadoText = tornadoText,
             CarText = carText,
         };
+        return (parts, goalCaption);
     }
 
     private static GameObject CoinPopup(GameObject parent, string name, int coins)
@@ -198,8 +206,8 @@ public static partial class MainScene
 
     private static PlayerControls BuildPlayerControls(GameObject canvas, GameController gc, BodySet bodies, CameraSet cameras)
     {
-        Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), "joystick1");
-        Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), "joystick2");
+        Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), Tags.MoveStick);
+        Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), Tags.LookStick);
 
         var attack = Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight);
         var jump = Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight);
@@ -217,9 +225,9 @@ public static partial class MainScene
         // offers them.
         var car = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton);
         car.onClick.Add(gc.Bodies.RequestVehicle);
-        car.GameObject.Tag = GameController.CarButtonTag;
+        car.GameObject.Tag = Tags.VehicleButton;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
-        car.GameObject.AddComponent<Animator>().AddState("Glow", 1f, loop: true);
+        car.GameObject.AddComponent<Animator>().AddState(AnimStates.Glow, 1f, loop: true);
         return new PlayerControls(car.GameObject, BuildAttackControls(canvas, gc, bodies, cameras));
     }
 
@@ -241,7 +249,7 @@ public static partial class MainScene
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
         Label(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
         GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton).onClick.Add(gc.Bodies.RequestVehicle);
-        CarGun.Controls(canvas, bodies.Cars);
+        CarGun.Controls(canvas, bodies.CarMuzzles);
     }
 
     /// <summary>The take-off button on the robot's controls, and the jet's own controls with their "Land" button.</summary>
@@ -300,7 +308,8 @@ public static partial class MainScene
         return button;
     }
 
-    private static GameObject BuildPausePanel(GameObject panels, GameController gc)
+    /// <summary>The pause panel and its card, which the options button joins.</summary>
+    private static (GameObject Panel, GameObject Card) BuildPausePanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 536f));
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
@@ -308,16 +317,15 @@ public static partial class MainScene
         CardButton(card, "Pause Restart Button", "Restart", 1, SecondaryButton).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Pause Menu Button", "Main menu", 3, NeutralButton), gc, gc.GotoMainMenu);
-        return panel;
+        return (panel, card);
     }
 
     /// <summary>The options and controls pages over the panels: "Options" on the pause panel, F1 in play.</summary>
-    private static void BuildOptions(EngineRuntime runtime, GameController gc)
+    private static void BuildOptions(EngineRuntime runtime, GameController gc, GameObject pauseCard)
     {
         var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, shiftRight: 150f);
         gc.GetComponent<GameplayKeys>()!.options = options;
-        var card = gc.Panels.PausePanel!.Children.First(static c => c.Name == "Pause Panel Card");
-        CardButton(card, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
+        CardButton(pauseCard, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
         // Texts that name keys follow the keys the player moved.
         options.GameObject.AddComponent<KeyHints>(h =>
         {
@@ -368,15 +376,15 @@ public static partial class MainScene
         return panel;
     }
 
-    private static GameObject BuildMissionFailedPanel(GameObject panels, GameController gc, LevelResultText results)
+    private static (GameObject Panel, Label Text) BuildMissionFailedPanel(GameObject panels, GameController gc, LevelResultText results)
     {
         var (panel, card) = Panel(panels, "Mission Failed Panel", "Mission failed", new Vector2(440f, 360f), Color.FromBytes(255, 90, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
         ResultCaption(card, "Mission Failed Level Name", 440f, results);
-        Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 112f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
+        var text = Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 112f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
         CardButton(card, "Mission Failed Restart Button", "Restart", 0, PrimaryButton, top: 176f).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 176f), gc, gc.GotoMainMenu);
-        return panel;
+        return (panel, text);
     }
 
     private static StoryPanelParts BuildStoryPanel(GameObject panels, GameController gc, GameObject hud, GameObject[] bigButtons, GameObject carCanvas, GameObject jet)

@@ -6,6 +6,7 @@ using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Scenes.UiParts;
 
@@ -44,7 +45,7 @@ public static partial class MainScene
         {
             var robot = bodies.Robots[i];
             var muzzle = robot.CreateChild("Muzzle");
-            muzzle.Tag = "Golilocation1";
+            muzzle.Tag = Tags.PlayerMuzzle;
             muzzle.Transform.LocalPosition = MuzzleSpot;
             muzzles[i] = muzzle;
 

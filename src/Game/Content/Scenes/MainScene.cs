@@ -6,6 +6,7 @@ using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.Minimap;
 using Triform.Kits.ThirdPerson;
 
@@ -17,8 +18,6 @@ namespace Triform.Game.Content.Scenes;
 /// </summary>
 public static partial class MainScene
 {
-    public const string Name = "MainScene";
-
     /// <summary>Coins a pickup's pop-up credits.</summary>
     public const int PickupCoins = 50;
 
@@ -130,7 +129,7 @@ public static partial class MainScene
             m.target = bodies.Robots[0];
             m.height = 60f;
             m.halfSize = 24f;
-            m.markers.Add(new MinimapMarkerRule("Enemy", Color.FromBytes(255, 70, 60), 2.6f));
+            m.markers.Add(new MinimapMarkerRule(Tags.Enemy, Color.FromBytes(255, 70, 60), 2.6f));
         });
         return new CameraSet(robotCamera, carCamera, jetCamera, map);
     }
@@ -150,14 +149,14 @@ public static partial class MainScene
         string state, float distance, float height, float lookAtHeight)
     {
         var o = runtime.CreateObject(name);
-        o.Tag = "MainCamera";
+        o.Tag = Tags.MainCamera;
         o.Transform.Position = new Vector3(0f, 7f, -30f);
         o.Transform.LookAt(new Vector3(0f, 1f, 0f));
         o.AddComponent<Camera>(c =>
         {
             c.depth = depth;
             c.fieldOfView = 60f;
-            c.hiddenTags.Add("Minimap");
+            c.hiddenTags.Add(Tags.Minimap);
         });
         o.AddComponent<HeroCameraControl>(h =>
         {
@@ -174,8 +173,8 @@ public static partial class MainScene
         return o;
     }
 
-    /// <summary>The scene's bodies, in the order of the stored fighter index, and the car's spot in the garage.</summary>
-    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, GameObject Jet, GameObject[] Liveries, GameObject CarSpawn)
+    /// <summary>The scene's bodies, in the order of the stored fighter index, the muzzles of each car's gun and the car's spot in the garage.</summary>
+    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, (GameObject Left, GameObject Right)[] CarMuzzles, GameObject Jet, GameObject[] Liveries, GameObject CarSpawn)
     {
         public IEnumerable<GameObject> All => Robots.Concat(Cars).Append(Jet);
     }
@@ -186,10 +185,11 @@ public static partial class MainScene
         var fighters = runtime.CreateObject("Fighters");
         var robots = new GameObject[looks.Count];
         var cars = new GameObject[looks.Count];
+        var muzzles = new (GameObject Left, GameObject Right)[looks.Count];
         for (int i = 0; i < looks.Count; i++)
         {
             var robot = Bodies.Robot(fighters, $"Fighter {i} {looks[i].Name}", looks[i]);
-            robot.Tag = "Player";
+            robot.Tag = Tags.Player;
             robot.AddComponent<Rigidbody>(rb =>
             {
                 rb.mass = 1f;
@@ -222,7 +222,7 @@ public static partial class MainScene
         for (int i = 0; i < looks.Count; i++)
         {
             var car = Bodies.Car(garage, $"Car {i} {looks[i].Name}", looks[i]);
-            car.Tag = "Player";
+            car.Tag = Tags.Player;
             car.AddComponent<Rigidbody>(rb =>
             {
                 rb.mass = 3f;
@@ -248,7 +248,7 @@ public static partial class MainScene
             // Robots' strikes dent the car; the car runs robots down at speed.
             car.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = carHero);
             car.AddComponent<VehicleRam>();
-            CarGun.Mount(car, looks[i].Car);
+            muzzles[i] = CarGun.Mount(car, looks[i].Car);
             car.AddComponent<Feel.EngineSound>(e =>
             {
                 e.sound = Feel.GameSounds.CarEngine;
@@ -262,7 +262,7 @@ public static partial class MainScene
         var carSpawn = garage.CreateChild("Car Spawn");
 
         var (jet, liveries) = Bodies.Jet(runtime.CreateObject("Sky"), "Jet", looks);
-        jet.Tag = "Player";
+        jet.Tag = Tags.Player;
         jet.Transform.Position = new Vector3(0f, 8f, 0f);
         jet.AddComponent<Rigidbody>(rb =>
         {
@@ -293,6 +293,6 @@ public static partial class MainScene
         jet.AddComponent<FlightBounds>();
         jet.SetActive(false);
 
-        return new BodySet(robots, cars, jet, liveries, carSpawn);
+        return new BodySet(robots, cars, muzzles, jet, liveries, carSpawn);
     }
 }

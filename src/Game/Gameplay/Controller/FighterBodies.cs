@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Minimap;
 using Triform.Kits.ThirdPerson;
 
@@ -119,7 +120,7 @@ public sealed class FighterBodies(GameController owner)
     public void StartIntoCar()
     {
         Hud.SetFlyButtonUsable(false);
-        Player?.GetComponent<Animator>()?.Play(GameController.CarAnimState);
+        Player?.GetComponent<Animator>()?.Play(AnimStates.CarAnim);
         _pendingChanges++;
         owner.StartSequence(Transformation(), nameof(Transformation));
     }
@@ -243,9 +244,9 @@ public sealed class FighterBodies(GameController owner)
         return BodyOf(GameController.transformation) is { ActiveInHierarchy: true } body && HeroOf(body) is { IsDead: false };
     }
 
-    /// <summary>The car button (tagged "crspn") decides where a garage zone is in force; without one the car is always there.</summary>
+    /// <summary>The car button (tagged <see cref="Tags.VehicleButton"/>) decides where a garage zone is in force; without one the car is always there.</summary>
     private bool CarButtonUsable() =>
-        owner.Runtime.FindWithTag(GameController.CarButtonTag)?.GetComponent<Button>() is not { interactable: false };
+        owner.Runtime.FindWithTag(Tags.VehicleButton)?.GetComponent<Button>() is not { interactable: false };
 
     // ---------------------------------------------------- deaths, revives, wins
 

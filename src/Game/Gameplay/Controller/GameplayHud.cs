@@ -1,5 +1,6 @@
 using System.Globalization;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Gameplay.Controller;
 
@@ -51,7 +52,7 @@ public sealed record HudParts
     /// <summary>The jet's "Land" button, back to the humanoid form.</summary>
     public GameObject? Fly2PlyrBtn { get; init; }
 
-    /// <summary>The car button, tagged <see cref="GameController.CarButtonTag"/>; a garage zone makes it usable.</summary>
+    /// <summary>The car button, tagged <see cref="Tags.VehicleButton"/>; a garage zone makes it usable.</summary>
     public GameObject? SpawnBtn { get; init; }
 
     /// <summary>The fire tornado's attack button.</summary>
@@ -75,9 +76,6 @@ public sealed record HudParts
 /// </summary>
 public sealed class GameplayHud(GameController owner)
 {
-    // The two on-screen sticks, move and look, whose images come and go with the controls.
-    private const string MoveStickTag = "joystick1", LookStickTag = "joystick2";
-
     public HudParts Parts { get; set; } = new();
 
     // The numbers change rarely: a label gets new text only when its number changed, not a new string a frame.
@@ -109,7 +107,7 @@ public sealed class GameplayHud(GameController owner)
     /// <summary>Switches the image of each on-screen stick; the sticks' objects stay active.</summary>
     public void SetJoysticks(bool shown)
     {
-        foreach (var tag in (ReadOnlySpan<string>)[MoveStickTag, LookStickTag])
+        foreach (var tag in (ReadOnlySpan<string>)[Tags.MoveStick, Tags.LookStick])
             if (owner.Runtime.FindWithTag(tag)?.GetComponent<Image>() is { } image) image.Enabled = shown;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 
 namespace Triform.Game.Gameplay.Controller;
 
@@ -85,7 +86,7 @@ public sealed class PowerAttacks(GameController owner)
     public void FootPower()
     {
         if (!TakeTurn(FootAttackNo)) return;
-        PlayOnRobot(GameController.FootPowerState);
+        PlayOnRobot(AnimStates.FootPower);
         owner.StartSequence(FootAttack(), nameof(FootAttack));
     }
 
@@ -98,7 +99,7 @@ public sealed class PowerAttacks(GameController owner)
     }
 
     /// <summary>Plays the laser pose on the robot; the beam itself comes from the weapon panel.</summary>
-    public void LaserPose() => PlayOnRobot(GameController.LaserState);
+    public void LaserPose() => PlayOnRobot(AnimStates.Laser);
 
     /// <summary>Power 3 and L: the laser pose and the panel's beam, 0.65 s later.</summary>
     public void LaserAttack()
@@ -112,7 +113,7 @@ public sealed class PowerAttacks(GameController owner)
     public void FlameAttack()
     {
         if (!TakeTurn(FlameAttackNo)) return;
-        PlayOnRobot(GameController.FlameThrowerState);
+        PlayOnRobot(AnimStates.FlameThrower);
         Parts.weapons?.Flame_Thrower();
     }
 
@@ -127,7 +128,7 @@ public sealed class PowerAttacks(GameController owner)
     public void StormPower()
     {
         if (!TakeTurn(StormAttackNo)) return;
-        PlayOnRobot(GameController.StormState);
+        PlayOnRobot(AnimStates.Storm);
         owner.StartSequence(StormAttack(), nameof(StormAttack));
     }
 
@@ -144,7 +145,7 @@ public sealed class PowerAttacks(GameController owner)
     public void Tornado()
     {
         if (!TakeTurn(TornadoAttackNo)) return;
-        PlayOnRobot(GameController.TornadoState);
+        PlayOnRobot(AnimStates.Tornado);
         owner.StartSequence(SpecialAttack(), nameof(SpecialAttack));
     }
 

@@ -17,8 +17,6 @@ namespace Triform.Game.Content.Scenes.Menus;
 /// </summary>
 public static class LevelMenuScene
 {
-    public const string Name = MenuSceneNames.LevelMenu;
-
     public const int LevelsPerPage = 10;
 
     public static void Build(EngineRuntime runtime)
@@ -27,7 +25,7 @@ public static class LevelMenuScene
 
         var controllerObject = runtime.CreateObject("Level Controller");
         var lc = controllerObject.AddComponent<LevelController>();
-        var toGame = controllerObject.AddComponent<LoadingScreenLoader>(l => l.sceneName = MenuSceneNames.MainScene);
+        var toGame = controllerObject.AddComponent<LoadingScreenLoader>(l => l.sceneName = SceneNames.MainScene);
         runtime.CreateObject("Rewarded Ads").AddComponent<MainMenu>();
 
         var canvas = Canvas(runtime, "Level Menu Canvas");

@@ -4,6 +4,7 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
+using Triform.Kits;
 
 namespace Triform.Game.Content.Scenes.Menus;
 
@@ -28,7 +29,7 @@ internal static class ShowcaseModels
         var templates = robot.Runtime.Templates;
         Bodies.RobotAnimator(robot);
         var muzzle = robot.CreateChild("Muzzle");
-        muzzle.Tag = "Golilocation1";
+        muzzle.Tag = Tags.PlayerMuzzle;
         muzzle.Transform.LocalPosition = MainScene.MuzzleSpot;
         var flameSpot = robot.CreateChild("Storm Spot");
         flameSpot.Transform.LocalPosition = PowerAttacks.StormOffset;
