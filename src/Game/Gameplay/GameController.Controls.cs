@@ -1,6 +1,6 @@
 namespace Triform.Game.Gameplay;
 
-// The revive, body and power operations the scene's controls and the bodies' sequences call by these names; the
+// The revive, body and power operations the scene's controls call and the rest of the game knows by these names; the
 // collaborators do the work. The car, jet and weapon-panel requests are wired to the collaborators themselves.
 public sealed partial class GameController
 {
