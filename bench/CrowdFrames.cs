@@ -43,7 +43,6 @@ public static class CrowdFrames
     private static (List<double> Times, double Bytes) Measure(int crowd, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        GameController.ResetStatics();
         using var host = new GameHost(new EngineOptions { DataDirectory = dir, LogToConsole = false });
         var rt = host.Runtime;
         GameScenes.Register(rt);

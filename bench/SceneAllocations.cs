@@ -52,7 +52,6 @@ public static class SceneAllocations
     private static (double Mean, long Max, bool Playing) Measure(Case c, int frames, int warmup)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        GameController.ResetStatics();
         using var host = new GameHost(new EngineOptions { DataDirectory = dir, LogToConsole = false });
         var runtime = host.Runtime;
         var options = new LaunchOptions { Headless = true, Scene = c.Scene };

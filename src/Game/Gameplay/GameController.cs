@@ -77,21 +77,27 @@ public sealed partial class GameController : Component
 
     public GameplayHud Hud { get; }
 
+    // The three counters are the runtime's (LevelCounters), read through the runtime current on this thread.
+
     /// <summary>Targets defeated in the current level.</summary>
-    public static int kill;
+    public static int kill
+    {
+        get => LevelCounters.Current.Kill;
+        set => LevelCounters.Current.Kill = value;
+    }
 
     /// <summary>The enemy goal of the current level, written by the level's story component.</summary>
-    public static int EnemyNoGiven;
+    public static int EnemyNoGiven
+    {
+        get => LevelCounters.Current.EnemyGoal;
+        set => LevelCounters.Current.EnemyGoal = value;
+    }
 
     /// <summary>The body in use: 0 humanoid, 1 vehicle, 2 flying.</summary>
-    public static int transformation;
-
-    /// <summary>Clears the counters that outlive scenes; for a fresh start of the game in one process.</summary>
-    public static void ResetStatics()
+    public static int transformation
     {
-        kill = 0;
-        EnemyNoGiven = 0;
-        transformation = 0;
+        get => LevelCounters.Current.Transformation;
+        set => LevelCounters.Current.Transformation = value;
     }
 
     protected override void Start()

@@ -158,7 +158,7 @@ public sealed class RearmForNewPlayerC : Component
 
     protected override void Update()
     {
-        var p = RpgGlobals.MainPlayer;
+        var p = RpgGlobals.Of(Runtime).MainPlayer;
         if (!p.Exists() || p == _armedFor) return;
         bool first = _armedFor is null;
         _armedFor = p;

@@ -67,15 +67,15 @@ public static class AdventureKeys
     private static readonly string[] VarKeys = Enumerable.Range(0, RpgGlobals.EventVarCount)
         .Select(i => EventVar + i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    public static void WriteStory(Settings settings)
+    public static void WriteStory(Settings settings, RpgGlobals story)
     {
         for (int i = 0; i < VarKeys.Length; i++)
-            if (settings.GetInt(VarKeys[i]) != RpgGlobals.EventVar[i]) settings.SetInt(VarKeys[i], RpgGlobals.EventVar[i]);
+            if (settings.GetInt(VarKeys[i]) != story.EventVar[i]) settings.SetInt(VarKeys[i], story.EventVar[i]);
     }
 
-    public static void ReadStory(Settings settings)
+    public static void ReadStory(Settings settings, RpgGlobals story)
     {
-        for (int i = 0; i < VarKeys.Length; i++) RpgGlobals.EventVar[i] = settings.GetInt(VarKeys[i]);
+        for (int i = 0; i < VarKeys.Length; i++) story.EventVar[i] = settings.GetInt(VarKeys[i]);
     }
 
     /// <summary>Removes the adventure's keys (snapshot, position, scene, story) and leaves every other key alone.</summary>

@@ -81,7 +81,7 @@ public sealed class AdventurePlayerC : Component
     }
 
     private bool Held =>
-        _status is null || _status.dead || _status.freeze || RpgGlobals.FreezeAll || RpgGlobals.FreezePlayer
+        _status is null || _status.dead || _status.freeze || RpgGlobals.Of(Runtime).FreezeAll || RpgGlobals.Of(Runtime).FreezePlayer
         || GetComponent<CharacterSheet>() is { IsOpen: true }
         || (_attack is { IsBusy: true, Movement: whileAtk.Immobile });
 

@@ -36,7 +36,7 @@ public sealed class AdventureSaveC : Component
         var scene = Scenes.ActiveSceneName;
         if (Array.IndexOf(AdventureKeys.Scenes, scene) < 0) return;
         CharacterSnapshot.Write(GameObject, Settings);
-        AdventureKeys.WriteStory(Settings);
+        AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
         Settings.SetString(AdventureKeys.Scene, scene);
         if (IsSafe()) AdventureKeys.WritePosition(Settings, Transform.Position);
         Saves++;

@@ -66,7 +66,7 @@ public sealed class MatchPlayerLevelC : Component
     protected override void Start()
     {
         if (GetComponent<CharacterStatus>() is not { } s) return;
-        var p = RpgGlobals.MainPlayer.Exists() ? RpgGlobals.MainPlayer : Runtime.FindWithTag(Tags.Player);
+        var p = RpgGlobals.Of(Runtime).MainPlayer.Exists() ? RpgGlobals.Of(Runtime).MainPlayer : Runtime.FindWithTag(Tags.Player);
         if (p?.GetComponent<CharacterStatus>() is { } ps) s.level = Math.Max(1, ps.level + offset);
     }
 }

@@ -52,10 +52,10 @@ public sealed class CharacterSheet : Component
     protected override void Update()
     {
         var input = Input;
-        bool mine = RpgGlobals.MainPlayer is null || RpgGlobals.MainPlayer == GameObject;
+        bool mine = RpgGlobals.Of(Runtime).MainPlayer is null || RpgGlobals.Of(Runtime).MainPlayer == GameObject;
         if (!mine) return;
         // Not over a scripted scene: its pages take the same keys.
-        if (!IsOpen && RpgGlobals.FreezeAll) return;
+        if (!IsOpen && RpgGlobals.Of(Runtime).FreezeAll) return;
         if (input.GetKeyDown(OpenKey) || (IsOpen && input.GetKeyDown("escape")))
         {
             if (IsOpen) Close();

@@ -443,7 +443,7 @@ public sealed class CharacterStatus : DamageReceiver
                 Instantiate(Runtime.Templates.Get(deathBody)!, Transform.Position, Transform.Rotation);
             else if (deathBody.Length > 0)
                 Log.Error($"CharacterStatus on '{Name}': no template '{deathBody}' for the game-over object");
-            if (RpgGlobals.MainPlayer == GameObject) RpgGlobals.MainPlayer = null;
+            if (RpgGlobals.Of(Runtime).MainPlayer == GameObject) RpgGlobals.Of(Runtime).MainPlayer = null;
         }
         else if (lastAttacker.Exists() && lastAttacker.GetComponent<CharacterStatus>() is { } killer)
         {

@@ -8,7 +8,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Ads;
 
 /// <summary>The revive offer of a gameplay controller paid through the rewarded-ad manager and the network.</summary>
-[Collection("Game statics")]
 public sealed class ReviveFlowTests
 {
     private sealed record Level(GameController Controller, HeroController Hero, GameObject RevivePanel, MainSceneAds Ads);

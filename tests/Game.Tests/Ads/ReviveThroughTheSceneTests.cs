@@ -6,7 +6,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Ads;
 
 /// <summary>The revive offer of the real gameplay scene, through its buttons and a real (simulated) rewarded ad.</summary>
-[Collection("Game statics")]
 public sealed class ReviveThroughTheSceneTests
 {
     [Fact]

@@ -8,7 +8,7 @@ namespace Triform.Game.Tests.Adventure;
 
 /// <summary>
 /// The adventure's real scenes on a fresh data folder (a marker stands in for the main menu), driven frame by frame
-/// at 1/60 s with keys and clicks only. The kit's shared state is reset on creation and on disposal.
+/// at 1/60 s with keys and clicks only.
 /// </summary>
 internal sealed class AdventureHost : IDisposable
 {
@@ -16,8 +16,6 @@ internal sealed class AdventureHost : IDisposable
 
     public AdventureHost(string? dataDir = null)
     {
-        RpgGlobals.Reset();
-        Triform.Game.Rpg.SpawnPlayerC.onLoadGame = false;
         T = new GameTestHost(dataDir);
         AdventureScenes.Register(Runtime);
         Runtime.Scenes.Register(SceneNames.MainMenu, r => r.CreateObject(MainMenuMarker));
@@ -80,7 +78,5 @@ internal sealed class AdventureHost : IDisposable
     public void Dispose()
     {
         T.Dispose();
-        RpgGlobals.Reset();
-        Triform.Game.Rpg.SpawnPlayerC.onLoadGame = false;
     }
 }

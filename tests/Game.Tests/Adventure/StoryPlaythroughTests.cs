@@ -7,7 +7,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class StoryPlaythroughTests
 {
     // Village and field ground points the walks go through, clear of the stall, the houses and the garden walls.

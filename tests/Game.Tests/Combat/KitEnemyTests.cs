@@ -12,13 +12,8 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>The caster and the brute as the levels use them.</summary>
-[Collection("Game statics")]
-public sealed class KitEnemyTests : IDisposable
+public sealed class KitEnemyTests
 {
-    public KitEnemyTests() => RpgGlobals.Reset();
-
-    public void Dispose() => RpgGlobals.Reset();
-
     private static AiNavMesh Copy(GameTestHost t, string template, Vector3 at)
     {
         KitEnemyTemplates.Register(t.Runtime);

@@ -43,7 +43,9 @@ public sealed class LevelBot(GameTestHost t, double maxGameSeconds = 180)
     /// <summary>Opens the level, starts it and plays it out.</summary>
     public BotRun Play(string mode, int level)
     {
-        GameController.ResetStatics();
+        // A bot may play several levels on one host: each starts from a fresh game's counters.
+        var counters = LevelCounters.Of(Runtime);
+        counters.Kill = counters.EnemyGoal = counters.Transformation = 0;
         t.Settings.SetString(StoredKeys.LevelMode, mode);
         t.Settings.SetInt(mode == StoredKeys.HardLevel ? StoredKeys.LevelIDHard : StoredKeys.LevelID, level);
         Runtime.Scenes.LoadNow(SceneNames.MainScene);

@@ -7,7 +7,6 @@ namespace Triform.Game.Tests.Combat;
 /// A headless player that uses only input wins the first three easy levels one after the other, as the level menu
 /// opens them, with the coins of a win and of what it picked up on the way.
 /// </summary>
-[Collection("Game statics")]
 public sealed class PlayThroughTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class VehicleGunTests
 {
     private static readonly CarBuild[] Builds = [CarBuild.Truck, CarBuild.Buggy, CarBuild.Truck];

@@ -9,7 +9,6 @@ using Triform.Kits;
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>The gun's coin rule on the weapon panel, and the fire tornado's run and what it defeats.</summary>
-[Collection("Game statics")]
 public sealed class WeaponTests
 {
     private static string CoinText(GoliChlao w) => w.Count_text!.text;

@@ -9,7 +9,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Content;
 
-[Collection("Game statics")]
 public sealed class MainScenePanelTests
 {
     [Theory]
@@ -104,7 +103,7 @@ public sealed class MainScenePanelTests
         GameController.kill = GameController.EnemyNoGiven;
         scene.StepGameSeconds(1.1);
         Assert.True(gc.Panels.SuccessPanel!.ActiveSelf);
-        scene.StepGameSeconds(5.5);
+        scene.StepGameSecondsThroughSlowTime(5.5);
 
         AssertChoices(scene, "Next level", "Restart", "Main menu");
         scene.ClickWhenShown("Next level");
@@ -169,7 +168,8 @@ public sealed class MainScenePanelTests
         scene.ClickWhenShown("Start");
         gc.Goal.Parts.Timer!.GetComponent<Time_Story>()!.timeValue = 0.5f;
 
-        scene.StepGameSeconds(0.6);
+        // The clock stops the game almost dead when it runs out: wait for the panel rather than for that time.
+        scene.StepGameSeconds(0.6, until: () => scene.Runtime.Find("Mission Failed Panel") is not null);
 
         Assert.True(scene.Runtime.Find("Mission Failed Panel") is not null);
         AssertChoices(scene, "Restart", "Main menu");

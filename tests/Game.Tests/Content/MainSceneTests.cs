@@ -7,7 +7,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Content;
 
-[Collection("Game statics")]
 public sealed class MainSceneTests
 {
     [Fact]

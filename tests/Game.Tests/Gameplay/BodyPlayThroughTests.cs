@@ -11,7 +11,6 @@ namespace Triform.Game.Tests.Gameplay;
 /// A player at the keyboard in the downtown level: into the car on the garage pad, round the wall in front of it,
 /// out, up as the jet, round and back over the block and the wall to the garage, and down as the robot.
 /// </summary>
-[Collection("Game statics")]
 public sealed class BodyPlayThroughTests
 {
     // The wall in front of the garage: its line, its ends and its top.

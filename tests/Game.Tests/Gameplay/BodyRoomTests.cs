@@ -9,7 +9,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The car and the jet come out where they have room: beside walls, in corners and under roofs, not inside them.</summary>
-[Collection("Game statics")]
 public sealed class BodyRoomTests
 {
     // The middle of the first level is open for well over the car's length; the fighter is turned so that the walls

@@ -7,7 +7,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
 
-[Collection("Game statics")]
 public sealed class GameControllerTests
 {
     private static MainSceneHost Playing(string mode, int level, Action<Settings>? more = null, int fighter = 0)
@@ -51,8 +50,9 @@ public sealed class GameControllerTests
         Assert.InRange(scene.Runtime.Time.Elapsed - start, delay - 1e-6, delay + 2 * GameTestHost.Frame);
         Assert.Equal(350, scene.Settings.GetInt(StoredKeys.Cash));
 
-        // The goal stays reached for many frames: nothing is scheduled or paid again.
-        scene.StepGameSeconds(6);
+        // The goal stays reached for many frames, through the panel's reveal and behind it once it slows the game:
+        // nothing is scheduled or paid again.
+        scene.StepGameSecondsThroughSlowTime(6);
         Assert.Equal(350, scene.Settings.GetInt(StoredKeys.Cash));
         Assert.Equal(after, scene.Settings.GetInt(progressKey));
     }

@@ -9,7 +9,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The giant form's growth, speeds and 35 seconds, and the hazard that kills any body at once.</summary>
-[Collection("Game statics")]
 public sealed class GiantAndHazardTests
 {
     private static HeroControllerState Speeds(HeroController h) => new(h.runSpeed, h.sprintSpeed, h.jumpHeight);

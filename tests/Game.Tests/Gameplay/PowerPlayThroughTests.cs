@@ -10,7 +10,6 @@ using Triform.Kits;
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>A headless player that wins the woods with the four powers alone, through keys and the stick only.</summary>
-[Collection("Game statics")]
 public sealed class PowerPlayThroughTests
 {
     private const double Frame = GameTestHost.Frame;

@@ -12,7 +12,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The four powers, the laser and the flame thrower in the gameplay scene: their moments, lives, cool-downs and keys.</summary>
-[Collection("Game statics")]
 public sealed class PowerTests
 {
     internal static MainSceneHost Playing(int level = 4, int fighter = 0, int cash = 0)

@@ -10,7 +10,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The fighter's three bodies in the real gameplay scene: hand-overs, what follows them, and the requests that start them.</summary>
-[Collection("Game statics")]
 public sealed class TransformationTests
 {
     private static MainSceneHost Playing(int level = 0, int fighter = 1)

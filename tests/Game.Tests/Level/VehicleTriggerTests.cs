@@ -9,7 +9,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class VehicleTriggerTests
 {
     [Fact]
@@ -118,7 +117,6 @@ public sealed class VehicleTriggerTests
     }
 }
 
-[Collection("Game statics")]
 public sealed class RoadblockTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class MenuFlowTests
 {
     // From a fresh data folder, through buttons only: the menus into two easy wins, the hard mode opening, a fighter

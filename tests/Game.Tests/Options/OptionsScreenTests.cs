@@ -7,7 +7,6 @@ using Triform.Game.Tests.Menus;
 
 namespace Triform.Game.Tests.Options;
 
-[Collection("Game statics")]
 public sealed class OptionsScreenTests
 {
     private static void Tap(EngineRuntime runtime, Action step, string key)

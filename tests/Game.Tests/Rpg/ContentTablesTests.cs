@@ -21,6 +21,24 @@ public sealed class ContentTablesTests
             [ContentTables.CharactersFile] = characters,
         });
 
+    // A trimmed build keeps the fields of the listed records only: a record a table reaches but the list misses would
+    // lose the fields no code reads, and its data entries would be refused as unknown.
+    [Fact]
+    public void Records_ListEveryClassTheTablesReach()
+    {
+        var reached = new HashSet<Type>();
+        void Visit(Type t)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) t = t.GetGenericArguments()[0];
+            if (!t.IsClass || t == typeof(string) || !reached.Add(t)) return;
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)) Visit(f.FieldType);
+        }
+        foreach (var table in typeof(ContentTables).GetProperties().Where(p => p.PropertyType.IsGenericType && p.Name != nameof(ContentTables.Errors)))
+            Visit(table.PropertyType);
+
+        Assert.Equal(reached.Select(t => t.FullName).Order(), ContentTables.Records.Select(t => t.FullName).Order());
+    }
+
     [Fact]
     public void BuiltInData_LoadsWithoutErrors()
     {

@@ -94,7 +94,7 @@ public static class AdventureTemplates
 
     private static GameObject BuildPlayer(EngineRuntime runtime)
     {
-        var tables = ContentTables.Embedded();
+        var tables = ContentTables.Of(runtime);
         var p = runtime.Templates.Create(Player);
         p.Tag = Tags.Player;
         Mover(p, 0.4f, 1.8f);

@@ -27,9 +27,9 @@ public static partial class MainScene
     public static void Build(EngineRuntime runtime)
     {
         var easy = new LevelLayout[LevelCatalog.EasyCount];
-        for (int i = 0; i < easy.Length; i++) easy[i] = LevelCatalog.LoadOrFallback(LevelCatalog.EasyFileName(i), runtime.Log);
+        for (int i = 0; i < easy.Length; i++) easy[i] = LevelCatalog.LoadOrFallback(LevelCatalog.EasyFileName(i), runtime);
         var hard = new LevelLayout[LevelCatalog.HardCount];
-        for (int i = 0; i < hard.Length; i++) hard[i] = LevelCatalog.LoadOrFallback(LevelCatalog.HardFileName(i), runtime.Log);
+        for (int i = 0; i < hard.Length; i++) hard[i] = LevelCatalog.LoadOrFallback(LevelCatalog.HardFileName(i), runtime);
 
         // The controller comes first so it has its first frame before anything it switches on.
         var gc = runtime.CreateObject("Game Controller").AddComponent<GameController>();

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Triform.Engine;
+using Triform.Game.Level;
 using Triform.Game.Rpg;
 using Triform.Kits.Rpg;
 
@@ -41,6 +43,21 @@ public sealed class ContentTables
     public List<ContentError> Errors { get; } = new();
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    private const DynamicallyAccessedMemberTypes Filled =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
+    /// <summary>
+    /// Every record the data files fill, nested ones included; no other class can be set from a file. The trimmer keeps
+    /// their public fields and constructors, which the reader finds by the files' field names.
+    /// </summary>
+    public static IReadOnlyList<Type> Records { get; } =
+    [
+        Kept<Usable>(), Kept<Equip>(), Kept<Resist>(), Kept<SkillSetting>(), Kept<SkillAdditionHit>(), Kept<SkillSlot>(),
+        Kept<CraftData>(), Kept<Ingredients>(), Kept<PlayerData>(), Kept<TextDialogue>(),
+    ];
+
+    private static Type Kept<[DynamicallyAccessedMembers(Filled)] T>() => typeof(T);
 
     // Allowed ranges of numeric fields, by record and field; fields not listed take any value of their type.
     private static readonly Dictionary<(Type, string), (double Min, double Max)> Ranges = new()
@@ -84,17 +101,22 @@ public sealed class ContentTables
         [(typeof(Ingredients), "quantity")] = (1, 999),
     };
 
-    private static ContentTables? _embedded;
+    // The built-in files' texts, read once per process: they never change. The tables made from them hold records the
+    // game may change, so each runtime parses its own.
+    private static readonly Lazy<IReadOnlyDictionary<string, string?>> EmbeddedTexts = new(ReadEmbeddedTexts);
 
-    /// <summary>The tables of the data files built into the game, read and checked once per run; their errors go to <paramref name="log"/>.</summary>
-    public static ContentTables Embedded(Log? log = null)
+    /// <summary>The tables of the data files built into the game, freshly read and checked (tests, tools).</summary>
+    public static ContentTables Embedded() => Parse(EmbeddedTexts.Value);
+
+    /// <summary>The runtime's tables of the built-in data files, read and checked on first use, when their errors go to its log.</summary>
+    public static ContentTables Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static r =>
     {
-        _embedded ??= ReadEmbedded();
-        if (log is not null) foreach (var e in _embedded.Errors) log.Error(e.ToString());
-        return _embedded;
-    }
+        var tables = Embedded();
+        foreach (var e in tables.Errors) r.Log.Error(e.ToString());
+        return tables;
+    });
 
-    private static ContentTables ReadEmbedded()
+    private static IReadOnlyDictionary<string, string?> ReadEmbeddedTexts()
     {
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
         var assembly = typeof(ContentTables).Assembly;
@@ -103,7 +125,7 @@ public sealed class ContentTables
             using var stream = assembly.GetManifestResourceStream("content/" + name);
             files[name] = stream is null ? null : new StreamReader(stream).ReadToEnd();
         }
-        return Parse(files);
+        return files;
     }
 
     /// <summary>Reads the tables from file texts by file name; a missing text (null) is reported and leaves its tables empty.</summary>
@@ -268,9 +290,11 @@ public sealed class ContentTables
         return "";
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the classes in Records are filled, and Records keeps their public fields.")]
     private static void Fill(object target, JsonElement obj, string? skip, string prefix = "")
     {
         var type = target.GetType();
+        if (!Records.Contains(type)) throw new InvalidOperationException($"{type.Name} is not one of the records a data file may fill");
         foreach (var p in obj.EnumerateObject())
         {
             if (p.Name == skip) continue;
@@ -287,6 +311,8 @@ public sealed class ContentTables
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The game builds lists with List<T>'s parameterless constructor, so it is kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only the classes in Records are made, and Records keeps their constructors.")]
     private static object? Value(Type type, JsonElement e, string path)
     {
         if (type == typeof(int))
@@ -327,7 +353,7 @@ public sealed class ContentTables
             foreach (var x in e.EnumerateArray()) list.Add(Value(itemType, x, $"{path}[{k++}]"));
             return list;
         }
-        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is { } make)
+        if (type.IsClass && Records.Contains(type) && type.GetConstructor(Type.EmptyTypes) is { } make)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Wrong(path, "an object", e);
             var value = make.Invoke(null);
