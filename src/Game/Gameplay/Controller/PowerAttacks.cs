@@ -46,7 +46,7 @@ public sealed class PowerAttacks(GameController owner)
     /// Seconds from one use of an attack to the next: the wait before its effect plus the effect's life, rounded up,
     /// so one of each is out at a time and a held key cannot stack a wall of them.
     /// </summary>
-    public static readonly float[] CooldownSeconds = [4f, 3f, 2f, 4f, 3.5f];
+    public static ReadOnlySpan<float> CooldownSeconds => [4f, 3f, 2f, 4f, 3.5f];
 
     private static readonly AudioClip FootPowerSound = new("FootPower", 0.7f);
     private static readonly AudioClip StormSound = new("Storm", 1.4f);
