@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Templates;
@@ -53,7 +54,7 @@ public static class CrowdFrames
         public Fight(int crowd, bool mixed = false)
         {
             _dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-            GameController.ResetStatics();
+
             Host = new GameHost(new EngineOptions { DataDirectory = _dir, LogToConsole = false, SaveInBackground = true });
             var rt = Runtime;
             GameScenes.Register(rt);
@@ -61,19 +62,19 @@ public static class CrowdFrames
             rt.Settings.SetString(StoredKeys.LevelMode, StoredKeys.HardLevel);
             rt.Settings.SetInt(StoredKeys.LevelIDHard, LevelCatalog.HardCount - 1);
             rt.Settings.SetInt(StoredKeys.Cash, 1_000_000);
-            rt.Scenes.LoadNow(MainScene.Name);
+            rt.Scenes.LoadNow(SceneNames.MainScene);
             Ads.RunFrame(Host, GameHost.DefaultFrameSeconds);
             Controller = rt.FindObjectOfType<GameController>()!;
             Controller.Continue();
             for (int i = 0; i < 10; i++) Ads.RunFrame(Host, GameHost.DefaultFrameSeconds);
-            Hero = Controller.Player!.GetComponent<HeroController>()!;
+            Hero = Controller.Bodies.Player!.GetComponent<HeroController>()!;
             Hero.immortal = false;
 
             // Top the level's own robots up on a ring round the fighter, within the arena; a mixed crowd has kit
             // casters and brutes among them.
             KitEnemyTemplates.Register(rt);
             string[] kinds = mixed ? [EnemyTemplates.Enemy, KitEnemyTemplates.Caster, EnemyTemplates.Enemy, KitEnemyTemplates.Brute] : [EnemyTemplates.Enemy];
-            var centre = Controller.Player.Transform.Position;
+            var centre = Controller.Bodies.Player.Transform.Position;
             int have = rt.FindObjectsOfType<EnemyAIController>().Count;
             for (int i = have; i < crowd; i++)
             {
@@ -117,7 +118,7 @@ public static class CrowdFrames
             Ads.RunFrame(Host, GameHost.DefaultFrameSeconds);
         }
 
-        public bool Ended => Hero.IsDead || Controller.SuccessPanel is { ActiveSelf: true } || Controller.GameOverPanel is { ActiveSelf: true };
+        public bool Ended => Hero.IsDead || Controller.Panels.SuccessPanel is { ActiveSelf: true } || Controller.Panels.GameOverPanel is { ActiveSelf: true };
 
         public void Dispose()
         {
@@ -143,7 +144,7 @@ public static class CrowdFrames
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        var at0 = gc.Player!.Transform.Position;
+        var at0 = gc.Bodies.Player!.Transform.Position;
         int living = 0, near = 0;
         foreach (var ai in rt.FindObjectsOfType<EnemyAIController>())
         {

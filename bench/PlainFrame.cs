@@ -98,7 +98,7 @@ public sealed class PlainFrame : IMatchedFrame
             var turn = new Quaternion(rotation.X, -rotation.Y, -rotation.Z, rotation.W);
             ToAxisAngle(turn, out var axis, out float degrees);
             var size = item.Size * scale;
-            if (item.Kind == SolidKind.Plane) size.Y = 1f;
+            if (item.Kind == Primitive.Plane) size.Y = 1f;
             var tint = ToColour(item.Colour);
             Raylib.DrawModelEx(model, Flip(position), axis, degrees, size, tint);
             Count(model);

@@ -48,7 +48,7 @@ public static class ProjectileFrames
             v.InFlight = shots ? enemies * 5 / 3 : 0;
             v.Bolt = rt.Templates.Get(ProjectileTemplates.EnemyBolt);
             v.Bullet = rt.Templates.Get(ProjectileTemplates.VehicleBullet);
-            v.Centre = fight.Controller.Player!.Transform.Position;
+            v.Centre = fight.Controller.Bodies.Player!.Transform.Position;
             v.Ring = 25f;
         });
         // Ten seconds of play: the crowd has closed in and the field is full of shots.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Triform.Desktop;
 using Triform.Engine;
+using Triform.Game;
 using Triform.Game.Gameplay;
 using Triform.Game.Menus;
 
@@ -22,19 +23,19 @@ public static class SceneAllocations
 
     internal static readonly Case[] Cases =
     [
-        new("MainMenu", "MainMenu", Play.Idle),
-        new("Shop (coins, locked)", "CharacterSelection", Play.Shop),
-        new("LevelMenu", "LevelMenu", Play.Idle),
-        new("MainScene easy 0", "MainScene", Play.Fight, StoredKeys.EasyLevel, 0),
-        new("MainScene easy 3", "MainScene", Play.Fight, StoredKeys.EasyLevel, 3),
-        new("MainScene easy 7", "MainScene", Play.Fight, StoredKeys.EasyLevel, 7),
-        new("MainScene easy 12", "MainScene", Play.Fight, StoredKeys.EasyLevel, 12),
-        new("MainScene easy 19", "MainScene", Play.Fight, StoredKeys.EasyLevel, 19),
-        new("MainScene hard 0", "MainScene", Play.Fight, StoredKeys.HardLevel, 0),
-        new("MainScene hard 4", "MainScene", Play.Fight, StoredKeys.HardLevel, 4),
-        new("Title (adventure)", "Title", Play.Idle),
-        new("Level1 (village)", "Level1", Play.Walk),
-        new("Level2 (field)", "Level2", Play.Walk),
+        new(SceneNames.MainMenu, SceneNames.MainMenu, Play.Idle),
+        new("Shop (coins, locked)", SceneNames.CharacterSelection, Play.Shop),
+        new(SceneNames.LevelMenu, SceneNames.LevelMenu, Play.Idle),
+        new("MainScene easy 0", SceneNames.MainScene, Play.Fight, StoredKeys.EasyLevel, 0),
+        new("MainScene easy 3", SceneNames.MainScene, Play.Fight, StoredKeys.EasyLevel, 3),
+        new("MainScene easy 7", SceneNames.MainScene, Play.Fight, StoredKeys.EasyLevel, 7),
+        new("MainScene easy 12", SceneNames.MainScene, Play.Fight, StoredKeys.EasyLevel, 12),
+        new("MainScene easy 19", SceneNames.MainScene, Play.Fight, StoredKeys.EasyLevel, 19),
+        new("MainScene hard 0", SceneNames.MainScene, Play.Fight, StoredKeys.HardLevel, 0),
+        new("MainScene hard 4", SceneNames.MainScene, Play.Fight, StoredKeys.HardLevel, 4),
+        new("Title (adventure)", SceneNames.Title, Play.Idle),
+        new("Level1 (village)", SceneNames.Village, Play.Walk),
+        new("Level2 (field)", SceneNames.Field, Play.Walk),
     ];
 
     /// <summary>Frames left out before measuring by default: the scene's first moments, the mission text and the start of play.</summary>
@@ -58,7 +59,7 @@ public static class SceneAllocations
     private static Result Measure(Case c, int frames, int warmup)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        GameController.ResetStatics();
+
         using var host = new GameHost(new EngineOptions { DataDirectory = dir, LogToConsole = false, SaveInBackground = true });
         var runtime = host.Runtime;
         var options = new LaunchOptions { Headless = true, Scene = c.Scene };
@@ -114,7 +115,7 @@ public static class SceneAllocations
             case Play.Fight:
                 // Return once a second until play starts, then a square walked two seconds a side, swinging.
                 controller ??= runtime.FindObjectOfType<GameController>();
-                if (controller is null || controller.InstructionPanel is { ActiveSelf: true }) input.SetKey("return", frame % 60 == 30);
+                if (controller is null || controller.Panels.InstructionPanel is { ActiveSelf: true }) input.SetKey("return", frame % 60 == 30);
                 else
                 {
                     input.SetKey("return", false);
@@ -142,7 +143,7 @@ public static class SceneAllocations
 
     private static string Describe(Play play, EngineRuntime runtime) => play switch
     {
-        Play.Fight => runtime.FindObjectOfType<GameController>() is { InstructionPanel.ActiveSelf: false } ? "in play" : "NOT in play",
+        Play.Fight => runtime.FindObjectOfType<GameController>() is { Panels.InstructionPanel.ActiveSelf: false } ? "in play" : "NOT in play",
         Play.Shop => runtime.FindObjectOfType<ShopManager>() is { } shop && !shop.Players[shop.currentBusIndex].isUnlocked ? "locked fighter shown" : "NO locked fighter",
         _ => "",
     };

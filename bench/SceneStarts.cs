@@ -37,7 +37,7 @@ public static class SceneStarts
     private static (double Load, double Max, int At, double Median) Measure(SceneAllocations.Case c)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        GameController.ResetStatics();
+
         using var host = new GameHost(new EngineOptions { DataDirectory = dir, LogToConsole = false, SaveInBackground = true });
         var runtime = host.Runtime;
         GameSetup.Register(runtime, new LaunchOptions { Headless = true, Scene = c.Scene });

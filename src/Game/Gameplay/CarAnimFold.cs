@@ -1,5 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Gameplay.Controller;
+using Triform.Kits;
 
 namespace Triform.Game.Gameplay;
 
@@ -12,7 +14,7 @@ namespace Triform.Game.Gameplay;
 public sealed class CarAnimFold : Component
 {
     /// <summary>Seconds the fold takes; the controller's wait before the car comes.</summary>
-    public float foldSeconds = GameController.TransformationSeconds;
+    public float foldSeconds = FighterBodies.TransformationSeconds;
 
     /// <summary>Share of the fold after which the flash goes off.</summary>
     public float flashAt = 0.85f;
@@ -35,7 +37,7 @@ public sealed class CarAnimFold : Component
     protected override void LateUpdate()
     {
         _animator ??= GetComponent<Animator>();
-        if (_animator is null || !_animator.IsInState(GameController.CarAnimState))
+        if (_animator is null || !_animator.IsInState(AnimStates.CarAnim))
         {
             if (_folding) Unfold();
             return;
@@ -90,7 +92,7 @@ public sealed class CarAnimFold : Component
         foreach (var child in GameObject.Children)
         {
             // Only the body's own shapes fold; markers and other helpers stay put.
-            if (child.GetComponent<Shape>() is null || !child.CompareTag("Untagged")) continue;
+            if (child.GetComponent<Shape>() is null || !child.CompareTag(Tags.Untagged)) continue;
             _rest.Add((child.Transform, child.Transform.LocalPosition, child.Transform.LocalScale));
         }
     }

@@ -1,5 +1,8 @@
 using System.Globalization;
 using Triform.Engine;
+using Triform.Game.Level;
+using Triform.Game.Options;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -60,9 +63,25 @@ public sealed class AdventurePauseC : Component
     protected override void Update()
     {
         if (!Input.GetActionDown(Controls.Pause)) return;
-        if (SheetOpen || _sheetWasOpen) return;
+        if (SheetOpen || _sheetWasOpen || TradeWindowC.AnyOwnsEscape(Runtime)) return;
+        // Escape on the options page goes back from it, not out of the pause.
+        if (Runtime.FindObjectOfType<OptionsMenu>() is { OwnsKeys: true }) return;
         if (Paused) Resume();
         else Pause();
+    }
+
+    /// <summary>"Character": the game goes on under the character sheet, which pauses it again itself.</summary>
+    public void OpenSheet()
+    {
+        Resume();
+        GameObject.Root.GetComponent<CharacterSheet>()?.Open();
+    }
+
+    /// <summary>"Help": back to the game with the help picture shown.</summary>
+    public void ShowHelp()
+    {
+        Resume();
+        if (Runtime.FindObjectOfType<ShowTip>() is { Shown: false } tip) tip.Toggle();
     }
 
     public void Pause()
@@ -72,15 +91,19 @@ public sealed class AdventurePauseC : Component
         Time.TimeScale = PausedScale;
         Input.CursorLocked = false;
         Input.CursorVisible = true;
+        // Keys pressed behind the panel do not attack or cast once play goes on.
+        RpgGlobals.Of(Runtime).FreezePlayer = true;
     }
 
     public void Resume()
     {
         if (!Paused) return;
         panel!.SetActive(false);
+        if (Runtime.FindObjectOfType<OptionsMenu>() is { IsOpen: true } options) options.Close();
         Time.TimeScale = 1f;
         Input.CursorLocked = true;
         Input.CursorVisible = false;
+        RpgGlobals.Of(Runtime).FreezePlayer = false;
     }
 
     /// <summary>Leaves for the title; everything is already stored, so "Continue" brings the player back here.</summary>
@@ -88,9 +111,10 @@ public sealed class AdventurePauseC : Component
     {
         GameObject.Root.GetComponent<AdventureSaveC>()?.SaveNow();
         Time.TimeScale = 1f;
-        if (Runtime.FindWithTag("MainCamera") is { } cam) Destroy(cam);
+        RpgGlobals.Of(Runtime).FreezePlayer = false;
+        if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
         Destroy(GameObject.Root);
-        Scenes.Load(GameOverC.TitleScene);
+        Scenes.Load(SceneNames.Title);
     }
 }
 
@@ -99,10 +123,15 @@ public sealed class PickupSpawnC : Component
 {
     public GameObject? spawn;
 
+    // Two contacts of one body in the same step must not pay twice.
+    private bool _taken;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player") || IsDestroyed) return;
+        if (_taken || !other.GameObject.CompareTag(Tags.Player) || IsDestroyed) return;
+        _taken = true;
         if (spawn is not null) Instantiate(spawn, Transform.Position, Transform.Rotation);
+        GetComponent<OneTimeC>()?.Taken();
         Destroy(GameObject);
     }
 }
@@ -118,7 +147,7 @@ public sealed class StraightFlightC : Component
     protected override void Update()
     {
         var step = Transform.Forward * (speed * Time.DeltaTime);
-        if (Runtime.Physics.Raycast(Transform.Position, Transform.Forward, step.Length(), out var hit) && hit.Collider.GameObject.CompareTag("Wall"))
+        if (Runtime.Physics.Raycast(Transform.Position, Transform.Forward, step.Length(), out var hit) && hit.Collider.GameObject.CompareTag(Tags.Wall))
         {
             Destroy(GameObject);
             return;
@@ -136,7 +165,7 @@ public sealed class AimStickToCameraC : Component
     protected override void Update()
     {
         if (stick is null) return;
-        if (!_camera.Exists()) _camera = Runtime.FindWithTag("MainCamera")?.GetComponent<FollowCamera>();
+        if (!_camera.Exists()) _camera = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<FollowCamera>();
         if (_camera is not null) _camera.aimStick = stick.position;
     }
 }
@@ -157,7 +186,7 @@ public sealed class RearmForNewPlayerC : Component
 
     protected override void Update()
     {
-        var p = RpgGlobals.MainPlayer;
+        var p = RpgGlobals.Of(Runtime).MainPlayer;
         if (!p.Exists() || p == _armedFor) return;
         bool first = _armedFor is null;
         _armedFor = p;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -28,8 +29,14 @@ public sealed class AdventurePlayerC : Component
     /// <summary>The skill id that summons the pet; Q casts it from whichever shortcut holds it.</summary>
     public int summonSkillId = 5;
 
-    public string idleClip = "Idle";
-    public string runClip = "Run";
+    public string idleClip = AnimStates.Idle;
+    public string runClip = AnimStates.Run;
+
+    /// <summary>How long falls hurt.</summary>
+    public FallDamage fallDamage = new() { enable = true };
+
+    private float _fallSeconds;
+    private float _fallTop;
 
     private float _fall;
     private int _blowsSeen;
@@ -49,6 +56,7 @@ public sealed class AdventurePlayerC : Component
     protected override void Start()
     {
         _mover = GetComponent<CharacterMover>();
+        fallDamage.Controller = _mover;
         _input = GetComponent<HeroInput>();
         _status = GetComponent<CharacterStatus>();
         _attack = GetComponent<AttackController>();
@@ -80,7 +88,7 @@ public sealed class AdventurePlayerC : Component
     }
 
     private bool Held =>
-        _status is null || _status.dead || _status.freeze || RpgGlobals.FreezeAll || RpgGlobals.FreezePlayer
+        _status is null || _status.dead || _status.freeze || RpgGlobals.Of(Runtime).FreezeAll || RpgGlobals.Of(Runtime).FreezePlayer
         || GetComponent<CharacterSheet>() is { IsOpen: true }
         || (_attack is { IsBusy: true, Movement: whileAtk.Immobile });
 
@@ -104,6 +112,8 @@ public sealed class AdventurePlayerC : Component
             move *= Sprinting ? sprintSpeed : runSpeed;
             if (moving) TurnTowards(move, dt);
             if (_input.JumpPressed && _mover.IsGrounded) _fall = -jumpSpeed;
+            // A pad has no E: its Y button talks, trades and checks (the levels' vehicle button, unused here).
+            if (_attack is not null && Input.GetGamepadButtonDown(GamepadButton.North)) _attack.Interact();
             if (_attack is not null && Input.GetActionDown(Controls.Summon) && GetComponent<SkillBook>() is { } book)
             {
                 int slot = Array.IndexOf(book.skill, summonSkillId);
@@ -115,14 +125,47 @@ public sealed class AdventurePlayerC : Component
         if (_mover.IsGrounded && _fall > 0f) _fall = 0.5f;
         _fall = MathF.Min(_fall + gravity * dt, 30f);
         _mover.Move(new Vector3(move.X, 0f, move.Z) * dt + new Vector3(0f, -_fall * dt, 0f));
+        Falling(dt);
         Speed = new Vector2(move.X, move.Z).Length();
         Animate();
+    }
+
+    /// <summary>Seconds of the fall going on now (from its highest point).</summary>
+    public float FallSeconds => _fallSeconds;
+
+    // Times the fall from its top and hurts on landing, as the fall-damage settings say.
+    private void Falling(float dt)
+    {
+        var mover = fallDamage.Controller ?? _mover;
+        if (mover is null || dt <= 0f) return;
+        float y = Transform.Position.Y;
+        if (!mover.IsGrounded)
+        {
+            if (_fall <= 0f) _fallSeconds = 0f;
+            else
+            {
+                if (_fallSeconds == 0f) _fallTop = y;
+                _fallSeconds += dt;
+            }
+            return;
+        }
+        if (_fallSeconds > 0f && _status is { } status)
+        {
+            int hurt = fallDamage.Damage(_fallSeconds, _fallTop - y, status.totalMaxHealth);
+            if (hurt > 0)
+            {
+                status.LoseHealth(hurt);
+                if (fallDamage.hitEffect.Length > 0 && Runtime.Templates.Exists(fallDamage.hitEffect))
+                    Instantiate(Runtime.Templates.Get(fallDamage.hitEffect)!, Transform.Position, Quaternion.Identity);
+            }
+        }
+        _fallSeconds = 0f;
     }
 
     private (Vector3 Forward, Vector3 Right) CameraAxes()
     {
         // Kept between frames: looking the camera up every frame would cost a search and a list.
-        if (!_camera.Exists() || !_camera.GameObject.ActiveInHierarchy) _camera = Runtime.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        if (!_camera.Exists() || !_camera.GameObject.ActiveInHierarchy) _camera = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         var f = _camera is not null ? _camera.Transform.Forward : Transform.Forward;
         f.Y = 0f;
         if (f.LengthSquared() < 1e-4f) f = Vector3.UnitZ;
@@ -158,7 +201,7 @@ public sealed class AdventurePlayerC : Component
             _blowsSeen = _attack.Blows;
             // The combo step just made: the attack component has moved on to the next one.
             int step = _attack.ComboStep == 0 ? 3 : _attack.ComboStep;
-            string clip = "Attack" + (char)('0' + Math.Clamp(step, 1, 3));
+            string clip = AnimStates.Combo(Math.Clamp(step, 1, 3));
             if (_clips[clip] is { } s)
             {
                 s.layer = 1;

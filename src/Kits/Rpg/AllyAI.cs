@@ -28,7 +28,7 @@ public sealed class AllyAI : Component
     protected override void Update()
     {
         _clock += Time.DeltaTime;
-        if (RpgGlobals.FreezeAll || !master.Exists()) return;
+        if (RpgGlobals.Of(Runtime).FreezeAll || !master.Exists()) return;
         var self = GetComponent<CharacterStatus>();
         if (self is { dead: true } or { freeze: true }) return;
         Target = PickTarget();
@@ -66,7 +66,7 @@ public sealed class AllyAI : Component
     {
         var bar = master!.GameObject.GetComponent<TargetHealthDisplay>();
         if (bar?.Target is { dead: false } hit && Vector3.Distance(hit.Transform.Position, master.Position) < guardRadius * 2f) return hit.GameObject;
-        return Bodies.NearestAlive(Runtime, "Enemy", master.Position, guardRadius);
+        return Bodies.NearestAlive(Runtime, Tags.Enemy, master.Position, guardRadius);
     }
 
     private void Strike(GameObject foe, CharacterStatus? self)

@@ -1,19 +1,18 @@
 using Triform.Engine;
-using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class VillageHudTests
 {
     [Fact]
     public void Village_PlayersHud_IsWired_StaminaShowsWhileSprinting_MToggles_AndQSummonsTheWolf()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(2);
         var p = a.Player!;
         Assert.True(p.GetComponent<HeroInput>()!.useStaminaCanvas);
@@ -35,7 +34,7 @@ public sealed class VillageHudTests
         input.SetKey("left shift", false);
         a.Step();
 
-        var map = a.Runtime.FindWithTag("Minimap")!.GetComponent<MinimapOnOffC>()!.minimapCam!;
+        var map = a.Runtime.FindWithTag(Tags.Minimap)!.GetComponent<MinimapOnOffC>()!.minimapCam!;
         Assert.True(map.ActiveSelf);
         a.Tap("m");
         Assert.False(map.ActiveSelf);

@@ -4,11 +4,11 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>The gun's coin rule on the weapon panel, and the fire tornado's run and what it defeats.</summary>
-[Collection("Game statics")]
 public sealed class WeaponTests
 {
     private static string CoinText(GoliChlao w) => w.Count_text!.text;
@@ -20,7 +20,7 @@ public sealed class WeaponTests
     public void Gun_FiresForAHundredCoins_AndRefusesBelow(int cash, int left, string message, int shots)
     {
         using var scene = PowerTests.Playing(level: 9, cash: cash);
-        var weapons = scene.Controller.weapons!;
+        var weapons = scene.Controller.Powers.Parts.weapons!;
         PowerTests.Press(scene, "g");
         scene.Step();
         Assert.Equal(left, StoredKeys.GetCash(scene.Settings));
@@ -37,7 +37,7 @@ public sealed class WeaponTests
     public void Gun_TwoPressesASecondApart_EachClearsTheText2SecondsAfterItself()
     {
         using var scene = PowerTests.Playing(level: 9, cash: 150);
-        var weapons = scene.Controller.weapons!;
+        var weapons = scene.Controller.Powers.Parts.weapons!;
         PowerTests.Press(scene, "g");
         scene.StepGameSeconds(1);
         PowerTests.Press(scene, "g");
@@ -55,7 +55,7 @@ public sealed class WeaponTests
     public void Gun_BulletLeavesTheMuzzle_AndCostsTheRobotAheadThree()
     {
         using var scene = PowerTests.Playing(level: 9, cash: 300);
-        var robot = scene.Controller.Player!;
+        var robot = scene.Controller.Bodies.Player!;
         var ahead = robot.Transform.Position + robot.Transform.Forward * 6f;
         var ai = CombatFixture.BareEnemy(scene.Runtime, ahead);
         scene.Step();
@@ -69,7 +69,7 @@ public sealed class WeaponTests
     public void Gun_WithNoCoinsAtAll_SaysSoFromTheStart()
     {
         using var scene = PowerTests.Playing(level: 9, cash: 0);
-        Assert.Equal(GoliChlao.NeedCoins, CoinText(scene.Controller.weapons!));
+        Assert.Equal(GoliChlao.NeedCoins, CoinText(scene.Controller.Powers.Parts.weapons!));
     }
 
     private static firetornado Tornado(GameTestHost t, Vector3 at)
@@ -85,7 +85,7 @@ public sealed class WeaponTests
     {
         using var t = new GameTestHost();
         var player = t.Make("Fighter");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         player.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
         var tornado = Tornado(t, Vector3.Zero);
         // Turning afterwards does not steer it.
@@ -105,12 +105,12 @@ public sealed class WeaponTests
     {
         using var t = new GameTestHost();
         var player = t.Make("Fighter");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         var strong = CombatFixture.BareEnemy(t, new Vector3(0f, 0f, 2f), health: 5000);
         int kills = 0;
         strong.onDeath.Add(() => kills++);
         var other = t.Make("Kit robot");
-        other.Tag = "Enemy";
+        other.Tag = Tags.Enemy;
         other.Transform.Position = new Vector3(0f, 0f, 3f);
         other.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         other.AddComponent<BoxCollider>(c => c.isTrigger = true);

@@ -5,7 +5,6 @@ using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Rpg;
 using Triform.Kits.Ads;
-using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Feel;
@@ -55,18 +54,18 @@ public sealed class FightAllocationTests
         var ads = AdNetworks.Install(rt, AdNetworkFactory.Create(AdNetworkMode.Fill));
         rt.Settings.SetString(StoredKeys.LevelMode, StoredKeys.HardLevel);
         rt.Settings.SetInt(StoredKeys.LevelIDHard, 0);
-        rt.Scenes.LoadNow(MainScene.Name);
+        rt.Scenes.LoadNow(SceneNames.MainScene);
         ads.RunFrame(t.Host, GameTestHost.Frame);
         var gc = rt.FindObjectOfType<GameController>()!;
         gc.Continue();
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
         // Every robot comes for the fighter at once and none falls, so the fight lasts the whole test.
         var robots = rt.FindObjectsOfType<EnemyAIController>();
         foreach (var ai in robots)
         {
             ai.sightRadius = ai.loseSightRadius = 500f;
             ai.health = ai.maxHealth = 1_000_000;
-            ai.Transform.Position = gc.Player.Transform.Position + new Vector3(3f + ai.Transform.Position.X % 4f, 0f, 3f + ai.Transform.Position.Z % 4f);
+            ai.Transform.Position = gc.Bodies.Player.Transform.Position + new Vector3(3f + ai.Transform.Position.X % 4f, 0f, 3f + ai.Transform.Position.Z % 4f);
         }
         int frame = 0;
         void Frame()
@@ -97,13 +96,11 @@ public sealed class FightAllocationTests
     [Fact]
     public void AdventureWalk_AllocatesNothing_InFramesThatMakeNothing_WhileTheCharacterIsSavedEverySecond()
     {
-        RpgGlobals.Reset();
-        SpawnPlayerC.onLoadGame = false;
         using var t = new GameTestHost();
         var rt = t.Runtime;
         rt.Settings.WriteInBackground();
         AdventureScenes.Register(rt);
-        rt.Scenes.LoadNow(AdventureScenes.Village);
+        rt.Scenes.LoadNow(SceneNames.Village);
         int frame = 0;
         void Frame()
         {
@@ -135,7 +132,6 @@ public sealed class FightAllocationTests
         t.Host.Dispose();
         var written = File.ReadAllText(Path.Combine(t.DataDir, Settings.FileName));
         Assert.Contains(AdventureKeys.PlayerX, written, StringComparison.Ordinal);
-        RpgGlobals.Reset();
     }
 }
 

@@ -7,7 +7,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class MenuFlowTests
 {
     // From a fresh data folder, through buttons only: the menus into two easy wins, the hard mode opening, a fighter
@@ -16,10 +15,10 @@ public sealed class MenuFlowTests
     public void FreshInstall_ThroughButtonsOnly_WinsTwoLevels_BuysFighter1_AndPlaysWithIt()
     {
         using var m = new MenuHost(GameScenes.Register);
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         m.Press("Play");
-        m.WaitFor("CharacterSelection");
+        m.WaitFor(SceneNames.CharacterSelection);
         m.Press("Next");
         m.Press("Buy:1500");
         Assert.Equal(["Watch video", "Free coins", "Close"], m.Buttons());
@@ -28,21 +27,21 @@ public sealed class MenuFlowTests
         m.Press("Previous");
 
         m.Press("Play");
-        Assert.Equal("LevelMenu", m.Scene);
+        Assert.Equal(SceneNames.LevelMenu, m.Scene);
         m.Press("Easy");
         Assert.Equal(["Level 1", "Modes", "Next page"], m.Buttons());
         m.Press("Level 1");
-        m.WaitFor("MainScene");
+        m.WaitFor(SceneNames.MainScene);
         WinTheLevel(m, fighter: 0);
 
-        Assert.Equal("LevelMenu", m.Scene);
+        Assert.Equal(SceneNames.LevelMenu, m.Scene);
         var lc = m.Find<LevelController>();
         Assert.Equal(["Level 1", "Level 2", "Modes", "Next page"], m.Buttons());
         Assert.True(lc.levelbutton[1].pulse);
         Assert.False(lc.levelbutton[0].pulse);
         Assert.False(lc.HardLevelButton!.interactable);
         m.Press("Level 2");
-        m.WaitFor("MainScene");
+        m.WaitFor(SceneNames.MainScene);
         WinTheLevel(m, fighter: 0);
 
         Assert.Equal(2, m.Settings.GetInt(StoredKeys.LevelPassed));
@@ -52,7 +51,7 @@ public sealed class MenuFlowTests
         Assert.False(m.Find<LevelController>().UnlockText!.ActiveInHierarchy);
 
         m.Press("Back");
-        Assert.Equal("CharacterSelection", m.Scene);
+        Assert.Equal(SceneNames.CharacterSelection, m.Scene);
         m.Press("Next");
         m.Press("Buy:1500");
         Assert.Equal(600, StoredKeys.GetCash(m.Settings));
@@ -72,12 +71,12 @@ public sealed class MenuFlowTests
         m.Press("Hard");
         Assert.Equal(["Hard 1", "Modes"], m.Buttons());
         m.Press("Hard 1");
-        m.WaitFor("MainScene");
+        m.WaitFor(SceneNames.MainScene);
 
         var gc = m.Find<GameController>();
-        Assert.Same(gc.PlayerfromIAP[1], gc.Player);
-        Assert.True(gc.PlayerfromIAP[1].ActiveSelf);
-        Assert.True(gc.hardlevels[0].ActiveInHierarchy);
+        Assert.Same(gc.Bodies.Parts.PlayerfromIAP[1], gc.Bodies.Player);
+        Assert.True(gc.Bodies.Parts.PlayerfromIAP[1].ActiveSelf);
+        Assert.True(gc.Goal.Parts.hardlevels[0].ActiveInHierarchy);
         m.PressWhenShown("Start");
         Assert.DoesNotContain(m.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Single(m.Runtime.FindObjectsOfType<MainMenu>());
@@ -86,7 +85,7 @@ public sealed class MenuFlowTests
     private static void WinTheLevel(MenuHost m, int fighter)
     {
         var gc = m.Find<GameController>();
-        Assert.Same(gc.PlayerfromIAP[fighter], gc.Player);
+        Assert.Same(gc.Bodies.Parts.PlayerfromIAP[fighter], gc.Bodies.Player);
         m.PressWhenShown("Start");
         // The enemies are not what this flow is about: the goal is reached by the counter they raise.
         GameController.kill = GameController.EnemyNoGiven;

@@ -4,18 +4,15 @@ using Triform.Game.Behaviours;
 using Triform.Game.Combat;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using static Triform.Game.Content.Adventure.AdventureWorld;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Adventure;
 
-/// <summary>The adventure's three scenes: the title, the village ("Level1") and the field ("Level2").</summary>
+/// <summary>The adventure's three scenes: the title, the village and the field.</summary>
 public static class AdventureScenes
 {
-    public const string Title = "Title";
-    public const string Village = "Level1";
-    public const string Field = "Level2";
-
     // Where the player appears in each scene, by the names teleporters and statuses use.
     public const string VillageStart = "PlayerSpawn1";
     public const string VillageFromField = "PlayerSpawn2";
@@ -26,15 +23,31 @@ public static class AdventureScenes
     public static readonly Vector3 FieldStartAt = new(0f, 0f, -30f);
     public static readonly Vector3 FieldTeleporterAt = new(0f, 0f, -39f);
 
+    // The sides of the square grounds; a stored place must lie over them, up to a fall or a jump away.
+    private const float VillageSide = 70f;
+    private const float FieldSide = 90f;
+    private const float LowestStand = -20f;
+    private const float HighestStand = 100f;
+
+    /// <summary>Where a stored place may lie in each adventure scene, and the spawn point used when it does not.</summary>
+    public static readonly IReadOnlyList<AdventureArea> Areas =
+    [
+        new(SceneNames.Village, new Vector3(-VillageSide / 2f, LowestStand, -VillageSide / 2f), new Vector3(VillageSide / 2f, HighestStand, VillageSide / 2f), VillageStartAt),
+        new(SceneNames.Field, new Vector3(-FieldSide / 2f, LowestStand, -FieldSide / 2f), new Vector3(FieldSide / 2f, HighestStand, FieldSide / 2f), FieldStartAt),
+    ];
+
     public static void Register(EngineRuntime runtime)
     {
         AdventureTemplates.Register(runtime);
-        runtime.Scenes.Register(Title, BuildTitle);
-        runtime.Scenes.Register(Village, BuildVillage);
-        runtime.Scenes.Register(Field, BuildField);
+        runtime.Scenes.Register(SceneNames.Title, BuildTitle);
+        runtime.Scenes.Register(SceneNames.Village, BuildVillage);
+        runtime.Scenes.Register(SceneNames.Field, BuildField);
     }
 
     private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
+
+    private static void Area(EngineRuntime runtime, string scene) =>
+        runtime.CreateObject("Adventure Area").AddComponent<AdventureAreaC>(a => a.area = Areas.First(x => x.Scene == scene));
 
     // ------------------------------------------------------------------ title
 
@@ -44,6 +57,7 @@ public static class AdventureScenes
         {
             f.playerTemplate = PlayerTemplate(runtime);
             f.cameraTemplate = runtime.Templates.Get(AdventureTemplates.Camera);
+            f.areas = new List<AdventureArea>(Areas);
         });
         Database(runtime);
         Light(runtime, Color.FromBytes(250, 170, 110));
@@ -105,7 +119,8 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(140, 196, 240));
         runtime.RenderSettings.GroundColor = Color.FromBytes(70, 120, 60);
-        Ground(runtime, new Vector2(70f, 70f), Grass);
+        Ground(runtime, new Vector2(VillageSide, VillageSide), Grass);
+        Area(runtime, SceneNames.Village);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var village = runtime.CreateObject("Village");
@@ -147,8 +162,9 @@ public static class AdventureScenes
         }
 
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
-        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, Field, FieldStart);
+        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, SceneNames.Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
+        TradeScenes.Build(runtime);
     }
 
     // ------------------------------------------------------------------ field
@@ -161,7 +177,8 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(170, 200, 230));
         runtime.RenderSettings.GroundColor = Color.FromBytes(80, 110, 60);
-        Ground(runtime, new Vector2(90f, 90f), Color.FromBytes(110, 150, 70));
+        Ground(runtime, new Vector2(FieldSide, FieldSide), Color.FromBytes(110, 150, 70));
+        Area(runtime, SceneNames.Field);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var field = runtime.CreateObject("Field");
@@ -183,22 +200,74 @@ public static class AdventureScenes
         Hazard(field, "Brambles", new Vector3(-8f, 0f, -20f), new Vector3(4f, 0.6f, 3f), Color.FromBytes(120, 40, 90), 20);
         Hazard(field, "Fire Pit", new Vector3(4f, 0f, 10f), new Vector3(2.2f, 0.5f, 2.2f), Color.FromBytes(255, 110, 30), 35);
 
-        // The goblins: one guard near the road, a camp further on, archers on the flanks.
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(0f, 0f, -20f), 180f);
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(-3f, 0f, 8f), 180f);
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(3f, 0f, 12f), 200f);
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(0f, 0f, 15f), 180f);
-        Foe(runtime, AdventureTemplates.Archer, new Vector3(-14f, 0f, 2f), 120f);
-        Foe(runtime, AdventureTemplates.Archer, new Vector3(16f, 0f, 4f), 240f);
+        // The goblins: one guard near the road, a camp further on, archers on the flanks. Each place fills again a
+        // while after its goblin fell; the brute at the shrine stays beaten.
+        Foe(runtime, 0, AdventureTemplates.Goblin, new Vector3(0f, 0f, -20f), 180f);
+        Foe(runtime, 1, AdventureTemplates.Goblin, new Vector3(-3f, 0f, 8f), 180f);
+        Foe(runtime, 2, AdventureTemplates.Goblin, new Vector3(3f, 0f, 12f), 200f);
+        Foe(runtime, 3, AdventureTemplates.Goblin, new Vector3(0f, 0f, 15f), 180f);
+        Foe(runtime, 4, AdventureTemplates.Archer, new Vector3(-14f, 0f, 2f), 120f);
+        Foe(runtime, 5, AdventureTemplates.Archer, new Vector3(16f, 0f, 4f), 240f);
+        var brute = runtime.Instantiate(runtime.Templates.Get(AdventureTemplates.Brute)!, BruteAt, MathUtil.FromEuler(0f, 180f, 0f));
+        brute.AddComponent<OneTimeC>(o => o.id = WorldIds.GoblinBrute);
         Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
 
         Shrine(runtime, field);
-        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, Village, VillageFromField);
+        Watchtower(runtime, field);
+        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, SceneNames.Village, VillageFromField);
         StoryScenes.BuildField(runtime);
     }
 
-    private static void Foe(EngineRuntime runtime, string template, Vector3 at, float yaw) =>
-        runtime.Instantiate(runtime.Templates.Get(template)!, at, MathUtil.FromEuler(0f, yaw, 0f));
+    /// <summary>Seconds before a field goblin's place fills again.</summary>
+    public const float FoeRespawnSeconds = 90f;
+
+    public static readonly Vector3 BruteAt = new(24f, 0f, -27f);
+    public static readonly Vector3 TowerTop = new(-28f, 6f, -36f);
+
+    private static void Foe(EngineRuntime runtime, int slot, string template, Vector3 at, float yaw)
+    {
+        var o = runtime.CreateObject($"Foe Place {slot}");
+        o.Transform.Position = at;
+        o.Transform.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
+        o.AddComponent<FoeSpawnC>(f =>
+        {
+            f.slot = WorldIds.FieldFoeSlot(slot);
+            f.template = runtime.Templates.Get(template);
+            f.respawnSeconds = FoeRespawnSeconds;
+        });
+    }
+
+    /// <summary>A lookout in the south-west corner: a ramp up to a platform with a chest; the way down is a long fall.</summary>
+    private static void Watchtower(EngineRuntime runtime, GameObject field)
+    {
+        var tower = field.CreateChild("Watchtower");
+        float h = TowerTop.Y;
+        Block(tower, "Tower Top", TowerTop - new Vector3(0f, 0.4f, 0f), new Vector3(4f, 0.4f, 4f), Wood);
+        for (int i = 0; i < 4; i++)
+        {
+            var post = new Vector3(i % 2 == 0 ? -1.7f : 1.7f, 0f, i < 2 ? -1.7f : 1.7f);
+            Part(tower, $"Tower Post {i}", Primitive.Box, TowerTop with { Y = (h - 0.4f) / 2f } + post, new Vector3(0.3f, h - 0.4f, 0.3f), Wood, shadow: true);
+        }
+        // The ramp climbs from the east to the platform's east edge at 25 degrees.
+        float angle = 25f * MathF.PI / 180f;
+        float length = h / MathF.Sin(angle);
+        float run = h / MathF.Tan(angle);
+        var ramp = tower.CreateChild("Tower Ramp");
+        ramp.Tag = Tags.Wall;
+        ramp.Transform.LocalPosition = new Vector3(TowerTop.X + 2f + run / 2f, h / 2f - 0.2f, TowerTop.Z);
+        ramp.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, -25f);
+        var size = new Vector3(length, 0.4f, 2.4f);
+        ramp.AddComponent<Shape>(sh =>
+        {
+            sh.primitive = Primitive.Box;
+            sh.size = size;
+            sh.color = Wood;
+            sh.castShadow = true;
+        });
+        ramp.AddComponent<BoxCollider>(c => c.size = size);
+        var chest = runtime.Instantiate(runtime.Templates.Get(AdventureTemplates.TowerChest)!, TowerTop + new Vector3(-0.8f, 0f, 0.8f), MathUtil.FromEuler(0f, 90f, 0f));
+        chest.AddComponent<OneTimeC>(o => o.id = WorldIds.TowerChest);
+    }
 
     private static void Hazard(GameObject parent, string name, Vector3 at, Vector3 size, Color color, int damage)
     {
@@ -251,6 +320,7 @@ public static class AdventureScenes
             c.radius = 0.8f;
         });
         orb.AddComponent<PickupSpawnC>(p => p.spawn = runtime.Templates.Get(AdventureTemplates.ExpGift));
+        orb.AddComponent<OneTimeC>(o => o.id = WorldIds.SpiritOrb);
         orb.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Sphere;

@@ -4,7 +4,9 @@ using Triform.Game.Ads;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.Minimap;
 using Triform.Kits.ThirdPerson;
 
@@ -16,8 +18,6 @@ namespace Triform.Game.Content.Scenes;
 /// </summary>
 public static partial class MainScene
 {
-    public const string Name = "MainScene";
-
     /// <summary>Coins a pickup's pop-up credits.</summary>
     public const int PickupCoins = 50;
 
@@ -27,19 +27,41 @@ public static partial class MainScene
     public static void Build(EngineRuntime runtime)
     {
         var easy = new LevelLayout[LevelCatalog.EasyCount];
-        for (int i = 0; i < easy.Length; i++) easy[i] = LevelCatalog.LoadOrFallback(LevelCatalog.EasyFileName(i), runtime.Log);
+        for (int i = 0; i < easy.Length; i++) easy[i] = LevelCatalog.LoadOrFallback(LevelCatalog.EasyFileName(i), runtime);
         var hard = new LevelLayout[LevelCatalog.HardCount];
-        for (int i = 0; i < hard.Length; i++) hard[i] = LevelCatalog.LoadOrFallback(LevelCatalog.HardFileName(i), runtime.Log);
+        for (int i = 0; i < hard.Length; i++) hard[i] = LevelCatalog.LoadOrFallback(LevelCatalog.HardFileName(i), runtime);
 
         // The controller comes first so it has its first frame before anything it switches on.
         var gc = runtime.CreateObject("Game Controller").AddComponent<GameController>();
 
         BuildWorld(runtime);
         var bodies = BuildBodies(runtime, gc);
-        BuildCameras(runtime, gc, bodies);
-        var ui = BuildInterface(runtime, gc, bodies, easy, hard);
-        BuildLevels(runtime, gc, ui, easy, hard);
-        BuildTimers(runtime, gc, ui, easy, bodies);
+        var cameras = BuildCameras(runtime, bodies);
+        var transformFx = runtime.Templates.Get(EffectTemplates.TransformFx);
+        foreach (var robot in bodies.Robots) robot.GetComponent<CarAnimFold>()!.flash = transformFx;
+        gc.Bodies.Parts = new BodyParts
+        {
+            PlayerfromIAP = bodies.Robots,
+            CarfromIAP = bodies.Cars,
+            Fly = bodies.Jet,
+            PlayerCamera = cameras.Robot,
+            CarCamera = cameras.Car,
+            FlyCamera = cameras.Jet,
+            MiniMap = cameras.Map,
+            Transform_fx = transformFx,
+            Transform_fx_Plyr = runtime.Templates.Get(EffectTemplates.TransformFxPlayer),
+            Carspwn = bodies.CarSpawn,
+        };
+        var ui = BuildInterface(runtime, gc, bodies, cameras, easy, hard);
+        var (easyRoots, hardRoots) = BuildLevels(runtime, gc, ui, easy, hard);
+        var (timer, bonusTimer) = BuildTimers(runtime, ui, easy, bodies);
+        gc.Goal.Parts = new LevelParts
+        {
+            levelgameplays = easyRoots,
+            hardlevels = hardRoots,
+            Timer = timer,
+            Bonus_Timer = bonusTimer,
+        };
 
         var ads = runtime.CreateObject("Ads");
         gc.Ads = ads;
@@ -54,12 +76,6 @@ public static partial class MainScene
         // when one already lives (from the menus) this copy removes itself.
         runtime.CreateObject("Rewarded Ads").AddComponent<MainMenu>();
 
-        gc.fireTornado = runtime.Templates.Get(EffectTemplates.FireTornado);
-        gc.Transform_fx = runtime.Templates.Get(EffectTemplates.TransformFx);
-        gc.Transform_fx_Plyr = runtime.Templates.Get(EffectTemplates.TransformFxPlayer);
-        foreach (var robot in bodies.Robots) robot.GetComponent<CarAnimFold>()!.flash = gc.Transform_fx;
-        gc.FootPower_fx = runtime.Templates.Get(EffectTemplates.FootPower);
-        gc.Storm_Power = runtime.Templates.Get(EffectTemplates.StormPower);
         // The level is part of the load, not of the first frame.
         gc.OpenLevel();
     }
@@ -83,15 +99,18 @@ public static partial class MainScene
         });
     }
 
-    private static void BuildCameras(EngineRuntime runtime, GameController gc, BodySet bodies)
+    /// <summary>The follow camera of each kind of body, and the minimap over the body in use.</summary>
+    private sealed record CameraSet(GameObject Robot, GameObject Car, GameObject Jet, GameObject Map);
+
+    private static CameraSet BuildCameras(EngineRuntime runtime, BodySet bodies)
     {
-        gc.PlayerCamera = FollowCamera(runtime, "Player Camera", bodies.Robots[0], depth: 0f, active: true, "Default", 6f, 2.5f, 1.5f);
+        var robotCamera = FollowCamera(runtime, "Player Camera", bodies.Robots[0], depth: 0f, active: true, "Default", 6f, 2.5f, 1.5f);
         // The car's camera sits low behind it and swings back behind it soon after a look around; the jet's
         // stays further back and higher, so the ground and what is ahead both show.
-        gc.CarCamera = FollowCamera(runtime, "Car Camera", bodies.Cars[0], depth: 1f, active: false, "Default", 8.5f, 2.8f, 1.1f);
-        Chase(gc.CarCamera, delay: 0.4f, sharpness: 4f);
-        gc.FlyCamera = FollowCamera(runtime, "Fly Camera", bodies.Jet, depth: 1f, active: false, "Default", 14f, 4.5f, 0.5f);
-        Chase(gc.FlyCamera, delay: 0.3f, sharpness: 3f);
+        var carCamera = FollowCamera(runtime, "Car Camera", bodies.Cars[0], depth: 1f, active: false, "Default", 8.5f, 2.8f, 1.1f);
+        Chase(carCamera, delay: 0.4f, sharpness: 4f);
+        var jetCamera = FollowCamera(runtime, "Fly Camera", bodies.Jet, depth: 1f, active: false, "Default", 14f, 4.5f, 0.5f);
+        Chase(jetCamera, delay: 0.3f, sharpness: 3f);
 
         // A map seen from straight above in the top-right corner, over the body in use and turned with it.
         var map = runtime.CreateObject("MiniMap");
@@ -113,9 +132,9 @@ public static partial class MainScene
             m.target = bodies.Robots[0];
             m.height = 60f;
             m.halfSize = 24f;
-            m.markers.Add(new MinimapMarkerRule("Enemy", Color.FromBytes(255, 70, 60), 2.6f));
+            m.markers.Add(new MinimapMarkerRule(Tags.Enemy, Color.FromBytes(255, 70, 60), 2.6f));
         });
-        gc.MiniMap = map;
+        return new CameraSet(robotCamera, carCamera, jetCamera, map);
     }
 
     private static void Chase(GameObject camera, float delay, float sharpness)
@@ -133,14 +152,14 @@ public static partial class MainScene
         string state, float distance, float height, float lookAtHeight)
     {
         var o = runtime.CreateObject(name);
-        o.Tag = "MainCamera";
+        o.Tag = Tags.MainCamera;
         o.Transform.Position = new Vector3(0f, 7f, -30f);
         o.Transform.LookAt(new Vector3(0f, 1f, 0f));
         o.AddComponent<Camera>(c =>
         {
             c.depth = depth;
             c.fieldOfView = 60f;
-            c.hiddenTags.Add("Minimap");
+            c.hiddenTags.Add(Tags.Minimap);
         });
         o.AddComponent<HeroCameraControl>(h =>
         {
@@ -157,9 +176,8 @@ public static partial class MainScene
         return o;
     }
 
-    /// <summary>A looping engine clip on a body, its pitch and volume following the body's speed.</summary>
-    /// <summary>The scene's bodies, in the order of the stored fighter index.</summary>
-    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, GameObject Jet, GameObject[] Liveries)
+    /// <summary>The scene's bodies, in the order of the stored fighter index, the muzzles of each car's gun and the car's spot in the garage.</summary>
+    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, (GameObject Left, GameObject Right)[] CarMuzzles, GameObject Jet, GameObject[] Liveries, GameObject CarSpawn)
     {
         public IEnumerable<GameObject> All => Robots.Concat(Cars).Append(Jet);
     }
@@ -170,10 +188,11 @@ public static partial class MainScene
         var fighters = runtime.CreateObject("Fighters");
         var robots = new GameObject[looks.Count];
         var cars = new GameObject[looks.Count];
+        var muzzles = new (GameObject Left, GameObject Right)[looks.Count];
         for (int i = 0; i < looks.Count; i++)
         {
             var robot = Bodies.Robot(fighters, $"Fighter {i} {looks[i].Name}", looks[i]);
-            robot.Tag = "Player";
+            robot.Tag = Tags.Player;
             robot.AddComponent<Rigidbody>(rb =>
             {
                 rb.mass = 1f;
@@ -206,7 +225,7 @@ public static partial class MainScene
         for (int i = 0; i < looks.Count; i++)
         {
             var car = Bodies.Car(garage, $"Car {i} {looks[i].Name}", looks[i]);
-            car.Tag = "Player";
+            car.Tag = Tags.Player;
             car.AddComponent<Rigidbody>(rb =>
             {
                 rb.mass = 3f;
@@ -232,7 +251,7 @@ public static partial class MainScene
             // Robots' strikes dent the car; the car runs robots down at speed.
             car.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = carHero);
             car.AddComponent<VehicleRam>();
-            CarGun.Mount(car, looks[i].Car);
+            muzzles[i] = CarGun.Mount(car, looks[i].Car);
             car.AddComponent<Feel.EngineSound>(e =>
             {
                 e.sound = Feel.GameSounds.CarEngine;
@@ -244,10 +263,9 @@ public static partial class MainScene
 
         // Where a car waits before the fighter first drives it.
         var carSpawn = garage.CreateChild("Car Spawn");
-        gc.Carspwn = carSpawn;
 
         var (jet, liveries) = Bodies.Jet(runtime.CreateObject("Sky"), "Jet", looks);
-        jet.Tag = "Player";
+        jet.Tag = Tags.Player;
         jet.Transform.Position = new Vector3(0f, 8f, 0f);
         jet.AddComponent<Rigidbody>(rb =>
         {
@@ -278,11 +296,6 @@ public static partial class MainScene
         jet.AddComponent<FlightBounds>();
         jet.SetActive(false);
 
-        gc.PlayerfromIAP = robots;
-        gc.CarfromIAP = cars;
-        gc.Player = robots[0];
-        gc.Car = cars[0];
-        gc.Fly = jet;
-        return new BodySet(robots, cars, jet, liveries);
+        return new BodySet(robots, cars, muzzles, jet, liveries, carSpawn);
     }
 }

@@ -3,6 +3,8 @@ using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
+using Triform.Kits;
 
 namespace Triform.Game.Content.Scenes.Menus;
 
@@ -27,10 +29,10 @@ internal static class ShowcaseModels
         var templates = robot.Runtime.Templates;
         Bodies.RobotAnimator(robot);
         var muzzle = robot.CreateChild("Muzzle");
-        muzzle.Tag = "Golilocation1";
+        muzzle.Tag = Tags.PlayerMuzzle;
         muzzle.Transform.LocalPosition = MainScene.MuzzleSpot;
         var flameSpot = robot.CreateChild("Storm Spot");
-        flameSpot.Transform.LocalPosition = GameController.StormOffset;
+        flameSpot.Transform.LocalPosition = PowerAttacks.StormOffset;
         return robot.AddComponent<AnimationSetting>(a =>
         {
             a.fireTornado = templates.Get(EffectTemplates.FireTornado);
