@@ -13,8 +13,11 @@ namespace Triform.Desktop;
 /// </summary>
 internal sealed class InsetMap : IDisposable
 {
-    /// <summary>Redraws an object's solids must stay the same before it counts as part of the level.</summary>
-    private const int StillRedraws = 2;
+    /// <summary>
+    /// Redraws an object's solids must stay the same before it counts as part of the level (about three seconds):
+    /// a passing effect never joins, so the map is seldom made again in play.
+    /// </summary>
+    private const int StillRedraws = 60;
 
     /// <summary>Room round the level's solids in the map, world units.</summary>
     private const float Margin = 4f;
@@ -29,7 +32,6 @@ internal sealed class InsetMap : IDisposable
     private ulong _mapKey;
     private Vector3 _centre;
     private float _half;
-    private Quaternion _mapTurn;
     private long _passes;
 
     /// <summary>Times the map was made, for the benchmark.</summary>
@@ -39,28 +41,51 @@ internal sealed class InsetMap : IDisposable
     public int LastDrawn { get; private set; }
 
     /// <summary>
-    /// Sorts the view's solids and makes the map when the level changed, outside any target. Returns false for a view
-    /// this does not suit (not from straight above); <see cref="DrawView"/> then has nothing to do.
+    /// Sorts the view's solids and, when the level changed, goes on making its map, outside any target: a few
+    /// solids a redraw, so making it is never one long frame; until it is done the view is drawn whole. Returns false
+    /// for a view this does not suit (not from straight above); <see cref="DrawView"/> then has nothing to do.
     /// </summary>
     public bool Prepare(WorldRenderer world, ViewDraw inset, in WorldLighting light, int height, Raylib_cs.Color background)
     {
         var view = inset.View;
         if (!view.Orthographic || Vector3.Transform(Vector3.UnitZ, view.Rotation).Y > -0.99f || inset.Owners.Count != inset.Items.Count) return false;
         Sort(inset);
+        _all = inset.Items;
+        _useMap = false;
         if (_level.Count == 0) return true;
         ulong key = LevelKey();
-        if (key != _mapKey || _map.Id == 0) MakeMap(world, view, light, height, background);
-        _mapKey = key;
+        if (key == _mapKey && _map.Id != 0)
+        {
+            _useMap = true;
+            return true;
+        }
+        if (key != _buildKey || _buildNext < 0) StartMap(view, light, height, background, key);
+        GoOnWithMap(world, light);
         return true;
     }
 
     /// <summary>Draws the prepared view into the current target, cleared by the caller, of that size in pixels.</summary>
     public void DrawView(WorldRenderer world, in ViewSpec view, in WorldLighting light, int width, int height)
     {
-        if (_level.Count > 0) LayMap(view, width, height);
-        world.Draw(view, _moving, light, width, height, haze: false, ground: _level.Count == 0);
+        if (_useMap) LayMap(view, width, height);
+        world.Draw(view, _useMap ? _moving : _all!, light, width, height, haze: false, ground: !_useMap);
         LastDrawn = world.LastDrawn;
     }
+
+    private bool _useMap;
+    private List<DrawItem>? _all;
+
+    /// <summary>Solids drawn into the map in one redraw while it is being made.</summary>
+    private const int SolidsPerRedraw = 48;
+
+    // The map being made: its own target and the still solids it was started from, drawn a few at a time.
+    private RenderTexture2D _building;
+    private readonly List<DrawItem> _buildItems = new();
+    private int _buildNext = -1;
+    private ulong _buildKey;
+    private ViewSpec _buildView;
+    private Vector3 _buildCentre;
+    private float _buildHalf;
 
     /// <summary>Splits the view's solids into the level (still) and what moves, by their objects.</summary>
     private void Sort(ViewDraw inset)
@@ -126,7 +151,7 @@ internal sealed class InsetMap : IDisposable
         return key;
     }
 
-    private void MakeMap(WorldRenderer world, in ViewSpec view, in WorldLighting light, int height, Raylib_cs.Color background)
+    private void StartMap(in ViewSpec view, in WorldLighting light, int height, Raylib_cs.Color background, ulong key)
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -136,35 +161,59 @@ internal sealed class InsetMap : IDisposable
             min = Vector3.Min(min, lo);
             max = Vector3.Max(max, hi);
         }
-        _centre = (min + max) / 2f;
+        _buildCentre = (min + max) / 2f;
         // On open ground the view may look past the level's last solid: the map reaches as far as the view can.
         float beyond = light.GroundPlane ? view.OrthographicSize * 2.5f : Margin;
-        _half = MathF.Max(max.X - min.X, max.Z - min.Z) / 2f + beyond;
-        // As sharp as the view shows it, a little more; within what a texture may be.
+        _buildHalf = MathF.Max(max.X - min.X, max.Z - min.Z) / 2f + beyond;
+        // About as sharp as the view shows it, within what a texture may be.
         float viewPixelsPerUnit = height / (2f * Math.Max(0.01f, view.OrthographicSize));
         int size = 256;
-        while (size < 2048 && size < 2f * _half * viewPixelsPerUnit * 1.25f) size *= 2;
-        if (_map.Id == 0 || _map.Texture.Width != size)
+        while (size < 1024 && size < 2f * _buildHalf * viewPixelsPerUnit) size *= 2;
+        if (_building.Id == 0 || _building.Texture.Width != size)
         {
-            if (_map.Id != 0) Raylib.UnloadRenderTexture(_map);
-            _map = Raylib.LoadRenderTexture(size, size);
-            Raylib.SetTextureFilter(_map.Texture, TextureFilter.Bilinear);
+            if (_building.Id != 0) Raylib.UnloadRenderTexture(_building);
+            _building = Raylib.LoadRenderTexture(size, size);
+            Raylib.SetTextureFilter(_building.Texture, TextureFilter.Bilinear);
         }
         // From the view's own height, straight down, north up.
-        _mapTurn = MathUtil.FromEuler(90f, 0f, 0f);
-        var mapView = view with
+        _buildView = view with
         {
-            Position = new Vector3(_centre.X, view.Position.Y, _centre.Z),
-            Rotation = _mapTurn,
-            OrthographicSize = _half,
+            Position = new Vector3(_buildCentre.X, view.Position.Y, _buildCentre.Z),
+            Rotation = MapTurn,
+            OrthographicSize = _buildHalf,
             Viewport = new Vector4(0f, 0f, 1f, 1f),
         };
-        Raylib.BeginTextureMode(_map);
+        _buildItems.Clear();
+        _buildItems.AddRange(_level);
+        _buildKey = key;
+        _buildNext = 0;
+        Raylib.BeginTextureMode(_building);
         Raylib.ClearBackground(background);
-        world.Draw(mapView, _level, light, size, size, haze: false);
         Raylib.EndTextureMode();
+    }
+
+    private readonly List<DrawItem> _chunk = new();
+
+    private void GoOnWithMap(WorldRenderer world, in WorldLighting light)
+    {
+        int size = _building.Texture.Width;
+        _chunk.Clear();
+        for (int i = _buildNext; i < _buildItems.Count && _chunk.Count < SolidsPerRedraw; i++) _chunk.Add(_buildItems[i]);
+        Raylib.BeginTextureMode(_building);
+        // The ground goes in with the first solids; the depth kept in the target sorts the later ones against them.
+        world.Draw(_buildView, _chunk, light, size, size, haze: false, ground: _buildNext == 0);
+        Raylib.EndTextureMode();
+        _buildNext += _chunk.Count;
+        if (_buildNext < _buildItems.Count) return;
+        (_map, _building) = (_building, _map);
+        _centre = _buildCentre;
+        _half = _buildHalf;
+        _mapKey = _buildKey;
+        _buildNext = -1;
         MapsMade++;
     }
+
+    private static readonly Quaternion MapTurn = MathUtil.FromEuler(90f, 0f, 0f);
 
     /// <summary>The map laid into the view: each corner placed where its ground point shows in the view.</summary>
     private unsafe void LayMap(in ViewSpec view, int width, int height)
@@ -172,7 +221,7 @@ internal sealed class InsetMap : IDisposable
         int size = _map.Texture.Width;
         float mapPixelsPerUnit = size / (2f * _half);
         float viewPixelsPerUnit = height / (2f * Math.Max(0.01f, view.OrthographicSize));
-        Flat(_mapTurn, out var mapRight, out var mapUp);
+        Flat(MapTurn, out var mapRight, out var mapUp);
         Flat(view.Rotation, out var viewRight, out var viewUp);
         var eye = view.Position;
         Rlgl.DrawRenderBatchActive();
@@ -235,6 +284,7 @@ internal sealed class InsetMap : IDisposable
     public void Dispose()
     {
         if (_map.Id != 0) Raylib.UnloadRenderTexture(_map);
-        _map = default;
+        if (_building.Id != 0) Raylib.UnloadRenderTexture(_building);
+        _map = _building = default;
     }
 }

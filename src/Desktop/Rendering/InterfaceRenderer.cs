@@ -73,6 +73,12 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     // GL blend factors: colours blend as usual into the layer, its coverage adds up as a premultiplied image's does.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
+    /// <summary>The share of the screen above which the layer is not worth laying in.</summary>
+    private const float MostCovered = 0.4f;
+
+    // The run of items last found to cover too much of the screen.
+    private int _uselessCount = -1;
+
     /// <summary>The most boxes the covered part is drawn in; more, and the whole layer goes out in one.</summary>
     private const int MostBoxes = 24;
 
@@ -101,7 +107,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
             if (still == i && _stillFor[i] >= StillFramesToTakeIn) still = i + 1;
         }
         if (same < _layerCount) Redraw(same, width, height);
-        else if (still > _layerCount) Redraw(still, width, height);
+        else if (still > _layerCount && still != _uselessCount) Redraw(still, width, height);
         (_hashes, _lastHashes) = (_lastHashes, _hashes);
         _lastCount = count;
 
@@ -149,6 +155,15 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         Raylib.EndTextureMode();
         MergeBoxes(width, height);
         LayerRedraws++;
+        // Laid over most of the screen, the layer costs more to sample than its items cost to draw: not used, and not
+        // drawn again for the same run of items.
+        float covered = 0f;
+        foreach (var box in _boxes) covered += box.Width * box.Height;
+        if (covered > MostCovered * width * height)
+        {
+            _uselessCount = items;
+            _layerCount = 0;
+        }
     }
 
     /// <summary>What an item shows, in one number: any change of its place, look, text or state changes it.</summary>
