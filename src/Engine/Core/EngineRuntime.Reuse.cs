@@ -5,7 +5,7 @@ namespace Triform.Engine;
 // and blows made many times a second cost nothing once the first few exist.
 public sealed partial class EngineRuntime
 {
-    private readonly List<GameObject> _retired = new();
+    private readonly List<GameObject> _retired = new(256);
     private readonly Dictionary<GameObject, Stack<GameObject>> _kept = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Destroyed copies of <paramref name="template"/> waiting to be brought back.</summary>

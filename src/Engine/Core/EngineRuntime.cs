@@ -45,8 +45,9 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly PhaseList _guiList = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
-    private readonly List<PendingDestroy> _pendingDestroys = new();
-    private readonly List<PendingDestroy> _dueDestroys = new();
+    // Room for a burst of sparks going at once: a list that grows in play is garbage in a frame that made nothing.
+    private readonly List<PendingDestroy> _pendingDestroys = new(1024);
+    private readonly List<PendingDestroy> _dueDestroys = new(256);
     private readonly List<GameObject> _deferredSync = new();
     private readonly MessageDispatcher _messages = new();
     private int _nextObjectId;
