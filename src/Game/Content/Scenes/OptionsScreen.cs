@@ -13,7 +13,7 @@ public static class OptionsScreen
     public const string ControlsPanelName = "Controls Panel";
 
     private const float RowTop = 92f;
-    private const float RowStep = 44f;
+    private const float RowStep = 42f;
     private const float CardWidth = 820f;
     private const float ControlsWidth = 960f;
     private const float ControlTop = 104f;
