@@ -60,7 +60,7 @@ public static partial class MainScene
             bigBtn = controls.Attacks.Giants,
         };
 
-        var panels = Canvas(runtime, "Panels Canvas", sortOrder: 10);
+        var panels = Canvas(runtime, "Panels Canvas", sortOrder: 10, layer: CanvasLayer.Panels);
         var results = panels.AddComponent<LevelResultText>(r =>
         {
             r.easyTitles = easy.Select(l => l.Title).ToArray();
@@ -336,7 +336,7 @@ public static partial class MainScene
     /// <summary>The options and controls pages over the panels: "Options" on the pause panel, F1 in play.</summary>
     private static void BuildOptions(EngineRuntime runtime, GameController gc, GameObject pauseCard)
     {
-        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, shiftRight: 150f);
+        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, lower: 0f);
         gc.GetComponent<GameplayKeys>()!.options = options;
         CardButton(pauseCard, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
         // Texts that name keys follow the keys the player moved.

@@ -28,11 +28,15 @@ internal static class UiParts
     public static readonly Color WarningButton = Color.FromBytes(220, 120, 40);
     public static readonly Color Gold = Color.FromBytes(250, 200, 40);
 
-    /// <summary>A top-level canvas over the whole reference.</summary>
-    public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder, bool active = true)
+    /// <summary>A top-level canvas over the whole reference, in the play layer or the panels layer above it.</summary>
+    public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder, bool active = true, CanvasLayer layer = CanvasLayer.Play)
     {
         var o = runtime.CreateObject(name);
-        o.AddComponent<Canvas>(c => c.sortOrder = sortOrder);
+        o.AddComponent<Canvas>(c =>
+        {
+            c.sortOrder = sortOrder;
+            c.layer = layer;
+        });
         o.SetActive(active);
         return o;
     }
