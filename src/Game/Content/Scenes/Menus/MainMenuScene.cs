@@ -89,6 +89,14 @@ public static class MainMenuScene
         Button(column, "Reset Button", "Reset progress", TopCenter, new Vector2(0f, 196f), wide, Warning, () => resetPanel.SetActive(true), pivot: TopCenter);
         Button(column, "Privacy Button", "Privacy policy", TopCenter, new Vector2(0f, 272f), wide, Neutral, menu.PrivacyPolicy, pivot: TopCenter);
         Button(column, "More Games Button", "More games", TopCenter, new Vector2(0f, 348f), wide, Secondary, menu.More, pivot: TopCenter);
+        // Where a link that could not open leaves its address.
+        var linkPlate = Image(panel, "Link Notice", BottomCenter, new Vector2(0f, -44f), new Vector2(900f, 44f), Card, pivot: BottomCenter).GameObject;
+        var linkText = Label(linkPlate, "Link Notice Text", "", Center, Vector2.Zero, new Vector2(880f, 40f), 20f, color: Text);
+        controllerObject.AddComponent<LinkNotice>(n =>
+        {
+            n.plate = linkPlate;
+            n.text = linkText;
+        });
         Button(panel, "Quit Button", "Quit", TopRight, new Vector2(-24f, 24f), new Vector2(140f, 56f), Danger, menu.doExitGame, fontSize: 24f);
         // The action-RPG side of the game, behind its own title screen.
         Button(panel, "Adventure Button", "Adventure", MiddleRight, new Vector2(-60f, 200f), new Vector2(300f, 72f), Warning,
