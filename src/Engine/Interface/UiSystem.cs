@@ -145,14 +145,15 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Names of the active top-level panels: the direct children, active in the hierarchy, of every enabled
-    /// top-level canvas, in drawing order.
+    /// top-level canvas, in drawing order; a child switched off by a disabled canvas of its own is not shown, so
+    /// not listed.
     /// </summary>
     public IReadOnlyList<string> ActivePanels()
     {
         var names = new List<string>();
         foreach (var c in SortedCanvases())
             foreach (var child in c.GameObject.Children)
-                if (child.ActiveInHierarchy && !child.IsDestroyed) names.Add(child.Name);
+                if (child.ActiveInHierarchy && !child.IsDestroyed && child.GetComponent<Canvas>() is not { Enabled: false }) names.Add(child.Name);
         return names;
     }
 

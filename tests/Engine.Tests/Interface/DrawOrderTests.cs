@@ -44,6 +44,12 @@ public sealed class DrawOrderTests : IDisposable
         var hit = Rt.Ui.HitTest(Rt.Screen.ReferenceToScreen(new Vector2(530f, 330f)));
         Assert.Equal("Pause Card", hit!.Value.Target.GameObject.Name);
         Assert.Equal(["Goal", "Number", "Options Card", "Pause Card"], Rt.Ui.ActivePanels());
+
+        // A part switched off by a canvas of its own is neither drawn nor listed.
+        Box(hud, "Caption", 300, 600).GameObject.AddComponent<Canvas>().Enabled = false;
+        _t.Step();
+        Assert.DoesNotContain("Caption", Rt.Ui.ActivePanels());
+        Assert.DoesNotContain(Rt.Ui.DrawList(), i => i.Source.GameObject.Name == "Caption");
     }
 
     [Theory]

@@ -145,4 +145,15 @@ public sealed class OnScreenControlTests
         Assert.Equal(OnScreenControlsMode.Auto, GameOptions.For(edited.Runtime).OnScreenControls);
         Assert.Contains(edited.Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("onScreenControls", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void StateSnapshot_ListsOnlyTheOpenLevelsPanels_AndNoHiddenTouchControl()
+    {
+        using var scene = PowerTests.Playing(level: 0);
+        scene.PressKey("w");
+        var panels = scene.Runtime.Ui.ActivePanels();
+        Assert.DoesNotContain(panels, p => p.StartsWith("Easy Level 16", StringComparison.Ordinal));
+        Assert.DoesNotContain("Attack Button", panels);
+        Assert.Contains("Power Row", panels);
+    }
 }
