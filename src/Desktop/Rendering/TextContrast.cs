@@ -11,8 +11,9 @@ public readonly record struct TextContrastLine(string Text, Rect Box, double Rat
 /// Measures, on a frame's pixels, the contrast of each text against what is behind it, as the web's accessibility
 /// guidelines define contrast: (L1 + 0.05) / (L2 + 0.05) of relative luminances. The letters are found as the
 /// pixels close to the text's colour; they and a margin around them (their soft edges and any drop shadow) are
-/// left out, and the ratio is taken against the rest of the text's box at the tenth percentile, so a text is
-/// judged by the worst tenth of its backdrop, not by its average.
+/// left out, and the ratio is taken against the pixels of the box near the letters (within <see cref="Reach"/>)
+/// at the tenth percentile, so a text is judged by the worst tenth of what surrounds its letters, not by its
+/// average nor by an empty end of a wide box.
 /// </summary>
 public static class TextContrast
 {
@@ -21,6 +22,9 @@ public static class TextContrast
 
     private const int LetterDistance = 60;
     private const int Margin = 2;
+
+    /// <summary>How far from a letter, in pixels, the backdrop counts.</summary>
+    public const int Reach = 10;
 
     /// <summary>The relative luminance of an sRGB colour, channels 0 to 255.</summary>
     public static double Luminance(byte r, byte g, byte b) => 0.2126 * Linear(r) + 0.7152 * Linear(g) + 0.0722 * Linear(b);
@@ -57,11 +61,13 @@ public static class TextContrast
                     int dr = rgba[i] - tr, dg = rgba[i + 1] - tg, db = rgba[i + 2] - tb;
                     letter[y * w + x] = dr * dr + dg * dg + db * db < LetterDistance * LetterDistance;
                 }
+            var edge = Dilate(letter, w, h, Margin);
+            var near = Dilate(letter, w, h, Reach);
             ratios.Clear();
             for (int y = 0; y < h; y++)
                 for (int x = 0; x < w; x++)
                 {
-                    if (NearLetter(letter, w, h, x, y)) continue;
+                    if (edge[y * w + x] || !near[y * w + x]) continue;
                     int i = ((y0 + y) * width + x0 + x) * 4;
                     ratios.Add(Ratio(textLum, Luminance(rgba[i], rgba[i + 1], rgba[i + 2])));
                 }
@@ -77,36 +83,56 @@ public static class TextContrast
         return result;
     }
 
-    private static bool NearLetter(bool[] letter, int w, int h, int x, int y)
+    /// <summary>The mask grown by <paramref name="r"/> pixels each way (a square), row pass then column pass.</summary>
+    private static bool[] Dilate(bool[] mask, int w, int h, int r)
     {
-        for (int dy = -Margin; dy <= Margin; dy++)
-            for (int dx = -Margin; dx <= Margin; dx++)
+        var rows = new bool[mask.Length];
+        for (int y = 0; y < h; y++)
+        {
+            int last = int.MinValue / 2;
+            for (int x = 0; x < w + r; x++)
             {
-                int nx = x + dx, ny = y + dy;
-                if (nx >= 0 && ny >= 0 && nx < w && ny < h && letter[ny * w + nx]) return true;
+                if (x < w && mask[y * w + x]) last = x;
+                int at = x - r;
+                if (at >= 0 && at < w) rows[y * w + at] = x - last <= 2 * r;
             }
-        return false;
+        }
+        var result = new bool[mask.Length];
+        for (int x = 0; x < w; x++)
+        {
+            int last = int.MinValue / 2;
+            for (int y = 0; y < h + r; y++)
+            {
+                if (y < h && rows[y * w + x]) last = y;
+                int at = y - r;
+                if (at >= 0 && at < h) result[at * w + x] = y - last <= 2 * r;
+            }
+        }
+        return result;
     }
 
     private static byte Byte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
 
     /// <summary>
-    /// The texts a player sees now: every label of the interface not hidden under a later opaque image, and the
-    /// immediate-mode labels, boxes' titles and buttons.
+    /// The texts a player reads now: every label of the interface not hidden under a later opaque image, and the
+    /// immediate-mode labels, boxes' titles and buttons; while a panel dims the window, only the panels' own texts
+    /// (what is under the dim is meant to recede).
     /// </summary>
     public static List<(string Text, Rect Box, Color Colour)> VisibleTexts(EngineRuntime runtime)
     {
         var items = runtime.Ui.DrawList();
         var texts = new List<(string, Rect, Color)>();
+        var window = new Rect(0, 0, runtime.Screen.Width, runtime.Screen.Height);
+        bool dimmed = items.Any(i => i.OnPanel && i.Kind == UiDrawKind.Image && i.ScreenRect == window);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Kind != UiDrawKind.Label || item.Color.A < 0.5f) continue;
+            if (item.Kind != UiDrawKind.Label || item.Color.A < 0.5f || (dimmed && !item.OnPanel)) continue;
             if (Covered(items, i)) continue;
             texts.Add((item.Text, item.ScreenRect, item.Color));
         }
         foreach (var g in runtime.Gui.Items)
-            if (g.Kind != GuiItemKind.Picture && g.Text.Length > 0 && g.Color.A >= 0.5f) texts.Add((g.Text, g.Rect, g.Color));
+            if (!dimmed && g.Kind != GuiItemKind.Picture && g.Text.Length > 0 && g.Color.A >= 0.5f) texts.Add((g.Text, g.Rect, g.Color));
         return texts;
     }
 

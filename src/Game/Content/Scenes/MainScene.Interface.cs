@@ -30,7 +30,7 @@ public static partial class MainScene
 
     private static readonly Color StickBase = new(1f, 1f, 1f, 0.22f);
     private static readonly Color StickKnob = new(1f, 1f, 1f, 0.75f);
-    private static readonly Color HudBox = new(0.05f, 0.07f, 0.12f, 0.62f);
+    private static readonly Color HudBox = new(0.05f, 0.07f, 0.12f, 0.8f);
     private static readonly Color PowerButton = Color.FromBytes(150, 80, 210);
     private static readonly Color CoinMark = Color.FromBytes(120, 80, 0);
 
@@ -104,7 +104,7 @@ public static partial class MainScene
         var goalValue = Label(goal, "Enemies Value", "0", TopLeft, new Vector2(16f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true);
         Label(goal, "Left Caption", "Left", TopLeft, new Vector2(160f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
         var leftValue = Label(goal, "Left Value", "0", TopLeft, new Vector2(160f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true,
-            color: Color.FromBytes(255, 120, 100));
+            color: Color.FromBytes(255, 150, 135));
 
         // Coins and pause, top right.
         var coins = Image(hud, "Coin Box", TopRight, new Vector2(-110f, 20f), new Vector2(200f, 60f), HudBox).GameObject;
@@ -120,7 +120,8 @@ public static partial class MainScene
         Label(foot, "Fighter Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
         Image(foot, "Fighter Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
         var footBar = Image(foot, "Fighter Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
-        Label(h1, "Form Caption", "On foot: Shift sprints, Esc pauses", TopLeft, new Vector2(24f, 152f), new Vector2(320f, 26f), 18f, TextAlignment.MiddleLeft);
+        var hintPlate = Image(h1, "Form Caption Plate", TopLeft, new Vector2(20f, 152f), new Vector2(300f, 28f), HudBox).GameObject;
+        Label(hintPlate, "Form Caption", "On foot: Shift sprints, Esc pauses", TopLeft, new Vector2(8f, 1f), new Vector2(288f, 26f), 18f, TextAlignment.MiddleLeft);
         h1.AddComponent<HumanoidHealthBar>(b =>
         {
             b.controller = gc;
@@ -258,11 +259,18 @@ public static partial class MainScene
     {
         var stick = Stick(canvas, "Drive Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
-        Label(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
+        HintOnPlate(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out");
         var exit = GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton);
         exit.onClick.Add(gc.Bodies.RequestVehicle);
         CarGun.Controls(canvas, bodies.CarMuzzles);
         return exit.GameObject;
+    }
+
+    /// <summary>A one-line key hint on a dark plate, over the power row at the bottom.</summary>
+    private static void HintOnPlate(GameObject parent, string name, string text)
+    {
+        var plate = Image(parent, $"{name} Plate", BottomCenter, new Vector2(0f, -76f), new Vector2(640f, 32f), HudBox, sprite: "rounded", pivot: BottomCenter).GameObject;
+        Label(plate, name, text, Center, Vector2.Zero, new Vector2(620f, 30f), 20f);
     }
 
     /// <summary>The take-off button on the robot's controls, and the jet's own controls with their "Land" button.</summary>
@@ -276,7 +284,7 @@ public static partial class MainScene
         var stick = Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         var jetInput = bodies.Jet.GetComponent<HeroInput>()!;
         jetInput.moveStick = stick;
-        Label(fly, "Fly Hint", "Flying: W S climb and dive, A D turn, Shift boosts, F lands", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
+        HintOnPlate(fly, "Fly Hint", "Flying: W S climb and dive, A D turn, Shift boosts, F lands");
         var climb = TouchOnly(Button(fly, "Climb Button", "Climb", BottomRight, new Vector2(-40f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight));
         var dive = TouchOnly(Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight));
         Hold(climb, HeldControl.Climb, [jetInput]);

@@ -55,12 +55,15 @@ public static class MainMenuScene
         // Space already opens the shop here; Return presses the focused button.
         canvas.GetComponent<Canvas>()!.submitWithSpace = false;
         var panel = Panel(canvas, "Menu Panel");
+        // The title and its line on a plate of their own: the stage's sky behind them is light.
+        var titlePlate = Image(panel, "Title Plate", TopCenter, new Vector2(0f, 84f), new Vector2(560f, 152f), UiParts.TextPlate, pivot: TopCenter).GameObject;
+        titlePlate.GetComponent<Image>()!.raycastTarget = false;
         Label(panel, "Title", "Triform", TopCenter, new Vector2(0f, 78f), new Vector2(900f, 120f), 104f, bold: true, color: Gold, pivot: TopCenter);
         // Small in the corner, so a player reporting a fault can say which build it was.
         if (runtime.Options.ProgramVersion is { Length: > 0 } version)
             Label(panel, "Version", version, BottomRight, new Vector2(-16f, -8f), new Vector2(240f, 26f), 18f, color: Muted,
                 alignment: TextAlignment.MiddleRight, pivot: BottomRight);
-        Label(panel, "Subtitle", "Robot. Car. Jet.", TopCenter, new Vector2(0f, 190f), new Vector2(700f, 40f), 30f, color: Muted, pivot: TopCenter);
+        Label(panel, "Subtitle", "Robot. Car. Jet.", TopCenter, new Vector2(0f, 190f), new Vector2(700f, 40f), 30f, color: Text, pivot: TopCenter);
 
         var column = Rect(panel, "Menu Buttons", MiddleLeft, new Vector2(60f, 60f), new Vector2(360f, 432f), pivot: MiddleLeft);
         column.AddComponent<Image>(i =>
@@ -74,8 +77,8 @@ public static class MainMenuScene
         var soundOn = Button(column, "Sound On Button", "Sound on", TopLeft, new Vector2(20f, 124f), new Vector2(154f, 56f), Secondary, () => menu.soundONnOff(1), fontSize: 24f);
         var soundOff = Button(column, "Sound Off Button", "Sound off", TopRight, new Vector2(-20f, 124f), new Vector2(154f, 56f), Neutral, () => menu.soundONnOff(0), fontSize: 24f);
         // A tick badge on the chosen button's corner, a sibling so each caption stays its button's label.
-        var onTick = Label(column, "Sound On Tick", "\u2713", TopLeft, new Vector2(8f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Gold).GameObject;
-        var offTick = Label(column, "Sound Off Tick", "\u2713", TopLeft, new Vector2(174f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Gold).GameObject;
+        var onTick = Label(column, "Sound On Tick", "\u2713", TopLeft, new Vector2(8f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Text).GameObject;
+        var offTick = Label(column, "Sound Off Tick", "\u2713", TopLeft, new Vector2(174f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Text).GameObject;
         controllerObject.AddComponent<SoundStateMark>(m =>
         {
             m.onButton = soundOn.GetComponent<Image>();
