@@ -51,13 +51,14 @@ public static partial class MainScene
         var plate = Image(group, $"{name} Chip", BottomLeft, Vector2.Zero, size, ChipPlate, sprite: "rounded");
         var o = plate.GameObject;
         float cap = small ? 28f : 36f;
+        // Under the key and the name, so both stay readable (the name greys) while the power cools.
+        var shade = attack >= 0 ? Image(o, $"{name} Chip Shade", MiddleLeft, Vector2.Zero, size, ShadeColor, sprite: "rounded") : null;
         Image(o, $"{name} Chip Key Cap", MiddleLeft, new Vector2(6f, 0f), new Vector2(cap, cap), KeyCap, sprite: "rounded");
         var key = Label(o, $"{name} Chip Key", "", MiddleLeft, new Vector2(6f, 0f), new Vector2(cap, cap), small ? 15f : 18f, bold: true, color: KeyCapText);
         var caption = Label(o, $"{name} Chip Name", name, MiddleLeft, new Vector2(cap + 12f, 0f), new Vector2(size.X - cap - 16f, size.Y), small ? 15f : 17f,
             TextAlignment.MiddleLeft);
         if (attack >= 0)
         {
-            var shade = Image(o, $"{name} Chip Shade", MiddleLeft, Vector2.Zero, size, ShadeColor, sprite: "rounded");
             var seconds = Label(o, $"{name} Chip Seconds", "", TopRight, new Vector2(-4f, 2f), new Vector2(30f, 22f), 17f, bold: true, color: Gold, pivot: TopRight);
             o.AddComponent<CooldownShade>(c =>
             {
