@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Content.Levels;
 using Triform.Game.Rpg;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Scenes.UiParts;
@@ -92,12 +93,38 @@ internal static class AdventureHud
             t.target = player.Transform;
             t.height = 60f;
         });
-        map.AddComponent<MinimapOnOffC>(m => m.minimapCam = mapCam);
+        var modes = map.AddComponent<MinimapOnOffC>(m =>
+        {
+            m.minimapCam = mapCam;
+            m.cycleFullMap = true;
+        });
+        Guides(player, hud, modes);
 
         var (pausePanel, card) = Panel(hud, "Pause Panel", "Paused", new Vector2(460f, 330f));
         var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pausePanel);
         CardButton(card, "Resume Button", "Resume", 0, PrimaryButton, top: 110f).onClick.Add(pause.Resume);
         CardButton(card, "Quit Game Button", "Quit Game", 1, NeutralButton, top: 110f).onClick.Add(pause.QuitToTitle);
+    }
+
+    // What leads and warns the player: the quest marker on screen and on the map, the border's warnings, the notice line.
+    private static void Guides(GameObject player, GameObject hud, MinimapOnOffC map)
+    {
+        var star = LevelBuilder.Part(player, "Quest Map Marker", Primitive.Cylinder, Vector3.Zero, new Vector3(3.4f, 0.2f, 3.4f), Color.FromBytes(255, 214, 60), emissive: true);
+        star.Tag = AdventureWorld.MapOnlyTag;
+        star.SetActive(false);
+        hud.AddComponent<QuestCompassC>(q =>
+        {
+            q.mapMarker = star;
+            q.map = map;
+        });
+        hud.AddComponent<EdgeMarkersC>();
+        var notice = Image(hud, "Notice", BottomCenter, new Vector2(0f, -250f), new Vector2(560f, 44f), new Color(0.35f, 0.06f, 0.05f, 0.88f), "rounded", BottomCenter);
+        var line = Label(notice.GameObject, "Notice Line", "", Center, Vector2.Zero, new Vector2(540f, 40f), 22f, bold: true, color: new Color(1f, 0.93f, 0.8f));
+        hud.AddComponent<NoticeLineC>(n =>
+        {
+            n.label = line;
+            n.panel = notice.GameObject;
+        });
     }
 
     private static JoystickCanvas Stick(GameObject hud, string name, string tag, Vector2 anchor, Vector2 at)

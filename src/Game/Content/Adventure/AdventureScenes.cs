@@ -9,12 +9,13 @@ using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Adventure;
 
-/// <summary>The adventure's three scenes: the title, the village ("Level1") and the field ("Level2").</summary>
+/// <summary>The adventure's scenes: the title, the village ("Level1"), the field ("Level2") and the goblin camp ("Level3").</summary>
 public static class AdventureScenes
 {
     public const string Title = "Title";
     public const string Village = "Level1";
     public const string Field = "Level2";
+    public const string Camp = "Level3";
 
     // Where the player appears in each scene, by the names teleporters and statuses use.
     public const string VillageStart = "PlayerSpawn1";
@@ -25,6 +26,17 @@ public static class AdventureScenes
     public static readonly Vector3 VillageTeleporterAt = new(0f, 0f, 24f);
     public static readonly Vector3 FieldStartAt = new(0f, 0f, -30f);
     public static readonly Vector3 FieldTeleporterAt = new(0f, 0f, -39f);
+    public const string CampStart = "CampSpawn1";
+    public const string FieldFromCamp = "FieldSpawnEast";
+    public static readonly Vector3 CampStartAt = new(0f, 0f, -18f);
+    public static readonly Vector3 FieldFromCampAt = new(74f, 0f, 0f);
+    public static readonly Vector3 FieldCampTeleporterAt = new(79f, 0f, 0f);
+
+    // The ground of each scene, inside its walls: a centre and a size across x and z.
+    public static readonly Vector2 VillageGround = new(70f, 70f);
+    public static readonly Vector3 FieldCentre = new(21f, 0f, 0f);
+    public static readonly Vector2 FieldGround = new(132f, 90f);
+    public static readonly Vector2 CampGround = new(64f, 64f);
 
     public static void Register(EngineRuntime runtime)
     {
@@ -32,6 +44,7 @@ public static class AdventureScenes
         runtime.Scenes.Register(Title, BuildTitle);
         runtime.Scenes.Register(Village, BuildVillage);
         runtime.Scenes.Register(Field, BuildField);
+        runtime.Scenes.Register(Camp, CampScene.Build);
     }
 
     private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
@@ -105,7 +118,8 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(140, 196, 240));
         runtime.RenderSettings.GroundColor = Color.FromBytes(70, 120, 60);
-        Ground(runtime, new Vector2(70f, 70f), Grass);
+        Ground(runtime, VillageGround, Grass);
+        MapArea(runtime, Vector3.Zero, VillageGround);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var village = runtime.CreateObject("Village");
@@ -149,6 +163,7 @@ public static class AdventureScenes
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
         Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
+        QuestWaypoints.Village(runtime);
     }
 
     // ------------------------------------------------------------------ field
@@ -161,11 +176,12 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(170, 200, 230));
         runtime.RenderSettings.GroundColor = Color.FromBytes(80, 110, 60);
-        Ground(runtime, new Vector2(90f, 90f), Color.FromBytes(110, 150, 70));
+        Ground(runtime, FieldGround, Color.FromBytes(110, 150, 70), FieldCentre);
+        MapArea(runtime, FieldCentre, FieldGround);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var field = runtime.CreateObject("Field");
-        Fence(field, 84f, Stone, 3f);
+        FieldEast.Walls(field);
         Part(field, "Road", Primitive.Box, new Vector3(0f, 0.01f, -20f), new Vector3(4f, 0.02f, 44f), PathColor);
         for (int i = 0; i < 12; i++)
         {
@@ -195,6 +211,7 @@ public static class AdventureScenes
         Shrine(runtime, field);
         Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, Village, VillageFromField);
         StoryScenes.BuildField(runtime);
+        FieldEast.Build(runtime, field);
     }
 
     private static void Foe(EngineRuntime runtime, string template, Vector3 at, float yaw) =>

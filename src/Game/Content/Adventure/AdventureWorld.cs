@@ -63,10 +63,10 @@ internal static class AdventureWorld
         o.AddComponent<DontDestroyOnloadC>();
     }
 
-    public static GameObject Ground(EngineRuntime runtime, Vector2 size, Color color)
+    public static GameObject Ground(EngineRuntime runtime, Vector2 size, Color color, Vector3 centre = default)
     {
         var g = runtime.CreateObject("Ground");
-        g.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        g.Transform.Position = centre + new Vector3(0f, -0.5f, 0f);
         var s = new Vector3(size.X, 1f, size.Y);
         g.AddComponent<Shape>(sh =>
         {
@@ -77,6 +77,14 @@ internal static class AdventureWorld
         g.AddComponent<BoxCollider>(c => c.size = s);
         return g;
     }
+
+    /// <summary>The square the scene's full map shows: the ground of <paramref name="size"/> round <paramref name="centre"/>, with a little room.</summary>
+    public static void MapArea(EngineRuntime runtime, Vector3 centre, Vector2 size) =>
+        runtime.CreateObject("Map Area").AddComponent<MapAreaC>(m =>
+        {
+            m.centre = centre;
+            m.halfSize = MathF.Max(size.X / (16f / 9f * 0.72f / 0.84f), size.Y) / 2f + 2f;
+        });
 
     /// <summary>A solid block (a wall, a house, a rock) tagged "Wall", so shots stop at it.</summary>
     public static GameObject Block(GameObject parent, string name, Vector3 at, Vector3 size, Color color, float yaw = 0f)
