@@ -216,7 +216,10 @@ public sealed class CreditsC : Component
 
     protected override void Update()
     {
-        if (!Rolling || Done) return;
+        if (!Rolling) return;
+        // The ending that rolled the credits clears the freeze as it ends; the credits hold it until "Continue".
+        RpgGlobals.FreezeAll = true;
+        if (Done) return;
         _elapsed += Time.UnscaledDeltaTime;
         bool skip = _elapsed > 0.5f && (Input.GetKeyDown("e") || Input.GetKeyDown("return") || Input.GetKeyDown("space") || Input.GetMouseButtonDown(0));
         float k = skip ? 1f : Math.Clamp(_elapsed / MathF.Max(0.1f, rollSeconds), 0f, 1f);

@@ -124,7 +124,7 @@ public sealed class MinimapOnOffC : Component
         // North is up on both maps; the player's arrow shows where the character faces.
         gui.Label(new Rect(r.X + r.Width / 2f - 12f, r.Y + 2f, 24f, 20f), "N", NorthStyle);
         if (mode == MapMode.FullMap)
-            gui.Label(new Rect(r.X, r.Y + r.Height + 4f, r.Width, 26f), "Map  (M: close)", TitleStyle);
+            gui.Label(new Rect(r.X, MathF.Max(0f, r.Y - 30f), r.Width, 26f), "Map  (M: hide)", TitleStyle);
     }
 }
 

@@ -23,23 +23,28 @@ public static class ScreenEdge
 {
     /// <summary>
     /// Where <paramref name="world"/> shows, in interface pixels (top-left origin), keeping <paramref name="margin"/>
-    /// pixels from the border. Out of view, the direction is the point's bearing from the camera's heading on the
-    /// ground: ahead is the top, to the right the right border, behind the bottom, to the left the left border.
+    /// pixels from the border (<paramref name="bottomMargin"/> from the bottom, where the HUD's buttons sit). Out of
+    /// view, the direction is the point's bearing from the camera's heading on the ground: ahead is the top, to the
+    /// right the right border, behind the bottom, to the left the left border.
     /// </summary>
-    public static EdgePoint Place(Camera cam, Screen screen, Vector3 world, float margin)
+    public static EdgePoint Place(Camera cam, Screen screen, Vector3 world, float margin, float bottomMargin = -1f)
     {
         float w = screen.Width, h = screen.Height;
+        if (bottomMargin < 0f) bottomMargin = margin;
         var gui = cam.WorldToGuiPoint(world, screen);
-        if (gui.Z > cam.EffectiveNearClip && gui.X >= margin && gui.X <= w - margin && gui.Y >= margin && gui.Y <= h - margin)
+        if (gui.Z > cam.EffectiveNearClip && gui.X >= margin && gui.X <= w - margin && gui.Y >= margin && gui.Y <= h - bottomMargin)
             return new EdgePoint(true, new Vector2(gui.X, gui.Y), EdgeSide.None);
         var v = cam.WorldToViewSpace(world);
         // Straight above or below the camera there is no bearing: the height says which way.
         float bearing = v.X * v.X + v.Z * v.Z < 1e-6f ? (v.Y >= 0f ? 0f : MathF.PI) : MathF.Atan2(v.X, v.Z);
         var dir = new Vector2(MathF.Sin(bearing), -MathF.Cos(bearing));
-        float rx = MathF.Max(1f, w / 2f - margin), ry = MathF.Max(1f, h / 2f - margin);
+        // The frame the markers ride on, between the margins; its middle may sit above the screen's.
+        float top = margin, bottom = MathF.Max(top + 2f, h - bottomMargin);
+        var middle = new Vector2(w / 2f, (top + bottom) / 2f);
+        float rx = MathF.Max(1f, w / 2f - margin), ry = MathF.Max(1f, (bottom - top) / 2f);
         float sx = MathF.Abs(dir.X) < 1e-6f ? float.PositiveInfinity : rx / MathF.Abs(dir.X);
         float sy = MathF.Abs(dir.Y) < 1e-6f ? float.PositiveInfinity : ry / MathF.Abs(dir.Y);
-        var at = new Vector2(w / 2f, h / 2f) + dir * MathF.Min(sx, sy);
+        var at = middle + dir * MathF.Min(sx, sy);
         var side = sx <= sy ? (dir.X < 0f ? EdgeSide.Left : EdgeSide.Right) : (dir.Y < 0f ? EdgeSide.Top : EdgeSide.Bottom);
         return new EdgePoint(false, at, side);
     }
@@ -92,6 +97,9 @@ public sealed class EdgeMarkersC : Component
 
     /// <summary>Pixels between a marker's middle and the screen's border.</summary>
     public float margin = 60f;
+
+    /// <summary>Pixels between a marker's middle and the screen's bottom, above the skill shortcuts.</summary>
+    public float bottomMargin = 175f;
 
     /// <summary>Across a marker's disc, pixels.</summary>
     public float size = 46f;
@@ -148,7 +156,7 @@ public sealed class EdgeMarkersC : Component
 
     private void Draw(Camera cam, Vector3 world, EdgeMarkKind kind, float strength)
     {
-        var place = ScreenEdge.Place(cam, Runtime.Screen, world, margin);
+        var place = ScreenEdge.Place(cam, Runtime.Screen, world, margin, bottomMargin);
         if (place.InView) return;
         _shown.Add(new EdgeMark(kind, place.Side, place.At));
         var gui = Runtime.Gui;

@@ -59,6 +59,9 @@ public sealed class QuestCompassC : Component
     public MinimapOnOffC? map;
 
     public float margin = 70f;
+
+    /// <summary>Pixels between the marker's middle and the screen's bottom, above the skill shortcuts.</summary>
+    public float bottomMargin = 175f;
     public Color color = Color.FromBytes(255, 214, 60);
 
     /// <summary>Height over the target's feet where the marker floats.</summary>
@@ -203,7 +206,7 @@ public sealed class QuestCompassC : Component
         var t = Target;
         var cam = Camera.Main(Runtime);
         if (t is null || cam is null || !player.Exists() || RpgGlobals.Interacting) return;
-        var place = ScreenEdge.Place(cam, Runtime.Screen, t.Position + new Vector3(0f, markerHeight, 0f), margin);
+        var place = ScreenEdge.Place(cam, Runtime.Screen, t.Position + new Vector3(0f, markerHeight, 0f), margin, bottomMargin);
         Shown = place;
         var gui = Runtime.Gui;
         const float size = 34f;

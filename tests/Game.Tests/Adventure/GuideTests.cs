@@ -67,7 +67,7 @@ public sealed class GuideTests : IDisposable
         {
             case EdgeSide.Left: Assert.Equal(markers.margin, mark.At.X, 1f); break;
             case EdgeSide.Right: Assert.Equal(screen.Width - markers.margin, mark.At.X, 1f); break;
-            default: Assert.Equal(screen.Height - markers.margin, mark.At.Y, 1f); break;
+            default: Assert.Equal(screen.Height - markers.bottomMargin, mark.At.Y, 1f); break;
         }
         // It fades away after its time.
         _t.StepGameSeconds(markers.hitSeconds + 0.1);

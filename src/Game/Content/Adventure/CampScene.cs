@@ -147,11 +147,12 @@ public static class CampScene
     private static GameObject BossBar(EngineRuntime runtime, CharacterStatus chief)
     {
         var canvas = UiParts.Canvas(runtime, "Boss Bar Canvas", 30);
-        var frame = Image(canvas, "Boss Bar", TopCenter, new Vector2(0f, 70f), new Vector2(640f, 58f), new Color(0.05f, 0.04f, 0.04f, 0.85f), "rounded", TopCenter);
-        var caption = Label(frame.GameObject, "Boss Name", CampTemplates.ChiefName, TopLeft, new Vector2(16f, 4f), new Vector2(608f, 24f), 19f, TextAlignment.MiddleLeft,
+        // Over the skill shortcuts, clear of the status panel, the minimap and the bar of the foe last hit.
+        var frame = Image(canvas, "Boss Bar", BottomCenter, new Vector2(0f, -120f), new Vector2(560f, 52f), new Color(0.05f, 0.04f, 0.04f, 0.85f), "rounded", BottomCenter);
+        var caption = Label(frame.GameObject, "Boss Name", CampTemplates.ChiefName, TopLeft, new Vector2(14f, 3f), new Vector2(532f, 22f), 18f, TextAlignment.MiddleLeft,
             bold: true, color: Gold);
-        var track = Image(frame.GameObject, "Boss Track", TopLeft, new Vector2(14f, 32f), new Vector2(612f, 16f), new Color(0.25f, 0.08f, 0.08f, 1f));
-        var fill = Image(track.GameObject, "Boss Health", TopLeft, Vector2.Zero, new Vector2(612f, 16f), Color.FromBytes(220, 50, 40));
+        var track = Image(frame.GameObject, "Boss Track", TopLeft, new Vector2(12f, 28f), new Vector2(536f, 14f), new Color(0.25f, 0.08f, 0.08f, 1f));
+        var fill = Image(track.GameObject, "Boss Health", TopLeft, Vector2.Zero, new Vector2(536f, 14f), Color.FromBytes(220, 50, 40));
         canvas.AddComponent<BossBarC>(b =>
         {
             b.boss = chief;

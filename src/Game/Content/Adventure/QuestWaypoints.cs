@@ -21,14 +21,14 @@ internal static class QuestWaypoints
         if (runtime.Find("Moon Herb") is { } herb) Serve(herb.CreateChild("Herb Waypoint"), pursue: [HerbQuest]);
         var way = At(runtime, "Field Teleporter Waypoint", AdventureScenes.VillageTeleporterAt);
         Serve(way, pursue: [HuntQuest, ScoutQuest, ArcherQuest, BountyQuest], handIn: [ArcherQuest]);
-        Story(way, "The goblin camp", after: [ScoutQuest]);
+        Story(way, "To the goblin camp, east of the field", after: [ScoutQuest]);
     }
 
     public static void Field(EngineRuntime runtime)
     {
         var home = At(runtime, "Village Teleporter Waypoint", AdventureScenes.FieldTeleporterAt);
         Serve(home, pursue: [HerbQuest], handIn: [HuntQuest, HerbQuest, ScoutQuest, BountyQuest]);
-        Story(home, "Elder Maren", until: [ScoutQuest]);
+        Story(home, "To Elder Maren in the village", until: [ScoutQuest]);
         Serve(At(runtime, "Scout Waypoint", StoryScenes.ScoutTalkAt), pursue: [ScoutQuest]);
         Serve(At(runtime, "Ranger Waypoint", StoryScenes.RangerTalkAt), handIn: [ArcherQuest]);
     }
