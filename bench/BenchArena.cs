@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Bench;
 
@@ -10,7 +11,7 @@ internal static class BenchArena
     /// A 120 × 120 ground with eight colliders of <paramref name="ringSize"/> on a ring of
     /// <paramref name="ringRadius"/> world units round the middle, standing on it.
     /// </summary>
-    public static GameHost Open(out string dataDir, string ringName, float ringRadius, Vector3 ringSize, string ringTag = "Untagged")
+    public static GameHost Open(out string dataDir, string ringName, float ringRadius, Vector3 ringSize, string ringTag = Tags.Untagged)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
         var host = new GameHost(new EngineOptions { DataDirectory = dataDir, LogToConsole = false });

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Templates;
@@ -42,14 +43,13 @@ public static class CrowdFrames
     private static (List<double> Times, double Bytes) Measure(int crowd, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        GameController.ResetStatics();
         using var host = new GameHost(new EngineOptions { DataDirectory = dir, LogToConsole = false });
         var rt = host.Runtime;
         GameScenes.Register(rt);
         var ads = AdNetworks.Install(rt, AdNetworkFactory.Create(AdNetworkMode.Fill));
         rt.Settings.SetString(StoredKeys.LevelMode, StoredKeys.HardLevel);
         rt.Settings.SetInt(StoredKeys.LevelIDHard, LevelCatalog.HardCount - 1);
-        rt.Scenes.LoadNow(MainScene.Name);
+        rt.Scenes.LoadNow(SceneNames.MainScene);
         ads.RunFrame(host, GameHost.DefaultFrameSeconds);
         var gc = rt.FindObjectOfType<GameController>()!;
         gc.Continue();

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Bench;
@@ -41,7 +42,7 @@ public class EnemyBench
         var rt = _host.Runtime;
 
         var fighter = rt.CreateObject("Fighter");
-        fighter.Tag = "Player";
+        fighter.Tag = Tags.Player;
         fighter.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         fighter.AddComponent<CapsuleCollider>();
         var hero = fighter.AddComponent<HeroController>(h => h.immortal = true);

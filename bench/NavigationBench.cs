@@ -13,6 +13,7 @@ public class NavigationBench
 {
     private const int AgentCount = 100;
     private const double Frame = 1.0 / 60.0;
+    private const string MazeScene = "Maze";
 
     private GameHost _host = null!;
     private string _dir = null!;
@@ -27,8 +28,8 @@ public class NavigationBench
     {
         _dir = Path.Combine(Path.GetTempPath(), "triform-bench-nav-" + Environment.ProcessId);
         _host = new GameHost(new EngineOptions { DataDirectory = _dir, LogToConsole = false });
-        _host.Scenes.Register("Maze", BuildLevel);
-        _host.Scenes.LoadNow("Maze");
+        _host.Scenes.Register(MazeScene, BuildLevel);
+        _host.Scenes.LoadNow(MazeScene);
         var random = new Random(7);
         _west = new Vector3[AgentCount];
         _east = new Vector3[AgentCount];

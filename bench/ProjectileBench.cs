@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -88,18 +89,18 @@ public class ProjectileBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = BenchArena.Open(out _dir, "Wall", 30f, new Vector3(4f, 3f, 0.6f), "Wall");
+        _host = BenchArena.Open(out _dir, "Wall", 30f, new Vector3(4f, 3f, 0.6f), Tags.Wall);
         var rt = _host.Runtime;
 
         var fighter = rt.CreateObject("Fighter");
-        fighter.Tag = "Player";
+        fighter.Tag = Tags.Player;
         fighter.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         fighter.AddComponent<CapsuleCollider>(c => c.center = new Vector3(0f, 1f, 0f));
         var hero = fighter.AddComponent<HeroController>(h => h.immortal = true);
         fighter.AddComponent<EnemyBulletDamage>(d => d.tpc = hero);
         fighter.AddComponent<Circler>();
         var muzzle = rt.CreateObject("Muzzle", fighter);
-        muzzle.Tag = "vfire1";
+        muzzle.Tag = Tags.VehicleMuzzle;
 
         KitEnemyTemplates.Register(rt);
         string[] kinds = [EnemyTemplates.Enemy, KitEnemyTemplates.Caster, EnemyTemplates.Enemy, KitEnemyTemplates.Brute];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Triform.Desktop;
 using Triform.Engine;
+using Triform.Game;
 using Triform.Game.Gameplay;
 
 namespace Triform.Bench;
@@ -16,19 +17,19 @@ public static class SceneAllocations
 
     private static readonly Case[] Cases =
     [
-        new("MainMenu", "MainMenu"),
-        new("CharacterSelection", "CharacterSelection"),
-        new("LevelMenu", "LevelMenu"),
-        new("MainScene easy 0", "MainScene", StoredKeys.EasyLevel, 0),
-        new("MainScene easy 3", "MainScene", StoredKeys.EasyLevel, 3),
-        new("MainScene easy 7", "MainScene", StoredKeys.EasyLevel, 7),
-        new("MainScene easy 12", "MainScene", StoredKeys.EasyLevel, 12),
-        new("MainScene easy 19", "MainScene", StoredKeys.EasyLevel, 19),
-        new("MainScene hard 0", "MainScene", StoredKeys.HardLevel, 0),
-        new("MainScene hard 4", "MainScene", StoredKeys.HardLevel, 4),
-        new("Title (adventure)", "Title"),
-        new("Level1 (village)", "Level1"),
-        new("Level2 (field)", "Level2"),
+        new(SceneNames.MainMenu, SceneNames.MainMenu),
+        new(SceneNames.CharacterSelection, SceneNames.CharacterSelection),
+        new(SceneNames.LevelMenu, SceneNames.LevelMenu),
+        new("MainScene easy 0", SceneNames.MainScene, StoredKeys.EasyLevel, 0),
+        new("MainScene easy 3", SceneNames.MainScene, StoredKeys.EasyLevel, 3),
+        new("MainScene easy 7", SceneNames.MainScene, StoredKeys.EasyLevel, 7),
+        new("MainScene easy 12", SceneNames.MainScene, StoredKeys.EasyLevel, 12),
+        new("MainScene easy 19", SceneNames.MainScene, StoredKeys.EasyLevel, 19),
+        new("MainScene hard 0", SceneNames.MainScene, StoredKeys.HardLevel, 0),
+        new("MainScene hard 4", SceneNames.MainScene, StoredKeys.HardLevel, 4),
+        new("Title (adventure)", SceneNames.Title),
+        new("Level1 (village)", SceneNames.Village),
+        new("Level2 (field)", SceneNames.Field),
     ];
 
     /// <summary>Frames left out before measuring by default: the scene's first moments, the mission text and the start of play.</summary>
@@ -51,7 +52,6 @@ public static class SceneAllocations
     private static (double Mean, long Max, bool Playing) Measure(Case c, int frames, int warmup)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        GameController.ResetStatics();
         using var host = new GameHost(new EngineOptions { DataDirectory = dir, LogToConsole = false });
         var runtime = host.Runtime;
         var options = new LaunchOptions { Headless = true, Scene = c.Scene };

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Game;
 using Triform.Game.Content.Scenes;
 using Triform.Kits.Ads;
 
@@ -10,7 +11,7 @@ namespace Triform.Bench;
 /// </summary>
 public static class SceneCycle
 {
-    private static readonly string[] Order = ["MainMenu", "CharacterSelection", "LevelMenu", "MainScene"];
+    private static readonly string[] Order = [SceneNames.MainMenu, SceneNames.CharacterSelection, SceneNames.LevelMenu, SceneNames.MainScene];
 
     public static void Run(int rounds)
     {
@@ -23,7 +24,7 @@ public static class SceneCycle
         {
             for (int i = 0; i < n; i++) ads.RunFrame(host, GameHost.DefaultFrameSeconds);
         }
-        host.Runtime.Scenes.LoadNow("MainMenu");
+        host.Runtime.Scenes.LoadNow(SceneNames.MainMenu);
         Frames(5);
         long first = 0;
         for (int round = 1; round <= rounds; round++)

@@ -1,3 +1,5 @@
+using Triform.Game;
+
 namespace Triform.Desktop.Tests;
 
 public class HeadlessRunTests
@@ -185,7 +187,7 @@ public class HeadlessRunTests
         var script = "wait 8\nclick Start\nwait 0.5\nstate OUT/robot.json\nhold c 0.1\nwait 3.5\nstate OUT/car.json\n"
                      + "hold c 0.1\nwait 2\nhold f 0.1\nwait 0.5\nstate OUT/jet.json";
 
-        var (code, _, errors) = RunWith(new GameContent(), temp, script, "--scene", "MainScene");
+        var (code, _, errors) = RunWith(new GameContent(), temp, script, "--scene", SceneNames.MainScene);
 
         Assert.Equal(0, code);
         Assert.Equal("", errors);

@@ -19,6 +19,7 @@ public class OutsideFailureTests
         "picture wider than an int can count" => WithBytes(temp.File("wide.png"), PngHeader(uint.MaxValue, 2), ["--check-image", temp.File("wide.png")]),
         "picture that is not a PNG" => WithFile(temp.File("text.png"), "not a picture at all, just words", ["--check-image", temp.File("text.png")]),
         "unknown scene with a very long name" => ["--scene", LongName],
+        "lock file a dangling link out of the folder" => WithLink(temp, DataFolderLock.FileName, temp.File("outside/made-by-the-lock")),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -32,6 +33,7 @@ public class OutsideFailureTests
     [InlineData("picture wider than an int can count", 2, "larger than 16384 a side")]
     [InlineData("picture that is not a PNG", 2, "not a PNG picture")]
     [InlineData("unknown scene with a very long name", 2, "Unknown scene 'QQQQ")]
+    [InlineData("lock file a dangling link out of the folder", 2, "'triform.lock' in it is not a plain file (it is a symbolic link)")]
     public void Run_OutsideFailure_EndsWithOneLineAndItsCode(string name, int code, string expected)
     {
         using var temp = new TempFolder();
@@ -68,6 +70,22 @@ public class OutsideFailureTests
             Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         if (progressBefore is not null)
             Assert.Equal(progressBefore, File.ReadAllText(temp.File("data/settings.json")));
+        // Nothing was made outside the data folder.
+        if (Directory.Exists(temp.File("outside"))) Assert.Empty(Directory.GetFileSystemEntries(temp.File("outside")));
+    }
+
+    [Fact]
+    public void Run_WithTheLogLinkedOutOfTheDataFolder_RunsAndWritesNothingThere()
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File("data"));
+        File.WriteAllText(temp.File("outside.txt"), "not the game's");
+        File.CreateSymbolicLink(temp.File("data/" + Log.FileName), temp.File("outside.txt"));
+        var parsed = CommandLine.Parse(["--headless", "--frames", "3", "--data-dir", temp.File("data")]);
+
+        Assert.Equal(0, DesktopApp.Run(parsed.Options!, TextWriter.Null, TextWriter.Null, new DemoContent(), logToConsole: false));
+
+        Assert.Equal("not the game's", File.ReadAllText(temp.File("outside.txt")));
     }
 
     [Fact]
@@ -103,6 +121,14 @@ public class OutsideFailureTests
     {
         File.WriteAllBytes(path, bytes);
         return args;
+    }
+
+    private static string[] WithLink(TempFolder temp, string name, string target)
+    {
+        Directory.CreateDirectory(temp.File("data"));
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.CreateSymbolicLink(temp.File("data/" + name), target);
+        return [];
     }
 
     private static string[] WithFolder(string path, string[] args)

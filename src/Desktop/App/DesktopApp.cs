@@ -23,17 +23,18 @@ public static class DesktopApp
         {
             try
             {
-                script = new ScriptPlayer(ScriptParser.Load(scriptPath));
+                script = new ScriptPlayer(Anchored(ScriptParser.Load(scriptPath)));
             }
             catch (ScriptException e)
             {
-                errors.WriteLine($"Script '{scriptPath}': {e.Message}");
+                errors.WriteLine($"Script '{LogText.Clip(scriptPath)}': {e.Message}");
                 return ExitBadInput;
             }
         }
 
         // One running copy per data folder, so a second cannot write its progress over the first's.
-        var folder = options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
+        // Whole paths from here on: the window may move the working folder into the data folder.
+        var folder = Anchored(options.DataDirectory ?? EngineOptions.DefaultDataDirectory());
         using var folderLock = DataFolderLock.TryAcquire(folder, out var folderProblem, out var folderMessage);
         if (folderLock is null)
         {
@@ -47,6 +48,7 @@ public static class DesktopApp
             DataDirectory = folder,
             Seed = options.Seed,
             LogToConsole = logToConsole,
+            ProgramVersion = ProgramVersion.Text,
         });
         var runtime = host.Runtime;
         var scene = GameSetup.Register(runtime, options, content);
@@ -80,7 +82,7 @@ public static class DesktopApp
                 // A level is timed in play: its mission text is a still panel over the world.
                 Ready = () => runtime.FindObjectOfType<Triform.Game.Gameplay.GameController>() is not { InstructionPanel.ActiveSelf: true },
             } : null;
-            var loop = new FrameLoop(host, presenter, script, limit ?? (bench is not null ? RenderBench.DefaultFrames : null), options.Screenshot, ads)
+            var loop = new FrameLoop(host, presenter, script, limit ?? (bench is not null ? RenderBench.DefaultFrames : null), options.Screenshot is { } shot ? Anchored(shot) : null, ads)
             {
                 AfterPresent = bench is null ? null : bench.Record,
             };
@@ -91,12 +93,33 @@ public static class DesktopApp
             }
             catch (ScriptException e)
             {
-                runtime.Log.Error($"Script '{options.Script}': {e.Message}");
-                errors.WriteLine($"Script '{options.Script}': {e.Message}");
+                runtime.Log.Error($"Script '{LogText.Clip(options.Script)}': {e.Message}");
+                errors.WriteLine($"Script '{LogText.Clip(options.Script)}': {e.Message}");
                 return ExitBadInput;
             }
             bench?.Report(output);
         }
         return ExitOk;
     }
+
+    // A path as given, made whole against the folder the program was started in.
+    private static string Anchored(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return path;
+        }
+    }
+
+    private static IReadOnlyList<ScriptStep> Anchored(IReadOnlyList<ScriptStep> steps) =>
+        steps.Select(step => step switch
+        {
+            ShotStep shot => shot with { Path = Anchored(shot.Path) },
+            StateStep state => state with { Path = Anchored(state.Path) },
+            _ => step,
+        }).ToList();
 }

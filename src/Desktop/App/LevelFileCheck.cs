@@ -8,9 +8,11 @@ public static class LevelFileCheck
 {
     public static int Run(string? folder, TextWriter output, TextWriter errors)
     {
-        if (folder is not null && !Directory.Exists(folder))
+        if (folder is not null && SafeFiles.Inspect(folder).Kind is not FileNodeKind.Folder and var kind)
         {
-            errors.WriteLine($"Level folder '{LogText.Clip(folder)}' does not exist.");
+            errors.WriteLine(kind == FileNodeKind.Missing
+                ? $"Level folder '{LogText.Clip(folder)}' does not exist."
+                : $"Level folder '{LogText.Clip(folder)}' is not a folder.");
             return DesktopApp.ExitBadInput;
         }
         IReadOnlyList<LevelCatalog.CheckResult> results;
@@ -20,7 +22,7 @@ public static class LevelFileCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"Level folder '{LogText.Clip(folder ?? "")}' cannot be read: {e.Message}");
+            errors.WriteLine($"Level folder '{LogText.Clip(folder ?? "")}' cannot be read: {LogText.Clip(e.Message, 120)}");
             return DesktopApp.ExitBadInput;
         }
         int bad = 0;

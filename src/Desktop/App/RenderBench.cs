@@ -81,7 +81,7 @@ public sealed class RenderBench
     private readonly Stopwatch _floorWatch = new();
 
     /// <summary>One timed frame: whole, drawing and presenting, each stage, and what else happened in it.</summary>
-    private readonly record struct FrameRecord(int Frame, double Whole, double Render, double[] Phases, bool Minimap,
+    private readonly record struct FrameRecord(int Frame, double Whole, double Render, double[] Stages, bool Minimap,
         int RunsBuilt, int BuffersGrown, int Collections, long Bytes, int Solids)
     {
         public double Simulation => Math.Max(0.0, Whole - Render);
@@ -97,9 +97,9 @@ public sealed class RenderBench
         if (timed)
         {
             var t = _presenter.Timings;
-            var phases = new double[FrameTimings.PhaseCount];
-            for (int p = 0; p < phases.Length; p++) phases[p] = t[(FramePhase)p];
-            _records.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, phases,
+            var stages = new double[FrameTimings.StageCount];
+            for (int p = 0; p < stages.Length; p++) stages[p] = t[(RenderStage)p];
+            _records.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, stages,
                 t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids));
         }
         // Between two of the scene's frames, outside both of their times; the game does not step for it.
@@ -119,8 +119,8 @@ public sealed class RenderBench
         output.WriteLine(Line("whole frame (ms)", whole));
         output.WriteLine(Line("draw + present (ms)", render));
         output.WriteLine(Line("  simulation (ms)", _records.Select(r => r.Simulation).ToList()));
-        for (int p = 0; p < FrameTimings.PhaseCount; p++)
-            output.WriteLine(Line($"  {(FramePhase)p} (ms)", _records.Select(r => r.Phases[p]).ToList()));
+        for (int p = 0; p < FrameTimings.StageCount; p++)
+            output.WriteLine(Line($"  {(RenderStage)p} (ms)", _records.Select(r => r.Stages[p]).ToList()));
         var minimapFrames = _records.Where(r => r.Minimap).Select(r => r.Render).ToList();
         var otherFrames = _records.Where(r => !r.Minimap).Select(r => r.Render).ToList();
         if (minimapFrames.Count > 0) output.WriteLine(Line("  draw + present, minimap redrawn (ms)", minimapFrames));
@@ -160,7 +160,7 @@ public sealed class RenderBench
         {
             var line = new StringBuilder();
             line.Append(c, $"  frame {r.Frame}: {r.Whole:0.00} ms (simulation {r.Simulation:0.00}");
-            for (int p = 0; p < FrameTimings.PhaseCount; p++) line.Append(c, $", {(FramePhase)p} {r.Phases[p]:0.00}");
+            for (int p = 0; p < FrameTimings.StageCount; p++) line.Append(c, $", {(RenderStage)p} {r.Stages[p]:0.00}");
             line.Append(c, $"); {r.Solids} solids");
             if (r.Minimap) line.Append("; minimap redrawn");
             if (r.RunsBuilt > 0) line.Append(c, $"; {r.RunsBuilt} texts laid out");
@@ -178,9 +178,9 @@ public sealed class RenderBench
         if (r.BuffersGrown > 0) return "instance buffer made";
         if (r.RunsBuilt > 0) return "text laid out";
         int largest = 0;
-        for (int p = 1; p < r.Phases.Length; p++)
-            if (r.Phases[p] > r.Phases[largest]) largest = p;
-        var stage = r.Simulation > r.Phases[largest] ? "simulation" : ((FramePhase)largest).ToString();
+        for (int p = 1; p < r.Stages.Length; p++)
+            if (r.Stages[p] > r.Stages[largest]) largest = p;
+        var stage = r.Simulation > r.Stages[largest] ? "simulation" : ((RenderStage)largest).ToString();
         return r.Minimap ? $"{stage} (minimap redrawn)" : stage;
     }
 

@@ -55,10 +55,17 @@ public sealed class WindowPresenter : IFramePresenter
         _sounds = new SoundBank(runtime.Log);
         _player = new SoundPlayer(_sounds);
         _devices = new RaylibDevices(runtime.Log);
+        if (_devices.CaptureKeyProblem is { } held)
+        {
+            // The library's own F12 capture writes into the working folder: let that be the data folder.
+            Directory.SetCurrentDirectory(runtime.DataDirectory);
+            runtime.Log.Info($"F12 also reaches the window library's own screen capture ({held}); its pictures go to the data folder");
+        }
         runtime.Log.Info($"Window open at {_window.Width}x{_window.Height}; font: {_fonts.Source ?? "built-in"}");
-        CodeWarmup.Start();
+        _warmup = CodeWarmup.Start();
     }
 
+    private readonly CodeWarmup _warmup;
     private bool _warmupLogged;
 
     /// <summary>Opens the window; null when no display is available (the reason is logged).</summary>
@@ -113,7 +120,7 @@ public sealed class WindowPresenter : IFramePresenter
     public void Present(Action betweenFrames)
     {
         _presentWatch.Restart();
-        if (!_warmupLogged && CodeWarmup.Summary is { } warmed)
+        if (!_warmupLogged && _warmup.Summary is { } warmed)
         {
             _warmupLogged = true;
             _runtime.Log.Info(warmed);
@@ -129,9 +136,9 @@ public sealed class WindowPresenter : IFramePresenter
         _noticeRenderer.Draw(_runtime);
         DrawNotice();
         betweenFrames();
-        _renderer.Timings.End(FramePhase.Overlay);
+        _renderer.Timings.End(RenderStage.Overlay);
         Raylib.EndDrawing();
-        _renderer.Timings.End(FramePhase.Present);
+        _renderer.Timings.End(RenderStage.Present);
         LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;
     }
 
@@ -146,20 +153,49 @@ public sealed class WindowPresenter : IFramePresenter
         {
             var full = Path.GetFullPath(path);
             if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            // The batch must reach the screen before its pixels are read back.
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (ok) _runtime.Log.Info($"Screenshot saved to '{full}'");
-            else _runtime.Log.Error($"Screenshot could not be saved to '{full}'");
-            return ok;
+            return SaveFrame(full, png => File.WriteAllBytes(full, png.ToArray()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _runtime.Log.Error($"Screenshot could not be saved to '{path}': {e.Message}");
-            return false;
+            return CaptureFailed(path, e);
         }
+    }
+
+    private delegate void PngWriter(ReadOnlySpan<byte> png);
+
+    // The frame encoded as a PNG and handed to <paramref name="write"/>; the library never opens a path itself.
+    private unsafe bool SaveFrame(string shownPath, PngWriter write)
+    {
+        byte* png = null;
+        var image = default(Raylib_cs.Image);
+        try
+        {
+            // The batch must reach the screen before its pixels are read back.
+            Rlgl.DrawRenderBatchActive();
+            image = Raylib.LoadImageFromScreen();
+            int size = 0;
+            fixed (byte* type = ".png\0"u8)
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null || size <= 0)
+            {
+                _runtime.Log.Error($"Screenshot could not be saved to '{shownPath}': the picture could not be encoded");
+                return false;
+            }
+            write(new ReadOnlySpan<byte>(png, size));
+            _runtime.Log.Info($"Screenshot saved to '{shownPath}'");
+            return true;
+        }
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+            if (image.Data != null) Raylib.UnloadImage(image);
+        }
+    }
+
+    private bool CaptureFailed(string path, Exception e)
+    {
+        _runtime.Log.Error($"Screenshot could not be saved to '{LogText.Clip(path, 160)}': {LogText.Clip(e.Message, 120)}");
+        return false;
     }
 
     private bool SmoothWanted() => _smoothOverride ?? (_options.HasSmoothingChoice ? _options.Smoothing : _smoothByDefault);
@@ -177,12 +213,21 @@ public sealed class WindowPresenter : IFramePresenter
         if (_options.Fullscreen != _window.IsFullscreen) _window.ToggleFullscreen();
     }
 
+    // F12: a new file in the data folder's "screenshots", never through a link planted there.
     private void TakeScreenshot()
     {
         _screenshotAsked = false;
         var name = $"triform-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
         var path = Path.Combine(_runtime.DataDirectory, ScreenshotFolder, name);
-        bool saved = Capture(path);
+        bool saved;
+        try
+        {
+            saved = SaveFrame(path, png => SafeFiles.WriteNewIn(_runtime.DataDirectory, ScreenshotFolder, name, png));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            saved = CaptureFailed(path, e);
+        }
         _notice = saved ? $"Screenshot saved: {ScreenshotFolder}/{name}" : "The screenshot could not be saved (see the log)";
         _noticeUntil = Raylib.GetTime() + NoticeSeconds;
     }

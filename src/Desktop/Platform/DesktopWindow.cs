@@ -29,16 +29,23 @@ public sealed class DesktopWindow : IDisposable
     public bool Open(Log log, WindowState? kept = null)
     {
         // Raylib carries on past a failed display connection and crashes later, so look for one first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable("DISPLAY")) is { } problem)
         {
-            log.Error("No display to open the window on (DISPLAY is not set); use --headless to run without one");
+            log.Error(problem);
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: the renderer smooths edges in one screen pass, which a software rasteriser can afford.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, Title);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // No multisampling: the renderer smooths edges in one screen pass, which a software rasteriser can afford.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Screen.ReferenceWidth, Screen.ReferenceHeight, Title);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            log.Error($"The window library cannot be loaded ({LogText.Clip(e.Message, 120)}); use --headless to run without one");
+            return false;
+        }
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened (no display?); use --headless to run without one");
@@ -96,7 +103,7 @@ public sealed class DesktopWindow : IDisposable
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool toggle = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
         foreach (var key in controls.KeysOf(Controls.Fullscreen))
-            if (KeyNames.All.TryGetValue(key, out var k) && Raylib.IsKeyPressed(k)) toggle = true;
+            if (KeyNames.All.TryGetValue(key, out var k) && (k == CaptureKeyFilter.Key && CaptureKeyFilter.Installed ? CaptureKeyFilter.PressedAtLastTake : (bool)Raylib.IsKeyPressed(k))) toggle = true;
         if (toggle) ToggleFullscreen();
         return toggle;
     }

@@ -68,22 +68,25 @@ internal static unsafe class MouseButtonRecorder
         _next(window, button, action, mods);
     }
 
-    private readonly record struct WindowingFunctions(nint CurrentContext, nint SetMouseButtonCallback, string? Error);
+    /// <summary>Entry points of the windowing layer inside the native library; <c>SetKeyCallback</c> is 0 when the table lacks it.</summary>
+    internal readonly record struct WindowingFunctions(nint CurrentContext, nint SetMouseButtonCallback, nint SetKeyCallback, string? Error);
 
-    private static WindowingFunctions FindWindowingFunctions()
+    internal static WindowingFunctions FindWindowingFunctions()
     {
         var library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
         nint down = NativeLibrary.GetExport(library, "IsMouseButtonDown");
         nint pressed = NativeLibrary.GetExport(library, "IsMouseButtonPressed");
         var path = MappedFileAt(down);
-        if (path is null) return new(0, 0, "the native library's file was not found");
-        var symbols = ElfSymbols.Read(File.ReadAllBytes(path), ["IsMouseButtonDown", "IsMouseButtonPressed", "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
-        if (symbols.Count < 4) return new(0, 0, "the native library carries no symbol table for its windowing layer");
+        if (path is null) return new(0, 0, 0, "the native library's file was not found");
+        var symbols = ElfSymbols.Read(File.ReadAllBytes(path), ["IsMouseButtonDown", "IsMouseButtonPressed", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback"]);
+        if (!symbols.ContainsKey("IsMouseButtonDown") || !symbols.ContainsKey("IsMouseButtonPressed") || !symbols.ContainsKey("glfwGetCurrentContext") || !symbols.ContainsKey("glfwSetMouseButtonCallback"))
+            return new(0, 0, 0, "the native library carries no symbol table for its windowing layer");
         nint baseAddress = down - (nint)symbols["IsMouseButtonDown"];
         // Both exports must sit where the table says, or the table is not the loaded library's.
         if (baseAddress + (nint)symbols["IsMouseButtonPressed"] != pressed)
-            return new(0, 0, "the symbol table does not match the loaded library");
-        return new(baseAddress + (nint)symbols["glfwGetCurrentContext"], baseAddress + (nint)symbols["glfwSetMouseButtonCallback"], null);
+            return new(0, 0, 0, "the symbol table does not match the loaded library");
+        return new(baseAddress + (nint)symbols["glfwGetCurrentContext"], baseAddress + (nint)symbols["glfwSetMouseButtonCallback"],
+            symbols.TryGetValue("glfwSetKeyCallback", out var key) ? baseAddress + (nint)key : 0, null);
     }
 
     /// <summary>The file mapped at an address of this process.</summary>

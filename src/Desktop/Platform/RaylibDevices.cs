@@ -17,12 +17,18 @@ public sealed class RaylibDevices
 
     private readonly TapLatch _latch = new();
 
-    /// <summary>Starts counting mouse presses on the open window; says in the log when it cannot.</summary>
+    private static readonly string CaptureKeyName = NamesByKey[CaptureKeyFilter.Key];
+
+    /// <summary>Starts counting mouse presses on the open window and holds F12 back from the library; says in the log when it cannot.</summary>
     public RaylibDevices(Triform.Engine.Log log)
     {
         if (MouseButtonRecorder.Install() is { } reason)
             log.Info($"Mouse clicks shorter than a frame may be missed: {reason}");
+        CaptureKeyProblem = CaptureKeyFilter.Install();
     }
+
+    /// <summary>Why F12 still reaches the library's own screen capture, or null when it is held back.</summary>
+    public string? CaptureKeyProblem { get; }
 
     private static readonly (GamepadButton Button, GamepadControl Control)[] PadButtons =
     [
@@ -58,6 +64,13 @@ public sealed class RaylibDevices
         _presses.Clear();
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (NamesByKey.TryGetValue((KeyboardKey)code, out var name)) _presses[name] = _presses.GetValueOrDefault(name) + 1;
+        if (CaptureKeyFilter.Installed)
+        {
+            // Held back from the library, so it is read from the filter and reaches the game like any other key.
+            var (down, pressed) = CaptureKeyFilter.Take();
+            if (down) _keysDown.Add(CaptureKeyName);
+            if (pressed > 0) _presses[CaptureKeyName] = _presses.GetValueOrDefault(CaptureKeyName) + pressed;
+        }
         var clicks = MouseButtonRecorder.Take();
         return _latch.Settle(_keysDown, _presses, Raylib.GetMousePosition(),
             (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle)),

@@ -1,24 +1,14 @@
 using System.Numerics;
+using Triform.Engine;
 
 namespace Triform.Desktop;
-
-/// <summary>The primitive solids the world is drawn from.</summary>
-public enum SolidKind
-{
-    Box,
-    Sphere,
-    Cylinder,
-    Capsule,
-    Cone,
-    Plane,
-}
 
 /// <summary>
 /// One solid to draw, in the engine's world space (Y up, +Z forward, +X right): <paramref name="World"/> places a
 /// solid whose full extents are <paramref name="Size"/> local units. Colour channels in [0, 1]; an emissive solid
 /// shows its colour unlit.
 /// </summary>
-public readonly record struct DrawItem(SolidKind Kind, Matrix4x4 World, Vector3 Size, Vector4 Colour, bool Translucent, bool Shadow, bool Emissive = false)
+public readonly record struct DrawItem(Primitive Kind, Matrix4x4 World, Vector3 Size, Vector4 Colour, bool Translucent, bool Shadow, bool Emissive = false)
 {
     public Vector3 Position => World.Translation;
 }

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Triform.Desktop;
 
 /// <summary>The stages of drawing one frame, in the order they run.</summary>
-public enum FramePhase
+public enum RenderStage
 {
     Scene,
     MainView,
@@ -23,10 +23,10 @@ public enum FramePhase
 /// </summary>
 public sealed class FrameTimings
 {
-    public static readonly int PhaseCount = Enum.GetValues<FramePhase>().Length;
+    public static readonly int StageCount = Enum.GetValues<RenderStage>().Length;
 
     private readonly Stopwatch _watch = new();
-    private readonly double[] _ms = new double[PhaseCount];
+    private readonly double[] _ms = new double[StageCount];
     private double _last;
 
     /// <summary>Whether each stage waits for the driver (slower overall, but each stage's cost lands in it).</summary>
@@ -41,7 +41,7 @@ public sealed class FrameTimings
     /// <summary>Instance buffers made or grown this frame.</summary>
     public int BuffersGrown { get; set; }
 
-    public double this[FramePhase phase] => _ms[(int)phase];
+    public double this[RenderStage stage] => _ms[(int)stage];
 
     /// <summary>Starts a frame: every stage at zero, no events.</summary>
     public void Begin()
@@ -54,28 +54,26 @@ public sealed class FrameTimings
         _watch.Restart();
     }
 
-    /// <summary>Ends <paramref name="phase"/>: the time since the previous stage ended is put down to it.</summary>
-    public void End(FramePhase phase)
+    /// <summary>Ends <paramref name="stage"/>: the time since the previous stage ended is put down to it.</summary>
+    public void End(RenderStage stage)
     {
-        if (Sync && phase != FramePhase.Present) Finish();
+        if (Sync && stage != RenderStage.Present) Finish();
         double now = _watch.Elapsed.TotalMilliseconds;
-        _ms[(int)phase] += now - _last;
+        _ms[(int)stage] += now - _last;
         _last = now;
     }
 
     private static unsafe void Finish()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_glFinish == 0 && !_looked)
-        {
-            _looked = true;
-            var name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
-                ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var address)) _glFinish = address;
-        }
-        if (_glFinish != 0) ((delegate* unmanaged<void>)_glFinish)();
+        if (GlFinish.Value is var finish and not 0) ((delegate* unmanaged<void>)finish)();
     }
 
-    private static nint _glFinish;
-    private static bool _looked;
+    // The driver's glFinish, looked up once per process (0 when there is none); its address never changes.
+    private static readonly Lazy<nint> GlFinish = new(static () =>
+    {
+        var name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
+            ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        return NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var address) ? address : 0;
+    });
 }

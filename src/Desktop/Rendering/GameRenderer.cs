@@ -48,7 +48,7 @@ public sealed class GameRenderer : IDisposable
         var colours = new[] { new Vector4(0.8f, 0.4f, 0.2f, 1f), new Vector4(0.2f, 0.6f, 0.9f, 0.5f) };
         // From near to far: the fine, middle, coarse and speck meshes of a 64-pixel view.
         foreach (float distance in new[] { 0.5f, 1.5f, 3f, 10f })
-            foreach (var kind in Enum.GetValues<SolidKind>())
+            foreach (var kind in Enum.GetValues<Primitive>())
                 foreach (var colour in colours)
                     foreach (bool glow in new[] { false, true })
                         items.Add(new DrawItem(kind, Matrix4x4.CreateTranslation(0f, 0f, distance), Vector3.One, colour, colour.W < 1f, Shadow: true, glow));
@@ -96,11 +96,11 @@ public sealed class GameRenderer : IDisposable
     public void Draw(EngineRuntime runtime)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        int runsBefore = _interface.RunsBuilt, buffersBefore = InstanceBatch.BuffersMade;
+        int runsBefore = _interface.RunsBuilt, buffersBefore = _world.BuffersMade;
         _watch.Restart();
         var frame = _extractor.Extract(runtime);
         LastExtractSeconds = _watch.Elapsed.TotalSeconds;
-        Timings.End(FramePhase.Scene);
+        Timings.End(RenderStage.Scene);
         var light = frame.Lighting;
         var main = frame.Main.View;
         // A translucent panel over the whole screen is worked into the colours under it instead of blended over them.
@@ -133,7 +133,7 @@ public sealed class GameRenderer : IDisposable
             _world.Draw(main, frame.Main.Items, light, width, height);
             solids = _world.LastDrawn;
         }
-        Timings.End(FramePhase.MainView);
+        Timings.End(RenderStage.MainView);
 
         _frame++;
         for (int i = 0; i < (under.Covers ? 0 : frame.Insets.Count); i++)
@@ -165,12 +165,12 @@ public sealed class GameRenderer : IDisposable
             }
         }
         LastSolids = solids;
-        Timings.End(FramePhase.Minimap);
+        Timings.End(RenderStage.Minimap);
 
         _interface.Draw(runtime);
-        Timings.End(FramePhase.Interface);
+        Timings.End(RenderStage.Interface);
         Timings.RunsBuilt += _interface.RunsBuilt - runsBefore;
-        Timings.BuffersGrown += InstanceBatch.BuffersMade - buffersBefore;
+        Timings.BuffersGrown += _world.BuffersMade - buffersBefore;
     }
 
     private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>

@@ -37,10 +37,31 @@ public static class ImageCheck
     /// <summary>Loads a PNG (no window needed) and inspects it; null with the reason when it cannot be looked at.</summary>
     public static unsafe Verdict? InspectFile(string path, out string problem)
     {
-        problem = Header(path);
+        byte[] file;
+        try
+        {
+            file = BoundedFile.ReadBytes(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            problem = "there is no such file";
+            return null;
+        }
+        catch (FileRefusedException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = LogText.Clip(e.Message, 120);
+            return null;
+        }
+        problem = Header(file);
         if (problem.Length > 0) return null;
         problem = "it cannot be read as a picture";
-        var image = Raylib.LoadImage(path);
+        // From the bytes already read: the decoder never opens the path itself, which may have changed meanwhile.
+        var image = Raylib.LoadImageFromMemory(".png", file);
         if (image.Data == null || image.Width <= 0) return null;
         try
         {
@@ -59,40 +80,28 @@ public static class ImageCheck
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var verdict = InspectFile(path, out var problem);
+        var shown = LogText.Clip(path);
         if (verdict is not { } v)
         {
-            output.WriteLine($"check-image: '{path}' cannot be looked at: {problem}");
+            output.WriteLine($"check-image: '{shown}' cannot be looked at: {problem}");
             return 2;
         }
-        output.WriteLine($"check-image: '{path}' {v.Width}x{v.Height}, {v.Reason}: {(v.Blank ? "BLANK" : "ok")}");
+        output.WriteLine($"check-image: '{shown}' {v.Width}x{v.Height}, {v.Reason}: {(v.Blank ? "BLANK" : "ok")}");
         return v.Blank ? 1 : 0;
     }
 
-    // The file's size and the picture's size from its header, checked before the decoder allocates anything.
-    private static string Header(string path)
+    // The picture's size from its header, checked before the decoder allocates anything.
+    private static string Header(ReadOnlySpan<byte> file)
     {
-        try
-        {
-            if (Directory.Exists(path)) return "it is a folder";
-            var info = new FileInfo(path);
-            if (!info.Exists) return "there is no such file";
-            if (info.Length > MaxFileBytes) return $"the file is larger than {BoundedFile.Describe(MaxFileBytes)}";
-            if (info.Length < 24) return "it is not a PNG picture";
-            Span<byte> head = stackalloc byte[24];
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-                stream.ReadExactly(head);
-            if (!head[..8].SequenceEqual(PngSignature) || !head[12..16].SequenceEqual("IHDR"u8)) return "it is not a PNG picture";
-            long width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[16..20]);
-            long height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[20..24]);
-            if (width == 0 || height == 0) return "the picture has no pixels";
-            if (width > MaxSide || height > MaxSide || width * height > MaxPixels)
-                return $"the picture is {width}x{height}, larger than {MaxSide} a side or {MaxPixels / (1024 * 1024)} megapixels";
-            return "";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return e.Message;
-        }
+        if (file.Length < 24) return "it is not a PNG picture";
+        var head = file[..24];
+        if (!head[..8].SequenceEqual(PngSignature) || !head[12..16].SequenceEqual("IHDR"u8)) return "it is not a PNG picture";
+        long width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[16..20]);
+        long height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(head[20..24]);
+        if (width == 0 || height == 0) return "the picture has no pixels";
+        if (width > MaxSide || height > MaxSide || width * height > MaxPixels)
+            return $"the picture is {width}x{height}, larger than {MaxSide} a side or {MaxPixels / (1024 * 1024)} megapixels";
+        return "";
     }
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];

@@ -112,15 +112,8 @@ public sealed class SceneExtractor
         var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(shape.rotation)) * Matrix4x4.CreateTranslation(shape.offset);
         var world = local * Shape.ObjectToWorld(o.Transform);
         if (PoseFor(o) is { } pose) world *= pose;
-        var kind = shape.primitive switch
-        {
-            Primitive.Sphere => SolidKind.Sphere,
-            Primitive.Cylinder => SolidKind.Cylinder,
-            Primitive.Capsule => SolidKind.Capsule,
-            Primitive.Cone => SolidKind.Cone,
-            Primitive.Plane => SolidKind.Plane,
-            _ => SolidKind.Box,
-        };
+        // A value outside the solids (a number cast in by hand) draws a box.
+        var kind = (uint)shape.primitive <= (uint)Primitive.Plane ? shape.primitive : Primitive.Box;
         return new DrawItem(kind, world, shape.size, Rgba(shape.color), shape.IsTranslucent, shape.castShadow, shape.emissive);
     }
 

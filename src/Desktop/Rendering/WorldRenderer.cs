@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Triform.Engine;
 
 namespace Triform.Desktop;
 
@@ -52,6 +53,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     // One batch per mesh, lit and emissive apart: emissive is a uniform, so it splits the draws.
     private readonly Dictionary<(uint Vao, bool Emissive), InstanceBatch> _batchOf = new();
     private readonly List<InstanceBatch> _litBatches, _glowBatches;
+    private readonly InstanceBatch[] _allBatches;
     private readonly InstanceBatch _ground, _shadows;
 
     public WorldRenderer()
@@ -103,6 +105,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         _ground = new InstanceBatch(_plane);
         _shadows = new InstanceBatch(_plane);
+        _allBatches = [.. _litBatches, .. _glowBatches, _ground, _shadows];
         _shadowShader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
         _shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shadowShader, "instanceTransform");
         _locShadowTintAdd = Raylib.GetShaderLocation(_shadowShader, "tintAdd");
@@ -118,6 +121,17 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Solids drawn by the last call, for the benchmark's report.</summary>
     public int LastDrawn { get; private set; }
+
+    /// <summary>Instance buffers made (first use or growth) by this renderer's batches so far, for the benchmark.</summary>
+    public int BuffersMade
+    {
+        get
+        {
+            int made = 0;
+            foreach (var b in _allBatches) made += b.BuffersMade;
+            return made;
+        }
+    }
 
     /// <summary>
     /// Draws the world as seen by <paramref name="view"/> into the current target of the given pixel size. A view
@@ -206,7 +220,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DisableDepthMask();
             // Far to near, so each blends over the ones behind it. Neighbours in that order that share their meshes go
             // out as one instanced draw (instances are drawn in order); a change of mesh or glow flushes.
-            (SolidKind Kind, bool Emissive, uint Vao) last = default;
+            (Primitive Kind, bool Emissive, uint Vao) last = default;
             bool any = false;
             foreach (var item in _translucent)
             {
@@ -333,22 +347,22 @@ public sealed unsafe class WorldRenderer : IDisposable
         var c = item.Colour;
         switch (item.Kind)
         {
-            case SolidKind.Box:
+            case Primitive.Box:
                 Add(_box, glow, Matrix4x4.CreateScale(s) * item.World, c);
                 break;
-            case SolidKind.Sphere:
+            case Primitive.Sphere:
                 Add(_round.Sphere, glow, Matrix4x4.CreateScale(s) * item.World, c);
                 break;
-            case SolidKind.Cylinder:
+            case Primitive.Cylinder:
                 Add(_round.Cylinder, glow, HalfDown * Matrix4x4.CreateScale(s) * item.World, c);
                 break;
-            case SolidKind.Cone:
+            case Primitive.Cone:
                 Add(_round.Cone, glow, HalfDown * Matrix4x4.CreateScale(s) * item.World, c);
                 break;
-            case SolidKind.Plane:
+            case Primitive.Plane:
                 Add(_plane, glow, Matrix4x4.CreateScale(s.X, 1f, s.Z) * item.World, c);
                 break;
-            case SolidKind.Capsule:
+            case Primitive.Capsule:
             {
                 // Round ends keep their shape however the capsule is stretched. An open tube and two domes: the
                 // tube's caps and the inner halves of whole end spheres would only be covered again.
@@ -405,7 +419,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public static (Vector3 Min, Vector3 Max) Bounds(in DrawItem item)
     {
         var half = item.Size / 2f;
-        if (item.Kind == SolidKind.Plane) half.Y = 0f;
+        if (item.Kind == Primitive.Plane) half.Y = 0f;
         var m = item.World;
         var centre = m.Translation;
         var extent = new Vector3(

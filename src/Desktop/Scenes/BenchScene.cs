@@ -9,8 +9,6 @@ namespace Triform.Desktop;
 /// </summary>
 public static partial class BenchScene
 {
-    public const string Name = "BenchRender";
-
     public const int SolidCount = 500;
 
     public static void Build(EngineRuntime runtime)

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Game;
 using Triform.Game.Content.Scenes;
 
 namespace Triform.Desktop;
@@ -6,7 +7,7 @@ namespace Triform.Desktop;
 /// <summary>The game's scenes; a new player lands on the main menu.</summary>
 public sealed class GameContent : IGameContent
 {
-    public string FirstScene => "MainMenu";
+    public string FirstScene => SceneNames.MainMenu;
 
     public void Register(EngineRuntime runtime, LaunchOptions options)
     {

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Game;
 
 namespace Triform.Desktop;
 
@@ -13,7 +14,7 @@ public static class GameSetup
     {
         content ??= Content;
         content.Register(runtime, options);
-        runtime.Scenes.Register(BenchScene.Name, BenchScene.Build);
-        return options.BenchRender ? options.BenchScene ?? BenchScene.Name : options.Scene ?? content.FirstScene;
+        runtime.Scenes.Register(SceneNames.BenchRender, BenchScene.Build);
+        return options.BenchRender ? options.BenchScene ?? SceneNames.BenchRender : options.Scene ?? content.FirstScene;
     }
 }

@@ -35,9 +35,13 @@ public static class ScriptParser
         {
             text = BoundedFile.ReadText(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (UnauthorizedAccessException)
         {
-            throw new ScriptException(0, $"cannot read '{path}': {e.Message}");
+            throw new ScriptException(0, "cannot read the file: it may not be read");
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException(0, $"cannot read the file: {LogText.Clip(e.Message, 120)}");
         }
         return Parse(text);
     }

@@ -73,30 +73,8 @@ public readonly record struct LimbPose(Vector3 Torso, Vector3 Head, Vector3 ArmL
 /// </summary>
 public static class LimbPoses
 {
-    private static readonly (string Word, LimbMove Move)[] Words =
-    [
-        ("die", LimbMove.Fall), ("dying", LimbMove.Fall), ("dead", LimbMove.Fall), ("death", LimbMove.Fall),
-        ("hit", LimbMove.Flinch), ("hurt", LimbMove.Flinch), ("flinch", LimbMove.Flinch),
-        ("windup", LimbMove.Windup), ("wind", LimbMove.Windup), ("charge", LimbMove.Windup),
-        ("stomp", LimbMove.Stomp), ("foot", LimbMove.Stomp), ("area", LimbMove.Stomp),
-        ("spin", LimbMove.Spin), ("storm", LimbMove.Spin), ("tornado", LimbMove.Spin),
-        ("laser", LimbMove.Cast), ("magic", LimbMove.Cast), ("cast", LimbMove.Cast), ("shoot", LimbMove.Cast), ("gun", LimbMove.Aim), ("flame", LimbMove.Cast),
-        ("throw", LimbMove.Throw), ("aim", LimbMove.Aim), ("bullet", LimbMove.Aim), ("flex", LimbMove.Flex), ("thrust", LimbMove.Thrust),
-        ("kick", LimbMove.Kick),
-        ("attack", LimbMove.Strike), ("punch", LimbMove.Strike), ("slash", LimbMove.Strike), ("strike", LimbMove.Strike), ("swing", LimbMove.Strike),
-        ("jump", LimbMove.Jump), ("hop", LimbMove.Jump), ("leap", LimbMove.Jump),
-        ("run", LimbMove.Stride), ("sprint", LimbMove.Stride), ("walk", LimbMove.Stride),
-        ("idle", LimbMove.Breathe), ("stand", LimbMove.Breathe),
-    ];
-
-    /// <summary>The move of a state name, matched by words as <see cref="ProceduralPose.Classify"/> matches them.</summary>
-    public static LimbMove Classify(string? stateName)
-    {
-        if (string.IsNullOrEmpty(stateName)) return LimbMove.Rest;
-        foreach (var (word, move) in Words)
-            if (ProceduralPose.Matches(stateName, word)) return move;
-        return LimbMove.Rest;
-    }
+    /// <summary>The move of a state name, by the words of the name (<see cref="PoseWords"/>).</summary>
+    public static LimbMove Classify(string? stateName) => PoseWords.Limbs(stateName);
 
     /// <summary>The whole-body motion that goes with a limb move, so the body does not spin while the legs stomp.</summary>
     public static MotionKind BodyMotion(LimbMove move) => move switch

@@ -4,56 +4,20 @@ namespace Triform.Engine;
 
 /// <summary>
 /// Maps an animation state to a simple body motion, the way the window shows animation without skeletons. Pure: the
-/// same name and time give the same pose. A name is matched, ignoring case, by the words it contains: a word matches at
-/// the start of a word of the name (words split at spaces, underscores, digits and capitals, so "SoldierIdle" does
-/// not die), and a word of four letters or more also matches anywhere ("runattack"). The first match in this order
-/// wins (so "StompAttack" stomps and "SpinAttack" spins):
-/// die/dying/dead/death → fall; stomp/foot → stomp; spin/storm/tornado → spin; attack/punch/kick/slash/strike/swing/smash/cast → swing;
-/// jump/hop → hop; run/sprint → run; walk → walk; idle/stand → breathe; anything else → none.
+/// same name and time give the same pose. The motion comes from the words of the name (<see cref="PoseWords"/>), so
+/// "StompAttack" stomps and "SpinAttack" spins: die/dying/dead/death → fall; stomp/foot → stomp;
+/// spin/storm/tornado → spin; cast/kick/attack/punch/slash/strike/swing/smash → swing; jump/hop → hop;
+/// run/sprint → run; walk → walk; idle/stand → breathe; anything else → none.
 /// </summary>
 public static class ProceduralPose
 {
-    private static readonly (string Word, MotionKind Kind)[] Words =
-    {
-        ("die", MotionKind.Fall), ("dying", MotionKind.Fall), ("dead", MotionKind.Fall), ("death", MotionKind.Fall),
-        ("stomp", MotionKind.Stomp), ("foot", MotionKind.Stomp),
-        ("spin", MotionKind.Spin), ("storm", MotionKind.Spin), ("tornado", MotionKind.Spin),
-        ("attack", MotionKind.Swing), ("punch", MotionKind.Swing), ("kick", MotionKind.Swing),
-        ("slash", MotionKind.Swing), ("strike", MotionKind.Swing), ("swing", MotionKind.Swing),
-        ("smash", MotionKind.Swing), ("cast", MotionKind.Swing),
-        ("jump", MotionKind.Hop), ("hop", MotionKind.Hop),
-        ("run", MotionKind.Run), ("sprint", MotionKind.Run),
-        ("walk", MotionKind.Walk),
-        ("idle", MotionKind.Breathe), ("stand", MotionKind.Breathe),
-    };
-
     /// <summary>Turning speed of a spin, degrees per second.</summary>
     public const float SpinDegreesPerSecond = 720f;
 
     /// <summary>Seconds a fall takes before the body lies still.</summary>
     public const float FallSeconds = 0.6f;
 
-    public static MotionKind Classify(string? stateName)
-    {
-        if (string.IsNullOrEmpty(stateName)) return MotionKind.None;
-        foreach (var (word, kind) in Words)
-            if (Matches(stateName, word)) return kind;
-        return MotionKind.None;
-    }
-
-    /// <summary>The name holds the word: at the start of one of its words, or anywhere for a word of four letters or more.</summary>
-    internal static bool Matches(string stateName, string word) =>
-        (word.Length >= 4 && stateName.Contains(word, StringComparison.OrdinalIgnoreCase)) || StartsAWord(stateName, word);
-
-    private static bool StartsAWord(string name, string word)
-    {
-        for (int i = 0; i + word.Length <= name.Length; i++)
-        {
-            bool wordStart = i == 0 || !char.IsLetter(name[i - 1]) || (char.IsUpper(name[i]) && char.IsLower(name[i - 1]));
-            if (wordStart && string.Compare(name, i, word, 0, word.Length, StringComparison.OrdinalIgnoreCase) == 0) return true;
-        }
-        return false;
-    }
+    public static MotionKind Classify(string? stateName) => PoseWords.Body(stateName);
 
     /// <summary>The pose of a state <paramref name="seconds"/> into it; one-shot motions (swing, hop, stomp) spread over <paramref name="lengthSeconds"/> and repeat when <paramref name="loop"/>.</summary>
     public static BodyPose Evaluate(string? stateName, float seconds, float lengthSeconds = 1f, bool loop = true) =>

@@ -13,6 +13,9 @@ public sealed class EngineOptions
     /// <summary>Also write log lines to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>The program's name and version, for the header line the log file gets at each start.</summary>
+    public string? ProgramVersion { get; init; }
+
     /// <summary>Let an exception thrown by a component escape the frame instead of being logged (tests).</summary>
     public bool RethrowComponentErrors { get; init; }
 
@@ -25,13 +28,12 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// One engine instance: objects, the frame, time, scenes, templates, settings and the log.
-/// Nothing is global, so two instances in one process never see each other.
+/// One engine instance: objects, the frame, time, scenes, templates, settings, the log and the services the kits and
+/// the game keep in it. Nothing is global, so two instances in one process never see each other; the one thing a
+/// thread holds is which of them is <see cref="Current"/> on it.
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {
-    private const double WaitTolerance = 1e-7;
-
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _roots = new();
     private readonly PhaseList _fixedList = new();
@@ -56,7 +58,7 @@ public sealed partial class EngineRuntime : IDisposable
         Options = options ?? new EngineOptions();
         DataDirectory = Options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
         Directory.CreateDirectory(DataDirectory);
-        Log = new Log(Path.Combine(DataDirectory, "triform.log"), Options.LogToConsole);
+        Log = new Log(Path.Combine(DataDirectory, Log.FileName), Options.LogToConsole, Options.ProgramVersion);
         Time = new Time(Log);
         Settings = new Settings(DataDirectory, Log) { Clock = () => Time.UnscaledElapsed };
         Random = new SeededRandom(Options.Seed);
@@ -71,6 +73,8 @@ public sealed partial class EngineRuntime : IDisposable
         Navigation = new NavigationSystem(this);
         Audio = new AudioSystem(this);
         Links = new ExternalLinks(Log);
+        Services = new RuntimeServices(this);
+        TakeThreadIfFree();
     }
 
     public EngineOptions Options { get; }
@@ -114,6 +118,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>Opens web pages outside the game.</summary>
     public ExternalLinks Links { get; }
+
+    /// <summary>The runtime's shared objects by type (kits' and game's state that is no component's own).</summary>
+    public RuntimeServices Services { get; }
 
     /// <summary>Which phase of the frame is running; <see cref="FramePhase.Idle"/> between frames.</summary>
     public FramePhase Phase { get; private set; }
@@ -322,6 +329,7 @@ public sealed partial class EngineRuntime : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (Phase != FramePhase.Idle) throw new InvalidOperationException("Step called from inside a frame.");
+        var outer = EnterBusy();
         try
         {
             Phase = FramePhase.Input;
@@ -334,7 +342,7 @@ public sealed partial class EngineRuntime : IDisposable
             Phase = FramePhase.Physics;
             _physicsAccumulator += Time.DeltaTimeDouble;
             int steps = 0;
-            while (_physicsAccumulator + WaitTolerance >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
+            while (_physicsAccumulator + Time.WaitTolerance >= Time.FixedDeltaTime && steps < Time.MaxFixedStepsPerFrame)
             {
                 _physicsAccumulator -= Time.FixedDeltaTime;
                 steps++;
@@ -381,6 +389,7 @@ public sealed partial class EngineRuntime : IDisposable
         {
             Time.InFixedStep = false;
             Phase = FramePhase.Idle;
+            LeaveBusy(outer);
         }
     }
 
@@ -486,7 +495,7 @@ public sealed partial class EngineRuntime : IDisposable
                 var p = _pendingDestroys[i];
                 bool gone = p.Object?.IsDestroyed ?? p.Component!.IsDestroyed;
                 if (gone) { _pendingDestroys.RemoveAt(i); continue; }
-                if (p.Delay <= 0f || p.Elapsed + WaitTolerance >= p.Delay)
+                if (p.Delay <= 0f || p.Elapsed + Time.WaitTolerance >= p.Delay)
                 {
                     _dueDestroys.Add(p);
                     _pendingDestroys.RemoveAt(i);
@@ -578,6 +587,19 @@ public sealed partial class EngineRuntime : IDisposable
     {
         var builder = Scenes.Builder(name);
         if (builder is null) return;
+        var outer = EnterBusy();
+        try
+        {
+            BuildScene(name, builder);
+        }
+        finally
+        {
+            LeaveBusy(outer);
+        }
+    }
+
+    private void BuildScene(string name, Action<EngineRuntime> builder)
+    {
         // Everything that does not survive goes first, with its destroy calls.
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
@@ -587,6 +609,7 @@ public sealed partial class EngineRuntime : IDisposable
         _pendingDestroys.RemoveAll(static p => p.Object?.IsDestroyed ?? p.Component!.IsDestroyed);
         Compact();
         ClearKept();
+        Services.DropSceneServices();
         Scenes.SetActive(name);
         BeginDeferred();
         try
@@ -752,6 +775,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (Settings.HasChanges) Log.Error($"Progress since the last save is lost: {Settings.SaveFailure}");
         Physics.Shutdown();
         Log.Dispose();
+        ReleaseThread();
     }
 }
 

@@ -24,8 +24,11 @@ public sealed class GameObject
 
     public string Name { get; set; }
 
+    /// <summary>The tag of an object nobody tagged; the one tag the engine itself knows.</summary>
+    public const string Untagged = "Untagged";
+
     /// <summary>One tag per object, compared case-sensitively.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag { get; set; } = Untagged;
 
     public Transform Transform { get; }
 

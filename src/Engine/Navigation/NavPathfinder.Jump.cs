@@ -1,7 +1,7 @@
 namespace Triform.Engine;
 
 /// <summary>
-/// Jump point search: the same A* and heap, but from each expanded cell it runs along straight and diagonal lines
+/// Jump point search: the same A* loop and heap (<see cref="Run"/>), but from each expanded cell it runs along straight and diagonal lines
 /// without putting the cells it passes on the heap, stopping only where a path could have to turn (beside the end of
 /// an obstacle) or at the goal. Same rules as the plain search (no corner cutting), same shortest costs, far fewer
 /// heap entries on open ground. Needs a <see cref="NavGrid.Uniform"/> grid, where walkability alone decides a step.
@@ -13,60 +13,28 @@ internal sealed partial class NavPathfinder
     private int _depth;
     private int _goal;
 
-    private bool JumpSearch(NavGrid grid, int start, int goal)
+    private void BeginJumps(NavGrid grid, int goal)
     {
-        int gen = Begin(grid.Count);
         _state = grid.State;
         _width = grid.Width;
         _depth = grid.Depth;
         _goal = goal;
-        int width = grid.Width;
-        int gx = goal % width, gz = goal / width;
-        var stamp = _stamp;
-        var g = _g;
-        var h = _h;
-        var closed = _closed;
-        var parent = _parent;
-        Span<int> dirs = stackalloc int[16];
-        int expanded = 0;
+    }
 
-        SeedStart(start, gen, width, gx, gz);
-        while (NextOpen(out int cur))
+    private void EndJumps() => _state = [];
+
+    /// <summary>Offers the jump point along each direction worth following from <paramref name="cur"/>.</summary>
+    private void ExpandJumps(int cur, int gen, int gx, int gz, Span<int> dirs)
+    {
+        int x = cur % _width, z = cur / _width;
+        int n = Directions(cur, _parent[cur], dirs);
+        for (int i = 0; i < n; i += 2)
         {
-            expanded++;
-            if (cur == goal)
-            {
-                Arrive(goal, expanded);
-                _state = [];
-                return true;
-            }
-            int x = cur % width, z = cur / width;
-            int n = Directions(cur, parent[cur], dirs);
-            for (int i = 0; i < n; i += 2)
-            {
-                int dx = dirs[i], dz = dirs[i + 1];
-                int jump = Jump(x, z, dx, dz);
-                if (jump < 0) continue;
-                int jx = jump % width, jz = jump / width;
-                int cost = g[cur] + Octile(jx - x, jz - z);
-                if (stamp[jump] == gen)
-                {
-                    if (closed[jump] || cost >= g[jump]) continue;
-                }
-                else
-                {
-                    stamp[jump] = gen;
-                    closed[jump] = false;
-                    h[jump] = Heuristic(jx, jz, gx, gz);
-                }
-                g[jump] = cost;
-                parent[jump] = cur;
-                Push(jump, cost + h[jump], h[jump]);
-            }
+            int jump = Jump(x, z, dirs[i], dirs[i + 1]);
+            if (jump < 0) continue;
+            int jx = jump % _width, jz = jump / _width;
+            Relax(cur, jump, _g[cur] + Octile(jx - x, jz - z), jx, jz, gen, gx, gz);
         }
-        LastExpanded = expanded;
-        _state = [];
-        return false;
     }
 
     private bool Open(int x, int z) =>

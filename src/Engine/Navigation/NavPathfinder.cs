@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Triform.Engine;
 
@@ -110,7 +111,7 @@ internal sealed partial class NavPathfinder
 
     /// <summary>A shortest cell chain from start to goal into <see cref="_cells"/> (jump points only, when jumping).</summary>
     public bool Search(NavGrid grid, int start, int goal) =>
-        UseJumps && grid.Uniform ? JumpSearch(grid, start, goal) : StepSearch(grid, start, goal);
+        Run(grid, start, goal, jumps: UseJumps && grid.Uniform);
 
     private static bool Collinear(int width, int a, int b, int c)
     {
@@ -133,20 +134,22 @@ internal sealed partial class NavPathfinder
         return _generation;
     }
 
-    private bool StepSearch(NavGrid grid, int start, int goal)
+    /// <summary>
+    /// The A* loop: expands the cheapest open cell until the goal is closed. <paramref name="jumps"/> chooses how a
+    /// cell's successors are found: its linked neighbours one step away, or the jump points along its lines.
+    /// </summary>
+    private bool Run(NavGrid grid, int start, int goal, bool jumps)
     {
         int gen = Begin(grid.Count);
         int width = grid.Width;
-        Span<int> offset = stackalloc int[8];
-        for (int k = 0; k < 8; k++) offset[k] = NavGrid.LinkDx[k] + NavGrid.LinkDz[k] * width;
         int gx = goal % width, gz = goal / width;
-        var links = grid.Links;
-        var stamp = _stamp;
-        var g = _g;
-        var h = _h;
-        var closed = _closed;
-        var parent = _parent;
+        Span<int> offset = stackalloc int[8];
+        Span<int> dirs = stackalloc int[16];
+        if (jumps) BeginJumps(grid, goal);
+        else
+            for (int k = 0; k < 8; k++) offset[k] = NavGrid.LinkDx[k] + NavGrid.LinkDz[k] * width;
         int expanded = 0;
+        bool found = false;
 
         SeedStart(start, gen, width, gx, gz);
         while (NextOpen(out int cur))
@@ -154,35 +157,54 @@ internal sealed partial class NavPathfinder
             expanded++;
             if (cur == goal)
             {
-                Arrive(goal, expanded);
-                return true;
+                found = true;
+                break;
             }
-            int gc = g[cur];
-            int x = cur % width, z = cur / width;
-            int m = links[cur];
-            while (m != 0)
-            {
-                int k = BitOperations.TrailingZeroCount(m);
-                m &= m - 1;
-                int next = cur + offset[k];
-                int cost = gc + (k < 4 ? Straight : Diagonal);
-                if (stamp[next] == gen)
-                {
-                    if (closed[next] || cost >= g[next]) continue;
-                }
-                else
-                {
-                    stamp[next] = gen;
-                    closed[next] = false;
-                    h[next] = Heuristic(x + NavGrid.LinkDx[k], z + NavGrid.LinkDz[k], gx, gz);
-                }
-                g[next] = cost;
-                parent[next] = cur;
-                Push(next, cost + h[next], h[next]);
-            }
+            if (jumps) ExpandJumps(cur, gen, gx, gz, dirs);
+            else ExpandSteps(grid, cur, gen, gx, gz, offset);
         }
-        LastExpanded = expanded;
-        return false;
+        if (found) Arrive(goal, expanded);
+        else LastExpanded = expanded;
+        if (jumps) EndJumps();
+        return found;
+    }
+
+    /// <summary>Offers each linked neighbour of <paramref name="cur"/>, one step away.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ExpandSteps(NavGrid grid, int cur, int gen, int gx, int gz, ReadOnlySpan<int> offset)
+    {
+        int width = grid.Width;
+        int gc = _g[cur];
+        int x = cur % width, z = cur / width;
+        int m = grid.Links[cur];
+        while (m != 0)
+        {
+            int k = BitOperations.TrailingZeroCount(m);
+            m &= m - 1;
+            Relax(cur, cur + offset[k], gc + (k < 4 ? Straight : Diagonal), x + NavGrid.LinkDx[k], z + NavGrid.LinkDz[k], gen, gx, gz);
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="next"/> at (<paramref name="nx"/>, <paramref name="nz"/>) from <paramref name="cur"/> at
+    /// <paramref name="cost"/>, unless it is closed or already open as cheaply.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(int cur, int next, int cost, int nx, int nz, int gen, int gx, int gz)
+    {
+        if (_stamp[next] == gen)
+        {
+            if (_closed[next] || cost >= _g[next]) return;
+        }
+        else
+        {
+            _stamp[next] = gen;
+            _closed[next] = false;
+            _h[next] = Heuristic(nx, nz, gx, gz);
+        }
+        _g[next] = cost;
+        _parent[next] = cur;
+        Push(next, cost + _h[next], _h[next]);
     }
 
     // Octile distance in step-cost units; never more than the true cost, so the first path to the goal is shortest.

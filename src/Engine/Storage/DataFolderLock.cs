@@ -49,7 +49,8 @@ public sealed class DataFolderLock : IDisposable
         }
         try
         {
-            var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Never through a link: a dangling one would otherwise make its target, outside the folder.
+            var stream = SafeFiles.OpenWrite(Path.Combine(folder, FileName), FileMode.OpenOrCreate, exclusive: true);
             problem = DataFolderProblem.None;
             message = "";
             return new DataFolderLock(folder, stream);
@@ -57,6 +58,11 @@ public sealed class DataFolderLock : IDisposable
         catch (UnauthorizedAccessException)
         {
             message = $"The data folder '{folder}' may not be written to";
+            return null;
+        }
+        catch (FileRefusedException e)
+        {
+            message = $"The data folder '{folder}' cannot be used: '{FileName}' in it is not a plain file ({e.Message})";
             return null;
         }
         catch (IOException e) when (IsHeldElsewhere(e))

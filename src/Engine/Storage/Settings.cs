@@ -12,11 +12,13 @@ public class StoreDisk
 
     public virtual string ReadText(string path, int maxBytes) => BoundedFile.ReadText(path, maxBytes);
 
-    public virtual void WriteText(string path, string text) => File.WriteAllText(path, text);
+    /// <summary>Writes a new file (the store's temporary one); a link or anything else already there is refused.</summary>
+    public virtual void WriteText(string path, string text) => SafeFiles.WriteNew(path, text);
 
     public virtual void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
 
-    public virtual void Copy(string from, string to) => File.Copy(from, to, overwrite: false);
+    /// <summary>Copies the store's file to a new one beside it, never through a link at the new name.</summary>
+    public virtual void Copy(string from, string to) => SafeFiles.WriteNew(to, BoundedFile.ReadBytes(from, Settings.MaxFileBytes));
 
     public virtual void Delete(string path) => File.Delete(path);
 }
@@ -384,7 +386,8 @@ public sealed class Settings
         for (int n = 1; ; n++)
         {
             var aside = Path.Combine(Folder, n == 1 ? $"{stem}.json" : $"{stem}-{n}.json");
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            // Any name already taken, a link among them, is passed over: the copy goes only to a new file.
+            if (SafeFiles.Inspect(aside, followLinks: false).Kind != FileNodeKind.Missing) continue;
             if (_asidePending == AsideKind.Move) _disk.Move(FilePath, aside, overwrite: false);
             else _disk.Copy(FilePath, aside);
             _asidePending = AsideKind.None;

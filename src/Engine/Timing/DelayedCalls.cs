@@ -8,7 +8,6 @@ namespace Triform.Engine;
 /// </summary>
 public sealed class DelayedCalls
 {
-    private const double Tolerance = 1e-7;
     private readonly EngineRuntime _runtime;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
@@ -50,7 +49,7 @@ public sealed class DelayedCalls
         {
             if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
             if (time.FrameCount > e.Frame) e.Elapsed += time.DeltaTimeDouble;
-            if (e.Elapsed + Tolerance >= e.Delay) _due.Add(e);
+            if (e.Elapsed + Time.WaitTolerance >= e.Delay) _due.Add(e);
         }
         foreach (var e in _due)
         {

@@ -85,7 +85,6 @@ public sealed class Sequence
 /// <summary>Runs the timed sequences of every component, after the per-frame calls.</summary>
 public sealed class Sequences
 {
-    private const double Tolerance = 1e-7;
     private readonly EngineRuntime _runtime;
     private readonly List<Sequence> _running = new();
     private readonly List<Sequence> _batch = new();
@@ -156,7 +155,7 @@ public sealed class Sequences
             if (s.CurrentWait is { } w)
             {
                 s.WaitElapsed += w.Unscaled ? time.UnscaledDeltaTimeDouble : time.DeltaTimeDouble;
-                if (s.WaitElapsed + Tolerance < w.Seconds) continue;
+                if (s.WaitElapsed + Time.WaitTolerance < w.Seconds) continue;
             }
             else if (s.WaitingFor is { IsRunning: true })
             {

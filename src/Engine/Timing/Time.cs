@@ -8,6 +8,12 @@ public sealed class Time
 
     public const int MaxFixedStepsPerFrame = 5;
 
+    /// <summary>
+    /// Seconds a wait, a delayed call, a delayed destruction or the physics accumulator may fall short and still be
+    /// due: frame steps summed in doubles miss a round total by a few ulps, and a wait of exactly 1 s must not slip a frame.
+    /// </summary>
+    internal const double WaitTolerance = 1e-7;
+
     private readonly Log _log;
     private float _timeScale = 1f;
 

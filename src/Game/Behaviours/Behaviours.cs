@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Behaviours;
@@ -50,7 +51,7 @@ public sealed class Unparent : Component
     protected override void Start()
     {
         GameObject.SetParent(null, keepWorld: true);
-        if (player is null) player = Runtime.FindWithTag("Player");
+        if (player is null) player = Runtime.FindWithTag(Tags.Player);
         Runtime.SurviveSceneLoad(GameObject);
     }
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -165,7 +165,7 @@ public sealed class AiNavMesh : Component, ITelegraph
 
     protected override void Start()
     {
-        GameObject.Tag = "Enemy";
+        GameObject.Tag = Tags.Enemy;
         Home = Transform.Position;
         _homeKnown = true;
         agent = GetComponent<NavMeshAgent>();
@@ -201,7 +201,7 @@ public sealed class AiNavMesh : Component, ITelegraph
     protected override void Update()
     {
         FindClosestEnemy();
-        if (useMecanim) animator?.SetBool("hurt", flinch);
+        if (useMecanim) animator?.SetBool(AnimStates.HurtFlag, flinch);
         if (flinch)
         {
             Shift(knock * KnockSpeed * Time.DeltaTime);
@@ -333,9 +333,17 @@ public sealed class AiNavMesh : Component, ITelegraph
         float best = float.PositiveInfinity;
         // A hurt enemy's sphere covers the field, and a crowd full of bullets puts thousands of colliders in it; only
         // the few players and allies can be found, so their colliders are tested against the sphere instead.
-        foreach (var o in Candidates(Runtime))
+        // Players first, then allies: the nearer wins, and a player wins a tie.
+        var targets = TargetDirectory.Of(Runtime);
+        Closest(targets.Tagged(Tags.Player), physics, here, radius, ref best);
+        Closest(targets.Tagged(Tags.Ally), physics, here, radius, ref best);
+    }
+
+    private void Closest(ListView<GameObject> candidates, PhysicsWorld physics, Vector3 here, float radius, ref float best)
+    {
+        foreach (var o in candidates)
         {
-            if (o.IsDestroyed || !o.ActiveInHierarchy || (!o.CompareTag("Player") && !o.CompareTag("Ally"))) continue;
+            if (o.IsDestroyed || !o.ActiveInHierarchy || (!o.CompareTag(Tags.Player) && !o.CompareTag(Tags.Ally))) continue;
             if (!TouchesSphere(physics, o, here, radius)) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, here);
             if (d < best)
@@ -352,31 +360,6 @@ public sealed class AiNavMesh : Component, ITelegraph
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { IsDestroyed: false } c && physics.TouchesSphere(c, center, radius)) return true;
         return false;
-    }
-
-    // Players, then allies, gathered once a frame for every enemy of the runtime, kept with the runtime as the
-    // crowd grid is.
-    private static readonly ConditionalWeakTable<EngineRuntime, TargetCache> Targets = new();
-
-    private sealed class TargetCache
-    {
-        public readonly List<GameObject> All = new();
-        public readonly List<GameObject> Found = new();
-        public long Frame = -1;
-    }
-
-    private static List<GameObject> Candidates(EngineRuntime runtime)
-    {
-        var cache = Targets.GetValue(runtime, static _ => new TargetCache());
-        if (cache.Frame == runtime.Time.FrameCount) return cache.All;
-        cache.Frame = runtime.Time.FrameCount;
-        cache.All.Clear();
-        runtime.FindAllWithTag("Player", cache.Found);
-        cache.All.AddRange(cache.Found);
-        runtime.FindAllWithTag("Ally", cache.Found);
-        cache.All.AddRange(cache.Found);
-        cache.Found.Clear();
-        return cache.All;
     }
 
     private bool BeyondLeash
@@ -447,7 +430,7 @@ public sealed class AiNavMesh : Component, ITelegraph
         if (patrolWait >= patrolSetting.idleDuration && patrolState == 0) RandomTurning();
         if (patrolWait >= patrolSetting.moveDuration && patrolState == 1)
         {
-            if (useMecanim) animator?.SetBool("run", false);
+            if (useMecanim) animator?.SetBool(AnimStates.RunFlag, false);
             else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
             patrolState = 0;
             patrolWait = 0f;
@@ -464,7 +447,7 @@ public sealed class AiNavMesh : Component, ITelegraph
         if (leashRadius > 0f && back.Length() > leashRadius * 0.5f) yaw = (int)(MathF.Atan2(back.X, back.Z) * MathUtil.Rad2Deg) + Random.Range(-30, 31);
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, yaw, e.Z);
-        if (useMecanim) animator?.SetBool("run", true);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, true);
         else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
         patrolState = 1;
         patrolWait = 0f;
@@ -534,7 +517,7 @@ public sealed class AiNavMesh : Component, ITelegraph
     {
         var point = attackPoint ?? Transform;
         var copy = Instantiate(template, point.Position, point.Rotation);
-        if (copy.GetComponent<ProjectileStatus>() is { } carrier) carrier.Setting(atk, matk, "Enemy", GameObject);
+        if (copy.GetComponent<ProjectileStatus>() is { } carrier) carrier.Setting(atk, matk, Tags.Enemy, GameObject);
     }
 
     private void Aim()
@@ -549,7 +532,7 @@ public sealed class AiNavMesh : Component, ITelegraph
     private bool BlockedByWall()
     {
         bool wall = Runtime.Physics.Linecast(Transform.Position + SightHeight, followTarget!.Position + SightHeight, out var hit)
-            && hit.Collider.GameObject.CompareTag("Wall");
+            && hit.Collider.GameObject.CompareTag(Tags.Wall);
         if (!wall) return false;
         PathFinding(followTarget.Position);
         followState = AIState.Pausing;
@@ -585,13 +568,13 @@ public sealed class AiNavMesh : Component, ITelegraph
 
     private void GoIdle()
     {
-        if (useMecanim) animator?.SetBool("run", false);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, false);
         else if (_clips is not null && !string.IsNullOrEmpty(idleAnimation)) _clips.CrossFade(idleAnimation, FadeSeconds);
     }
 
     private void GoMoving()
     {
-        if (useMecanim) animator?.SetBool("run", true);
+        if (useMecanim) animator?.SetBool(AnimStates.RunFlag, true);
         else if (_clips is not null && !string.IsNullOrEmpty(movingAnimation)) _clips.CrossFade(movingAnimation, FadeSeconds);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Combat;
 
@@ -35,7 +36,7 @@ public sealed class BulletSetParentC : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (penetrate || _spent || !other.GameObject.CompareTag(ProjectileParts.WallTag)) return;
+        if (penetrate || _spent || !other.GameObject.CompareTag(Tags.Wall)) return;
         _spent = true;
         ProjectileParts.ShowEffect(this, hitEffect);
         Destroy(GameObject);

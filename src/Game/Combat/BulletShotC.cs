@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Combat;
@@ -31,7 +32,7 @@ public sealed class BulletShotC : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(ProjectileParts.WallTag) && !_spent)
+        if (other.GameObject.CompareTag(Tags.Wall) && !_spent)
         {
             _spent = true;
             ProjectileParts.HitWall(this, hitEffect, _carrier);

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Combat;
@@ -18,7 +19,7 @@ public sealed class DamageAreaC : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         if (other.GameObject.GetComponent<CharacterStatus>() is not { } status) return;
         if (!_entries.Enter(other.GameObject)) return;
         status.OnDamage(damage, 0, GameObject);

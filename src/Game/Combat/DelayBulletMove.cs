@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Combat;
@@ -46,7 +47,7 @@ public sealed class DelayBulletMove : Component
     // A wall also stops one still resting.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(ProjectileParts.WallTag) && !_spent)
+        if (other.GameObject.CompareTag(Tags.Wall) && !_spent)
         {
             _spent = true;
             ProjectileParts.HitWall(this, hitEffect, _carrier);

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Combat;
 
@@ -11,7 +12,7 @@ public sealed class DestroyObjectC : Component
 
     protected override void Start()
     {
-        if (GameController.transformation == 0 && Runtime.FindWithTag("lockBtn") is { } lockButton)
+        if (GameController.transformation == 0 && Runtime.FindWithTag(Tags.LockButton) is { } lockButton)
         {
             lockButton.SetActive(false);
             Log.Info(" lock btn false ");

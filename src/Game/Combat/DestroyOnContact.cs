@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Combat;
 
@@ -10,7 +11,7 @@ public sealed class DestroyOnContact : Component
 {
     private bool _spent;
 
-    public string[] tags = ["Player", "Ally"];
+    public string[] tags = [Tags.Player, Tags.Ally];
     public string hitEffect = "";
 
     protected override void OnTriggerEnter(Collider other)

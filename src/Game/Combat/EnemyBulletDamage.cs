@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Combat;
@@ -25,7 +26,7 @@ public sealed class EnemyBulletDamage : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (_entries is not null && !_entries.Enter(other)) return;
-        if (!other.GameObject.CompareTag("EnmyPwr")) return;
+        if (!other.GameObject.CompareTag(Tags.EnemyPower)) return;
         if (tpc is null)
         {
             if (!_reportedMissing) Log.Error($"EnemyBulletDamage on '{Name}': no HeroController set in tpc; hits are ignored");

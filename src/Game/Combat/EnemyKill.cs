@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Combat;
@@ -41,8 +42,8 @@ public sealed class EnemyKill : Component
         var receiver = GetComponent<DamageReceiver>();
         if (receiver is null) return;
         // Both rules are asked on every entry, one after the other.
-        if (other.GameObject.CompareTag("bullet")) Land(receiver, BulletDamage, other);
-        if (other.GameObject.CompareTag("PlyrPwr")) Land(receiver, PowerDamage, other);
+        if (other.GameObject.CompareTag(Tags.Bullet)) Land(receiver, BulletDamage, other);
+        if (other.GameObject.CompareTag(Tags.PlayerPower)) Land(receiver, PowerDamage, other);
     }
 
     private void Land(DamageReceiver receiver, int amount, Collider other)
@@ -53,7 +54,7 @@ public sealed class EnemyKill : Component
         receiver.TakeDamage(new DamageRecord(amount, true, from));
         // A kick or the blow that fells the enemy lands heavy.
         var attacker = other.GameObject.Parent;
-        bool heavy = ai is { IsDead: true } || attacker?.GetComponent<Animator>() is { } a && a.IsInState("Kick");
+        bool heavy = ai is { IsDead: true } || attacker?.GetComponent<Animator>() is { } a && a.IsInState(AnimStates.Kick);
         Feel.Impact.Landed(GameObject, from, amount, heavy);
     }
 

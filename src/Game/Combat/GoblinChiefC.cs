@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Combat;
@@ -176,7 +177,7 @@ public sealed class GoblinChiefC : Component, ITelegraph
     protected override void Update()
     {
         if (!_awake || _status is null or { dead: true }) return;
-        bool frozen = RpgGlobals.FreezeAll;
+        bool frozen = RpgGlobals.Of(Runtime).FreezeAll;
         if (_agent is not null) _agent.isStopped = frozen || _busy;
         if (frozen) return;
         _player = Target();
@@ -210,7 +211,7 @@ public sealed class GoblinChiefC : Component, ITelegraph
 
     private Transform? Target()
     {
-        var p = RpgGlobals.MainPlayer.Exists() ? RpgGlobals.MainPlayer : Runtime.FindWithTag("Player");
+        var p = RpgGlobals.Of(Runtime).MainPlayer.Exists() ? RpgGlobals.Of(Runtime).MainPlayer : Runtime.FindWithTag(Tags.Player);
         return p is { } o && o.GetComponent<CharacterStatus>() is { dead: false } ? o.Transform : null;
     }
 
@@ -341,7 +342,7 @@ public sealed class GoblinChiefC : Component, ITelegraph
         {
             float dt = Time.DeltaTime;
             t += dt;
-            if (!RpgGlobals.FreezeAll) Bodies(heading * whirlCharge * dt);
+            if (!RpgGlobals.Of(Runtime).FreezeAll) Bodies(heading * whirlCharge * dt);
             yield return null;
         }
     }
@@ -397,7 +398,7 @@ public sealed class GoblinChiefC : Component, ITelegraph
         if (template is null) return null;
         var o = Instantiate(template, at, rotation);
         if (o.GetComponent<ProjectileStatus>() is { } carrier && _status is not null)
-            carrier.Setting(_status.totalAtk, _status.totalMatk, "Enemy", GameObject);
+            carrier.Setting(_status.totalAtk, _status.totalMatk, Tags.Enemy, GameObject);
         return o;
     }
 

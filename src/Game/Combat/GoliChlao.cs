@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Combat;
 
@@ -57,8 +58,8 @@ public sealed class GoliChlao : Component
             Flash();
             Sound(GunSound);
             // The shooter raises the gun arm; a repeat shot while aiming keeps the pose going.
-            if (ShootLocation1?.GetComponentInParent<Animator>() is { } shooter && shooter.HasState(AnimationSetting.GunState)
-                && !shooter.IsInState(AnimationSetting.GunState)) shooter.Play(AnimationSetting.GunState);
+            if (ShootLocation1?.GetComponentInParent<Animator>() is { } shooter && shooter.HasState(AnimStates.Gun)
+                && !shooter.IsInState(AnimStates.Gun)) shooter.Play(AnimStates.Gun);
             Say(Paid);
         }
         else

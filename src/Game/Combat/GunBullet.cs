@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Combat;
 
@@ -51,13 +52,13 @@ public abstract class GunBullet : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (_spent) return;
-        if (other.GameObject.CompareTag("Enemy"))
+        if (other.GameObject.CompareTag(Tags.Enemy))
         {
             _spent = true;
             OnEnemyHit();
             Destroy(GameObject);
         }
-        else if (stopAtWalls && other.GameObject.CompareTag(ProjectileParts.WallTag))
+        else if (stopAtWalls && other.GameObject.CompareTag(Tags.Wall))
         {
             _spent = true;
             ProjectileParts.ShowEffect(this, hitEffect);
@@ -69,13 +70,13 @@ public abstract class GunBullet : Component
 /// <summary>The fighter's gun bullet, pushed along the muzzle tagged "Golilocation1".</summary>
 public sealed class FireBullet : GunBullet
 {
-    protected override string MuzzleTag => "Golilocation1";
+    protected override string MuzzleTag => Tags.PlayerMuzzle;
 }
 
 /// <summary>The car's gun bullet, pushed along the muzzle tagged "vfire1".</summary>
 public sealed class VehicleFireBullet : GunBullet
 {
-    protected override string MuzzleTag => "vfire1";
+    protected override string MuzzleTag => Tags.VehicleMuzzle;
 
     protected override void OnEnemyHit() => Log.Info(" Tag Hit Enemy");
 }

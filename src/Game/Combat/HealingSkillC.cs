@@ -1,5 +1,6 @@
 using System.Globalization;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Combat;
@@ -36,7 +37,7 @@ public sealed class HealingSkillC : Component
     public float statusDuration = 5.5f;
 
     /// <summary>The side that cast it: "Player" heals "Player" and "Ally", "Enemy" heals "Enemy".</summary>
-    public string shooterTag = "Player";
+    public string shooterTag = Tags.Player;
 
     public GameObject? hitEffect;
 
@@ -66,9 +67,9 @@ public sealed class HealingSkillC : Component
         Destroy(GameObject);
     }
 
-    private bool Friendly(GameObject o) => shooterTag == "Enemy"
-        ? o.CompareTag("Enemy")
-        : o.CompareTag("Player") || o.CompareTag("Ally");
+    private bool Friendly(GameObject o) => shooterTag == Tags.Enemy
+        ? o.CompareTag(Tags.Enemy)
+        : o.CompareTag(Tags.Player) || o.CompareTag(Tags.Ally);
 
     private void ApplyTo(GameObject target)
     {

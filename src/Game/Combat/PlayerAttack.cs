@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Combat;
@@ -33,17 +34,17 @@ public sealed class PlayerAttack : Component
     public float cooldown = 0.4f;
 
     /// <summary>Animator state played with each blow, when the body's animator has it.</summary>
-    public string animationState = "Attack";
+    public string animationState = AnimStates.Attack;
 
     /// <summary>State of every second blow made within <see cref="comboSeconds"/> of the one before: punch, kick, punch, ...</summary>
-    public string kickState = "Kick";
+    public string kickState = AnimStates.Kick;
 
     /// <summary>Seconds after a blow within which the next one follows on as the other move.</summary>
     public float comboSeconds = 0.9f;
 
     public Color flashColor = new(0.4f, 0.85f, 1f, 0.4f);
 
-    public string powerTag = "PlyrPwr";
+    public string powerTag = Tags.PlayerPower;
 
     /// <summary>An enemy locked on: each blow turns the fighter to face it first.</summary>
     public GameObject? lockTarget;

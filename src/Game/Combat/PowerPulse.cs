@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Combat;
 
@@ -14,7 +15,7 @@ public sealed class PowerPulse : Component
     public float onSeconds = 0.2f;
     public Vector3 size = Vector3.One;
     public Vector3 center;
-    public string tag = "PlyrPwr";
+    public string tag = Tags.PlayerPower;
 
     private float _age;
 

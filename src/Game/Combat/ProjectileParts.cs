@@ -6,8 +6,6 @@ namespace Triform.Game.Combat;
 /// <summary>What the projectile movers share: the carrier's hit effect, a kinematic body, and the burst at a wall.</summary>
 internal static class ProjectileParts
 {
-    public const string WallTag = "Wall";
-
     /// <summary>The carrier on the projectile; logged once when missing, since the mover then cannot tell its effect or its bomb.</summary>
     public static ProjectileStatus? Carrier(Component mover)
     {

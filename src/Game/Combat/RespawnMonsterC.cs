@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Combat;
 
@@ -14,7 +15,7 @@ public sealed class RespawnMonsterC : Component
     public GameObject? enemy;
 
     /// <summary>The tag that marks spawn points.</summary>
-    public string pointName = "SpawnPoint";
+    public string pointName = Tags.SpawnPoint;
 
     /// <summary>Seconds before the enemy is created.</summary>
     public float delay = 3f;

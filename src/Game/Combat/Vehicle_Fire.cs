@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Combat;
 
@@ -60,7 +61,7 @@ public sealed class Vehicle_Fire : Component
     {
         if (count < 1)
         {
-            if (Fire_Btn?.GetComponent<Animator>() is { } animator) animator.Play("BulletReload");
+            if (Fire_Btn?.GetComponent<Animator>() is { } animator) animator.Play(AnimStates.BulletReload);
             count = Magazine;
             ShowCount();
             return;

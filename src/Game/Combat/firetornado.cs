@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Combat;
@@ -26,7 +27,7 @@ public sealed class firetornado : Component
     protected override void Awake()
     {
         myBody = GetComponent<Rigidbody>();
-        player = Runtime.FindWithTag("Player")?.Transform;
+        player = Runtime.FindWithTag(Tags.Player)?.Transform;
         // Level with the ground, so a fighter in mid-jump does not send it into the floor.
         var forward = player?.Forward ?? Vector3.UnitZ;
         forward.Y = 0f;
@@ -41,7 +42,7 @@ public sealed class firetornado : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Enemy")) return;
+        if (!other.GameObject.CompareTag(Tags.Enemy)) return;
         if (other.GameObject.GetComponent<EnemyAIController>() is { IsDead: false } enemy) enemy.SetHealth(0);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Feel;
 
@@ -45,7 +46,7 @@ public sealed class BodySounds : Component
         if (_animator is not null && _animator.StateEntries != _entries)
         {
             _entries = _animator.StateEntries;
-            if (_animator.IsInState("Jump")) _source.PlayOneShot(GameSounds.Clip(GameSounds.Jump));
+            if (_animator.IsInState(AnimStates.Jump)) _source.PlayOneShot(GameSounds.Clip(GameSounds.Jump));
         }
     }
 }

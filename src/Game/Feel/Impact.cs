@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Feel;
@@ -41,11 +42,9 @@ public static class Impact
         Burst(runtime, body.Transform.Position + new Vector3(0f, 1.3f, 0f), Sparks / 2, HurtColor, 3f);
         if (amount > 0) FloatingNumber.Spawn(runtime, body.Transform.Position + new Vector3(0f, 2.2f, 0f), amount, FloatingNumberKind.Damage);
         // A blow does not cut the fighter's own attack or jump short.
-        if (body.GetComponent<Animator>() is { } a && a.HasState(FlinchState) && (a.IsInState("Idle") || a.IsInState("Run"))) a.Play(FlinchState);
+        if (body.GetComponent<Animator>() is { } a && a.HasState(AnimStates.Hit) && (a.IsInState(AnimStates.Idle) || a.IsInState(AnimStates.Run))) a.Play(AnimStates.Hit);
         ImpactFeel.Of(runtime).Shake(ImpactFeel.HeavyShake * 0.6f);
     }
-
-    public const string FlinchState = "Hit";
 
     public static readonly Color HurtColor = new(1f, 0.25f, 0.15f);
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Gameplay;
 
@@ -10,9 +11,6 @@ namespace Triform.Game.Gameplay;
 /// </summary>
 public sealed class AnimationSetting : Component
 {
-    /// <summary>The robot's state while it fires the gun.</summary>
-    public const string GunState = "Bullet";
-
     private Animator? anim;
     public GameObject? fireTornado;
     public GameObject? laser;
@@ -70,7 +68,7 @@ public sealed class AnimationSetting : Component
         {
             // Storm.
             count = 1;
-            Play(GameController.StormState);
+            Play(AnimStates.Storm);
             yield return Wait0_9;
             if (flmlcn is not null) Make(Flame_Thrower, flmlcn.Transform.Position, flmlcn.Transform.Rotation, 2.1f);
             yield return Wait3;
@@ -79,7 +77,7 @@ public sealed class AnimationSetting : Component
             // Special: the fire tornado, at a fixed height over the floor wherever the model stands.
             yield return Wait2;
             count++;
-            Play(GameController.TornadoState);
+            Play(AnimStates.Tornado);
             yield return Wait1;
             var p = Transform.Position;
             Make(fireTornado, new Vector3(p.X, 1.3f, p.Z), Transform.Rotation, 3f);
@@ -88,7 +86,7 @@ public sealed class AnimationSetting : Component
 
             // Laser.
             count++;
-            Play(GameController.LaserState);
+            Play(AnimStates.Laser);
             yield return Wait0_65;
             if (bltprtclctn is not null) Make(laser, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 1f);
             yield return Wait2;
@@ -96,7 +94,7 @@ public sealed class AnimationSetting : Component
 
             // Foot power.
             count++;
-            Play(GameController.FootPowerState);
+            Play(AnimStates.FootPower);
             yield return Wait1_8;
             Make(FootPower_fx, Transform.Position, Quaternion.Identity, 2.5f);
             yield return Wait2_5;
@@ -104,7 +102,7 @@ public sealed class AnimationSetting : Component
 
             // Gun: two shots.
             count++;
-            Play(GunState);
+            Play(AnimStates.Gun);
             yield return Wait1_6;
             if (bltprtclctn is not null) Make(bulletfire, bltprtclctn.Transform.Position, bltprtclctn.Transform.Rotation, 2f);
             yield return Wait0_2;

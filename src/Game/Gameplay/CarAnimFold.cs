@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Gameplay;
 
@@ -35,7 +36,7 @@ public sealed class CarAnimFold : Component
     protected override void LateUpdate()
     {
         _animator ??= GetComponent<Animator>();
-        if (_animator is null || !_animator.IsInState(GameController.CarAnimState))
+        if (_animator is null || !_animator.IsInState(AnimStates.CarAnim))
         {
             if (_folding) Unfold();
             return;
@@ -90,7 +91,7 @@ public sealed class CarAnimFold : Component
         foreach (var child in GameObject.Children)
         {
             // Only the body's own shapes fold; markers and other helpers stay put.
-            if (child.GetComponent<Shape>() is null || !child.CompareTag("Untagged")) continue;
+            if (child.GetComponent<Shape>() is null || !child.CompareTag(Tags.Untagged)) continue;
             _rest.Add((child.Transform, child.Transform.LocalPosition, child.Transform.LocalScale));
         }
     }

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Gameplay;
@@ -12,7 +13,7 @@ public sealed class Death_Power : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         // Every body tagged "Player" carries a hero controller; a stray tagged part is not a body.
         if (other.GameObject.GetComponent<HeroController>() is not { } hero) return;
         Log.Info(" Death Hit ");

@@ -2,18 +2,13 @@ using System.Collections;
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 
 namespace Triform.Game.Gameplay;
 
 // The humanoid form's four powers and the weapon panel's laser and flame thrower, each behind a cool-down.
 public sealed partial class GameController
 {
-    public const string FootPowerState = "Storm";
-    public const string LaserState = "laser";
-    public const string StormState = "MagicAttack";
-    public const string TornadoState = "AreaAttack";
-    public const string FlameThrowerState = "Flame";
-
     public const float FootPowerDelay = 1.4f;
     public const float FootPowerLifetime = 2.5f;
     public const float StormDelay = 0.9f;
@@ -66,7 +61,7 @@ public sealed partial class GameController
     public void FootPower()
     {
         if (!TakeTurn(FootAttackNo)) return;
-        PlayOnRobot(FootPowerState);
+        PlayOnRobot(AnimStates.FootPower);
         StartSequence(FootAttack(), nameof(FootAttack));
     }
 
@@ -79,7 +74,7 @@ public sealed partial class GameController
     }
 
     /// <summary>Plays the laser pose on the robot; the beam itself comes from the weapon panel.</summary>
-    public void laserpower() => PlayOnRobot(LaserState);
+    public void laserpower() => PlayOnRobot(AnimStates.Laser);
 
     /// <summary>Power 3 and L: the laser pose and the panel's beam, 0.65 s later.</summary>
     public void LaserAttack()
@@ -93,7 +88,7 @@ public sealed partial class GameController
     public void FlameAttack()
     {
         if (!TakeTurn(FlameAttackNo)) return;
-        PlayOnRobot(FlameThrowerState);
+        PlayOnRobot(AnimStates.FlameThrower);
         weapons?.Flame_Thrower();
     }
 
@@ -108,7 +103,7 @@ public sealed partial class GameController
     public void StormPower()
     {
         if (!TakeTurn(StormAttackNo)) return;
-        PlayOnRobot(StormState);
+        PlayOnRobot(AnimStates.Storm);
         StartSequence(StormAttack(), nameof(StormAttack));
     }
 
@@ -125,7 +120,7 @@ public sealed partial class GameController
     public void tornadoAttackFunc()
     {
         if (!TakeTurn(TornadoAttackNo)) return;
-        PlayOnRobot(TornadoState);
+        PlayOnRobot(AnimStates.Tornado);
         StartSequence(SpecialAttack(), nameof(SpecialAttack));
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Minimap;
 
 namespace Triform.Game.Gameplay;
@@ -15,9 +16,6 @@ public sealed partial class GameController
     public const float TransformationReverseSeconds = 1.5f;
     public const float TransformFxSeconds = 2.5f;
 
-    /// <summary>The state the humanoid plays while it folds into the car.</summary>
-    public const string CarAnimState = "CarAnim";
-
     /// <summary>How far above the fighter the car comes, to drop onto its wheels.</summary>
     public const float CarDrop = 4f;
 
@@ -31,7 +29,7 @@ public sealed partial class GameController
     public void TransformPtC()
     {
         if (FlyButton() is { Enabled: true } fly) fly.interactable = false;
-        Player?.GetComponent<Animator>()?.Play(CarAnimState);
+        Player?.GetComponent<Animator>()?.Play(AnimStates.CarAnim);
         _pendingChanges++;
         StartSequence(Transformation(), nameof(Transformation));
     }
@@ -162,11 +160,9 @@ public sealed partial class GameController
 
     private static bool Shown(GameObject? panel) => panel is { ActiveSelf: true };
 
-    /// <summary>The car button (tagged "crspn") decides where a garage zone is in force; without one the car is always there.</summary>
+    /// <summary>The car button (tagged <see cref="Tags.VehicleButton"/>) decides where a garage zone is in force; without one the car is always there.</summary>
     private bool CarButtonUsable() =>
-        Runtime.FindWithTag(CarButtonTag)?.GetComponent<Button>() is not { interactable: false };
-
-    public const string CarButtonTag = "crspn";
+        Runtime.FindWithTag(Tags.VehicleButton)?.GetComponent<Button>() is not { interactable: false };
 
     private Button? FlyButton() => FlyBtn?.GetComponent<Button>();
 

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Ads;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Gameplay;
@@ -68,14 +69,28 @@ public sealed partial class GameController : Component
     public MainSceneAds? adManager;
     public MainMenu? RewardadManager;
 
+    // The three counters are the runtime's (LevelCounters), read through the runtime current on this thread.
+
     /// <summary>Targets defeated in the current level.</summary>
-    public static int kill;
+    public static int kill
+    {
+        get => LevelCounters.Current.Kill;
+        set => LevelCounters.Current.Kill = value;
+    }
 
     /// <summary>The enemy goal of the current level, written by the level's story component.</summary>
-    public static int EnemyNoGiven;
+    public static int EnemyNoGiven
+    {
+        get => LevelCounters.Current.EnemyGoal;
+        set => LevelCounters.Current.EnemyGoal = value;
+    }
 
     /// <summary>The body in use: 0 humanoid, 1 vehicle, 2 flying.</summary>
-    public static int transformation;
+    public static int transformation
+    {
+        get => LevelCounters.Current.Transformation;
+        set => LevelCounters.Current.Transformation = value;
+    }
 
     /// <summary>True while a revive offer is open for a death and no revive has come.</summary>
     public bool IsDeadOfferOpen => dead;
@@ -86,14 +101,6 @@ public sealed partial class GameController : Component
     public int CurrentEasyLevel => currentlevelactive;
 
     public int CurrentHardLevel => currentlevelactiveHard;
-
-    /// <summary>Clears the counters that outlive scenes; for a fresh start of the game in one process.</summary>
-    public static void ResetStatics()
-    {
-        kill = 0;
-        EnemyNoGiven = 0;
-        transformation = 0;
-    }
 
     protected override void Start()
     {
@@ -294,7 +301,7 @@ public sealed partial class GameController : Component
         HideBanner();
         RequestInterstitial();
         Time.TimeScale = 1f;
-        Scenes.Load("MainScene");
+        Scenes.Load(SceneNames.MainScene);
         AllPanelsOff();
         kill = 0;
     }
@@ -302,7 +309,7 @@ public sealed partial class GameController : Component
     public void GotoMainMenu()
     {
         HideBanner();
-        Scenes.Load("MainMenu");
+        Scenes.Load(SceneNames.MainMenu);
         kill = 0;
         RequestInterstitial();
     }
@@ -311,7 +318,7 @@ public sealed partial class GameController : Component
     {
         HideBanner();
         RequestInterstitial();
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 
@@ -319,7 +326,7 @@ public sealed partial class GameController : Component
     {
         int passed = Settings.GetInt(StoredKeys.LevelPassed, 0);
         if (passed == Settings.GetInt(StoredKeys.LevelID, 0)) Settings.SetInt(StoredKeys.LevelPassed, passed + 1);
-        Scenes.Load("LevelMenu");
+        Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
 
@@ -362,7 +369,7 @@ public sealed partial class GameController : Component
             if (Runtime.FindWithTag(tag)?.GetComponent<Image>() is { } image) image.Enabled = shown;
     }
 
-    private static readonly string[] JoystickTags = ["joystick1", "joystick2"];
+    private static readonly string[] JoystickTags = [Tags.MoveStick, Tags.LookStick];
 
     private MainSceneAds? BannerOwner => Ads?.GetComponent<MainSceneAds>();
 

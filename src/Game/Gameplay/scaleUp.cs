@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Gameplay;
@@ -13,7 +14,6 @@ namespace Triform.Game.Gameplay;
 public sealed class scaleUp : Component
 #pragma warning restore CS8981
 {
-    public const string GrowState = "BigAnim";
     public const float GiantSeconds = 35f;
     public const float HealthCost = 10f;
 
@@ -71,7 +71,7 @@ public sealed class scaleUp : Component
 
     private IEnumerator Big()
     {
-        anim?.Play(GrowState);
+        anim?.Play(AnimStates.Grow);
         yield return Wait.ForSeconds(0.4);
         if (player?.GetComponent<HeroController>() is { } hero) hero.jumpHeight = bigJumpHeight;
         if (fx is not null && player is not null) Destroy(Instantiate(fx, player.Transform.Position, Quaternion.Identity), 3f);

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -23,7 +24,7 @@ public sealed class CarBtnOnOff : Component
         }
         // The button sits on the fighter's controls, which are hidden behind the instructions: once it shows, it
         // takes the zone's state, so a level with a garage never opens with the car usable away from it.
-        if (_button is null && Runtime.FindWithTag(GameController.CarButtonTag) is { } found)
+        if (_button is null && Runtime.FindWithTag(Tags.VehicleButton) is { } found)
         {
             _button = found;
             SetCarButton(_inside > 0);
@@ -34,21 +35,21 @@ public sealed class CarBtnOnOff : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         _inside++;
         SetCarButton(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         _inside = Math.Max(0, _inside - 1);
         if (_inside == 0 && GameController.transformation != 1) SetCarButton(false);
     }
 
     private void SetCarButton(bool usable)
     {
-        _button ??= Runtime.FindWithTag(GameController.CarButtonTag);
+        _button ??= Runtime.FindWithTag(Tags.VehicleButton);
         if (_button is not { IsDestroyed: false } button) return;
         if (button.GetComponent<Button>() is { } b) b.interactable = usable;
         if (button.GetComponent<Animator>() is { } a) a.Enabled = usable;

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -30,7 +31,7 @@ public sealed class Car_Dead : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("bullet")) return;
+        if (!other.GameObject.CompareTag(Tags.Bullet)) return;
         Log.Info("HHHHHHHit");
         if (deadcube is not null)
             obj = Instantiate(deadcube, Transform.Position + new System.Numerics.Vector3(0f, 6f, 0f), Transform.Rotation);

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -17,7 +18,7 @@ public sealed class Car_Level : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Enemy")) return;
+        if (!other.GameObject.CompareTag(Tags.Enemy)) return;
         if (FailText is not null) FailText.text = FailMessage;
         if (MissionFPannel is { Parent: { } panels })
         {

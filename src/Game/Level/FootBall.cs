@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -16,12 +17,12 @@ public sealed class FootBall : Component
 
     protected override void LateUpdate()
     {
-        if (!player.Exists()) player = Runtime.FindWithTag("Player");
+        if (!player.Exists()) player = Runtime.FindWithTag(Tags.Player);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("FootBall")) return;
+        if (!other.GameObject.CompareTag(Tags.FootBall)) return;
         GameController.kill++;
         Feel.GameSounds.SourceOn(GameObject).PlayOneShot(Feel.GameSounds.Clip(Feel.GameSounds.LevelUp));
         StartSequence(Reset_Ball(other), nameof(Reset_Ball));

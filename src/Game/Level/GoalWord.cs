@@ -5,12 +5,13 @@ namespace Triform.Game.Level;
 /// <summary>On a level root: while the level is open, the goal box names what the level counts.</summary>
 public sealed class GoalWord : Component
 {
-    public const string CaptionName = "Enemies Caption";
-
     public string word = "Robots";
+
+    /// <summary>The goal box's caption.</summary>
+    public Label? caption;
 
     protected override void OnEnable()
     {
-        if (Runtime.Find(CaptionName)?.GetComponent<Label>() is { } caption) caption.text = word;
+        if (caption is not null) caption.text = word;
     }
 }

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Level;
@@ -22,7 +23,7 @@ public sealed class Ice : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player") || Body(other) is not { } body) return;
+        if (!other.GameObject.CompareTag(Tags.Player) || Body(other) is not { } body) return;
         if (_on.TryGetValue(body, out var held))
         {
             _on[body] = held with { Inside = held.Inside + 1 };
@@ -36,7 +37,7 @@ public sealed class Ice : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player") || Body(other) is not { } body || !_on.TryGetValue(body, out var held)) return;
+        if (!other.GameObject.CompareTag(Tags.Player) || Body(other) is not { } body || !_on.TryGetValue(body, out var held)) return;
         if (held.Inside > 1) _on[body] = held with { Inside = held.Inside - 1 };
         else Release(body, held);
     }

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Level;
@@ -9,7 +10,7 @@ public sealed class Lava : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         Log.Info(" Player hit Lava ");
         if (GameController.transformation != 0) return;
         other.GameObject.GetComponent<HeroController>()?.SetHealth(0);

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -16,7 +17,7 @@ public sealed class Lava_Story : Component
     protected override void Start()
     {
         GameController.EnemyNoGiven = Enemies;
-        player = Runtime.FindWithTag("Player");
+        player = Runtime.FindWithTag(Tags.Player);
         GameObject? marker;
         if (Settings.GetInt(StoredKeys.CheckPoint, 0) == 1)
         {
@@ -30,7 +31,7 @@ public sealed class Lava_Story : Component
     protected override void LateUpdate()
     {
         if (player.Exists() || check) return;
-        player = Runtime.FindWithTag("Player");
+        player = Runtime.FindWithTag(Tags.Player);
         check = true;
     }
 }

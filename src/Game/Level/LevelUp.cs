@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -10,7 +11,7 @@ public sealed class LevelUp : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_taken || !other.GameObject.CompareTag("Player")) return;
+        if (_taken || !other.GameObject.CompareTag(Tags.Player)) return;
         _taken = true;
         GameController.kill++;
         Feel.GameSounds.SourceOn(other.GameObject).PlayOneShot(Feel.GameSounds.Clip(Feel.GameSounds.LevelUp));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Level;
@@ -32,11 +33,11 @@ public sealed class LockOn : Component
             return;
         }
         if (LockOnTargetBtn is not { ActiveInHierarchy: true }) return;
-        var player = Runtime.FindWithTag("Player");
+        var player = Runtime.FindWithTag(Tags.Player);
         if (player is null) return;
         GameObject? best = null;
         float bestDistance = range * range;
-        foreach (var enemy in Runtime.FindAllWithTag("Enemy"))
+        foreach (var enemy in Runtime.FindAllWithTag(Tags.Enemy))
         {
             if (!Alive(enemy)) continue;
             float d = Vector3.DistanceSquared(enemy.Transform.Position, player.Transform.Position);

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -9,11 +10,11 @@ public sealed class LockTargetButtonOn : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.GameObject.CompareTag("Enemy")) LockOnTargetBtn?.SetActive(true);
+        if (other.GameObject.CompareTag(Tags.Enemy)) LockOnTargetBtn?.SetActive(true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.CompareTag("Enemy")) LockOnTargetBtn?.SetActive(false);
+        if (other.GameObject.CompareTag(Tags.Enemy)) LockOnTargetBtn?.SetActive(false);
     }
 }

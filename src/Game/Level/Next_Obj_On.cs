@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -20,7 +21,7 @@ public sealed class Next_Obj_On : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (_taken || !other.GameObject.CompareTag("Player")) return;
+        if (_taken || !other.GameObject.CompareTag(Tags.Player)) return;
         _taken = true;
         NextOn?.SetActive(true);
         GameController.kill++;

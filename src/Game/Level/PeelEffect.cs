@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -11,7 +12,7 @@ public sealed class PeelEffect : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("BananaPeel")) return;
+        if (!other.GameObject.CompareTag(Tags.BananaPeel)) return;
         var rb = GetComponent<Rigidbody>();
         if (rb is null)
         {

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Level;
@@ -10,8 +11,6 @@ namespace Triform.Game.Level;
 /// </summary>
 public sealed class PlayerActivateEvent : Component
 {
-    public const string TriggerTag = "TriggerEvent";
-
     /// <summary>The name of the key that activates.</summary>
     public string triggerKey = "e";
 
@@ -55,7 +54,7 @@ public sealed class PlayerActivateEvent : Component
         var from = t.Position + new System.Numerics.Vector3(0f, checkHeight, 0f);
         if (!Runtime.Physics.Raycast(from, t.Forward, checkDistance, out var hit, includeTriggers: true)) return null;
         var o = hit.Collider.GameObject;
-        return o.CompareTag(TriggerTag) ? o : null;
+        return o.CompareTag(Tags.TriggerEvent) ? o : null;
     }
 
     protected override void OnGUI()

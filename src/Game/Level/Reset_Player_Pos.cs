@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Level;
@@ -25,7 +26,7 @@ public sealed class Reset_Player_Pos : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var body = other.GameObject;
-        if (!body.CompareTag("Player")) return;
+        if (!body.CompareTag(Tags.Player)) return;
         var at = Vector3.Zero;
         // The jet is put back hovering at its clearance, not buried to its middle in the floor.
         if (body.GetComponent<HeroController>() is { mode: MoveMode.Flying } jet)

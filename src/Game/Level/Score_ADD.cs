@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -15,7 +16,7 @@ public sealed class Score_ADD : Component
     protected override void OnTriggerEnter(Collider other)
     {
         // Two colliders of one body can enter in the same step; the pickup counts once.
-        if (_taken || !other.GameObject.CompareTag("Player")) return;
+        if (_taken || !other.GameObject.CompareTag(Tags.Player)) return;
         _taken = true;
         if (LevelCheck) GameController.kill++;
         CoinImage?.SetActive(true);

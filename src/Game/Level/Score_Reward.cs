@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -18,7 +19,7 @@ public sealed class Score_Reward : Component
     protected override void OnTriggerEnter(Collider other)
     {
         // Two colliders of one body can enter in the same step; the coin pays once.
-        if (_taken || !other.GameObject.CompareTag("Player")) return;
+        if (_taken || !other.GameObject.CompareTag(Tags.Player)) return;
         _taken = true;
         StoredKeys.AddCash(Settings, Amount);
         // Heard from the body that took it, as the coin itself is gone this frame.

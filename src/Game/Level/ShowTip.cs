@@ -28,7 +28,7 @@ public sealed class ShowTip : Component
 
     // The character sheet and the pause panel cover the screen; the help would sit on top of them.
     private bool Covered() =>
-        Time.TimeScale < 0.001f || (RpgGlobals.MainPlayer is { } p && p.Exists() && p.GetComponent<CharacterSheet>() is { IsOpen: true });
+        Time.TimeScale < 0.001f || (RpgGlobals.Of(Runtime).MainPlayer is { } p && p.Exists() && p.GetComponent<CharacterSheet>() is { IsOpen: true });
 
     protected override void OnGUI()
     {

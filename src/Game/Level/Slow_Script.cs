@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -15,7 +16,7 @@ public sealed class Slow_Script : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         Time.TimeScale = SlowScale;
         StartSequence(Normal(), nameof(Normal));
         Transform.Position = ParkedAt;

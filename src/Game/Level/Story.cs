@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -18,14 +19,14 @@ public sealed class Story : Component
     {
         Start_Event.Invoke();
         GameController.EnemyNoGiven = Enemies;
-        player = Runtime.FindWithTag("Player");
+        player = Runtime.FindWithTag(Tags.Player);
         LevelSpawn.Place(player, playerSpwan);
     }
 
     protected override void LateUpdate()
     {
         if (player.Exists() || check) return;
-        player = Runtime.FindWithTag("Player");
+        player = Runtime.FindWithTag(Tags.Player);
         check = true;
     }
 }

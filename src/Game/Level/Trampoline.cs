@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Level;
 
@@ -11,7 +12,7 @@ public sealed class Trampoline : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         if (other.GameObject.GetComponent<Rigidbody>() is not { } rb) return;
         rb.AddForce(Vector3.UnitY * jumpForce, ForceMode.VelocityChange);
         Feel.GameSounds.SourceOn(other.GameObject).PlayOneShot(Feel.GameSounds.Clip(Feel.GameSounds.Jump));

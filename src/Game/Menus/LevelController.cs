@@ -63,7 +63,7 @@ public sealed class LevelController : Component
         UnlockHardButton();
 
         string previous = Settings.GetString(StoredKeys.PreviousScene, "");
-        if (previous == MenuSceneNames.CharacterSelection)
+        if (previous == SceneNames.CharacterSelection)
         {
             levelSelectionPanel?.SetActive(true);
             level10panel?.SetActive(false);
@@ -71,7 +71,7 @@ public sealed class LevelController : Component
             level30panel?.SetActive(false);
             return;
         }
-        if (levelPassed <= 0 && previous != MenuSceneNames.MainScene) return;
+        if (levelPassed <= 0 && previous != SceneNames.MainScene) return;
 
         string mode = Settings.GetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
         switch (mode)
@@ -135,7 +135,7 @@ public sealed class LevelController : Component
         UnlockText?.SetActive(false);
     }
 
-    public void BackToCharacterSelection() => Scenes.Load(MenuSceneNames.CharacterSelection);
+    public void BackToCharacterSelection() => Scenes.Load(SceneNames.CharacterSelection);
 
     // Ten easy levels a page: up to level 9 the first page, up to 19 the second; past the last level neither changes.
     private void EasyPageChoice()
@@ -154,7 +154,7 @@ public sealed class LevelController : Component
 
     // Every button up to the counter is usable; only the one at the counter pulses. A counter past the last
     // button (every level of the mode open) marks none.
-    private static void ApplyUnlock(Button[] buttons, int passed, Func<int, string> fileOf)
+    private void ApplyUnlock(Button[] buttons, int passed, Func<int, string> fileOf)
     {
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -167,9 +167,9 @@ public sealed class LevelController : Component
     }
 
     // A level whose file is broken cannot be opened: its button says so instead of starting a bare level.
-    private static void MarkUnavailable(Button b, string fileName)
+    private void MarkUnavailable(Button b, string fileName)
     {
-        if (Content.Levels.LevelCatalog.IsAvailable(fileName)) return;
+        if (Content.Levels.LevelCatalog.IsAvailable(Runtime, fileName)) return;
         b.interactable = false;
         if (b.GameObject.GetComponentInChildren<Label>() is { } caption && !caption.text.EndsWith(UnavailableMark, StringComparison.Ordinal))
             caption.text += UnavailableMark;

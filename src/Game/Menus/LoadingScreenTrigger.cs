@@ -6,7 +6,7 @@ namespace Triform.Game.Menus;
 /// <summary>Starts one scene change behind the loading screen when the space key goes down; later presses do nothing.</summary>
 public sealed class LoadingScreenTrigger : Component
 {
-    public string SceneName = "LoadExample";
+    public string SceneName = SceneNames.LoadExample;
 
     private bool loaded;
 

@@ -2,6 +2,7 @@ using Triform.Engine;
 using Triform.Game.Ads;
 using Triform.Game.Gameplay;
 using Triform.Game.Options;
+using Triform.Kits;
 
 namespace Triform.Game.Menus;
 
@@ -9,9 +10,6 @@ namespace Triform.Game.Menus;
 // the advertising half (network start-up and the banner), so this half works on creation only.
 public sealed partial class MainMenu_func : Component
 {
-    /// <summary>Tag of the object whose audio source plays the menu music.</summary>
-    public const string MusicTag = "Barrel";
-
     /// <summary>Volume of the menu music with the sound on.</summary>
     public const float SoundOnVolume = 0.35f;
 
@@ -31,10 +29,10 @@ public sealed partial class MainMenu_func : Component
         // The master volume of the options follows the switch (and the slider keeps its value while it is off).
         GameOptions.For(Runtime).OnSoundSwitched(num);
         Triform.Game.Feel.GameSounds.ApplySwitch(Runtime);
-        var music = Runtime.FindWithTag(MusicTag)?.GetComponent<AudioSource>();
+        var music = Runtime.FindWithTag(Tags.MenuMusic)?.GetComponent<AudioSource>();
         if (music is null)
         {
-            Log.Error($"No audio source on an object tagged \"{MusicTag}\"; the sound switch has nothing to set");
+            Log.Error($"No audio source on an object tagged \"{Tags.MenuMusic}\"; the sound switch has nothing to set");
             return;
         }
         music.volume = volume;
@@ -44,7 +42,7 @@ public sealed partial class MainMenu_func : Component
     public void ResetGame()
     {
         Settings.DeleteAll();
-        Scenes.Load(MenuSceneNames.MainMenu);
+        Scenes.Load(SceneNames.MainMenu);
     }
 
     public void doExitGame() => Runtime.Quit();

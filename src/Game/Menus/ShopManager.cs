@@ -118,7 +118,7 @@ public sealed class ShopManager : Component
     /// <summary>Goes on to the level menu with the fighter on show.</summary>
     public void PlayGame()
     {
-        Scenes.Load(MenuSceneNames.LevelMenu);
+        Scenes.Load(SceneNames.LevelMenu);
         foreach (var key in new[] { StoredKeys.P1, StoredKeys.P2, StoredKeys.P3 })
             if (Settings.GetInt(key, 0) == 1) Settings.SetInt(StoredKeys.SelectedBus, currentBusIndex);
     }
@@ -134,7 +134,7 @@ public sealed class ShopManager : Component
     /// <summary>Stores this scene's name as the one the level menu is entered from.</summary>
     public void LoadScene() => Settings.SetString(StoredKeys.PreviousScene, Scenes.ActiveSceneName);
 
-    public void BackToMainMenu() => Scenes.Load(MenuSceneNames.MainMenu);
+    public void BackToMainMenu() => Scenes.Load(SceneNames.MainMenu);
 
     private BusBluePrint? Current => currentBusIndex >= 0 && currentBusIndex < Players.Length ? Players[currentBusIndex] : null;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -88,9 +89,9 @@ public sealed class AdventurePauseC : Component
     {
         GameObject.Root.GetComponent<AdventureSaveC>()?.SaveNow();
         Time.TimeScale = 1f;
-        if (Runtime.FindWithTag("MainCamera") is { } cam) Destroy(cam);
+        if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
         Destroy(GameObject.Root);
-        Scenes.Load(GameOverC.TitleScene);
+        Scenes.Load(SceneNames.Title);
     }
 }
 
@@ -101,7 +102,7 @@ public sealed class PickupSpawnC : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player") || IsDestroyed) return;
+        if (!other.GameObject.CompareTag(Tags.Player) || IsDestroyed) return;
         if (spawn is not null) Instantiate(spawn, Transform.Position, Transform.Rotation);
         Destroy(GameObject);
     }
@@ -118,7 +119,7 @@ public sealed class StraightFlightC : Component
     protected override void Update()
     {
         var step = Transform.Forward * (speed * Time.DeltaTime);
-        if (Runtime.Physics.Raycast(Transform.Position, Transform.Forward, step.Length(), out var hit) && hit.Collider.GameObject.CompareTag("Wall"))
+        if (Runtime.Physics.Raycast(Transform.Position, Transform.Forward, step.Length(), out var hit) && hit.Collider.GameObject.CompareTag(Tags.Wall))
         {
             Destroy(GameObject);
             return;
@@ -136,7 +137,7 @@ public sealed class AimStickToCameraC : Component
     protected override void Update()
     {
         if (stick is null) return;
-        if (!_camera.Exists()) _camera = Runtime.FindWithTag("MainCamera")?.GetComponent<FollowCamera>();
+        if (!_camera.Exists()) _camera = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<FollowCamera>();
         if (_camera is not null) _camera.aimStick = stick.position;
     }
 }
@@ -157,7 +158,7 @@ public sealed class RearmForNewPlayerC : Component
 
     protected override void Update()
     {
-        var p = RpgGlobals.MainPlayer;
+        var p = RpgGlobals.Of(Runtime).MainPlayer;
         if (!p.Exists() || p == _armedFor) return;
         bool first = _armedFor is null;
         _armedFor = p;

@@ -71,18 +71,29 @@ public static class AdventureKeys
     public const float MaxRespawnSeconds = 3600f;
 
     /// <summary>Scenes a saved adventure may name; anything else stored is refused.</summary>
-    public static readonly string[] Scenes = ["Level1", "Level2", "Level3"];
+    public static readonly string[] Scenes = [SceneNames.Village, SceneNames.Field, SceneNames.Camp];
 
     public static bool HasSavedAdventure(Settings settings) => SavedScene(settings, null) is not null;
 
-    /// <summary>The stored scene when it is one of the adventure's, else null (a value altered from outside is logged).</summary>
+    /// <summary>
+    /// The stored scene when it is one of the adventure's and a whole character snapshot goes with it, else null (a
+    /// value altered from outside is logged).
+    /// </summary>
     public static string? SavedScene(Settings settings, Log? log)
     {
         var scene = settings.GetString(Scene, "");
         if (scene.Length == 0) return null;
-        if (Array.IndexOf(Scenes, scene) >= 0) return scene;
-        log?.Error($"Stored \"{Scene}\" names no adventure scene; the saved adventure is ignored");
-        return null;
+        if (Array.IndexOf(Scenes, scene) < 0)
+        {
+            log?.Error($"Stored \"{Scene}\" names no adventure scene; the saved adventure is ignored");
+            return null;
+        }
+        if (CharacterSnapshot.MissingCoreKey(settings) is { } missing)
+        {
+            log?.Error($"Stored \"{missing}\" is missing; without it there is no saved character, so the saved adventure is ignored");
+            return null;
+        }
+        return scene;
     }
 
     /// <summary>
@@ -106,15 +117,15 @@ public static class AdventureKeys
     private static readonly string[] VarKeys = Enumerable.Range(0, RpgGlobals.EventVarCount)
         .Select(i => EventVar + i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    public static void WriteStory(Settings settings)
+    public static void WriteStory(Settings settings, RpgGlobals story)
     {
         for (int i = 0; i < VarKeys.Length; i++)
-            if (settings.GetInt(VarKeys[i]) != RpgGlobals.EventVar[i]) settings.SetInt(VarKeys[i], RpgGlobals.EventVar[i]);
+            if (settings.GetInt(VarKeys[i]) != story.EventVar[i]) settings.SetInt(VarKeys[i], story.EventVar[i]);
     }
 
-    public static void ReadStory(Settings settings)
+    public static void ReadStory(Settings settings, RpgGlobals story)
     {
-        for (int i = 0; i < VarKeys.Length; i++) RpgGlobals.EventVar[i] = settings.GetInt(VarKeys[i]);
+        for (int i = 0; i < VarKeys.Length; i++) story.EventVar[i] = settings.GetInt(VarKeys[i]);
     }
 
     /// <summary>Removes the adventure's keys (snapshot, position, scene, story) and leaves every other key alone.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -28,8 +29,8 @@ public sealed class AdventurePlayerC : Component
     /// <summary>The skill id that summons the pet; Q casts it from whichever shortcut holds it.</summary>
     public int summonSkillId = 5;
 
-    public string idleClip = "Idle";
-    public string runClip = "Run";
+    public string idleClip = AnimStates.Idle;
+    public string runClip = AnimStates.Run;
 
     private float _fall;
     private int _blowsSeen;
@@ -80,7 +81,7 @@ public sealed class AdventurePlayerC : Component
     }
 
     private bool Held =>
-        _status is null || _status.dead || _status.freeze || RpgGlobals.FreezeAll || RpgGlobals.FreezePlayer
+        _status is null || _status.dead || _status.freeze || RpgGlobals.Of(Runtime).FreezeAll || RpgGlobals.Of(Runtime).FreezePlayer
         || GetComponent<CharacterSheet>() is { IsOpen: true }
         || (_attack is { IsBusy: true, Movement: whileAtk.Immobile });
 
@@ -122,7 +123,7 @@ public sealed class AdventurePlayerC : Component
     private (Vector3 Forward, Vector3 Right) CameraAxes()
     {
         // Kept between frames: looking the camera up every frame would cost a search and a list.
-        if (!_camera.Exists() || !_camera.GameObject.ActiveInHierarchy) _camera = Runtime.FindWithTag("MainCamera")?.GetComponent<Camera>();
+        if (!_camera.Exists() || !_camera.GameObject.ActiveInHierarchy) _camera = Runtime.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>();
         var f = _camera is not null ? _camera.Transform.Forward : Transform.Forward;
         f.Y = 0f;
         if (f.LengthSquared() < 1e-4f) f = Vector3.UnitZ;
@@ -158,7 +159,7 @@ public sealed class AdventurePlayerC : Component
             _blowsSeen = _attack.Blows;
             // The combo step just made: the attack component has moved on to the next one.
             int step = _attack.ComboStep == 0 ? 3 : _attack.ComboStep;
-            string clip = "Attack" + (char)('0' + Math.Clamp(step, 1, 3));
+            string clip = AnimStates.Combo(Math.Clamp(step, 1, 3));
             if (_clips[clip] is { } s)
             {
                 s.layer = 1;

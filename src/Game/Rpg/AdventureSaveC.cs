@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -53,7 +54,7 @@ public sealed class AdventureSaveC : Component
         var scene = Scenes.ActiveSceneName;
         if (Array.IndexOf(AdventureKeys.Scenes, scene) < 0) return;
         CharacterSnapshot.Write(GameObject, Settings);
-        AdventureKeys.WriteStory(Settings);
+        AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
         Settings.SetString(AdventureKeys.Scene, scene);
         if (IsSafe()) AdventureKeys.WritePosition(Settings, Transform.Position);
         Saves++;
@@ -63,7 +64,7 @@ public sealed class AdventureSaveC : Component
     {
         if (GetComponent<CharacterMover>() is { IsGrounded: false }) return false;
         var here = Transform.Position;
-        Runtime.FindAllWithTag("Enemy", _foes);
+        Runtime.FindAllWithTag(Tags.Enemy, _foes);
         foreach (var foe in _foes)
         {
             if (foe.GetComponent<CharacterStatus>() is not { dead: false }) continue;

@@ -32,7 +32,7 @@ public sealed class QuestsClosedC : Component
     protected override void Update()
     {
         if (Passed) return;
-        var player = RpgGlobals.MainPlayer;
+        var player = RpgGlobals.Of(Runtime).MainPlayer;
         bool first = !_looked;
         if (player?.GetComponent<QuestLog>() is not { } log) return;
         _looked = true;
@@ -81,7 +81,7 @@ public sealed class CampStoryC : Component
     private bool _introStarted;
     private GoblinChiefC? _brain;
 
-    public bool Defeated => defeatedVariable is >= 0 and < RpgGlobals.EventVarCount && RpgGlobals.EventVar[defeatedVariable] >= 1;
+    public bool Defeated => defeatedVariable is >= 0 and < RpgGlobals.EventVarCount && RpgGlobals.Of(Runtime).EventVar[defeatedVariable] >= 1;
 
     /// <summary>Times the reward was paid (0 or 1).</summary>
     public int RewardsPaid { get; private set; }
@@ -109,7 +109,7 @@ public sealed class CampStoryC : Component
     protected override void Update()
     {
         if (_introStarted || Defeated || !chief.Exists() || intro is null) return;
-        var player = RpgGlobals.MainPlayer;
+        var player = RpgGlobals.Of(Runtime).MainPlayer;
         if (!player.Exists()) return;
         var d = player.Transform.Position - chief.Transform.Position;
         d.Y = 0f;
@@ -135,7 +135,7 @@ public sealed class CampStoryC : Component
     {
         yield return Wait.ForSeconds(endDelay);
         if (ending is null) yield break;
-        ending.player = RpgGlobals.MainPlayer;
+        ending.player = RpgGlobals.Of(Runtime).MainPlayer;
         ending.ActivateTrigger();
     }
 
@@ -143,9 +143,9 @@ public sealed class CampStoryC : Component
     public void GiveReward()
     {
         if (Defeated) return;
-        var player = RpgGlobals.MainPlayer;
+        var player = RpgGlobals.Of(Runtime).MainPlayer;
         if (!player.Exists()) return;
-        RpgGlobals.EventVar[defeatedVariable] = 1;
+        RpgGlobals.Of(Runtime).EventVar[defeatedVariable] = 1;
         RewardsPaid++;
         if (player.GetComponent<Inventory>() is { } bag)
         {
@@ -181,7 +181,7 @@ public sealed class CreditsC : Component
     /// <summary>How far the column rises over the roll, reference pixels.</summary>
     public float rollDistance = 900f;
 
-    public string returnScene = "Level1";
+    public string returnScene = SceneNames.Village;
     public string returnSpawn = "PlayerSpawn1";
 
     private Vector2 _rollStart;
@@ -205,8 +205,8 @@ public sealed class CreditsC : Component
         Rolling = true;
         Done = false;
         _elapsed = 0f;
-        RpgGlobals.FreezeAll = true;
-        _hud = RpgGlobals.MainPlayer?.FindChild("HUD");
+        RpgGlobals.Of(Runtime).FreezeAll = true;
+        _hud = RpgGlobals.Of(Runtime).MainPlayer?.FindChild("HUD");
         _hud?.SetActive(false);
         if (screen.Exists()) screen.SetActive(true);
         if (continueButton.Exists()) continueButton.SetActive(false);
@@ -218,7 +218,7 @@ public sealed class CreditsC : Component
     {
         if (!Rolling) return;
         // The ending that rolled the credits clears the freeze as it ends; the credits hold it until "Continue".
-        RpgGlobals.FreezeAll = true;
+        RpgGlobals.Of(Runtime).FreezeAll = true;
         if (Done) return;
         _elapsed += Time.UnscaledDeltaTime;
         bool skip = _elapsed > 0.5f && (Input.GetKeyDown("e") || Input.GetKeyDown("return") || Input.GetKeyDown("space") || Input.GetMouseButtonDown(0));
@@ -234,11 +234,11 @@ public sealed class CreditsC : Component
     {
         if (!Rolling) return;
         Rolling = false;
-        RpgGlobals.FreezeAll = false;
-        RpgGlobals.Interacting = false;
+        RpgGlobals.Of(Runtime).FreezeAll = false;
+        RpgGlobals.Of(Runtime).Interacting = false;
         Time.TimeScale = 1f;
         _hud?.SetActive(true);
-        var player = RpgGlobals.MainPlayer;
+        var player = RpgGlobals.Of(Runtime).MainPlayer;
         if (player?.GetComponent<CharacterStatus>() is { } status) status.spawnPointName = returnSpawn;
         Input.CursorLocked = true;
         Input.CursorVisible = false;

@@ -15,7 +15,8 @@ public enum MapMode
 /// <summary>
 /// M shows and hides the minimap camera. With <see cref="cycleFullMap"/> set, M goes round minimap, full map and
 /// off: the full map takes the middle of the screen (<see cref="fullMapRect"/>) and shows the whole area, north up,
-/// centred on <see cref="fullMapCentre"/> with <see cref="fullMapHalfSize"/> world units above and below it.
+/// centred on <see cref="fullMapCentre"/> with <see cref="fullMapHalfSize"/> world units above and below it; a scene
+/// with an <see cref="AdventureAreaC"/> sets both from its ground.
 /// </summary>
 public sealed class MinimapOnOffC : Component
 {
@@ -82,15 +83,17 @@ public sealed class MinimapOnOffC : Component
     {
         if (!minimapCam.Exists()) return;
         Keep();
-        // The full map covers the area the scene says it has.
-        if (mode == MapMode.FullMap && Runtime.FindObjectOfType<MapAreaC>() is { } area)
+        var cam = minimapCam.GetComponent<Camera>();
+        // The full map covers the ground the scene says it has, with a little room.
+        if (mode == MapMode.FullMap && cam is not null && Runtime.FindObjectOfType<AdventureAreaC>()?.area is { } area)
         {
-            fullMapCentre = area.centre;
-            fullMapHalfSize = area.halfSize;
+            fullMapCentre = ((area.Min + area.Max) / 2f) with { Y = 0f };
+            var screen = Runtime.Screen;
+            float aspect = fullMapRect.Width * screen.Width / MathF.Max(1f, fullMapRect.Height * screen.Height);
+            fullMapHalfSize = MathF.Max((area.Max.X - area.Min.X) / aspect, area.Max.Z - area.Min.Z) / 2f + 2f;
         }
         _mode = mode;
         minimapCam.SetActive(mode != MapMode.Off);
-        var cam = minimapCam.GetComponent<Camera>();
         if (minimapCam.GetComponent<MinimapTracker>() is { } tracker) tracker.Enabled = mode != MapMode.FullMap;
         if (cam is null) return;
         cam.rect = mode == MapMode.FullMap ? fullMapRect : _miniRect;
@@ -126,13 +129,6 @@ public sealed class MinimapOnOffC : Component
         if (mode == MapMode.FullMap)
             gui.Label(new Rect(r.X, MathF.Max(0f, r.Y - 30f), r.Width, 26f), "Map  (M: hide)", TitleStyle);
     }
-}
-
-/// <summary>The ground a scene's full map shows: a square of side twice <see cref="halfSize"/> around <see cref="centre"/>.</summary>
-public sealed class MapAreaC : Component
-{
-    public Vector3 centre;
-    public float halfSize = 48f;
 }
 
 /// <summary>Locks the cursor to the window's middle and hides it when play starts.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -12,7 +13,6 @@ namespace Triform.Game.Rpg;
 /// </summary>
 public sealed class GameOverC : Component
 {
-    public const string TitleScene = "Title";
     public const string GameOverClip = "GameOver";
 
     public float delay = 3f;
@@ -71,8 +71,8 @@ public sealed class GameOverC : Component
     private void ToTitle()
     {
         menu = false;
-        if (Runtime.FindWithTag("MainCamera") is { } cam) Destroy(cam);
-        Scenes.Load(TitleScene);
+        if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
+        Scenes.Load(SceneNames.Title);
     }
 
     /// <summary>"Retry": the character rebuilt from the snapshot at the stored position, unless one is still there.</summary>
@@ -80,7 +80,7 @@ public sealed class GameOverC : Component
     {
         if (canVasUI.Exists()) Destroy(canVasUI);
         menu = false;
-        oldPlayer = Runtime.FindWithTag("Player");
+        oldPlayer = Runtime.FindWithTag(Tags.Player);
         if (!oldPlayer.Exists()) Rebuild();
         Destroy(GameObject);
     }
@@ -92,17 +92,20 @@ public sealed class GameOverC : Component
             Log.Error($"GameOverC on '{Name}': no player template to rebuild");
             return;
         }
-        lastPosition = new Vector3(Settings.GetFloat(AdventureKeys.PlayerX), Settings.GetFloat(AdventureKeys.PlayerY) + 0.2f, Settings.GetFloat(AdventureKeys.PlayerZ));
+        // A stored place outside this scene's area (altered from outside) becomes the scene's spawn point.
+        lastPosition = Runtime.FindObjectOfType<AdventureAreaC>()?.area is { } area ? area.Place(Settings, Log) : AdventureArea.Stored(Settings);
         var created = Instantiate(player, lastPosition, Transform.Rotation);
         Rebuilt = created;
         // Health and mana full at the stored maxima, the weapon worn again, quests and skills as they were.
-        CharacterSnapshot.Restore(created, Settings);
-        var cam = Runtime.FindWithTag("MainCamera");
+        if (CharacterSnapshot.MissingCoreKey(Settings) is { } missing)
+            Log.Error($"Stored \"{missing}\" is missing; without a saved character to rebuild, the character starts afresh");
+        else CharacterSnapshot.Restore(created, Settings);
+        var cam = Runtime.FindWithTag(Tags.MainCamera);
         mainCam = cam?.Transform;
         if (cam?.GetComponent<FollowCamera>() is { } follow) follow.target = created.Transform;
         Input.CursorLocked = true;
         Input.CursorVisible = false;
-        if (Runtime.FindWithTag("Minimap")?.GetComponent<MinimapOnOffC>() is { minimapCam: { } map } && map.GetComponent<MinimapTracker>() is { } tracker)
+        if (Runtime.FindWithTag(Tags.Minimap)?.GetComponent<MinimapOnOffC>() is { minimapCam: { } map } && map.GetComponent<MinimapTracker>() is { } tracker)
             tracker.target = created.Transform;
     }
 }

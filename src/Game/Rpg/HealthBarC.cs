@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -46,7 +47,7 @@ public sealed class HealthBarC : Component
 
     protected override void Awake()
     {
-        if (!player.Exists()) player = Runtime.FindWithTag("Player");
+        if (!player.Exists()) player = Runtime.FindWithTag(Tags.Player);
         hptext = barMultiply * 100f;
     }
 

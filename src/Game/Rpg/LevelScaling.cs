@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -65,7 +66,7 @@ public sealed class MatchPlayerLevelC : Component
     protected override void Start()
     {
         if (GetComponent<CharacterStatus>() is not { } s) return;
-        var p = RpgGlobals.MainPlayer.Exists() ? RpgGlobals.MainPlayer : Runtime.FindWithTag("Player");
+        var p = RpgGlobals.Of(Runtime).MainPlayer.Exists() ? RpgGlobals.Of(Runtime).MainPlayer : Runtime.FindWithTag(Tags.Player);
         if (p?.GetComponent<CharacterStatus>() is { } ps) s.level = Math.Max(1, ps.level + offset);
     }
 }
@@ -123,7 +124,7 @@ public sealed class GainEXPC : Component
 
     protected override void Start()
     {
-        player = Runtime.FindWithTag("Player");
+        player = Runtime.FindWithTag(Tags.Player);
         if (player.Exists()) player.GetComponent<CharacterStatus>()?.GainEXP(expGain);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Triform.Engine;
 using Triform.Game.Feel;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -100,7 +101,7 @@ public sealed class QuestClientEV : Component
 
     public void SetDialogue()
     {
-        if (!player.Exists()) player = Runtime.FindWithTag("Player");
+        if (!player.Exists()) player = Runtime.FindWithTag(Tags.Player);
         var log = Log_;
         if (log is null)
         {
@@ -212,7 +213,7 @@ public sealed class QuestClientEV : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!trigger || !other.GameObject.CompareTag("Player")) return;
+        if (!trigger || !other.GameObject.CompareTag(Tags.Player)) return;
         s = 0;
         player = other.GameObject;
         acceptQuest = Log_?.CheckQuestSlot(questId) ?? false;
@@ -223,7 +224,7 @@ public sealed class QuestClientEV : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (!trigger) return;
-        if (other.GameObject.CompareTag("Player"))
+        if (other.GameObject.CompareTag(Tags.Player))
         {
             s = 0;
             enter = false;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -26,7 +27,7 @@ public sealed class QuestWaypointC : Component
     /// <summary>What the marker says when the waypoint is the story's next step.</summary>
     public string label = "";
 
-    public bool Done => doneWhenVariable >= 0 && doneWhenVariable < RpgGlobals.EventVarCount && RpgGlobals.EventVar[doneWhenVariable] >= 1;
+    public bool Done => doneWhenVariable >= 0 && doneWhenVariable < RpgGlobals.EventVarCount && RpgGlobals.Of(Runtime).EventVar[doneWhenVariable] >= 1;
 
     /// <summary>Whether this is the story's next step for <paramref name="log"/>.</summary>
     public bool StoryStep(QuestLog log)
@@ -148,7 +149,7 @@ public sealed class QuestCompassC : Component
 
     private Transform? NearestFoe(int characterId)
     {
-        Runtime.FindAllWithTag("Enemy", _foes);
+        Runtime.FindAllWithTag(Tags.Enemy, _foes);
         Transform? best = null;
         float bestD = float.PositiveInfinity;
         var here = player!.Transform.Position;
@@ -205,7 +206,7 @@ public sealed class QuestCompassC : Component
         Shown = null;
         var t = Target;
         var cam = Camera.Main(Runtime);
-        if (t is null || cam is null || !player.Exists() || RpgGlobals.Interacting) return;
+        if (t is null || cam is null || !player.Exists() || RpgGlobals.Of(Runtime).Interacting) return;
         var place = ScreenEdge.Place(cam, Runtime.Screen, t.Position + new Vector3(0f, markerHeight, 0f), margin, bottomMargin);
         Shown = place;
         var gui = Runtime.Gui;

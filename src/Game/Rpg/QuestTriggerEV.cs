@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -31,7 +32,7 @@ public sealed class QuestTriggerEV : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         player = other.GameObject;
         CheckQuestSequence();
         if (Current is { } giver)
@@ -44,7 +45,7 @@ public sealed class QuestTriggerEV : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.GameObject.CompareTag("Player")) return;
+        if (!other.GameObject.CompareTag(Tags.Player)) return;
         if (Current is { } giver)
         {
             giver.s = 0;
@@ -63,7 +64,7 @@ public sealed class QuestTriggerEV : Component
             Log.Error($"QuestTriggerEV on '{Name}': no giver at step {questStep}");
             return;
         }
-        if (!player.Exists()) player = GlobalConditionC.mainPlayer ?? Runtime.FindWithTag("Player");
+        if (!player.Exists()) player = GlobalConditionC.mainPlayer ?? Runtime.FindWithTag(Tags.Player);
         if (player is null || !giver.ActivateQuest(player)) return;
         if (questStep >= questClients.Count) return;
         giver.enter = false;

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -10,8 +11,22 @@ namespace Triform.Game.Rpg;
 /// </summary>
 public sealed class SpawnPlayerC : Component
 {
-    /// <summary>Set by the load-game routine when the player was just restored from a save; the spawn point is then not applied.</summary>
-    public static bool onLoadGame;
+    /// <summary>
+    /// Set by the load-game routine when the player was just restored from a save; the spawn point is then not
+    /// applied. The runtime's flag, read through the runtime current on this thread.
+    /// </summary>
+    public static bool onLoadGame
+    {
+        get => LoadFlag.Of(EngineRuntime.RequireCurrent()).Set;
+        set => LoadFlag.Of(EngineRuntime.RequireCurrent()).Set = value;
+    }
+
+    private sealed class LoadFlag
+    {
+        public bool Set;
+
+        public static LoadFlag Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static _ => new LoadFlag());
+    }
 
     public GameObject? player;
 
@@ -19,7 +34,7 @@ public sealed class SpawnPlayerC : Component
 
     protected override void Start()
     {
-        var existing = Runtime.FindWithTag("Player");
+        var existing = Runtime.FindWithTag(Tags.Player);
         if (!existing.Exists())
         {
             if (player is null)
@@ -28,7 +43,7 @@ public sealed class SpawnPlayerC : Component
                 return;
             }
             var created = Instantiate(player, Transform.Position, Transform.Rotation);
-            var cam = Runtime.FindWithTag("MainCamera");
+            var cam = Runtime.FindWithTag(Tags.MainCamera);
             mainCam = cam?.Transform;
             if (cam?.GetComponent<FollowCamera>() is { } follow) follow.target = created.Transform;
             AdventureKeys.WritePosition(Settings, created.Transform.Position);
@@ -49,7 +64,7 @@ public sealed class SpawnPlayerC : Component
         // A camera brought along from the last scene stays the only one.
         if (existing.GetComponent<AttackController>()?.mainCam is { } kept && kept.Exists())
         {
-            foreach (var other in Runtime.FindAllWithTag("MainCamera"))
+            foreach (var other in Runtime.FindAllWithTag(Tags.MainCamera))
                 if (other != kept) Destroy(other);
         }
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Feel;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -137,7 +138,7 @@ public sealed class QuestItemPickupC : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var who = other.GameObject;
-        if (!who.CompareTag("Player") || IsDestroyed || GameObject.IsDestroyed) return;
+        if (!who.CompareTag(Tags.Player) || IsDestroyed || GameObject.IsDestroyed) return;
         var log = who.GetComponent<QuestLog>();
         if (log is null || !log.CheckQuestSlot(questId)) return;
         who.GetComponent<Inventory>()?.AddItem(itemId);
@@ -230,7 +231,7 @@ public sealed class NpcStrideC : Component
         _last = here;
         if (moving != _running && model.Exists())
         {
-            model.CrossFade(moving ? "Run" : "Idle", 0.2f);
+            model.CrossFade(moving ? AnimStates.Run : AnimStates.Idle, 0.2f);
             _running = moving;
         }
         if (moving || GlobalConditionC.mainPlayer is not { } p || !p.Exists()) return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
@@ -10,41 +11,43 @@ namespace Triform.Game.Rpg;
 /// </summary>
 public sealed class TitleFlowC : Component
 {
-    public const string FirstScene = "Level1";
-
     /// <summary>The player template a saved adventure is rebuilt from.</summary>
     public GameObject? playerTemplate;
 
     /// <summary>The camera template that goes along with a rebuilt player.</summary>
     public GameObject? cameraTemplate;
 
-    public string mainMenuScene = "MainMenu";
+    public string mainMenuScene = SceneNames.MainMenu;
+
+    /// <summary>The adventure scenes' areas, so a stored place outside its scene starts at that scene's spawn point.</summary>
+    public List<AdventureArea> areas = new();
 
     protected override void Awake()
     {
         // Whatever came along from the adventure (a player left by the pause menu, its camera) ends here.
-        foreach (var o in Runtime.FindAllWithTag("Player")) if (o.SurvivesSceneLoad) Destroy(o);
-        foreach (var o in Runtime.FindAllWithTag("MainCamera")) if (o.SurvivesSceneLoad) Destroy(o);
+        foreach (var o in Runtime.FindAllWithTag(Tags.Player)) if (o.SurvivesSceneLoad) Destroy(o);
+        foreach (var o in Runtime.FindAllWithTag(Tags.MainCamera)) if (o.SurvivesSceneLoad) Destroy(o);
         Time.TimeScale = 1f;
     }
 
-    public bool CanContinue => AdventureKeys.HasSavedAdventure(Settings);
+    /// <summary>Whether a whole saved adventure is there to continue; what makes one unusable is logged.</summary>
+    public bool CanContinue => AdventureKeys.SavedScene(Settings, Log) is not null;
 
     public void NewAdventure()
     {
         AdventureKeys.WipeAdventure(Settings);
-        RpgGlobals.Reset();
+        RpgGlobals.Of(Runtime).Reset();
         SpawnPlayerC.onLoadGame = false;
-        Scenes.Load(FirstScene);
+        Scenes.Load(SceneNames.Village);
     }
 
     public void ContinueAdventure()
     {
         var scene = AdventureKeys.SavedScene(Settings, Log);
         if (scene is null || playerTemplate is null) return;
-        RpgGlobals.Reset();
-        AdventureKeys.ReadStory(Settings);
-        var at = new Vector3(Settings.GetFloat(AdventureKeys.PlayerX), Settings.GetFloat(AdventureKeys.PlayerY) + 0.2f, Settings.GetFloat(AdventureKeys.PlayerZ));
+        RpgGlobals.Of(Runtime).Reset();
+        AdventureKeys.ReadStory(Settings, RpgGlobals.Of(Runtime));
+        var at = areas.Find(a => a.Scene == scene) is { } area ? area.Place(Settings, Log) : AdventureArea.Stored(Settings);
         var player = Instantiate(playerTemplate, at, Quaternion.Identity);
         CharacterSnapshot.Restore(player, Settings);
         Runtime.SurviveSceneLoad(player);

@@ -15,7 +15,7 @@ public sealed class MinimapDisplay : Component
     /// <summary>What the map follows; set by the game when the fighter changes body. When missing or inactive, the first active object tagged <see cref="fallbackTag"/>.</summary>
     public GameObject? target;
 
-    public string fallbackTag = "Player";
+    public string fallbackTag = Tags.Player;
 
     /// <summary>Height of the map camera above the target, world units.</summary>
     public float height = 60f;
@@ -31,7 +31,7 @@ public sealed class MinimapDisplay : Component
     /// <summary>The controls-table action that shows and hides the map; empty for none.</summary>
     public string toggleAction = Controls.Minimap;
 
-    public string markerTag = "Minimap";
+    public string markerTag = Tags.Minimap;
 
     /// <summary>Colour and size of the target's arrow.</summary>
     public Color arrowColor = Color.FromBytes(255, 230, 60);

@@ -92,7 +92,7 @@ public sealed class AllyAI : Component
         float dt = Time.DeltaTime;
         _clock += dt;
         Lunge(dt);
-        if (RpgGlobals.FreezeAll || !master.Exists())
+        if (RpgGlobals.Of(Runtime).FreezeAll || !master.Exists())
         {
             Halt();
             return;
@@ -183,7 +183,7 @@ public sealed class AllyAI : Component
     {
         var bar = master!.GameObject.GetComponent<TargetHealthDisplay>();
         if (bar?.Target is { dead: false } hit && Vector3.Distance(hit.Transform.Position, master.Position) < guardRadius * 2f) return hit.GameObject;
-        return Bodies.NearestAlive(Runtime, "Enemy", master.Position, guardRadius);
+        return Bodies.NearestAlive(Runtime, Tags.Enemy, master.Position, guardRadius);
     }
 
     private void Strike(GameObject foe, CharacterStatus? self)

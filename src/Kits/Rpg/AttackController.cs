@@ -90,12 +90,12 @@ public sealed class AttackController : Component
 
     protected override void Awake()
     {
-        if (GameObject.CompareTag("Player"))
+        if (GameObject.CompareTag(Tags.Player))
         {
-            RpgGlobals.MainPlayer = GameObject;
+            RpgGlobals.Of(Runtime).MainPlayer = GameObject;
             if (playerInput && GetComponent<CharacterSheet>() is null) GameObject.AddComponent<CharacterSheet>();
         }
-        if (mainCam is null && Runtime.FindWithTag("MainCamera") is { } cam) mainCam = cam;
+        if (mainCam is null && Runtime.FindWithTag(Tags.MainCamera) is { } cam) mainCam = cam;
     }
 
     public void EnsureSkillSlots(int count)
@@ -112,7 +112,7 @@ public sealed class AttackController : Component
         if (!IsBusy) Movement = whileAtk.WalkFree;
         if (_clock - _lastBlowAt > comboWindow) _combo = 0;
         RefreshActivator();
-        if (!playerInput || RpgGlobals.FreezeAll || RpgGlobals.FreezePlayer) return;
+        if (!playerInput || RpgGlobals.Of(Runtime).FreezeAll || RpgGlobals.Of(Runtime).FreezePlayer) return;
         if (GetComponent<CharacterSheet>() is { IsOpen: true }) return;
         var input = Input;
         bool clickOnWorld = input.GetMouseButtonDown(0) && !Runtime.Ui.IsPointerOverInterface;
@@ -134,7 +134,7 @@ public sealed class AttackController : Component
         var combo = weapon?.attackCombo is { Count: > 0 } list ? list : null;
         int steps = combo?.Count ?? 3;
         if (_combo >= steps) _combo = 0;
-        string clip = combo?[_combo] is { Length: > 0 } c ? c : "Attack" + (_combo + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string clip = combo?[_combo] is { Length: > 0 } c ? c : AnimStates.Combo(_combo + 1);
         Movement = (whileAtk)(int)(weapon?.whileAttack ?? Equip.whileAtk.MeleeFwd);
         TurnToAim();
         PlayAnimation(clip);
@@ -159,7 +159,7 @@ public sealed class AttackController : Component
         var why = CanCast(index);
         if (why != SkillUse.Cast)
         {
-            if (why is SkillUse.NotEnoughMana or SkillUse.CoolingDown && s is not null && GameObject.CompareTag("Player"))
+            if (why is SkillUse.NotEnoughMana or SkillUse.CoolingDown && s is not null && GameObject.CompareTag(Tags.Player))
                 ScreenNotice.Post(GameObject, why == SkillUse.NotEnoughMana ? $"Not enough mana for {s.skillName}" : $"{s.skillName} is cooling down");
             return why;
         }
@@ -226,7 +226,7 @@ public sealed class AttackController : Component
 
     /// <summary>The nearest foe within <see cref="aimRange"/>, or null.</summary>
     public GameObject? NearestFoe() =>
-        Bodies.NearestAlive(Runtime, GameObject.CompareTag("Enemy") ? "Player" : "Enemy", Transform.Position, aimRange);
+        Bodies.NearestAlive(Runtime, GameObject.CompareTag(Tags.Enemy) ? Tags.Player : Tags.Enemy, Transform.Position, aimRange);
 
     private void TurnToAim()
     {
@@ -258,7 +258,7 @@ public sealed class AttackController : Component
         else o = HitVolume(at);
         var carrier = o.GetComponent<ProjectileStatus>() ?? o.AddComponent<ProjectileStatus>();
         carrier.damagePercent = carrier.damagePercent * percent / 100;
-        carrier.Setting(status.totalAtk, status.totalMatk, Tag == "Enemy" ? "Enemy" : "Player", GameObject);
+        carrier.Setting(status.totalAtk, status.totalMatk, Tag == Tags.Enemy ? Tags.Enemy : Tags.Player, GameObject);
         TouchOverlapping(o, carrier);
     }
 
@@ -277,7 +277,7 @@ public sealed class AttackController : Component
         var o = Instantiate(t, from, Transform.Rotation);
         if (o.GetComponent<ProjectileStatus>() is { } carrier)
         {
-            carrier.Setting(status.totalAtk, status.totalMatk, Tag == "Enemy" ? "Enemy" : "Player", GameObject);
+            carrier.Setting(status.totalAtk, status.totalMatk, Tag == Tags.Enemy ? Tags.Enemy : Tags.Player, GameObject);
             TouchOverlapping(o, carrier);
         }
     }
@@ -337,7 +337,7 @@ public sealed class AttackController : Component
     private void RefreshActivator()
     {
         if (!useCanvas) return;
-        bool show = InteractionCaption is not null && !RpgGlobals.Interacting;
+        bool show = InteractionCaption is not null && !RpgGlobals.Of(Runtime).Interacting;
         if (activatorButton.Exists() && activatorButton.ActiveSelf != show) activatorButton.SetActive(show);
         if (activatorText.Exists() && show) activatorText.text = InteractionCaption!;
     }

@@ -21,6 +21,7 @@ public sealed class CharacterSheet : Component
     private static readonly Color Soft = new(0.8f, 0.82f, 0.88f);
 
     private GameObject? _root;
+    private GameObject? _card;
     private GameObject? _rows;
     private Label? _header;
     private Label? _stats;
@@ -51,10 +52,10 @@ public sealed class CharacterSheet : Component
     protected override void Update()
     {
         var input = Input;
-        bool mine = RpgGlobals.MainPlayer is null || RpgGlobals.MainPlayer == GameObject;
+        bool mine = RpgGlobals.Of(Runtime).MainPlayer is null || RpgGlobals.Of(Runtime).MainPlayer == GameObject;
         if (!mine) return;
         // Not over a scripted scene: its pages take the same keys.
-        if (!IsOpen && RpgGlobals.FreezeAll) return;
+        if (!IsOpen && RpgGlobals.Of(Runtime).FreezeAll) return;
         if (input.GetKeyDown(OpenKey) || (IsOpen && input.GetKeyDown("escape")))
         {
             if (IsOpen) Close();
@@ -132,7 +133,7 @@ public sealed class CharacterSheet : Component
             Destroy(_rows);
         }
         _list.Clear();
-        _rows = _root!.FindChild("Card")!.CreateChild("Rows");
+        _rows = _card!.CreateChild("Rows");
         _rows.AddComponent<RectTransform>().Stretch();
         var inv = GetComponent<Inventory>();
         var book = GetComponent<SkillBook>();
@@ -277,7 +278,7 @@ public sealed class CharacterSheet : Component
         var dim = _root.CreateChild("Dim");
         dim.AddComponent<RectTransform>().Stretch();
         dim.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.45f));
-        var card = _root.CreateChild("Card");
+        var card = _card = _root.CreateChild("Card");
         card.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1140f, 640f));
         card.AddComponent<Image>(i => i.color = Card);
         _header = AddLabel(card, "", new Vector2(30f, 22f), new Vector2(700f, 44f), 34f, Gold, bold: true);

@@ -182,7 +182,7 @@ public sealed class CharacterStatus : DamageReceiver
     public bool IsFlinching => _flinchLeft > 0f;
 
     /// <summary>Whether this character is on the player's side.</summary>
-    public bool IsPlayerSide => GameObject.CompareTag("Player") || GameObject.CompareTag("Ally");
+    public bool IsPlayerSide => GameObject.CompareTag(Tags.Player) || GameObject.CompareTag(Tags.Ally);
 
     /// <summary>Raised after each level gained.</summary>
     public event Action<CharacterStatus>? LeveledUp;
@@ -367,7 +367,7 @@ public sealed class CharacterStatus : DamageReceiver
             d.Y = 0f;
             if (d.LengthSquared() > 1e-6f) away = Vector3.Normalize(d);
         }
-        if (GameObject.CompareTag("Enemy"))
+        if (GameObject.CompareTag(Tags.Enemy))
         {
             GameObject.SendMessage("Flinch", away);
             return;
@@ -451,14 +451,14 @@ public sealed class CharacterStatus : DamageReceiver
         PlaySound(RpgSounds.Death);
         if (sendMsgOnDeath.Length > 0) GameObject.SendMessage(sendMsgOnDeath);
         Died?.Invoke(this);
-        if (GameObject.CompareTag("Player"))
+        if (GameObject.CompareTag(Tags.Player))
         {
             CharacterSnapshot.Write(GameObject, Settings);
             if (deathBody.Length > 0 && Runtime.Templates.Exists(deathBody))
                 Instantiate(Runtime.Templates.Get(deathBody)!, Transform.Position, Transform.Rotation);
             else if (deathBody.Length > 0)
                 Log.Error($"CharacterStatus on '{Name}': no template '{deathBody}' for the game-over object");
-            if (RpgGlobals.MainPlayer == GameObject) RpgGlobals.MainPlayer = null;
+            if (RpgGlobals.Of(Runtime).MainPlayer == GameObject) RpgGlobals.Of(Runtime).MainPlayer = null;
         }
         else if (lastAttacker.Exists() && lastAttacker.GetComponent<CharacterStatus>() is { } killer)
         {

@@ -122,7 +122,7 @@ public sealed class Inventory : Component
 
     private bool BagFull()
     {
-        if (GameObject.CompareTag("Player")) ScreenNotice.Post(GameObject, BagFullNotice);
+        if (GameObject.CompareTag(Tags.Player)) ScreenNotice.Post(GameObject, BagFullNotice);
         return false;
     }
 

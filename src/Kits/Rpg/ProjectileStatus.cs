@@ -14,8 +14,8 @@ public sealed class ProjectileStatus : Component
     /// <summary>The object that cast or fired it.</summary>
     public GameObject? shooter;
 
-    /// <summary>The side it was fired from: "Player" (hits enemies) or "Enemy" (hits the player and allies).</summary>
-    public string shooterTag = "Player";
+    /// <summary>The side it was fired from: <see cref="Tags.Player"/> (hits enemies) or <see cref="Tags.Enemy"/> (hits the player and allies).</summary>
+    public string shooterTag = Tags.Player;
 
     public AttackKind attackType = AttackKind.Physical;
 
@@ -67,9 +67,9 @@ public sealed class ProjectileStatus : Component
 
     /// <summary>Whether <paramref name="o"/> is on the side this carrier hurts.</summary>
     public bool IsFoe(GameObject o) =>
-        string.Equals(shooterTag, "Enemy", StringComparison.Ordinal)
-            ? o.CompareTag("Player") || o.CompareTag("Ally")
-            : o.CompareTag("Enemy");
+        string.Equals(shooterTag, Tags.Enemy, StringComparison.Ordinal)
+            ? o.CompareTag(Tags.Player) || o.CompareTag(Tags.Ally)
+            : o.CompareTag(Tags.Enemy);
 
     protected override void OnTriggerEnter(Collider other) => TryHit(other.GameObject);
 

@@ -79,7 +79,7 @@ public sealed class QuestLog : Component
         if (Catalog is not { } c) return;
         foreach (int id in questSlot)
         {
-            if (c.Get(id) is { } q && q.kind == kind && q.target == target && questProgress[id] < q.amount) questProgress[id]++;
+            if (c.Get(id) is { } q && q.kind == kind && q.target == target && InRange(id) && questProgress[id] < q.amount) questProgress[id]++;
         }
     }
 

@@ -82,7 +82,7 @@ public sealed partial class HeroController
     public float pitchAngle = 15f;
 
     /// <summary>States the game plays itself on this body's animator; the controller never interrupts them with a jump.</summary>
-    public List<string> gameAnimationStates = new() { "CarAnim", "Storm", "laser", "MagicAttack", "AreaAttack", "Attack" };
+    public List<string> gameAnimationStates = new() { AnimStates.CarAnim, AnimStates.FootPower, AnimStates.Laser, AnimStates.Storm, AnimStates.Tornado, AnimStates.Attack };
 
     private const float GroundLockoutSeconds = 0.2f;
     private const float BankRate = 120f;
@@ -458,12 +458,12 @@ public sealed partial class HeroController
     {
         if (_animator is not { IsDestroyed: false } a) return;
         bool running = mode == MoveMode.OnFoot && _grounded && _speed > 0.5f && _moveInput.LengthSquared() > 0.01f;
-        a.SetBool("Run", running);
-        a.SetBool("Sprint", running && _sprintInput);
-        a.SetBool("Grounded", _grounded);
-        a.SetFloat("Speed", _speed);
+        a.SetBool(AnimStates.Run, running);
+        a.SetBool(AnimStates.Sprint, running && _sprintInput);
+        a.SetBool(AnimStates.Grounded, _grounded);
+        a.SetFloat(AnimStates.Speed, _speed);
         // Landed out of a jump: back to the animator's resting state.
-        if (_grounded && _groundLockout <= 0f && a.IsInState("Jump") && a.controller.DefaultState is { } rest && rest.name != "Jump")
+        if (_grounded && _groundLockout <= 0f && a.IsInState(AnimStates.Jump) && a.controller.DefaultState is { } rest && rest.name != AnimStates.Jump)
             a.Play(rest.name);
     }
 
@@ -474,13 +474,13 @@ public sealed partial class HeroController
             if (a.IsInState(s)) return;
         foreach (var t in a.controller.transitions)
         {
-            if (t.mode == AnimatorConditionMode.Trigger && t.parameter == "Jump")
+            if (t.mode == AnimatorConditionMode.Trigger && t.parameter == AnimStates.Jump)
             {
-                a.SetTrigger("Jump");
+                a.SetTrigger(AnimStates.Jump);
                 return;
             }
         }
-        if (a.HasState("Jump")) a.Play("Jump");
+        if (a.HasState(AnimStates.Jump)) a.Play(AnimStates.Jump);
     }
 
     private static bool IsHeldByGame(Rigidbody rb) =>

@@ -34,10 +34,10 @@ public sealed class HeroInput : Component
     public IStick? lookStick;
 
     /// <summary>Tag of the object carrying the movement stick; empty turns the search off.</summary>
-    public string moveStickTag = "joystick1";
+    public string moveStickTag = Tags.MoveStick;
 
     /// <summary>Tag of the object carrying the look stick; empty turns the search off.</summary>
-    public string lookStickTag = "joystick2";
+    public string lookStickTag = Tags.LookStick;
 
     /// <summary>Set by the game while the pointer is over its interface, so a click on a button is not an attack.</summary>
     public bool blockMouseAttack;

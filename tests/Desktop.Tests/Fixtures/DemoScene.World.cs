@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Desktop;
 
@@ -53,12 +54,12 @@ public static partial class DemoScene
         var robot = runtime.CreateObject("Robot");
         robot.Transform.Position = new Vector3(-6f, 0f, -2.5f);
         var animator = robot.AddComponent<Animator>();
-        animator.AddState("Idle", 2.5f);
-        animator.AddState("Run", 0.6f);
+        animator.AddState(AnimStates.Idle, 2.5f);
+        animator.AddState(AnimStates.Run, 0.6f);
         Part(robot, Primitive.Capsule, new Vector3(0f, 1.1f, 0f), new Vector3(0.8f, 1.4f, 0.6f), Color.FromBytes(90, 95, 110), shadow: true);
         Part(robot, Primitive.Sphere, new Vector3(0f, 2.1f, 0f), new Vector3(0.6f, 0.6f, 0.6f), Color.FromBytes(200, 205, 215));
         Part(robot, Primitive.Box, new Vector3(0f, 2.15f, 0.25f), new Vector3(0.4f, 0.12f, 0.12f), Color.FromBytes(80, 220, 255), emissive: true);
-        director.onRunningChanged = running => animator.Play(running ? "Run" : "Idle");
+        director.onRunningChanged = running => animator.Play(running ? AnimStates.Run : AnimStates.Idle);
 
         // A see-through bubble, drawn after the solids.
         var bubble = Solid(runtime, "Bubble", Primitive.Sphere, new Vector3(6f, 1.2f, -2.5f), new Vector3(2.2f, 2.2f, 2.2f), new Color(0.4f, 0.8f, 1f, 0.35f));

@@ -23,6 +23,9 @@ public class LimbPoseTests
     [InlineData("AimGun", LimbMove.Aim)]
     [InlineData("Flex", LimbMove.Flex)]
     [InlineData("CarAnim", LimbMove.Rest)]
+    // The first word the limbs know wins; one only the body knows is passed over.
+    [InlineData("HitRun", LimbMove.Flinch)]
+    [InlineData("SmashAttack", LimbMove.Strike)]
     [InlineData(null, LimbMove.Rest)]
     public void Classify_GivesEachStateTheGameNamesItsMove(string? state, LimbMove move) =>
         Assert.Equal(move, LimbPoses.Classify(state));

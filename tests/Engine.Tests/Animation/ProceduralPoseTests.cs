@@ -23,6 +23,9 @@ public class ProceduralPoseTests
     [InlineData("StormPower", MotionKind.Spin)]
     [InlineData("TORNADO", MotionKind.Spin)]
     [InlineData("SpinAttack", MotionKind.Spin)]
+    // A word only the limbs know does not hide the body's own word behind it.
+    [InlineData("HurtRun", MotionKind.Run)]
+    [InlineData("ChargeAttack", MotionKind.Swing)]
     [InlineData("Die", MotionKind.Fall)]
     [InlineData("dead", MotionKind.Fall)]
     [InlineData("SoldierIdle", MotionKind.Breathe)]

@@ -101,24 +101,6 @@ public sealed class SettingsTests
     }
 }
 
-public sealed class LogTests
-{
-    [Fact]
-    public void Log_WritesLinesToMemoryAndToTheFileInTheDataFolder()
-    {
-        var dir = TestHost.NewDataDir();
-        using (var t = new TestHost(dir))
-        {
-            t.Host.Log.Info("Rewarded ad loaded");
-            t.Host.Log.Error("Intersititial ad not ready!!");
-            Assert.Equal([new LogLine(LogLevel.Normal, "Rewarded ad loaded"), new LogLine(LogLevel.Error, "Intersititial ad not ready!!")], t.Host.Log.Lines);
-        }
-        var text = File.ReadAllLines(Path.Combine(dir, "triform.log"));
-        Assert.Contains("Rewarded ad loaded", text);
-        Assert.Contains("ERROR Intersititial ad not ready!!", text);
-    }
-}
-
 public sealed class LogTextTests
 {
     [Theory]

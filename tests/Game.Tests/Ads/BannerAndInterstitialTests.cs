@@ -4,7 +4,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class BannerAndInterstitialTests
 {
     private static MainSceneAds SceneAds(AdsHost t, bool banner = false, bool interstitial = false, bool reload = false)
@@ -197,11 +196,11 @@ public sealed class BannerAndInterstitialTests
     public void InterstitialShownOnLeavingTheScene_StillReportsClosing_ButLoadsNoOtherForTheGoneScene()
     {
         using var t = new AdsHost();
-        t.Runtime.Scenes.Register("LevelMenu", _ => { });
+        t.Runtime.Scenes.Register(SceneNames.LevelMenu, _ => { });
         var ads = SceneAds(t, interstitial: true, reload: true);
         LoadInterstitial(t);
         // As the leaving button does within one frame: the scene change, then the interstitial.
-        t.Runtime.Scenes.Load("LevelMenu");
+        t.Runtime.Scenes.Load(SceneNames.LevelMenu);
         ads.ShowInterstitialAd();
         t.Game.Step();
         Assert.True(ads.IsDestroyed);

@@ -7,7 +7,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Ads;
 
 /// <summary>The revive offer of a gameplay controller paid through the rewarded-ad manager and the network.</summary>
-[Collection("Game statics")]
 public sealed class ReviveFlowTests
 {
     private sealed record Level(GameController Controller, HeroController Hero, GameObject RevivePanel, MainSceneAds Ads);
@@ -79,16 +78,16 @@ public sealed class ReviveFlowTests
     {
         using var t = new AdsHost();
         Level? built = null;
-        t.Runtime.Scenes.Register("MainScene", r => built = BuildLevel(r));
+        t.Runtime.Scenes.Register(SceneNames.MainScene, r => built = BuildLevel(r));
         var manager = t.Manager();
-        t.Runtime.Scenes.Load("MainScene");
+        t.Runtime.Scenes.Load(SceneNames.MainScene);
         t.Frames();
         var first = Die(t, built!);
         first.Controller.RewardedReviveadfuntion();
         t.WatchAndClose();
         Assert.Equal(GameController.ReviveHealth, first.Hero.currentHealth);
 
-        t.Runtime.Scenes.Load("MainScene");
+        t.Runtime.Scenes.Load(SceneNames.MainScene);
         t.Frames();
         var second = Die(t, built!);
         Assert.NotSame(first.Controller, second.Controller);

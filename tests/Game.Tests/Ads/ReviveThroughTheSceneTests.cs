@@ -6,7 +6,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Ads;
 
 /// <summary>The revive offer of the real gameplay scene, through its buttons and a real (simulated) rewarded ad.</summary>
-[Collection("Game statics")]
 public sealed class ReviveThroughTheSceneTests
 {
     [Fact]
@@ -31,7 +30,7 @@ public sealed class ReviveThroughTheSceneTests
             Until(() => false, 3);
         }
 
-        t.Runtime.Scenes.LoadNow(MainScene.Name);
+        t.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = t.Runtime.FindObjectOfType<GameController>()!;
         Click("Start");
         var hero = gc.Player!.GetComponent<HeroController>()!;

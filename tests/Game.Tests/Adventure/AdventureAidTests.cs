@@ -3,12 +3,12 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
 /// <summary>In the real scenes: the notice line, the wolf, the quest marker, and a retry that starts somewhere safe.</summary>
-[Collection("Game statics")]
 public sealed class AdventureAidTests
 {
     private static GameObject? Notice(AdventureHost a) => a.Runtime.AllObjects.FirstOrDefault(o => o.Name == "Notice" && o.Root == a.Player);
@@ -17,7 +17,7 @@ public sealed class AdventureAidTests
     public void Notice_ASkillRefusedForManaOrCoolDown_AndAFullBag_ShowOnTheHud_ThenFade()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(2);
         var notice = Notice(a)!;
         Assert.False(notice.ActiveSelf);
@@ -49,7 +49,7 @@ public sealed class AdventureAidTests
     public void Wolf_SummonedFacingAHouseWall_StandsOnTheGroundBeside_FollowsOnFoot_AndBitesAFoe()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(2);
         var p = a.Player!;
         // Against the red house's wall, facing it: the summoning lands inside the house.
@@ -93,7 +93,7 @@ public sealed class AdventureAidTests
     public void QuestMarker_LeadsToTheElder_ThenTheField_ThenAGoblin_ThenBackToHandIn_AndOnToTheCamp()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(20);
         var compass = a.Runtime.AllObjects.Select(o => o.GetComponent<QuestCompassC>()).First(c => c is not null)!;
         var log = a.Player!.GetComponent<QuestLog>()!;
@@ -111,12 +111,12 @@ public sealed class AdventureAidTests
         Assert.Equal((StoryContent.HuntQuest, "Field Teleporter Waypoint"), (compass.CurrentQuest, At(compass.Target)));
 
         a.Status!.spawnPointName = AdventureScenes.FieldStart;
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(20);
         compass = a.Player!.GetComponentInChildren<QuestCompassC>()!;
         var target = compass.Target!;
         Assert.Equal(StoryContent.GoblinId, target.GameObject.GetComponent<CharacterStatus>()!.characterId);
-        float nearest = a.Runtime.FindAllWithTag("Enemy").Where(e => e.GetComponent<CharacterStatus>()!.characterId == StoryContent.GoblinId)
+        float nearest = a.Runtime.FindAllWithTag(Tags.Enemy).Where(e => e.GetComponent<CharacterStatus>()!.characterId == StoryContent.GoblinId)
             .Min(e => Vector3.Distance(e.Transform.Position, a.Player.Transform.Position));
         Assert.Equal(nearest, Vector3.Distance(target.Position, a.Player.Transform.Position), 0.01f);
         // The map's marker stays on the corner map's edge when the goblin lies beyond it.
@@ -145,7 +145,7 @@ public sealed class AdventureAidTests
     public void Save_KeepsNoSpotInAnArchersSight_AndARetrySendsTheFoesThatFollowedHome()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(5);
         var save = a.Player!.GetComponent<AdventureSaveC>()!;
         var safe = a.Player.Transform.Position;
@@ -153,7 +153,7 @@ public sealed class AdventureAidTests
         Assert.Equal(safe.Z, a.Settings.GetFloat(AdventureKeys.PlayerZ), 0.01f);
 
         // Twelve units from an archer's post: out of its old safe radius, but in its sight.
-        var archer = a.Runtime.FindAllWithTag("Enemy").Select(e => e.GetComponent<AiNavMesh>()!).First(e => e.approachDistance > 5f);
+        var archer = a.Runtime.FindAllWithTag(Tags.Enemy).Select(e => e.GetComponent<AiNavMesh>()!).First(e => e.approachDistance > 5f);
         a.Player.GetComponent<CharacterMover>()!.Move(Vector3.Zero);
         a.Player.Transform.Position = archer.Home + new Vector3(0f, 0f, -12.5f);
         a.Step(2);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
 /// <summary>
 /// The adventure's real scenes on a fresh data folder (a marker stands in for the main menu), driven frame by frame
-/// at 1/60 s with keys and clicks only. The kit's shared state is reset on creation and on disposal.
+/// at 1/60 s with keys and clicks only.
 /// </summary>
 internal sealed class AdventureHost : IDisposable
 {
@@ -15,11 +16,9 @@ internal sealed class AdventureHost : IDisposable
 
     public AdventureHost(string? dataDir = null)
     {
-        RpgGlobals.Reset();
-        Triform.Game.Rpg.SpawnPlayerC.onLoadGame = false;
         T = new GameTestHost(dataDir);
         AdventureScenes.Register(Runtime);
-        Runtime.Scenes.Register("MainMenu", r => r.CreateObject(MainMenuMarker));
+        Runtime.Scenes.Register(SceneNames.MainMenu, r => r.CreateObject(MainMenuMarker));
     }
 
     public GameTestHost T { get; }
@@ -30,7 +29,7 @@ internal sealed class AdventureHost : IDisposable
 
     public string Scene => Runtime.Scenes.ActiveSceneName;
 
-    public GameObject? Player => Runtime.FindWithTag("Player");
+    public GameObject? Player => Runtime.FindWithTag(Tags.Player);
 
     public CharacterStatus? Status => Player?.GetComponent<CharacterStatus>();
 
@@ -99,14 +98,12 @@ internal sealed class AdventureHost : IDisposable
 
     public bool HasButton(string label) => Runtime.Ui.VisibleButtons().Any(b => b.Label == label);
 
-    public int LivingEnemies => Runtime.FindAllWithTag("Enemy").Count(e => e.GetComponent<CharacterStatus>() is { dead: false });
+    public int LivingEnemies => Runtime.FindAllWithTag(Tags.Enemy).Count(e => e.GetComponent<CharacterStatus>() is { dead: false });
 
     public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     public void Dispose()
     {
         T.Dispose();
-        RpgGlobals.Reset();
-        Triform.Game.Rpg.SpawnPlayerC.onLoadGame = false;
     }
 }

@@ -1,10 +1,10 @@
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class AdventurePlaythroughTests
 {
     // Keys and clicks only, through the real scenes: a new adventure, the village, the teleporter, a won fight, a
@@ -14,20 +14,20 @@ public sealed class AdventurePlaythroughTests
     {
         using var a = new AdventureHost();
         a.Settings.SetInt("Cash", 1234);
-        a.Open(AdventureScenes.Title);
+        a.Open(SceneNames.Title);
         Assert.False(a.HasButton("Continue"));
         a.Press("New adventure");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Village && a.Player is not null, 2));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 2));
         Assert.True(a.Runtime.Input.CursorLocked);
 
         // North along the path to the teleporter.
         a.Runtime.Input.SetKey("w", true);
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Field, 15), $"still in {a.Scene} at {a.Player?.Transform.Position}");
+        Assert.True(a.Until(() => a.Scene == SceneNames.Field, 15), $"still in {a.Scene} at {a.Player?.Transform.Position}");
         a.Runtime.Input.SetKey("w", false);
         a.Step(2);
         var arrived = a.Player!;
         Assert.True(AdventureHost.Flat(arrived.Transform.Position, AdventureScenes.FieldStartAt) < 1f, $"arrived at {arrived.Transform.Position}");
-        Assert.Single(a.Runtime.FindAllWithTag("MainCamera"));
+        Assert.Single(a.Runtime.FindAllWithTag(Tags.MainCamera));
 
         // The road's guard comes; J until it falls.
         int before = a.LivingEnemies;
@@ -60,22 +60,22 @@ public sealed class AdventurePlaythroughTests
         Assert.Equal(back.totalMaxHealth, back.health);
         Assert.Equal(1, back.GetComponent<Inventory>()!.weaponEquip);
         Assert.Equal(5, back.GetComponent<SkillBook>()!.skill[3]);
-        Assert.Same(back.Transform, a.Runtime.FindWithTag("MainCamera")!.GetComponent<FollowCamera>()!.target);
+        Assert.Same(back.Transform, a.Runtime.FindWithTag(Tags.MainCamera)!.GetComponent<FollowCamera>()!.target);
         Assert.True(a.Runtime.Input.CursorLocked);
         var rebuiltAt = back.Transform.Position;
 
         a.Tap("escape");
         a.Press("Quit Game");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Title, 1));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Title, 1));
         Assert.Null(a.Player);
         Assert.Equal(1234, a.Settings.GetInt("Cash"));
         a.Press("Continue");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Field && a.Player is not null, 2));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Field && a.Player is not null, 2));
         a.Step(5);
         var again = a.Status!;
         Assert.Equal((level, exp, cash), (again.level, again.exp, again.GetComponent<Inventory>()!.cash));
         Assert.True(AdventureHost.Flat(again.Transform.Position, rebuiltAt) < 1.5f, $"continued at {again.Transform.Position}, left at {rebuiltAt}");
-        Assert.Same(again.Transform, a.Runtime.FindWithTag("MainCamera")!.GetComponent<FollowCamera>()!.target);
+        Assert.Same(again.Transform, a.Runtime.FindWithTag(Tags.MainCamera)!.GetComponent<FollowCamera>()!.target);
         Assert.False(SpawnPlayerC.onLoadGame);
     }
 }

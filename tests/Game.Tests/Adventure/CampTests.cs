@@ -3,12 +3,12 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
 /// <summary>The goblin camp from the player's side: the way there, the greeting, the fall, the hoard, the credits, home.</summary>
-[Collection("Game statics")]
 public sealed class CampTests
 {
     /// <summary>Reads the talk on screen to its end with E; returns its pages.</summary>
@@ -32,7 +32,7 @@ public sealed class CampTests
     public void Camp_GreetingWakesTheChief_HisFallPaysTheHoardOnce_TheCreditsRoll_AndContinueGoesHome()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Camp);
+        a.Open(SceneNames.Camp);
         a.Step(3);
         var chief = a.Runtime.FindObjectOfType<GoblinChiefC>()!;
         Assert.False(chief.IsAwake);
@@ -46,14 +46,14 @@ public sealed class CampTests
         var pages = ReadPages(a);
         Assert.StartsWith("So the village sends a whelp", pages[0]);
         Assert.True(chief.IsAwake);
-        Assert.False(GlobalConditionC.freezeAll);
+        Assert.False(RpgGlobals.Of(a.Runtime).FreezeAll);
 
         chief.GetComponent<CharacterStatus>()!.Death();
         Assert.True(a.Until(() => Typer(a).panel!.ActiveSelf, 6), "no ending");
         pages = ReadPages(a);
         Assert.Contains(pages, p => p.StartsWith("His hoard is yours", StringComparison.Ordinal));
         Assert.Equal(cash + 400, bag.cash);
-        Assert.Equal(1, GlobalConditionC.eventVar[StoryVars.BossDefeated]);
+        Assert.Equal(1, RpgGlobals.Of(a.Runtime).EventVar[StoryVars.BossDefeated]);
         Assert.Equal(1, a.Settings.GetInt(AdventureKeys.EventVar + StoryVars.BossDefeated));
         Assert.Equal(1, bag.CountEquipment(CampScene.KnightBlade));
         // The hoard is paid once.
@@ -63,23 +63,23 @@ public sealed class CampTests
 
         var credits = a.Runtime.FindObjectOfType<CreditsC>()!;
         Assert.True(credits.Rolling, $"pages: {string.Join(" | ", pages)}; panel {Typer(a).panel!.ActiveSelf}");
-        Assert.True(GlobalConditionC.freezeAll);
+        Assert.True(RpgGlobals.Of(a.Runtime).FreezeAll);
         Assert.False(a.Player.FindChild("HUD")!.ActiveSelf);
         a.Step(40);
         a.Tap("e");
         Assert.True(credits.Done);
         a.Press("Continue");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Village && a.Player is not null, 2));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 2));
         a.Step(3);
         Assert.True(AdventureHost.Flat(a.Player!.Transform.Position, AdventureScenes.VillageStartAt) < 1f, $"home at {a.Player.Transform.Position}");
-        Assert.False(GlobalConditionC.freezeAll);
+        Assert.False(RpgGlobals.Of(a.Runtime).FreezeAll);
         Assert.True(a.Player.FindChild("HUD")!.ActiveSelf);
         a.Step(70);
-        Assert.Equal(AdventureScenes.Village, a.Settings.GetString(AdventureKeys.Scene));
+        Assert.Equal(SceneNames.Village, a.Settings.GetString(AdventureKeys.Scene));
 
         // Back at the camp later: nobody waits there.
         a.Status!.spawnPointName = AdventureScenes.CampStart;
-        a.Open(AdventureScenes.Camp);
+        a.Open(SceneNames.Camp);
         a.Step(3);
         Assert.Null(a.Runtime.FindObjectOfType<GoblinChiefC>());
         Assert.Equal(cash + 400, a.Player.GetComponent<Inventory>()!.cash);
@@ -89,7 +89,7 @@ public sealed class CampTests
     public void FieldEast_TheCampGateOpensOnlyOnceTheEldersThreeQuestsAreClosed()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(3);
         var gate = a.Runtime.FindObjectOfType<QuestsClosedC>()!;
         var way = gate.show!;
@@ -110,8 +110,8 @@ public sealed class CampTests
         a.Player.Transform.Position = AdventureScenes.FieldCampTeleporterAt + new Vector3(-3f, 0f, 0f);
         a.Step();
         a.Runtime.Input.SetKey("d", true);
-        a.Runtime.FindWithTag("MainCamera")!.GetComponent<FollowCamera>()!.yaw = 0f;
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Camp, 4), $"at {a.Player?.Transform.Position}");
+        a.Runtime.FindWithTag(Tags.MainCamera)!.GetComponent<FollowCamera>()!.yaw = 0f;
+        Assert.True(a.Until(() => a.Scene == SceneNames.Camp, 4), $"at {a.Player?.Transform.Position}");
         a.Runtime.Input.SetKey("d", false);
         a.Step(3);
         Assert.True(AdventureHost.Flat(a.Player!.Transform.Position, AdventureScenes.CampStartAt) < 1f);

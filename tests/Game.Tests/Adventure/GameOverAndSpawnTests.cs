@@ -1,19 +1,17 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class GameOverAndSpawnTests : IDisposable
 {
     private readonly GameTestHost _t = new();
 
     public GameOverAndSpawnTests()
     {
-        RpgGlobals.Reset();
-        SpawnPlayerC.onLoadGame = false;
         KitBits.Ground(_t);
         KitBits.Database(_t);
     }
@@ -21,8 +19,6 @@ public sealed class GameOverAndSpawnTests : IDisposable
     public void Dispose()
     {
         _t.Dispose();
-        RpgGlobals.Reset();
-        SpawnPlayerC.onLoadGame = false;
     }
 
     private GameOverC GameOver(bool canvas, bool legacy = false)
@@ -104,8 +100,8 @@ public sealed class GameOverAndSpawnTests : IDisposable
         _t.Step();
         Assert.Null(over.Rebuilt);
         Assert.True(menu.IsDestroyed && over.IsDestroyed);
-        Assert.Single(_t.Runtime.FindAllWithTag("Player"));
-        Assert.Same(still, _t.Runtime.FindWithTag("Player"));
+        Assert.Single(_t.Runtime.FindAllWithTag(Tags.Player));
+        Assert.Same(still, _t.Runtime.FindWithTag(Tags.Player));
     }
 
     [Theory]
@@ -130,7 +126,7 @@ public sealed class GameOverAndSpawnTests : IDisposable
     [Fact]
     public void QuitGame_RemovesTheCameraAndTheMenu_AndGoesToTheTitle()
     {
-        _t.Runtime.Scenes.Register(GameOverC.TitleScene, r => r.CreateObject("Title Marker"));
+        _t.Runtime.Scenes.Register(SceneNames.Title, r => r.CreateObject("Title Marker"));
         var cam = KitBits.Camera(_t);
         var over = GameOver(canvas: true);
         var menu = over.canVasUI!;
@@ -138,7 +134,7 @@ public sealed class GameOverAndSpawnTests : IDisposable
         over.QuitGame();
         _t.Step();
         Assert.True(cam.IsDestroyed && menu.IsDestroyed);
-        Assert.Equal(GameOverC.TitleScene, _t.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.Title, _t.Runtime.Scenes.ActiveSceneName);
     }
 
     private SpawnPlayerC Spawner(Vector3 at)
@@ -154,7 +150,7 @@ public sealed class GameOverAndSpawnTests : IDisposable
         var cam = KitBits.Camera(_t);
         Spawner(new Vector3(3f, 0f, 4f));
         _t.Step();
-        var p = _t.Runtime.FindWithTag("Player")!;
+        var p = _t.Runtime.FindWithTag(Tags.Player)!;
         Assert.Equal(new Vector3(3f, 0f, 4f), p.Transform.Position);
         Assert.Same(p.Transform, cam.GetComponent<FollowCamera>()!.target);
         Assert.Equal((3f, 0f, 4f), (_t.Settings.GetFloat(AdventureKeys.PlayerX), _t.Settings.GetFloat(AdventureKeys.PlayerY), _t.Settings.GetFloat(AdventureKeys.PlayerZ)));
@@ -183,7 +179,7 @@ public sealed class GameOverAndSpawnTests : IDisposable
         Assert.False(SpawnPlayerC.onLoadGame);
         Assert.True(sceneCamera.IsDestroyed);
         Assert.False(kept.IsDestroyed);
-        Assert.Single(_t.Runtime.FindAllWithTag("Player"));
+        Assert.Single(_t.Runtime.FindAllWithTag(Tags.Player));
     }
 }
 

@@ -2,27 +2,19 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
 /// <summary>What tells the player where things are: the border's warnings, the notice line, the quest marker.</summary>
-[Collection("Game statics")]
 public sealed class GuideTests : IDisposable
 {
     private readonly GameTestHost _t = new();
 
-    public GuideTests()
-    {
-        RpgGlobals.Reset();
-        KitBits.Ground(_t);
-    }
+    public GuideTests() => KitBits.Ground(_t);
 
-    public void Dispose()
-    {
-        _t.Dispose();
-        RpgGlobals.Reset();
-    }
+    public void Dispose() => _t.Dispose();
 
     // A player at the origin, a camera behind it looking north (+z), and the border's markers on its HUD.
     private (CharacterStatus Status, EdgeMarkersC Markers) Watched()
@@ -32,7 +24,7 @@ public sealed class GuideTests : IDisposable
         status.maxHealth = status.health = 500;
         status.CalculateStatus();
         var cam = _t.Make("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0f, 2f, -6f);
         cam.AddComponent<Camera>();
         var markers = p.CreateChild("HUD").AddComponent<EdgeMarkersC>();
@@ -43,7 +35,7 @@ public sealed class GuideTests : IDisposable
     private GameObject Foe(Vector3 at)
     {
         var o = _t.Make("Foe");
-        o.Tag = "Enemy";
+        o.Tag = Tags.Enemy;
         o.Transform.Position = at;
         return o;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
@@ -29,7 +30,7 @@ internal static class KitBits
     public static GameObject Camera(GameTestHost t)
     {
         var cam = t.Make("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0f, 4f, -8f);
         cam.AddComponent<Camera>();
         cam.AddComponent<FollowCamera>();
@@ -40,7 +41,7 @@ internal static class KitBits
     public static GameObject Player(GameTestHost t, bool template = false, string name = "Hero", bool mover = false)
     {
         var o = template ? t.Runtime.Templates.Create(name) : t.Make(name);
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         if (mover)
             o.AddComponent<CharacterMover>(m =>
             {

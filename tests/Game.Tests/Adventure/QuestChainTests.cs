@@ -7,7 +7,6 @@ using static Triform.Game.Content.Adventure.StoryContent;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class QuestChainTests
 {
     // Closes a quest the way a hand-in does: taken, finished, +10.
@@ -63,7 +62,7 @@ public sealed class QuestChainTests
     public void Scout_BeforeTheElderAsks_NeitherGivesNorClosesTheTalkQuest_AndTheElderOffersItLater()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(3);
         var log = a.Player!.GetComponent<QuestLog>()!;
         log.AddQuest(HuntQuest);
@@ -76,14 +75,14 @@ public sealed class QuestChainTests
         Close(log, HuntQuest);
         Close(log, HerbQuest);
         GlobalConditionC.eventVar[GateVariable] = 1;
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(3);
         a.StandAt(StoryScenes.ElderTalkAt);
         Assert.StartsWith("One more thing", a.Talk()[0]);
         Assert.True(log.CheckQuestSlot(ScoutQuest));
 
         // The scout gives her word and keeps sending the player back; only the Elder closes it and pays the blade.
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(3);
         a.StandAt(StoryScenes.ScoutTalkAt);
         Assert.StartsWith("Listen well", a.Talk()[0]);
@@ -93,7 +92,7 @@ public sealed class QuestChainTests
         var inventory = a.Player.GetComponent<Inventory>()!;
         Assert.Equal(0, inventory.CountEquipment(IronSword));
 
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(3);
         a.StandAt(StoryScenes.ElderTalkAt);
         Assert.StartsWith("So she is well", a.Talk()[0]);
@@ -105,7 +104,7 @@ public sealed class QuestChainTests
     public void Ranger_OffersTheArchers_OnlyAfterTheGoblinTrouble()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Field);
+        a.Open(SceneNames.Field);
         a.Step(3);
         var log = a.Player!.GetComponent<QuestLog>()!;
         a.StandAt(StoryScenes.RangerTalkAt);
@@ -120,7 +119,7 @@ public sealed class QuestChainTests
     public void HerbHandIn_TakesTheHerbFromTheBag_AndWithoutItPaysNothing()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(3);
         var log = a.Player!.GetComponent<QuestLog>()!;
         var inventory = a.Player.GetComponent<Inventory>()!;
@@ -146,7 +145,7 @@ public sealed class QuestChainTests
     public void Bounty_IsTakenAtTheBoard_PaysEachTimeFourGoblinsFell_AndStaysInTheLog()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(3);
         var log = a.Player!.GetComponent<QuestLog>()!;
         var inventory = a.Player.GetComponent<Inventory>()!;

@@ -2,11 +2,11 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class StoryPlaythroughTests
 {
     // Village and field ground points the walks go through, clear of the stall, the houses and the garden walls.
@@ -28,9 +28,9 @@ public sealed class StoryPlaythroughTests
     public void Story_ThroughInputOnly_TakesAndFinishesTheElderChain_OpensTheGate_AndKeepsItAcrossAQuit()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Title);
+        a.Open(SceneNames.Title);
         a.Press("New adventure");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Village && a.Player is not null, 2));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 2));
         var gate = a.Runtime.FindObjectOfType<GateC>()!;
         Assert.False(gate.IsOpen);
 
@@ -48,16 +48,16 @@ public sealed class StoryPlaythroughTests
         Assert.True(a.Until(() => Vector3.Distance(elder.Transform.Position, StoryScenes.GateFront) < 0.3f, 12), $"the Elder is at {elder.Transform.Position}");
         Assert.True(a.Until(() => Vector3.Distance(elder.Transform.Position, StoryScenes.ElderAt) < 0.3f, 14), $"the Elder is at {elder.Transform.Position}");
 
-        Walk(a, ElderToTeleporter, stopWhen: () => a.Scene == AdventureScenes.Field);
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Field && a.Player is not null, 3));
+        Walk(a, ElderToTeleporter, stopWhen: () => a.Scene == SceneNames.Field);
+        Assert.True(a.Until(() => a.Scene == SceneNames.Field && a.Player is not null, 3));
         a.Step(5);
         HuntGoblins(a, 3);
         var status = a.Status!;
         log = a.Player!.GetComponent<QuestLog>()!;
         Assert.Equal(3, log.CheckQuestProgress(StoryContent.HuntQuest));
 
-        Walk(a, [FieldTeleporter], stopWhen: () => a.Scene == AdventureScenes.Village);
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Village && a.Player is not null, 3));
+        Walk(a, [FieldTeleporter], stopWhen: () => a.Scene == SceneNames.Village);
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 3));
         a.Step(5);
         var inventory = a.Player!.GetComponent<Inventory>()!;
         int cashBefore = inventory.cash;
@@ -74,9 +74,9 @@ public sealed class StoryPlaythroughTests
         a.Step(80);
         a.Tap("escape");
         a.Press("Quit Game");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Title, 1));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Title, 1));
         a.Press("Continue");
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Village && a.Player is not null, 2));
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 2));
         a.Step(5);
         log = a.Player!.GetComponent<QuestLog>()!;
         Assert.True(log.questProgress[StoryContent.HuntQuest] >= 13);
@@ -96,8 +96,8 @@ public sealed class StoryPlaythroughTests
         Assert.StartsWith("One more thing", Talk(a)[0]);
         Assert.True(log.CheckQuestSlot(StoryContent.ScoutQuest));
 
-        Walk(a, ElderToTeleporter, stopWhen: () => a.Scene == AdventureScenes.Field);
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Field && a.Player is not null, 3));
+        Walk(a, ElderToTeleporter, stopWhen: () => a.Scene == SceneNames.Field);
+        Assert.True(a.Until(() => a.Scene == SceneNames.Field && a.Player is not null, 3));
         a.Step(5);
         Walk(a, FieldStartToScout);
         log = a.Player!.GetComponent<QuestLog>()!;
@@ -110,8 +110,8 @@ public sealed class StoryPlaythroughTests
         Assert.StartsWith("The archers on the flanks", Talk(a)[0]);
         Assert.True(log.CheckQuestSlot(StoryContent.ArcherQuest));
 
-        Walk(a, RangerToTeleporter, stopWhen: () => a.Scene == AdventureScenes.Village);
-        Assert.True(a.Until(() => a.Scene == AdventureScenes.Village && a.Player is not null, 3));
+        Walk(a, RangerToTeleporter, stopWhen: () => a.Scene == SceneNames.Village);
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 3));
         a.Step(5);
         Walk(a, ArrivalToElder);
         log = a.Player!.GetComponent<QuestLog>()!;
@@ -172,7 +172,7 @@ public sealed class StoryPlaythroughTests
                 if (player is null)
                 {
                     // Fallen on the way: the game-over menu's Retry, as a player would.
-                    if (deaths++ == 0) firstDeath = $"{last} in {a.Scene} going to {p}; foes: {string.Join(", ", a.Runtime.FindAllWithTag("Enemy").Select(e => e.Name + " " + e.Transform.Position))}";
+                    if (deaths++ == 0) firstDeath = $"{last} in {a.Scene} going to {p}; foes: {string.Join(", ", a.Runtime.FindAllWithTag(Tags.Enemy).Select(e => e.Name + " " + e.Transform.Position))}";
                     if (a.HasButton("Retry")) a.Runtime.Ui.Click("Retry");
                     return false;
                 }
@@ -198,7 +198,7 @@ public sealed class StoryPlaythroughTests
 
     private void Steer(AdventureHost a, Vector3 to)
     {
-        var cam = a.Runtime.FindWithTag("MainCamera")!.Transform;
+        var cam = a.Runtime.FindWithTag(Tags.MainCamera)!.Transform;
         var forward = cam.Forward with { Y = 0f };
         forward = Vector3.Normalize(forward);
         var right = new Vector3(forward.Z, 0f, -forward.X);
@@ -214,7 +214,7 @@ public sealed class StoryPlaythroughTests
     private GameObject? NearestFoe(AdventureHost a, int characterId, float within)
     {
         var me = a.Player!.Transform.Position;
-        return a.Runtime.FindAllWithTag("Enemy")
+        return a.Runtime.FindAllWithTag(Tags.Enemy)
             .Where(e => e.GetComponent<CharacterStatus>() is { dead: false } st && (characterId == 0 || st.characterId == characterId)
                 && Vector3.Distance(e.Transform.Position, me) < within)
             .OrderBy(e => Vector3.DistanceSquared(e.Transform.Position, me)).FirstOrDefault();

@@ -6,7 +6,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class TitleAndSaveTests
 {
     [Fact]
@@ -18,12 +17,13 @@ public sealed class TitleAndSaveTests
         s.SetInt("LevelPassed", 6);
         s.SetInt("SelectedBus", 2);
         s.SetInt(CharacterSnapshot.Level, 9);
+        s.SetInt(CharacterSnapshot.MaxHp, 150);
         s.SetInt(CharacterSnapshot.Indexed(CharacterSnapshot.Item, 3), 4);
         s.SetFloat(AdventureKeys.PlayerX, 12f);
-        s.SetString(AdventureKeys.Scene, AdventureScenes.Field);
+        s.SetString(AdventureKeys.Scene, SceneNames.Field);
         s.SetInt(AdventureKeys.EventVar + "4", 1);
-        RpgGlobals.EventVar[4] = 1;
-        a.Open(AdventureScenes.Title);
+        RpgGlobals.Of(a.Runtime).EventVar[4] = 1;
+        a.Open(SceneNames.Title);
         Assert.True(a.HasButton("Continue"));
         a.Press("New adventure");
         Assert.Equal((700, 6, 2), (s.GetInt("Cash"), s.GetInt("LevelPassed"), s.GetInt("SelectedBus")));
@@ -31,8 +31,8 @@ public sealed class TitleAndSaveTests
         Assert.NotEqual(9, s.GetInt(CharacterSnapshot.Level));
         Assert.Equal(0, s.GetInt(CharacterSnapshot.Indexed(CharacterSnapshot.Item, 3)));
         Assert.NotEqual(12f, s.GetFloat(AdventureKeys.PlayerX));
-        Assert.Equal(AdventureScenes.Village, a.Scene);
-        Assert.Equal(0, RpgGlobals.EventVar[4]);
+        Assert.Equal(SceneNames.Village, a.Scene);
+        Assert.Equal(0, RpgGlobals.Of(a.Runtime).EventVar[4]);
         // The fresh character is the template's, standing at the village's start.
         Assert.Equal(1, a.Status!.level);
         Assert.True(AdventureHost.Flat(a.Player!.Transform.Position, AdventureScenes.VillageStartAt) < 0.5f);
@@ -40,37 +40,40 @@ public sealed class TitleAndSaveTests
 
     [Theory]
     [InlineData("", false, false)]
-    [InlineData("Level2", true, false)]
-    [InlineData("MainScene", false, true)]
+    [InlineData(SceneNames.Field, true, false)]
+    [InlineData(SceneNames.MainScene, false, true)]
     public void Title_OffersContinue_OnlyForASavedAdventureScene_AndAnAlteredOneIsLogged(string stored, bool offered, bool logged)
     {
         using var a = new AdventureHost();
         if (stored.Length > 0) a.Settings.SetString(AdventureKeys.Scene, stored);
-        a.Open(AdventureScenes.Title);
+        // The character goes with the scene (a scene alone is no saved adventure: see the snapshot table).
+        a.Settings.SetInt(CharacterSnapshot.Level, 3);
+        a.Settings.SetInt(CharacterSnapshot.MaxHp, 150);
+        a.Open(SceneNames.Title);
         Assert.Equal(offered, a.HasButton("Continue"));
         Assert.True(a.HasButton("New adventure") && a.HasButton("Main menu"));
         Assert.False(a.Runtime.Input.CursorLocked);
         // Continue is reached only through the button; asking anyway must not start a broken adventure.
         a.Runtime.FindObjectOfType<TitleFlowC>()!.ContinueAdventure();
         a.Step(2);
-        Assert.Equal(offered ? AdventureScenes.Field : AdventureScenes.Title, a.Scene);
+        Assert.Equal(offered ? SceneNames.Field : SceneNames.Title, a.Scene);
         Assert.Equal(logged, a.Runtime.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains(AdventureKeys.Scene)));
-        a.Open(AdventureScenes.Title);
+        a.Open(SceneNames.Title);
         a.Press("Main menu");
-        Assert.Equal("MainMenu", a.Scene);
+        Assert.Equal(SceneNames.MainMenu, a.Scene);
     }
 
     [Fact]
     public void Saving_KeepsTheCharacterAsItChanges_ButNotItsPlaceNextToAFoe()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(70);
         var s = a.Status!;
-        Assert.Equal(AdventureScenes.Village, a.Settings.GetString(AdventureKeys.Scene));
+        Assert.Equal(SceneNames.Village, a.Settings.GetString(AdventureKeys.Scene));
         s.GainEXP(s.maxExp + 5);
         s.GetComponent<Inventory>()!.cash = 321;
-        RpgGlobals.EventVar[2] = 7;
+        RpgGlobals.Of(a.Runtime).EventVar[2] = 7;
         a.Step(70);
         Assert.Equal((2, 321, 7), (a.Settings.GetInt(CharacterSnapshot.Level), a.Settings.GetInt(CharacterSnapshot.Cash), a.Settings.GetInt(AdventureKeys.EventVar + "2")));
         float keptZ = a.Settings.GetFloat(AdventureKeys.PlayerZ);
@@ -90,7 +93,7 @@ public sealed class TitleAndSaveTests
     public void Saving_ACharacterStandingStill_LeavesTheStoredSettingsUnchanged_UntilItMoves()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(200);
         var save = a.Player!.GetComponent<AdventureSaveC>()!;
         int saves = save.Saves;
@@ -111,7 +114,7 @@ public sealed class TitleAndSaveTests
     public void SkillTree_LearnedByOneCharacter_IsNotLearnedByTheNextOneFromTheTemplate()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(2);
         var s = a.Status!;
         var book = s.GetComponent<SkillBook>()!;

@@ -1,19 +1,18 @@
 using Triform.Engine;
-using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class VillageHudTests
 {
     [Fact]
     public void Village_PlayersHud_IsWired_StaminaShowsWhileSprinting_MToggles_AndQSummonsTheWolf()
     {
         using var a = new AdventureHost();
-        a.Open(AdventureScenes.Village);
+        a.Open(SceneNames.Village);
         a.Step(2);
         var p = a.Player!;
         Assert.True(p.GetComponent<HeroInput>()!.useStaminaCanvas);
@@ -36,7 +35,7 @@ public sealed class VillageHudTests
         a.Step();
 
         // M goes round the corner minimap, the full map over the screen's middle, and no map.
-        var modes = a.Runtime.FindWithTag("Minimap")!.GetComponent<MinimapOnOffC>()!;
+        var modes = a.Runtime.FindWithTag(Tags.Minimap)!.GetComponent<MinimapOnOffC>()!;
         var map = modes.minimapCam!;
         var cam = map.GetComponent<Camera>()!;
         var corner = cam.rect;

@@ -2,25 +2,23 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Behaviours;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class WorldPiecesTests : IDisposable
 {
     private readonly GameTestHost _t = new();
 
     public WorldPiecesTests()
     {
-        RpgGlobals.Reset();
         KitBits.Ground(_t);
     }
 
     public void Dispose()
     {
         _t.Dispose();
-        RpgGlobals.Reset();
     }
 
     // ------------------------------------------------------------------ teleporters and collision toggles
@@ -55,12 +53,12 @@ public sealed class WorldPiecesTests : IDisposable
             t.allowMountEnter = allowMount;
         });
         var mount = _t.Make("Horse");
-        mount.Tag = "Mount";
+        mount.Tag = Tags.Mount;
         var rider = mount.AddComponent<DestroySelfRecorder>();
         var p = Walker(Vector3.Zero);
         var status = p.GetComponent<CharacterStatus>()!;
         _t.Step();
-        RpgGlobals.FreezePlayer = held;
+        RpgGlobals.Of(_t.Runtime).FreezePlayer = held;
         for (int i = 0; i < 30 && _t.Runtime.Scenes.ActiveSceneName != "Far Field"; i++)
         {
             p.GetComponent<CharacterMover>()!.Move(new Vector3(0f, 0f, 0.2f));
@@ -175,7 +173,7 @@ public sealed class WorldPiecesTests : IDisposable
     private GameObject PetTemplate()
     {
         var pet = _t.Runtime.Templates.Create("Pup");
-        pet.Tag = "Ally";
+        pet.Tag = Tags.Ally;
         pet.AddComponent<CharacterStatus>(s => s.showNumbers = false);
         pet.AddComponent<AllyAI>();
         return pet;
@@ -203,7 +201,7 @@ public sealed class WorldPiecesTests : IDisposable
         Assert.True(first.IsDestroyed);
         Assert.NotSame(first, attack.pet);
         _t.Step();
-        Assert.Single(_t.Runtime.FindAllWithTag("Ally"));
+        Assert.Single(_t.Runtime.FindAllWithTag(Tags.Ally));
     }
 
     [Fact]
@@ -271,17 +269,17 @@ public sealed class WorldPiecesTests : IDisposable
         var model = _t.Make("Model");
         var clips = model.AddComponent<ClipAnimation>(a =>
         {
-            a.AddClip("Run", 0.7f);
-            a.AddClip("Idle", 2f);
+            a.AddClip(AnimStates.Run, 0.7f);
+            a.AddClip(AnimStates.Idle, 2f);
         });
         _t.Make("Speed").AddComponent<SetAnimationSpeedC>(s =>
         {
             s.model = model;
-            s.animations = ["Run", "Missing"];
+            s.animations = [AnimStates.Run, "Missing"];
         });
         _t.Make("No Model").AddComponent<SetAnimationSpeedC>();
         _t.Step(3);
-        Assert.Equal((1.5f, 1f), (clips["Run"]!.speed, clips["Idle"]!.speed));
+        Assert.Equal((1.5f, 1f), (clips[AnimStates.Run]!.speed, clips[AnimStates.Idle]!.speed));
         Assert.Single(_t.Runtime.Log.Lines, l => l.Text == "Please assign the model");
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;
@@ -11,7 +12,7 @@ internal static class AiFixture
     public const string Blow = "TestBlow";
 
     /// <summary>A still "Player" (or "Ally") with a solid box the enemy's search can find.</summary>
-    public static GameObject Target(GameTestHost t, Vector3 feet, string tag = "Player")
+    public static GameObject Target(GameTestHost t, Vector3 feet, string tag = Tags.Player)
     {
         var o = t.Make("Target");
         o.Tag = tag;

@@ -2,17 +2,13 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
-public sealed class AiNavMeshTests : IDisposable
+public sealed class AiNavMeshTests
 {
-    public AiNavMeshTests() => RpgGlobals.Reset();
-
-    public void Dispose() => RpgGlobals.Reset();
-
     [Fact]
     public void StateMachine_IdleChaseAttackGiveUpPatrol_InOneScene()
     {
@@ -35,7 +31,7 @@ public sealed class AiNavMeshTests : IDisposable
         // In reach: after the wind-up a hit object appears, set up with the enemy's attack values and side.
         Assert.True(AiFixture.StepUntil(t, () => AiFixture.Hits(t, ai).Count == 1, ai.attackCast + 0.1));
         var hit = AiFixture.Hits(t, ai)[0];
-        Assert.Equal("Enemy", hit.shooterTag);
+        Assert.Equal(Tags.Enemy, hit.shooterTag);
         Assert.Equal(12, hit.totalDamage);
 
         // Hurt and far away: the enlarged search still holds the target; at lostSight the chase ends with health restored.
@@ -98,8 +94,8 @@ public sealed class AiNavMeshTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Wall", 0)]
-    [InlineData("Untagged", 1)]
+    [InlineData(Tags.Wall, 0)]
+    [InlineData(Tags.Untagged, 1)]
     public void Attack_BehindAWall_CreatesNothingAndStandsInPausing(string tag, int hits)
     {
         using var t = new GameTestHost();
@@ -164,7 +160,7 @@ public sealed class AiNavMeshTests : IDisposable
         CombatFixture.Ground(t);
         var player = AiFixture.Target(t, new Vector3(0f, 0f, 1.5f));
         var animator = t.Runtime.CreateObject("Model").AddComponent<Animator>();
-        foreach (var state in new[] { "Idle", "A", "B", "C" }) animator.AddState(state, 0.2f, loop: false);
+        foreach (var state in new[] { AnimStates.Idle, "A", "B", "C" }) animator.AddState(state, 0.2f, loop: false);
         var ai = AiFixture.Enemy(t, Vector3.Zero, a =>
         {
             a.useMecanim = true;
@@ -234,9 +230,9 @@ public sealed class AiNavMeshTests : IDisposable
     {
         using var t = new GameTestHost();
         CombatFixture.Ground(t);
-        AiFixture.Target(t, new Vector3(8f, 0f, 0f), "Untagged");
+        AiFixture.Target(t, new Vector3(8f, 0f, 0f), Tags.Untagged);
         var far = AiFixture.Target(t, new Vector3(0f, 0f, -12f));
-        var ally = AiFixture.Target(t, new Vector3(0f, 0f, 9f), "Ally");
+        var ally = AiFixture.Target(t, new Vector3(0f, 0f, 9f), Tags.Ally);
         var ai = AiFixture.Enemy(t, Vector3.Zero, a => a.speed = 0.01f);
         t.Step();
         Assert.Equal(ally.Transform, ai.followTarget);

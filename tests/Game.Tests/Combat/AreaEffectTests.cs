@@ -1,12 +1,12 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>The damage area and the healing skill on the kit's characters, in a small fixture scene.</summary>
-[Collection("Game statics")]
 public sealed class AreaEffectTests
 {
     private static CharacterStatus Character(GameTestHost t, string tag, Vector3 at, int health = 10, bool withTrigger = false)
@@ -56,7 +56,7 @@ public sealed class AreaEffectTests
         using var t = new GameTestHost();
         Area(t, new Vector3(0f, 1f, 0f));
         // Hull and trigger together still make one entry.
-        var player = Character(t, "Player", new Vector3(10f, 0f, 0f), health: 500, withTrigger: true);
+        var player = Character(t, Tags.Player, new Vector3(10f, 0f, 0f), health: 500, withTrigger: true);
         t.Step(2);
         player.Transform.Position = Vector3.Zero;
         t.Step(60);
@@ -74,9 +74,9 @@ public sealed class AreaEffectTests
         using var t = new GameTestHost();
         var area = Area(t, new Vector3(0f, 1f, 0f));
         area.damage = 30;
-        var player = Character(t, "Player", new Vector3(10f, 0f, 0f), health: 500);
+        var player = Character(t, Tags.Player, new Vector3(10f, 0f, 0f), health: 500);
         player.def = 12;
-        var enemy = Character(t, "Enemy", new Vector3(-10f, 0f, 0f), health: 500);
+        var enemy = Character(t, Tags.Enemy, new Vector3(-10f, 0f, 0f), health: 500);
         t.Step(2);
         player.Transform.Position = Vector3.Zero;
         enemy.Transform.Position = Vector3.Zero;
@@ -105,7 +105,7 @@ public sealed class AreaEffectTests
     public void HealingSkill_VarianceIsClamped_AndTheRollStaysInItsSpread(int variance, int stored)
     {
         using var t = new GameTestHost();
-        var caster = Character(t, "Player", Vector3.Zero, health: 1);
+        var caster = Character(t, Tags.Player, Vector3.Zero, health: 1);
         var seen = new HashSet<int>();
         for (int i = 0; i < 60; i++)
         {
@@ -132,10 +132,10 @@ public sealed class AreaEffectTests
     public void HealingSkill_WithARadius_HealsEachFriendOfTheCasterOnceWithinIt()
     {
         using var t = new GameTestHost();
-        var player = Character(t, "Player", new Vector3(1f, 0f, 0f), withTrigger: true);
-        var ally = Character(t, "Ally", new Vector3(-2f, 0f, 1f));
-        var enemy = Character(t, "Enemy", new Vector3(0f, 0f, -2f));
-        var far = Character(t, "Player", new Vector3(9f, 0f, 0f));
+        var player = Character(t, Tags.Player, new Vector3(1f, 0f, 0f), withTrigger: true);
+        var ally = Character(t, Tags.Ally, new Vector3(-2f, 0f, 1f));
+        var enemy = Character(t, Tags.Enemy, new Vector3(0f, 0f, -2f));
+        var far = Character(t, Tags.Player, new Vector3(9f, 0f, 0f));
         t.Step();
         var skill = Skill(t, Vector3.Zero, s =>
         {
@@ -162,7 +162,7 @@ public sealed class AreaEffectTests
             s.hpRestore = 50;
             s.variance = 1;
             s.effectRadius = 4f;
-            s.shooterTag = "Enemy";
+            s.shooterTag = Tags.Enemy;
         });
         int playerBefore = player.health;
         t.Step();
@@ -174,7 +174,7 @@ public sealed class AreaEffectTests
     public void HealingSkill_WithNothingToRestore_HealsAndPopsNothing_ButShowsItsEffectAndBuffs()
     {
         using var t = new GameTestHost();
-        var caster = Character(t, "Player", new Vector3(3f, 0f, 0f));
+        var caster = Character(t, Tags.Player, new Vector3(3f, 0f, 0f));
         var effect = t.Runtime.Templates.Create("Heal Sparkle");
         var popup = t.Runtime.Templates.Create("Heal Popup");
         popup.AddComponent<FloatingNumber>();

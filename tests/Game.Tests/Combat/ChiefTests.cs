@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Tests.Adventure;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;
@@ -11,28 +12,22 @@ namespace Triform.Game.Tests.Combat;
 /// The goblin chief's five attacks as his own templates make them, each mover with the timings its record gives,
 /// and his brain: phases by health, every attack winding up before it comes out.
 /// </summary>
-[Collection("Game statics")]
 public sealed class ChiefTests : IDisposable
 {
     private readonly GameTestHost _t = new();
 
     public ChiefTests()
     {
-        RpgGlobals.Reset();
         CombatFixture.Ground(_t);
         CampTemplates.Register(_t.Runtime);
     }
 
-    public void Dispose()
-    {
-        _t.Dispose();
-        RpgGlobals.Reset();
-    }
+    public void Dispose() => _t.Dispose();
 
     private GameObject Fire(string template, Vector3 at, Quaternion rotation, GameObject? shooter = null, int matk = 30)
     {
         var o = _t.Runtime.Instantiate(_t.Runtime.Templates.Get(template)!, at, rotation);
-        o.GetComponent<ProjectileStatus>()?.Setting(30, matk, "Enemy", shooter);
+        o.GetComponent<ProjectileStatus>()?.Setting(30, matk, Tags.Enemy, shooter);
         return o;
     }
 
@@ -106,7 +101,7 @@ public sealed class ChiefTests : IDisposable
         foreach (var s in shards)
         {
             var carrier = s.GetComponent<ProjectileStatus>()!;
-            Assert.Equal((dealt, "Enemy"), (carrier.totalDamage, carrier.shooterTag));
+            Assert.Equal((dealt, Tags.Enemy), (carrier.totalDamage, carrier.shooterTag));
         }
         var headings = shards.Select(s => MathF.Atan2(s.Transform.Forward.X, s.Transform.Forward.Z) * MathUtil.Rad2Deg).OrderBy(h => h).ToArray();
         Assert.Equal(-36f, headings[0], 0.5f);
@@ -159,7 +154,7 @@ public sealed class ChiefTests : IDisposable
         p.Transform.Position = new Vector3(0f, 0f, -6f);
         var ps = p.GetComponent<CharacterStatus>()!;
         ps.immortal = true;
-        RpgGlobals.MainPlayer = p;
+        RpgGlobals.Of(_t.Runtime).MainPlayer = p;
         var chief = _t.Runtime.Instantiate(_t.Runtime.Templates.Get(CampTemplates.Chief)!, Vector3.Zero, Yaw(180f));
         _t.Step();
         return (chief.GetComponent<GoblinChiefC>()!, chief.GetComponent<CharacterStatus>()!, ps);

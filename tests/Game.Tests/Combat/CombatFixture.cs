@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
@@ -32,7 +33,7 @@ internal static class CombatFixture
     public static EnemyAIController BareEnemy(EngineRuntime runtime, Vector3 feet, int health = 40, GameObject? reward = null, float knockBack = 1.5f)
     {
         var o = runtime.CreateObject("Robot");
-        o.Tag = "Enemy";
+        o.Tag = Tags.Enemy;
         o.Transform.Position = feet;
         o.AddComponent<Rigidbody>(rb =>
         {
@@ -88,7 +89,7 @@ internal static class CombatFixture
     public static HeroController Fighter(GameTestHost t, Vector3 middle, bool kinematic = true)
     {
         var o = t.Make("Robot Fighter");
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Transform.Position = middle;
         o.AddComponent<Rigidbody>(rb =>
         {

@@ -3,19 +3,19 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class EnemyKillTests
 {
     private static readonly Vector3 Chest = new(0f, 1f, 0f);
 
     [Theory]
-    [InlineData("bullet", 37)]
+    [InlineData(Tags.Bullet, 37)]
     [InlineData("bullet,bullet,bullet", 31)]
-    [InlineData("PlyrPwr", 20)]
+    [InlineData(Tags.PlayerPower, 20)]
     [InlineData("bullet,PlyrPwr,bullet", 14)]
     [InlineData("PlyrPwr,bullet", 17)]
     [InlineData("EnmyPwr,Player,Untagged", 40)]
@@ -33,7 +33,7 @@ public sealed class EnemyKillTests
     {
         using var t = new GameTestHost();
         var enemy = CombatFixture.BareEnemy(t, Vector3.Zero, health: 40);
-        var bullet = CombatFixture.Volume(t, "bullet", new Vector3(10f, 1f, 0f));
+        var bullet = CombatFixture.Volume(t, Tags.Bullet, new Vector3(10f, 1f, 0f));
         t.Step(2);
         bullet.Transform.Position = Chest;
         t.Step(30);
@@ -53,11 +53,11 @@ public sealed class EnemyKillTests
         var enemy = CombatFixture.TemplateEnemy(t, Vector3.Zero);
         t.Step();
         // This volume overlaps both the solid capsule and the larger trigger capsule.
-        CombatFixture.Hit(t, "PlyrPwr", enemy);
+        CombatFixture.Hit(t, Tags.PlayerPower, enemy);
         Assert.Equal(20, enemy.health);
         // A solid bullet only meets the trigger capsule.
         var solid = t.Make("Solid bullet");
-        solid.Tag = "bullet";
+        solid.Tag = Tags.Bullet;
         solid.Transform.Position = new Vector3(0f, 1f, 10f);
         solid.AddComponent<Rigidbody>(rb => { rb.isKinematic = true; rb.useGravity = false; });
         solid.AddComponent<SphereCollider>(c => c.radius = 0.1f);
@@ -75,8 +75,8 @@ public sealed class EnemyKillTests
         o.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         o.AddComponent<BoxCollider>(c => c.isTrigger = true);
         var kill = o.AddComponent<EnemyKill>();
-        CombatFixture.Hit(t, "PlyrPwr", kill);
-        CombatFixture.Hit(t, "bullet", kill);
+        CombatFixture.Hit(t, Tags.PlayerPower, kill);
+        CombatFixture.Hit(t, Tags.Bullet, kill);
         Assert.Equal(0, GameController.kill);
     }
 
@@ -89,12 +89,12 @@ public sealed class EnemyKillTests
         var b = CombatFixture.BareEnemy(t, new Vector3(5f, 0f, 0f), reward: reward);
         GameController.kill = 7;
         t.Step();
-        CombatFixture.Hit(t, "PlyrPwr", a);
-        CombatFixture.Hit(t, "PlyrPwr", a);
+        CombatFixture.Hit(t, Tags.PlayerPower, a);
+        CombatFixture.Hit(t, Tags.PlayerPower, a);
         Assert.True(a.IsDead);
         Assert.Equal(8, GameController.kill);
         // More damage and a second zero on the fallen enemy change nothing.
-        CombatFixture.Hit(t, "PlyrPwr", a);
+        CombatFixture.Hit(t, Tags.PlayerPower, a);
         a.SetHealth(0);
         Assert.Equal(8, GameController.kill);
         b.SetHealth(0);
@@ -157,11 +157,11 @@ public sealed class EnemyKillTests
         var enemy = CombatFixture.TemplateEnemy(t, new Vector3(4f, 0f, 4f), template);
         var other = CombatFixture.TemplateEnemy(t, new Vector3(-4f, 0f, -4f), template);
         t.Step();
-        Assert.Equal("Enemy", enemy.GameObject.Tag);
+        Assert.Equal(Tags.Enemy, enemy.GameObject.Tag);
         Assert.Equal(health, enemy.health);
         Assert.Equal(health, enemy.maxHealth);
         var animator = enemy.GetComponent<Animator>()!;
-        foreach (var state in new[] { "Idle", "Run", "Windup", "Attack", "Hit", "Die" }) Assert.True(animator.HasState(state), state);
+        foreach (var state in new[] { AnimStates.Idle, AnimStates.Run, AnimStates.Windup, AnimStates.Attack, AnimStates.Hit, AnimStates.Die }) Assert.True(animator.HasState(state), state);
         Assert.NotNull(enemy.GetComponent<NavMeshAgent>());
         Assert.True(enemy.GetComponent<Rigidbody>()!.isKinematic);
         Assert.Contains(enemy.GameObject.GetComponents<Collider>(), c => c.isTrigger);

@@ -1,18 +1,14 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>Enemies that strike back through a combo, keep to their ground, and can be sent home.</summary>
-[Collection("Game statics")]
-public sealed class FairFightTests : IDisposable
+public sealed class FairFightTests
 {
-    public FairFightTests() => RpgGlobals.Reset();
-
-    public void Dispose() => RpgGlobals.Reset();
-
     // The player's combo lands about every third of a second; each blow sends "Flinch". Without a guard every
     // wind-up is cancelled and the enemy never hits back; with one it still lands blows.
     [Theory]
@@ -23,7 +19,7 @@ public sealed class FairFightTests : IDisposable
         using var t = new GameTestHost();
         CombatFixture.Ground(t);
         // As in the adventure, the player's body is no wall on the enemy's way to it.
-        t.Runtime.Navigation.ColliderFilter = c => !c.GameObject.CompareTag("Player");
+        t.Runtime.Navigation.ColliderFilter = c => !c.GameObject.CompareTag(Tags.Player);
         AiFixture.Target(t, new Vector3(0f, 0f, 1.5f));
         var ai = AiFixture.Enemy(t, Vector3.Zero, a =>
         {

@@ -5,19 +5,15 @@ using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>The caster and the brute as the levels use them.</summary>
-[Collection("Game statics")]
-public sealed class KitEnemyTests : IDisposable
+public sealed class KitEnemyTests
 {
-    public KitEnemyTests() => RpgGlobals.Reset();
-
-    public void Dispose() => RpgGlobals.Reset();
-
     private static AiNavMesh Copy(GameTestHost t, string template, Vector3 at)
     {
         KitEnemyTemplates.Register(t.Runtime);
@@ -59,7 +55,7 @@ public sealed class KitEnemyTests : IDisposable
         var brute = Copy(t, KitEnemyTemplates.Brute, Vector3.Zero);
         float windupSeen = 0f;
         int frames = 0;
-        while (t.Runtime.FindAllWithTag("EnmyPwr").Count == 0 && frames++ < 120)
+        while (t.Runtime.FindAllWithTag(Tags.EnemyPower).Count == 0 && frames++ < 120)
         {
             t.Step();
             windupSeen = MathF.Max(windupSeen, brute.Windup);
@@ -70,9 +66,9 @@ public sealed class KitEnemyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(KitEnemyTemplates.Caster, "bullet", 3)]
-    [InlineData(KitEnemyTemplates.Brute, "bullet", 3)]
-    [InlineData(KitEnemyTemplates.Brute, "PlyrPwr", 20)]
+    [InlineData(KitEnemyTemplates.Caster, Tags.Bullet, 3)]
+    [InlineData(KitEnemyTemplates.Brute, Tags.Bullet, 3)]
+    [InlineData(KitEnemyTemplates.Brute, Tags.PlayerPower, 20)]
     public void KitEnemy_PaysTheContactRules_AndCountsOneKillWhenItFalls(string template, string tag, int cost)
     {
         using var t = new GameTestHost();
@@ -127,9 +123,9 @@ public sealed class KitEnemyTests : IDisposable
         var caster = Copy(t, KitEnemyTemplates.Caster, Vector3.Zero);
         GlobalConditionC.freezeAll = true;
         t.StepGameSeconds(2.0);
-        Assert.Empty(t.Runtime.FindAllWithTag("EnmyPwr"));
+        Assert.Empty(t.Runtime.FindAllWithTag(Tags.EnemyPower));
         Assert.Equal(Vector3.Zero, caster.Transform.Position with { Y = 0f });
         GlobalConditionC.freezeAll = false;
-        Assert.True(AiFixture.StepUntil(t, () => t.Runtime.FindAllWithTag("EnmyPwr").Count > 0, 3.0));
+        Assert.True(AiFixture.StepUntil(t, () => t.Runtime.FindAllWithTag(Tags.EnemyPower).Count > 0, 3.0));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
@@ -43,10 +43,12 @@ public sealed class LevelBot(GameTestHost t, double maxGameSeconds = 180)
     /// <summary>Opens the level, starts it and plays it out.</summary>
     public BotRun Play(string mode, int level)
     {
-        GameController.ResetStatics();
+        // A bot may play several levels on one host: each starts from a fresh game's counters.
+        var counters = LevelCounters.Of(Runtime);
+        counters.Kill = counters.EnemyGoal = counters.Transformation = 0;
         t.Settings.SetString(StoredKeys.LevelMode, mode);
         t.Settings.SetInt(mode == StoredKeys.HardLevel ? StoredKeys.LevelIDHard : StoredKeys.LevelID, level);
-        Runtime.Scenes.LoadNow(MainScene.Name);
+        Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = Runtime.FindObjectOfType<GameController>()!;
         var root = (mode == StoredKeys.HardLevel ? gc.hardlevels : gc.levelgameplays)[level];
         string title = string.Join(' ', root.Name.Split(' ').Skip(3));
@@ -81,7 +83,7 @@ public sealed class LevelBot(GameTestHost t, double maxGameSeconds = 180)
         for (int frame = 0; frame < maxSeconds * 60; frame++)
         {
             if (done()) return true;
-            Drive(Runtime.FindWithTag("Player"), frame);
+            Drive(Runtime.FindWithTag(Tags.Player), frame);
             t.Host.Step(Frame);
         }
         ReleaseAll();
@@ -146,7 +148,7 @@ public sealed class LevelBot(GameTestHost t, double maxGameSeconds = 180)
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 
-    private GameObject? Nearest(GameObject? from) => Nearest(Runtime, from, "Enemy");
+    private GameObject? Nearest(GameObject? from) => Nearest(Runtime, from, Tags.Enemy);
 
     /// <summary>The nearest living object of the tag to <paramref name="from"/>, as a player would pick it out.</summary>
     internal static GameObject? Nearest(EngineRuntime runtime, GameObject? from, string tag)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
@@ -10,7 +11,6 @@ namespace Triform.Game.Tests.Combat;
 /// The fighter on foot and one robot close together, on level ground or a step apart: blows land both ways, so a
 /// fight always ends.
 /// </summary>
-[Collection("Game statics")]
 public sealed class MeleeReachTests
 {
     // The level robot's height, its capsule standing on its origin.
@@ -20,7 +20,7 @@ public sealed class MeleeReachTests
     private static (HeroController Hero, PlayerAttack Attack) FootFighter(GameTestHost t, Vector3 feet)
     {
         var o = t.Make("Robot Fighter");
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Transform.Position = feet;
         o.AddComponent<Rigidbody>(rb =>
         {

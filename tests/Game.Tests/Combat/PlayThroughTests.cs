@@ -7,7 +7,6 @@ namespace Triform.Game.Tests.Combat;
 /// A headless player that uses only input wins the first three easy levels one after the other, as the level menu
 /// opens them, with the coins of a win and of what it picked up on the way.
 /// </summary>
-[Collection("Game statics")]
 public sealed class PlayThroughTests
 {
     [Fact]
@@ -20,7 +19,7 @@ public sealed class PlayThroughTests
         {
             t.Settings.SetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
             t.Settings.SetInt(StoredKeys.LevelID, level);
-            t.Runtime.Scenes.LoadNow(MainScene.Name);
+            t.Runtime.Scenes.LoadNow(SceneNames.MainScene);
             var gc = t.Runtime.FindObjectOfType<GameController>()!;
 
             Assert.True(t.Host.RunUntil(() => t.Runtime.Ui.FindButton("Start") is not null, 60 * 30, GameTestHost.Frame), "the start button never showed");

@@ -2,21 +2,21 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class PlayerDamageTests
 {
     [Theory]
-    [InlineData(100f, false, "EnmyPwr", 1, 98f)]
-    [InlineData(100f, false, "EnmyPwr", 3, 94f)]
-    [InlineData(100f, true, "EnmyPwr", 3, 100f)]
-    [InlineData(3f, false, "EnmyPwr", 5, -1f)]
-    [InlineData(0f, false, "EnmyPwr", 4, -2f)]
-    [InlineData(0.5f, false, "EnmyPwr", 4, -1.5f)]
-    [InlineData(100f, false, "PlyrPwr", 2, 100f)]
-    [InlineData(100f, false, "bullet", 2, 100f)]
+    [InlineData(100f, false, Tags.EnemyPower, 1, 98f)]
+    [InlineData(100f, false, Tags.EnemyPower, 3, 94f)]
+    [InlineData(100f, true, Tags.EnemyPower, 3, 100f)]
+    [InlineData(3f, false, Tags.EnemyPower, 5, -1f)]
+    [InlineData(0f, false, Tags.EnemyPower, 4, -2f)]
+    [InlineData(0.5f, false, Tags.EnemyPower, 4, -1.5f)]
+    [InlineData(100f, false, Tags.PlayerPower, 2, 100f)]
+    [InlineData(100f, false, Tags.Bullet, 2, 100f)]
     public void EnemyHit_TakesTwoPerEntry_NeverBelowMinusTwo_NeverWhileImmortal(float start, bool immortal, string tag, int entries, float expected)
     {
         using var t = new GameTestHost();
@@ -38,7 +38,7 @@ public sealed class PlayerDamageTests
         hero.onDeath.Add(() => deaths++);
         hero.currentHealth = 4f;
         t.Step();
-        for (int i = 0; i < 4; i++) CombatFixture.Hit(t, "EnmyPwr", hero);
+        for (int i = 0; i < 4; i++) CombatFixture.Hit(t, Tags.EnemyPower, hero);
         // 4, 2, 0, then one more hit at exactly 0, then none.
         Assert.Equal(-2f, hero.currentHealth);
         Assert.Equal(1, deaths);
@@ -66,7 +66,7 @@ public sealed class PlayerDamageTests
     {
         using var t = new GameTestHost();
         var lockButton = t.Make("LockButton");
-        lockButton.Tag = "lockBtn";
+        lockButton.Tag = Tags.LockButton;
         GameController.transformation = form;
         var effect = t.Make("Effect");
         effect.AddComponent<DestroyObjectC>();

@@ -2,11 +2,11 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class ProjectileTests
 {
     private const string Fx = "TestFx";
@@ -39,7 +39,7 @@ public sealed class ProjectileTests
         return p;
     }
 
-    private static GameObject Wall(GameTestHost t, Vector3 at, string tag = "Wall")
+    private static GameObject Wall(GameTestHost t, Vector3 at, string tag = Tags.Wall)
     {
         var w = t.Make("Wall");
         w.Tag = tag;
@@ -96,7 +96,7 @@ public sealed class ProjectileTests
     {
         using var t = Scene();
         var foe = t.Make("Foe");
-        foe.Tag = "Enemy";
+        foe.Tag = Tags.Enemy;
         foe.Transform.Position = new Vector3(2f, 5f, 2f);
         var status = foe.AddComponent<CharacterStatus>(s =>
         {
@@ -134,9 +134,9 @@ public sealed class ProjectileTests
     }
 
     [Theory]
-    [InlineData(false, "Wall", true)]
-    [InlineData(true, "Wall", false)]
-    [InlineData(false, "Untagged", false)]
+    [InlineData(false, Tags.Wall, true)]
+    [InlineData(true, Tags.Wall, false)]
+    [InlineData(false, Tags.Untagged, false)]
     public void BulletSetParentC_TravelsWithItsShooter_AndOnlyANonPenetratingOneStopsAtWalls(bool penetrate, string wallTag, bool stopped)
     {
         using var t = Scene();
@@ -177,30 +177,30 @@ public sealed class ProjectileTests
         var master = Projectile(t, Vector3.Zero, carrier: s =>
         {
             s.totalDamage = 37;
-            s.shooterTag = "Enemy";
+            s.shooterTag = Tags.Enemy;
         });
         var child = Projectile(t, Vector3.One);
         child.AddComponent<BulletChildGetDamageC>(c => c.master = master);
         t.Step();
         var carrier = child.GetComponent<ProjectileStatus>()!;
         Assert.Equal(37, carrier.totalDamage);
-        Assert.Equal("Enemy", carrier.shooterTag);
+        Assert.Equal(Tags.Enemy, carrier.shooterTag);
         var fighter = t.Make("Fighter");
-        fighter.Tag = "Player";
+        fighter.Tag = Tags.Player;
         Assert.True(carrier.IsFoe(fighter));
     }
 
     [Theory]
-    [InlineData("Enemy", true)]
-    [InlineData("Wall", true)]
-    [InlineData("Player", false)]
-    [InlineData("Untagged", false)]
+    [InlineData(Tags.Enemy, true)]
+    [InlineData(Tags.Wall, true)]
+    [InlineData(Tags.Player, false)]
+    [InlineData(Tags.Untagged, false)]
     public void GunBullet_IsRemovedByAnEnemyOrAWall_AndPassesEverythingElse(string tag, bool removed)
     {
         using var t = Scene();
         ProjectileTemplates.Register(t.Runtime);
         var muzzle = t.Make("Muzzle");
-        muzzle.Tag = "Golilocation1";
+        muzzle.Tag = Tags.PlayerMuzzle;
         muzzle.Transform.Position = new Vector3(0f, 1f, 0f);
         var thing = t.Make("Thing");
         thing.Tag = tag;
@@ -210,7 +210,7 @@ public sealed class ProjectileTests
         Assert.Equal(removed, AiFixture.StepUntil(t, () => bullet.IsDestroyed, 1.0));
         if (!removed) Assert.True(bullet.Transform.Position.Z > 8f);
         // A spark where it met the wall; none at an enemy, whose own hit shows.
-        Assert.Equal(tag == "Wall" ? 1 : 0, Effects(t));
+        Assert.Equal(tag == Tags.Wall ? 1 : 0, Effects(t));
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public sealed class ProjectileTests
         t.StepGameSeconds(0.2);
         Assert.Equal(Vector3.Zero, b.Transform.Position);
         var muzzle = t.Make("Muzzle");
-        muzzle.Tag = "vfire1";
+        muzzle.Tag = Tags.VehicleMuzzle;
         muzzle.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         t.StepGameSeconds(0.5);
         Assert.True(b.Transform.Position.X > 3f);

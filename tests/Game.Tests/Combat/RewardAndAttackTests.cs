@@ -3,11 +3,11 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class RewardAndAttackTests
 {
     private static GameObject Coin(GameTestHost t, Vector3 at)
@@ -41,7 +41,7 @@ public sealed class RewardAndAttackTests
         using var t = new GameTestHost();
         var coin = Coin(t, new Vector3(0f, 1f, 0f));
         var start = coin.Transform.Rotation;
-        foreach (var tag in new[] { "Enemy", "PlyrPwr", "Untagged" }) CombatFixture.Hit(t, tag, coin.GetComponent<Triform.Game.Level.Score_Reward>()!);
+        foreach (var tag in new[] { Tags.Enemy, Tags.PlayerPower, Tags.Untagged }) CombatFixture.Hit(t, tag, coin.GetComponent<Triform.Game.Level.Score_Reward>()!);
         Assert.Equal(0, StoredKeys.GetCash(t.Settings));
         Assert.False(coin.IsDestroyed);
         Assert.True(MathUtil.Angle(start, coin.Transform.Rotation) > 10f);
@@ -53,8 +53,8 @@ public sealed class RewardAndAttackTests
         var hero = CombatFixture.Fighter(t, middle);
         if (heroInput) hero.GameObject.AddComponent<HeroInput>();
         var animator = hero.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle");
-        animator.AddState("Attack", 0.4f, loop: false);
+        animator.AddState(AnimStates.Idle);
+        animator.AddState(AnimStates.Attack, 0.4f, loop: false);
         var attack = hero.GameObject.AddComponent<PlayerAttack>();
         return (hero, attack);
     }
@@ -76,9 +76,9 @@ public sealed class RewardAndAttackTests
         t.Step();
 
         Press(t, "j");
-        var volume = t.Runtime.FindWithTag("PlyrPwr");
+        var volume = t.Runtime.FindWithTag(Tags.PlayerPower);
         Assert.NotNull(volume);
-        Assert.Equal("Attack", hero.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Attack, hero.GetComponent<Animator>()!.CurrentState);
         Assert.True(volume!.GetComponent<BoxCollider>()!.isTrigger);
         Assert.True(volume.GetComponent<Rigidbody>()!.isKinematic);
         // One unit ahead of the fighter, along the way it faces (+x here).
@@ -140,7 +140,7 @@ public sealed class RewardAndAttackTests
         hero.GetComponent<HeroInput>()!.PressAttack();
         t.Step();
         Assert.Equal(1, attack.BlowCount);
-        Assert.NotNull(t.Runtime.FindWithTag("PlyrPwr"));
+        Assert.NotNull(t.Runtime.FindWithTag(Tags.PlayerPower));
     }
 
     [Theory]
@@ -155,7 +155,7 @@ public sealed class RewardAndAttackTests
         Assert.False(attack.Attack());
         Press(t, "j");
         Assert.Equal(0, attack.BlowCount);
-        Assert.Null(t.Runtime.FindWithTag("PlyrPwr"));
+        Assert.Null(t.Runtime.FindWithTag(Tags.PlayerPower));
     }
 
     [Fact]

@@ -1,16 +1,16 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class SpawnTests
 {
     private static GameObject MonsterTemplate(GameTestHost t)
     {
         var template = t.Runtime.Templates.Create("Monster");
-        template.Tag = "Enemy";
+        template.Tag = Tags.Enemy;
         return template;
     }
 
@@ -23,9 +23,9 @@ public sealed class SpawnTests
         spawner.Transform.Position = new Vector3(4f, 0f, -3f);
         spawner.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
         spawner.AddComponent<EnemySpawn>(s => s.Enemy = template);
-        Assert.Empty(t.Runtime.FindAllWithTag("Enemy"));
+        Assert.Empty(t.Runtime.FindAllWithTag(Tags.Enemy));
         t.Step(10);
-        var made = Assert.Single(t.Runtime.FindAllWithTag("Enemy"));
+        var made = Assert.Single(t.Runtime.FindAllWithTag(Tags.Enemy));
         Assert.Equal("Monster (copy)", made.Name);
         Assert.Equal(spawner.Transform.Position, made.Transform.Position);
         Assert.True(MathUtil.Angle(spawner.Transform.Rotation, made.Transform.Rotation) < 0.01f);
@@ -51,7 +51,7 @@ public sealed class SpawnTests
         t.StepGameSeconds(3 * GameTestHost.Frame);
         Assert.True(respawner.IsDestroyed);
         t.StepGameSeconds(2);
-        Assert.Empty(t.Runtime.FindAllWithTag("Enemy"));
+        Assert.Empty(t.Runtime.FindAllWithTag(Tags.Enemy));
     }
 
     [Fact]
@@ -70,14 +70,14 @@ public sealed class SpawnTests
         using var t = new GameTestHost();
         var template = MonsterTemplate(t);
         var point = t.Make("Point");
-        point.Tag = "SpawnPoint";
+        point.Tag = Tags.SpawnPoint;
         point.Transform.Position = new Vector3(20f, 1f, 20f);
         var respawner = t.Make("Respawner");
         respawner.AddComponent<RespawnMonsterC>(r => r.enemy = template);
         t.StepGameSeconds(3 - 2 * GameTestHost.Frame);
-        Assert.Empty(t.Runtime.FindAllWithTag("Enemy"));
+        Assert.Empty(t.Runtime.FindAllWithTag(Tags.Enemy));
         t.StepGameSeconds(3 * GameTestHost.Frame);
-        var made = Assert.Single(t.Runtime.FindAllWithTag("Enemy"));
+        var made = Assert.Single(t.Runtime.FindAllWithTag(Tags.Enemy));
         Assert.Equal("Monster", made.Name);
         t.StepGameSeconds(1 - 3 * GameTestHost.Frame);
         Assert.False(respawner.IsDestroyed);
@@ -96,7 +96,7 @@ public sealed class SpawnTests
         for (int i = 0; i < 3; i++)
         {
             var p = t.Make("Point " + i);
-            p.Tag = "SpawnPoint";
+            p.Tag = Tags.SpawnPoint;
             p.Transform.Position = new Vector3(100f * i, 0.5f * i, -50f * i);
             p.Transform.Rotation = MathUtil.FromEuler(0f, 30f * i, 0f);
             points.Add(p);
@@ -110,7 +110,7 @@ public sealed class SpawnTests
                 r.randomPoint = 6f;
             });
         t.StepGameSeconds(0.6);
-        var made = t.Runtime.FindAllWithTag("Enemy");
+        var made = t.Runtime.FindAllWithTag(Tags.Enemy);
         Assert.Equal(draws, made.Count);
         var usedPoints = new HashSet<int>();
         float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
@@ -140,7 +140,7 @@ public sealed class SpawnTests
         using var t = new GameTestHost();
         var template = MonsterTemplate(t);
         var point = t.Make("Point");
-        point.Tag = "SpawnPoint";
+        point.Tag = Tags.SpawnPoint;
         point.Transform.Position = new Vector3(5f, 0f, 5f);
         t.Make("Respawner").AddComponent<RespawnMonsterC>(r =>
         {
@@ -149,7 +149,7 @@ public sealed class SpawnTests
             r.randomPoint = -4f;
         });
         t.StepGameSeconds(0.3);
-        Assert.Equal(point.Transform.Position, Assert.Single(t.Runtime.FindAllWithTag("Enemy")).Transform.Position);
+        Assert.Equal(point.Transform.Position, Assert.Single(t.Runtime.FindAllWithTag(Tags.Enemy)).Transform.Position);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public sealed class SpawnTests
         using var t = new GameTestHost();
         var template = MonsterTemplate(t);
         var wrong = t.Make("Other");
-        wrong.Tag = "SpawnPoint";
+        wrong.Tag = Tags.SpawnPoint;
         var right = t.Make("Arena");
         right.Tag = "ArenaPoint";
         right.Transform.Position = new Vector3(-30f, 0f, -30f);
@@ -170,7 +170,7 @@ public sealed class SpawnTests
             r.randomPoint = 1f;
         });
         t.StepGameSeconds(0.4);
-        var made = Assert.Single(t.Runtime.FindAllWithTag("Enemy"));
+        var made = Assert.Single(t.Runtime.FindAllWithTag(Tags.Enemy));
         Assert.InRange(made.Transform.Position.X, -30f, -29f);
     }
 }

@@ -5,11 +5,11 @@ using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class VehicleGunTests
 {
     private static readonly CarBuild[] Builds = [CarBuild.Truck, CarBuild.Buggy, CarBuild.Truck];
@@ -19,15 +19,16 @@ public sealed class VehicleGunTests
     {
         t.Settings.SetInt(StoredKeys.SelectedBus, storedFighter);
         var cars = new GameObject[3];
+        var muzzles = new (GameObject Left, GameObject Right)[cars.Length];
         for (int i = 0; i < cars.Length; i++)
         {
             cars[i] = t.Make($"Car {i}");
             cars[i].Transform.Position = new Vector3(i * 10f, 0f, 0f);
-            CarGun.Mount(cars[i], Builds[i]);
+            muzzles[i] = CarGun.Mount(cars[i], Builds[i]);
         }
         var canvas = t.Make("Car Canvas", active: false);
         canvas.AddComponent<Canvas>();
-        var gun = CarGun.Controls(canvas, cars);
+        var gun = CarGun.Controls(canvas, muzzles);
         canvas.SetActive(true);
         return (gun, cars);
     }
@@ -53,7 +54,7 @@ public sealed class VehicleGunTests
         Assert.Equal(40, Bullets(t).Count);
         Assert.Equal("20", gun.Count_text.text);
         Assert.Equal("", gun.Reload_text.text);
-        Assert.True(gun.Fire_Btn!.GetComponent<Animator>()!.IsInState("BulletReload"));
+        Assert.True(gun.Fire_Btn!.GetComponent<Animator>()!.IsInState(AnimStates.BulletReload));
         // Bullets go 2 s after they were fired.
         t.StepGameSeconds(2.1);
         Assert.Empty(Bullets(t));
@@ -93,7 +94,7 @@ public sealed class VehicleGunTests
         Assert.Equal("20", gun.Count_text!.text);
 
         // The level's own robots come for the fighter and would shove the car aside: only the target stays.
-        foreach (var enemy in scene.Runtime.FindAllWithTag("Enemy")) enemy.SetActive(false);
+        foreach (var enemy in scene.Runtime.FindAllWithTag(Tags.Enemy)) enemy.SetActive(false);
         var template = scene.Runtime.Templates.Get(EnemyTemplates.Enemy)!;
         // On the ground 9 units ahead of the car's nose, standing its ground.
         var ahead = car.Transform.Position + car.Transform.Forward * 9f;

@@ -4,11 +4,11 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>The gun's coin rule on the weapon panel, and the fire tornado's run and what it defeats.</summary>
-[Collection("Game statics")]
 public sealed class WeaponTests
 {
     private static string CoinText(GoliChlao w) => w.Count_text!.text;
@@ -85,7 +85,7 @@ public sealed class WeaponTests
     {
         using var t = new GameTestHost();
         var player = t.Make("Fighter");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         player.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
         var tornado = Tornado(t, Vector3.Zero);
         // Turning afterwards does not steer it.
@@ -105,12 +105,12 @@ public sealed class WeaponTests
     {
         using var t = new GameTestHost();
         var player = t.Make("Fighter");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         var strong = CombatFixture.BareEnemy(t, new Vector3(0f, 0f, 2f), health: 5000);
         int kills = 0;
         strong.onDeath.Add(() => kills++);
         var other = t.Make("Kit robot");
-        other.Tag = "Enemy";
+        other.Tag = Tags.Enemy;
         other.Transform.Position = new Vector3(0f, 0f, 3f);
         other.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         other.AddComponent<BoxCollider>(c => c.isTrigger = true);

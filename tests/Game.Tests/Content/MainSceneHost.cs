@@ -31,7 +31,7 @@ public sealed class MainSceneHost : IDisposable
         else s.SetInt(StoredKeys.LevelID, level);
         s.SetInt(StoredKeys.SelectedBus, fighter);
         more?.Invoke(s);
-        host.Runtime.Scenes.LoadNow(MainScene.Name);
+        host.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = host.Runtime.FindObjectOfType<GameController>() ?? throw new InvalidOperationException("no controller in the scene");
         // The controller's and the level's first frame.
         host.Step();
@@ -41,6 +41,10 @@ public sealed class MainSceneHost : IDisposable
     public void Step(int frames = 1) => _host.Step(frames);
 
     public int StepGameSeconds(double seconds) => _host.StepGameSeconds(seconds);
+
+    public int StepGameSeconds(double seconds, Func<bool> until) => _host.StepGameSeconds(seconds, until);
+
+    public int StepGameSecondsThroughSlowTime(double seconds) => _host.StepGameSecondsThroughSlowTime(seconds);
 
     /// <summary>Runs frames until a button with that label can be clicked, clicks it and lets the click land.</summary>
     public void ClickWhenShown(string label, int maxFrames = 3000)

@@ -4,11 +4,11 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Content;
 
-[Collection("Game statics")]
 public sealed class MainScenePanelTests
 {
     [Theory]
@@ -27,8 +27,8 @@ public sealed class MainScenePanelTests
         Assert.Equal(layout.Instruction, gc.InstructionPanel.FindDescendant("Instruction Text")!.GetComponent<Label>()!.text);
         Assert.False(gc.InstructionPanel.ActiveSelf);
         Assert.True(gc.PlayerCanvas!.ActiveSelf);
-        Assert.True(scene.Runtime.FindWithTag("joystick1")!.GetComponent<Image>()!.Enabled);
-        Assert.True(scene.Runtime.FindWithTag("joystick2")!.GetComponent<Image>()!.Enabled);
+        Assert.True(scene.Runtime.FindWithTag(Tags.MoveStick)!.GetComponent<Image>()!.Enabled);
+        Assert.True(scene.Runtime.FindWithTag(Tags.LookStick)!.GetComponent<Image>()!.Enabled);
         Assert.False(gc.Player!.GetComponent<HeroController>()!.immortal);
     }
 
@@ -75,9 +75,9 @@ public sealed class MainScenePanelTests
     }
 
     [Theory]
-    [InlineData("Restart", "MainScene", "")]
-    [InlineData("Levels", "LevelMenu", "MainScene")]
-    [InlineData("Main menu", "MainMenu", "MainScene")]
+    [InlineData("Restart", SceneNames.MainScene, "")]
+    [InlineData("Levels", SceneNames.LevelMenu, SceneNames.MainScene)]
+    [InlineData("Main menu", SceneNames.MainMenu, SceneNames.MainScene)]
     public void PausePanel_LeavesToTheChosenScene_RememberingWhereFrom(string choice, string scene, string previous)
     {
         using var host = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
@@ -103,12 +103,12 @@ public sealed class MainScenePanelTests
         GameController.kill = GameController.EnemyNoGiven;
         scene.StepGameSeconds(1.1);
         Assert.True(gc.SuccessPanel!.ActiveSelf);
-        scene.StepGameSeconds(5.5);
+        scene.StepGameSecondsThroughSlowTime(5.5);
 
         AssertChoices(scene, "Next level", "Restart", "Main menu");
         scene.ClickWhenShown("Next level");
-        Assert.Equal("LevelMenu", scene.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal("MainScene", scene.Settings.GetString(StoredKeys.PreviousScene, ""));
+        Assert.Equal(SceneNames.LevelMenu, scene.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainScene, scene.Settings.GetString(StoredKeys.PreviousScene, ""));
         Assert.Equal(300, scene.Settings.GetInt(StoredKeys.Cash, 0));
     }
 
@@ -131,7 +131,7 @@ public sealed class MainScenePanelTests
         Assert.True(gc.GameOverPanel!.ActiveSelf);
         AssertChoices(scene, "Restart", "Levels", "Main menu");
         scene.ClickWhenShown("Restart");
-        Assert.Equal("MainScene", scene.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainScene, scene.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(2, scene.Runtime.Scenes.LoadCount);
     }
 
@@ -168,12 +168,13 @@ public sealed class MainScenePanelTests
         scene.ClickWhenShown("Start");
         gc.Timer!.GetComponent<Time_Story>()!.timeValue = 0.5f;
 
-        scene.StepGameSeconds(0.6);
+        // The clock stops the game almost dead when it runs out: wait for the panel rather than for that time.
+        scene.StepGameSeconds(0.6, until: () => scene.Runtime.Find("Mission Failed Panel") is not null);
 
         Assert.True(scene.Runtime.Find("Mission Failed Panel") is not null);
         AssertChoices(scene, "Restart", "Main menu");
         scene.ClickWhenShown("Main menu");
-        Assert.Equal("MainMenu", scene.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(SceneNames.MainMenu, scene.Runtime.Scenes.ActiveSceneName);
     }
 
     [Fact]
@@ -245,7 +246,7 @@ public sealed class MainScenePanelTests
         Assert.False(input.SprintHeld);
 
         // The move stick pushed right moves the robot's input right.
-        var knob = scene.Runtime.FindWithTag("joystick1")!;
+        var knob = scene.Runtime.FindWithTag(Tags.MoveStick)!;
         var centre = scene.Runtime.Screen.ReferenceToScreen(knob.GetComponent<RectTransform>()!.GetReferenceRect().Center);
         scene.Runtime.Input.SetMousePosition(centre);
         scene.Runtime.Input.SetMouseButton(0, true);
@@ -272,7 +273,7 @@ public sealed class MainScenePanelTests
     /// <summary>Stand-ins for the menu scenes, which are built elsewhere.</summary>
     private static void RegisterMenus(EngineRuntime runtime)
     {
-        runtime.Scenes.Register("LevelMenu", static _ => { });
-        runtime.Scenes.Register("MainMenu", static _ => { });
+        runtime.Scenes.Register(SceneNames.LevelMenu, static _ => { });
+        runtime.Scenes.Register(SceneNames.MainMenu, static _ => { });
     }
 }

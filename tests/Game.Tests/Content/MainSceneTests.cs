@@ -2,11 +2,11 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Content;
 
-[Collection("Game statics")]
 public sealed class MainSceneTests
 {
     [Fact]
@@ -25,9 +25,11 @@ public sealed class MainSceneTests
             Assert.True(roots[index].ActiveInHierarchy, $"{what}: its level root is not open");
             Assert.Single(gc.levelgameplays.Concat(gc.hardlevels), r => r.ActiveSelf);
             Assert.Equal(layout.Enemies, GameController.EnemyNoGiven);
+            var caption = scene.Runtime.AllObjects.Single(o => o.Name == "Enemies Caption").GetComponent<Label>()!;
+            Assert.Equal(layout.Counts, caption.text);
 
             var robot = gc.PlayerfromIAP[index % 3];
-            Assert.Same(robot, scene.Runtime.FindWithTag("Player"));
+            Assert.Same(robot, scene.Runtime.FindWithTag(Tags.Player));
             var spawn = roots[index].FindChild("Spawn Point")!;
             Assert.True(Vector3.Distance(spawn.Transform.Position, robot.Transform.Position) < 0.05f,
                 $"{what}: the fighter is at {robot.Transform.Position}, its spawn at {spawn.Transform.Position}");
@@ -92,7 +94,7 @@ public sealed class MainSceneTests
         Assert.Equal(3, gc.CarfromIAP.Length);
         Assert.All(bodies, b =>
         {
-            Assert.Equal("Player", b.Tag);
+            Assert.Equal(Tags.Player, b.Tag);
             Assert.NotNull(b.GetComponent<Rigidbody>());
             Assert.NotNull(b.GetComponent<HeroController>());
             Assert.NotEmpty(b.GetComponentsInChildren<Shape>(includeInactive: true));
@@ -103,7 +105,7 @@ public sealed class MainSceneTests
             var rb = r.GetComponent<Rigidbody>()!;
             Assert.Equal(RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ, rb.constraints);
             var animator = r.GetComponent<Animator>()!;
-            foreach (var state in new[] { "Idle", "Run", "Jump", "CarAnim", "Attack", "Kick", "Storm", "laser", "MagicAttack", "AreaAttack" })
+            foreach (var state in new[] { AnimStates.Idle, AnimStates.Run, AnimStates.Jump, AnimStates.CarAnim, AnimStates.Attack, AnimStates.Kick, AnimStates.FootPower, AnimStates.Laser, AnimStates.Storm, AnimStates.Tornado })
                 Assert.True(animator.HasState(state), $"{r.Name} has no state {state}");
             foreach (var part in new[] { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" }) Assert.NotNull(r.FindDescendant(part));
         });

@@ -4,12 +4,12 @@ using Triform.Game.Combat;
 using Triform.Game.Feel;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Combat;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Feel;
 
-[Collection("Game statics")]
 public sealed class ImpactTests
 {
     /// <summary>A fighter with a punch and a kick, facing an enemy robot in reach.</summary>
@@ -18,9 +18,9 @@ public sealed class ImpactTests
         CombatFixture.Ground(t);
         var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 0f));
         var animator = hero.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle");
-        animator.AddState("Attack", 0.6f, loop: false);
-        animator.AddState("Kick", 0.7f, loop: false);
+        animator.AddState(AnimStates.Idle);
+        animator.AddState(AnimStates.Attack, 0.6f, loop: false);
+        animator.AddState(AnimStates.Kick, 0.7f, loop: false);
         var attack = hero.GameObject.AddComponent<PlayerAttack>();
         var enemy = CombatFixture.TemplateEnemy(t, new Vector3(0f, 0f, 1.6f), template);
         enemy.Transform.Rotation = MathUtil.FromEuler(0f, 180f, 0f);
@@ -84,7 +84,7 @@ public sealed class ImpactTests
         int before = enemy.health;
 
         Assert.True(attack.Attack());
-        Assert.Equal("Kick", attack.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Kick, attack.GetComponent<Animator>()!.CurrentState);
         StepUntil(t, () => enemy.health < before);
 
         Assert.True(ImpactFeel.Of(t.Runtime).ShakeLeft > 0f);
@@ -107,24 +107,24 @@ public sealed class ImpactTests
         using var t = new GameTestHost();
         var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 0f));
         var animator = hero.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle");
-        animator.AddState("Attack", 0.6f, loop: false);
-        animator.AddState(Impact.FlinchState, 0.35f, loop: false);
+        animator.AddState(AnimStates.Idle);
+        animator.AddState(AnimStates.Attack, 0.6f, loop: false);
+        animator.AddState(AnimStates.Hit, 0.35f, loop: false);
         t.Step();
         var requests = new List<AudioRequest>();
         t.Runtime.Audio.DrainRequests(requests);
 
-        CombatFixture.Hit(t, "EnmyPwr", hero);
+        CombatFixture.Hit(t, Tags.EnemyPower, hero);
         t.Runtime.Audio.DrainRequests(requests);
         Assert.Contains(requests, r => r.ClipName == GameSounds.Hurt && r.Kind == AudioRequestKind.PlayOneShot);
         Assert.NotNull(hero.GetComponent<HitFlash>());
         Assert.Contains(t.Runtime.FindObjectsOfType<FloatingNumber>(), n => n.amount == (int)EnemyBulletDamage.HitDamage);
-        Assert.Equal(Impact.FlinchState, animator.CurrentState);
+        Assert.Equal(AnimStates.Hit, animator.CurrentState);
 
         // Mid-blow the fighter keeps swinging.
-        animator.Play("Attack");
-        CombatFixture.Hit(t, "EnmyPwr", hero);
-        Assert.Equal("Attack", animator.CurrentState);
+        animator.Play(AnimStates.Attack);
+        CombatFixture.Hit(t, Tags.EnemyPower, hero);
+        Assert.Equal(AnimStates.Attack, animator.CurrentState);
     }
 
     /// <summary>

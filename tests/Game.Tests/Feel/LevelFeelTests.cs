@@ -6,7 +6,6 @@ using Triform.Game.Tests.Content;
 namespace Triform.Game.Tests.Feel;
 
 /// <summary>The fighter's body moving and sounding in a real level, and the sound switch reaching all of it.</summary>
-[Collection("Game statics")]
 public sealed class LevelFeelTests
 {
     private static MainSceneHost Level(int? sound, string mode = StoredKeys.EasyLevel, int level = 0) =>

@@ -5,7 +5,6 @@ using Triform.Game.Tests.Content;
 namespace Triform.Game.Tests.Feel;
 
 /// <summary>Each power and weapon, used in a level, shows its own pose on the fighter and moves the body to match.</summary>
-[Collection("Game statics")]
 public sealed class PowerPoseTests
 {
     public static TheoryData<string, LimbMove, MotionKind> Powers => new()

@@ -4,25 +4,25 @@ using Triform.Game.Feel;
 using Triform.Game.Level;
 using Triform.Game.Menus;
 using Triform.Game.Tests.Menus;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Feel;
 
-[Collection("Game statics")]
 public sealed class SoundSourcesTests
 {
     [Fact]
     public void MainMenuSoundSwitch_MutesTheWholeGame_AndAMenuOpenedLaterStartsSilent()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         Assert.False(m.Runtime.Audio.Muted);
 
         m.Press("Sound off");
         Assert.True(m.Runtime.Audio.Muted);
         // The switch is kept: the menu opened afresh starts muted and its music reports silence.
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         Assert.True(m.Runtime.Audio.Muted);
-        var music = m.Runtime.FindWithTag(MainMenu_func.MusicTag)!.GetComponent<AudioSource>()!;
+        var music = m.Runtime.FindWithTag(Tags.MenuMusic)!.GetComponent<AudioSource>()!;
         Assert.Equal(0f, music.EffectiveVolume);
 
         m.Press("Sound on");
@@ -34,7 +34,7 @@ public sealed class SoundSourcesTests
     public void ButtonClick_IsHeard_EvenWhenTheClickHidesItsOwnPanel()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         m.Press("Reset progress");
         m.Step(2);
         var requests = new List<AudioRequest>();

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The menus' power show: which powers a cycle shows, and where the tornado appears.</summary>
-[Collection("Game statics")]
 public sealed class AnimationSettingTests
 {
     private static AnimationSetting Model(GameTestHost t, int powers, Vector3 at)
@@ -13,7 +13,7 @@ public sealed class AnimationSettingTests
         var o = t.Make("Model", active: false);
         o.Transform.Position = at;
         var animator = o.AddComponent<Animator>();
-        foreach (var s in new[] { "Idle", "MagicAttack", "AreaAttack", "laser", "Storm", "Bullet" }) animator.AddState(s, 0.5f, loop: s == "Idle");
+        foreach (var s in new[] { AnimStates.Idle, AnimStates.Storm, AnimStates.Tornado, AnimStates.Laser, AnimStates.FootPower, AnimStates.Gun }) animator.AddState(s, 0.5f, loop: s == AnimStates.Idle);
         var spot = t.Make("Muzzle", parent: o);
         var show = o.AddComponent<AnimationSetting>(a =>
         {
@@ -41,7 +41,7 @@ public sealed class AnimationSettingTests
             t.Step();
             if (animator.StateEntries == entries) continue;
             entries = animator.StateEntries;
-            if (animator.CurrentState != "Idle") seen.Add(animator.CurrentState);
+            if (animator.CurrentState != AnimStates.Idle) seen.Add(animator.CurrentState);
         }
         return seen;
     }
@@ -89,7 +89,7 @@ public sealed class AnimationSettingTests
         // The storm begins at once, as the first of a fresh cycle.
         Assert.Equal(1, show.Count);
         var seen = Shown(t, show, 1);
-        Assert.Equal(["MagicAttack"], seen);
+        Assert.Equal([AnimStates.Storm], seen);
         Assert.Equal(1, show.Count);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
@@ -10,7 +11,6 @@ namespace Triform.Game.Tests.Gameplay;
 /// A player at the keyboard in the downtown level: into the car on the garage pad, round the wall in front of it,
 /// out, up as the jet, round and back over the block and the wall to the garage, and down as the robot.
 /// </summary>
-[Collection("Game statics")]
 public sealed class BodyPlayThroughTests
 {
     // The wall in front of the garage: its line, its ends and its top.
@@ -27,7 +27,7 @@ public sealed class BodyPlayThroughTests
         var gc = scene.Controller;
         var input = scene.Runtime.Input;
         // A course, not a fight: the downtown robots come for the fighter now, so they are sent away first.
-        foreach (var enemy in scene.Runtime.FindAllWithTag("Enemy")) enemy.SetActive(false);
+        foreach (var enemy in scene.Runtime.FindAllWithTag(Tags.Enemy)) enemy.SetActive(false);
 
         scene.PressKey("c");
         Assert.True(RunUntil(scene, () => GameController.transformation == 1, 5), "the car never came");

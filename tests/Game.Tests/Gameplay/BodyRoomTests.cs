@@ -2,12 +2,12 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The car and the jet come out where they have room: beside walls, in corners and under roofs, not inside them.</summary>
-[Collection("Game statics")]
 public sealed class BodyRoomTests
 {
     // The middle of the first level is open for well over the car's length; the fighter is turned so that the walls
@@ -24,7 +24,7 @@ public sealed class BodyRoomTests
         var scene = MainSceneHost.Open(mode, level, 1);
         scene.ClickWhenShown("Start");
         // The level's robots would come over and stand under the car; these cases are about walls.
-        foreach (var enemy in scene.Runtime.FindAllWithTag("Enemy")) enemy.SetActive(false);
+        foreach (var enemy in scene.Runtime.FindAllWithTag(Tags.Enemy)) enemy.SetActive(false);
         var robot = scene.Controller.Player!;
         var turn = MathUtil.FromEuler(0f, yaw, 0f);
         robot.Transform.Position = at;
@@ -32,7 +32,7 @@ public sealed class BodyRoomTests
         for (int i = 0; i < blocks.Length; i++)
         {
             var b = scene.Runtime.CreateObject($"Test Block {i}");
-            b.Tag = "Wall";
+            b.Tag = Tags.Wall;
             b.Transform.Position = at + Vector3.Transform(blocks[i].Center, turn);
             b.Transform.Rotation = turn;
             b.AddComponent<BoxCollider>(c => c.size = blocks[i].Size);

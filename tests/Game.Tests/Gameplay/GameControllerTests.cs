@@ -1,11 +1,11 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
 
-[Collection("Game statics")]
 public sealed class GameControllerTests
 {
     private static MainSceneHost Playing(string mode, int level, Action<Settings>? more = null, int fighter = 0)
@@ -17,7 +17,7 @@ public sealed class GameControllerTests
 
     // The sticks sit on the robot's canvas, which may be hidden: look among all objects, not only active ones.
     private static bool JoysticksShown(MainSceneHost scene) =>
-        new[] { "joystick1", "joystick2" }.All(tag => scene.Runtime.AllObjects.First(o => o.Tag == tag).GetComponent<Image>()!.Enabled);
+        new[] { Tags.MoveStick, Tags.LookStick }.All(tag => scene.Runtime.AllObjects.First(o => o.Tag == tag).GetComponent<Image>()!.Enabled);
 
     public static TheoryData<string, int, int, int, double> Wins() => new()
     {
@@ -49,8 +49,9 @@ public sealed class GameControllerTests
         Assert.InRange(scene.Runtime.Time.Elapsed - start, delay - 1e-6, delay + 2 * GameTestHost.Frame);
         Assert.Equal(350, scene.Settings.GetInt(StoredKeys.Cash));
 
-        // The goal stays reached for many frames: nothing is scheduled or paid again.
-        scene.StepGameSeconds(6);
+        // The goal stays reached for many frames, through the panel's reveal and behind it once it slows the game:
+        // nothing is scheduled or paid again.
+        scene.StepGameSecondsThroughSlowTime(6);
         Assert.Equal(350, scene.Settings.GetInt(StoredKeys.Cash));
         Assert.Equal(after, scene.Settings.GetInt(progressKey));
     }

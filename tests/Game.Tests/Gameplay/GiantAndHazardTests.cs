@@ -3,12 +3,12 @@ using Triform.Engine;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The giant form's growth, speeds and 35 seconds, and the hazard that kills any body at once.</summary>
-[Collection("Game statics")]
 public sealed class GiantAndHazardTests
 {
     private static HeroControllerState Speeds(HeroController h) => new(h.runSpeed, h.sprintSpeed, h.jumpHeight);
@@ -38,7 +38,7 @@ public sealed class GiantAndHazardTests
         // A click lands within a few frames.
         scene.Step(3);
         Assert.True(giant.IsGiantOrGrowing);
-        Assert.True(robot.GetComponent<Animator>()!.IsInState(scaleUp.GrowState));
+        Assert.True(robot.GetComponent<Animator>()!.IsInState(AnimStates.Grow));
         // The button's price: ten health, straight off.
         if (byButton) Assert.Equal(health - scaleUp.HealthCost, hero.currentHealth);
         scene.StepGameSeconds(0.45);
@@ -163,11 +163,11 @@ public sealed class GiantAndHazardTests
         });
         hazard.AddComponent<Death_Power>();
         var enemy = t.Make("Enemy");
-        enemy.Tag = "Enemy";
+        enemy.Tag = Tags.Enemy;
         enemy.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         enemy.AddComponent<BoxCollider>();
         var part = t.Make("Tagged part");
-        part.Tag = "Player";
+        part.Tag = Tags.Player;
         part.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         part.AddComponent<BoxCollider>();
         var hero = enemy.AddComponent<HeroController>();

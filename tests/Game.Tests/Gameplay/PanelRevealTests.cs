@@ -2,7 +2,6 @@ using Triform.Game.Gameplay;
 
 namespace Triform.Game.Tests.Gameplay;
 
-[Collection("Game statics")]
 public sealed class PanelRevealTests
 {
     [Fact]
@@ -26,6 +25,24 @@ public sealed class PanelRevealTests
         Assert.InRange(shownAt[0]!.Value, 1.0, 1.0 + GameTestHost.Frame * 1.5);
         Assert.InRange(shownAt[1]!.Value, 3.0, 3.0 + GameTestHost.Frame * 1.5);
         Assert.InRange(shownAt[2]!.Value, 5.0, 5.0 + GameTestHost.Frame * 1.5);
+        Assert.Equal(Success_Panel_Script.BehindPanelTimeScale, t.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void SuccessPanel_ShownAgain_KeepsItsButtonsAndDoesNotStartOver()
+    {
+        using var t = new GameTestHost();
+        var panel = t.Make("SuccessPanel", active: false);
+        var buttons = new[] { t.Make("b1", false, panel), t.Make("b2", false, panel), t.Make("b3", false, panel) };
+        panel.AddComponent<Success_Panel_Script>(c => (c.b1, c.b2, c.b3) = (buttons[0], buttons[1], buttons[2]));
+        panel.SetActive(true);
+        t.StepGameSeconds(5.1);
+        Assert.All(buttons, b => Assert.True(b.ActiveSelf));
+
+        panel.SetActive(false);
+        panel.SetActive(true);
+        t.Step();
+        Assert.All(buttons, b => Assert.True(b.ActiveSelf));
         Assert.Equal(Success_Panel_Script.BehindPanelTimeScale, t.Runtime.Time.TimeScale);
     }
 

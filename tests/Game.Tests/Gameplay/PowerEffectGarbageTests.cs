@@ -10,7 +10,8 @@ namespace Triform.Game.Tests.Gameplay;
 /// The menu stand shows the powers over and over, and a level may see hundreds of them: once their copies are kept,
 /// a power coming and going, pulse after pulse, makes no garbage.
 /// </summary>
-[Collection("Game statics")]
+// Alone, so the other tests' threads are not loading types and compiling code while the bytes are counted.
+[Collection("Allocation counts")]
 public sealed class PowerEffectGarbageTests
 {
     [Fact]
@@ -64,3 +65,6 @@ public sealed class PowerEffectGarbageTests
         Assert.True(lastPulses >= 4, $"the last storm struck {lastPulses} times");
     }
 }
+
+[CollectionDefinition("Allocation counts", DisableParallelization = true)]
+public sealed class AllocationCountsCollection;

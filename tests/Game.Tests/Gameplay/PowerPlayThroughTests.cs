@@ -4,11 +4,11 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Combat;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>A headless player that wins the woods with the four powers alone, through keys and the stick only.</summary>
-[Collection("Game statics")]
 public sealed class PowerPlayThroughTests
 {
     private const double Frame = GameTestHost.Frame;
@@ -21,7 +21,7 @@ public sealed class PowerPlayThroughTests
         t.Settings.SetString(StoredKeys.LevelMode, StoredKeys.EasyLevel);
         t.Settings.SetInt(StoredKeys.LevelID, 4);
         t.Settings.SetInt(StoredKeys.LevelPassed, 4);
-        t.Runtime.Scenes.LoadNow(MainScene.Name);
+        t.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = t.Runtime.FindObjectOfType<GameController>()!;
         Assert.True(t.Host.RunUntil(() => t.Runtime.Ui.FindButton("Start") is not null, 60 * 30, Frame), "the start button never showed");
         Assert.True(t.Runtime.Ui.Click("Start"));
@@ -34,8 +34,8 @@ public sealed class PowerPlayThroughTests
         {
             won = gc.SuccessPanel!.ActiveSelf;
             foreach (var k in Keys) input.SetKey(k, false);
-            var hero = t.Runtime.FindWithTag("Player");
-            var target = LevelBot.Nearest(t.Runtime, hero, "Enemy");
+            var hero = t.Runtime.FindWithTag(Tags.Player);
+            var target = LevelBot.Nearest(t.Runtime, hero, Tags.Enemy);
             if (hero is null || target is null)
             {
                 input.SetGamepad(true, Vector2.Zero, Vector2.Zero);

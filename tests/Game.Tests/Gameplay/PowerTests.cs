@@ -5,12 +5,12 @@ using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Combat;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The four powers, the laser and the flame thrower in the gameplay scene: their moments, lives, cool-downs and keys.</summary>
-[Collection("Game statics")]
 public sealed class PowerTests
 {
     internal static MainSceneHost Playing(int level = 4, int fighter = 0, int cash = 0)
@@ -31,12 +31,12 @@ public sealed class PowerTests
         scene.Runtime.AllObjects.Count(o => o.Name == template + " (copy)");
 
     [Theory]
-    [InlineData(4, "1", "Storm", EffectTemplates.FootPower, 1.4, 2.5)]
-    [InlineData(4, "2", "MagicAttack", EffectTemplates.StormPower, 0.9, 2.1)]
-    [InlineData(4, "3", "laser", PowerTemplates.LaserBeam, 0.65, 1.0)]
-    [InlineData(4, "4", "AreaAttack", EffectTemplates.FireTornado, 1.0, 3.0)]
-    [InlineData(10, "l", "laser", PowerTemplates.LaserBeam, 0.65, 1.0)]
-    [InlineData(10, "t", "Flame", PowerTemplates.Flame, 1.0, 2.4)]
+    [InlineData(4, "1", AnimStates.FootPower, EffectTemplates.FootPower, 1.4, 2.5)]
+    [InlineData(4, "2", AnimStates.Storm, EffectTemplates.StormPower, 0.9, 2.1)]
+    [InlineData(4, "3", AnimStates.Laser, PowerTemplates.LaserBeam, 0.65, 1.0)]
+    [InlineData(4, "4", AnimStates.Tornado, EffectTemplates.FireTornado, 1.0, 3.0)]
+    [InlineData(10, "l", AnimStates.Laser, PowerTemplates.LaserBeam, 0.65, 1.0)]
+    [InlineData(10, "t", AnimStates.FlameThrower, PowerTemplates.Flame, 1.0, 2.4)]
     public void Attack_PlaysItsState_MakesItsEffectAtItsMoment_AndRemovesItAfterItsLife(int level, string key, string state, string template, double delay, double life)
     {
         using var scene = Playing(level);
@@ -120,7 +120,7 @@ public sealed class PowerTests
         foreach (var key in new[] { "1", "2", "3", "4", "g", "l", "t", "b" }) Press(scene, key);
         scene.StepGameSeconds(1.5);
         for (int a = 0; a < GameController.CooldownSeconds.Length; a++) Assert.Equal(0f, gc.CooldownLeft(a));
-        Assert.True(gc.Player!.GetComponent<Animator>()!.IsInState("Idle"));
+        Assert.True(gc.Player!.GetComponent<Animator>()!.IsInState(AnimStates.Idle));
     }
 
     [Fact]

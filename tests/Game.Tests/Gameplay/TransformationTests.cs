@@ -2,13 +2,13 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.Minimap;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The fighter's three bodies in the real gameplay scene: hand-overs, what follows them, and the requests that start them.</summary>
-[Collection("Game statics")]
 public sealed class TransformationTests
 {
     private static MainSceneHost Playing(int level = 0, int fighter = 1)
@@ -46,7 +46,7 @@ public sealed class TransformationTests
 
         // Into the car: the fold plays for 3 seconds, still on foot, with the fly button off.
         scene.PressKey("c");
-        Assert.True(robot.GetComponent<Animator>()!.IsInState(GameController.CarAnimState));
+        Assert.True(robot.GetComponent<Animator>()!.IsInState(AnimStates.CarAnim));
         // Folding, the robot stands still whatever the stick says.
         scene.Runtime.Input.SetKey("w", true);
         Assert.False(gc.FlyBtn!.GetComponent<Button>()!.interactable);
@@ -205,7 +205,7 @@ public sealed class TransformationTests
         using var scene = Playing(level: 3);
         var gc = scene.Controller;
         var robot = gc.Player!;
-        var button = scene.Runtime.FindWithTag("crspn")!.GetComponent<Button>()!;
+        var button = scene.Runtime.FindWithTag(Tags.VehicleButton)!.GetComponent<Button>()!;
         var zone = scene.Runtime.FindObjectOfType<Triform.Game.Level.CarBtnOnOff>()!.GameObject;
         scene.Step(3);
         Assert.True(button.interactable);

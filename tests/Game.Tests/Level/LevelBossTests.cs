@@ -1,11 +1,11 @@
 using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Level;
 
 /// <summary>The bosses a level brings with it once Start is clicked.</summary>
-[Collection("Game statics")]
 public sealed class LevelBossTests
 {
     [Theory]
@@ -18,7 +18,7 @@ public sealed class LevelBossTests
         using var t = new GameTestHost();
         GameScenes.Register(t.Runtime);
         new LevelBot(t).Open(mode, level);
-        var robots = t.Runtime.FindAllWithTag("Enemy").Where(o => o.ActiveInHierarchy).ToList();
+        var robots = t.Runtime.FindAllWithTag(Tags.Enemy).Where(o => o.ActiveInHierarchy).ToList();
         Assert.NotEmpty(robots);
         Assert.Equal(bosses, robots.Count(o => o.Name.StartsWith(EnemyTemplates.EnemyBoss, StringComparison.Ordinal)));
     }

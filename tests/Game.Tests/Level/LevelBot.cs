@@ -1,8 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Level;
@@ -38,7 +38,7 @@ public sealed class LevelBot
         s.SetString(StoredKeys.LevelMode, mode);
         if (mode == StoredKeys.HardLevel) s.SetInt(StoredKeys.LevelIDHard, level);
         else s.SetInt(StoredKeys.LevelID, level);
-        Runtime.Scenes.LoadNow(MainScene.Name);
+        Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = Runtime.FindObjectOfType<GameController>()!;
         Assert.True(_t.Host.RunUntil(() => Runtime.Ui.FindButton("Start") is not null, 60 * 60, Frame), "the start button never showed");
         Assert.True(Runtime.Ui.Click("Start"));
@@ -81,6 +81,102 @@ public sealed class LevelBot
 
     private void Act()
     {
+        _acting = true;
+        try
+        {
+            Decide();
+        }
+        finally
+        {
+            _acting = false;
+            _seen.Fresh = false;
+        }
+    }
+
+    // What the bot looks for. The level builder makes every piece of these kinds when the scene loads, so the bot
+    // gathers them once per scene, inactive ones too, and each decision keeps those on active objects; nothing
+    // changes while it decides, and the way-finding asks for the hazards at every step it weighs.
+    private readonly Sight _all = new(), _seen = new();
+    private int _sightScene = -1;
+    private bool _acting;
+
+    private Sight Seen
+    {
+        get
+        {
+            if (_sightScene != Runtime.Scenes.LoadCount)
+            {
+                _sightScene = Runtime.Scenes.LoadCount;
+                _all.Gather(Runtime.AllObjects);
+            }
+            if (!_acting) return new Sight().KeepLive(_all);
+            if (!_seen.Fresh) _seen.KeepLive(_all).Fresh = true;
+            return _seen;
+        }
+    }
+
+    /// <summary>The components of these kinds, in the order a search of the scene finds them.</summary>
+    private sealed class Sight
+    {
+        public readonly List<Lava> Lava = new();
+        public readonly List<Triform.Game.Gameplay.Death_Power> Crystals = new();
+        public readonly List<Trampoline> Trampolines = new();
+        public readonly List<Car_Dead> Roadblocks = new();
+        public readonly List<LevelUp> LevelUps = new();
+        public readonly List<Next_Obj_On> NextObjects = new();
+        public readonly List<Score_ADD> Scores = new();
+        public bool Fresh;
+
+        public void Gather(IEnumerable<GameObject> objects)
+        {
+            Clear();
+            foreach (var o in objects)
+                foreach (var c in o.Components)
+                {
+                    if (c is Lava lava) Lava.Add(lava);
+                    if (c is Triform.Game.Gameplay.Death_Power crystal) Crystals.Add(crystal);
+                    if (c is Trampoline trampoline) Trampolines.Add(trampoline);
+                    if (c is Car_Dead roadblock) Roadblocks.Add(roadblock);
+                    if (c is LevelUp levelUp) LevelUps.Add(levelUp);
+                    if (c is Next_Obj_On next) NextObjects.Add(next);
+                    if (c is Score_ADD score) Scores.Add(score);
+                }
+        }
+
+        /// <summary>Those of <paramref name="all"/> that a search of the scene finds now: on active objects, not destroyed.</summary>
+        public Sight KeepLive(Sight all)
+        {
+            Clear();
+            Keep(all.Lava, Lava);
+            Keep(all.Crystals, Crystals);
+            Keep(all.Trampolines, Trampolines);
+            Keep(all.Roadblocks, Roadblocks);
+            Keep(all.LevelUps, LevelUps);
+            Keep(all.NextObjects, NextObjects);
+            Keep(all.Scores, Scores);
+            return this;
+        }
+
+        private static void Keep<T>(List<T> from, List<T> into) where T : Component
+        {
+            foreach (var c in from)
+                if (!c.IsDestroyed && c.GameObject is { ActiveInHierarchy: true, IsDestroyed: false }) into.Add(c);
+        }
+
+        private void Clear()
+        {
+            Lava.Clear();
+            Crystals.Clear();
+            Trampolines.Clear();
+            Roadblocks.Clear();
+            LevelUps.Clear();
+            NextObjects.Clear();
+            Scores.Clear();
+        }
+    }
+
+    private void Decide()
+    {
         _frame++;
         // A story panel in the way: its Continue button, once shown.
         if (_frame % 10 == 0 && Runtime.Ui.FindButton("Continue") is not null)
@@ -88,7 +184,7 @@ public sealed class LevelBot
             Runtime.Ui.Click("Continue");
             return;
         }
-        var hero = Runtime.FindWithTag("Player");
+        var hero = Runtime.FindWithTag(Tags.Player);
         if (hero is null)
         {
             Input.SetGamepad(true, Vector2.Zero, Vector2.Zero);
@@ -288,7 +384,7 @@ public sealed class LevelBot
             if (!Runtime.Physics.Raycast(from, dir, 2.2f, out var hit)) continue;
             var o = hit.Collider.GameObject;
             bool self = o == hero || o.Parent == hero;
-            bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag("Enemy") || o.CompareTag("FootBall");
+            bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag(Tags.Enemy) || o.CompareTag(Tags.FootBall);
             if (!self && !body) return false;
         }
         // The edge of the void as a player sees it: no ground a step or two ahead, or ground far below.
@@ -316,10 +412,10 @@ public sealed class LevelBot
         if (_lava is not null) return _lava;
         var cells = new bool[2 * Half, 2 * Half];
         var barred = new List<(Bounds Box, float Margin)>();
-        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+        foreach (var lava in Seen.Lava)
             if (lava.GameObject.ActiveInHierarchy && lava.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
         // The deadly crystals glow from afar: kept clear of the same way.
-        foreach (var crystal in Runtime.FindObjectsOfType<Triform.Game.Gameplay.Death_Power>())
+        foreach (var crystal in Seen.Crystals)
             if (crystal.GameObject.ActiveInHierarchy && crystal.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
         // The void too, with a margin from each edge, so the way round never leads off a cliff.
         if (Gaps)
@@ -331,7 +427,7 @@ public sealed class LevelBot
                         cells[x, z] = SurfaceAt(wx + (c % 2 == 0 ? -0.6f : 0.6f), wz + (c < 2 ? -0.6f : 0.6f)) is null;
                 }
         // The walls too, so the way round never leads outside the level.
-        foreach (var wall in Runtime.FindAllWithTag("Wall"))
+        foreach (var wall in Runtime.FindAllWithTag(Tags.Wall))
             if (wall.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.6f));
         foreach (var (b, margin) in barred)
         {
@@ -499,7 +595,7 @@ public sealed class LevelBot
         int from = RegionOf(p), to = RegionOf(goal);
         if (from < 0 || to < 0 || from == to) return null;
         var hops = new List<(int From, int To, Vector3 Tramp, Vector3 Land)>();
-        foreach (var t in Runtime.FindObjectsOfType<Trampoline>())
+        foreach (var t in Seen.Trampolines)
         {
             if (!t.GameObject.ActiveInHierarchy) continue;
             var at = t.Transform.Position;
@@ -546,9 +642,9 @@ public sealed class LevelBot
 
     private IEnumerable<Bounds> Hazards()
     {
-        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+        foreach (var lava in Seen.Lava)
             if (lava.GameObject.ActiveInHierarchy && lava.GetComponent<BoxCollider>() is { } box) yield return box.WorldBounds;
-        foreach (var crystal in Runtime.FindObjectsOfType<Triform.Game.Gameplay.Death_Power>())
+        foreach (var crystal in Seen.Crystals)
             if (crystal.GameObject.ActiveInHierarchy && crystal.GetComponent<BoxCollider>() is { } box) yield return box.WorldBounds;
     }
 
@@ -676,7 +772,7 @@ public sealed class LevelBot
     {
         GameObject? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var c in Runtime.FindObjectsOfType<Car_Dead>())
+        foreach (var c in Seen.Roadblocks)
         {
             if (!c.GameObject.ActiveInHierarchy || c.GameObject.IsDestroyed || c.Broken) continue;
             float d = Vector3.DistanceSquared(c.Transform.Position, from);
@@ -701,7 +797,7 @@ public sealed class LevelBot
         var eye = hero.Transform.Position + new Vector3(0f, 1f, 0f);
         Vector3? best = null;
         float bestDistance = range;
-        foreach (var o in Runtime.FindAllWithTag("Enemy"))
+        foreach (var o in Runtime.FindAllWithTag(Tags.Enemy))
         {
             if (o.GetComponent<EnemyAIController>() is { IsDead: true }) continue;
             var at = o.Transform.Position + new Vector3(0f, 1f, 0f);
@@ -713,7 +809,7 @@ public sealed class LevelBot
             if (d > skip && Runtime.Physics.Raycast(eye + dir * skip, dir, d - skip, out var hit))
             {
                 var h = hit.Collider.GameObject;
-                bool robot = h.CompareTag("Enemy") || h.Parent?.CompareTag("Enemy") == true;
+                bool robot = h.CompareTag(Tags.Enemy) || h.Parent?.CompareTag(Tags.Enemy) == true;
                 if (!robot && hit.Rigidbody is not { isKinematic: false }) continue;
             }
             (best, bestDistance) = (o.Transform.Position, d);
@@ -753,7 +849,7 @@ public sealed class LevelBot
     {
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var o in Runtime.FindAllWithTag("Enemy"))
+        foreach (var o in Runtime.FindAllWithTag(Tags.Enemy))
         {
             if (o.GetComponent<EnemyAIController>() is { IsDead: true }) continue;
             float d = Vector3.DistanceSquared(o.Transform.Position, from);
@@ -774,9 +870,9 @@ public sealed class LevelBot
             float d = Vector3.DistanceSquared(at, from);
             if (d < bestDistance) (best, bestDistance) = (at, d);
         }
-        foreach (var c in Runtime.FindObjectsOfType<LevelUp>()) Consider(c);
-        foreach (var c in Runtime.FindObjectsOfType<Next_Obj_On>()) Consider(c);
-        foreach (var c in Runtime.FindObjectsOfType<Score_ADD>())
+        foreach (var c in Seen.LevelUps) Consider(c);
+        foreach (var c in Seen.NextObjects) Consider(c);
+        foreach (var c in Seen.Scores)
             if (c.LevelCheck) Consider(c);
         return best;
     }
@@ -785,7 +881,7 @@ public sealed class LevelBot
     {
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var c in Runtime.FindObjectsOfType<Trampoline>())
+        foreach (var c in Seen.Trampolines)
         {
             if (!c.GameObject.ActiveInHierarchy) continue;
             float d = Vector3.DistanceSquared(c.Transform.Position, near);
@@ -796,7 +892,7 @@ public sealed class LevelBot
 
     private (Vector3 Ball, Vector3 Goal)? Ball()
     {
-        var ball = Runtime.FindWithTag("FootBall");
+        var ball = Runtime.FindWithTag(Tags.FootBall);
         var goal = Runtime.FindObjectOfType<FootBall>();
         if (ball is null || goal is null || !goal.GameObject.ActiveInHierarchy) return null;
         return (ball.Transform.Position, goal.Transform.Position);

@@ -6,8 +6,7 @@ using Xunit.Abstractions;
 
 namespace Triform.Game.Tests.Level;
 
-/// <summary>The level bot plays each level from the instruction panel to the success panel.</summary>
-[Collection("Game statics")]
+/// <summary>The level bot plays each level from the instruction panel to the success panel (the hard ones in <see cref="HardLevelBotTests"/>).</summary>
 public sealed class LevelBotTests(ITestOutputHelper output)
 {
     /// <summary>Game seconds a level may take before the bot is said to have lost it.</summary>
@@ -17,13 +16,15 @@ public sealed class LevelBotTests(ITestOutputHelper output)
     {
         var data = new TheoryData<string, int>();
         for (int i = 0; i < LevelCatalog.EasyCount; i++) data.Add(StoredKeys.EasyLevel, i);
-        for (int i = 0; i < LevelCatalog.HardCount; i++) data.Add(StoredKeys.HardLevel, i);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void LevelBot_WinsTheLevel_WithInputOnly(string mode, int level)
+    public void LevelBot_WinsTheLevel_WithInputOnly(string mode, int level) => Wins(output, mode, level);
+
+    /// <summary>Plays the level to its success panel and fails with what the bot saw when it cannot.</summary>
+    internal static void Wins(ITestOutputHelper output, string mode, int level)
     {
         using var t = new GameTestHost();
         GameScenes.Register(t.Runtime);
@@ -58,4 +59,19 @@ public sealed class LevelBotTests(ITestOutputHelper output)
         Assert.True(t.Runtime.FindObjectOfType<Triform.Game.Level.Reset_Player_Pos>()!.Falls >= 1, "it never fell");
         Assert.True(won, $"not won after the fall: {GameController.kill} of {GameController.EnemyNoGiven}");
     }
+}
+
+/// <summary>The hard levels, beside the easy ones rather than after them: each level is a game of its own.</summary>
+public sealed class HardLevelBotTests(ITestOutputHelper output)
+{
+    public static TheoryData<string, int> Levels()
+    {
+        var data = new TheoryData<string, int>();
+        for (int i = 0; i < LevelCatalog.HardCount; i++) data.Add(StoredKeys.HardLevel, i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void LevelBot_WinsTheLevel_WithInputOnly(string mode, int level) => LevelBotTests.Wins(output, mode, level);
 }

@@ -3,11 +3,11 @@ using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Level;
 
 /// <summary>Raised ground a level asks the fighter to stand on can be reached on foot with the stick and the jump key.</summary>
-[Collection("Game statics")]
 public sealed class LevelReachTests
 {
     [Fact]
@@ -53,8 +53,8 @@ public sealed class LevelReachTests
     {
         GameScenes.Register(t.Runtime);
         new LevelBot(t).Open(mode, level);
-        foreach (var robot in t.Runtime.FindAllWithTag("Enemy")) robot.SetActive(false);
-        return t.Runtime.FindWithTag("Player")!;
+        foreach (var robot in t.Runtime.FindAllWithTag(Tags.Enemy)) robot.SetActive(false);
+        return t.Runtime.FindWithTag(Tags.Player)!;
     }
 
     private static void Put(GameObject hero, Vector3 at)

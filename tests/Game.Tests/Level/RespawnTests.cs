@@ -1,11 +1,11 @@
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Level;
 
 /// <summary>Robots of the toxic swamp come back on its spawn pads after their defeat.</summary>
-[Collection("Game statics")]
 public sealed class RespawnTests
 {
     [Fact]
@@ -15,7 +15,7 @@ public sealed class RespawnTests
         GameScenes.Register(t.Runtime);
         new LevelBot(t).Open(StoredKeys.HardLevel, 1);
         var runtime = t.Runtime;
-        var pads = runtime.FindAllWithTag("SpawnPoint").Select(p => p.Transform.Position).ToList();
+        var pads = runtime.FindAllWithTag(Tags.SpawnPoint).Select(p => p.Transform.Position).ToList();
         Assert.Equal(2, pads.Count);
         Assert.Empty(OnPads());
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class StoryPanelTests
 {
     private static (GameObject Panel, GameObject Button, Label Text) InstructionPanel(GameTestHost t, string[] easy, string[] hard)
@@ -193,7 +193,7 @@ public sealed class StoryPanelTests
     {
         using var t = new GameTestHost();
         var player = t.Make("Hero");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         var level = t.Make("Level", false);
         var marker = t.Make("Spawn", true, level);
         marker.Transform.Position = new Vector3(4, 1, -7);
@@ -218,7 +218,7 @@ public sealed class StoryPanelTests
         using var t = new GameTestHost();
         t.Settings.SetInt(StoredKeys.CheckPoint, stored);
         var player = t.Make("Hero");
-        player.Tag = "Player";
+        player.Tag = Tags.Player;
         var level = t.Make("Level", false);
         var m1 = t.Make("Spawn1", true, level);
         m1.Transform.Position = new Vector3(1, 0, 0);

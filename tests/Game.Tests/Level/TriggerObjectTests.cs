@@ -4,11 +4,11 @@ using Triform.Game.Combat;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Game.Tests.Combat;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class TriggerObjectTests
 {
     /// <summary>A trigger zone carrying <typeparamref name="T"/>, standing on the ground at <paramref name="at"/>.</summary>
@@ -55,7 +55,7 @@ public sealed class TriggerObjectTests
         t.Settings.SetInt(StoredKeys.CheckPoint, stored);
         var cp = Zone<Check_Point>(t, Vector3.Zero);
         var flag = cp.GameObject;
-        var player = Visitor(t, "Player");
+        var player = Visitor(t, Tags.Player);
         t.Step(2);
 
         Enter(t, player, cp);
@@ -91,7 +91,7 @@ public sealed class TriggerObjectTests
         using var t = new GameTestHost();
         var first = Zone<Slow_Script>(t, new Vector3(0f, 0f, 0f));
         var second = Zone<Slow_Script>(t, new Vector3(10f, 0f, 0f));
-        var player = Visitor(t, "Player");
+        var player = Visitor(t, Tags.Player);
         t.Step(2);
 
         Enter(t, player, first);
@@ -135,7 +135,7 @@ public sealed class TriggerObjectTests
         var zone = PlayerZone(t, kind, next);
         t.Step(2);
         bool nextShown = next.ActiveSelf;
-        foreach (var tag in new[] { "Enemy", "bullet", "Untagged" })
+        foreach (var tag in new[] { Tags.Enemy, Tags.Bullet, Tags.Untagged })
         {
             var other = Visitor(t, tag);
             Enter(t, other, zone);
@@ -153,7 +153,7 @@ public sealed class TriggerObjectTests
         Assert.DoesNotContain(t.Host.Log.Lines, l => l.Text == " Player hit Lava ");
 
         // The same zone does react to the player, so the test above did reach it.
-        var player = Visitor(t, "Player");
+        var player = Visitor(t, Tags.Player);
         Enter(t, player, zone);
         bool reacted = zone.GameObject.IsDestroyed || zone.Transform.Position != Vector3.Zero || player.Transform.Position == Vector3.Zero
             || player.GetComponent<Rigidbody>()!.velocity.Y > 1f || t.Host.Log.Lines.Any(l => l.Text == " Player hit Lava ");
@@ -167,7 +167,7 @@ public sealed class TriggerObjectTests
     {
         using var t = new GameTestHost();
         var tramp = Zone<Trampoline>(t, Vector3.Zero, setup: z => z.jumpForce = 12f);
-        var player = Visitor(t, "Player", mass);
+        var player = Visitor(t, Tags.Player, mass);
         t.Step(2);
         Enter(t, player, tramp);
         Assert.InRange(player.GetComponent<Rigidbody>()!.velocity.Y, 11.5f, 12.5f);
@@ -178,7 +178,7 @@ public sealed class TriggerObjectTests
     {
         using var t = new GameTestHost();
         var plane = Zone<Reset_Player_Pos>(t, new Vector3(0f, -20f, 0f));
-        var player = Visitor(t, "Player");
+        var player = Visitor(t, Tags.Player);
         t.Step(2);
         Enter(t, player, plane);
         Assert.True(player.Transform.Position.Length() < 0.5f, $"at {player.Transform.Position}");
@@ -201,7 +201,7 @@ public sealed class TriggerObjectTests
             s.LevelCheck = levelCheck;
             s.CoinImage = popup;
         });
-        var player = Visitor(t, "Player");
+        var player = Visitor(t, Tags.Player);
         t.Step(2);
         Enter(t, player, crate);
         Assert.Equal(kills, GameController.kill);
@@ -220,7 +220,7 @@ public sealed class TriggerObjectTests
             t.Settings.SetString(StoredKeys.LevelMode, mode);
             StoredKeys.AddCash(t.Settings, 7);
             var coin = Zone<Score_Reward>(t, Vector3.Zero);
-            var player = Visitor(t, "Player");
+            var player = Visitor(t, Tags.Player);
             t.Step(2);
             Enter(t, player, coin);
             Assert.Equal(107, StoredKeys.GetCash(t.Settings));
@@ -250,7 +250,7 @@ public sealed class TriggerObjectTests
         }
         first.NextOn = middle.GameObject;
         middle.NextOn = last.GameObject;
-        var player = Visitor(t, "Player");
+        var player = Visitor(t, Tags.Player);
         t.Step(2);
         Assert.False(middle.GameObject.ActiveSelf);
         Assert.False(last.GameObject.ActiveSelf);
@@ -293,7 +293,7 @@ public sealed class TriggerObjectTests
             });
             if (i == child) zone = z;
         }
-        var thrown = Visitor(t, "Untagged");
+        var thrown = Visitor(t, Tags.Untagged);
         t.Step(2);
         Enter(t, thrown, zone!);
 
@@ -318,8 +318,8 @@ public sealed class TriggerObjectTests
             f.Ball_Pos = spot;
             f.playerSpwan = playerSpawn;
         });
-        var player = Visitor(t, "Player");
-        var ball = Visitor(t, "FootBall");
+        var player = Visitor(t, Tags.Player);
+        var ball = Visitor(t, Tags.FootBall);
         t.Step(2);
         Assert.Same(player, goal.player);
 
@@ -345,12 +345,12 @@ public sealed class TriggerObjectTests
     public void PeelEffect_PushesTheCarrierForwardAndSpinsIt_OnlyOnAPeel()
     {
         using var t = new GameTestHost();
-        var car = Visitor(t, "Player", mass: 2f);
+        var car = Visitor(t, Tags.Player, mass: 2f);
         var peel = car.AddComponent<PeelEffect>();
         var rb = car.GetComponent<Rigidbody>()!;
         var other = Zone<TriggerCanvasSwitcher>(t, new Vector3(0f, 0f, 20f));
         var banana = Zone<Lava>(t, Vector3.Zero);
-        banana.GameObject.Tag = "BananaPeel";
+        banana.GameObject.Tag = Tags.BananaPeel;
         t.Step(2);
 
         Enter(t, car, other);
@@ -368,9 +368,9 @@ public sealed class TriggerObjectTests
     {
         using var t = new GameTestHost();
         var ice = Zone<Ice>(t, Vector3.Zero);
-        var player = Visitor(t, "Player");
+        var player = Visitor(t, Tags.Player);
         var hero = player.AddComponent<HeroController>();
-        var robot = Visitor(t, "Enemy");
+        var robot = Visitor(t, Tags.Enemy);
         var robotBody = robot.AddComponent<HeroController>();
         // Held still: only the ice may change their grip.
         hero.Enabled = false;
@@ -404,7 +404,7 @@ public sealed class TriggerObjectTests
         using var t = new GameTestHost();
         CombatFixture.Ground(t);
         var button = t.Make("Lock Button", active: false);
-        button.Tag = "lockBtn";
+        button.Tag = Tags.LockButton;
         var zone = t.Make("Lock Zone");
         zone.AddComponent<BoxCollider>(c =>
         {

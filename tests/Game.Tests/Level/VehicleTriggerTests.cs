@@ -4,11 +4,11 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Game.Tests.Content;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class VehicleTriggerTests
 {
     [Fact]
@@ -29,7 +29,7 @@ public sealed class VehicleTriggerTests
         Hero(gc.Car).SetHealth(0);
         scene.Step(2);
         Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
-        var enemy = scene.Runtime.FindWithTag("Enemy")!;
+        var enemy = scene.Runtime.FindWithTag(Tags.Enemy)!;
         enemy.Transform.Position = zone.Transform.Position;
         scene.Step(3);
 
@@ -68,14 +68,14 @@ public sealed class VehicleTriggerTests
             return shot;
         }
 
-        var stone = Shot("Untagged");
+        var stone = Shot(Tags.Untagged);
         t.Step(3);
         stone.Transform.Position = block.Transform.Position;
         t.Step(6);
         Assert.Null(target.Wreck);
         Assert.False(block.IsDestroyed);
 
-        var bullet = Shot("bullet");
+        var bullet = Shot(Tags.Bullet);
         t.Step(3);
         bullet.Transform.Position = block.Transform.Position;
         t.Step(3);
@@ -117,7 +117,6 @@ public sealed class VehicleTriggerTests
     }
 }
 
-[Collection("Game statics")]
 public sealed class RoadblockTests
 {
     [Fact]
@@ -126,7 +125,7 @@ public sealed class RoadblockTests
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 12, 0);
         scene.ClickWhenShown("Start");
         // The road without its robots: only the car and the first roadblock.
-        foreach (var robot in scene.Runtime.FindAllWithTag("Enemy").ToList()) robot.SetActive(false);
+        foreach (var robot in scene.Runtime.FindAllWithTag(Tags.Enemy).ToList()) robot.SetActive(false);
         var gc = scene.Controller;
         var block = scene.Runtime.FindObjectsOfType<Car_Dead>().OrderBy(c => c.Transform.Position.Z).First();
         float blockZ = block.Transform.Position.Z;
@@ -176,7 +175,7 @@ public sealed class RoadblockTests
         for (int i = 0; i < 3; i++)
         {
             var shot = t.Make($"Bullet {i}");
-            shot.Tag = "bullet";
+            shot.Tag = Tags.Bullet;
             shot.Transform.Position = new Vector3(i - 1f, 0.5f, -4f);
             shot.AddComponent<Rigidbody>(rb => rb.useGravity = false);
             shot.AddComponent<SphereCollider>(c =>

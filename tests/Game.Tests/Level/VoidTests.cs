@@ -9,7 +9,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Level;
 
 /// <summary>The void between the pieces of ground in play: falling out of it, and enemies' paths round it.</summary>
-[Collection("Game statics")]
 public sealed class VoidTests
 {
     /// <summary>

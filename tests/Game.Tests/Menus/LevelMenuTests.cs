@@ -4,7 +4,6 @@ using Triform.Game.Menus;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class LevelMenuTests
 {
     private static int[] Usable(Button[] buttons) => Enumerable.Range(0, buttons.Length).Where(i => buttons[i].interactable).ToArray();
@@ -18,7 +17,7 @@ public sealed class LevelMenuTests
         if (passedHard != 0) m.Settings.SetInt(StoredKeys.LevelPassedHard, passedHard);
         if (previous.Length > 0) m.Settings.SetString(StoredKeys.PreviousScene, previous);
         if (mode is not null) m.Settings.SetString(StoredKeys.LevelMode, mode);
-        m.Open("LevelMenu");
+        m.Open(SceneNames.LevelMenu);
         return m;
     }
 
@@ -69,9 +68,9 @@ public sealed class LevelMenuTests
     }
 
     [Theory]
-    [InlineData("CharacterSelection", 0, null)]
-    [InlineData("CharacterSelection", 12, "EasyLevel")]
-    [InlineData("CharacterSelection", 12, "HardLevel")]
+    [InlineData(SceneNames.CharacterSelection, 0, null)]
+    [InlineData(SceneNames.CharacterSelection, 12, "EasyLevel")]
+    [InlineData(SceneNames.CharacterSelection, 12, "HardLevel")]
     public void FromTheShop_AlwaysShowsTheModeChoice(string previous, int passed, string? mode)
     {
         using var m = OpenLevelMenu(passed, passedHard: 3, previous, mode);
@@ -86,7 +85,7 @@ public sealed class LevelMenuTests
     [InlineData(6, 4, new[] { 0, 1, 2, 3, 4 })]
     public void BackFromGameplay_InHardMode_OpensTheHardPageDirectly(int passed, int passedHard, int[] usable)
     {
-        using var m = OpenLevelMenu(passed, passedHard, "MainScene", StoredKeys.HardLevel);
+        using var m = OpenLevelMenu(passed, passedHard, SceneNames.MainScene, StoredKeys.HardLevel);
         var lc = m.Find<LevelController>();
 
         Assert.True(lc.level30panel!.ActiveInHierarchy);
@@ -99,7 +98,7 @@ public sealed class LevelMenuTests
     [Fact]
     public void BackFromGameplay_InEasyModeWithNothingWon_OpensTheFirstEasyPage()
     {
-        using var m = OpenLevelMenu(0, 0, "MainScene", StoredKeys.EasyLevel);
+        using var m = OpenLevelMenu(0, 0, SceneNames.MainScene, StoredKeys.EasyLevel);
 
         Assert.Equal(["Level 1", "Modes", "Next page"], m.Buttons());
     }
@@ -108,7 +107,7 @@ public sealed class LevelMenuTests
     [Fact]
     public void BackFromGameplay_PastTheLastEasyLevel_ShowsTheFirstPageAllUsableAndNothingPulsing()
     {
-        using var m = OpenLevelMenu(20, 0, "MainScene", StoredKeys.EasyLevel);
+        using var m = OpenLevelMenu(20, 0, SceneNames.MainScene, StoredKeys.EasyLevel);
         var lc = m.Find<LevelController>();
 
         Assert.Equal(Enumerable.Range(0, 20), Usable(lc.levelbutton));
@@ -127,7 +126,7 @@ public sealed class LevelMenuTests
     [InlineData(20, 5)]
     public void LevelButtons_ShowTheLevelName_ALockWhileShut_AndATickOnceWon(int passed, int passedHard)
     {
-        using var m = OpenLevelMenu(passed, passedHard, "CharacterSelection");
+        using var m = OpenLevelMenu(passed, passedHard, SceneNames.CharacterSelection);
         var lc = m.Find<LevelController>();
         m.Press("Easy");
         Assert.Equal(Enumerable.Range(0, Math.Min(passed, 20)), Shown(lc.levelWins));
@@ -146,7 +145,7 @@ public sealed class LevelMenuTests
     [Fact]
     public void ModeButtons_StoreTheModeAndRefreshTheirPage()
     {
-        using var m = OpenLevelMenu(3, 1, "CharacterSelection");
+        using var m = OpenLevelMenu(3, 1, SceneNames.CharacterSelection);
         var lc = m.Find<LevelController>();
 
         m.Press("Hard");
@@ -166,14 +165,14 @@ public sealed class LevelMenuTests
     [InlineData("Level 3", StoredKeys.LevelID, 2)]
     public void EasyLevelButton_StoresItsIndexAndGoesIntoTheGameplayScene(string button, string key, int index)
     {
-        using var m = OpenLevelMenu(4, 0, "CharacterSelection");
+        using var m = OpenLevelMenu(4, 0, SceneNames.CharacterSelection);
         m.Runtime.Time.TimeScale = 0.5f;
         m.Press("Easy");
 
         m.Press(button);
         Assert.Equal(index, m.Settings.GetInt(key, -1));
         Assert.Equal(1f, m.Runtime.Time.TimeScale);
-        m.WaitFor("MainScene");
+        m.WaitFor(SceneNames.MainScene);
 
         Assert.Equal(StoredKeys.EasyLevel, m.Settings.GetString(StoredKeys.LevelMode));
     }
@@ -181,12 +180,12 @@ public sealed class LevelMenuTests
     [Fact]
     public void HardLevelButton_StoresItsIndexAndGoesIntoTheGameplayScene()
     {
-        using var m = OpenLevelMenu(2, 1, "CharacterSelection");
+        using var m = OpenLevelMenu(2, 1, SceneNames.CharacterSelection);
         m.Settings.SetInt(StoredKeys.LevelID, 5);
         m.Press("Hard");
 
         m.Press("Hard 2");
-        m.WaitFor("MainScene");
+        m.WaitFor(SceneNames.MainScene);
 
         Assert.Equal(1, m.Settings.GetInt(StoredKeys.LevelIDHard, -1));
         Assert.Equal(5, m.Settings.GetInt(StoredKeys.LevelID));
@@ -196,17 +195,17 @@ public sealed class LevelMenuTests
     [Fact]
     public void Back_FromTheModeChoice_OpensTheShop()
     {
-        using var m = OpenLevelMenu(previous: "CharacterSelection");
+        using var m = OpenLevelMenu(previous: SceneNames.CharacterSelection);
 
         m.Press("Back");
 
-        Assert.Equal("CharacterSelection", m.Scene);
+        Assert.Equal(SceneNames.CharacterSelection, m.Scene);
     }
 
     [Fact]
     public void CountersReadOnce_LaterChangesAreNotSeenWhileTheSceneIsOpen()
     {
-        using var m = OpenLevelMenu(1, 0, "CharacterSelection");
+        using var m = OpenLevelMenu(1, 0, SceneNames.CharacterSelection);
         m.Settings.SetInt(StoredKeys.LevelPassed, 5);
 
         m.Press("Easy");
@@ -222,9 +221,9 @@ public sealed class LevelMenuTests
     {
         using var m = new MenuHost();
         m.Settings.SetInt(key, value);
-        m.Settings.SetString(StoredKeys.PreviousScene, "MainScene");
+        m.Settings.SetString(StoredKeys.PreviousScene, SceneNames.MainScene);
         m.Settings.SetString(StoredKeys.LevelMode, key == StoredKeys.LevelPassed ? StoredKeys.EasyLevel : StoredKeys.HardLevel);
-        m.Open("LevelMenu");
+        m.Open(SceneNames.LevelMenu);
         var lc = m.Find<LevelController>();
 
         Assert.True(m.Logged($"Stored \"{key}\" is {value}, below 0; using 0"));
@@ -236,7 +235,7 @@ public sealed class LevelMenuTests
     [Fact]
     public void UnknownLevelMode_FromOutside_IsLoggedAndTheModeChoiceStays()
     {
-        using var m = OpenLevelMenu(3, 0, "MainScene", "Medium");
+        using var m = OpenLevelMenu(3, 0, SceneNames.MainScene, "Medium");
 
         Assert.True(m.Logged("Stored \"LevelMode\" is \"Medium\", neither \"EasyLevel\" nor \"HardLevel\"; the level pages are left as they are"));
         Assert.Equal(["Back", "Easy", "Hard"], m.Buttons());

@@ -2,22 +2,22 @@ using Triform.Engine;
 using Triform.Game.Ads;
 using Triform.Game.Gameplay;
 using Triform.Game.Menus;
+using Triform.Kits;
 using Triform.Kits.Loading;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class MainMenuTests
 {
     private static int[] Usable(Button[] buttons) => Enumerable.Range(0, buttons.Length).Where(i => buttons[i].interactable).ToArray();
 
-    private static AudioSource Music(MenuHost m) => m.Runtime.FindWithTag("Barrel")!.GetComponent<AudioSource>()!;
+    private static AudioSource Music(MenuHost m) => m.Runtime.FindWithTag(Tags.MenuMusic)!.GetComponent<AudioSource>()!;
 
     [Fact]
     public void MainMenu_Opens_WithTheTitleItsButtonsAndTheMenuMusicLooping()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         Assert.Equal(["Play", "Sound on", "Sound off", "Reset progress", "Privacy policy", "More games", "Quit", "Adventure", "Options"], m.Buttons());
         Assert.Contains(m.Runtime.Ui.DrawList(), d => d.Kind == UiDrawKind.Label && d.Text == "Triform");
@@ -33,10 +33,10 @@ public sealed class MainMenuTests
     public void MainMenu_OnCreation_PutsTheGameBackToNormalSpeed()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         m.Runtime.Time.TimeScale = GameController.WonTimeScale;
 
-        m.Runtime.Scenes.Load("MainMenu");
+        m.Runtime.Scenes.Load(SceneNames.MainMenu);
         m.Step();
 
         Assert.Equal(1f, m.Runtime.Time.TimeScale);
@@ -54,7 +54,7 @@ public sealed class MainMenuTests
     public void SoundSwitch_SetsTheMusicVolume_StoresTheValue_AndMarksTheStateOnTheMenu(int[] values, float volume, int stored)
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var menu = m.Find<MainMenu_func>();
 
         foreach (int v in values)
@@ -91,7 +91,7 @@ public sealed class MainMenuTests
         s.SetInt(StoredKeys.CheckPoint, 1);
         s.SetInt(StoredKeys.Sound, 1);
         s.SetString("TempName", "Hero");
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var before = m.Find<MainMenu_func>();
 
         m.Press("Reset progress");
@@ -99,7 +99,7 @@ public sealed class MainMenuTests
         m.Press("Yes, reset");
 
         Assert.Empty(s.Values);
-        Assert.Equal("MainMenu", m.Scene);
+        Assert.Equal(SceneNames.MainMenu, m.Scene);
         Assert.False(before.Exists());
         Assert.Contains("Play", m.Buttons());
     }
@@ -113,19 +113,19 @@ public sealed class MainMenuTests
         m.Settings.SetInt(StoredKeys.P3, 1);
         m.Settings.SetInt(StoredKeys.LevelPassed, 7);
         m.Settings.SetInt(StoredKeys.LevelPassedHard, 3);
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         m.Press("Reset progress");
         m.Press("Yes, reset");
 
         m.Press("Play");
-        m.WaitFor("CharacterSelection");
+        m.WaitFor(SceneNames.CharacterSelection);
         var shop = m.Find<ShopManager>();
         Assert.Equal([true, false, false], shop.Players.Select(p => p.isUnlocked));
         Assert.Equal("0", shop.Score!.text);
         Assert.Equal(0, StoredKeys.GetCash(m.Settings));
 
         m.Press("Play");
-        Assert.Equal("LevelMenu", m.Scene);
+        Assert.Equal(SceneNames.LevelMenu, m.Scene);
         var lc = m.Find<LevelController>();
         Assert.False(lc.HardLevelButton!.interactable);
         Assert.True(lc.UnlockText!.ActiveInHierarchy);
@@ -141,7 +141,7 @@ public sealed class MainMenuTests
     {
         using var m = new MenuHost();
         m.Settings.SetInt(StoredKeys.Cash, 700);
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         m.Press("Reset progress");
         m.Press("Cancel");
@@ -154,7 +154,7 @@ public sealed class MainMenuTests
     public void OutsideLinks_WithoutASettingsFile_OpenTheDefaultAddresses()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         m.Press("Privacy policy");
         m.Press("More games");
@@ -167,7 +167,7 @@ public sealed class MainMenuTests
     {
         const string json = """{ "privacyPolicyUrl": "https://pages.example.org/triform/privacy?lang=en", "moreGamesUrl": "http://store.example.net/dev/42" }""";
         using var m = new MenuHost(adsJson: json);
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         m.Press("More games");
         m.Press("Privacy policy");
@@ -182,7 +182,7 @@ public sealed class MainMenuTests
     {
         const string json = """{ "privacyPolicyUrl": "file:///etc/passwd" }""";
         using var m = new MenuHost(adsJson: json);
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         m.Press("Privacy policy");
 
@@ -193,7 +193,7 @@ public sealed class MainMenuTests
     public void Quit_AsksTheProgramToEnd()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         m.Press("Quit");
 
@@ -204,12 +204,12 @@ public sealed class MainMenuTests
     public void Play_GoesToTheShopBehindTheLoadingScreen()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         m.Press("Play");
-        Assert.Equal("MainMenu", m.Scene);
+        Assert.Equal(SceneNames.MainMenu, m.Scene);
         Assert.Contains(LoadingScreen.PanelName, m.Runtime.Ui.ActivePanels());
-        m.WaitFor("CharacterSelection");
+        m.WaitFor(SceneNames.CharacterSelection);
 
         Assert.Contains("Play", m.Buttons());
     }
@@ -218,7 +218,7 @@ public sealed class MainMenuTests
     public void SpaceKey_StartsOneLoadBehindTheLoadingScreen_AndLaterPressesAreIgnored()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var trigger = m.Find<LoadingScreenTrigger>();
 
         for (int i = 0; i < 3; i++)
@@ -231,7 +231,7 @@ public sealed class MainMenuTests
 
         Assert.True(trigger.Loaded);
         Assert.Single(m.Runtime.Log.Lines, l => l.Text.StartsWith("Loading screen: ", StringComparison.Ordinal));
-        m.WaitFor("CharacterSelection");
+        m.WaitFor(SceneNames.CharacterSelection);
     }
 
     [Fact]

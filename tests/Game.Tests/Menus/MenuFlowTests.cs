@@ -7,7 +7,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class MenuFlowTests
 {
     // From a fresh data folder, through buttons only: the menus into two easy wins, the hard mode opening, a fighter
@@ -16,10 +15,10 @@ public sealed class MenuFlowTests
     public void FreshInstall_ThroughButtonsOnly_WinsTwoLevels_BuysFighter1_AndPlaysWithIt()
     {
         using var m = new MenuHost(GameScenes.Register);
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         m.Press("Play");
-        m.WaitFor("CharacterSelection");
+        m.WaitFor(SceneNames.CharacterSelection);
         m.Press("Next");
         m.Press("Buy:1500");
         Assert.Equal(["Watch video", "Free coins", "Close"], m.Buttons());
@@ -28,21 +27,21 @@ public sealed class MenuFlowTests
         m.Press("Previous");
 
         m.Press("Play");
-        Assert.Equal("LevelMenu", m.Scene);
+        Assert.Equal(SceneNames.LevelMenu, m.Scene);
         m.Press("Easy");
         Assert.Equal(["Level 1", "Modes", "Next page"], m.Buttons());
         m.Press("Level 1");
-        m.WaitFor("MainScene");
+        m.WaitFor(SceneNames.MainScene);
         WinTheLevel(m, fighter: 0);
 
-        Assert.Equal("LevelMenu", m.Scene);
+        Assert.Equal(SceneNames.LevelMenu, m.Scene);
         var lc = m.Find<LevelController>();
         Assert.Equal(["Level 1", "Level 2", "Modes", "Next page"], m.Buttons());
         Assert.True(lc.levelbutton[1].pulse);
         Assert.False(lc.levelbutton[0].pulse);
         Assert.False(lc.HardLevelButton!.interactable);
         m.Press("Level 2");
-        m.WaitFor("MainScene");
+        m.WaitFor(SceneNames.MainScene);
         WinTheLevel(m, fighter: 0);
 
         Assert.Equal(2, m.Settings.GetInt(StoredKeys.LevelPassed));
@@ -52,7 +51,7 @@ public sealed class MenuFlowTests
         Assert.False(m.Find<LevelController>().UnlockText!.ActiveInHierarchy);
 
         m.Press("Back");
-        Assert.Equal("CharacterSelection", m.Scene);
+        Assert.Equal(SceneNames.CharacterSelection, m.Scene);
         m.Press("Next");
         m.Press("Buy:1500");
         Assert.Equal(600, StoredKeys.GetCash(m.Settings));
@@ -72,7 +71,7 @@ public sealed class MenuFlowTests
         m.Press("Hard");
         Assert.Equal(["Hard 1", "Modes"], m.Buttons());
         m.Press("Hard 1");
-        m.WaitFor("MainScene");
+        m.WaitFor(SceneNames.MainScene);
 
         var gc = m.Find<GameController>();
         Assert.Same(gc.PlayerfromIAP[1], gc.Player);

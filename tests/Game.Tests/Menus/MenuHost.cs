@@ -22,7 +22,7 @@ internal sealed class MenuHost : IDisposable
         Network = AdNetworks.Install(Runtime, ads);
         MenuScenes.Register(Runtime);
         registerMore?.Invoke(Runtime);
-        if (!Runtime.Scenes.Exists("MainScene")) Runtime.Scenes.Register("MainScene", r => r.CreateObject(GameplayMarker));
+        if (!Runtime.Scenes.Exists(SceneNames.MainScene)) Runtime.Scenes.Register(SceneNames.MainScene, r => r.CreateObject(GameplayMarker));
         Runtime.Links.Opener = Links;
     }
 

@@ -2,7 +2,6 @@ using Triform.Game.Menus;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class MenuKeyboardTests
 {
     private static void Tap(MenuHost m, string key)
@@ -29,15 +28,15 @@ public sealed class MenuKeyboardTests
     public void Menus_ThroughTheKeyboardOnly_ReachTheFirstLevel()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
 
         Choose(m, "Play");
-        m.WaitFor("CharacterSelection");
+        m.WaitFor(SceneNames.CharacterSelection);
         Choose(m, "Play");
-        Assert.Equal("LevelMenu", m.Scene);
+        Assert.Equal(SceneNames.LevelMenu, m.Scene);
         Choose(m, "Easy");
         Choose(m, "Level 1");
-        m.WaitFor("MainScene");
+        m.WaitFor(SceneNames.MainScene);
 
         Assert.Contains(m.Runtime.AllObjects, o => o.Name == MenuHost.GameplayMarker);
     }
@@ -46,7 +45,7 @@ public sealed class MenuKeyboardTests
     public void MainMenu_SpaceStillOpensTheShop_WhateverTheFocusIsOn()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         for (int i = 0; i < 40 && Focused(m) != "Reset progress"; i++) Tap(m, "down");
         Assert.Equal("Reset progress", Focused(m));
 
@@ -54,6 +53,6 @@ public sealed class MenuKeyboardTests
 
         Assert.True(m.Find<LoadingScreenTrigger>().Loaded);
         Assert.False(m.Runtime.AllObjects.Single(o => o.Name == "Reset Panel").ActiveSelf);
-        m.WaitFor("CharacterSelection");
+        m.WaitFor(SceneNames.CharacterSelection);
     }
 }

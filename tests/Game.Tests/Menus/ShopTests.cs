@@ -6,7 +6,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class ShopTests
 {
     private static void AssertShown(ShopManager shop, int fighter)
@@ -24,7 +23,7 @@ public sealed class ShopTests
     public void Shop_OnAFreshInstall_ShowsTheFreeFighterSelectedWithPlay()
     {
         using var m = new MenuHost();
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         m.Step();
         var shop = m.Find<ShopManager>();
 
@@ -40,7 +39,7 @@ public sealed class ShopTests
     public void Shop_ModelsOnShow_TurnOnTheirStands()
     {
         using var m = new MenuHost();
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         var robot = m.Find<ShopManager>().PlayerModels[0].Transform;
         var before = robot.Rotation;
 
@@ -53,7 +52,7 @@ public sealed class ShopTests
     public void Browsing_OntoLockedFighters_ShowsTheirPricesAndLeavesTheSelection()
     {
         using var m = new MenuHost();
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         var shop = m.Find<ShopManager>();
 
         m.Press("Next");
@@ -77,7 +76,7 @@ public sealed class ShopTests
     {
         using var m = new MenuHost();
         m.Settings.SetInt(StoredKeys.P3, 1);
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
 
         m.Press("Next");
         m.Press("Next");
@@ -95,7 +94,7 @@ public sealed class ShopTests
     {
         using var m = new MenuHost();
         if (cash > 0) m.Settings.SetInt(StoredKeys.Cash, cash);
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         var shop = m.Find<ShopManager>();
         m.Press("Next");
 
@@ -114,7 +113,7 @@ public sealed class ShopTests
     public void WatchVideoPanel_FreeCoinsTwice_Adds4000()
     {
         using var m = new MenuHost();
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         m.Press("Next");
         m.Press("Next");
 
@@ -135,7 +134,7 @@ public sealed class ShopTests
     public void WatchVideoPanel_Close_HidesItAndChangesNothing()
     {
         using var m = new MenuHost();
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         m.Press("Next");
         m.Press("Buy:1500");
 
@@ -149,7 +148,7 @@ public sealed class ShopTests
     public void WatchVideo_WithAnAdLoaded_Pays2000WhenWatched()
     {
         using var m = new MenuHost();
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         Assert.Equal(1, m.Network.FillPendingLoads(AdFormat.Rewarded));
         m.Step();
         m.Press("Next");
@@ -172,7 +171,7 @@ public sealed class ShopTests
     public void WatchVideo_WithNoAdReady_LogsItAndChangesNothing()
     {
         using var m = new MenuHost();
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         m.Press("Next");
         m.Press("Buy:1500");
 
@@ -203,15 +202,15 @@ public sealed class ShopTests
     {
         using var m = new MenuHost();
         m.Settings.SetInt(StoredKeys.P3, 1);
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         m.Press("Next");
         m.Press("Next");
         Assert.Equal(2, m.Settings.GetInt(StoredKeys.SelectedBus));
 
         m.Press("Back");
-        Assert.Equal("MainMenu", m.Scene);
+        Assert.Equal(SceneNames.MainMenu, m.Scene);
         m.Press("Play");
-        m.WaitFor("CharacterSelection");
+        m.WaitFor(SceneNames.CharacterSelection);
 
         AssertShown(m.Find<ShopManager>(), 0);
         Assert.Equal(0, m.Settings.GetInt(StoredKeys.SelectedBus, -1));
@@ -223,13 +222,13 @@ public sealed class ShopTests
         using var m = new MenuHost();
         m.Settings.SetInt(StoredKeys.LevelPassed, 12);
         m.Settings.SetInt(StoredKeys.P2, 1);
-        m.Open("CharacterSelection");
+        m.Open(SceneNames.CharacterSelection);
         m.Press("Next");
 
         m.Press("Play");
 
-        Assert.Equal("LevelMenu", m.Scene);
-        Assert.Equal("CharacterSelection", m.Settings.GetString(StoredKeys.PreviousScene));
+        Assert.Equal(SceneNames.LevelMenu, m.Scene);
+        Assert.Equal(SceneNames.CharacterSelection, m.Settings.GetString(StoredKeys.PreviousScene));
         Assert.Equal(1, m.Settings.GetInt(StoredKeys.SelectedBus));
         Assert.Equal(["Back", "Easy", "Hard"], m.Buttons());
     }
@@ -238,15 +237,15 @@ public sealed class ShopTests
     public void TheRewardedAdManager_IsKeptOnceAcrossTheMenus()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var first = m.Find<MainMenu>();
 
         m.Press("Play");
-        m.WaitFor("CharacterSelection");
+        m.WaitFor(SceneNames.CharacterSelection);
         m.Press("Play");
         m.Step(2);
 
-        Assert.Equal("LevelMenu", m.Scene);
+        Assert.Equal(SceneNames.LevelMenu, m.Scene);
         Assert.Equal([first], m.Runtime.FindObjectsOfType<MainMenu>());
     }
 }

@@ -2,10 +2,10 @@ using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Options;
 using Triform.Game.Tests.Menus;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Options;
 
-[Collection("Game statics")]
 public sealed class GameOptionsTests
 {
     private static bool LoggedError(EngineRuntime runtime, string fragment) =>
@@ -118,7 +118,7 @@ public sealed class GameOptionsTests
     public void ResetProgress_WipesTheProgress_AndLeavesTheOptionsAlone()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var o = GameOptions.For(m.Runtime);
         o.MasterVolume = 0.4f;
         o.FrameCap = 120;
@@ -152,7 +152,7 @@ public sealed class GameOptionsTests
     public void SoundSwitch_AndMasterVolume_Agree(string steps, int sound, float slider, float master, float music)
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var o = GameOptions.For(m.Runtime);
         var menu = m.Find<Triform.Game.Menus.MainMenu_func>();
 
@@ -170,7 +170,7 @@ public sealed class GameOptionsTests
         Assert.Equal(sound, m.Settings.GetInt(StoredKeys.Sound));
         Assert.Equal(slider, o.MasterVolume);
         Assert.Equal(master, m.Runtime.Audio.MasterVolume);
-        Assert.Equal(music, m.Runtime.FindWithTag("Barrel")!.GetComponent<AudioSource>()!.volume);
+        Assert.Equal(music, m.Runtime.FindWithTag(Tags.MenuMusic)!.GetComponent<AudioSource>()!.volume);
     }
 
     [Fact]

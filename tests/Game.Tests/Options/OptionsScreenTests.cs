@@ -1,6 +1,5 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Options;
 using Triform.Game.Tests.Content;
@@ -8,7 +7,6 @@ using Triform.Game.Tests.Menus;
 
 namespace Triform.Game.Tests.Options;
 
-[Collection("Game statics")]
 public sealed class OptionsScreenTests
 {
     private static void Tap(EngineRuntime runtime, Action step, string key)
@@ -22,7 +20,7 @@ public sealed class OptionsScreenTests
     private static (MenuHost Host, OptionsMenu Menu) OpenOptions()
     {
         var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         m.Press("Options");
         return (m, m.Find<OptionsMenu>());
     }
@@ -190,7 +188,7 @@ public sealed class OptionsScreenTests
     public void F1_OnTheMainMenu_ShowsTheControlsPage()
     {
         using var m = new MenuHost();
-        m.Open("MainMenu");
+        m.Open(SceneNames.MainMenu);
         var menu = m.Find<OptionsMenu>();
 
         Tap(m.Runtime, () => m.Step(), "f1");
@@ -234,7 +232,7 @@ public sealed class OptionsScreenTests
         Assert.True(options.Rebind(Controls.Jump, "u").Done);
         Assert.True(options.Rebind(Controls.MoveForward, "i").Done);
         Assert.True(options.Rebind(Controls.Sprint, "right ctrl").Done);
-        scene.Runtime.Scenes.Load(MainScene.Name);
+        scene.Runtime.Scenes.Load(SceneNames.MainScene);
         scene.Step(2);
 
         var instruction = scene.Runtime.FindObjectOfType<Triform.Game.Level.Instruction>()!;

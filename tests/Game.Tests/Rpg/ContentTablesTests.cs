@@ -42,6 +42,11 @@ public sealed class ContentTablesTests
     [InlineData("""{ "id": 3, "itemName": "Elixir", "hpRecovr": 5 }""", "usable id 3 \"Elixir\"", "hpRecovr: unknown field")]
     [InlineData("""{ "id": 1, "itemName": "Twin" }""", "usable id 1 \"Twin\"", "id: used by an earlier entry")]
     [InlineData("""{ "itemName": "Nameless" }""", "usable[2] \"Nameless\"", "id: expected a whole number")]
+    // A wrong type where an id belongs is this entry's error, not a crash of the start.
+    [InlineData("""{ "id": "3", "itemName": "Elixir" }""", "usable[2] \"Elixir\"", "id: expected a whole number, found the text \"3\"")]
+    [InlineData("""{ "id": 3.5, "itemName": "Elixir" }""", "usable[2] \"Elixir\"", "id: expected a whole number, found the number 3.5")]
+    [InlineData("""{ "id": [3], "itemName": "Elixir" }""", "usable[2] \"Elixir\"", "id: expected a whole number, found a list")]
+    [InlineData("""{ "id": 3, "itemName": "Elixir", "price": 1e400 }""", "usable id 3 \"Elixir\"", "price: expected a whole number, found the number 1e400")]
     [InlineData("""{ "id": 3, "itemName": "Tint", "spriteColor": [1, 2, 0] }""", "usable id 3 \"Tint\"", "spriteColor: expected 3 or 4 numbers from 0 to 1, found a list")]
     public void Item_Refused_NamesTheFileAndEntry_AndTheRestIsKept(string bad, string entry, string problem)
     {
@@ -70,12 +75,25 @@ public sealed class ContentTablesTests
     [InlineData(ContentTables.RecipesFile, """{ "recipes": [ { "itemName": "Blade", "ingredient": [], "gotItem": { "itemId": 2, "itemType": "Equipment" } } ] }""", "recipes[0] \"Blade\"", "itemId: no equipment with id 2")]
     [InlineData(ContentTables.SkillsFile, """{ "skills": [ { "id": 1, "skillName": "Fire Wave" } ], "tree": [ { "skillName": "Ice", "skillId": 4 } ] }""", "tree[0] \"Ice\"", "skillId: no skill with id 4")]
     [InlineData(ContentTables.SkillsFile, """{ "skills": [ { "id": 1, "skillName": "Fire Wave" } ], "tree": [ { "skillName": "Ice", "skillId": 1, "unlockConditionId": [1, 7] } ] }""", "tree[0] \"Ice\"", "unlockConditionId: no skill with id 7")]
+    [InlineData(ContentTables.SkillsFile, """{ "skills": [ { "id": 1, "skillName": "Fire Wave" } ], "tree": [ { "skillName": "Ice", "skillId": "1" } ] }""", "tree[0] \"Ice\"", "skillId: expected a whole number, found the text \"1\"")]
+    [InlineData(ContentTables.RecipesFile, """{ "recipes": [ { "itemName": "Elixir", "ingredient": [ { "itemId": "1" } ], "gotItem": { "itemId": 1 } } ] }""", "recipes[0] \"Elixir\"", "ingredient[0].itemId: expected a whole number, found the text \"1\"")]
     public void UnknownId_Refused(string file, string json, string entry, string problem)
     {
         var t = file == ContentTables.RecipesFile ? Load(recipes: json) : Load(skills: json);
         var e = Assert.Single(t.Errors);
         Assert.Equal((file, entry, problem), (e.File, e.Entry, e.Problem));
         Assert.Empty(file == ContentTables.RecipesFile ? t.Recipes : (System.Collections.IList)t.SkillTree);
+    }
+
+    [Fact]
+    public void Refusal_CutsLongEchoedValues_ToAReadableLength()
+    {
+        var name = new string('N', 5000);
+        var t = Load(items: $$"""{ "usable": [ { "id": 1, "itemName": "{{name}}", "price": {{new string('9', 100_000)}} } ] }""");
+
+        var e = Assert.Single(t.Errors).ToString();
+        Assert.Contains("price: expected a whole number, found the number 999", e, StringComparison.Ordinal);
+        Assert.True(e.Length < 250, e);
     }
 
     [Fact]

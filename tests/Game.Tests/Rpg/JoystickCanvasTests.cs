@@ -1,10 +1,10 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Kits;
 
 namespace Triform.Game.Tests.Rpg;
 
-[Collection("Game statics")]
 public sealed class JoystickCanvasTests
 {
     private static JoystickCanvas Stick(GameTestHost t)
@@ -15,7 +15,7 @@ public sealed class JoystickCanvasTests
         stickBase.AddComponent<RectTransform>(r => r.Place(new Vector2(0, 1), new Vector2(0.5f, 0.5f), new Vector2(200, -200), new Vector2(200, 200)));
         stickBase.AddComponent<Image>(i => i.color = Color.Gray.WithAlpha(0.4f));
         var knob = t.Make("Knob", true, stickBase);
-        knob.Tag = "joystick1";
+        knob.Tag = Tags.MoveStick;
         knob.AddComponent<RectTransform>(r => r.sizeDelta = new Vector2(80, 80));
         knob.AddComponent<Image>();
         return knob.AddComponent<JoystickCanvas>();

@@ -2,11 +2,11 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Talks;
 
-[Collection("Game statics")]
 public sealed class PresentationEventTests : IDisposable
 {
     private readonly StoryScene _s = new();
@@ -224,7 +224,7 @@ public sealed class PresentationEventTests : IDisposable
     private SceneEventRunner EventTrigger(float distanceAhead)
     {
         var o = _s.Make("Sign");
-        o.Tag = PlayerActivateEvent.TriggerTag;
+        o.Tag = Tags.TriggerEvent;
         o.Transform.Position = _s.Player.Transform.Position + new Vector3(0f, 0f, distanceAhead + 0.25f);
         o.AddComponent<BoxCollider>(c => c.size = new Vector3(1f, 2f, 0.5f));
         return o.AddComponent<SceneEventRunner>(r => r.eventSteps.Add(new EventStep { kind = EventStepKind.Wait, seconds = 5f }));

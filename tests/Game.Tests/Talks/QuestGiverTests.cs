@@ -4,7 +4,6 @@ using Triform.Game.Rpg;
 
 namespace Triform.Game.Tests.Talks;
 
-[Collection("Game statics")]
 public sealed class QuestGiverTests : IDisposable
 {
     private readonly StoryScene _s = new();

@@ -51,7 +51,7 @@ public sealed class EnemyBrainTests
             Assert.True(now < last - 0.5f, $"after {(i + 1) * 0.5} s the enemy is {now} away, was {last}");
             last = now;
         }
-        Assert.Equal("Run", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Run, enemy.GetComponent<Animator>()!.CurrentState);
         s.Until(() => enemy.State == EnemyBrainState.Windup, 5);
         Assert.True(EnemyScene.Flat(enemy.Transform.Position, player.Transform.Position) <= enemy.attackReach);
     }
@@ -83,15 +83,15 @@ public sealed class EnemyBrainTests
         var player = s.Player(new Vector3(0f, 0f, 1.5f));
         s.Step();
         Assert.Equal(EnemyBrainState.Windup, enemy.State);
-        Assert.Equal("Windup", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Windup, enemy.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(enemy.windupGlowColor, enemy.glowShapes[0].color);
         double windupStart = s.Now;
 
-        s.Until(() => s.Runtime.FindWithTag("EnmyPwr") is not null, 2);
-        var volume = s.Runtime.FindWithTag("EnmyPwr")!;
+        s.Until(() => s.Runtime.FindWithTag(Tags.EnemyPower) is not null, 2);
+        var volume = s.Runtime.FindWithTag(Tags.EnemyPower)!;
         Assert.NotNull(volume);
         Assert.InRange(s.Now - windupStart, 0.5 - 1e-6, 0.5 + 2 * EnemyScene.Frame);
-        Assert.Equal("Attack", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Attack, enemy.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(enemy.glowColor, enemy.glowShapes[0].color);
         Assert.Equal(baseScale, enemy.body.LocalScale);
         var collider = volume.GetComponent<BoxCollider>()!;
@@ -102,9 +102,9 @@ public sealed class EnemyBrainTests
         Assert.InRange(EnemyScene.Flat(volume.Transform.Position, enemy.Transform.Position), 0.9f, 1.1f);
 
         s.Seconds(0.1);
-        Assert.Equal(1, player.Count("EnmyPwr"));
+        Assert.Equal(1, player.Count(Tags.EnemyPower));
         s.Seconds(0.15);
-        Assert.Null(s.Runtime.FindWithTag("EnmyPwr"));
+        Assert.Null(s.Runtime.FindWithTag(Tags.EnemyPower));
         Assert.Equal(1, enemy.StrikeCount);
     }
 
@@ -164,7 +164,7 @@ public sealed class EnemyBrainTests
         enemy.TakeDamage(new DamageRecord(5));
         Assert.Equal(35, enemy.health);
         Assert.Equal(EnemyBrainState.Flinch, enemy.State);
-        Assert.Equal("Hit", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Hit, enemy.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(enemy.glowColor, enemy.glowShapes[0].color);
         s.Step();
         Assert.NotEqual(Quaternion.Identity, enemy.body!.LocalRotation);
@@ -271,7 +271,7 @@ public sealed class EnemyBrainTests
         enemy.TakeDamage(new DamageRecord(25));
         Assert.Equal(1, deaths);
         Assert.Equal(EnemyBrainState.Dead, enemy.State);
-        Assert.Equal("Die", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Equal(AnimStates.Die, enemy.GetComponent<Animator>()!.CurrentState);
         Assert.False(enemy.GetComponent<CapsuleCollider>()!.Enabled);
 
         // With the player right there and walking off, the dead brain neither strikes nor follows.
@@ -281,8 +281,8 @@ public sealed class EnemyBrainTests
         s.Seconds(2);
         Assert.Equal(0, enemy.StrikeCount);
         Assert.Equal(at, enemy.Transform.Position);
-        Assert.Null(s.Runtime.FindWithTag("EnmyPwr"));
-        Assert.Equal("Die", enemy.GetComponent<Animator>()!.CurrentState);
+        Assert.Null(s.Runtime.FindWithTag(Tags.EnemyPower));
+        Assert.Equal(AnimStates.Die, enemy.GetComponent<Animator>()!.CurrentState);
     }
 
     [Theory]

@@ -32,7 +32,7 @@ internal sealed class EnemyScene : IDisposable
     public EnemyAIController Enemy(Vector3 at, Action<EnemyAIController>? configure = null, string name = "Robot")
     {
         var o = Runtime.CreateObject(name);
-        o.Tag = "Enemy";
+        o.Tag = Tags.Enemy;
         o.Transform.Position = at;
         o.AddComponent<Rigidbody>(rb =>
         {
@@ -42,7 +42,7 @@ internal sealed class EnemyScene : IDisposable
         o.AddComponent<CapsuleCollider>(c => c.center = new Vector3(0f, 1f, 0f));
         o.AddComponent<NavMeshAgent>();
         var animator = o.AddComponent<Animator>();
-        foreach (var state in new[] { "Idle", "Run", "Windup", "Attack", "Hit", "Die" }) animator.AddState(state);
+        foreach (var state in new[] { AnimStates.Idle, AnimStates.Run, AnimStates.Windup, AnimStates.Attack, AnimStates.Hit, AnimStates.Die }) animator.AddState(state);
         var body = Runtime.CreateObject("Body", o);
         var eye = body.AddComponent<Shape>(s => s.primitive = Primitive.Sphere);
         var bar = Runtime.CreateObject("HealthBar", o);
@@ -65,7 +65,7 @@ internal sealed class EnemyScene : IDisposable
     public EntryProbe Player(Vector3 feet)
     {
         var o = Runtime.CreateObject("Player");
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Transform.Position = feet + new Vector3(0f, 1f, 0f);
         o.AddComponent<Rigidbody>(rb =>
         {

@@ -112,7 +112,7 @@ public sealed class EnemyThreatTests
         Assert.False(enemy.HasAttackTurn);
         s.Seconds(1.0);
         Assert.Equal(3, enemy.StrikeCount);
-        Assert.Equal(3, player.Count("EnmyPwr"));
+        Assert.Equal(3, player.Count(Tags.EnemyPower));
     }
 
     [Fact]

@@ -26,12 +26,12 @@ public sealed class MinimapDisplayTests : IDisposable
         var map = o.AddComponent<MinimapDisplay>(m =>
         {
             m.halfSize = 20f;
-            m.markers.Add(new MinimapMarkerRule("Enemy", Color.Red, 2f));
+            m.markers.Add(new MinimapMarkerRule(Tags.Enemy, Color.Red, 2f));
         });
         return (map, cam);
     }
 
-    private GameObject Thing(string name, Vector3 at, float yaw = 0f, string tag = "Untagged")
+    private GameObject Thing(string name, Vector3 at, float yaw = 0f, string tag = Tags.Untagged)
     {
         var o = Runtime.CreateObject(name);
         o.Tag = tag;
@@ -84,17 +84,17 @@ public sealed class MinimapDisplayTests : IDisposable
     {
         var (map, cam) = Map();
         map.SetTarget(Thing("Robot", Vector3.Zero));
-        var enemy = Thing("Enemy", new Vector3(5f, 0f, 5f), tag: "Enemy");
+        var enemy = Thing(Tags.Enemy, new Vector3(5f, 0f, 5f), tag: Tags.Enemy);
         var coin = Thing("Coin", new Vector3(-5f, 0f, 2f));
         coin.AddComponent<MinimapBlip>(b => b.color = Color.Yellow);
         Step(30);
 
-        var dots = enemy.Children.Where(c => c.CompareTag("Minimap")).ToList();
+        var dots = enemy.Children.Where(c => c.CompareTag(Tags.Minimap)).ToList();
         var dot = Assert.Single(dots);
         Assert.Equal(Color.Red, dot.GetComponent<Shape>()!.color);
-        Assert.Equal(Color.Yellow, Assert.Single(coin.Children, c => c.CompareTag("Minimap")).GetComponent<Shape>()!.color);
+        Assert.Equal(Color.Yellow, Assert.Single(coin.Children, c => c.CompareTag(Tags.Minimap)).GetComponent<Shape>()!.color);
         // The main view hides what is tagged for the map.
-        Assert.Equal("Minimap", map.Arrow!.Tag);
+        Assert.Equal(Tags.Minimap, map.Arrow!.Tag);
 
         _host.Input.SetKey("m", true);
         Step();

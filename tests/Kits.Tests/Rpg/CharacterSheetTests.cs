@@ -2,7 +2,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[Collection("Rpg statics")]
 public sealed class CharacterSheetTests
 {
     private static void Tap(RpgScene s, string key)

@@ -4,7 +4,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[Collection("Rpg statics")]
 public sealed class CharacterStatusTests
 {
     [Theory]
@@ -109,7 +108,7 @@ public sealed class CharacterStatusTests
             c.inflictAilment = true;
             c.ailment = Ailment.Web;
         });
-        web.Setting(5, 0, "Player", p.GameObject);
+        web.Setting(5, 0, Tags.Player, p.GameObject);
         web.TryHit(e.GameObject);
         Assert.True(e.Webbed);
     }

@@ -4,7 +4,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[Collection("Rpg statics")]
 public sealed class CombatTests
 {
     [Fact]
@@ -50,13 +49,13 @@ public sealed class CombatTests
         using var s = new RpgScene();
         var p = s.Player();
         var ally = s.Player(new Vector3(3f, 1f, 0f));
-        ally.GameObject.Tag = "Ally";
+        ally.GameObject.Tag = Tags.Ally;
         var a = s.Enemy(new Vector3(0f, 1f, 4f), health: 100, def: 0);
         var b = s.Enemy(new Vector3(2f, 1f, 4f), health: 100, def: 0);
         s.Step();
         var o = s.Runtime.CreateObject("Bolt");
         var carrier = o.AddComponent<ProjectileStatus>(c => c.penetrate = true);
-        carrier.Setting(15, 0, "Player", p.GameObject);
+        carrier.Setting(15, 0, Tags.Player, p.GameObject);
         Assert.True(carrier.TryHit(a.GameObject));
         Assert.False(carrier.TryHit(a.GameObject));
         Assert.False(carrier.TryHit(p.GameObject));
@@ -65,7 +64,7 @@ public sealed class CombatTests
         Assert.Equal((85, 85, 100, 100), (a.health, b.health, p.health, ally.health));
 
         var shot = s.Runtime.CreateObject("EnemyShot").AddComponent<ProjectileStatus>();
-        shot.Setting(12, 0, "Enemy", a.GameObject);
+        shot.Setting(12, 0, Tags.Enemy, a.GameObject);
         Assert.False(shot.TryHit(b.GameObject));
         Assert.True(shot.TryHit(p.GameObject));
         s.Step();
@@ -88,7 +87,7 @@ public sealed class CombatTests
             c.radius = 0.3f;
         });
         var carrier = o.AddComponent<ProjectileStatus>(c => c.penetrate = true);
-        carrier.Setting(20, 0, "Player", p.GameObject);
+        carrier.Setting(20, 0, Tags.Player, p.GameObject);
         for (int i = 0; i < 40; i++)
         {
             o.Transform.Position += new Vector3(0f, 0f, 0.2f);
@@ -113,7 +112,7 @@ public sealed class CombatTests
         {
             x.bombHitSetting = new BombHit { enable = true, bombRadius = 5f };
         });
-        carrier.Setting(30, 0, "Player", p.GameObject);
+        carrier.Setting(30, 0, Tags.Player, p.GameObject);
         Assert.True(carrier.TryHit(a.GameObject));
         Assert.Equal((70, 70, 100), (a.health, b.health, c.health));
     }
@@ -148,7 +147,7 @@ public sealed class CombatTests
         using var s = new RpgScene();
         var p = s.Player();
         var pet = s.Player(new Vector3(-10f, 1f, 0f), c => c.atk = 20);
-        pet.GameObject.Tag = "Ally";
+        pet.GameObject.Tag = Tags.Ally;
         pet.GetComponent<AttackController>()!.playerInput = false;
         var ai = pet.GameObject.AddComponent<AllyAI>(a => a.master = p.Transform);
         s.Seconds(3);

@@ -4,12 +4,9 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[CollectionDefinition("Rpg statics", DisableParallelization = true)]
-public sealed class RpgStaticsCollection;
-
 /// <summary>
 /// A headless host on a fresh data folder for the action-RPG kit: flat ground, a camera, an item and a skill
-/// database, and builders for a kit player and kit enemies. The kit's shared state is reset on creation.
+/// database, and builders for a kit player and kit enemies.
 /// </summary>
 internal sealed class RpgScene : IDisposable
 {
@@ -19,13 +16,12 @@ internal sealed class RpgScene : IDisposable
 
     public RpgScene()
     {
-        RpgGlobals.Reset();
         Host = new GameHost(new EngineOptions { DataDirectory = _dir, LogToConsole = false, RethrowComponentErrors = true });
         var g = Runtime.CreateObject("Ground");
         g.Transform.Position = new Vector3(0f, -0.5f, 0f);
         g.AddComponent<BoxCollider>(c => c.size = new Vector3(200f, 1f, 200f));
         var cam = Runtime.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = new Vector3(0f, 4f, -8f);
         cam.Transform.Rotation = MathUtil.FromEuler(20f, 0f, 0f);
         cam.AddComponent<Camera>();
@@ -64,7 +60,7 @@ internal sealed class RpgScene : IDisposable
     public CharacterStatus Player(Vector3? at = null, Action<CharacterStatus>? configure = null)
     {
         var o = Runtime.CreateObject("Hero");
-        o.Tag = "Player";
+        o.Tag = Tags.Player;
         o.Transform.Position = at ?? new Vector3(0f, 1f, 0f);
         o.AddComponent<CapsuleCollider>(c =>
         {
@@ -95,7 +91,7 @@ internal sealed class RpgScene : IDisposable
     public CharacterStatus Enemy(Vector3 at, int health = 60, int def = 2, string name = "Slime")
     {
         var o = Runtime.CreateObject(name);
-        o.Tag = "Enemy";
+        o.Tag = Tags.Enemy;
         o.Transform.Position = at;
         o.AddComponent<CapsuleCollider>(c =>
         {
@@ -134,7 +130,6 @@ internal sealed class RpgScene : IDisposable
 
     public void Dispose()
     {
-        RpgGlobals.Reset();
         Host.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

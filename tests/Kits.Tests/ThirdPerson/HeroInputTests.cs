@@ -167,10 +167,10 @@ public sealed class HeroInputTests
         using var scene = new HeroScene();
         var input = scene.Robot().GetComponent<HeroInput>()!;
         var moveBase = scene.Runtime.CreateObject("Move Stick");
-        moveBase.Tag = "joystick1";
+        moveBase.Tag = Tags.MoveStick;
         var move = scene.Runtime.CreateObject("Knob", moveBase).AddComponent<TestStick>(s => s.value = new Vector2(0.3f, -0.4f));
         var lookObject = scene.Runtime.CreateObject("Look Stick");
-        lookObject.Tag = "joystick2";
+        lookObject.Tag = Tags.LookStick;
         lookObject.AddComponent<TestStick>(s => s.value = new Vector2(-0.5f, 0.25f));
         scene.Step();
 

@@ -343,43 +343,43 @@ public sealed class OnFootMovementTests
         scene.Camera();
         var hero = scene.Robot();
         var animator = hero.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle");
-        animator.AddState("Jump", 0.5f, loop: false);
+        animator.AddState(AnimStates.Idle);
+        animator.AddState(AnimStates.Jump, 0.5f, loop: false);
         var input = hero.GetComponent<HeroInput>()!;
         scene.Step(5);
-        Assert.False(animator.GetBool("Run"));
+        Assert.False(animator.GetBool(AnimStates.Run));
 
         input.SetOverride(new Vector2(0f, 1f));
         scene.Seconds(0.3);
-        Assert.True(animator.GetBool("Run"));
-        Assert.False(animator.GetBool("Sprint"));
+        Assert.True(animator.GetBool(AnimStates.Run));
+        Assert.False(animator.GetBool(AnimStates.Sprint));
 
         input.SetOverride(new Vector2(0f, 1f), sprint: true);
         scene.Step(2);
-        Assert.True(animator.GetBool("Sprint"));
+        Assert.True(animator.GetBool(AnimStates.Sprint));
 
         input.SetOverride(Vector2.Zero, jump: true);
         scene.Step(3);
-        Assert.Equal("Jump", animator.CurrentState);
-        Assert.False(animator.GetBool("Run"));
+        Assert.Equal(AnimStates.Jump, animator.CurrentState);
+        Assert.False(animator.GetBool(AnimStates.Run));
 
         input.SetOverride(Vector2.Zero);
         scene.Seconds(2.0);
         Assert.True(hero.IsGrounded);
-        Assert.Equal("Idle", animator.CurrentState);
+        Assert.Equal(AnimStates.Idle, animator.CurrentState);
     }
 
     [Theory]
-    [InlineData("Attack")]
-    [InlineData("MagicAttack")]
-    [InlineData("CarAnim")]
+    [InlineData(AnimStates.Attack)]
+    [InlineData(AnimStates.Storm)]
+    [InlineData(AnimStates.CarAnim)]
     public void Robot_Jump_LeavesGameAnimationStatePlaying(string gameState)
     {
         using var scene = new HeroScene();
         var hero = scene.Robot();
         var animator = hero.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle");
-        animator.AddState("Jump", 0.5f, loop: false);
+        animator.AddState(AnimStates.Idle);
+        animator.AddState(AnimStates.Jump, 0.5f, loop: false);
         animator.AddState(gameState, 3f, loop: false);
         scene.Step(5);
         animator.Play(gameState);
@@ -396,9 +396,9 @@ public sealed class OnFootMovementTests
         using var scene = new HeroScene();
         var hero = scene.Robot();
         var animator = hero.GameObject.AddComponent<Animator>();
-        animator.AddState("Idle");
+        animator.AddState(AnimStates.Idle);
         animator.AddState("Leap", 0.5f, loop: false);
-        animator.AddTriggerTransition(null, "Leap", "Jump");
+        animator.AddTriggerTransition(null, "Leap", AnimStates.Jump);
         scene.Step(5);
         hero.GetComponent<HeroInput>()!.PressJump();
         scene.Step(4);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Scenes.UiParts;
 
@@ -71,12 +72,12 @@ internal static class AdventureHud
         }
         Label(hud, "Controls Hint", ControlsHint, BottomCenter, new Vector2(0f, -8f), new Vector2(900f, 24f), 15f, color: new Color(0.9f, 0.92f, 1f, 0.8f), pivot: BottomCenter);
 
-        Stick(hud, "Move Stick", "joystick1", BottomLeft, new Vector2(120f, -130f));
-        var look = Stick(hud, "Look Stick", "joystick2", BottomRight, new Vector2(-120f, -130f));
+        Stick(hud, "Move Stick", Tags.MoveStick, BottomLeft, new Vector2(120f, -130f));
+        var look = Stick(hud, "Look Stick", Tags.LookStick, BottomRight, new Vector2(-120f, -130f));
         hud.AddComponent<AimStickToCameraC>(a => a.stick = look);
 
         var map = player.CreateChild("Minimap");
-        map.Tag = "Minimap";
+        map.Tag = Tags.Minimap;
         var mapCam = map.CreateChild("Minimap Camera");
         mapCam.AddComponent<Camera>(c =>
         {
@@ -110,7 +111,7 @@ internal static class AdventureHud
     private static void Guides(GameObject player, GameObject hud, MinimapOnOffC map)
     {
         var star = LevelBuilder.Part(player, "Quest Map Marker", Primitive.Cylinder, Vector3.Zero, new Vector3(3.4f, 0.2f, 3.4f), Color.FromBytes(255, 214, 60), emissive: true);
-        star.Tag = AdventureWorld.MapOnlyTag;
+        star.Tag = Tags.MapOnly;
         star.SetActive(false);
         hud.AddComponent<QuestCompassC>(q =>
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Adventure;
@@ -25,13 +26,13 @@ internal static class AdventureLooks
         model.Transform.LocalScale = new Vector3(scale);
         model.AddComponent<ClipAnimation>(a =>
         {
-            a.clip = "Idle";
-            a.AddClip("Idle", 2.4f, WrapMode.Loop);
-            a.AddClip("Run", 0.7f, WrapMode.Loop);
-            a.AddClip("Attack1", 0.4f, WrapMode.Once);
-            a.AddClip("Attack2", 0.4f, WrapMode.Once);
-            a.AddClip("Attack3", 0.55f, WrapMode.Once);
-            a.AddClip("Hurt", 0.3f, WrapMode.Once);
+            a.clip = AnimStates.Idle;
+            a.AddClip(AnimStates.Idle, 2.4f, WrapMode.Loop);
+            a.AddClip(AnimStates.Run, 0.7f, WrapMode.Loop);
+            a.AddClip(AnimStates.Attack1, 0.4f, WrapMode.Once);
+            a.AddClip(AnimStates.Attack2, 0.4f, WrapMode.Once);
+            a.AddClip(AnimStates.Attack3, 0.55f, WrapMode.Once);
+            a.AddClip(AnimStates.Hurt, 0.3f, WrapMode.Once);
         });
         for (int side = -1; side <= 1; side += 2)
         {
@@ -66,10 +67,10 @@ internal static class AdventureLooks
         var model = parent.CreateChild(name);
         model.AddComponent<ClipAnimation>(a =>
         {
-            a.clip = "Idle";
-            a.AddClip("Idle", 2f, WrapMode.Loop);
-            a.AddClip("Run", 0.45f, WrapMode.Loop);
-            a.AddClip("Attack1", 0.35f, WrapMode.Once);
+            a.clip = AnimStates.Idle;
+            a.AddClip(AnimStates.Idle, 2f, WrapMode.Loop);
+            a.AddClip(AnimStates.Run, 0.45f, WrapMode.Loop);
+            a.AddClip(AnimStates.Attack1, 0.35f, WrapMode.Once);
         });
         Part(model, "Body", Primitive.Capsule, new Vector3(0f, 0.55f, 0f), new Vector3(0.45f, 1.1f, 0.45f), fur, rotation: new Vector3(90f, 0f, 0f), shadow: true);
         Part(model, "Belly", Primitive.Box, new Vector3(0f, 0.42f, 0f), new Vector3(0.3f, 0.1f, 0.7f), belly);

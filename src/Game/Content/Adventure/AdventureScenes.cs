@@ -9,14 +9,9 @@ using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Adventure;
 
-/// <summary>The adventure's scenes: the title, the village ("Level1"), the field ("Level2") and the goblin camp ("Level3").</summary>
+/// <summary>The adventure's scenes: the title, the village, the field and the goblin camp.</summary>
 public static class AdventureScenes
 {
-    public const string Title = "Title";
-    public const string Village = "Level1";
-    public const string Field = "Level2";
-    public const string Camp = "Level3";
-
     // Where the player appears in each scene, by the names teleporters and statuses use.
     public const string VillageStart = "PlayerSpawn1";
     public const string VillageFromField = "PlayerSpawn2";
@@ -38,16 +33,34 @@ public static class AdventureScenes
     public static readonly Vector2 FieldGround = new(132f, 90f);
     public static readonly Vector2 CampGround = new(64f, 64f);
 
+    // A stored place must lie over the ground, up to a fall or a jump away.
+    private const float LowestStand = -20f;
+    private const float HighestStand = 100f;
+
+    /// <summary>Where a stored place may lie in each adventure scene, and the spawn point used when it does not.</summary>
+    public static readonly IReadOnlyList<AdventureArea> Areas =
+    [
+        Over(SceneNames.Village, Vector3.Zero, VillageGround, VillageStartAt),
+        Over(SceneNames.Field, FieldCentre, FieldGround, FieldStartAt),
+        Over(SceneNames.Camp, Vector3.Zero, CampGround, CampStartAt),
+    ];
+
+    private static AdventureArea Over(string scene, Vector3 centre, Vector2 ground, Vector3 spawn) =>
+        new(scene, centre + new Vector3(-ground.X / 2f, LowestStand, -ground.Y / 2f), centre + new Vector3(ground.X / 2f, HighestStand, ground.Y / 2f), spawn);
+
     public static void Register(EngineRuntime runtime)
     {
         AdventureTemplates.Register(runtime);
-        runtime.Scenes.Register(Title, BuildTitle);
-        runtime.Scenes.Register(Village, BuildVillage);
-        runtime.Scenes.Register(Field, BuildField);
-        runtime.Scenes.Register(Camp, CampScene.Build);
+        runtime.Scenes.Register(SceneNames.Title, BuildTitle);
+        runtime.Scenes.Register(SceneNames.Village, BuildVillage);
+        runtime.Scenes.Register(SceneNames.Field, BuildField);
+        runtime.Scenes.Register(SceneNames.Camp, CampScene.Build);
     }
 
     private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
+
+    internal static void Area(EngineRuntime runtime, string scene) =>
+        runtime.CreateObject("Adventure Area").AddComponent<AdventureAreaC>(a => a.area = Areas.First(x => x.Scene == scene));
 
     // ------------------------------------------------------------------ title
 
@@ -57,6 +70,7 @@ public static class AdventureScenes
         {
             f.playerTemplate = PlayerTemplate(runtime);
             f.cameraTemplate = runtime.Templates.Get(AdventureTemplates.Camera);
+            f.areas = new List<AdventureArea>(Areas);
         });
         Database(runtime);
         Light(runtime, Color.FromBytes(250, 170, 110));
@@ -119,7 +133,7 @@ public static class AdventureScenes
         Light(runtime, Color.FromBytes(140, 196, 240));
         runtime.RenderSettings.GroundColor = Color.FromBytes(70, 120, 60);
         Ground(runtime, VillageGround, Grass);
-        MapArea(runtime, Vector3.Zero, VillageGround);
+        Area(runtime, SceneNames.Village);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var village = runtime.CreateObject("Village");
@@ -161,7 +175,7 @@ public static class AdventureScenes
         }
 
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
-        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, Field, FieldStart);
+        Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, SceneNames.Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
         QuestWaypoints.Village(runtime);
     }
@@ -177,7 +191,7 @@ public static class AdventureScenes
         Light(runtime, Color.FromBytes(170, 200, 230));
         runtime.RenderSettings.GroundColor = Color.FromBytes(80, 110, 60);
         Ground(runtime, FieldGround, Color.FromBytes(110, 150, 70), FieldCentre);
-        MapArea(runtime, FieldCentre, FieldGround);
+        Area(runtime, SceneNames.Field);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var field = runtime.CreateObject("Field");
@@ -209,7 +223,7 @@ public static class AdventureScenes
         Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
 
         Shrine(runtime, field);
-        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, Village, VillageFromField);
+        Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, SceneNames.Village, VillageFromField);
         StoryScenes.BuildField(runtime);
         FieldEast.Build(runtime, field);
     }

@@ -7,6 +7,7 @@ using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Tables;
 using Triform.Game.Feel;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
@@ -95,9 +96,9 @@ public static class AdventureTemplates
 
     private static GameObject BuildPlayer(EngineRuntime runtime)
     {
-        var tables = ContentTables.Embedded();
+        var tables = ContentTables.Of(runtime);
         var p = runtime.Templates.Create(Player);
-        p.Tag = "Player";
+        p.Tag = Tags.Player;
         Mover(p, 0.4f, 1.8f);
         // The worn weapon shows through the inventory, in the upper body's hand.
         var (model, upper) = AdventureLooks.Person(p, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair, weapon: false);
@@ -105,7 +106,7 @@ public static class AdventureTemplates
         // An arrow lying flat, pointing where the character faces: the map stays north up and shows the heading.
         var marker = LevelBuilder.Part(p, "Map Marker", Primitive.Cone, new Vector3(0f, 8f, 0f), new Vector3(2.6f, 3.4f, 0.3f), Color.FromBytes(90, 200, 255),
             rotation: new Vector3(90f, 0f, 0f), emissive: true);
-        marker.Tag = AdventureWorld.MapOnlyTag;
+        marker.Tag = Tags.MapOnly;
         p.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = "Aria";
@@ -160,12 +161,12 @@ public static class AdventureTemplates
         p.AddComponent<UpperBodyAnimationMixC>(u =>
         {
             u.upperBody = upper.Transform;
-            u.animationFile = ["Attack1", "Attack2", "Attack3"];
+            u.animationFile = [AnimStates.Attack1, AnimStates.Attack2, AnimStates.Attack3];
         });
         p.AddComponent<SetAnimationSpeedC>(a =>
         {
             a.model = model;
-            a.animations = ["Run"];
+            a.animations = [AnimStates.Run];
             a.speed = 1.3f;
         });
         AdventureHud.Build(p);
@@ -246,7 +247,7 @@ public static class AdventureTemplates
     private static GameObject BuildWolf(EngineRuntime runtime)
     {
         var w = runtime.Templates.Create(Wolf);
-        w.Tag = "Ally";
+        w.Tag = Tags.Ally;
         Mover(w, 0.35f, 1f);
         var model = AdventureLooks.Beast(w, "Model", Color.FromBytes(150, 156, 170), Color.FromBytes(225, 225, 230));
         w.AddComponent<CharacterStatus>(s =>
@@ -307,13 +308,13 @@ public static class AdventureTemplates
     private static void Enemy(EngineRuntime runtime, string name, bool melee, GameObject hit, GameObject? skill)
     {
         var e = runtime.Templates.Create(name);
-        e.Tag = "Enemy";
+        e.Tag = Tags.Enemy;
         Mover(e, 0.4f, 1.6f);
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
         var (model, upper) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
             skin, Color.FromBytes(40, 30, 20), scale: melee ? 0.95f : 0.85f, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));
         var dot = LevelBuilder.Part(e, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(1.6f, 0.2f, 1.6f), Color.FromBytes(230, 50, 40), emissive: true);
-        dot.Tag = AdventureWorld.MapOnlyTag;
+        dot.Tag = Tags.MapOnly;
         e.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = name;
@@ -341,10 +342,10 @@ public static class AdventureTemplates
             a.approachDistance = melee ? 1.7f : 10f;
             a.detectRange = melee ? 11f : 12f;
             a.speed = melee ? 3.6f : 3f;
-            a.movingAnimation = "Run";
-            a.idleAnimation = "Idle";
-            a.attackAnimation = melee ? ["Attack1", "Attack2"] : ["Attack3"];
-            a.hurtAnimation = "Hurt";
+            a.movingAnimation = AnimStates.Run;
+            a.idleAnimation = AnimStates.Idle;
+            a.attackAnimation = melee ? [AnimStates.Attack1, AnimStates.Attack2] : [AnimStates.Attack3];
+            a.hurtAnimation = AnimStates.Hurt;
             // An archer's draw is long enough to see and step out of; a goblin shrugs off hits for a moment after
             // a flinch, so a combo cannot keep it from striking back.
             a.attackCast = melee ? 0.35f : 0.9f;
@@ -358,7 +359,7 @@ public static class AdventureTemplates
             e.AddComponent<AiSkillCaster>(c =>
             {
                 c.skill = skill;
-                c.anim = "Attack3";
+                c.anim = AnimStates.Attack3;
                 c.castTime = 1f;
                 c.dist = 12f;
                 c.chance = 15;
@@ -367,7 +368,7 @@ public static class AdventureTemplates
         e.AddComponent<SetAnimationSpeedC>(a =>
         {
             a.model = model;
-            a.animations = ["Run"];
+            a.animations = [AnimStates.Run];
             a.speed = melee ? 1.2f : 1f;
         });
         // The weapon glows and swells as a blow or a shot winds up.

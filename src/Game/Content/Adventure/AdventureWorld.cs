@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Behaviours;
 using Triform.Game.Content.Tables;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
@@ -11,9 +12,6 @@ namespace Triform.Game.Content.Adventure;
 /// <summary>Pieces both adventure scenes share: light and sky, the camera, the databases, ground, walls, props, spawn points and teleporters.</summary>
 internal static class AdventureWorld
 {
-    /// <summary>Objects only the minimap camera shows (the player's marker).</summary>
-    public const string MapOnlyTag = "MapOnly";
-
     public static readonly Color Grass = Color.FromBytes(96, 160, 78);
     public static readonly Color PathColor = Color.FromBytes(196, 170, 120);
     public static readonly Color Stone = Color.FromBytes(150, 150, 160);
@@ -40,7 +38,7 @@ internal static class AdventureWorld
     }
 
     /// <summary>The item and skill tables the characters read.</summary>
-    public static void Database(EngineRuntime runtime) => ContentTables.Embedded(runtime.Log).CreateDatabase(runtime);
+    public static void Database(EngineRuntime runtime) => ContentTables.Of(runtime).CreateDatabase(runtime);
 
     /// <summary>The follow camera; it goes along with the player to the next scene, where the scene's own copy then gives way.</summary>
     public static GameObject Camera(EngineRuntime runtime, Vector3 at) =>
@@ -49,11 +47,11 @@ internal static class AdventureWorld
     public static void BuildCameraTemplate(EngineRuntime runtime)
     {
         var o = runtime.Templates.Create(AdventureTemplates.Camera);
-        o.Tag = "MainCamera";
+        o.Tag = Tags.MainCamera;
         o.AddComponent<Camera>(c =>
         {
             c.depth = 0f;
-            c.hiddenTags.Add(MapOnlyTag);
+            c.hiddenTags.Add(Tags.MapOnly);
         });
         o.AddComponent<FollowCamera>(f =>
         {
@@ -78,19 +76,11 @@ internal static class AdventureWorld
         return g;
     }
 
-    /// <summary>The square the scene's full map shows: the ground of <paramref name="size"/> round <paramref name="centre"/>, with a little room.</summary>
-    public static void MapArea(EngineRuntime runtime, Vector3 centre, Vector2 size) =>
-        runtime.CreateObject("Map Area").AddComponent<MapAreaC>(m =>
-        {
-            m.centre = centre;
-            m.halfSize = MathF.Max(size.X / (16f / 9f * 0.72f / 0.84f), size.Y) / 2f + 2f;
-        });
-
     /// <summary>A solid block (a wall, a house, a rock) tagged "Wall", so shots stop at it.</summary>
     public static GameObject Block(GameObject parent, string name, Vector3 at, Vector3 size, Color color, float yaw = 0f)
     {
         var o = parent.CreateChild(name);
-        o.Tag = "Wall";
+        o.Tag = Tags.Wall;
         o.Transform.LocalPosition = at + new Vector3(0f, size.Y / 2f, 0f);
         if (yaw != 0f) o.Transform.LocalRotation = MathUtil.FromEuler(0f, yaw, 0f);
         var shape = o.AddComponent<Shape>(s =>
@@ -118,7 +108,7 @@ internal static class AdventureWorld
     public static void Tree(GameObject parent, string name, Vector3 at, float size = 1f)
     {
         var t = parent.CreateChild(name);
-        t.Tag = "Wall";
+        t.Tag = Tags.Wall;
         t.Transform.LocalPosition = at;
         Part(t, "Trunk", Primitive.Cylinder, new Vector3(0f, 1f * size, 0f), new Vector3(0.4f, 2f, 0.4f) * size, Wood, shadow: true);
         Part(t, "Crown", Primitive.Cone, new Vector3(0f, 3f * size, 0f), new Vector3(2.4f, 2.8f, 2.4f) * size, Leaf, shadow: true);
@@ -142,7 +132,7 @@ internal static class AdventureWorld
     public static GameObject SpawnPoint(EngineRuntime runtime, string name, Vector3 at, float yaw)
     {
         var o = runtime.CreateObject(name);
-        o.Tag = "SpawnPoint";
+        o.Tag = Tags.SpawnPoint;
         o.Transform.Position = at;
         o.Transform.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
         return o;

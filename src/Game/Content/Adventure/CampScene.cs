@@ -49,13 +49,13 @@ public static class CampScene
         Light(runtime, Color.FromBytes(230, 150, 110));
         runtime.RenderSettings.GroundColor = Color.FromBytes(110, 90, 60);
         Ground(runtime, CampGround, Color.FromBytes(128, 104, 72));
-        MapArea(runtime, Vector3.Zero, CampGround);
+        Area(runtime, SceneNames.Camp);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var camp = runtime.CreateObject("Goblin Camp");
         Palisade(camp);
         Props(camp);
-        Teleporter(runtime, "Teleporter To Field", TeleporterAt, Field, FieldFromCamp);
+        Teleporter(runtime, "Teleporter To Field", TeleporterAt, SceneNames.Field, FieldFromCamp);
 
         var catalog = StoryContent.Catalog(runtime);
         var view = StoryContent.DialoguePanel(runtime);
@@ -184,7 +184,7 @@ public static class CampScene
             c.roll = column.GetComponent<RectTransform>();
             c.continueButton = go.GameObject;
             c.rollDistance = 760f + Credits.Length * 52f * 0.5f - 160f;
-            c.returnScene = Village;
+            c.returnScene = SceneNames.Village;
             c.returnSpawn = VillageStart;
         });
         go.onClick.Add(credits.Continue);

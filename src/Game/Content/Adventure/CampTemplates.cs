@@ -4,6 +4,7 @@ using Triform.Game.Behaviours;
 using Triform.Game.Combat;
 using Triform.Game.Feel;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
@@ -98,7 +99,7 @@ public static class CampTemplates
         hex.AddComponent<DestroyObjectC>(d => d.duration = 1.6f);
 
         var e = runtime.Templates.Create(Shaman);
-        e.Tag = "Enemy";
+        e.Tag = Tags.Enemy;
         Mover(e, 0.4f, 1.6f);
         var (model, upper) = AdventureLooks.Person(e, "Model", Color.FromBytes(90, 50, 110), Color.FromBytes(60, 40, 30), Color.FromBytes(120, 160, 80),
             Color.FromBytes(200, 200, 210), scale: 0.9f, weapon: false);
@@ -106,7 +107,7 @@ public static class CampTemplates
         var orb = Part(upper, "Staff Orb", Primitive.Sphere, new Vector3(0.42f, 1.05f, 0.2f), new Vector3(0.26f), Color.FromBytes(160, 90, 220), emissive: true);
         Part(upper, "Hood", Primitive.Cone, new Vector3(0f, 1.12f, -0.02f), new Vector3(0.44f, 0.4f, 0.44f), Color.FromBytes(70, 40, 90));
         var dot = Part(e, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(1.6f, 0.2f, 1.6f), Color.FromBytes(200, 80, 230), emissive: true);
-        dot.Tag = AdventureWorld.MapOnlyTag;
+        dot.Tag = Tags.MapOnly;
         e.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = Shaman;
@@ -232,7 +233,7 @@ public static class CampTemplates
         lane.AddComponent<DestroyObjectC>(d => d.duration = 3f);
 
         var c = runtime.Templates.Create(Chief);
-        c.Tag = "Enemy";
+        c.Tag = Tags.Enemy;
         Mover(c, 0.6f, 2.4f);
         var (model, upper) = AdventureLooks.Person(c, "Model", Color.FromBytes(120, 40, 30), Color.FromBytes(60, 40, 30), Color.FromBytes(100, 150, 60),
             Color.FromBytes(30, 20, 20), scale: 1.45f, weapon: false);
@@ -243,7 +244,7 @@ public static class CampTemplates
         var axeHead = Part(upper, "Axe Head", Primitive.Box, new Vector3(0.42f, 0.1f, 0.9f), new Vector3(0.08f, 0.42f, 0.36f), Color.FromBytes(170, 175, 185));
         Part(upper, "Axe Haft", Primitive.Box, new Vector3(0.42f, 0.05f, 0.45f), new Vector3(0.07f, 0.07f, 1f), AdventureWorld.Wood);
         var dot = Part(c, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(3f, 0.2f, 3f), Color.FromBytes(255, 60, 40), emissive: true);
-        dot.Tag = AdventureWorld.MapOnlyTag;
+        dot.Tag = Tags.MapOnly;
         c.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = ChiefName;

@@ -72,7 +72,7 @@ internal static class FieldEast
         for (int i = 0; i < 5; i++)
             Block(barricade, $"Barricade Log {i}", new Vector3(FieldCampTeleporterAt.X - 2.5f, 0f, -2.4f + i * 1.2f), new Vector3(0.9f, 2.4f - (i % 2) * 0.5f, 0.9f), Wood, 10f * (i - 2));
         Part(barricade, "Barricade Sign", Primitive.Box, new Vector3(FieldCampTeleporterAt.X - 3.1f, 1.3f, 0f), new Vector3(0.06f, 0.6f, 1.2f), Color.FromBytes(240, 225, 190));
-        var way = Teleporter(runtime, "Teleporter To Camp", FieldCampTeleporterAt, Camp, CampStart);
+        var way = Teleporter(runtime, "Teleporter To Camp", FieldCampTeleporterAt, SceneNames.Camp, CampStart);
         way.SetParent(gate, keepWorld: true);
         way.SetActive(false);
         var banner = runtime.FindObjectOfType<QuestBannerC>();

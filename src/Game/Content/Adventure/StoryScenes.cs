@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Adventure.AdventureWorld;
 using static Triform.Game.Content.Adventure.StoryContent;
@@ -139,7 +140,7 @@ public static class StoryScenes
     private static void NoticeBoard(EngineRuntime runtime, QuestCatalog catalog, AnimateText view, QuestBannerC banner)
     {
         var board = runtime.CreateObject("Notice Board");
-        board.Tag = PlayerActivateEvent.TriggerTag;
+        board.Tag = Tags.TriggerEvent;
         board.Transform.Position = BoardAt;
         board.Transform.Rotation = MathUtil.FromEuler(0f, -90f, 0f);
         board.AddComponent<BoxCollider>(c =>

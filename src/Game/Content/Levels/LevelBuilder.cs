@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Level;
+using Triform.Kits;
 
 namespace Triform.Game.Content.Levels;
 
@@ -28,6 +29,9 @@ internal sealed record TriggerParts(GameObject MissionFailedPanel, Label? FailTe
 
     /// <summary>The HUD object the view captions hang from.</summary>
     public GameObject? Hud { get; init; }
+
+    /// <summary>The goal box's caption, which names what the level counts.</summary>
+    public Label? GoalCaption { get; init; }
 
     /// <summary>The burst a roadblock gives when shot.</summary>
     public GameObject? Burst { get; init; }
@@ -74,7 +78,7 @@ internal static class LevelBuilder
         }
 
         var walls = root.CreateChild("Walls");
-        for (int i = 0; i < layout.Walls.Count; i++) Block(walls, $"Wall {i}", layout.Walls[i], "Wall");
+        for (int i = 0; i < layout.Walls.Count; i++) Block(walls, $"Wall {i}", layout.Walls[i], Tags.Wall);
 
         var obstacles = root.CreateChild("Obstacles");
         for (int i = 0; i < layout.Obstacles.Count; i++)
@@ -178,7 +182,11 @@ internal static class LevelBuilder
             LevelMarkers.Link(layout.Triggers, built);
             LevelMarkers.Views(root, layout.Triggers, built, triggerParts);
         }
-        root.AddComponent<GoalWord>(g => g.word = layout.Counts);
+        root.AddComponent<GoalWord>(g =>
+        {
+            g.word = layout.Counts;
+            g.caption = triggerParts?.GoalCaption;
+        });
 
         if (layout.Story is { } story)
         {

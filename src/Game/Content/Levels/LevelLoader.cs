@@ -38,17 +38,25 @@ public static class LevelLoader
     /// <summary>What a level's "attacks" list may name: the four powers together, the gun, the laser, the flame thrower, the giant form.</summary>
     public static readonly string[] AttackNames = ["powers", "gun", "laser", "flame", "giant"];
 
+    /// <summary>Largest level file read; the biggest built-in one is about 17 KB.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
+    /// <summary>Reads one level file; a pipe, a device, a folder or a file over <see cref="MaxFileBytes"/> is refused unopened.</summary>
     public static LevelLayout LoadFile(string path)
     {
-        var fileName = Path.GetFileName(path);
+        var fileName = LogText.Clip(Path.GetFileName(path));
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = BoundedFile.ReadText(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException e)
         {
-            throw new LevelFileException(fileName, $"cannot be read: {e.Message}", e);
+            throw new LevelFileException(fileName, "cannot be read: it may not be read", e);
+        }
+        catch (IOException e)
+        {
+            throw new LevelFileException(fileName, $"cannot be read: {LogText.Clip(e.Message, 120)}", e);
         }
         return Parse(fileName, text);
     }
@@ -72,7 +80,7 @@ public static class LevelLoader
         }
         catch (JsonException e)
         {
-            throw new LevelFileException(fileName, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}", e);
+            throw new LevelFileException(fileName, $"not valid JSON (line {e.LineNumber + 1}): {LogText.Clip(e.Message, 160)}", e);
         }
         using (doc)
         {
@@ -134,7 +142,7 @@ public static class LevelLoader
                 {
                     "timer" => CountdownKind.Timer,
                     "bonus" => CountdownKind.Bonus,
-                    _ => Fail<CountdownKind>("countdown.kind", $"unknown kind \"{kindText}\" (expected \"timer\" or \"bonus\")"),
+                    _ => Fail<CountdownKind>("countdown.kind", $"unknown kind \"{LogText.Clip(kindText)}\" (expected \"timer\" or \"bonus\")"),
                 };
                 float seconds = Number(Required(cdEl, "seconds", "countdown"), "countdown.seconds");
                 if (!(seconds > 0f) || seconds > 3600f) Fail("countdown.seconds", $"{Show(seconds)} is outside 0 to 3600 seconds");
@@ -156,8 +164,8 @@ public static class LevelLoader
                 {
                     var name = Text(a, $"attacks[{i}]");
                     if (System.Array.IndexOf(AttackNames, name) < 0)
-                        Fail($"attacks[{i}]", $"unknown attack \"{name}\" (expected one of {string.Join(", ", AttackNames)})");
-                    if (attacks.Contains(name)) Fail($"attacks[{i}]", $"\"{name}\" is listed twice");
+                        Fail($"attacks[{i}]", $"unknown attack \"{LogText.Clip(name)}\" (expected one of {string.Join(", ", AttackNames)})");
+                    if (attacks.Contains(name)) Fail($"attacks[{i}]", $"\"{LogText.Clip(name)}\" is listed twice");
                     attacks.Add(name);
                     i++;
                 }
@@ -167,7 +175,7 @@ public static class LevelLoader
             {
                 counts = Text(countsEl, "counts");
                 if (System.Array.IndexOf(CountWords, counts) < 0)
-                    Fail("counts", $"unknown word \"{counts}\" (expected {string.Join(", ", CountWords)})");
+                    Fail("counts", $"unknown word \"{LogText.Clip(counts)}\" (expected {string.Join(", ", CountWords)})");
             }
             int enemies = Int(Required(root, "enemies", ""), "enemies", 0, MaxEnemies);
             CheckTriggers(triggers, spots.Count, enemies);
@@ -203,7 +211,7 @@ public static class LevelLoader
             for (int i = 0; i < triggers.Count; i++)
             {
                 if (triggers[i].Id is not { } id) continue;
-                if (!ids.TryAdd(id, i)) Fail($"triggers[{i}].id", $"\"{id}\" is already the id of triggers[{ids[id]}]");
+                if (!ids.TryAdd(id, i)) Fail($"triggers[{i}].id", $"\"{LogText.Clip(id)}\" is already the id of triggers[{ids[id]}]");
             }
             var views = new int[3];
             var revealed = new HashSet<int>();
@@ -226,17 +234,17 @@ public static class LevelLoader
                             {
                                 Fail($"triggers[{atIndex}].next", at.Next is null
                                     ? "missing field: the marker chain does not close"
-                                    : $"no trigger has the id \"{at.Next}\": the marker chain does not close");
+                                    : $"no trigger has the id \"{LogText.Clip(at.Next)}\": the marker chain does not close");
                                 return;
                             }
                             if (triggers[n].Kind is not (TriggerKind.Next_Obj_On or TriggerKind.LevelUp))
-                                Fail($"triggers[{atIndex}].next", $"\"{next}\" is a {triggers[n].Kind}, not a marker");
-                            if (!seen.Add(n)) Fail($"triggers[{atIndex}].next", $"\"{next}\" leads back into the chain: the marker chain does not close");
+                                Fail($"triggers[{atIndex}].next", $"\"{LogText.Clip(next)}\" is a {triggers[n].Kind}, not a marker");
+                            if (!seen.Add(n)) Fail($"triggers[{atIndex}].next", $"\"{LogText.Clip(next)}\" leads back into the chain: the marker chain does not close");
                             at = triggers[n];
                             atIndex = n;
                         }
                         if (!revealed.Add(ids[t.Next!]))
-                            Fail($"triggers[{i}].next", $"\"{t.Next}\" is already revealed by another marker");
+                            Fail($"triggers[{i}].next", $"\"{LogText.Clip(t.Next)}\" is already revealed by another marker");
                         countable++;
                         break;
                     }
@@ -293,7 +301,7 @@ public static class LevelLoader
             ObjectOf(e, path);
             var k = Text(Required(e, "kind", path), $"{path}.kind");
             int named = System.Array.IndexOf(TriggerNames, k);
-            var kind = named >= 0 ? (TriggerKind)named : Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{k}\" (expected {string.Join(", ", Enum.GetNames<TriggerKind>())})");
+            var kind = named >= 0 ? (TriggerKind)named : Fail<TriggerKind>($"{path}.kind", $"unknown kind \"{LogText.Clip(k)}\" (expected {string.Join(", ", Enum.GetNames<TriggerKind>())})");
             OnlyFields(e, path, FieldsOf(kind));
             var position = Vector3Of(Required(e, "position", path), $"{path}.position");
             // A fall-out plane lies under the void by design; every other trigger stands on the ground.
@@ -429,7 +437,7 @@ public static class LevelLoader
                     "cone" => BlockKind.Cone,
                     "tree" => BlockKind.Tree,
                     "lamp" => BlockKind.Lamp,
-                    _ => Fail<BlockKind>($"{path}.kind", $"unknown kind \"{k}\" (expected box, cylinder, sphere, cone, tree or lamp)"),
+                    _ => Fail<BlockKind>($"{path}.kind", $"unknown kind \"{LogText.Clip(k)}\" (expected box, cylinder, sphere, cone, tree or lamp)"),
                 };
             }
             else if (defaultKind is { } d)
@@ -497,7 +505,7 @@ public static class LevelLoader
         {
             foreach (var p in obj.EnumerateObject())
                 if (System.Array.IndexOf(allowed, p.Name) < 0)
-                    Fail(Join(path, p.Name), $"unknown field (expected one of {string.Join(", ", allowed)})");
+                    Fail(Join(path, LogText.Clip(p.Name)), $"unknown field (expected one of {string.Join(", ", allowed)})");
         }
 
         private void ObjectOf(JsonElement e, string path)
@@ -523,7 +531,7 @@ public static class LevelLoader
         {
             if (e.ValueKind != JsonValueKind.Number) Fail(path, $"expected a number, found {Describe(e)}");
             double d = e.GetDouble();
-            if (!double.IsFinite(d) || Math.Abs(d) > 1e6) Fail(path, $"bad number {e.GetRawText()}");
+            if (!double.IsFinite(d) || Math.Abs(d) > 1e6) Fail(path, $"bad number {LogText.Clip(e.GetRawText())}");
             return (float)d;
         }
 
@@ -566,7 +574,7 @@ public static class LevelLoader
                 if (s.Length == 7) v = (v << 8) | 0xFF;
                 return Color.FromBytes((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
             }
-            return Fail<Color>(path, $"bad colour \"{s}\" (expected \"#rrggbb\" or \"#rrggbbaa\")");
+            return Fail<Color>(path, $"bad colour \"{LogText.Clip(s)}\" (expected \"#rrggbb\" or \"#rrggbbaa\")");
         }
 
         private void Fail(string path, string problem) => throw new LevelFileException(fileName, path.Length == 0 ? problem : $"{path}: {problem}");
@@ -583,8 +591,8 @@ public static class LevelLoader
         {
             JsonValueKind.Object => "an object",
             JsonValueKind.Array => $"a list of {e.GetArrayLength()}",
-            JsonValueKind.String => $"text \"{e.GetString()}\"",
-            JsonValueKind.Number => $"the number {e.GetRawText()}",
+            JsonValueKind.String => $"text \"{LogText.Clip(e.GetString())}\"",
+            JsonValueKind.Number => $"the number {LogText.Clip(e.GetRawText())}",
             JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
             JsonValueKind.Null => "null",
             _ => e.ValueKind.ToString(),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Level;
+using Triform.Kits;
 
 namespace Triform.Game.Content.Levels;
 
@@ -91,7 +92,7 @@ internal static class LevelMarkers
                 LevelBuilder.Volume(o, size);
                 break;
             case TriggerKind.BananaPeel:
-                o.Tag = "BananaPeel";
+                o.Tag = Tags.BananaPeel;
                 for (int i = 0; i < 3; i++)
                     LevelBuilder.Part(o, $"Skin {i}", Primitive.Box, new Vector3(0f, 0.06f, 0f), new Vector3(0.25f, 0.1f, 1.1f), PeelColor, rotation: new Vector3(0f, i * 60f, 0f), emissive: true);
                 LevelBuilder.Volume(o, size);
@@ -117,7 +118,7 @@ internal static class LevelMarkers
                 break;
             }
             case TriggerKind.SpawnPoint:
-                o.Tag = "SpawnPoint";
+                o.Tag = Tags.SpawnPoint;
                 Glow(o, new Vector3(size.X, 0.05f, size.Z), SpawnColor);
                 break;
         }
@@ -141,7 +142,7 @@ internal static class LevelMarkers
         var spot = level.CreateChild("Ball Spot");
         spot.Transform.LocalPosition = t.Point;
         var ball = level.CreateChild("Ball");
-        ball.Tag = "FootBall";
+        ball.Tag = Tags.FootBall;
         ball.Transform.LocalPosition = t.Point + new Vector3(0f, 0.6f, 0f);
         ball.AddComponent<Shape>(s =>
         {
@@ -218,7 +219,7 @@ internal static class LevelMarkers
             {
                 c.depth = 0.5f;
                 c.fieldOfView = 60f;
-                c.hiddenTags.Add("Minimap");
+                c.hiddenTags.Add(Tags.Minimap);
             });
             cameras[v]!.Enabled = false;
         }

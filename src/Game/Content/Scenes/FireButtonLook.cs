@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 
 namespace Triform.Game.Content.Scenes;
 
@@ -23,6 +24,6 @@ public sealed class FireButtonLook : Component
     protected override void Update()
     {
         if (_image is null || gun is null) return;
-        _image.color = _animator is not null && _animator.IsInState("BulletReload") ? reloading : gun.count < 1 ? empty : loaded;
+        _image.color = _animator is not null && _animator.IsInState(AnimStates.BulletReload) ? reloading : gun.count < 1 ? empty : loaded;
     }
 }

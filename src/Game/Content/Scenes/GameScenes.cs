@@ -16,8 +16,8 @@ public static class GameScenes
         ProjectileTemplates.Register(runtime);
         KitEnemyTemplates.Register(runtime);
         // The adventure's tables are checked at start, so a broken data file shows in the log at once.
-        ContentTables.Embedded(runtime.Log);
-        runtime.Scenes.Register(MainScene.Name, WithSoundSwitch(MainScene.Build));
+        ContentTables.Of(runtime);
+        runtime.Scenes.Register(SceneNames.MainScene, WithSoundSwitch(MainScene.Build));
         Menus.MenuScenes.Register(runtime);
         Adventure.AdventureScenes.Register(runtime);
     }

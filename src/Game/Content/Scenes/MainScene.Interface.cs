@@ -6,6 +6,7 @@ using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Game.Options;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Scenes.UiParts;
 
@@ -16,9 +17,12 @@ public static partial class MainScene
     /// <summary>Interface parts the level roots and the timers point at.</summary>
     private sealed record SceneUi(
         StoryPanelParts Story,
+        GameObject Hud,
+        Label GoalCaption,
         GameObject PlayerCanvas,
         GameObject CarCanvas,
         GameObject MissionFailedPanel,
+        Label FailText,
         Label TimerText,
         Label BonusTimerText);
 
@@ -31,7 +35,7 @@ public static partial class MainScene
     private static SceneUi BuildInterface(EngineRuntime runtime, GameController gc, BodySet bodies, LevelLayout[] easy, LevelLayout[] hard)
     {
         var hud = Canvas(runtime, "HUD Canvas", sortOrder: 0);
-        BuildHud(hud, gc, bodies);
+        var goalCaption = BuildHud(hud, gc, bodies);
 
         var playerCanvas = Canvas(runtime, "Player Canvas", sortOrder: 1, active: false);
         var bigButtons = BuildPlayerControls(playerCanvas, gc, bodies);
@@ -51,26 +55,26 @@ public static partial class MainScene
             r.hardTitles = hard.Select(l => l.Title).ToArray();
         });
         BuildInstructionPanel(panels, gc, easy, hard);
-        BuildPausePanel(panels, gc);
+        var pauseCard = BuildPausePanel(panels, gc);
         BuildSuccessPanel(panels, gc, results);
         BuildGameOverPanel(panels, gc, results);
-        var failed = BuildMissionFailedPanel(panels, gc, results);
+        var (failed, failText) = BuildMissionFailedPanel(panels, gc, results);
         var story = BuildStoryPanel(panels, gc, hud, bigButtons, carCanvas, bodies.Jet);
         BuildRevivePanel(panels, gc);
-        BuildOptions(runtime, gc);
+        BuildOptions(runtime, gc, pauseCard);
 
         var timer = TimerLabel(hud, "Timer Text", "Time left", new Vector2(0f, 20f), Color.FromBytes(255, 110, 90));
         var bonus = TimerLabel(hud, "Bonus Timer Text", "Bonus time", new Vector2(0f, 20f), Gold);
-        return new SceneUi(story, playerCanvas, carCanvas, failed, timer, bonus);
+        return new SceneUi(story, hud, goalCaption, playerCanvas, carCanvas, failed, failText, timer, bonus);
     }
 
     // ------------------------------------------------------------------- HUD
 
-    private static void BuildHud(GameObject hud, GameController gc, BodySet bodies)
+    private static Label BuildHud(GameObject hud, GameController gc, BodySet bodies)
     {
         // Goal and targets left, top left.
         var goal = Image(hud, "Goal Box", TopLeft, new Vector2(20f, 20f), new Vector2(300f, 74f), HudBox).GameObject;
-        Label(goal, "Enemies Caption", "Enemies", TopLeft, new Vector2(16f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
+        var goalCaption = Label(goal, "Enemies Caption", "Enemies", TopLeft, new Vector2(16f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
         gc.TE = Label(goal, "Enemies Value", "0", TopLeft, new Vector2(16f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true);
         Label(goal, "Left Caption", "Left", TopLeft, new Vector2(160f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
         gc.El = Label(goal, "Left Value", "0", TopLeft, new Vector2(160f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true,
@@ -119,6 +123,7 @@ public static partial class MainScene
 
         gc.TornadoText = Label(hud, "Tornado Text", "", BottomCenter, new Vector2(0f, -150f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
         gc.CarText = Label(hud, "Car Text", "", BottomCenter, new Vector2(0f, -120f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
+        return goalCaption;
     }
 
     private static GameObject CoinPopup(GameObject parent, string name, int coins)
@@ -164,8 +169,8 @@ public static partial class MainScene
 
     private static GameObject[] BuildPlayerControls(GameObject canvas, GameController gc, BodySet bodies)
     {
-        Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), "joystick1");
-        Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), "joystick2");
+        Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), Tags.MoveStick);
+        Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), Tags.LookStick);
 
         var attack = Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight);
         var jump = Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight);
@@ -183,9 +188,9 @@ public static partial class MainScene
         // offers them.
         var car = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton);
         car.onClick.Add(gc.RequestVehicle);
-        car.GameObject.Tag = GameController.CarButtonTag;
+        car.GameObject.Tag = Tags.VehicleButton;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
-        car.GameObject.AddComponent<Animator>().AddState("Glow", 1f, loop: true);
+        car.GameObject.AddComponent<Animator>().AddState(AnimStates.Glow, 1f, loop: true);
         gc.SpawnBtn = car.GameObject;
         return BuildAttackControls(canvas, gc, bodies);
     }
@@ -208,7 +213,7 @@ public static partial class MainScene
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
         Label(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
         GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton).onClick.Add(gc.RequestVehicle);
-        CarGun.Controls(canvas, bodies.Cars);
+        CarGun.Controls(canvas, bodies.CarMuzzles);
     }
 
     private static void BuildFlyControls(GameObject hud, GameObject playerCanvas, GameController gc, BodySet bodies)
@@ -268,7 +273,7 @@ public static partial class MainScene
         return button;
     }
 
-    private static void BuildPausePanel(GameObject panels, GameController gc)
+    private static GameObject BuildPausePanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 536f));
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
@@ -277,15 +282,15 @@ public static partial class MainScene
         Leaving(CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Pause Menu Button", "Main menu", 3, NeutralButton), gc, gc.GotoMainMenu);
         gc.PausePanel = panel;
+        return card;
     }
 
     /// <summary>The options and controls pages over the panels: "Options" on the pause panel, F1 in play.</summary>
-    private static void BuildOptions(EngineRuntime runtime, GameController gc)
+    private static void BuildOptions(EngineRuntime runtime, GameController gc, GameObject pauseCard)
     {
         var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, shiftRight: 150f);
         gc.GetComponent<GameplayKeys>()!.options = options;
-        var card = gc.PausePanel!.Children.First(static c => c.Name == "Pause Panel Card");
-        CardButton(card, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
+        CardButton(pauseCard, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
         // Texts that name keys follow the keys the player moved.
         options.GameObject.AddComponent<KeyHints>(h =>
         {
@@ -336,15 +341,15 @@ public static partial class MainScene
         gc.GameOverPanel = panel;
     }
 
-    private static GameObject BuildMissionFailedPanel(GameObject panels, GameController gc, LevelResultText results)
+    private static (GameObject Panel, Label Text) BuildMissionFailedPanel(GameObject panels, GameController gc, LevelResultText results)
     {
         var (panel, card) = Panel(panels, "Mission Failed Panel", "Mission failed", new Vector2(440f, 360f), Color.FromBytes(255, 90, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
         ResultCaption(card, "Mission Failed Level Name", 440f, results);
-        Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 112f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
+        var text = Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 112f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
         CardButton(card, "Mission Failed Restart Button", "Restart", 0, PrimaryButton, top: 176f).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 176f), gc, gc.GotoMainMenu);
-        return panel;
+        return (panel, text);
     }
 
     private static StoryPanelParts BuildStoryPanel(GameObject panels, GameController gc, GameObject hud, GameObject[] bigButtons, GameObject carCanvas, GameObject jet)

@@ -4,6 +4,7 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Scenes.UiParts;
 
@@ -15,14 +16,13 @@ public static partial class MainScene
     {
         KitEnemyTemplates.Register(runtime);
         var map = gc.MiniMap?.GetComponent<Camera>();
-        var failText = ui.MissionFailedPanel.GetComponentsInChildren<Label>(includeInactive: true).FirstOrDefault(l => l.Name == "Mission Failed Text");
-        var hud = runtime.Find("HUD Canvas");
-        var triggers = new TriggerParts(ui.MissionFailedPanel, failText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck))
+        var triggers = new TriggerParts(ui.MissionFailedPanel, ui.FailText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck))
         {
             LockButton = LockButton(gc, ui),
-            CoinPopup = hud is null ? null : CoinPopup(hud, "Crate Coin Popup", CrateCoins),
+            CoinPopup = CoinPopup(ui.Hud, "Crate Coin Popup", CrateCoins),
             ChaseCamera = gc.PlayerCamera?.GetComponent<Camera>(),
-            Hud = hud,
+            Hud = ui.Hud,
+            GoalCaption = ui.GoalCaption,
             Burst = runtime.Templates.Get(EffectTemplates.RoadblockBurst),
         };
         triggers.CoinPopup?.SetActive(false);
@@ -60,7 +60,7 @@ public static partial class MainScene
     {
         var button = Button(ui.PlayerCanvas, "Lock Button", "Lock", BottomRight, new Vector2(-410f, -100f), new Vector2(110f, 80f), Gold,
             pivot: BottomRight, active: false);
-        button.GameObject.Tag = "lockBtn";
+        button.GameObject.Tag = Tags.LockButton;
         var camera = gc.PlayerCamera?.GetComponent<HeroCameraControl>();
         var lockOn = gc.GameObject.AddComponent<LockOn>(l =>
         {

@@ -5,6 +5,7 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Scenes.UiParts;
 
@@ -43,7 +44,7 @@ public static partial class MainScene
         {
             var robot = bodies.Robots[i];
             var muzzle = robot.CreateChild("Muzzle");
-            muzzle.Tag = "Golilocation1";
+            muzzle.Tag = Tags.PlayerMuzzle;
             muzzle.Transform.LocalPosition = MuzzleSpot;
             muzzles[i] = muzzle;
 

@@ -5,6 +5,7 @@ using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.Minimap;
 using Triform.Kits.ThirdPerson;
 
@@ -16,8 +17,6 @@ namespace Triform.Game.Content.Scenes;
 /// </summary>
 public static partial class MainScene
 {
-    public const string Name = "MainScene";
-
     /// <summary>Coins a pickup's pop-up credits.</summary>
     public const int PickupCoins = 50;
 
@@ -27,9 +26,9 @@ public static partial class MainScene
     public static void Build(EngineRuntime runtime)
     {
         var easy = new LevelLayout[LevelCatalog.EasyCount];
-        for (int i = 0; i < easy.Length; i++) easy[i] = LevelCatalog.LoadOrFallback(LevelCatalog.EasyFileName(i), runtime.Log);
+        for (int i = 0; i < easy.Length; i++) easy[i] = LevelCatalog.LoadOrFallback(LevelCatalog.EasyFileName(i), runtime);
         var hard = new LevelLayout[LevelCatalog.HardCount];
-        for (int i = 0; i < hard.Length; i++) hard[i] = LevelCatalog.LoadOrFallback(LevelCatalog.HardFileName(i), runtime.Log);
+        for (int i = 0; i < hard.Length; i++) hard[i] = LevelCatalog.LoadOrFallback(LevelCatalog.HardFileName(i), runtime);
 
         // The controller comes first so it has its first frame before anything it switches on.
         var gc = runtime.CreateObject("Game Controller").AddComponent<GameController>();
@@ -111,7 +110,7 @@ public static partial class MainScene
             m.target = bodies.Robots[0];
             m.height = 60f;
             m.halfSize = 24f;
-            m.markers.Add(new MinimapMarkerRule("Enemy", Color.FromBytes(255, 70, 60), 2.6f));
+            m.markers.Add(new MinimapMarkerRule(Tags.Enemy, Color.FromBytes(255, 70, 60), 2.6f));
         });
         gc.MiniMap = map;
     }
@@ -131,14 +130,14 @@ public static partial class MainScene
         string state, float distance, float height, float lookAtHeight)
     {
         var o = runtime.CreateObject(name);
-        o.Tag = "MainCamera";
+        o.Tag = Tags.MainCamera;
         o.Transform.Position = new Vector3(0f, 7f, -30f);
         o.Transform.LookAt(new Vector3(0f, 1f, 0f));
         o.AddComponent<Camera>(c =>
         {
             c.depth = depth;
             c.fieldOfView = 60f;
-            c.hiddenTags.Add("Minimap");
+            c.hiddenTags.Add(Tags.Minimap);
         });
         o.AddComponent<HeroCameraControl>(h =>
         {
@@ -157,7 +156,7 @@ public static partial class MainScene
 
     /// <summary>A looping engine clip on a body, its pitch and volume following the body's speed.</summary>
     /// <summary>The scene's bodies, in the order of the stored fighter index.</summary>
-    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, GameObject Jet, GameObject[] Liveries)
+    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, (GameObject Left, GameObject Right)[] CarMuzzles, GameObject Jet, GameObject[] Liveries)
     {
         public IEnumerable<GameObject> All => Robots.Concat(Cars).Append(Jet);
     }
@@ -168,10 +167,11 @@ public static partial class MainScene
         var fighters = runtime.CreateObject("Fighters");
         var robots = new GameObject[looks.Count];
         var cars = new GameObject[looks.Count];
+        var muzzles = new (GameObject Left, GameObject Right)[looks.Count];
         for (int i = 0; i < looks.Count; i++)
         {
             var robot = Bodies.Robot(fighters, $"Fighter {i} {looks[i].Name}", looks[i]);
-            robot.Tag = "Player";
+            robot.Tag = Tags.Player;
             robot.AddComponent<Rigidbody>(rb =>
             {
                 rb.mass = 1f;
@@ -204,7 +204,7 @@ public static partial class MainScene
         for (int i = 0; i < looks.Count; i++)
         {
             var car = Bodies.Car(garage, $"Car {i} {looks[i].Name}", looks[i]);
-            car.Tag = "Player";
+            car.Tag = Tags.Player;
             car.AddComponent<Rigidbody>(rb =>
             {
                 rb.mass = 3f;
@@ -230,7 +230,7 @@ public static partial class MainScene
             // Robots' strikes dent the car; the car runs robots down at speed.
             car.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = carHero);
             car.AddComponent<VehicleRam>();
-            CarGun.Mount(car, looks[i].Car);
+            muzzles[i] = CarGun.Mount(car, looks[i].Car);
             car.AddComponent<Feel.EngineSound>(e =>
             {
                 e.sound = Feel.GameSounds.CarEngine;
@@ -245,7 +245,7 @@ public static partial class MainScene
         gc.Carspwn = carSpawn;
 
         var (jet, liveries) = Bodies.Jet(runtime.CreateObject("Sky"), "Jet", looks);
-        jet.Tag = "Player";
+        jet.Tag = Tags.Player;
         jet.Transform.Position = new Vector3(0f, 8f, 0f);
         jet.AddComponent<Rigidbody>(rb =>
         {
@@ -281,6 +281,6 @@ public static partial class MainScene
         gc.Player = robots[0];
         gc.Car = cars[0];
         gc.Fly = jet;
-        return new BodySet(robots, cars, jet, liveries);
+        return new BodySet(robots, cars, muzzles, jet, liveries);
     }
 }

@@ -84,17 +84,22 @@ public sealed class ContentTables
         [(typeof(Ingredients), "quantity")] = (1, 999),
     };
 
-    private static ContentTables? _embedded;
+    // The built-in files' texts, read once per process: they never change. The tables made from them hold records the
+    // game may change, so each runtime parses its own.
+    private static readonly Lazy<IReadOnlyDictionary<string, string?>> EmbeddedTexts = new(ReadEmbeddedTexts);
 
-    /// <summary>The tables of the data files built into the game, read and checked once per run; their errors go to <paramref name="log"/>.</summary>
-    public static ContentTables Embedded(Log? log = null)
+    /// <summary>The tables of the data files built into the game, freshly read and checked (tests, tools).</summary>
+    public static ContentTables Embedded() => Parse(EmbeddedTexts.Value);
+
+    /// <summary>The runtime's tables of the built-in data files, read and checked on first use, when their errors go to its log.</summary>
+    public static ContentTables Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static r =>
     {
-        _embedded ??= ReadEmbedded();
-        if (log is not null) foreach (var e in _embedded.Errors) log.Error(e.ToString());
-        return _embedded;
-    }
+        var tables = Embedded();
+        foreach (var e in tables.Errors) r.Log.Error(e.ToString());
+        return tables;
+    });
 
-    private static ContentTables ReadEmbedded()
+    private static IReadOnlyDictionary<string, string?> ReadEmbeddedTexts()
     {
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
         var assembly = typeof(ContentTables).Assembly;
@@ -103,7 +108,7 @@ public sealed class ContentTables
             using var stream = assembly.GetManifestResourceStream("content/" + name);
             files[name] = stream is null ? null : new StreamReader(stream).ReadToEnd();
         }
-        return Parse(files);
+        return files;
     }
 
     /// <summary>Reads the tables from file texts by file name; a missing text (null) is reported and leaves its tables empty.</summary>
@@ -179,7 +184,7 @@ public sealed class ContentTables
         }
         catch (JsonException e)
         {
-            Errors.Add(new ContentError(file, "", $"not valid JSON (line {e.LineNumber + 1}): {e.Message}"));
+            Errors.Add(new ContentError(file, "", $"not valid JSON (line {e.LineNumber + 1}): {LogText.Clip(e.Message, 160)}"));
             return;
         }
         using (doc)
@@ -191,7 +196,7 @@ public sealed class ContentTables
                 return;
             }
             foreach (var p in root.EnumerateObject())
-                if (Array.IndexOf(fields, p.Name) < 0) Errors.Add(new ContentError(file, "", $"unknown field '{p.Name}'"));
+                if (Array.IndexOf(fields, p.Name) < 0) Errors.Add(new ContentError(file, "", $"unknown field '{LogText.Clip(p.Name)}'"));
             read(root);
         }
     }
@@ -201,10 +206,11 @@ public sealed class ContentTables
     {
         var seen = new HashSet<int>();
         EachEntry(file, root, field,
-            e => e.TryGetProperty("id", out var idElement) && idElement.TryGetInt32(out int id) ? $"{what} id {id}{NameOf(e)}" : null,
+            e => IdOf(e) is int id ? $"{what} id {id}{NameOf(e)}" : null,
             e =>
             {
-                if (!e.TryGetProperty("id", out var idElement) || !idElement.TryGetInt32(out int id)) throw new EntryProblem("id: expected a whole number");
+                if (IdOf(e) is not int id)
+                    throw new EntryProblem(e.TryGetProperty("id", out var idElement) ? $"id: expected a whole number, found {Describe(idElement)}" : "id: expected a whole number");
                 if (id < 1 || id > MaxId) throw new EntryProblem($"id: {id} is outside 1 to {MaxId}");
                 if (!seen.Add(id)) throw new EntryProblem("id: used by an earlier entry");
                 var value = new T();
@@ -213,6 +219,10 @@ public sealed class ContentTables
                 into[id] = value;
             });
     }
+
+    // The entry's "id" when it is a whole number; a text, a fraction or anything else is no id.
+    private static int? IdOf(JsonElement e) =>
+        e.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out int value) ? value : null;
 
     // A plain list; each entry checked, then checked against the other tables by <paramref name="check"/>.
     private void ReadList<T>(string file, JsonElement root, string field, List<T> into, Action<T> check) where T : class, new() =>
@@ -248,13 +258,18 @@ public sealed class ContentTables
             {
                 Errors.Add(new ContentError(file, entry, p.Message));
             }
+            catch (Exception x) when (x is InvalidOperationException or ArgumentException or FormatException or OverflowException or TargetInvocationException)
+            {
+                // A value of a shape no check above foresaw: still this entry's fault, not the start's.
+                Errors.Add(new ContentError(file, entry, $"cannot be read ({LogText.Clip(x.InnerException?.Message ?? x.Message, 120)})"));
+            }
         }
     }
 
     private static string NameOf(JsonElement e)
     {
         foreach (var key in new[] { "itemName", "skillName", "playerName" })
-            if (e.TryGetProperty(key, out var n) && n.ValueKind == JsonValueKind.String) return $" \"{n.GetString()}\"";
+            if (e.TryGetProperty(key, out var n) && n.ValueKind == JsonValueKind.String) return $" \"{LogText.Clip(n.GetString())}\"";
         return "";
     }
 
@@ -266,7 +281,7 @@ public sealed class ContentTables
             if (p.Name == skip) continue;
             string path = prefix + p.Name;
             var field = type.GetField(p.Name, BindingFlags.Public | BindingFlags.Instance);
-            if (field is null) throw new EntryProblem($"{path}: unknown field");
+            if (field is null) throw new EntryProblem($"{LogText.Clip(path)}: unknown field");
             field.SetValue(target, Value(field.FieldType, p.Value, path));
             if (Ranges.TryGetValue((type, p.Name), out var range))
             {
@@ -331,8 +346,8 @@ public sealed class ContentTables
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the text \"{LogText.Clip(e.GetString())}\"",
+        JsonValueKind.Number => $"the number {LogText.Clip(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         JsonValueKind.Array => "a list",
         JsonValueKind.Object => "an object",

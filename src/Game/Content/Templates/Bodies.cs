@@ -1,7 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Feel;
-using Triform.Game.Gameplay;
+using Triform.Kits;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Templates;
@@ -15,21 +14,21 @@ internal static class Bodies
     /// <summary>The states the game and the hero kit play on a robot, with their lengths in seconds and the limbs' move.</summary>
     public static readonly (string Name, float Length, bool Loop, LimbMove Move)[] RobotStates =
     [
-        ("Idle", 2.5f, true, LimbMove.Breathe),
-        ("Run", 0.7f, true, LimbMove.Stride),
-        ("Jump", 0.9f, false, LimbMove.Jump),
-        (GameController.CarAnimState, 3f, false, LimbMove.Rest),
-        ("Attack", 0.6f, false, LimbMove.Strike),
-        ("Kick", 0.7f, false, LimbMove.Kick),
-        (Impact.FlinchState, 0.35f, false, LimbMove.Flinch),
+        (AnimStates.Idle, 2.5f, true, LimbMove.Breathe),
+        (AnimStates.Run, 0.7f, true, LimbMove.Stride),
+        (AnimStates.Jump, 0.9f, false, LimbMove.Jump),
+        (AnimStates.CarAnim, 3f, false, LimbMove.Rest),
+        (AnimStates.Attack, 0.6f, false, LimbMove.Strike),
+        (AnimStates.Kick, 0.7f, false, LimbMove.Kick),
+        (AnimStates.Hit, 0.35f, false, LimbMove.Flinch),
         // The power states keep the names the game has always played; their words do not say what they do.
-        (GameController.FootPowerState, 1.5f, false, LimbMove.Stomp),
-        (GameController.LaserState, 1.2f, false, LimbMove.Thrust),
-        (GameController.StormState, 1.2f, false, LimbMove.Spin),
-        (GameController.TornadoState, 1f, false, LimbMove.Throw),
-        (GameController.FlameThrowerState, 1.4f, false, LimbMove.Cast),
-        (scaleUp.GrowState, 2f, false, LimbMove.Flex),
-        (AnimationSetting.GunState, 1.8f, false, LimbMove.Aim),
+        (AnimStates.FootPower, 1.5f, false, LimbMove.Stomp),
+        (AnimStates.Laser, 1.2f, false, LimbMove.Thrust),
+        (AnimStates.Storm, 1.2f, false, LimbMove.Spin),
+        (AnimStates.Tornado, 1f, false, LimbMove.Throw),
+        (AnimStates.FlameThrower, 1.4f, false, LimbMove.Cast),
+        (AnimStates.Grow, 2f, false, LimbMove.Flex),
+        (AnimStates.Gun, 1.8f, false, LimbMove.Aim),
     ];
 
     /// <summary>The limbs' move of each robot state, by name.</summary>
@@ -42,10 +41,10 @@ internal static class Bodies
     {
         var animator = robot.AddComponent<Animator>();
         foreach (var (state, length, loop, _) in RobotStates) animator.AddState(state, length, loop);
-        animator.AddTransition("Idle", "Run", "Run", true);
-        animator.AddTransition("Run", "Idle", "Run", false);
+        animator.AddTransition(AnimStates.Idle, AnimStates.Run, AnimStates.Run, true);
+        animator.AddTransition(AnimStates.Run, AnimStates.Idle, AnimStates.Run, false);
         foreach (var (state, _, loop, _) in RobotStates)
-            if (!loop && state != "Jump") animator.AddExitTransition(state, "Idle");
+            if (!loop && state != AnimStates.Jump) animator.AddExitTransition(state, AnimStates.Idle);
         return animator;
     }
 

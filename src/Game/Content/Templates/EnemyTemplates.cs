@@ -4,6 +4,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Levels;
 using Triform.Game.Feel;
 using Triform.Game.Level;
+using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Content.Templates;
@@ -130,7 +131,7 @@ public static class EnemyTemplates
     {
         float k = kind.Scale;
         var root = runtime.Templates.Create(kind.Name);
-        root.Tag = "Enemy";
+        root.Tag = Tags.Enemy;
         root.Transform.LocalScale = new Vector3(k);
         root.AddComponent<Rigidbody>(rb =>
         {
@@ -157,12 +158,12 @@ public static class EnemyTemplates
             a.acceleration = 14f;
         });
         var animator = root.AddComponent<Animator>();
-        animator.AddState("Idle", 2.5f);
-        animator.AddState("Run", 0.6f);
-        animator.AddState("Windup", kind.Windup, loop: false);
-        animator.AddState("Attack", 0.4f, loop: false);
-        animator.AddState("Hit", MathF.Max(0.1f, kind.FlinchDuration), loop: false);
-        animator.AddState("Die", 0.6f, loop: false);
+        animator.AddState(AnimStates.Idle, 2.5f);
+        animator.AddState(AnimStates.Run, 0.6f);
+        animator.AddState(AnimStates.Windup, kind.Windup, loop: false);
+        animator.AddState(AnimStates.Attack, 0.4f, loop: false);
+        animator.AddState(AnimStates.Hit, MathF.Max(0.1f, kind.FlinchDuration), loop: false);
+        animator.AddState(AnimStates.Die, 0.6f, loop: false);
 
         var body = runtime.CreateObject("Body", root);
         var rig = root.AddComponent<LimbRig>(r =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
@@ -43,7 +44,7 @@ public static class KitEnemyTemplates
     private static (GameObject Root, GameObject Body, KitEnemyLook Look) Base(EngineRuntime runtime, string name, int health, int atk, float barHeight, float radius)
     {
         var root = runtime.Templates.Create(name);
-        root.Tag = "Enemy";
+        root.Tag = Tags.Enemy;
         root.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = name;
@@ -87,10 +88,10 @@ public static class KitEnemyTemplates
             l.defeatEffect = runtime.Templates.Get(EnemyTemplates.DefeatBurst);
         });
         var animator = root.AddComponent<Animator>();
-        animator.AddState("Idle", 2f);
-        animator.AddState("Run", 0.6f);
-        animator.AddTransition("Idle", "Run", "run", true);
-        animator.AddTransition("Run", "Idle", "run", false);
+        animator.AddState(AnimStates.Idle, 2f);
+        animator.AddState(AnimStates.Run, 0.6f);
+        animator.AddTransition(AnimStates.Idle, AnimStates.Run, AnimStates.RunFlag, true);
+        animator.AddTransition(AnimStates.Run, AnimStates.Idle, AnimStates.RunFlag, false);
         return (root, body, look);
     }
 
@@ -99,7 +100,7 @@ public static class KitEnemyTemplates
     {
         var animator = root.GetComponent<Animator>()!;
         animator.AddState(name, seconds, loop: false);
-        animator.AddExitTransition(name, "Idle");
+        animator.AddExitTransition(name, AnimStates.Idle);
     }
 
     private static void BuildCaster(EngineRuntime runtime)
@@ -126,7 +127,7 @@ public static class KitEnemyTemplates
             a.detectRange = 20f;
             a.lostSight = 60f;
             a.speed = 3f;
-            a.attackAnimation = ["Cast"];
+            a.attackAnimation = [AnimStates.Cast];
             a.attackCast = 0.8f;
             a.attackDelay = 1.3f;
             a.bulletTemplate = runtime.Templates.Get(ProjectileTemplates.EnemyBolt);
@@ -135,7 +136,7 @@ public static class KitEnemyTemplates
             a.attackVoice = new AudioClip("Laser", 0.4f);
             a.hurtVoice = new AudioClip("Hit", 0.3f);
         });
-        AttackState(root, "Cast", 0.8f);
+        AttackState(root, AnimStates.Cast, 0.8f);
         root.AddComponent<KeepDistance>(k => k.minDistance = 6f);
     }
 
@@ -171,7 +172,7 @@ public static class KitEnemyTemplates
             a.detectRange = 16f;
             a.lostSight = 50f;
             a.speed = 3.6f;
-            a.attackAnimation = ["Smash", "Smash"];
+            a.attackAnimation = [AnimStates.Smash, AnimStates.Smash];
             a.attackCast = 0.65f;
             a.comboDelay = 0.35f;
             a.attackDelay = 1f;
@@ -182,6 +183,6 @@ public static class KitEnemyTemplates
             a.attackVoice = new AudioClip("Swing", 0.3f);
             a.hurtVoice = new AudioClip("Hit", 0.3f);
         });
-        AttackState(root, "Smash", 0.65f);
+        AttackState(root, AnimStates.Smash, 0.65f);
     }
 }

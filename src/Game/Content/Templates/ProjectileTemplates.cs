@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Kits;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Content.Templates;
@@ -54,7 +55,7 @@ public static class ProjectileTemplates
     private static void GunBullet<T>(EngineRuntime runtime, string name) where T : GunBullet, new()
     {
         var b = runtime.Templates.Create(name);
-        b.Tag = "bullet";
+        b.Tag = Tags.Bullet;
         b.AddComponent<Rigidbody>(rb =>
         {
             rb.useGravity = false;
@@ -154,7 +155,7 @@ public static class ProjectileTemplates
     private static GameObject EnemyShot(EngineRuntime runtime, string name)
     {
         var b = runtime.Templates.Create(name);
-        b.Tag = "EnmyPwr";
+        b.Tag = Tags.EnemyPower;
         b.AddComponent<Rigidbody>(rb =>
         {
             rb.isKinematic = true;

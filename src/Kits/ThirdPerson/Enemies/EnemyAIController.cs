@@ -32,7 +32,7 @@ public sealed class EnemyAIController : DamageReceiver
     public Signal onDeath = new();
 
     /// <summary>Tag of the objects this enemy hunts.</summary>
-    public string targetTag = "Player";
+    public string targetTag = Tags.Player;
 
     /// <summary>A target is noticed within this distance, world units.</summary>
     public float sightRadius = 12f;
@@ -77,7 +77,7 @@ public sealed class EnemyAIController : DamageReceiver
     public Vector3 strikeSize = new(1.2f, 1.6f, 1.2f);
 
     /// <summary>Tag of the strike volume; the player's side takes damage from it.</summary>
-    public string strikeTag = "EnmyPwr";
+    public string strikeTag = Tags.EnemyPower;
 
     /// <summary>Colour of the translucent flash that shows the strike volume.</summary>
     public Color strikeColor = new(1f, 0.3f, 0.1f, 0.45f);
@@ -290,20 +290,20 @@ public sealed class EnemyAIController : DamageReceiver
             Halt();
             KeepApart(dt);
             Face(flat, dt);
-            if (_cooldownLeft <= 0f && AttackTokens.TryTake(_target, this, attackersAtOnce))
+            if (_cooldownLeft <= 0f && AttackTokens.Of(Runtime).TryTake(_target, this, attackersAtOnce))
             {
                 _tokenTarget = _target;
                 BeginWindup();
             }
             else
             {
-                ShowUnlessAttacking("Idle");
+                ShowUnlessAttacking(AnimStates.Idle);
             }
             return;
         }
         if (_agent is null)
         {
-            ShowUnlessAttacking("Idle");
+            ShowUnlessAttacking(AnimStates.Idle);
             return;
         }
         _agent.speed = moveSpeed;
@@ -311,7 +311,7 @@ public sealed class EnemyAIController : DamageReceiver
         _agent.isStopped = false;
         _agent.SetDestination(to);
         KeepApart(dt);
-        ShowUnlessAttacking(_agent.velocity.LengthSquared() > 0.01f ? "Run" : "Idle");
+        ShowUnlessAttacking(_agent.velocity.LengthSquared() > 0.01f ? AnimStates.Run : AnimStates.Idle);
     }
 
     private GameObject? PickTarget()
@@ -321,7 +321,7 @@ public sealed class EnemyAIController : DamageReceiver
             return _target;
         GameObject? best = null;
         float bestDistance = sightRadius;
-        var candidates = TargetDirectory.Get(Runtime, targetTag);
+        var candidates = TargetDirectory.Of(Runtime).Tagged(targetTag);
         for (int i = 0; i < candidates.Count; i++)
         {
             var o = candidates[i];
@@ -351,7 +351,7 @@ public sealed class EnemyAIController : DamageReceiver
         _state = EnemyBrainState.Windup;
         _windupLeft = windup;
         Halt();
-        Show("Windup");
+        Show(AnimStates.Windup);
         SetGlow(windupGlowColor);
         Sound(windupSound);
     }
@@ -406,7 +406,7 @@ public sealed class EnemyAIController : DamageReceiver
     private void ReleaseTurn()
     {
         if (_tokenTarget is null) return;
-        AttackTokens.Release(_tokenTarget, this);
+        AttackTokens.Of(Runtime).Release(_tokenTarget, this);
         _tokenTarget = null;
     }
 
@@ -426,7 +426,7 @@ public sealed class EnemyAIController : DamageReceiver
         StrikeCount++;
         _cooldownLeft = cooldown;
         _attackShowLeft = MathF.Max(AttackShowSeconds, strikeDuration);
-        Show("Attack");
+        Show(AnimStates.Attack);
         Sound(strikeSound);
     }
 
@@ -482,7 +482,7 @@ public sealed class EnemyAIController : DamageReceiver
         _flinchLeft = MathF.Max(0f, flinchDuration);
         _attackShowLeft = 0f;
         Halt();
-        Show("Hit");
+        Show(AnimStates.Hit);
         _knock = Vector3.Zero;
         if (source is { } from && knockBackDistance > 0f)
         {
@@ -525,7 +525,7 @@ public sealed class EnemyAIController : DamageReceiver
             _agent.isStopped = true;
             _agent.ResetPath();
         }
-        Show("Die");
+        Show(AnimStates.Die);
         SetGlow(deadGlowColor);
         Sound(deathSound);
         // The fallen body no longer blocks the way; its trigger volumes stay so nothing else changes around it.
@@ -570,7 +570,7 @@ public sealed class EnemyAIController : DamageReceiver
         if (patrolRadius <= 0f || _agent is null)
         {
             Halt();
-            ShowUnlessAttacking("Idle");
+            ShowUnlessAttacking(AnimStates.Idle);
             return;
         }
         var me = Transform.Position;
@@ -579,11 +579,11 @@ public sealed class EnemyAIController : DamageReceiver
         {
             if (Flat(_agent.pathEndPosition - point).Length() > 0.5f) _agent.SetDestination(point);
             _agent.isStopped = false;
-            ShowUnlessAttacking(_agent.velocity.LengthSquared() > 0.01f ? "Run" : "Idle");
+            ShowUnlessAttacking(_agent.velocity.LengthSquared() > 0.01f ? AnimStates.Run : AnimStates.Idle);
             return;
         }
         Halt();
-        ShowUnlessAttacking("Idle");
+        ShowUnlessAttacking(AnimStates.Idle);
         if (_patrolPoint is not null)
         {
             _patrolPoint = null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Ads;
 using Triform.Game.Menus;
+using Triform.Kits;
 using Triform.Kits.Loading;
 using static Triform.Game.Content.Scenes.Menus.MenuUi;
 
@@ -13,8 +14,6 @@ namespace Triform.Game.Content.Scenes.Menus;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = MenuSceneNames.MainMenu;
-
     /// <summary>The menu music's clip.</summary>
     public const string MusicClip = "menu-loop";
 
@@ -36,7 +35,7 @@ public static class MainMenuScene
         }
 
         var barrel = runtime.CreateObject("Menu Music");
-        barrel.Tag = MainMenu_func.MusicTag;
+        barrel.Tag = Tags.MenuMusic;
         barrel.AddComponent<AudioSource>(a =>
         {
             a.clip = new AudioClip(MusicClip, MusicSeconds);
@@ -47,8 +46,8 @@ public static class MainMenuScene
 
         var controllerObject = runtime.CreateObject("Main Menu Controller");
         var menu = controllerObject.AddComponent<MainMenu_func>();
-        controllerObject.AddComponent<LoadingScreenTrigger>(t => t.SceneName = ShopScene.Name);
-        var toShop = controllerObject.AddComponent<LoadingScreenLoader>(l => l.sceneName = ShopScene.Name);
+        controllerObject.AddComponent<LoadingScreenTrigger>(t => t.SceneName = SceneNames.CharacterSelection);
+        var toShop = controllerObject.AddComponent<LoadingScreenLoader>(l => l.sceneName = SceneNames.CharacterSelection);
 
         runtime.CreateObject("Rewarded Ads").AddComponent<MainMenu>();
 
@@ -89,7 +88,7 @@ public static class MainMenuScene
         Button(panel, "Quit Button", "Quit", TopRight, new Vector2(-24f, 24f), new Vector2(140f, 56f), Danger, menu.doExitGame, fontSize: 24f);
         // The action-RPG side of the game, behind its own title screen.
         Button(panel, "Adventure Button", "Adventure", MiddleRight, new Vector2(-60f, 200f), new Vector2(300f, 72f), Warning,
-            () => runtime.Scenes.Load(Adventure.AdventureScenes.Title), fontSize: 32f, pivot: MiddleRight);
+            () => runtime.Scenes.Load(SceneNames.Title), fontSize: 32f, pivot: MiddleRight);
         var options = OptionsScreen.Build(runtime, sortOrder: 5, f1OpensControls: true);
         Button(panel, "Options Button", "Options", TopRight, new Vector2(-180f, 24f), new Vector2(150f, 56f), Secondary, options.Open, fontSize: 24f);
 

@@ -8,8 +8,8 @@ public static class MenuScenes
     public static void Register(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        runtime.Scenes.Register(MainMenuScene.Name, GameScenes.WithSoundSwitch(MainMenuScene.Build));
-        runtime.Scenes.Register(ShopScene.Name, GameScenes.WithSoundSwitch(ShopScene.Build));
-        runtime.Scenes.Register(LevelMenuScene.Name, GameScenes.WithSoundSwitch(LevelMenuScene.Build));
+        runtime.Scenes.Register(SceneNames.MainMenu, GameScenes.WithSoundSwitch(MainMenuScene.Build));
+        runtime.Scenes.Register(SceneNames.CharacterSelection, GameScenes.WithSoundSwitch(ShopScene.Build));
+        runtime.Scenes.Register(SceneNames.LevelMenu, GameScenes.WithSoundSwitch(LevelMenuScene.Build));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Kits;
 
 namespace Triform.Game.Content.Scenes.Menus;
 
@@ -25,7 +26,7 @@ internal static class MenuWorld
         });
 
         var cam = runtime.CreateObject("Menu Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = Tags.MainCamera;
         cam.Transform.Position = cameraAt;
         cam.Transform.LookAt(lookAt);
         return cam.AddComponent<Camera>(c => c.fieldOfView = 50f);

@@ -13,8 +13,6 @@ namespace Triform.Game.Content.Scenes.Menus;
 /// </summary>
 public static class ShopScene
 {
-    public const string Name = MenuSceneNames.CharacterSelection;
-
     /// <summary>The fighters for sale: their names are also their purchase keys. Fighter 0 is free.</summary>
     public static readonly (string Key, int Price)[] Fighters = [(StoredKeys.P1, 0), (StoredKeys.P2, 1500), (StoredKeys.P3, 3000)];
 

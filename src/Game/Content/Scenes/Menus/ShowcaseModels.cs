@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Kits;
 
 namespace Triform.Game.Content.Scenes.Menus;
 
@@ -27,7 +28,7 @@ internal static class ShowcaseModels
         var templates = robot.Runtime.Templates;
         Bodies.RobotAnimator(robot);
         var muzzle = robot.CreateChild("Muzzle");
-        muzzle.Tag = "Golilocation1";
+        muzzle.Tag = Tags.PlayerMuzzle;
         muzzle.Transform.LocalPosition = MainScene.MuzzleSpot;
         var flameSpot = robot.CreateChild("Storm Spot");
         flameSpot.Transform.LocalPosition = GameController.StormOffset;
