@@ -43,6 +43,8 @@ public static class DesktopApp
             return folderProblem == DataFolderProblem.Unusable && options.DataDirectory is not null ? ExitBadInput : ExitFailure;
         }
 
+        if (options.Smoke) return SmokeCheck.Run(folder, output);
+
         using var host = new GameHost(new EngineOptions
         {
             DataDirectory = folder,

@@ -142,3 +142,49 @@ public static class AdventureKeys
         || key.StartsWith(Gone, StringComparison.Ordinal) || key.StartsWith(Respawn, StringComparison.Ordinal)
         || key.StartsWith("Temp", StringComparison.Ordinal);
 }
+
+/// <summary>
+/// The worn cap, gloves and boots, which the character's snapshot leaves out: kept beside it ("TempHatEquip",
+/// "TempGloveEquip", "TempBootEquip") so a retry or a "Continue" does not lose them. A stored id that is no piece of
+/// that slot is logged and dropped (nothing worn there).
+/// </summary>
+public static class WornKeys
+{
+    public const string Hat = "TempHatEquip";
+    public const string Gloves = "TempGloveEquip";
+    public const string Boots = "TempBootEquip";
+
+    private static readonly (string Key, Equip.EqType Slot)[] All = [(Hat, Equip.EqType.Headgear), (Gloves, Equip.EqType.Gloves), (Boots, Equip.EqType.Boots)];
+
+    public static void Write(Settings settings, Inventory inv)
+    {
+        foreach (var (key, slot) in All)
+            if (settings.GetInt(key, -1) != inv.Worn(slot)) settings.SetInt(key, inv.Worn(slot));
+    }
+
+    /// <summary>Puts the stored pieces on; a missing key leaves what the character has.</summary>
+    public static void Read(Settings settings, Inventory inv, Log log)
+    {
+        var db = inv.Database;
+        bool changed = false;
+        foreach (var (key, slot) in All)
+        {
+            if (!settings.HasKey(key)) continue;
+            int id = settings.GetInt(key, -1);
+            bool valid = id == 0 || (db?.EquipAt(id) is { } e && e.EquipmentType == slot && e.itemName.Length > 0);
+            if (!valid)
+            {
+                log.Error($"Stored \"{key}\" = {settings.Values[key]} is no {slot} piece; nothing is worn there");
+                id = 0;
+            }
+            switch (slot)
+            {
+                case Equip.EqType.Headgear: inv.hatEquip = id; break;
+                case Equip.EqType.Gloves: inv.gloveEquip = id; break;
+                default: inv.bootsEquip = id; break;
+            }
+            changed = true;
+        }
+        if (changed) inv.SettingEquipmentStatus();
+    }
+}

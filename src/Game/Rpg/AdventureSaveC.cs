@@ -8,10 +8,11 @@ namespace Triform.Game.Rpg;
 
 /// <summary>
 /// Keeps the adventure in the stored settings as it goes: once a second the character's snapshot (status,
-/// inventory, quests, skills), the story variables and the scene; the position whenever the character stands on
-/// the ground out of every foe's sight and out of reach of every foe's home ground, so a retry or a "Continue" never
-/// starts in the middle of a fight. A character that appears (a retry) sends home any foe still standing within
-/// sight of it.
+/// inventory, quests, skills), what it changed in the world (<see cref="WorldMemoryC"/>), the story variables and the
+/// scene; the position whenever the character stands on the ground out of every foe's sight and out of reach of every
+/// foe's home ground, so a retry or a "Continue" never starts in the middle of a fight. At death the world and the
+/// story are kept with the death's snapshot. A character that appears (a retry) sends home any foe still standing
+/// within sight of it.
 /// </summary>
 public sealed class AdventureSaveC : Component
 {
@@ -28,7 +29,11 @@ public sealed class AdventureSaveC : Component
 
     public int Saves { get; private set; }
 
-    protected override void Start() => ClearAround(Transform.Position);
+    protected override void Start()
+    {
+        if (GetComponent<CharacterStatus>() is { } status) status.Died += OnDied;
+        ClearAround(Transform.Position);
+    }
 
     /// <summary>Sends home every foe that could see <paramref name="spot"/>, so nothing waits there.</summary>
     public void ClearAround(Vector3 spot)
@@ -38,6 +43,13 @@ public sealed class AdventureSaveC : Component
             if (ai.GetComponent<CharacterStatus>() is { dead: true }) continue;
             if (Flat(ai.Transform.Position, spot) < Sight(ai)) ai.SendHome();
         }
+    }
+
+    private void OnDied(CharacterStatus _)
+    {
+        GetComponent<WorldMemoryC>()?.Write(Settings);
+        if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
+        AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
     }
 
     protected override void Update()
@@ -54,6 +66,8 @@ public sealed class AdventureSaveC : Component
         var scene = Scenes.ActiveSceneName;
         if (Array.IndexOf(AdventureKeys.Scenes, scene) < 0) return;
         CharacterSnapshot.Write(GameObject, Settings);
+        if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
+        GetComponent<WorldMemoryC>()?.Write(Settings);
         AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
         Settings.SetString(AdventureKeys.Scene, scene);
         if (IsSafe()) AdventureKeys.WritePosition(Settings, Transform.Position);

@@ -188,7 +188,7 @@ public sealed class QuestClientEV : Component
 
     public void CheckQuestCondition()
     {
-        if (!player.Exists()) player = Runtime.FindWithTag("Player");
+        if (!player.Exists()) player = Runtime.FindWithTag(Tags.Player);
         if (Log_ is { } log && log.CheckQuestProgress(questId) >= FinishProgress) Catalog?.PayRewards(questId, player);
     }
 

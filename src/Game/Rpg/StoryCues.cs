@@ -135,14 +135,19 @@ public sealed class QuestItemPickupC : Component
     public int itemId;
     public int questId;
 
+    // Two contacts of one body in the same step must not take it twice.
+    private bool _taken;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var who = other.GameObject;
-        if (!who.CompareTag(Tags.Player) || IsDestroyed || GameObject.IsDestroyed) return;
+        if (_taken || !who.CompareTag(Tags.Player) || IsDestroyed || GameObject.IsDestroyed) return;
         var log = who.GetComponent<QuestLog>();
         if (log is null || !log.CheckQuestSlot(questId)) return;
+        _taken = true;
         who.GetComponent<Inventory>()?.AddItem(itemId);
         log.Collected(itemId);
+        GetComponent<OneTimeC>()?.Taken();
         GameSounds.SourceOn(who).PlayOneShot(GameSounds.Clip(GameSounds.Pickup));
         Destroy(GameObject);
     }
@@ -171,7 +176,7 @@ public sealed class BountyBoardC : Component
     private IEnumerator AfterBoard()
     {
         while (board.Exists() && (board.eventRunning || board.runningStep > 0)) yield return null;
-        var player = GlobalConditionC.mainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag("Player");
+        var player = GlobalConditionC.mainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag(Tags.Player);
         if (giver is null || player is null || player.GetComponent<QuestLog>() is not { } log) yield break;
         int id = giver.questId;
         if (!log.CheckQuestSlot(id))

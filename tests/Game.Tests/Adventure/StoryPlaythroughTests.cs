@@ -19,7 +19,7 @@ public sealed class StoryPlaythroughTests
     private static readonly Vector3 FieldTeleporter = new(0f, 0f, -39f);
     private static readonly Vector3[] FieldStartToScout = [new(-12f, 0f, -30f), new(-34.2f, 0f, -11f)];
     private static readonly Vector3[] ScoutToRanger = [new(-33.4f, 0f, -9.2f), new(-34.2f, 0f, -7.5f)];
-    private static readonly Vector3[] RangerToTeleporter = [new(-12f, 0f, -30f), FieldTeleporter];
+    private static readonly Vector3[] RangerToTeleporter = [new(-30f, 0f, -22f), new(-14f, 0f, -34f), FieldTeleporter];
 
     // Keys and clicks only: the Elder's first quest taken and won in the field, the gate opening, a quit and a
     // continue with the quest state kept, the herb from behind the gate, the scout's word at the field's edge, and
@@ -56,7 +56,8 @@ public sealed class StoryPlaythroughTests
         log = a.Player!.GetComponent<QuestLog>()!;
         Assert.Equal(3, log.CheckQuestProgress(StoryContent.HuntQuest));
 
-        Walk(a, [FieldTeleporter], stopWhen: () => a.Scene == SceneNames.Village);
+        // East of the brambles by the road.
+        Walk(a, [new(4f, 0f, -26f), FieldTeleporter], stopWhen: () => a.Scene == SceneNames.Village);
         Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 3));
         a.Step(5);
         var inventory = a.Player!.GetComponent<Inventory>()!;
@@ -191,7 +192,7 @@ public sealed class StoryPlaythroughTests
             }, 30);
             foreach (var k in "wasdj2") a.Runtime.Input.SetKey(k.ToString(), false);
             a.Step();
-            Assert.True(there, $"never reached {p}: at {a.Player?.Transform.Position} in {a.Scene}, {deaths} frames dead");
+            Assert.True(there, $"never reached {p}: at {a.Player?.Transform.Position} in {a.Scene}, {deaths} frames dead; first death {firstDeath}; last hit by {a.Status?.lastAttacker?.Name}");
             if (stopWhen?.Invoke() == true) return;
         }
     }

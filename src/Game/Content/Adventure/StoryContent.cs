@@ -33,6 +33,9 @@ public static class StoryContent
     public const int IronCap = 8;
     public const int GoblinId = 7;
     public const int ArcherId = 8;
+    public const int BruteId = 9;
+    public const int EtherId = 3;
+    public const int GripGloves = 9;
 
     public const string HelpText =
         "HELP  (H hides)\n\nW A S D  move,  Shift  sprint\nSpace  jump,  mouse  look\nJ or click  attack\n1 - 4  skills,  Q  the wolf\nE  talk, check, next page\nTab  character sheet\nM  map     Esc  pause";
@@ -128,6 +131,8 @@ public static class StoryContent
         {
             t.tip = "help";
             t.tipText = HelpText;
+            // Shown by itself on the first visit only; H brings it back.
+            t.rememberKey = AdventureKeys.HelpSeen;
         });
 
     /// <summary>A townsperson standing at <paramref name="at"/>, facing <paramref name="yaw"/>.</summary>

@@ -127,6 +127,7 @@ public static class StoryScenes
             p.itemId = MoonHerb;
             p.questId = HerbQuest;
         });
+        herb.AddComponent<OneTimeC>(o => o.id = WorldIds.MoonHerb);
         Part(herb, "Leaves", Primitive.Cone, Vector3.Zero, new Vector3(0.6f, 0.7f, 0.6f), Color.FromBytes(200, 225, 255), emissive: true);
         herb.AddComponent<Behaviours.RotateObjectC>(r => r.rotateY = 50f);
         herb.AddComponent<Behaviours.UpDownObjectC>(u =>
