@@ -56,7 +56,8 @@ public sealed class ContentTables
     public static IReadOnlyList<Type> Records { get; } =
     [
         Kept<Usable>(), Kept<Equip>(), Kept<Resist>(), Kept<SkillSetting>(), Kept<SkillAdditionHit>(), Kept<SkillSlot>(),
-        Kept<CraftData>(), Kept<Ingredients>(), Kept<PlayerData>(), Kept<TextDialogue>(),
+        Kept<CraftData>(), Kept<Ingredients>(), Kept<PlayerData>(), Kept<TextDialogue>(), Kept<StatusParam>(), Kept<LootTable>(),
+        Kept<LootDrop>(),
     ];
 
     private static Type Kept<[DynamicallyAccessedMembers(Filled)] T>() => typeof(T);
@@ -198,7 +199,7 @@ public sealed class ContentTables
         o.AddComponent<SkillDataC>(d => d.skill = new List<SkillSetting>(Skills));
         o.AddComponent<CraftingDataC>(d => d.craftingData = new List<CraftData>(Recipes));
         o.AddComponent<CharacterDataC>(d => d.player = new List<PlayerData>(Characters));
-        // Copies: the tables are read once per run and shared, a scene's own may be changed.
+        // Copies: the runtime's tables serve every scene it builds, and a scene's own may be changed.
         o.AddComponent<LootDataC>(d => d.loot = Loot.Select(static t => new LootTable
         {
             enemyId = t.enemyId,
