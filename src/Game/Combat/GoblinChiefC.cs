@@ -221,6 +221,8 @@ public sealed class GoblinChiefC : Component, ITelegraph
         float left = _status.totalMaxHealth > 0 ? _status.health / (float)_status.totalMaxHealth : 0f;
         if (left > phaseAt[_phase - 1]) return;
         _phase++;
+        // Each phase opens with the attack it brings.
+        _turn = 0;
         StopSequence(nameof(Attack));
         ClearLanes();
         _windupUntil = double.NegativeInfinity;

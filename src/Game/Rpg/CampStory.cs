@@ -125,9 +125,12 @@ public sealed class CampStoryC : Component
         if (banner.Exists() && i >= 0 && i < phaseLines.Count) banner.Show(chief?.characterName ?? "", phaseLines[i]);
     }
 
-    private void Fallen(CharacterStatus _)
+    private void Fallen(CharacterStatus fallen)
     {
         if (bossBar.Exists()) bossBar.SetActive(false);
+        // The fight is over: what he let loose goes with him.
+        foreach (var shot in Runtime.FindObjectsOfType<ProjectileStatus>())
+            if (shot.shooter == fallen.GameObject && !shot.GameObject.IsTemplate) Destroy(shot.GameObject);
         StartSequence(End(), nameof(End));
     }
 
@@ -135,6 +138,8 @@ public sealed class CampStoryC : Component
     {
         yield return Wait.ForSeconds(endDelay);
         if (ending is null) yield break;
+        // Fallen in the same moment: the ending waits for the retried character.
+        while (RpgGlobals.Of(Runtime).MainPlayer is not { } p || p.GetComponent<CharacterStatus>() is not { dead: false }) yield return null;
         ending.player = RpgGlobals.Of(Runtime).MainPlayer;
         ending.ActivateTrigger();
     }

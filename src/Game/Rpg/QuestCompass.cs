@@ -44,7 +44,8 @@ public sealed class QuestWaypointC : Component
 /// <summary>
 /// The current quest's target, on screen and on the map. The current quest is the newest open one with a target in
 /// this scene: while it is not complete, the nearest foe it asks for or the waypoint where it goes on; once
-/// complete, where it is handed in. With no quest open, the story's next step. On screen a gold marker floats over
+/// complete, where it is handed in. With no such quest, the story's next step; then the <see cref="background"/>
+/// quests that never end. On screen a gold marker floats over
 /// the target with its distance, or sits on the screen's border toward it; on the map <see cref="mapMarker"/> (seen
 /// only by the map's camera) stands on it, kept on the minimap's edge when the target lies beyond it.
 /// </summary>
@@ -67,6 +68,9 @@ public sealed class QuestCompassC : Component
 
     /// <summary>Height over the target's feet where the marker floats.</summary>
     public float markerHeight = 2.6f;
+
+    /// <summary>Quests that never end (a bounty): they lead only when no other quest and no story step does.</summary>
+    public List<int> background = new();
 
     /// <summary>Seconds between looks for the target (unscaled).</summary>
     public float rescanSeconds = 0.2f;
@@ -117,28 +121,32 @@ public sealed class QuestCompassC : Component
         if (!player.Exists() || player.GetComponent<QuestLog>() is not { } log) return;
         var catalog = log.Catalog;
         Runtime.FindObjectsOfType(_waypoints);
-        if (catalog is not null)
-        {
-            for (int i = log.questSlot.Length - 1; i >= 0; i--)
-            {
-                int id = log.questSlot[i];
-                if (catalog.Get(id) is not { } q) continue;
-                bool complete = id < log.questProgress.Length && log.questProgress[id] >= catalog.FinishProgress(id)
-                                || (q.kind == QuestKind.Collect && catalog.HasQuestItems(id, player));
-                var t = complete ? Waypoint(w => w.handIn.Contains(id)) : Pursue(id, q);
-                if (t is null) continue;
-                _target = t;
-                CurrentQuest = id;
-                _caption = complete ? $"{q.questName}: hand in" : q.questName;
-                break;
-            }
-        }
+        if (catalog is not null) Lead(log, catalog, background: false);
         if (_target is null && Waypoint(w => w.StoryStep(log)) is { } goal)
         {
             _target = goal;
             _caption = goal.GameObject.GetComponent<QuestWaypointC>()?.label ?? "";
         }
+        if (_target is null && catalog is not null) Lead(log, catalog, background: true);
         _waypoints.Clear();
+    }
+
+    // The newest open quest of the kind asked for that has a target here.
+    private void Lead(QuestLog log, QuestCatalog catalog, bool background)
+    {
+        for (int i = log.questSlot.Length - 1; i >= 0; i--)
+        {
+            int id = log.questSlot[i];
+            if (catalog.Get(id) is not { } q || this.background.Contains(id) != background) continue;
+            bool complete = id < log.questProgress.Length && log.questProgress[id] >= catalog.FinishProgress(id)
+                            || (q.kind == QuestKind.Collect && catalog.HasQuestItems(id, player));
+            var t = complete ? Waypoint(w => w.handIn.Contains(id)) : Pursue(id, q);
+            if (t is null) continue;
+            _target = t;
+            CurrentQuest = id;
+            _caption = complete ? $"{q.questName}: hand in" : q.questName;
+            return;
+        }
     }
 
     private Transform? Pursue(int id, QuestEntry q)

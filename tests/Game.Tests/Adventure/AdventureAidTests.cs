@@ -139,6 +139,14 @@ public sealed class AdventureAidTests
         compass.Find();
         Assert.Equal("Teleporter To Camp", At(compass.Target));
         Assert.Equal(0, compass.CurrentQuest);
+        // The bounty that never ends waits behind the story.
+        log.AddQuest(StoryContent.BountyQuest);
+        compass.Find();
+        Assert.Equal("Teleporter To Camp", At(compass.Target));
+        RpgGlobals.Of(a.Runtime).EventVar[StoryVars.BossDefeated] = 1;
+        compass.Find();
+        Assert.Equal(StoryContent.BountyQuest, compass.CurrentQuest);
+        Assert.Equal(StoryContent.GoblinId, compass.Target!.GameObject.GetComponent<CharacterStatus>()!.characterId);
     }
 
     [Fact]

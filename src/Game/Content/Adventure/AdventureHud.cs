@@ -132,6 +132,7 @@ internal static class AdventureHud
         {
             q.mapMarker = star;
             q.map = map;
+            q.background = [StoryContent.BountyQuest];
         });
         hud.AddComponent<EdgeMarkersC>();
         var notice = Image(hud, "Notice", BottomCenter, new Vector2(0f, -250f), new Vector2(560f, 44f), new Color(0.35f, 0.06f, 0.05f, 0.88f), "rounded", BottomCenter);

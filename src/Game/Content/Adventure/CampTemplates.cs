@@ -254,7 +254,7 @@ public static class CampTemplates
             s.def = 10;
             s.matk = 30;
             s.mdef = 8;
-            s.maxHealth = s.health = 1100;
+            s.maxHealth = s.health = 1600;
             // His hoard is the story's reward, paid once by the camp.
             s.expReward = 0;
             s.cashReward = 0;
