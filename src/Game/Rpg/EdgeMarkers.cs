@@ -24,7 +24,8 @@ public static class ScreenEdge
     /// <summary>
     /// Where <paramref name="world"/> shows, in interface pixels (top-left origin), keeping <paramref name="margin"/>
     /// pixels from the border (<paramref name="bottomMargin"/> from the bottom, where the HUD's buttons sit). Out of
-    /// view, the direction is the point's bearing from the camera's heading on the ground: ahead is the top, to the
+    /// view in front of the camera, the marker goes the way the point lies on the screen's plane (below the bottom
+    /// edge: the bottom); behind the camera, by the point's bearing from the camera's heading on the ground: to the
     /// right the right border, behind the bottom, to the left the left border.
     /// </summary>
     public static EdgePoint Place(Camera cam, Screen screen, Vector3 world, float margin, float bottomMargin = -1f)
@@ -34,13 +35,19 @@ public static class ScreenEdge
         var gui = cam.WorldToGuiPoint(world, screen);
         if (gui.Z > cam.EffectiveNearClip && gui.X >= margin && gui.X <= w - margin && gui.Y >= margin && gui.Y <= h - bottomMargin)
             return new EdgePoint(true, new Vector2(gui.X, gui.Y), EdgeSide.None);
-        var v = cam.WorldToViewSpace(world);
-        // Straight above or below the camera there is no bearing: the height says which way.
-        float bearing = v.X * v.X + v.Z * v.Z < 1e-6f ? (v.Y >= 0f ? 0f : MathF.PI) : MathF.Atan2(v.X, v.Z);
-        var dir = new Vector2(MathF.Sin(bearing), -MathF.Cos(bearing));
         // The frame the markers ride on, between the margins; its middle may sit above the screen's.
         float top = margin, bottom = MathF.Max(top + 2f, h - bottomMargin);
         var middle = new Vector2(w / 2f, (top + bottom) / 2f);
+        Vector2 dir;
+        var v = cam.WorldToViewSpace(world);
+        if (gui.Z > cam.EffectiveNearClip && Vector2.DistanceSquared(new Vector2(gui.X, gui.Y), middle) > 1e-4f)
+            dir = Vector2.Normalize(new Vector2(gui.X, gui.Y) - middle);
+        else
+        {
+            // Straight above or below the camera there is no bearing: the height says which way.
+            float bearing = v.X * v.X + v.Z * v.Z < 1e-6f ? (v.Y >= 0f ? 0f : MathF.PI) : MathF.Atan2(v.X, v.Z);
+            dir = new Vector2(MathF.Sin(bearing), -MathF.Cos(bearing));
+        }
         float rx = MathF.Max(1f, w / 2f - margin), ry = MathF.Max(1f, (bottom - top) / 2f);
         float sx = MathF.Abs(dir.X) < 1e-6f ? float.PositiveInfinity : rx / MathF.Abs(dir.X);
         float sy = MathF.Abs(dir.Y) < 1e-6f ? float.PositiveInfinity : ry / MathF.Abs(dir.Y);
@@ -131,11 +138,12 @@ public sealed class EdgeMarkersC : Component
         if (_status is not null) _status.Damaged -= Hurt;
     }
 
+    // Marked at the attacker's chest: its feet may lie below the screen while its body is in plain view.
     private void Hurt(CharacterStatus _, int taken, Vector3? from)
     {
         if (from is not { } f) return;
         if (_hits.Count >= MaxHits) _hits.RemoveAt(0);
-        _hits.Add((f, Time.UnscaledElapsed + hitSeconds));
+        _hits.Add((f + Vector3.UnitY, Time.UnscaledElapsed + hitSeconds));
     }
 
     protected override void OnGUI()

@@ -66,6 +66,9 @@ public sealed class QuestCompassC : Component
     public float bottomMargin = 175f;
     public Color color = Color.FromBytes(255, 214, 60);
 
+    /// <summary>No marker on screen while the player is this close to the target.</summary>
+    public float hideWithin = 4f;
+
     /// <summary>Height over the target's feet where the marker floats.</summary>
     public float markerHeight = 2.6f;
 
@@ -214,7 +217,10 @@ public sealed class QuestCompassC : Component
         Shown = null;
         var t = Target;
         var cam = Camera.Main(Runtime);
-        if (t is null || cam is null || !player.Exists() || RpgGlobals.Of(Runtime).Interacting) return;
+        // The full map shows the target itself; a talk needs the screen.
+        if (t is null || cam is null || !player.Exists() || RpgGlobals.Of(Runtime).Interacting || map is { Mode: MapMode.FullMap }) return;
+        // Standing at it, the player needs no marker: it would only hide what is there.
+        if (Vector3.Distance(player!.Transform.Position, t.Position) < hideWithin) return;
         var place = ScreenEdge.Place(cam, Runtime.Screen, t.Position + new Vector3(0f, markerHeight, 0f), margin, bottomMargin);
         Shown = place;
         var gui = Runtime.Gui;

@@ -46,10 +46,12 @@ public sealed class GuideTests : IDisposable
     [InlineData(25f, -2f, EdgeSide.Right)]
     [InlineData(-20f, -10f, EdgeSide.Left)]
     [InlineData(14f, -20f, EdgeSide.Bottom)]
+    // Between the camera and the player, under the view.
+    [InlineData(0.3f, -5.4f, EdgeSide.Bottom)]
     public void HitMarker_ForAHitFromOutOfView_SitsOnTheSideItCameFrom(float x, float z, EdgeSide side)
     {
         var (status, markers) = Watched();
-        status.Hurt(10, 0, AttackKind.Physical, Foe(new Vector3(x, 1f, z)), false);
+        status.Hurt(10, 0, AttackKind.Physical, Foe(new Vector3(x, 0f, z)), false);
         _t.Step();
         var mark = Assert.Single(markers.Shown);
         Assert.Equal((EdgeMarkKind.Hit, side), (mark.Kind, mark.Side));
@@ -70,7 +72,7 @@ public sealed class GuideTests : IDisposable
     public void HitMarker_NoneForAHitFromInView_OrFromAHazardUnderfoot()
     {
         var (status, markers) = Watched();
-        status.Hurt(10, 0, AttackKind.Physical, Foe(new Vector3(1f, 1f, 10f)), false);
+        status.Hurt(10, 0, AttackKind.Physical, Foe(new Vector3(1f, 0f, 10f)), false);
         status.Hurt(10, 0, AttackKind.Physical, null, false);
         _t.Step();
         Assert.Empty(markers.Shown);
