@@ -30,17 +30,17 @@ public sealed class LevelBotTests(ITestOutputHelper output)
         GameScenes.Register(t.Runtime);
         var bot = new LevelBot(t);
         var gc = bot.Open(mode, level);
-        Assert.False(gc.InstructionPanel!.ActiveSelf);
+        Assert.False(gc.Panels.InstructionPanel!.ActiveSelf);
         double start = t.Runtime.Time.Elapsed;
 
         // The revive offer means the fighter died: the bot takes no revive, so the level is lost there and then.
-        bool Died() => gc.RevocerHealthPanel is { ActiveSelf: true };
-        bool won = bot.PlayUntil(() => gc.SuccessPanel!.ActiveSelf || Died(), MaxSeconds) && !Died();
+        bool Died() => gc.Panels.RevocerHealthPanel is { ActiveSelf: true };
+        bool won = bot.PlayUntil(() => gc.Panels.SuccessPanel!.ActiveSelf || Died(), MaxSeconds) && !Died();
 
         double seconds = t.Runtime.Time.Elapsed - start;
         int falls = t.Runtime.FindObjectsOfType<Triform.Game.Level.Reset_Player_Pos>().Sum(r => r.Falls);
         output.WriteLine($"{mode} {level}: {(won ? "won" : "not won")} in {seconds:0.0} s of game time, {GameController.kill} of {GameController.EnemyNoGiven}, {falls} falls");
-        Assert.False(Died(), $"{mode} {level}: the fighter died after {seconds:0} s at {gc.Player?.Transform.Position}, {GameController.kill} of {GameController.EnemyNoGiven} down");
+        Assert.False(Died(), $"{mode} {level}: the fighter died after {seconds:0} s at {gc.Bodies.Player?.Transform.Position}, {GameController.kill} of {GameController.EnemyNoGiven} down");
         Assert.True(won, $"{mode} {level} not won in {seconds:0} s: {GameController.kill} of {GameController.EnemyNoGiven}");
     }
 
@@ -52,9 +52,9 @@ public sealed class LevelBotTests(ITestOutputHelper output)
         var bot = new LevelBot(t);
         var gc = bot.Open(StoredKeys.EasyLevel, 13);
         // Over the gap east of the home platform, as if knocked off its edge.
-        gc.Player!.Transform.Position = new Vector3(15f, 0.5f, -4f);
+        gc.Bodies.Player!.Transform.Position = new Vector3(15f, 0.5f, -4f);
 
-        bool won = bot.PlayUntil(() => gc.SuccessPanel!.ActiveSelf, MaxSeconds);
+        bool won = bot.PlayUntil(() => gc.Panels.SuccessPanel!.ActiveSelf, MaxSeconds);
 
         Assert.True(t.Runtime.FindObjectOfType<Triform.Game.Level.Reset_Player_Pos>()!.Falls >= 1, "it never fell");
         Assert.True(won, $"not won after the fall: {GameController.kill} of {GameController.EnemyNoGiven}");
