@@ -167,9 +167,9 @@ public sealed class CampStoryC : Component
 }
 
 /// <summary>
-/// The credits after the story's end: a dark screen whose lines roll up over <see cref="rollSeconds"/>, the HUD
-/// hidden and everyone still. E, Enter, Space or a click skips to the end; then "Continue" (its button) takes the
-/// player back to <see cref="returnScene"/> at <see cref="returnSpawn"/>.
+/// The credits after the story's end: a dark screen whose lines roll up over <see cref="rollSeconds"/>, the HUD and
+/// the map hidden and everyone still. E, Enter, Space (a pad's A) or a click skips to the end; then "Continue" (its
+/// button, or the same keys) takes the player back to <see cref="returnScene"/> at <see cref="returnSpawn"/>.
 /// </summary>
 public sealed class CreditsC : Component
 {
@@ -189,9 +189,12 @@ public sealed class CreditsC : Component
     public string returnScene = SceneNames.Village;
     public string returnSpawn = "PlayerSpawn1";
 
+    /// <summary>The player's parts hidden while the credits run: its HUD and its map.</summary>
+    public List<string> hiddenParts = new() { "HUD", "Minimap" };
+
     private Vector2 _rollStart;
     private float _elapsed;
-    private GameObject? _hud;
+    private readonly List<GameObject> _hidden = new();
 
     public bool Rolling { get; private set; }
 
@@ -211,8 +214,14 @@ public sealed class CreditsC : Component
         Done = false;
         _elapsed = 0f;
         RpgGlobals.Of(Runtime).FreezeAll = true;
-        _hud = RpgGlobals.Of(Runtime).MainPlayer?.FindChild("HUD");
-        _hud?.SetActive(false);
+        _hidden.Clear();
+        if (RpgGlobals.Of(Runtime).MainPlayer is { } player)
+            foreach (var name in hiddenParts)
+                if (player.FindChild(name) is { ActiveSelf: true } part)
+                {
+                    part.SetActive(false);
+                    _hidden.Add(part);
+                }
         if (screen.Exists()) screen.SetActive(true);
         if (continueButton.Exists()) continueButton.SetActive(false);
         Input.CursorLocked = false;
@@ -224,15 +233,24 @@ public sealed class CreditsC : Component
         if (!Rolling) return;
         // The ending that rolled the credits clears the freeze as it ends; the credits hold it until "Continue".
         RpgGlobals.Of(Runtime).FreezeAll = true;
-        if (Done) return;
         _elapsed += Time.UnscaledDeltaTime;
-        bool skip = _elapsed > 0.5f && (Input.GetKeyDown("e") || Input.GetKeyDown("return") || Input.GetKeyDown("space") || Input.GetMouseButtonDown(0));
+        bool key = Input.GetKeyDown("e") || Input.GetKeyDown("return") || Input.GetKeyDown("space");
+        if (Done)
+        {
+            // The same keys (a pad's A is Space) then go on, a moment after the button came.
+            if (key && _elapsed - _doneAt > 0.4f) Continue();
+            return;
+        }
+        bool skip = _elapsed > 0.5f && (key || Input.GetMouseButtonDown(0));
         float k = skip ? 1f : Math.Clamp(_elapsed / MathF.Max(0.1f, rollSeconds), 0f, 1f);
         if (roll is not null) roll.anchoredPosition = _rollStart - new Vector2(0f, rollDistance * k);
         if (k < 1f) return;
         Done = true;
+        _doneAt = _elapsed;
         if (continueButton.Exists()) continueButton.SetActive(true);
     }
+
+    private float _doneAt;
 
     /// <summary>"Continue": back to the village, the HUD and the world moving again.</summary>
     public void Continue()
@@ -242,7 +260,8 @@ public sealed class CreditsC : Component
         RpgGlobals.Of(Runtime).FreezeAll = false;
         RpgGlobals.Of(Runtime).Interacting = false;
         Time.TimeScale = 1f;
-        _hud?.SetActive(true);
+        foreach (var part in _hidden) if (part.Exists()) part.SetActive(true);
+        _hidden.Clear();
         var player = RpgGlobals.Of(Runtime).MainPlayer;
         if (player?.GetComponent<CharacterStatus>() is { } status) status.spawnPointName = returnSpawn;
         Input.CursorLocked = true;

@@ -64,16 +64,21 @@ public sealed class CampTests
         var credits = a.Runtime.FindObjectOfType<CreditsC>()!;
         Assert.True(credits.Rolling, $"pages: {string.Join(" | ", pages)}; panel {Typer(a).panel!.ActiveSelf}");
         Assert.True(RpgGlobals.Of(a.Runtime).FreezeAll);
-        Assert.False(a.Player.FindChild("HUD")!.ActiveSelf);
+        Assert.False(a.Player.FindChild("HUD")!.ActiveSelf || a.Player.FindChild("Minimap")!.ActiveSelf);
         a.Step(40);
         a.Tap("e");
         Assert.True(credits.Done);
-        a.Press("Continue");
+        Assert.True(a.HasButton("Continue"));
+        // By keys alone: the same key goes on, a moment later.
+        a.Tap("return");
+        Assert.Equal(SceneNames.Camp, a.Scene);
+        a.Step(30);
+        a.Tap("return");
         Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 2));
         a.Step(3);
         Assert.True(AdventureHost.Flat(a.Player!.Transform.Position, AdventureScenes.VillageStartAt) < 1f, $"home at {a.Player.Transform.Position}");
         Assert.False(RpgGlobals.Of(a.Runtime).FreezeAll);
-        Assert.True(a.Player.FindChild("HUD")!.ActiveSelf);
+        Assert.True(a.Player.FindChild("HUD")!.ActiveSelf && a.Player.FindChild("Minimap")!.ActiveSelf);
         a.Step(70);
         Assert.Equal(SceneNames.Village, a.Settings.GetString(AdventureKeys.Scene));
 
