@@ -31,7 +31,8 @@ public sealed class GroundHexC : Component
         if (target is not null && !target.GameObject.IsDestroyed)
         {
             var at = target.Position;
-            if (Runtime.Navigation.SamplePosition(at, out var ground, 3f)) at = ground;
+            // On the ground under the target's feet (a jump does not lift the ring), where it stands.
+            if (Runtime.Navigation.SamplePosition(at, out var ground, 3f)) at.Y = ground.Y;
             Transform.Position = at + new Vector3(0f, 0.05f, 0f);
             Transform.Rotation = Quaternion.Identity;
         }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Content.Adventure;
+using Triform.Game.Tests.Adventure;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
@@ -90,5 +92,38 @@ public sealed class FairFightTests
         Assert.False(ai.Attacking || ai.freeze);
         Assert.Equal(AIState.Idle, ai.followState);
         Assert.Equal(ai.GetComponent<CharacterStatus>()!.totalMaxHealth, ai.GetComponent<CharacterStatus>()!.health);
+    }
+
+    // The shaman's curse lands under the player and bursts after its delay: standing in it hurts, stepping out in
+    // time does not.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ShamanHex_BurstsUnderThePlayerAfterItsDelay_UnlessThePlayerSteppedOut(bool stepOut, bool hurt)
+    {
+        using var t = new GameTestHost();
+        CombatFixture.Ground(t);
+        CampTemplates.Register(t.Runtime);
+        t.Runtime.Navigation.ColliderFilter = c => c is not CharacterMover;
+        var player = KitBits.Player(t, mover: true);
+        player.Transform.Position = new Vector3(0f, 0f, 6f);
+        var status = player.GetComponent<CharacterStatus>()!;
+        var shaman = AiFixture.Enemy(t, Vector3.Zero, a => a.detectRange = 20f);
+        t.Step(3);
+        Assert.Same(player.Transform, shaman.followTarget);
+        var hex = t.Runtime.Instantiate(t.Runtime.Templates.Get(CampTemplates.ShamanHex)!, shaman.Transform.Position, Quaternion.Identity);
+        hex.GetComponent<ProjectileStatus>()!.Setting(12, 40, Tags.Enemy, shaman.GameObject);
+        shaman.GetComponent<CharacterStatus>()!.freeze = true;
+        t.Step();
+        Assert.True(AiFixture.Flat(hex.Transform.Position, player.Transform.Position) < 0.1f, $"the curse is at {hex.Transform.Position}");
+        var burst = hex.GetComponent<GroundHexC>()!;
+        int full = status.health;
+        t.StepGameSeconds(0.5);
+        Assert.False(burst.Burst);
+        Assert.Equal(full, status.health);
+        if (stepOut) player.GetComponent<CharacterMover>()!.Move(new Vector3(3f, 0f, 0f));
+        t.StepGameSeconds(burst.delay);
+        Assert.True(burst.Burst);
+        Assert.Equal(hurt, status.health < full);
     }
 }
