@@ -108,6 +108,7 @@ internal static class AdventureHud
         pauseCanvas.AddComponent<Canvas>(c =>
         {
             c.sortOrder = 30;
+            c.layer = CanvasLayer.Panels;
             c.keyboardNavigation = true;
         });
         var (pausePanel, card) = Panel(pauseCanvas, "Pause Panel", "Paused", new Vector2(460f, 520f));

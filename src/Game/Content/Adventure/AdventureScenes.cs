@@ -106,6 +106,8 @@ public static class AdventureScenes
         canvas.AddComponent<TitleCanvasC>();
         canvas.AddComponent<UnlockCursor>();
         canvas.GetComponent<Canvas>()!.keyboardNavigation = true;
+        // On a plate: the title screen's sky is bright behind them.
+        UiParts.Image(canvas, "Title Plate", UiParts.TopLeft, new Vector2(56f, 64f), new Vector2(740f, 152f), UiParts.TextPlate, "rounded");
         UiParts.Label(canvas, "Title", "Triform Adventure", UiParts.TopLeft, new Vector2(70f, 70f), new Vector2(700f, 100f), 76f,
             TextAlignment.MiddleLeft, bold: true, color: UiParts.Gold);
         UiParts.Label(canvas, "Subtitle", "The village, the field, and what waits beyond.", UiParts.TopLeft, new Vector2(74f, 170f), new Vector2(700f, 36f), 26f,
