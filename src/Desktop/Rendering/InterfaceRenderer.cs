@@ -6,7 +6,8 @@ using RlColor = Raylib_cs.Color;
 namespace Triform.Desktop;
 
 /// <summary>
-/// Draws the retained interface, canvas by canvas, then the immediate-mode items, in screen pixels. A translucent
+/// Draws the retained interface's play layer, then the immediate-mode items, then its panels layer, in screen
+/// pixels, so no notice, number or hint ever shows over a panel. A translucent
 /// panel over the whole screen is not blended over it: <see cref="Prepare"/> works it into the colours of what lies
 /// under it, and hands the same change to the world renderer, which saves a whole screen of blended pixels.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     private readonly TextRuns _runs = new();
     private readonly List<UiDrawItem> _items = new();
     private ColourTint[] _tints = new ColourTint[64];
+    private ColourTint _underPanels;
 
     /// <summary>Texts laid out so far (each the first time it showed at its size and width), for the benchmark.</summary>
     public int RunsBuilt => _runs.Built;
@@ -30,7 +32,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     {
         runtime.Ui.DrawList(_items);
         if (_tints.Length < _items.Count) _tints = new ColourTint[_items.Count * 2];
-        return ScreenPanels.Fold(_items, _tints, width, height);
+        return ScreenPanels.Fold(_items, _tints, width, height, out _underPanels);
     }
 
     /// <summary>
@@ -42,13 +44,22 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     /// <summary>Times the kept layer was drawn again, for the benchmark.</summary>
     public int LayerRedraws { get; private set; }
 
-    /// <summary>Draws the interface <see cref="Prepare"/> read this frame, then the immediate-mode items.</summary>
+    /// <summary>Draws the interface <see cref="Prepare"/> read this frame, with the immediate-mode items between its layers.</summary>
     public void Draw(EngineRuntime runtime)
     {
-        if (Cached) DrawFromLayer(runtime);
-        else DrawRetained(0, _items.Count);
+        int panels = FirstPanelItem();
+        if (Cached) DrawFromLayer(panels);
+        else DrawRetained(0, panels);
+        DrawImmediate(runtime, _underPanels);
+        DrawRetained(panels, _items.Count);
         if (runtime.Ui.FocusRect is { } focus) DrawFocusRing(focus, runtime.Time.UnscaledElapsed);
-        DrawImmediate(runtime);
+    }
+
+    private int FirstPanelItem()
+    {
+        for (int i = 0; i < _items.Count; i++)
+            if (_items[i].OnPanel) return i;
+        return _items.Count;
     }
 
     // The retained interface as it was last drawn, colours already blended (premultiplied), and the few boxes of the
@@ -82,10 +93,10 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     /// <summary>The most boxes the covered part is drawn in; more, and the whole layer goes out in one.</summary>
     private const int MostBoxes = 24;
 
-    private void DrawFromLayer(EngineRuntime runtime)
+    /// <summary>The first <paramref name="count"/> items, from the layer as far as it holds them.</summary>
+    private void DrawFromLayer(int count)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        int count = _items.Count;
         if (_hashes.Length < count)
         {
             Array.Resize(ref _hashes, count * 2);
@@ -279,7 +290,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, PanelShapes.CornerSegments(PanelShapes.Radius(ring, 0.3f)), thick, colour);
     }
 
-    private void DrawImmediate(EngineRuntime runtime)
+    private void DrawImmediate(EngineRuntime runtime, ColourTint tint)
     {
         foreach (var item in runtime.Gui.Items)
         {
@@ -288,19 +299,19 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
             switch (item.Kind)
             {
                 case GuiItemKind.Label:
-                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour, ColourTint.None);
+                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour, tint);
                     break;
                 case GuiItemKind.Box:
-                    Raylib.DrawRectangleRec(r, new RlColor(18, 22, 30, 170));
-                    Raylib.DrawRectangleLinesEx(r, 1f, new RlColor(255, 255, 255, 90));
-                    DrawText(item.Text, item.Rect with { Y = item.Rect.Y + 4, Height = item.FontSize * 1.4f }, item.FontSize, item.Alignment, item.Bold, colour, ColourTint.None);
+                    Raylib.DrawRectangleRec(r, tint.Apply(new RlColor(18, 22, 30, 170)));
+                    Raylib.DrawRectangleLinesEx(r, 1f, tint.Apply(new RlColor(255, 255, 255, 90)));
+                    DrawText(item.Text, item.Rect with { Y = item.Rect.Y + 4, Height = item.FontSize * 1.4f }, item.FontSize, item.Alignment, item.Bold, colour, tint);
                     break;
                 case GuiItemKind.Button:
-                    DrawButtonFace(item.Rect, new RlColor(70, 80, 100, 235), item.Pressed, interactable: true, ColourTint.None);
-                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour, ColourTint.None);
+                    DrawButtonFace(item.Rect, new RlColor(70, 80, 100, 235), item.Pressed, interactable: true, tint);
+                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour, tint);
                     break;
                 case GuiItemKind.Picture:
-                    DrawPicture(r, item.Picture, colour, ColourTint.None);
+                    DrawPicture(r, item.Picture, colour, tint);
                     break;
             }
         }

@@ -9,12 +9,19 @@ public sealed partial class PhysicsWorld
 {
     private int _triggerCount;
     private int _crowdVolumeCount;
+    private bool _movedInPlace;
 
     partial void StepWorld(float seconds)
     {
         Flush();
         PrepareColliders();
         PrepareBodies(seconds);
+        // Kinematic bodies moved in place are refitted here, all in one pass, before the step looks for contacts.
+        if (_movedInPlace)
+        {
+            _movedInPlace = false;
+            _world.DynamicTree.Update(multiThread: false, seconds);
+        }
         _world.Step(seconds, multiThread: false);
         FinishBodies();
         DetectTriggers();
@@ -194,16 +201,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>A kinematic body's move within one step that is swept rather than jumped; anything longer is a teleport.</summary>
-    private const float SweptReach = 1f;
-
-    /// <summary>Turns within one step up to this cosine of half the angle (about 30°) are swept; sharper ones are set outright.</summary>
-    private const float SweptTurnCos = 0.966f;
+    /// <summary>A kinematic body's move within one step that is written in place; anything longer is a teleport.</summary>
+    private const float InPlaceReach = 1f;
 
     /// <summary>
-    /// A kinematic body goes where game code put its transform, then on to its move requests, by velocity over the
-    /// step: the library refits its tree for all moving bodies in one pass, with room for the move, instead of once
-    /// per body for every pose set outright. Only a jump of more than <see cref="SweptReach"/> (a teleport) is set outright.
+    /// A kinematic body goes where game code put its transform, then on to its move requests by velocity over the step.
+    /// A short move is written into the body in place, leaving its shapes to the library's refit of every moving body
+    /// in one pass at the step, with room for the move, instead of a refit and pair search per body for every pose
+    /// set outright; only a jump of more than <see cref="InPlaceReach"/> (a teleport) is set outright.
     /// </summary>
     private void PrepareKinematic(BodyProxy b, RigidBody body, Vector3 pos, Quaternion rot, float dt)
     {
@@ -215,20 +220,30 @@ public sealed partial class PhysicsWorld
                 ReportBadPose(b, b.Rigidbody!.GameObject);
                 return;
             }
-            if (pos != b.LastPosition && Vector3.DistanceSquared(pos, JitterMath.ToVector(body.Position)) > SweptReach * SweptReach)
+            bool far = Vector3.DistanceSquared(pos, b.LastPosition) > InPlaceReach * InPlaceReach;
+            if (far)
+            {
                 body.Position = JitterMath.ToJ(pos);
-            if (rot != b.LastRotation && MathF.Abs(Quaternion.Dot(rot, JitterMath.ToQuaternion(body.Orientation))) < SweptTurnCos)
                 body.Orientation = JitterMath.ToJ(rot);
+            }
+            else
+            {
+                ref var data = ref body.Data;
+                data.Position = JitterMath.ToJ(pos);
+                data.Orientation = JitterMath.ToJ(rot);
+                // As a pose set outright would: contacts from the old place do not carry over.
+                body.ClearContactCache();
+                // Only a body the library steps has its shapes refitted.
+                if (!body.IsActive) body.SetActivationState(true);
+                _movedInPlace = true;
+            }
             b.LastPosition = pos;
             b.LastRotation = rot;
         }
-        var to = b.HasMoveTarget ? b.MoveTarget : pos;
-        var turnTo = b.HasRotationTarget ? b.RotationTarget : rot;
-        b.KinematicVelocity = b.HasMoveTarget ? (b.MoveTarget - pos) / dt : Vector3.Zero;
-        b.KinematicAngularVelocity = b.HasRotationTarget ? AngularVelocityBetween(rot, b.RotationTarget, dt) : Vector3.Zero;
-        var gap = to - JitterMath.ToVector(body.Position);
-        var v = gap.LengthSquared() > 1e-12f ? gap / dt : Vector3.Zero;
-        var w = AngularVelocityBetween(JitterMath.ToQuaternion(body.Orientation), turnTo, dt);
+        var v = b.HasMoveTarget ? (b.MoveTarget - pos) / dt : Vector3.Zero;
+        var w = b.HasRotationTarget ? AngularVelocityBetween(rot, b.RotationTarget, dt) : Vector3.Zero;
+        b.KinematicVelocity = v;
+        b.KinematicAngularVelocity = w;
         if (v != Vector3.Zero || JitterMath.ToVector(body.Velocity) != Vector3.Zero) body.Velocity = JitterMath.ToJ(v);
         if (w != Vector3.Zero || JitterMath.ToVector(body.AngularVelocity) != Vector3.Zero) body.AngularVelocity = JitterMath.ToJ(w);
     }
@@ -271,9 +286,12 @@ public sealed partial class PhysicsWorld
             if (b.Body is not { } body || b.Kind == BodyKind.Mover) continue;
             if (b.Kind == BodyKind.Kinematic)
             {
-                // Swept only to where game code put the transform: the transform stays as it was set.
-                if (!b.HasMoveTarget && !b.HasRotationTarget) continue;
-                b.HasMoveTarget = b.HasRotationTarget = false;
+                if (b.HasMoveTarget || b.HasRotationTarget)
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    b.HasMoveTarget = b.HasRotationTarget = false;
+                }
             }
             else if (!body.IsActive) continue;
             var pos = JitterMath.ToVector(body.Position);

@@ -166,7 +166,7 @@ public sealed class ShopManager : Component
         if (ReferenceEquals(price, _priceShownOn) && record.price == _shownPrice && ReferenceEquals(price.text, _shownPriceText)) return;
         _priceShownOn = price;
         _shownPrice = record.price;
-        price.text = _shownPriceText = "Buy:" + record.price.ToString(CultureInfo.InvariantCulture);
+        price.text = _shownPriceText = "Buy: " + record.price.ToString(CultureInfo.InvariantCulture);
     }
 
     // A fighter is shown and hidden by its three bodies together.
