@@ -636,8 +636,11 @@ public sealed partial class EngineRuntime : IDisposable
         {
             EndDeferred();
         }
-        // The walkable grid is part of the load, not a stall at the first path some robot asks for in play.
+        // The library's bodies and the walkable grid are part of the load, not a stall at the first step or the first
+        // path some robot asks for in play.
+        Physics.SettleLoad();
         Navigation.BuildForLoad();
+        Time.AfterLoad();
         Log.Info($"Scene '{name}' loaded");
     }
 
