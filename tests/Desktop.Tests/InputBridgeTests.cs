@@ -65,19 +65,22 @@ public class InputBridgeTests : IDisposable
     }
 
     [Fact]
-    public void Feed_MapsGamepadToTheKeyboardActions()
+    public void Feed_GivesThePadAsItself_ToTheActionsAndNamedButtons()
     {
         var pad = new GamepadFrame(new Vector2(0.9f, 0f), Vector2.Zero, new HashSet<GamepadControl> { GamepadControl.South, GamepadControl.West });
 
         var input = Frame(new DeviceFrame { Gamepad = pad });
 
         Assert.True(input.GetButtonDown("Jump"));
-        Assert.True(input.GetKey("space"));
-        Assert.True(input.GetKey("j"));
+        Assert.True(input.GetActionDown(Controls.Jump));
+        Assert.True(input.GetActionDown(Controls.Attack));
         Assert.True(input.GetButton("Fire1"));
-        Assert.True(input.GetKey("d"));
-        Assert.Equal(1f, input.GetAxis("Horizontal"));
+        Assert.True(input.GetAxis("Horizontal") > 0.8f);
         Assert.True(input.Gamepad.Connected);
+        // No keyboard key stands in for it: a key moved to another action does not take the pad along.
+        Assert.False(input.GetKey("space"));
+        Assert.False(input.GetKey("j"));
+        Assert.False(input.GetKey("d"));
     }
 
     [Fact]
@@ -98,6 +101,11 @@ public class InputBridgeTests : IDisposable
     [InlineData(GamepadControl.LeftThumb, Controls.Power3)]
     [InlineData(GamepadControl.RightThumb, Controls.Power4)]
     [InlineData(GamepadControl.LeftShoulder, Controls.Sprint)]
+    [InlineData(GamepadControl.RightShoulder, Controls.Dive)]
+    [InlineData(GamepadControl.Start, Controls.Pause)]
+    [InlineData(GamepadControl.North, Controls.Vehicle)]
+    [InlineData(GamepadControl.East, Controls.Fly)]
+    [InlineData(GamepadControl.Select, Controls.CharacterSheet)]
     public void Feed_PadButton_TakesItsOneActionOnly(GamepadControl control, string action)
     {
         var pad = new GamepadFrame(Vector2.Zero, Vector2.Zero, new HashSet<GamepadControl> { control });
@@ -113,11 +121,11 @@ public class InputBridgeTests : IDisposable
     public void Feed_ReleasesPadKeys_WhenThePadGoesAway()
     {
         var pad = new GamepadFrame(Vector2.Zero, Vector2.Zero, new HashSet<GamepadControl> { GamepadControl.Start });
-        Assert.True(Frame(new DeviceFrame { Gamepad = pad }).GetKeyDown("escape"));
+        Assert.True(Frame(new DeviceFrame { Gamepad = pad }).GetActionDown(Controls.Pause));
 
         var input = Frame(new DeviceFrame());
 
-        Assert.True(input.GetKeyUp("escape"));
+        Assert.True(input.GetGamepadButtonUp(GamepadButton.Start));
         Assert.False(input.Gamepad.Connected);
     }
 

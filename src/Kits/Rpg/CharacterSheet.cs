@@ -7,11 +7,13 @@ namespace Triform.Kits.Rpg;
 /// <summary>
 /// The player's character sheet, opened and closed with Tab: level, statistics, the experience, health and mana
 /// bars, items to use, equipment to wear or take off, learned and equipped skills, the skill tree, and quests.
-/// Every entry is a button for the mouse; the arrow keys (or W and S) move the highlight, Return or E acts on it,
-/// 1 to 4 put a highlighted skill on that shortcut, Escape or Tab closes. The kit adds it to every player.
+/// Every entry is a button for the mouse; the arrow keys (or W and S, the d-pad, the left stick) move the highlight,
+/// Return, E or pad A acts on it, 1 to 4 put a highlighted skill on that shortcut, Escape, pad B or Tab (pad Back)
+/// closes. The kit adds it to every player.
 /// </summary>
 public sealed class CharacterSheet : Component
 {
+    /// <summary>The sheet's key as it comes: the controls table's <see cref="Controls.CharacterSheet"/>, which the player can move.</summary>
     public const string OpenKey = "tab";
 
     private static readonly Color Card = new(0.07f, 0.08f, 0.12f, 0.94f);
@@ -56,7 +58,9 @@ public sealed class CharacterSheet : Component
         if (!mine) return;
         // Not over a scripted scene: its pages take the same keys.
         if (!IsOpen && RpgGlobals.FreezeAll) return;
-        if (input.GetKeyDown(OpenKey) || (IsOpen && input.GetKeyDown("escape")))
+        // The keys and the pad alike, through the interface's navigation: the sheet keeps its own highlight.
+        var nav = Runtime.Ui.Navigation;
+        if (input.GetActionDown(Controls.CharacterSheet) || (IsOpen && nav.Back))
         {
             if (IsOpen) Close();
             else Open();
@@ -65,9 +69,9 @@ public sealed class CharacterSheet : Component
         if (!IsOpen) return;
         if (_list.Count > 0)
         {
-            if (input.GetKeyDown("down") || input.GetKeyDown("s")) Select(_selected + 1);
-            if (input.GetKeyDown("up") || input.GetKeyDown("w")) Select(_selected - 1);
-            if (input.GetKeyDown("return") || input.GetKeyDown("e")) Activate(_selected);
+            if (nav.Down || input.GetKeyDown("s")) Select(_selected + 1);
+            if (nav.Up || input.GetKeyDown("w")) Select(_selected - 1);
+            if (nav.Submit || input.GetKeyDown("e")) Activate(_selected);
             for (int k = 0; k < 4; k++)
                 if (input.GetKeyDown((k + 1).ToString(CultureInfo.InvariantCulture)) && _list[_selected].SkillId > 0) PutOnShortcut(_list[_selected].SkillId, k);
         }
@@ -274,7 +278,11 @@ public sealed class CharacterSheet : Component
     {
         if (_root.Exists()) return;
         _root = Runtime.CreateObject("CharacterSheet");
-        _root.AddComponent<Canvas>(c => c.sortOrder = 70);
+        _root.AddComponent<Canvas>(c =>
+        {
+            c.sortOrder = 70;
+            c.navigation = NavigationMode.Off;
+        });
         var dim = _root.CreateChild("Dim");
         dim.AddComponent<RectTransform>().Stretch();
         dim.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.45f));

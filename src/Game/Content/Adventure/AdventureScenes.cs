@@ -90,7 +90,7 @@ public static class AdventureScenes
         var canvas = UiParts.Canvas(runtime, "Title Canvas", 0);
         canvas.AddComponent<TitleCanvasC>();
         canvas.AddComponent<UnlockCursor>();
-        canvas.GetComponent<Canvas>()!.keyboardNavigation = true;
+        canvas.GetComponent<Canvas>()!.navigation = NavigationMode.Always;
         UiParts.Label(canvas, "Title", "Triform Adventure", UiParts.TopLeft, new Vector2(70f, 70f), new Vector2(700f, 100f), 76f,
             TextAlignment.MiddleLeft, bold: true, color: UiParts.Gold);
         UiParts.Label(canvas, "Subtitle", "The village, the field, and what waits beyond.", UiParts.TopLeft, new Vector2(74f, 170f), new Vector2(700f, 36f), 26f,

@@ -174,7 +174,7 @@ public static class AdventureTemplates
         menu.AddComponent<Canvas>(c =>
         {
             c.sortOrder = 40;
-            c.keyboardNavigation = true;
+            c.navigation = NavigationMode.Always;
         });
         var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 300f), Color.FromBytes(230, 80, 70));
         panel.SetActive(true);

@@ -33,6 +33,8 @@ public static class OptionsScreen
     public static OptionsMenu Build(EngineRuntime runtime, int sortOrder, bool f1OpensControls, float shiftRight = 0f)
     {
         var canvas = Canvas(runtime, CanvasName, sortOrder);
+        // The pages keep their own highlight and read the keys and the pad themselves.
+        canvas.GetComponent<Canvas>()!.navigation = NavigationMode.Off;
         var menu = canvas.AddComponent<OptionsMenu>(m => m.f1OpensControls = f1OpensControls);
         menu.clickSource = canvas.AddComponent<AudioSource>(a =>
         {
