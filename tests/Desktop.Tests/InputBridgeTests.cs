@@ -130,6 +130,17 @@ public class InputBridgeTests : IDisposable
     }
 
     [Fact]
+    public void Feed_ReportsTheWindowsFocus_AsOneLossAndOneReturn()
+    {
+        Assert.False(Frame(new DeviceFrame { Focused = true }).FocusLost);
+
+        Assert.True(Frame(new DeviceFrame { Focused = false }).FocusLost);
+        Assert.False(Frame(new DeviceFrame { Focused = false }).FocusLost);
+        Assert.False(_host.Input.HasFocus);
+        Assert.True(Frame(new DeviceFrame()).FocusGained);
+    }
+
+    [Fact]
     public void Feed_KeepsThePointerStill_WhileTheCursorIsLocked()
     {
         Frame(Pointer(100, 100, false));
