@@ -36,6 +36,7 @@ public sealed class GameOptions
     public const string MinimapKey = "minimapQuality";
     public const string SensitivityKey = "mouseSensitivity";
     public const string InvertLookKey = "invertLook";
+    public const string PauseOnFocusLossKey = "pauseOnFocusLoss";
     public const string KeyPrefix = "key.";
     public const string WindowXKey = "windowX";
     public const string WindowYKey = "windowY";
@@ -52,7 +53,7 @@ public sealed class GameOptions
 
     private readonly EngineRuntime _runtime;
     private float _master, _music, _effects, _sensitivity;
-    private bool _fullscreen, _vsync, _smoothing, _invertLook;
+    private bool _fullscreen, _vsync, _smoothing, _invertLook, _pauseOnFocusLoss;
     private int _frameCap;
     private MinimapQuality _minimap;
 
@@ -70,6 +71,7 @@ public sealed class GameOptions
         _minimap = ReadChoice(MinimapKey, 0, [0, 1]) == 1 ? MinimapQuality.Low : MinimapQuality.High;
         _sensitivity = ReadFloat(SensitivityKey, 1f, Controls.MinSensitivity, Controls.MaxSensitivity);
         _invertLook = ReadFlag(InvertLookKey, false);
+        _pauseOnFocusLoss = ReadFlag(PauseOnFocusLossKey, true);
         LoadKeys();
         Store.Save();
         ApplyAudio();
@@ -179,6 +181,13 @@ public sealed class GameOptions
     {
         get => _invertLook;
         set => SetFlag(ref _invertLook, InvertLookKey, value, ApplyLook);
+    }
+
+    /// <summary>Play pauses when the window loses focus or is minimised (on unless the player turned it off).</summary>
+    public bool PauseOnFocusLoss
+    {
+        get => _pauseOnFocusLoss;
+        set => SetFlag(ref _pauseOnFocusLoss, PauseOnFocusLossKey, value);
     }
 
     /// <summary>The window as it was left; null when none was kept or the kept one is unusable (logged).</summary>

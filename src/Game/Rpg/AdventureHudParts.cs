@@ -42,7 +42,10 @@ public sealed class SkillShortcutsC : Component
     }
 }
 
-/// <summary>Escape pauses the adventure: the world nearly stops, the cursor is freed, and the panel offers to go on or leave for the title.</summary>
+/// <summary>
+/// Escape (or the window losing focus) pauses the adventure: the world nearly stops, the cursor is freed, and the
+/// panel offers to go on or leave for the title.
+/// </summary>
 public sealed class AdventurePauseC : Component
 {
     public const float PausedScale = 0.000001f;
@@ -60,6 +63,12 @@ public sealed class AdventurePauseC : Component
 
     protected override void Update()
     {
+        // Away from the window the world waits, as it does behind the pause panel.
+        if (Input.FocusLost && !Paused && !SheetOpen && Options.GameOptions.For(Runtime).PauseOnFocusLoss)
+        {
+            Pause();
+            return;
+        }
         if (!Input.GetActionDown(Controls.Pause)) return;
         if (SheetOpen || _sheetWasOpen) return;
         if (Paused) Resume();

@@ -97,7 +97,10 @@ internal static class AdventureHud
 
         var (pausePanel, card) = Panel(hud, "Pause Panel", "Paused", new Vector2(460f, 330f));
         var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pausePanel);
-        CardButton(card, "Resume Button", "Resume", 0, PrimaryButton, top: 110f).onClick.Add(pause.Resume);
+        var resume = CardButton(card, "Resume Button", "Resume", 0, PrimaryButton, top: 110f);
+        resume.onClick.Add(pause.Resume);
+        resume.isDefault = true;
+        pausePanel.AddComponent<BackAction>(b => b.button = resume);
         CardButton(card, "Quit Game Button", "Quit Game", 1, NeutralButton, top: 110f).onClick.Add(pause.QuitToTitle);
     }
 

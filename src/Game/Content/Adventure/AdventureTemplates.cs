@@ -180,6 +180,7 @@ public static class AdventureTemplates
         panel.SetActive(true);
         UiParts.Label(card, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
         var retry = UiParts.CardButton(card, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
+        retry.isDefault = true;
         var quit = UiParts.CardButton(card, "Quit Game Button", "Quit Game", 1, UiParts.NeutralButton, top: 130f);
         menu.SetActive(false);
         var over = o.AddComponent<GameOverC>(g =>

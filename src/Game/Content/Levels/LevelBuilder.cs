@@ -190,7 +190,7 @@ internal static class LevelBuilder
 
         if (layout.Story is { } story)
         {
-            root.AddComponent<Extreme_Story>(s =>
+            var told = root.AddComponent<Extreme_Story>(s =>
             {
                 s.OnNumber = story.OnNumber;
                 s.InfoText = story.Text;
@@ -202,6 +202,7 @@ internal static class LevelBuilder
                 s.CarControls = storyParts.CarControls;
                 s.Fly = storyParts.Fly;
             });
+            storyParts.Panel.GetComponent<StoryPanelClose>()?.stories.Add(told);
         }
         return root;
     }
