@@ -50,7 +50,7 @@ public sealed class PanelKeysTests
         scene.Step(5);
         Tap(scene, submit);
         Tap(scene, submit);
-        Assert.False(scene.Controller.InstructionPanel!.ActiveSelf);
+        Assert.False(scene.Controller.Panels.InstructionPanel!.ActiveSelf);
         return scene;
     }
 
@@ -67,7 +67,7 @@ public sealed class PanelKeysTests
         var gc = scene.Controller;
         var text = LevelCatalog.Load(LevelCatalog.EasyFileName(4)).Instruction;
         scene.Step(10);
-        Assert.NotEqual(text, Label(gc.InstructionPanel!, "Instruction Text"));
+        Assert.NotEqual(text, Label(gc.Panels.InstructionPanel!, "Instruction Text"));
 
         void Press()
         {
@@ -83,22 +83,22 @@ public sealed class PanelKeysTests
         }
 
         Press();
-        Assert.Equal(text, Label(gc.InstructionPanel!, "Instruction Text"));
-        Assert.True(gc.InstructionPanel!.ActiveSelf);
+        Assert.Equal(text, Label(gc.Panels.InstructionPanel!, "Instruction Text"));
+        Assert.True(gc.Panels.InstructionPanel!.ActiveSelf);
         Assert.Contains("Start", scene.VisibleLabels());
-        Assert.True(gc.Player!.GetComponent<HeroController>()!.immortal);
+        Assert.True(gc.Bodies.Player!.GetComponent<HeroController>()!.immortal);
 
         Press();
         if (press == "click") scene.ClickWhenShown("Start");
-        Assert.False(gc.InstructionPanel.ActiveSelf);
-        Assert.True(gc.PlayerCanvas!.ActiveSelf);
+        Assert.False(gc.Panels.InstructionPanel.ActiveSelf);
+        Assert.True(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
     }
 
     [Fact]
     public void StoryPanel_APressFinishesTheStory_AndTheNextOneContinuesThroughTheLevelsStory()
     {
         using var scene = Playing("return", level: 11);
-        var story = scene.Controller.levelgameplays[11].GetComponent<Extreme_Story>()!;
+        var story = scene.Controller.Goal.Parts.levelgameplays[11].GetComponent<Extreme_Story>()!;
         GameController.kill = story.OnNumber;
         scene.Step(2);
         Assert.True(story.StoryContinuePanel!.ActiveSelf);
@@ -122,11 +122,11 @@ public sealed class PanelKeysTests
         var gc = scene.Controller;
 
         Tap(scene, open);
-        Assert.True(gc.PausePanel!.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel!.ActiveSelf);
         Assert.Equal("Resume Button", scene.Runtime.Ui.FocusedObject?.Name);
 
         Tap(scene, back);
-        Assert.False(gc.PausePanel.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel.ActiveSelf);
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
     }
 
@@ -158,7 +158,7 @@ public sealed class PanelKeysTests
         // B resumes; the B that resumed is no take-off, A on the panel no jump.
         Tap(scene, "pad east");
 
-        Assert.False(gc.PausePanel!.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel!.ActiveSelf);
         Assert.Equal(0, GameController.transformation);
     }
 
@@ -169,24 +169,24 @@ public sealed class PanelKeysTests
     {
         using var scene = Playing("return");
         var gc = scene.Controller;
-        gc.Player!.GetComponent<HeroController>()!.SetHealth(0);
+        gc.Bodies.Player!.GetComponent<HeroController>()!.SetHealth(0);
         scene.Step();
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
         Assert.Equal("Revive Ad Button", scene.Runtime.Ui.FocusedObject?.Name);
 
         Tap(scene, back);
-        var question = gc.RevocerHealthPanel.FindDescendant("Give Up Question")!;
+        var question = gc.Panels.RevocerHealthPanel.FindDescendant("Give Up Question")!;
         Assert.True(question.ActiveSelf);
         Assert.Equal(["Yes, give up", "No, go back"], scene.VisibleLabels());
         Tap(scene, back);
         Assert.False(question.ActiveSelf);
-        Assert.True(gc.RevocerHealthPanel.ActiveSelf);
-        Assert.False(gc.GameOverPanel!.ActiveSelf);
+        Assert.True(gc.Panels.RevocerHealthPanel.ActiveSelf);
+        Assert.False(gc.Panels.GameOverPanel!.ActiveSelf);
 
         Tap(scene, back);
         Tap(scene, back == "escape" ? "return" : "pad south");
-        Assert.False(gc.RevocerHealthPanel.ActiveSelf);
-        Assert.True(gc.GameOverPanel.ActiveSelf);
+        Assert.False(gc.Panels.RevocerHealthPanel.ActiveSelf);
+        Assert.True(gc.Panels.GameOverPanel.ActiveSelf);
     }
 
     [Theory]
@@ -199,11 +199,11 @@ public sealed class PanelKeysTests
         using var scene = Playing("return");
         MainScenePanelTests.RegisterMenus(scene.Runtime);
         var gc = scene.Controller;
-        gc.Player!.GetComponent<HeroController>()!.SetHealth(0);
+        gc.Bodies.Player!.GetComponent<HeroController>()!.SetHealth(0);
         scene.Step();
         Tap(scene, "down");
         Tap(scene, "return");
-        Assert.True(gc.GameOverPanel!.ActiveSelf);
+        Assert.True(gc.Panels.GameOverPanel!.ActiveSelf);
 
         Taps(scene, keys);
 
@@ -222,7 +222,7 @@ public sealed class PanelKeysTests
         MainScenePanelTests.RegisterMenus(scene.Runtime);
         GameController.kill = GameController.EnemyNoGiven;
         scene.StepGameSeconds(2.5);
-        Assert.True(scene.Controller.SuccessPanel!.ActiveSelf);
+        Assert.True(scene.Controller.Panels.SuccessPanel!.ActiveSelf);
 
         Tap(scene, key);
 
@@ -238,14 +238,14 @@ public sealed class PanelKeysTests
 
         scene.Host.ReportFocus(false);
         scene.Step();
-        Assert.True(gc.PausePanel!.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel!.ActiveSelf);
         Assert.Equal(GameController.PausedTimeScale, scene.Runtime.Time.TimeScale);
 
         scene.Host.ReportFocus(true);
         scene.Step(30);
-        Assert.True(gc.PausePanel.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel.ActiveSelf);
         Tap(scene, "return");
-        Assert.False(gc.PausePanel.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel.ActiveSelf);
     }
 
     [Fact]
@@ -255,8 +255,8 @@ public sealed class PanelKeysTests
         var gc = scene.Controller;
         scene.Host.ReportFocus(false);
         scene.Step();
-        Assert.False(gc.PausePanel!.ActiveSelf);
-        Assert.True(gc.InstructionPanel!.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel!.ActiveSelf);
+        Assert.True(gc.Panels.InstructionPanel!.ActiveSelf);
         scene.Host.ReportFocus(true);
 
         GameOptions.For(scene.Runtime).PauseOnFocusLoss = false;
@@ -265,7 +265,7 @@ public sealed class PanelKeysTests
         scene.Host.ReportFocus(false);
         scene.Step();
 
-        Assert.False(gc.PausePanel.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel.ActiveSelf);
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
         var onDisk = new Settings(scene.Runtime.DataDirectory, new Log(null, false), GameOptions.FileName);
         Assert.Equal(0, onDisk.GetInt(GameOptions.PauseOnFocusLossKey, 1));
