@@ -73,7 +73,7 @@ public sealed class OptionRow
             Text = () => o.MouseSensitivity.ToString("0.00", CultureInfo.InvariantCulture) + "x",
         },
         Choice("Inverted look", ["Look normal", "Look inverted"], () => o.InvertLook ? 1 : 0, i => o.InvertLook = i == 1),
-        Choice("Window left", ["Pause the game", "Keep playing"], () => o.PauseOnFocusLoss ? 0 : 1, i => o.PauseOnFocusLoss = i == 0),
+        Choice("Window loses focus", ["Pause the game", "Keep playing"], () => o.PauseOnFocusLoss ? 0 : 1, i => o.PauseOnFocusLoss = i == 0),
     ];
 
     private static OptionRow Volume(string name, Func<float> get, Action<float> set) => new()

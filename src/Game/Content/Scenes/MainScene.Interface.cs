@@ -445,13 +445,13 @@ public static partial class MainScene
         watch.isDefault = true;
         CardButton(card, "Revive Decline Button", "No thanks", 1, NeutralButton, top: 150f, width: 380f).onClick.Add(gc.hideRecoverHealth);
         // Esc or pad B declines only once asked: one press too many must not end the level.
-        var (question, questionCard) = Panel(panel, "Give Up Question", "Give up?", new Vector2(480f, 250f), Color.FromBytes(255, 150, 80));
-        Label(questionCard, "Give Up Text", "The level ends in game over.", TopCenter, new Vector2(0f, 86f), new Vector2(440f, 30f), 22f, pivot: TopCenter);
+        var (question, questionCard) = Panel(panel, "Give Up Question", "Give up?", new Vector2(520f, 330f), Color.FromBytes(255, 150, 80));
+        Label(questionCard, "Give Up Text", "No revive: the level ends in game over.", TopCenter, new Vector2(0f, 96f), new Vector2(470f, 34f), 22f, pivot: TopCenter);
         var asking = panel.AddComponent<BackQuestion>(q => q.question = question);
-        var giveUp = HalfButton(questionCard, "Give Up Button", "Yes, give up", -1, NeutralButton, top: 150f);
+        var giveUp = HalfButton(questionCard, "Give Up Button", "Yes, give up", -1, NeutralButton, top: 190f);
         giveUp.onClick.Add(gc.hideRecoverHealth);
         giveUp.isDefault = true;
-        var keep = HalfButton(questionCard, "Keep Offer Button", "No, go back", 1, PrimaryButton, top: 150f);
+        var keep = HalfButton(questionCard, "Keep Offer Button", "No, go back", 1, PrimaryButton, top: 190f);
         keep.onClick.Add(asking.Dismiss);
         question.AddComponent<BackAction>(b => b.button = keep);
         panel.AddComponent<BackAction>(b => b.onBack.Add(asking.Ask));
