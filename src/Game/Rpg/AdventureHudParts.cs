@@ -65,8 +65,9 @@ public sealed class AdventurePauseC : Component
 
     protected override void Update()
     {
-        // Away from the window the world waits, as it does behind the pause panel.
-        if (Input.FocusLost && !Paused && !SheetOpen && Options.GameOptions.For(Runtime).PauseOnFocusLoss)
+        // Away from the window the world waits, as it does behind the pause panel; a window that already holds it
+        // (the sheet, the merchant's) stays as it is.
+        if (Input.FocusLost && !Paused && Time.TimeScale >= 0.3f && Options.GameOptions.For(Runtime).PauseOnFocusLoss)
         {
             Pause();
             return;

@@ -73,6 +73,23 @@ public sealed class AdventureKeysTests
     }
 
     [Fact]
+    public void FocusLost_UnderTheCharacterSheet_LeavesTheSheetAsItIs()
+    {
+        using var a = new AdventureHost();
+        a.Open(SceneNames.Village);
+        var pause = a.Player!.GetComponentInChildren<AdventurePauseC>()!;
+        var sheet = a.Player.GetComponent<CharacterSheet>()!;
+        a.Tap("tab");
+        Assert.True(sheet.IsOpen);
+
+        a.T.Host.ReportFocus(false);
+        a.Step();
+
+        Assert.False(pause.Paused);
+        Assert.True(sheet.IsOpen);
+    }
+
+    [Fact]
     public void CharacterSheet_ByThePad_OpensWithBack_MovesWithTheDpad_AndClosesWithB()
     {
         using var a = new AdventureHost();
