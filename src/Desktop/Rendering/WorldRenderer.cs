@@ -8,7 +8,9 @@ namespace Triform.Desktop;
 /// Draws solids with the lighting shader: ground, opaque solids, soft round shadows, then translucent ones far to
 /// near. Opaque solids and shadows go out as one instanced draw per mesh, since a software rasteriser pays far more
 /// per draw than per vertex. The engine's world is left-handed and Raylib's right-handed, so everything passes through a mirror of X
-/// on both sides of its matrix, which keeps +X on the right and keeps triangle winding (and culling) intact.
+/// on both sides of its matrix, which keeps +X on the right and keeps triangle winding (and culling) intact. Parts
+/// of an object the camera looks through (<see cref="DrawItem.Ghost"/>) go with the translucent ones, drawn by a shader
+/// of their own as a faint outline.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -21,6 +23,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Material _groundMaterial;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locEmissive;
     private readonly int _locTintScale, _locTintAdd, _locGroundTintScale, _locGroundTintAdd, _locShadowTintAdd;
+    private readonly Shader _ghostShader;
+    private Material _ghostMaterial;
+    private readonly int _locGhostLightDir, _locGhostLightColor, _locGhostAmbient, _locGhostSky, _locGhostViewPos, _locGhostFog,
+        _locGhostEmissive, _locGhostBoxEdges, _locGhostTintScale, _locGhostTintAdd;
     /// <summary>Solids smaller than this on screen, in pixels across, use the middle meshes; their outline stays within a pixel of round.</summary>
     public const float FinePixels = 150f;
 
@@ -71,6 +77,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locTintAdd = Raylib.GetShaderLocation(_shader, "tintAdd");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader;
+        _ghostShader = Raylib.LoadShaderFromMemory(LitShader.GhostVertex, LitShader.GhostFragment);
+        _ghostShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_ghostShader, "instanceTransform");
+        _locGhostLightDir = Raylib.GetShaderLocation(_ghostShader, "lightDir");
+        _locGhostLightColor = Raylib.GetShaderLocation(_ghostShader, "lightColor");
+        _locGhostAmbient = Raylib.GetShaderLocation(_ghostShader, "ambient");
+        _locGhostSky = Raylib.GetShaderLocation(_ghostShader, "skyColor");
+        _locGhostViewPos = Raylib.GetShaderLocation(_ghostShader, "viewPos");
+        _locGhostFog = Raylib.GetShaderLocation(_ghostShader, "fogDistance");
+        _locGhostEmissive = Raylib.GetShaderLocation(_ghostShader, "emissive");
+        _locGhostBoxEdges = Raylib.GetShaderLocation(_ghostShader, "boxEdges");
+        _locGhostTintScale = Raylib.GetShaderLocation(_ghostShader, "tintScale");
+        _locGhostTintAdd = Raylib.GetShaderLocation(_ghostShader, "tintAdd");
+        _ghostMaterial = Raylib.LoadMaterialDefault();
+        _ghostMaterial.Shader = _ghostShader;
         _groundShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.GroundFragment);
         _groundShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_groundShader, "instanceTransform");
         _locGroundTop = Raylib.GetShaderLocation(_groundShader, "litTop");
@@ -179,6 +199,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_groundShader, _locGroundTintAdd, tint.Add, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowShader, _locShadowTintAdd, tint.Add, ShaderUniformDataType.Vec3);
         SetEmissive(false);
+        _ghostLit = false;
 
         _translucent.Clear();
         _opaque.Clear();
@@ -207,19 +228,25 @@ public sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DisableDepthMask();
             // Far to near, so each blends over the ones behind it. Neighbours in that order that share their meshes go
             // out as one instanced draw (instances are drawn in order); a change of mesh or glow flushes.
-            (Primitive Kind, bool Emissive, uint Vao) last = default;
+            (Primitive Kind, bool Emissive, uint Vao, bool Ghost) last = default;
             bool any = false;
             foreach (var item in _translucent)
             {
                 var (min, max) = Bounds(item);
-                var key = (item.Kind, item.Emissive, RoundFor(min, max).Sphere.VaoId);
+                var key = (item.Kind, item.Emissive, RoundFor(min, max).Sphere.VaoId, item.Ghost);
                 if (any && key != last) FlushAll();
-                if (!any || key != last) SetEmissive(item.Emissive);
+                if (!any || key != last)
+                {
+                    _ghost = item.Ghost;
+                    if (_ghost) SetGhost(view, light, item);
+                    SetEmissive(item.Emissive);
+                }
                 last = key;
                 any = true;
                 Gather(item, min, max);
             }
             FlushAll();
+            _ghost = false;
             Rlgl.EnableDepthMask();
             SetEmissive(false);
             drawn += _translucent.Count;
@@ -229,6 +256,27 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     private bool _emissiveOn;
+    private bool _ghost;
+    private bool _ghostLit;
+
+    /// <summary>Readies the outline shader for a run of looked-through parts of the item's kind; its light once a view.</summary>
+    private void SetGhost(in ViewSpec view, in WorldLighting light, in DrawItem item)
+    {
+        if (!_ghostLit)
+        {
+            _ghostLit = true;
+            var tint = Tint;
+            Raylib.SetShaderValue(_ghostShader, _locGhostLightDir, ToRaylib(Vector3.Normalize(light.LightDirection)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostLightColor, light.LightColour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostAmbient, light.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostSky, light.Sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostFog, _fog, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_ghostShader, _locGhostTintScale, tint.Scale, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_ghostShader, _locGhostTintAdd, tint.Add, ShaderUniformDataType.Vec3);
+        }
+        Raylib.SetShaderValue(_ghostShader, _locGhostBoxEdges, item.Kind == Primitive.Box ? 1f : 0f, ShaderUniformDataType.Float);
+    }
 
     /// <summary>
     /// Puts the opaque solids into their batches nearest first, so each batch draws front to back and the depth
@@ -259,12 +307,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void SetEmissive(bool on)
     {
         _emissiveOn = on;
-        Raylib.SetShaderValue(_shader, _locEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (_ghost) Raylib.SetShaderValue(_ghostShader, _locGhostEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
+        else Raylib.SetShaderValue(_shader, _locEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     private void FlushAll()
     {
-        foreach (var batch in _emissiveOn ? _glowBatches : _litBatches) batch.Flush(_litMaterial);
+        var material = _ghost ? _ghostMaterial : _litMaterial;
+        foreach (var batch in _emissiveOn ? _glowBatches : _litBatches) batch.Flush(material);
     }
 
     private void DrawGround(in ViewSpec view, in WorldLighting light, float far)
@@ -433,6 +483,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(_shadowShader);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_groundShader);
+        Raylib.UnloadShader(_ghostShader);
     }
 
     /// <summary>One level of detail of the round solids; a capsule is a tube and two domes of the sphere's facets.</summary>

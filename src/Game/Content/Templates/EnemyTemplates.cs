@@ -189,6 +189,12 @@ public static class EnemyTemplates
             s.emissive = true;
         });
 
+        // Between the camera and the fighter it fades to an outline, bar and all; the boss widens the view.
+        root.AddComponent<SeeThrough>(s =>
+        {
+            s.box = new Bounds(new Vector3(0f, 1.4f, 0f), new Vector3(0.75f, 1.4f, 0.4f));
+            s.frameWide = kind.Name == EnemyBoss;
+        });
         var ai = root.AddComponent<EnemyAIController>(ai =>
         {
             ai.health = kind.Health;

@@ -45,6 +45,8 @@ public static class KitEnemyTemplates
     {
         var root = runtime.Templates.Create(name);
         root.Tag = Tags.Enemy;
+        // Between the camera and the fighter it fades to an outline, bar and all.
+        root.AddComponent<SeeThrough>(s => s.box = new Bounds(new Vector3(0f, (barHeight + 0.1f) / 2f, 0f), new Vector3(0.65f, (barHeight + 0.1f) / 2f, 0.65f)));
         root.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = name;
@@ -143,6 +145,10 @@ public static class KitEnemyTemplates
     private static void BuildBrute(EngineRuntime runtime)
     {
         var (root, body, look) = Base(runtime, Brute, health: 60, atk: 10, barHeight: 2.7f, radius: 0.6f);
+        // Its fists swing wide: the box is its reach, and the camera widens to show it beside the fighter.
+        var see = root.GetComponent<SeeThrough>()!;
+        see.box = new Bounds(new Vector3(0f, 1.4f, 0.1f), new Vector3(1.2f, 1.4f, 0.7f));
+        see.frameWide = true;
         Part(body, "Legs", Primitive.Box, new Vector3(0f, 0.4f, 0f), new Vector3(0.9f, 0.8f, 0.55f), Plate, shadow: true);
         Part(body, "Torso", Primitive.Box, new Vector3(0f, 1.35f, 0.1f), new Vector3(1.5f, 1.1f, 0.95f), Hide, rotation: new Vector3(15f, 0f, 0f), shadow: true);
         Part(body, "Chest Plate", Primitive.Box, new Vector3(0f, 1.4f, 0.6f), new Vector3(1.0f, 0.6f, 0.12f), Plate, rotation: new Vector3(15f, 0f, 0f));
