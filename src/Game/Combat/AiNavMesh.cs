@@ -93,6 +93,9 @@ public sealed class AiNavMesh : Component
     private bool attacking;
     private bool castSkill;
     public AudioClip? attackVoice;
+
+    /// <summary>Played as every hit or skill starts to wind up, so its coming can be heard and dodged. Optional.</summary>
+    public AudioClip? windupVoice;
     public AudioClip? hurtVoice;
     public bool aimAtTarget = true;
     public float aimUpward = 0.8f;
@@ -474,6 +477,7 @@ public sealed class AiNavMesh : Component
     {
         _windupLength = seconds;
         _windupUntil = Time.Elapsed + seconds;
+        if (windupVoice is not null && seconds > 0f) _audio?.PlayOneShot(windupVoice);
     }
 
     private void PlayAttackMotion(string clip)

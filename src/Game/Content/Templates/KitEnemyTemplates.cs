@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Feel;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;
@@ -136,6 +137,7 @@ public static class KitEnemyTemplates
             a.attackPoint = point.Transform;
             a.aimUpward = 1f;
             a.attackVoice = new AudioClip("Laser", 0.4f);
+            a.windupVoice = GameSounds.Clip(GameSounds.Windup);
             a.hurtVoice = new AudioClip("Hit", 0.3f);
         });
         AttackState(root, AnimStates.Cast, 0.8f);
@@ -187,6 +189,7 @@ public static class KitEnemyTemplates
             // The swing stays level: it sweeps the ground in front, it is not thrown at the fighter's head.
             a.aimAtTarget = false;
             a.attackVoice = new AudioClip("Swing", 0.3f);
+            a.windupVoice = GameSounds.Clip(GameSounds.Windup);
             a.hurtVoice = new AudioClip("Hit", 0.3f);
         });
         AttackState(root, AnimStates.Smash, 0.65f);
