@@ -52,7 +52,6 @@ public static class SceneAllocations
     private static (double Mean, long Max, bool Playing) Measure(Case c, int frames, int warmup)
     {
         var dir = Path.Combine(Path.GetTempPath(), "triform-bench", Guid.NewGuid().ToString("N"));
-        GameController.ResetStatics();
         using var host = new GameHost(new EngineOptions { DataDirectory = dir, LogToConsole = false });
         var runtime = host.Runtime;
         var options = new LaunchOptions { Headless = true, Scene = c.Scene };
@@ -70,7 +69,7 @@ public static class SceneAllocations
             {
                 // Return once a second during the warm-up starts play once the mission text is shown.
                 if (frame < warmup) runtime.Input.SetKey("return", frame % 60 == 30);
-                if (frame == warmup) playing = runtime.FindObjectOfType<GameController>() is { InstructionPanel.ActiveSelf: false };
+                if (frame == warmup) playing = runtime.FindObjectOfType<GameController>() is { Panels.InstructionPanel.ActiveSelf: false };
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 if (frame > warmup && frame < warmup + frames)
                 {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -8,29 +9,34 @@ namespace Triform.Desktop;
 /// Compiles the game's own code on a background thread while the first scene opens. Without it, the first storm on
 /// the menu stand or the first robot to fall costs the frame thread 10 to 40 ms of compiling, which shows as a hitch.
 /// </summary>
-public static class CodeWarmup
+public sealed class CodeWarmup
 {
     // The game's assemblies and the physics library: the code that runs first in the middle of play.
     private static readonly string[] Prefixes = ["Triform.", "Jitter2"];
 
-    private static volatile string? _summary;
+    private volatile string? _summary;
+
+    private CodeWarmup()
+    {
+    }
 
     /// <summary>
     /// What the warm-up did, once it is over; null until then. The log is the frame thread's, so the window logs this
     /// line itself rather than the warm-up thread writing it.
     /// </summary>
-    public static string? Summary => _summary;
+    public string? Summary => _summary;
 
     /// <summary>Starts the background compile; returns at once. The thread is low priority and never blocks the exit.</summary>
-    public static Thread Start()
+    public static CodeWarmup Start()
     {
-        _summary = null;
-        var thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
+        var warmup = new CodeWarmup();
+        var thread = new Thread(warmup.Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
         thread.Start();
-        return thread;
+        return warmup;
     }
 
     /// <summary>Compiles every method of <paramref name="assemblies"/> that can be compiled ahead of its first call; returns how many were.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "It compiles what the build kept; a method the trimmer removed is never called.")]
     public static int Prepare(IEnumerable<Assembly> assemblies)
     {
         int prepared = 0;
@@ -46,7 +52,7 @@ public static class CodeWarmup
         return prepared;
     }
 
-    private static void Run()
+    private void Run()
     {
         var watch = Stopwatch.StartNew();
         try
@@ -65,6 +71,7 @@ public static class CodeWarmup
     private static bool Ours(Assembly a) =>
         !a.IsDynamic && a.GetName().Name is { } name && (name == "Triform" || Prefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal)));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "As for Prepare: only kept types need compiling.")]
     private static IEnumerable<Type> TypesOf(Assembly assembly)
     {
         try

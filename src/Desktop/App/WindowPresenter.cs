@@ -62,9 +62,10 @@ public sealed class WindowPresenter : IFramePresenter
             runtime.Log.Info($"F12 also reaches the window library's own screen capture ({held}); its pictures go to the data folder");
         }
         runtime.Log.Info($"Window open at {_window.Width}x{_window.Height}; font: {_fonts.Source ?? "built-in"}");
-        CodeWarmup.Start();
+        _warmup = CodeWarmup.Start();
     }
 
+    private readonly CodeWarmup _warmup;
     private bool _warmupLogged;
 
     /// <summary>Opens the window; null when no display is available (the reason is logged).</summary>
@@ -119,7 +120,7 @@ public sealed class WindowPresenter : IFramePresenter
     public void Present(Action betweenFrames)
     {
         _presentWatch.Restart();
-        if (!_warmupLogged && CodeWarmup.Summary is { } warmed)
+        if (!_warmupLogged && _warmup.Summary is { } warmed)
         {
             _warmupLogged = true;
             _runtime.Log.Info(warmed);

@@ -66,16 +66,14 @@ public sealed class FrameTimings
     private static unsafe void Finish()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_glFinish == 0 && !_looked)
-        {
-            _looked = true;
-            var name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
-                ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var address)) _glFinish = address;
-        }
-        if (_glFinish != 0) ((delegate* unmanaged<void>)_glFinish)();
+        if (GlFinish.Value is var finish and not 0) ((delegate* unmanaged<void>)finish)();
     }
 
-    private static nint _glFinish;
-    private static bool _looked;
+    // The driver's glFinish, looked up once per process (0 when there is none); its address never changes.
+    private static readonly Lazy<nint> GlFinish = new(static () =>
+    {
+        var name = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS()
+            ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        return NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFinish", out var address) ? address : 0;
+    });
 }

@@ -96,7 +96,7 @@ public sealed class GameRenderer : IDisposable
     public void Draw(EngineRuntime runtime)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        int runsBefore = _interface.RunsBuilt, buffersBefore = InstanceBatch.BuffersMade;
+        int runsBefore = _interface.RunsBuilt, buffersBefore = _world.BuffersMade;
         _watch.Restart();
         var frame = _extractor.Extract(runtime);
         LastExtractSeconds = _watch.Elapsed.TotalSeconds;
@@ -170,7 +170,7 @@ public sealed class GameRenderer : IDisposable
         _interface.Draw(runtime);
         Timings.End(RenderStage.Interface);
         Timings.RunsBuilt += _interface.RunsBuilt - runsBefore;
-        Timings.BuffersGrown += InstanceBatch.BuffersMade - buffersBefore;
+        Timings.BuffersGrown += _world.BuffersMade - buffersBefore;
     }
 
     private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>

@@ -30,8 +30,8 @@ internal sealed unsafe class InstanceBatch
 
     public Mesh Mesh { get; }
 
-    /// <summary>Instance buffers made (first use or growth) by every batch so far, for the benchmark.</summary>
-    public static int BuffersMade { get; private set; }
+    /// <summary>Instance buffers this batch made (first use or growth) so far, for the benchmark.</summary>
+    public int BuffersMade { get; private set; }
 
     public int Count { get; private set; }
 

@@ -59,6 +59,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     // One batch per mesh, lit and emissive apart: emissive is a uniform, so it splits the draws.
     private readonly Dictionary<(uint Vao, bool Emissive), InstanceBatch> _batchOf = new();
     private readonly List<InstanceBatch> _litBatches, _glowBatches;
+    private readonly InstanceBatch[] _allBatches;
     private readonly InstanceBatch _ground, _shadows;
 
     public WorldRenderer()
@@ -124,6 +125,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         _ground = new InstanceBatch(_plane);
         _shadows = new InstanceBatch(_plane);
+        _allBatches = [.. _litBatches, .. _glowBatches, _ground, _shadows];
         _shadowShader = Raylib.LoadShaderFromMemory(LitShader.ShadowVertex, LitShader.ShadowFragment);
         _shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shadowShader, "instanceTransform");
         _locShadowTintAdd = Raylib.GetShaderLocation(_shadowShader, "tintAdd");
@@ -139,6 +141,17 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Solids drawn by the last call, for the benchmark's report.</summary>
     public int LastDrawn { get; private set; }
+
+    /// <summary>Instance buffers made (first use or growth) by this renderer's batches so far, for the benchmark.</summary>
+    public int BuffersMade
+    {
+        get
+        {
+            int made = 0;
+            foreach (var b in _allBatches) made += b.BuffersMade;
+            return made;
+        }
+    }
 
     /// <summary>
     /// Draws the world as seen by <paramref name="view"/> into the current target of the given pixel size. A view

@@ -13,7 +13,7 @@ public sealed class EngineOptions
     /// <summary>Also write log lines to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
-    /// <summary>The program's name and version, for the header line the log file gets at each start.</summary>
+    /// <summary>The program's name and version, for the header line the log file gets at each start and the main menu's corner.</summary>
     public string? ProgramVersion { get; init; }
 
     /// <summary>Let an exception thrown by a component escape the frame instead of being logged (tests).</summary>
@@ -28,8 +28,9 @@ public sealed class EngineOptions
 }
 
 /// <summary>
-/// One engine instance: objects, the frame, time, scenes, templates, settings and the log.
-/// Nothing is global, so two instances in one process never see each other.
+/// One engine instance: objects, the frame, time, scenes, templates, settings, the log and the services the kits and
+/// the game keep in it. Nothing is global, so two instances in one process never see each other; the one thing a
+/// thread holds is which of them is <see cref="Current"/> on it.
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {
@@ -72,6 +73,8 @@ public sealed partial class EngineRuntime : IDisposable
         Navigation = new NavigationSystem(this);
         Audio = new AudioSystem(this);
         Links = new ExternalLinks(Log);
+        Services = new RuntimeServices(this);
+        TakeThreadIfFree();
     }
 
     public EngineOptions Options { get; }
@@ -115,6 +118,9 @@ public sealed partial class EngineRuntime : IDisposable
 
     /// <summary>Opens web pages outside the game.</summary>
     public ExternalLinks Links { get; }
+
+    /// <summary>The runtime's shared objects by type (kits' and game's state that is no component's own).</summary>
+    public RuntimeServices Services { get; }
 
     /// <summary>Which phase of the frame is running; <see cref="FramePhase.Idle"/> between frames.</summary>
     public FramePhase Phase { get; private set; }
@@ -323,6 +329,7 @@ public sealed partial class EngineRuntime : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (Phase != FramePhase.Idle) throw new InvalidOperationException("Step called from inside a frame.");
+        var outer = EnterBusy();
         try
         {
             Phase = FramePhase.Input;
@@ -382,6 +389,7 @@ public sealed partial class EngineRuntime : IDisposable
         {
             Time.InFixedStep = false;
             Phase = FramePhase.Idle;
+            LeaveBusy(outer);
         }
     }
 
@@ -579,6 +587,19 @@ public sealed partial class EngineRuntime : IDisposable
     {
         var builder = Scenes.Builder(name);
         if (builder is null) return;
+        var outer = EnterBusy();
+        try
+        {
+            BuildScene(name, builder);
+        }
+        finally
+        {
+            LeaveBusy(outer);
+        }
+    }
+
+    private void BuildScene(string name, Action<EngineRuntime> builder)
+    {
         // Everything that does not survive goes first, with its destroy calls.
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
@@ -588,6 +609,7 @@ public sealed partial class EngineRuntime : IDisposable
         _pendingDestroys.RemoveAll(static p => p.Object?.IsDestroyed ?? p.Component!.IsDestroyed);
         Compact();
         ClearKept();
+        Services.DropSceneServices();
         Scenes.SetActive(name);
         BeginDeferred();
         try
@@ -753,6 +775,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (Settings.HasChanges) Log.Error($"Progress since the last save is lost: {Settings.SaveFailure}");
         Physics.Shutdown();
         Log.Dispose();
+        ReleaseThread();
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Triform.Engine;
 
@@ -31,8 +30,6 @@ public sealed record AdSettings
     private const int MaxIdLength = 200;
     private const int MaxUrlLength = 2000;
 
-    private static readonly ConditionalWeakTable<EngineRuntime, AdSettings> PerEngine = new();
-
     /// <summary>Rewarded ad unit, used by the rewarded-ad manager.</summary>
     public string RewardedId { get; init; } = "triform-test~1001/rewarded-5224";
 
@@ -59,7 +56,7 @@ public sealed record AdSettings
 
     /// <summary>The engine's settings, read from its data folder on first use.</summary>
     public static AdSettings For(EngineRuntime runtime) =>
-        PerEngine.GetValue(runtime, static r => Read(Path.Combine(r.DataDirectory, FileName), r.Log));
+        runtime.Services.GetOrAdd(static r => Read(Path.Combine(r.DataDirectory, FileName), r.Log));
 
     /// <summary>
     /// Reads the file at <paramref name="path"/>; a missing file gives the defaults. A file that cannot be read, or

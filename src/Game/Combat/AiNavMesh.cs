@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Triform.Engine;
 using Triform.Game.Rpg;
 using Triform.Kits;
@@ -300,7 +299,15 @@ public sealed class AiNavMesh : Component
         float best = float.PositiveInfinity;
         // A hurt enemy's sphere covers the field, and a crowd full of bullets puts thousands of colliders in it; only
         // the few players and allies can be found, so their colliders are tested against the sphere instead.
-        foreach (var o in Candidates(Runtime))
+        // Players first, then allies: the nearer wins, and a player wins a tie.
+        var targets = TargetDirectory.Of(Runtime);
+        Closest(targets.Tagged(Tags.Player), physics, here, radius, ref best);
+        Closest(targets.Tagged(Tags.Ally), physics, here, radius, ref best);
+    }
+
+    private void Closest(ListView<GameObject> candidates, PhysicsWorld physics, Vector3 here, float radius, ref float best)
+    {
+        foreach (var o in candidates)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy || (!o.CompareTag(Tags.Player) && !o.CompareTag(Tags.Ally))) continue;
             if (!TouchesSphere(physics, o, here, radius)) continue;
@@ -319,31 +326,6 @@ public sealed class AiNavMesh : Component
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { IsDestroyed: false } c && physics.TouchesSphere(c, center, radius)) return true;
         return false;
-    }
-
-    // Players, then allies, gathered once a frame for every enemy of the runtime, kept with the runtime as the
-    // crowd grid is.
-    private static readonly ConditionalWeakTable<EngineRuntime, TargetCache> Targets = new();
-
-    private sealed class TargetCache
-    {
-        public readonly List<GameObject> All = new();
-        public readonly List<GameObject> Found = new();
-        public long Frame = -1;
-    }
-
-    private static List<GameObject> Candidates(EngineRuntime runtime)
-    {
-        var cache = Targets.GetValue(runtime, static _ => new TargetCache());
-        if (cache.Frame == runtime.Time.FrameCount) return cache.All;
-        cache.Frame = runtime.Time.FrameCount;
-        cache.All.Clear();
-        runtime.FindAllWithTag(Tags.Player, cache.Found);
-        cache.All.AddRange(cache.Found);
-        runtime.FindAllWithTag(Tags.Ally, cache.Found);
-        cache.All.AddRange(cache.Found);
-        cache.Found.Clear();
-        return cache.All;
     }
 
     private void PathFinding(Vector3 target) => agent?.SetDestination(target);

@@ -38,11 +38,11 @@ public sealed class AnimateText : Component, IDialogueView
     private long _openedFrame = -1;
 
     /// <summary>The last frame a page was closed in, for every dialogue of the runtime: the press that closes a talk does not start it again.</summary>
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineRuntime, ClosedAt> ClosedFrames = new();
-
     private sealed class ClosedAt
     {
         public long Frame = -1;
+
+        public static ClosedAt Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static _ => new ClosedAt());
     }
 
     public bool Typing => begin;
@@ -51,7 +51,7 @@ public sealed class AnimateText : Component, IDialogueView
 
     /// <summary>True when a dialogue page was closed in this runtime's current frame.</summary>
     public static bool ClosedThisFrame(EngineRuntime runtime) =>
-        ClosedFrames.TryGetValue(runtime, out var box) && box.Frame == runtime.Time.FrameCount;
+        runtime.Services.TryGet<ClosedAt>(out var box) && box.Frame == runtime.Time.FrameCount;
 
     protected override void Start()
     {
@@ -121,7 +121,7 @@ public sealed class AnimateText : Component, IDialogueView
             return;
         }
         if (source is not { } step) return;
-        ClosedFrames.GetOrCreateValue(Runtime).Frame = Time.FrameCount;
+        ClosedAt.Of(Runtime).Frame = Time.FrameCount;
         source = null;
         if (step.Exists()) step.FinishDialogue();
         // A following page opens at once and sets the source again; otherwise the talk is over for now.

@@ -154,7 +154,7 @@ public sealed class LevelController : Component
 
     // Every button up to the counter is usable; only the one at the counter pulses. A counter past the last
     // button (every level of the mode open) marks none.
-    private static void ApplyUnlock(Button[] buttons, int passed, Func<int, string> fileOf)
+    private void ApplyUnlock(Button[] buttons, int passed, Func<int, string> fileOf)
     {
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -167,9 +167,9 @@ public sealed class LevelController : Component
     }
 
     // A level whose file is broken cannot be opened: its button says so instead of starting a bare level.
-    private static void MarkUnavailable(Button b, string fileName)
+    private void MarkUnavailable(Button b, string fileName)
     {
-        if (Content.Levels.LevelCatalog.IsAvailable(fileName)) return;
+        if (Content.Levels.LevelCatalog.IsAvailable(Runtime, fileName)) return;
         b.interactable = false;
         if (b.GameObject.GetComponentInChildren<Label>() is { } caption && !caption.text.EndsWith(UnavailableMark, StringComparison.Ordinal))
             caption.text += UnavailableMark;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Menus;
@@ -48,8 +47,6 @@ public sealed class GameOptions
     public const int MinWindowSize = 320;
     public const int MaxWindowSize = 16384;
 
-    private static readonly ConditionalWeakTable<EngineRuntime, GameOptions> PerEngine = new();
-
     private readonly EngineRuntime _runtime;
     private float _master, _music, _effects, _sensitivity;
     private bool _fullscreen, _vsync, _smoothing, _invertLook;
@@ -77,7 +74,7 @@ public sealed class GameOptions
     }
 
     /// <summary>The engine's options, read from its data folder on first use.</summary>
-    public static GameOptions For(EngineRuntime runtime) => PerEngine.GetValue(runtime, static r => new GameOptions(r));
+    public static GameOptions For(EngineRuntime runtime) => runtime.Services.GetOrAdd(static r => new GameOptions(r));
 
     /// <summary>The options' own store.</summary>
     public Settings Store { get; }

@@ -7,8 +7,9 @@ namespace Triform.Game.Rpg;
 
 /// <summary>
 /// Keeps the adventure in the stored settings as it goes: once a second the character's snapshot (status,
-/// inventory, quests, skills), the story variables and the scene; the position whenever the character stands on
-/// the ground with no foe near, so a retry or a "Continue" never starts in the middle of a fight.
+/// inventory, quests, skills), what it changed in the world (<see cref="WorldMemoryC"/>), the story variables and the
+/// scene; the position whenever the character stands on the ground with no foe near, so a retry or a "Continue"
+/// never starts in the middle of a fight. At death the world and the story are kept with the death's snapshot.
 /// </summary>
 public sealed class AdventureSaveC : Component
 {
@@ -21,6 +22,18 @@ public sealed class AdventureSaveC : Component
     private readonly List<GameObject> _foes = new();
 
     public int Saves { get; private set; }
+
+    protected override void Start()
+    {
+        if (GetComponent<CharacterStatus>() is { } status) status.Died += OnDied;
+    }
+
+    private void OnDied(CharacterStatus _)
+    {
+        GetComponent<WorldMemoryC>()?.Write(Settings);
+        if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
+        AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
+    }
 
     protected override void Update()
     {
@@ -36,7 +49,9 @@ public sealed class AdventureSaveC : Component
         var scene = Scenes.ActiveSceneName;
         if (Array.IndexOf(AdventureKeys.Scenes, scene) < 0) return;
         CharacterSnapshot.Write(GameObject, Settings);
-        AdventureKeys.WriteStory(Settings);
+        if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
+        GetComponent<WorldMemoryC>()?.Write(Settings);
+        AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
         Settings.SetString(AdventureKeys.Scene, scene);
         if (IsSafe()) AdventureKeys.WritePosition(Settings, Transform.Position);
         Saves++;

@@ -15,48 +15,52 @@ public enum EvAction
 /// <summary>
 /// The adventure's global state (the player, twenty story variables, the freeze flags) and a watcher that, once
 /// <c>eventVar[eventId]</c> reaches <see cref="conditionValue"/>, spawns, enables, deletes or messages its target.
-/// The state itself is the kit's, so the kit's events and attacks and the game's components share one copy.
+/// The state itself is the kit's, one per runtime, so the kit's events and attacks and the game's components share
+/// one copy; the static names read and write that of the runtime current on the thread.
 /// </summary>
 public sealed class GlobalConditionC : Component
 {
+    // The state of the runtime stepping on this thread (see EngineRuntime.Current).
+    private static RpgGlobals Story => RpgGlobals.Of(EngineRuntime.RequireCurrent());
+
     /// <summary>The player object; the kit's attack component stores its own object here when it is created.</summary>
     public static GameObject? mainPlayer
     {
-        get => RpgGlobals.MainPlayer;
-        set => RpgGlobals.MainPlayer = value;
+        get => Story.MainPlayer;
+        set => Story.MainPlayer = value;
     }
 
     /// <summary>Story variables, indexed 0 to 19.</summary>
-    public static int[] eventVar => RpgGlobals.EventVar;
+    public static int[] eventVar => Story.EventVar;
 
     public static bool freezeAll
     {
-        get => RpgGlobals.FreezeAll;
-        set => RpgGlobals.FreezeAll = value;
+        get => Story.FreezeAll;
+        set => Story.FreezeAll = value;
     }
 
     public static bool freezePlayer
     {
-        get => RpgGlobals.FreezePlayer;
-        set => RpgGlobals.FreezePlayer = value;
+        get => Story.FreezePlayer;
+        set => Story.FreezePlayer = value;
     }
 
     public static bool interacting
     {
-        get => RpgGlobals.Interacting;
-        set => RpgGlobals.Interacting = value;
+        get => Story.Interacting;
+        set => Story.Interacting = value;
     }
 
     public static bool freezeCam
     {
-        get => RpgGlobals.FreezeCam;
-        set => RpgGlobals.FreezeCam = value;
+        get => Story.FreezeCam;
+        set => Story.FreezeCam = value;
     }
 
     public static int playerId
     {
-        get => RpgGlobals.PlayerId;
-        set => RpgGlobals.PlayerId = value;
+        get => Story.PlayerId;
+        set => Story.PlayerId = value;
     }
 
     /// <summary>Index into <see cref="eventVar"/>.</summary>

@@ -66,7 +66,7 @@ public sealed class MatchPlayerLevelC : Component
     protected override void Start()
     {
         if (GetComponent<CharacterStatus>() is not { } s) return;
-        var p = RpgGlobals.MainPlayer.Exists() ? RpgGlobals.MainPlayer : Runtime.FindWithTag(Tags.Player);
+        var p = RpgGlobals.Of(Runtime).MainPlayer.Exists() ? RpgGlobals.Of(Runtime).MainPlayer : Runtime.FindWithTag(Tags.Player);
         if (p?.GetComponent<CharacterStatus>() is { } ps) s.level = Math.Max(1, ps.level + offset);
     }
 }
@@ -126,5 +126,40 @@ public sealed class GainEXPC : Component
     {
         player = Runtime.FindWithTag(Tags.Player);
         if (player.Exists()) player.GetComponent<CharacterStatus>()?.GainEXP(expGain);
+    }
+}
+
+/// <summary>
+/// Gives a newly created playable character the name and level-1 base values its entry in the character table
+/// (<see cref="CharacterDataC"/>) describes; a character rebuilt from a save gets its stored values over these.
+/// Without a table entry the template's own values stay.
+/// </summary>
+public sealed class PlayableCharacterC : Component
+{
+    /// <summary>The template name the character table knows this character by.</summary>
+    public string templateName = "";
+
+    public bool Applied { get; private set; }
+
+    protected override void Awake()
+    {
+        var data = Runtime.FindObjectOfType<CharacterDataC>();
+        if (data is null) return;
+        if (data.ForTemplate(templateName) is not { } entry)
+        {
+            Log.Error($"PlayableCharacterC on '{Name}': the character table has no entry for '{templateName}'; the template's values stay");
+            return;
+        }
+        if (GetComponent<CharacterStatus>() is not { } s) return;
+        var b = entry.baseStatus;
+        if (entry.playerName.Length > 0) s.characterName = entry.playerName;
+        s.atk = b.atk;
+        s.def = b.def;
+        s.matk = b.matk;
+        s.mdef = b.mdef;
+        s.maxHealth = s.health = b.maxHealth;
+        s.maxMana = s.mana = b.maxMana;
+        s.CalculateStatus();
+        Applied = true;
     }
 }

@@ -11,8 +11,22 @@ namespace Triform.Game.Rpg;
 /// </summary>
 public sealed class SpawnPlayerC : Component
 {
-    /// <summary>Set by the load-game routine when the player was just restored from a save; the spawn point is then not applied.</summary>
-    public static bool onLoadGame;
+    /// <summary>
+    /// Set by the load-game routine when the player was just restored from a save; the spawn point is then not
+    /// applied. The runtime's flag, read through the runtime current on this thread.
+    /// </summary>
+    public static bool onLoadGame
+    {
+        get => LoadFlag.Of(EngineRuntime.RequireCurrent()).Set;
+        set => LoadFlag.Of(EngineRuntime.RequireCurrent()).Set = value;
+    }
+
+    private sealed class LoadFlag
+    {
+        public bool Set;
+
+        public static LoadFlag Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static _ => new LoadFlag());
+    }
 
     public GameObject? player;
 

@@ -19,7 +19,7 @@ public sealed class TeleporterC : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.GameObject;
-        if (!o.CompareTag(Tags.Player) || (!allowMountEnter && RpgGlobals.FreezePlayer)) return;
+        if (!o.CompareTag(Tags.Player) || (!allowMountEnter && RpgGlobals.Of(Runtime).FreezePlayer)) return;
         if (o.GetComponent<CharacterStatus>() is { } status) status.spawnPointName = spawnPointName;
         // The player goes along to the next scene, so its source finishes the sound there.
         o.GetComponent<AudioSource>()?.PlayOneShot(new AudioClip(TeleportClip, 1f));
@@ -42,7 +42,7 @@ public sealed class IgnorePlayerCollisionC : Component
     private IEnumerator Delay()
     {
         yield return Wait.ForSeconds(0.2f);
-        var p = RpgGlobals.MainPlayer;
+        var p = RpgGlobals.Of(Runtime).MainPlayer;
         if (!p.Exists()) yield break;
         var mine = GetComponent<Collider>();
         var theirs = p.GetComponent<Collider>();

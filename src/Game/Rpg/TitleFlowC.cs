@@ -36,7 +36,7 @@ public sealed class TitleFlowC : Component
     public void NewAdventure()
     {
         AdventureKeys.WipeAdventure(Settings);
-        RpgGlobals.Reset();
+        RpgGlobals.Of(Runtime).Reset();
         SpawnPlayerC.onLoadGame = false;
         Scenes.Load(SceneNames.Village);
     }
@@ -45,11 +45,13 @@ public sealed class TitleFlowC : Component
     {
         var scene = AdventureKeys.SavedScene(Settings, Log);
         if (scene is null || playerTemplate is null) return;
-        RpgGlobals.Reset();
-        AdventureKeys.ReadStory(Settings);
+        RpgGlobals.Of(Runtime).Reset();
+        AdventureKeys.ReadStory(Settings, RpgGlobals.Of(Runtime));
         var at = areas.Find(a => a.Scene == scene) is { } area ? area.Place(Settings, Log) : AdventureArea.Stored(Settings);
         var player = Instantiate(playerTemplate, at, Quaternion.Identity);
         CharacterSnapshot.Restore(player, Settings);
+        player.GetComponent<WorldMemoryC>()?.Read(Settings, Log);
+        if (player.GetComponent<Inventory>() is { } worn) WornKeys.Read(Settings, worn, Log);
         Runtime.SurviveSceneLoad(player);
         if (cameraTemplate is not null)
         {

@@ -1,23 +1,20 @@
-using System.Runtime.CompilerServices;
 using Triform.Engine;
 
 namespace Triform.Kits.Ads;
 
 /// <summary>
-/// Which ad network belongs to which engine. Each engine has its own, so two hosts in one process never share ads;
-/// the table holds its engines weakly and forgets a network with its engine.
+/// Which ad network belongs to which engine. Each engine has its own, kept in its services, so two hosts in one
+/// process never share ads.
 /// </summary>
 public static class AdNetworks
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, AdNetwork> Table = new();
-
     /// <summary>Makes <paramref name="network"/> the engine's network, replacing any earlier one; do it before the first scene.</summary>
     public static AdNetwork Install(EngineRuntime runtime, AdNetwork network)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(network);
         network.Attach(runtime);
-        Table.AddOrUpdate(runtime, network);
+        runtime.Services.Set(network);
         return network;
     }
 
@@ -28,7 +25,7 @@ public static class AdNetworks
     public static AdNetwork For(EngineRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (Table.TryGetValue(runtime, out var network)) return network;
+        if (runtime.Services.TryGet<AdNetwork>(out var network)) return network;
         return Install(runtime, AdNetworkFactory.Create(AdNetworkMode.Fill));
     }
 }

@@ -28,7 +28,7 @@ public sealed class AllyAI : Component
     protected override void Update()
     {
         _clock += Time.DeltaTime;
-        if (RpgGlobals.FreezeAll || !master.Exists()) return;
+        if (RpgGlobals.Of(Runtime).FreezeAll || !master.Exists()) return;
         var self = GetComponent<CharacterStatus>();
         if (self is { dead: true } or { freeze: true }) return;
         Target = PickTarget();

@@ -92,7 +92,7 @@ public sealed class AttackController : Component
     {
         if (GameObject.CompareTag(Tags.Player))
         {
-            RpgGlobals.MainPlayer = GameObject;
+            RpgGlobals.Of(Runtime).MainPlayer = GameObject;
             if (playerInput && GetComponent<CharacterSheet>() is null) GameObject.AddComponent<CharacterSheet>();
         }
         if (mainCam is null && Runtime.FindWithTag(Tags.MainCamera) is { } cam) mainCam = cam;
@@ -112,7 +112,7 @@ public sealed class AttackController : Component
         if (!IsBusy) Movement = whileAtk.WalkFree;
         if (_clock - _lastBlowAt > comboWindow) _combo = 0;
         RefreshActivator();
-        if (!playerInput || RpgGlobals.FreezeAll || RpgGlobals.FreezePlayer) return;
+        if (!playerInput || RpgGlobals.Of(Runtime).FreezeAll || RpgGlobals.Of(Runtime).FreezePlayer) return;
         if (GetComponent<CharacterSheet>() is { IsOpen: true }) return;
         var input = Input;
         bool clickOnWorld = input.GetMouseButtonDown(0) && !Runtime.Ui.IsPointerOverInterface;
@@ -337,7 +337,7 @@ public sealed class AttackController : Component
     private void RefreshActivator()
     {
         if (!useCanvas) return;
-        bool show = InteractionCaption is not null && !RpgGlobals.Interacting;
+        bool show = InteractionCaption is not null && !RpgGlobals.Of(Runtime).Interacting;
         if (activatorButton.Exists() && activatorButton.ActiveSelf != show) activatorButton.SetActive(show);
         if (activatorText.Exists() && show) activatorText.text = InteractionCaption!;
     }

@@ -69,6 +69,10 @@ public sealed class CharacterStatus : DamageReceiver
     public int statusPointsPerLevel = 3;
     public int skillPointsPerLevel = 1;
 
+    // What one status point adds to a base value; attack and the defences take one each.
+    public int healthPerStatusPoint = 10;
+    public int manaPerStatusPoint = 5;
+
     /// <summary>Experience needed for the next level grows by this percent each level (plus <see cref="expCurveAdd"/>).</summary>
     public int expCurvePercent = 125;
     public int expCurveAdd = 20;
@@ -349,6 +353,21 @@ public sealed class CharacterStatus : DamageReceiver
         return taken;
     }
 
+    /// <summary>
+    /// Health lost to something no defence soaks (a long fall): nothing while dead or immortal, else at least 1, with a
+    /// number and the hit sound, and death at 0. Returns the health taken.
+    /// </summary>
+    public int LoseHealth(int amount)
+    {
+        if (dead || immortal || amount <= 0) return 0;
+        int taken = Math.Min(amount, health);
+        health -= taken;
+        if (showNumbers) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, taken, IsPlayerSide ? FloatingNumberKind.Taken : FloatingNumberKind.Damage);
+        PlaySound(RpgSounds.Hit);
+        if (health <= 0) Death();
+        return taken;
+    }
+
     /// <summary>Recoils from a hit: a short hold and a push away from <paramref name="from"/>. Enemies get the "Flinch" message for their own reaction.</summary>
     public void React(Vector3? from)
     {
@@ -383,6 +402,32 @@ public sealed class CharacterStatus : DamageReceiver
         mana = Math.Clamp(mana + Math.Max(0, mp), 0, totalMaxMana);
         if (showNumbers && hp > 0) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, health - before, FloatingNumberKind.Heal);
         if (hp > 0 || mp > 0) PlaySound(RpgSounds.Heal);
+    }
+
+    /// <summary>
+    /// Spends status points on the base values, in the order attack, defence, magic attack, magic defence, health,
+    /// mana: one point each, health and mana by <see cref="healthPerStatusPoint"/> and <see cref="manaPerStatusPoint"/>
+    /// (what is added to the maxima is added to the current values too). Refused, changing nothing, when a count is
+    /// negative or they come to more points than the character has.
+    /// </summary>
+    public bool SpendStatusPoints(int atkPoints, int defPoints, int matkPoints, int mdefPoints, int healthPoints, int manaPoints)
+    {
+        int[] all = [atkPoints, defPoints, matkPoints, mdefPoints, healthPoints, manaPoints];
+        if (dead || all.Any(n => n < 0)) return false;
+        long total = all.Sum(n => (long)n);
+        if (total == 0 || total > statusPoint) return false;
+        statusPoint -= (int)total;
+        atk += atkPoints;
+        def += defPoints;
+        matk += matkPoints;
+        mdef += mdefPoints;
+        int hp = healthPoints * healthPerStatusPoint, mp = manaPoints * manaPerStatusPoint;
+        maxHealth += hp;
+        maxMana += mp;
+        health += hp;
+        mana += mp;
+        CalculateStatus();
+        return true;
     }
 
     /// <summary>The experience needed for the level after <paramref name="current"/>, from the needed amount at it.</summary>
@@ -443,7 +488,7 @@ public sealed class CharacterStatus : DamageReceiver
                 Instantiate(Runtime.Templates.Get(deathBody)!, Transform.Position, Transform.Rotation);
             else if (deathBody.Length > 0)
                 Log.Error($"CharacterStatus on '{Name}': no template '{deathBody}' for the game-over object");
-            if (RpgGlobals.MainPlayer == GameObject) RpgGlobals.MainPlayer = null;
+            if (RpgGlobals.Of(Runtime).MainPlayer == GameObject) RpgGlobals.Of(Runtime).MainPlayer = null;
         }
         else if (lastAttacker.Exists() && lastAttacker.GetComponent<CharacterStatus>() is { } killer)
         {

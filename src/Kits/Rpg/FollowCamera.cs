@@ -55,7 +55,7 @@ public sealed class FollowCamera : Component
     protected override void LateUpdate()
     {
         if (!target.Exists()) return;
-        if (!RpgGlobals.FreezeCam)
+        if (!RpgGlobals.Of(Runtime).FreezeCam)
         {
             var input = Input;
             if (input.CursorLocked || input.GetMouseButton(1))

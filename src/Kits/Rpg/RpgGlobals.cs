@@ -3,35 +3,42 @@ using Triform.Engine;
 namespace Triform.Kits.Rpg;
 
 /// <summary>
-/// The kit's shared state for the whole program: the player object, the story variables and the freeze flags that
+/// The kit's shared state for one runtime: the player object, the story variables and the freeze flags that
 /// scripted events, mounts and interactions raise. The game reads and writes it through its own registry.
 /// </summary>
-public static class RpgGlobals
+public sealed class RpgGlobals
 {
     public const int EventVarCount = 20;
 
+    private RpgGlobals()
+    {
+    }
+
+    /// <summary>The runtime's state, made fresh on first use.</summary>
+    public static RpgGlobals Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static _ => new RpgGlobals());
+
     /// <summary>The player object; the attack component stores its own object here when it is created.</summary>
-    public static GameObject? MainPlayer;
+    public GameObject? MainPlayer { get; set; }
 
     /// <summary>Story variables, indexed 0 to 19.</summary>
-    public static readonly int[] EventVar = new int[EventVarCount];
+    public int[] EventVar { get; } = new int[EventVarCount];
 
     /// <summary>Every character holds still (a scripted event that freezes the player is running).</summary>
-    public static bool FreezeAll;
+    public bool FreezeAll { get; set; }
 
     /// <summary>The player may not act on its own.</summary>
-    public static bool FreezePlayer;
+    public bool FreezePlayer { get; set; }
 
     /// <summary>An interaction (talk, event) is under way.</summary>
-    public static bool Interacting;
+    public bool Interacting { get; set; }
 
     /// <summary>The follow camera holds still.</summary>
-    public static bool FreezeCam;
+    public bool FreezeCam { get; set; }
 
-    public static int PlayerId;
+    public int PlayerId { get; set; }
 
-    /// <summary>Back to a fresh program's state (new adventure, tests).</summary>
-    public static void Reset()
+    /// <summary>Back to a fresh runtime's state (a new adventure).</summary>
+    public void Reset()
     {
         MainPlayer = null;
         Array.Clear(EventVar);

@@ -104,8 +104,8 @@ public sealed class SceneEventRunner : Component
         if (eventRunning || runningStep > 0) return;
         eventRunning = true;
         runningStep = 1;
-        if (freezeAll) RpgGlobals.FreezeAll = true;
-        RpgGlobals.Interacting = true;
+        if (freezeAll) RpgGlobals.Of(Runtime).FreezeAll = true;
+        RpgGlobals.Of(Runtime).Interacting = true;
         _step = GameObject.AddComponent<SceneEventStep>(s => s.runner = this);
     }
 
@@ -118,8 +118,8 @@ public sealed class SceneEventRunner : Component
     {
         eventRunning = false;
         runningStep = 0;
-        if (freezeAll) RpgGlobals.FreezeAll = false;
-        RpgGlobals.Interacting = false;
+        if (freezeAll) RpgGlobals.Of(Runtime).FreezeAll = false;
+        RpgGlobals.Of(Runtime).Interacting = false;
         _step = null;
         Finished++;
     }
@@ -175,11 +175,11 @@ public sealed class SceneEventStep : Component
         switch (s.kind)
         {
             case EventStepKind.SetVariable:
-                if (s.index >= 0 && s.index < RpgGlobals.EventVarCount) RpgGlobals.EventVar[s.index] = s.value;
+                if (s.index >= 0 && s.index < RpgGlobals.EventVarCount) RpgGlobals.Of(Runtime).EventVar[s.index] = s.value;
                 else Log.Error($"Event on '{Name}': no story variable {s.index}");
                 return true;
             case EventStepKind.FreezeAll:
-                RpgGlobals.FreezeAll = s.flag;
+                RpgGlobals.Of(Runtime).FreezeAll = s.flag;
                 return true;
             case EventStepKind.SendMessage:
                 if (s.target.Exists() && s.message.Length > 0) s.target.SendMessage(s.message);

@@ -3,7 +3,6 @@ using Triform.Game.Ads;
 
 namespace Triform.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class AdSettingsTests
 {
     private static (AdSettings Settings, List<LogLine> Errors) Read(string? json)

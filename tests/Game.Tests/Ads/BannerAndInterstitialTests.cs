@@ -4,7 +4,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class BannerAndInterstitialTests
 {
     private static MainSceneAds SceneAds(AdsHost t, bool banner = false, bool interstitial = false, bool reload = false)

@@ -3,7 +3,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class MenuBannerTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Ads;
 
-[Collection("Game statics")]
 public sealed class RewardedManagerTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class AdventurePlaythroughTests
 {
     // Keys and clicks only, through the real scenes: a new adventure, the village, the teleporter, a won fight, a

@@ -6,15 +6,12 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class GameOverAndSpawnTests : IDisposable
 {
     private readonly GameTestHost _t = new();
 
     public GameOverAndSpawnTests()
     {
-        RpgGlobals.Reset();
-        SpawnPlayerC.onLoadGame = false;
         KitBits.Ground(_t);
         KitBits.Database(_t);
     }
@@ -22,8 +19,6 @@ public sealed class GameOverAndSpawnTests : IDisposable
     public void Dispose()
     {
         _t.Dispose();
-        RpgGlobals.Reset();
-        SpawnPlayerC.onLoadGame = false;
     }
 
     private GameOverC GameOver(bool canvas, bool legacy = false)

@@ -5,17 +5,13 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class HudTests : IDisposable
 {
     private readonly GameTestHost _t = new();
 
-    public HudTests() => RpgGlobals.Reset();
-
     public void Dispose()
     {
         _t.Dispose();
-        RpgGlobals.Reset();
     }
 
     private GuiItem Drawn(GuiItemKind kind, Func<GuiItem, bool> which) => _t.Runtime.Gui.Items.First(i => i.Kind == kind && which(i));

@@ -11,7 +11,6 @@ namespace Triform.Game.Tests.Adventure;
 /// the real scenes: a place outside the scene becomes its spawn point, a snapshot without its core keys is no saved
 /// adventure, and every fix is a log line naming the key.
 /// </summary>
-[Collection("Game statics")]
 public sealed class SavedAdventureTests
 {
     private static readonly Vector3 StoodAt = new(3f, 0f, -20f);

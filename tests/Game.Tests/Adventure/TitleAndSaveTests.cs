@@ -6,7 +6,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class TitleAndSaveTests
 {
     [Fact]
@@ -23,7 +22,7 @@ public sealed class TitleAndSaveTests
         s.SetFloat(AdventureKeys.PlayerX, 12f);
         s.SetString(AdventureKeys.Scene, SceneNames.Field);
         s.SetInt(AdventureKeys.EventVar + "4", 1);
-        RpgGlobals.EventVar[4] = 1;
+        RpgGlobals.Of(a.Runtime).EventVar[4] = 1;
         a.Open(SceneNames.Title);
         Assert.True(a.HasButton("Continue"));
         a.Press("New adventure");
@@ -33,7 +32,7 @@ public sealed class TitleAndSaveTests
         Assert.Equal(0, s.GetInt(CharacterSnapshot.Indexed(CharacterSnapshot.Item, 3)));
         Assert.NotEqual(12f, s.GetFloat(AdventureKeys.PlayerX));
         Assert.Equal(SceneNames.Village, a.Scene);
-        Assert.Equal(0, RpgGlobals.EventVar[4]);
+        Assert.Equal(0, RpgGlobals.Of(a.Runtime).EventVar[4]);
         // The fresh character is the template's, standing at the village's start.
         Assert.Equal(1, a.Status!.level);
         Assert.True(AdventureHost.Flat(a.Player!.Transform.Position, AdventureScenes.VillageStartAt) < 0.5f);
@@ -74,7 +73,7 @@ public sealed class TitleAndSaveTests
         Assert.Equal(SceneNames.Village, a.Settings.GetString(AdventureKeys.Scene));
         s.GainEXP(s.maxExp + 5);
         s.GetComponent<Inventory>()!.cash = 321;
-        RpgGlobals.EventVar[2] = 7;
+        RpgGlobals.Of(a.Runtime).EventVar[2] = 7;
         a.Step(70);
         Assert.Equal((2, 321, 7), (a.Settings.GetInt(CharacterSnapshot.Level), a.Settings.GetInt(CharacterSnapshot.Cash), a.Settings.GetInt(AdventureKeys.EventVar + "2")));
         float keptZ = a.Settings.GetFloat(AdventureKeys.PlayerZ);

@@ -6,7 +6,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class VillageHudTests
 {
     [Fact]

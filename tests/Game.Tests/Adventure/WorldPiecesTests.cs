@@ -7,21 +7,18 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
 
-[Collection("Game statics")]
 public sealed class WorldPiecesTests : IDisposable
 {
     private readonly GameTestHost _t = new();
 
     public WorldPiecesTests()
     {
-        RpgGlobals.Reset();
         KitBits.Ground(_t);
     }
 
     public void Dispose()
     {
         _t.Dispose();
-        RpgGlobals.Reset();
     }
 
     // ------------------------------------------------------------------ teleporters and collision toggles
@@ -61,7 +58,7 @@ public sealed class WorldPiecesTests : IDisposable
         var p = Walker(Vector3.Zero);
         var status = p.GetComponent<CharacterStatus>()!;
         _t.Step();
-        RpgGlobals.FreezePlayer = held;
+        RpgGlobals.Of(_t.Runtime).FreezePlayer = held;
         for (int i = 0; i < 30 && _t.Runtime.Scenes.ActiveSceneName != "Far Field"; i++)
         {
             p.GetComponent<CharacterMover>()!.Move(new Vector3(0f, 0f, 0.2f));

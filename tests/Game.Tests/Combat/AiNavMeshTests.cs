@@ -7,13 +7,8 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
-public sealed class AiNavMeshTests : IDisposable
+public sealed class AiNavMeshTests
 {
-    public AiNavMeshTests() => RpgGlobals.Reset();
-
-    public void Dispose() => RpgGlobals.Reset();
-
     [Fact]
     public void StateMachine_IdleChaseAttackGiveUpPatrol_InOneScene()
     {

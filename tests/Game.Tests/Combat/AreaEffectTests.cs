@@ -7,7 +7,6 @@ using Triform.Kits.Rpg;
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>The damage area and the healing skill on the kit's characters, in a small fixture scene.</summary>
-[Collection("Game statics")]
 public sealed class AreaEffectTests
 {
     private static CharacterStatus Character(GameTestHost t, string tag, Vector3 at, int health = 10, bool withTrigger = false)

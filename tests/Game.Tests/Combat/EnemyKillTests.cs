@@ -8,7 +8,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class EnemyKillTests
 {
     private static readonly Vector3 Chest = new(0f, 1f, 0f);

@@ -12,13 +12,8 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Combat;
 
 /// <summary>The caster and the brute as the levels use them.</summary>
-[Collection("Game statics")]
-public sealed class KitEnemyTests : IDisposable
+public sealed class KitEnemyTests
 {
-    public KitEnemyTests() => RpgGlobals.Reset();
-
-    public void Dispose() => RpgGlobals.Reset();
-
     private static AiNavMesh Copy(GameTestHost t, string template, Vector3 at)
     {
         KitEnemyTemplates.Register(t.Runtime);
@@ -33,7 +28,7 @@ public sealed class KitEnemyTests : IDisposable
         var casters = scene.Runtime.FindObjectsOfType<AiNavMesh>().Where(a => a.Name.StartsWith(KitEnemyTemplates.Caster, StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(casters);
         var caster = casters[0];
-        var fighter = scene.Controller.Player!;
+        var fighter = scene.Controller.Bodies.Player!;
         var hero = fighter.GetComponent<HeroController>()!;
         // Put the fighter 14 units away in the open, facing the caster.
         var at = caster.Transform.Position + new Vector3(0f, 0f, -14f);

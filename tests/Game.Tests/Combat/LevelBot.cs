@@ -43,18 +43,20 @@ public sealed class LevelBot(GameTestHost t, double maxGameSeconds = 180)
     /// <summary>Opens the level, starts it and plays it out.</summary>
     public BotRun Play(string mode, int level)
     {
-        GameController.ResetStatics();
+        // A bot may play several levels on one host: each starts from a fresh game's counters.
+        var counters = LevelCounters.Of(Runtime);
+        counters.Kill = counters.EnemyGoal = counters.Transformation = 0;
         t.Settings.SetString(StoredKeys.LevelMode, mode);
         t.Settings.SetInt(mode == StoredKeys.HardLevel ? StoredKeys.LevelIDHard : StoredKeys.LevelID, level);
         Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = Runtime.FindObjectOfType<GameController>()!;
-        var root = (mode == StoredKeys.HardLevel ? gc.hardlevels : gc.levelgameplays)[level];
+        var root = (mode == StoredKeys.HardLevel ? gc.Goal.Parts.hardlevels : gc.Goal.Parts.levelgameplays)[level];
         string title = string.Join(' ', root.Name.Split(' ').Skip(3));
 
         Assert.True(t.Host.RunUntil(() => Runtime.Ui.FindButton("Start") is not null, 60 * 30, Frame), "the start button never showed");
         Assert.True(Runtime.Ui.Click("Start"));
         t.Step(3);
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
         float startHealth = hero.currentHealth;
         float lowest = startHealth;
         double start = Runtime.Time.Elapsed;

@@ -11,7 +11,6 @@ namespace Triform.Game.Tests.Combat;
 /// The fighter on foot and one robot close together, on level ground or a step apart: blows land both ways, so a
 /// fight always ends.
 /// </summary>
-[Collection("Game statics")]
 public sealed class MeleeReachTests
 {
     // The level robot's height, its capsule standing on its origin.

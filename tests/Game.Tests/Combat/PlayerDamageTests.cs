@@ -6,7 +6,6 @@ using Triform.Kits;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class PlayerDamageTests
 {
     [Theory]

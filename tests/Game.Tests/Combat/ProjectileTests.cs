@@ -7,7 +7,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class ProjectileTests
 {
     private const string Fx = "TestFx";

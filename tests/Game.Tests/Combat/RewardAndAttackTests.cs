@@ -8,7 +8,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class RewardAndAttackTests
 {
     private static GameObject Coin(GameTestHost t, Vector3 at)

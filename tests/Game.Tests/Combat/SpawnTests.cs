@@ -5,7 +5,6 @@ using Triform.Kits;
 
 namespace Triform.Game.Tests.Combat;
 
-[Collection("Game statics")]
 public sealed class SpawnTests
 {
     private static GameObject MonsterTemplate(GameTestHost t)

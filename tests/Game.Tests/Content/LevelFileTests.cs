@@ -208,17 +208,17 @@ public sealed class LevelFileTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(Path.Combine(dir.Path, "easy-05.json"), Break("unknown kind"));
-        using var log = new Triform.Engine.Log(null, console: false);
+        using var t = new GameTestHost();
 
-        var level = LevelCatalog.LoadOrFallback("easy-05.json", log, name => LevelLoader.LoadFile(Path.Combine(dir.Path, name)));
+        var level = LevelCatalog.LoadOrFallback("easy-05.json", t.Runtime, name => LevelLoader.LoadFile(Path.Combine(dir.Path, name)));
 
-        var error = Assert.Single(log.Lines, l => l.Level == Triform.Engine.LogLevel.Error);
+        var error = Assert.Single(t.Runtime.Log.Lines, l => l.Level == Triform.Engine.LogLevel.Error);
         Assert.Contains("easy-05.json", error.Text);
         Assert.Contains("obstacles[0].kind: unknown kind \"pyramid\"", error.Text);
         Assert.Equal("easy-05.json", level.FileName);
         Assert.True(level.Enemies > 0, "the stand-in can still be won");
         Assert.Equal(4, level.Walls.Count);
-        Assert.Contains("easy-05.json", LevelCatalog.Unavailable);
+        Assert.Contains("easy-05.json", LevelCatalog.Unavailable(t.Runtime));
     }
 
     private static string Break(string fault)

@@ -4,7 +4,6 @@ using Triform.Game.Gameplay;
 
 namespace Triform.Game.Tests.Content;
 
-[Collection("Game statics")]
 public sealed class LevelLookTests
 {
     [Theory]

@@ -42,6 +42,10 @@ public sealed class MainSceneHost : IDisposable
 
     public int StepGameSeconds(double seconds) => _host.StepGameSeconds(seconds);
 
+    public int StepGameSeconds(double seconds, Func<bool> until) => _host.StepGameSeconds(seconds, until);
+
+    public int StepGameSecondsThroughSlowTime(double seconds) => _host.StepGameSecondsThroughSlowTime(seconds);
+
     /// <summary>Runs frames until a button with that label can be clicked, clicks it and lets the click land.</summary>
     public void ClickWhenShown(string label, int maxFrames = 3000)
     {

@@ -10,7 +10,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Feel;
 
-[Collection("Game statics")]
 public sealed class ImpactTests
 {
     /// <summary>A fighter with a punch and a kick, facing an enemy robot in reach.</summary>

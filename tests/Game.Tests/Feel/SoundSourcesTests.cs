@@ -8,7 +8,6 @@ using Triform.Kits;
 
 namespace Triform.Game.Tests.Feel;
 
-[Collection("Game statics")]
 public sealed class SoundSourcesTests
 {
     [Fact]

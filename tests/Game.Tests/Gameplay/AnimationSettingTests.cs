@@ -6,7 +6,6 @@ using Triform.Kits;
 namespace Triform.Game.Tests.Gameplay;
 
 /// <summary>The menus' power show: which powers a cycle shows, and where the tornado appears.</summary>
-[Collection("Game statics")]
 public sealed class AnimationSettingTests
 {
     private static AnimationSetting Model(GameTestHost t, int powers, Vector3 at)

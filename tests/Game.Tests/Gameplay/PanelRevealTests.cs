@@ -2,7 +2,6 @@ using Triform.Game.Gameplay;
 
 namespace Triform.Game.Tests.Gameplay;
 
-[Collection("Game statics")]
 public sealed class PanelRevealTests
 {
     [Fact]

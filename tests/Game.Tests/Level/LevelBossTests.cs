@@ -6,7 +6,6 @@ using Triform.Kits;
 namespace Triform.Game.Tests.Level;
 
 /// <summary>The bosses a level brings with it once Start is clicked.</summary>
-[Collection("Game statics")]
 public sealed class LevelBossTests
 {
     [Theory]

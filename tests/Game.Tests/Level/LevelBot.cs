@@ -81,6 +81,102 @@ public sealed class LevelBot
 
     private void Act()
     {
+        _acting = true;
+        try
+        {
+            Decide();
+        }
+        finally
+        {
+            _acting = false;
+            _seen.Fresh = false;
+        }
+    }
+
+    // What the bot looks for. The level builder makes every piece of these kinds when the scene loads, so the bot
+    // gathers them once per scene, inactive ones too, and each decision keeps those on active objects; nothing
+    // changes while it decides, and the way-finding asks for the hazards at every step it weighs.
+    private readonly Sight _all = new(), _seen = new();
+    private int _sightScene = -1;
+    private bool _acting;
+
+    private Sight Seen
+    {
+        get
+        {
+            if (_sightScene != Runtime.Scenes.LoadCount)
+            {
+                _sightScene = Runtime.Scenes.LoadCount;
+                _all.Gather(Runtime.AllObjects);
+            }
+            if (!_acting) return new Sight().KeepLive(_all);
+            if (!_seen.Fresh) _seen.KeepLive(_all).Fresh = true;
+            return _seen;
+        }
+    }
+
+    /// <summary>The components of these kinds, in the order a search of the scene finds them.</summary>
+    private sealed class Sight
+    {
+        public readonly List<Lava> Lava = new();
+        public readonly List<Triform.Game.Gameplay.Death_Power> Crystals = new();
+        public readonly List<Trampoline> Trampolines = new();
+        public readonly List<Car_Dead> Roadblocks = new();
+        public readonly List<LevelUp> LevelUps = new();
+        public readonly List<Next_Obj_On> NextObjects = new();
+        public readonly List<Score_ADD> Scores = new();
+        public bool Fresh;
+
+        public void Gather(IEnumerable<GameObject> objects)
+        {
+            Clear();
+            foreach (var o in objects)
+                foreach (var c in o.Components)
+                {
+                    if (c is Lava lava) Lava.Add(lava);
+                    if (c is Triform.Game.Gameplay.Death_Power crystal) Crystals.Add(crystal);
+                    if (c is Trampoline trampoline) Trampolines.Add(trampoline);
+                    if (c is Car_Dead roadblock) Roadblocks.Add(roadblock);
+                    if (c is LevelUp levelUp) LevelUps.Add(levelUp);
+                    if (c is Next_Obj_On next) NextObjects.Add(next);
+                    if (c is Score_ADD score) Scores.Add(score);
+                }
+        }
+
+        /// <summary>Those of <paramref name="all"/> that a search of the scene finds now: on active objects, not destroyed.</summary>
+        public Sight KeepLive(Sight all)
+        {
+            Clear();
+            Keep(all.Lava, Lava);
+            Keep(all.Crystals, Crystals);
+            Keep(all.Trampolines, Trampolines);
+            Keep(all.Roadblocks, Roadblocks);
+            Keep(all.LevelUps, LevelUps);
+            Keep(all.NextObjects, NextObjects);
+            Keep(all.Scores, Scores);
+            return this;
+        }
+
+        private static void Keep<T>(List<T> from, List<T> into) where T : Component
+        {
+            foreach (var c in from)
+                if (!c.IsDestroyed && c.GameObject is { ActiveInHierarchy: true, IsDestroyed: false }) into.Add(c);
+        }
+
+        private void Clear()
+        {
+            Lava.Clear();
+            Crystals.Clear();
+            Trampolines.Clear();
+            Roadblocks.Clear();
+            LevelUps.Clear();
+            NextObjects.Clear();
+            Scores.Clear();
+        }
+    }
+
+    private void Decide()
+    {
         _frame++;
         // A story panel in the way: its Continue button, once shown.
         if (_frame % 10 == 0 && Runtime.Ui.FindButton("Continue") is not null)
@@ -316,10 +412,10 @@ public sealed class LevelBot
         if (_lava is not null) return _lava;
         var cells = new bool[2 * Half, 2 * Half];
         var barred = new List<(Bounds Box, float Margin)>();
-        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+        foreach (var lava in Seen.Lava)
             if (lava.GameObject.ActiveInHierarchy && lava.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
         // The deadly crystals glow from afar: kept clear of the same way.
-        foreach (var crystal in Runtime.FindObjectsOfType<Triform.Game.Gameplay.Death_Power>())
+        foreach (var crystal in Seen.Crystals)
             if (crystal.GameObject.ActiveInHierarchy && crystal.GetComponent<BoxCollider>() is { } box) barred.Add((box.WorldBounds, 0.9f));
         // The void too, with a margin from each edge, so the way round never leads off a cliff.
         if (Gaps)
@@ -499,7 +595,7 @@ public sealed class LevelBot
         int from = RegionOf(p), to = RegionOf(goal);
         if (from < 0 || to < 0 || from == to) return null;
         var hops = new List<(int From, int To, Vector3 Tramp, Vector3 Land)>();
-        foreach (var t in Runtime.FindObjectsOfType<Trampoline>())
+        foreach (var t in Seen.Trampolines)
         {
             if (!t.GameObject.ActiveInHierarchy) continue;
             var at = t.Transform.Position;
@@ -546,9 +642,9 @@ public sealed class LevelBot
 
     private IEnumerable<Bounds> Hazards()
     {
-        foreach (var lava in Runtime.FindObjectsOfType<Lava>())
+        foreach (var lava in Seen.Lava)
             if (lava.GameObject.ActiveInHierarchy && lava.GetComponent<BoxCollider>() is { } box) yield return box.WorldBounds;
-        foreach (var crystal in Runtime.FindObjectsOfType<Triform.Game.Gameplay.Death_Power>())
+        foreach (var crystal in Seen.Crystals)
             if (crystal.GameObject.ActiveInHierarchy && crystal.GetComponent<BoxCollider>() is { } box) yield return box.WorldBounds;
     }
 
@@ -676,7 +772,7 @@ public sealed class LevelBot
     {
         GameObject? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var c in Runtime.FindObjectsOfType<Car_Dead>())
+        foreach (var c in Seen.Roadblocks)
         {
             if (!c.GameObject.ActiveInHierarchy || c.GameObject.IsDestroyed || c.Broken) continue;
             float d = Vector3.DistanceSquared(c.Transform.Position, from);
@@ -774,9 +870,9 @@ public sealed class LevelBot
             float d = Vector3.DistanceSquared(at, from);
             if (d < bestDistance) (best, bestDistance) = (at, d);
         }
-        foreach (var c in Runtime.FindObjectsOfType<LevelUp>()) Consider(c);
-        foreach (var c in Runtime.FindObjectsOfType<Next_Obj_On>()) Consider(c);
-        foreach (var c in Runtime.FindObjectsOfType<Score_ADD>())
+        foreach (var c in Seen.LevelUps) Consider(c);
+        foreach (var c in Seen.NextObjects) Consider(c);
+        foreach (var c in Seen.Scores)
             if (c.LevelCheck) Consider(c);
         return best;
     }
@@ -785,7 +881,7 @@ public sealed class LevelBot
     {
         Vector3? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var c in Runtime.FindObjectsOfType<Trampoline>())
+        foreach (var c in Seen.Trampolines)
         {
             if (!c.GameObject.ActiveInHierarchy) continue;
             float d = Vector3.DistanceSquared(c.Transform.Position, near);

@@ -8,7 +8,6 @@ using Triform.Kits;
 namespace Triform.Game.Tests.Level;
 
 /// <summary>Raised ground a level asks the fighter to stand on can be reached on foot with the stick and the jump key.</summary>
-[Collection("Game statics")]
 public sealed class LevelReachTests
 {
     [Fact]

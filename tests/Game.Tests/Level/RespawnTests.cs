@@ -6,7 +6,6 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Tests.Level;
 
 /// <summary>Robots of the toxic swamp come back on its spawn pads after their defeat.</summary>
-[Collection("Game statics")]
 public sealed class RespawnTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Triform.Kits;
 
 namespace Triform.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class StoryPanelTests
 {
     private static (GameObject Panel, GameObject Button, Label Text) InstructionPanel(GameTestHost t, string[] easy, string[] hard)

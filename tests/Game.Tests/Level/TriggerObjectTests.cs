@@ -9,7 +9,6 @@ using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Level;
 
-[Collection("Game statics")]
 public sealed class TriggerObjectTests
 {
     /// <summary>A trigger zone carrying <typeparamref name="T"/>, standing on the ground at <paramref name="at"/>.</summary>

@@ -4,7 +4,6 @@ using Triform.Game.Menus;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class LevelMenuTests
 {
     private static int[] Usable(Button[] buttons) => Enumerable.Range(0, buttons.Length).Where(i => buttons[i].interactable).ToArray();

@@ -7,7 +7,6 @@ using Triform.Kits.Loading;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class MainMenuTests
 {
     private static int[] Usable(Button[] buttons) => Enumerable.Range(0, buttons.Length).Where(i => buttons[i].interactable).ToArray();

@@ -7,7 +7,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class MenuFlowTests
 {
     // From a fresh data folder, through buttons only: the menus into two easy wins, the hard mode opening, a fighter
@@ -75,9 +74,9 @@ public sealed class MenuFlowTests
         m.WaitFor(SceneNames.MainScene);
 
         var gc = m.Find<GameController>();
-        Assert.Same(gc.PlayerfromIAP[1], gc.Player);
-        Assert.True(gc.PlayerfromIAP[1].ActiveSelf);
-        Assert.True(gc.hardlevels[0].ActiveInHierarchy);
+        Assert.Same(gc.Bodies.Parts.PlayerfromIAP[1], gc.Bodies.Player);
+        Assert.True(gc.Bodies.Parts.PlayerfromIAP[1].ActiveSelf);
+        Assert.True(gc.Goal.Parts.hardlevels[0].ActiveInHierarchy);
         m.PressWhenShown("Start");
         Assert.DoesNotContain(m.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Single(m.Runtime.FindObjectsOfType<MainMenu>());
@@ -86,7 +85,7 @@ public sealed class MenuFlowTests
     private static void WinTheLevel(MenuHost m, int fighter)
     {
         var gc = m.Find<GameController>();
-        Assert.Same(gc.PlayerfromIAP[fighter], gc.Player);
+        Assert.Same(gc.Bodies.Parts.PlayerfromIAP[fighter], gc.Bodies.Player);
         m.PressWhenShown("Start");
         // The enemies are not what this flow is about: the goal is reached by the counter they raise.
         GameController.kill = GameController.EnemyNoGiven;

@@ -2,7 +2,6 @@ using Triform.Game.Menus;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class MenuKeyboardTests
 {
     private static void Tap(MenuHost m, string key)

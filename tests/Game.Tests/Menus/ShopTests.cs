@@ -6,7 +6,6 @@ using Triform.Kits.Ads;
 
 namespace Triform.Game.Tests.Menus;
 
-[Collection("Game statics")]
 public sealed class ShopTests
 {
     private static void AssertShown(ShopManager shop, int fighter)

@@ -6,7 +6,6 @@ using Triform.Kits;
 
 namespace Triform.Game.Tests.Options;
 
-[Collection("Game statics")]
 public sealed class GameOptionsTests
 {
     private static bool LoggedError(EngineRuntime runtime, string fragment) =>

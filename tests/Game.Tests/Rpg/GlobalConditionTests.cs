@@ -5,16 +5,12 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Rpg;
 
-[Collection("Game statics")]
 public sealed class GlobalConditionTests : IDisposable
 {
     private readonly GameTestHost _h = new();
 
-    public GlobalConditionTests() => RpgGlobals.Reset();
-
     public void Dispose()
     {
-        RpgGlobals.Reset();
         _h.Dispose();
     }
 
@@ -34,9 +30,9 @@ public sealed class GlobalConditionTests : IDisposable
     public void Registry_IsTheKitsState()
     {
         Assert.Equal(20, GlobalConditionC.eventVar.Length);
-        Assert.Same(RpgGlobals.EventVar, GlobalConditionC.eventVar);
+        Assert.Same(RpgGlobals.Of(_h.Runtime).EventVar, GlobalConditionC.eventVar);
         GlobalConditionC.freezeAll = true;
-        Assert.True(RpgGlobals.FreezeAll);
+        Assert.True(RpgGlobals.Of(_h.Runtime).FreezeAll);
         var p = _h.Make("Hero");
         p.Tag = Tags.Player;
         p.AddComponent<AttackController>();

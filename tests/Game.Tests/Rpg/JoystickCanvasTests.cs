@@ -5,7 +5,6 @@ using Triform.Kits;
 
 namespace Triform.Game.Tests.Rpg;
 
-[Collection("Game statics")]
 public sealed class JoystickCanvasTests
 {
     private static JoystickCanvas Stick(GameTestHost t)

@@ -7,7 +7,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Talks;
 
-[Collection("Game statics")]
 public sealed class PresentationEventTests : IDisposable
 {
     private readonly StoryScene _s = new();

@@ -10,7 +10,7 @@ namespace Triform.Game.Tests.Talks;
 /// <summary>
 /// A small headless scene for talks and scripted events: flat ground, a dialogue panel typed by
 /// <see cref="AnimateText"/>, a quest catalogue of three quests, a kit player, and builders for conversations,
-/// givers and event triggers. The kit's shared state is reset on creation and disposal.
+/// givers and event triggers.
 /// </summary>
 internal sealed class StoryScene : IDisposable
 {
@@ -18,7 +18,6 @@ internal sealed class StoryScene : IDisposable
 
     public StoryScene()
     {
-        RpgGlobals.Reset();
         var g = Make("Ground");
         g.Transform.Position = new Vector3(0f, -0.5f, 0f);
         g.AddComponent<BoxCollider>(c => c.size = new Vector3(100f, 1f, 100f));
@@ -157,7 +156,6 @@ internal sealed class StoryScene : IDisposable
 
     public void Dispose()
     {
-        RpgGlobals.Reset();
         H.Dispose();
     }
 }

@@ -4,7 +4,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[Collection("Rpg statics")]
 public sealed class CharacterStatusTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Triform.Kits.Rpg;
 namespace Triform.Kits.Tests.Rpg;
 
 /// <summary>The whole kit at work: a player that fights with keys, levels, re-arms, dies and is rebuilt.</summary>
-[Collection("Rpg statics")]
 public sealed class FightSceneTests
 {
     [Fact]
@@ -20,7 +19,7 @@ public sealed class FightSceneTests
         slime.GameObject.AddComponent<Brawler>();
         var attack = hero.GetComponent<AttackController>()!;
         s.Step();
-        Assert.Same(hero.GameObject, RpgGlobals.MainPlayer);
+        Assert.Same(hero.GameObject, RpgGlobals.Of(s.Runtime).MainPlayer);
 
         // Combos with J, one Fire Wave with 1, until the slime is gone.
         bool castOnce = false;
@@ -69,7 +68,7 @@ internal sealed class Brawler : Component
 {
     protected override void Update()
     {
-        if (RpgGlobals.MainPlayer is not { IsDestroyed: false } p) return;
+        if (RpgGlobals.Of(Runtime).MainPlayer is not { IsDestroyed: false } p) return;
         var d = p.Transform.Position - Transform.Position;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
         GetComponent<AttackController>()!.Attack();

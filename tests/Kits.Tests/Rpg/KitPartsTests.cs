@@ -4,7 +4,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[Collection("Rpg statics")]
 public sealed class KitPartsTests
 {
     [Fact]
@@ -141,7 +140,7 @@ public sealed class KitPartsTests
         s.Step();
         runner.ActivateTrigger();
         s.Step();
-        Assert.True(RpgGlobals.FreezeAll);
+        Assert.True(RpgGlobals.Of(s.Runtime).FreezeAll);
         Assert.True(runner.eventRunning);
         Assert.Equal("Follow me.", runner.Current!.PageText);
         s.Seconds(1);
@@ -149,13 +148,13 @@ public sealed class KitPartsTests
         s.Runtime.Input.SetKey("return", true);
         s.Step();
         s.Runtime.Input.SetKey("return", false);
-        Assert.Equal(0, RpgGlobals.EventVar[4]);
-        Assert.True(s.Until(() => RpgGlobals.EventVar[4] == 2, 2));
+        Assert.Equal(0, RpgGlobals.Of(s.Runtime).EventVar[4]);
+        Assert.True(s.Until(() => RpgGlobals.Of(s.Runtime).EventVar[4] == 2, 2));
         Assert.Equal(3f, npc.Transform.Position.Z, 2);
         Assert.True(door.ActiveSelf);
         s.Until(() => !runner.eventRunning, 2);
         Assert.False(door.ActiveSelf);
-        Assert.False(RpgGlobals.FreezeAll);
+        Assert.False(RpgGlobals.Of(s.Runtime).FreezeAll);
         Assert.Equal(1, runner.Finished);
     }
 
@@ -176,14 +175,14 @@ public sealed class KitPartsTests
         s.Step();
         runner.ActivateTrigger();
         s.Step();
-        Assert.Equal(5, RpgGlobals.EventVar[1]);
+        Assert.Equal(5, RpgGlobals.Of(s.Runtime).EventVar[1]);
         Assert.Equal(new Vector3(4f, 0f, 0f), own.Asked!.destination);
         s.Seconds(1);
-        Assert.Equal(0, RpgGlobals.EventVar[2]);
+        Assert.Equal(0, RpgGlobals.Of(s.Runtime).EventVar[2]);
         Assert.InRange(walker.Transform.Position.Z, 3f, 9.9f);
         Assert.Equal(Vector3.Zero, guard.Transform.Position);
         own.Arrive();
-        Assert.Equal(6, RpgGlobals.EventVar[2]);
+        Assert.Equal(6, RpgGlobals.Of(s.Runtime).EventVar[2]);
         s.Seconds(1.5);
         Assert.InRange(walker.Transform.Position.Z, 9.9f, 10f);
         Assert.Empty(walker.Components);

@@ -4,12 +4,9 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[CollectionDefinition("Rpg statics", DisableParallelization = true)]
-public sealed class RpgStaticsCollection;
-
 /// <summary>
 /// A headless host on a fresh data folder for the action-RPG kit: flat ground, a camera, an item and a skill
-/// database, and builders for a kit player and kit enemies. The kit's shared state is reset on creation.
+/// database, and builders for a kit player and kit enemies.
 /// </summary>
 internal sealed class RpgScene : IDisposable
 {
@@ -19,7 +16,6 @@ internal sealed class RpgScene : IDisposable
 
     public RpgScene()
     {
-        RpgGlobals.Reset();
         Host = new GameHost(new EngineOptions { DataDirectory = _dir, LogToConsole = false, RethrowComponentErrors = true });
         var g = Runtime.CreateObject("Ground");
         g.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -134,7 +130,6 @@ internal sealed class RpgScene : IDisposable
 
     public void Dispose()
     {
-        RpgGlobals.Reset();
         Host.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

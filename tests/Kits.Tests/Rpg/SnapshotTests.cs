@@ -4,7 +4,6 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
 
-[Collection("Rpg statics")]
 public sealed class SnapshotTests
 {
     private static CharacterStatus Developed(RpgScene s)
@@ -80,7 +79,7 @@ public sealed class SnapshotTests
         Assert.All(CharacterSnapshot.SingleKeys, k => Assert.True(st.HasKey(k), k));
         Assert.True(p.GameObject.IsDestroyed);
         Assert.NotNull(s.Runtime.FindObjectOfType<GameOverMarker>());
-        Assert.Null(RpgGlobals.MainPlayer);
+        Assert.Null(RpgGlobals.Of(s.Runtime).MainPlayer);
     }
 
     [Fact]

@@ -7,7 +7,6 @@ namespace Triform.Kits.Tests.Rpg;
 /// A stored snapshot altered from outside, one key at a time: the rebuilt character is never impossible, each bad
 /// value falls back to a valid one, and the fix is one log line naming the key.
 /// </summary>
-[Collection("Rpg statics")]
 public sealed class SnapshotValidationTests
 {
     // What the rebuilt character shows, read the same way for every case.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Options;
 using Triform.Game.Rpg;
 using Triform.Kits;
 using Triform.Kits.Rpg;
@@ -9,7 +10,8 @@ namespace Triform.Game.Content.Adventure;
 
 /// <summary>
 /// The HUD the player carries: the status panel, the stamina bar, the interaction button, the aim mark, the bar of
-/// the foe last hit, the skill shortcuts, the two on-screen sticks, the minimap and the pause panel.
+/// the foe last hit, the skill shortcuts, the two on-screen sticks, the minimap and the pause panel (resume, the
+/// character sheet, the options, the help, quit).
 /// </summary>
 internal static class AdventureHud
 {
@@ -95,10 +97,23 @@ internal static class AdventureHud
         });
         map.AddComponent<MinimapOnOffC>(m => m.minimapCam = mapCam);
 
-        var (pausePanel, card) = Panel(hud, "Pause Panel", "Paused", new Vector2(460f, 330f));
-        var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pausePanel);
+        // The pause panel on a canvas of its own, so the focus keys and a pad's d-pad walk its buttons.
+        var pauseCanvas = player.CreateChild("Pause Canvas");
+        pauseCanvas.AddComponent<Canvas>(c =>
+        {
+            c.sortOrder = 30;
+            c.keyboardNavigation = true;
+        });
+        var (pausePanel, card) = Panel(pauseCanvas, "Pause Panel", "Paused", new Vector2(460f, 520f));
+        pausePanel.SetActive(true);
+        pauseCanvas.SetActive(false);
+        var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pauseCanvas);
+        var options = hud.AddComponent<AdventureOptionsC>();
         CardButton(card, "Resume Button", "Resume", 0, PrimaryButton, top: 110f).onClick.Add(pause.Resume);
-        CardButton(card, "Quit Game Button", "Quit Game", 1, NeutralButton, top: 110f).onClick.Add(pause.QuitToTitle);
+        CardButton(card, "Character Button", "Character", 1, SecondaryButton, top: 110f).onClick.Add(pause.OpenSheet);
+        CardButton(card, "Options Button", "Options", 2, SecondaryButton, top: 110f).onClick.Add(options.Open);
+        CardButton(card, "Help Button", "Help", 3, SecondaryButton, top: 110f).onClick.Add(pause.ShowHelp);
+        CardButton(card, "Quit Game Button", "Quit Game", 4, NeutralButton, top: 110f).onClick.Add(pause.QuitToTitle);
     }
 
     private static JoystickCanvas Stick(GameObject hud, string name, string tag, Vector2 anchor, Vector2 at)
@@ -118,5 +133,18 @@ internal static class AdventureHud
             i.raycastTarget = true;
         });
         return knob.AddComponent<JoystickCanvas>();
+    }
+}
+
+/// <summary>The pause panel's "Options": the game's options page over the paused adventure, built in the scene when first asked for.</summary>
+public sealed class AdventureOptionsC : Component
+{
+    public OptionsMenu? Menu { get; private set; }
+
+    public void Open()
+    {
+        Menu = Runtime.FindObjectOfType<OptionsMenu>();
+        if (!Menu.Exists()) Menu = Triform.Game.Content.Scenes.OptionsScreen.Build(Runtime, sortOrder: 40, f1OpensControls: false);
+        Menu.Open();
     }
 }

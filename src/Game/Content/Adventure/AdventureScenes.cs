@@ -4,6 +4,7 @@ using Triform.Game.Behaviours;
 using Triform.Game.Combat;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using static Triform.Game.Content.Adventure.AdventureWorld;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
@@ -163,6 +164,7 @@ public static class AdventureScenes
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
         Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, SceneNames.Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
+        TradeScenes.Build(runtime);
     }
 
     // ------------------------------------------------------------------ field
@@ -198,22 +200,74 @@ public static class AdventureScenes
         Hazard(field, "Brambles", new Vector3(-8f, 0f, -20f), new Vector3(4f, 0.6f, 3f), Color.FromBytes(120, 40, 90), 20);
         Hazard(field, "Fire Pit", new Vector3(4f, 0f, 10f), new Vector3(2.2f, 0.5f, 2.2f), Color.FromBytes(255, 110, 30), 35);
 
-        // The goblins: one guard near the road, a camp further on, archers on the flanks.
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(0f, 0f, -20f), 180f);
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(-3f, 0f, 8f), 180f);
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(3f, 0f, 12f), 200f);
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(0f, 0f, 15f), 180f);
-        Foe(runtime, AdventureTemplates.Archer, new Vector3(-14f, 0f, 2f), 120f);
-        Foe(runtime, AdventureTemplates.Archer, new Vector3(16f, 0f, 4f), 240f);
+        // The goblins: one guard near the road, a camp further on, archers on the flanks. Each place fills again a
+        // while after its goblin fell; the brute at the shrine stays beaten.
+        Foe(runtime, 0, AdventureTemplates.Goblin, new Vector3(0f, 0f, -20f), 180f);
+        Foe(runtime, 1, AdventureTemplates.Goblin, new Vector3(-3f, 0f, 8f), 180f);
+        Foe(runtime, 2, AdventureTemplates.Goblin, new Vector3(3f, 0f, 12f), 200f);
+        Foe(runtime, 3, AdventureTemplates.Goblin, new Vector3(0f, 0f, 15f), 180f);
+        Foe(runtime, 4, AdventureTemplates.Archer, new Vector3(-14f, 0f, 2f), 120f);
+        Foe(runtime, 5, AdventureTemplates.Archer, new Vector3(16f, 0f, 4f), 240f);
+        var brute = runtime.Instantiate(runtime.Templates.Get(AdventureTemplates.Brute)!, BruteAt, MathUtil.FromEuler(0f, 180f, 0f));
+        brute.AddComponent<OneTimeC>(o => o.id = WorldIds.GoblinBrute);
         Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
 
         Shrine(runtime, field);
+        Watchtower(runtime, field);
         Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, SceneNames.Village, VillageFromField);
         StoryScenes.BuildField(runtime);
     }
 
-    private static void Foe(EngineRuntime runtime, string template, Vector3 at, float yaw) =>
-        runtime.Instantiate(runtime.Templates.Get(template)!, at, MathUtil.FromEuler(0f, yaw, 0f));
+    /// <summary>Seconds before a field goblin's place fills again.</summary>
+    public const float FoeRespawnSeconds = 90f;
+
+    public static readonly Vector3 BruteAt = new(24f, 0f, -27f);
+    public static readonly Vector3 TowerTop = new(-28f, 6f, -36f);
+
+    private static void Foe(EngineRuntime runtime, int slot, string template, Vector3 at, float yaw)
+    {
+        var o = runtime.CreateObject($"Foe Place {slot}");
+        o.Transform.Position = at;
+        o.Transform.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
+        o.AddComponent<FoeSpawnC>(f =>
+        {
+            f.slot = WorldIds.FieldFoeSlot(slot);
+            f.template = runtime.Templates.Get(template);
+            f.respawnSeconds = FoeRespawnSeconds;
+        });
+    }
+
+    /// <summary>A lookout in the south-west corner: a ramp up to a platform with a chest; the way down is a long fall.</summary>
+    private static void Watchtower(EngineRuntime runtime, GameObject field)
+    {
+        var tower = field.CreateChild("Watchtower");
+        float h = TowerTop.Y;
+        Block(tower, "Tower Top", TowerTop - new Vector3(0f, 0.4f, 0f), new Vector3(4f, 0.4f, 4f), Wood);
+        for (int i = 0; i < 4; i++)
+        {
+            var post = new Vector3(i % 2 == 0 ? -1.7f : 1.7f, 0f, i < 2 ? -1.7f : 1.7f);
+            Part(tower, $"Tower Post {i}", Primitive.Box, TowerTop with { Y = (h - 0.4f) / 2f } + post, new Vector3(0.3f, h - 0.4f, 0.3f), Wood, shadow: true);
+        }
+        // The ramp climbs from the east to the platform's east edge at 25 degrees.
+        float angle = 25f * MathF.PI / 180f;
+        float length = h / MathF.Sin(angle);
+        float run = h / MathF.Tan(angle);
+        var ramp = tower.CreateChild("Tower Ramp");
+        ramp.Tag = Tags.Wall;
+        ramp.Transform.LocalPosition = new Vector3(TowerTop.X + 2f + run / 2f, h / 2f - 0.2f, TowerTop.Z);
+        ramp.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, -25f);
+        var size = new Vector3(length, 0.4f, 2.4f);
+        ramp.AddComponent<Shape>(sh =>
+        {
+            sh.primitive = Primitive.Box;
+            sh.size = size;
+            sh.color = Wood;
+            sh.castShadow = true;
+        });
+        ramp.AddComponent<BoxCollider>(c => c.size = size);
+        var chest = runtime.Instantiate(runtime.Templates.Get(AdventureTemplates.TowerChest)!, TowerTop + new Vector3(-0.8f, 0f, 0.8f), MathUtil.FromEuler(0f, 90f, 0f));
+        chest.AddComponent<OneTimeC>(o => o.id = WorldIds.TowerChest);
+    }
 
     private static void Hazard(GameObject parent, string name, Vector3 at, Vector3 size, Color color, int damage)
     {
@@ -266,6 +320,7 @@ public static class AdventureScenes
             c.radius = 0.8f;
         });
         orb.AddComponent<PickupSpawnC>(p => p.spawn = runtime.Templates.Get(AdventureTemplates.ExpGift));
+        orb.AddComponent<OneTimeC>(o => o.id = WorldIds.SpiritOrb);
         orb.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Sphere;

@@ -29,6 +29,9 @@ public static class AdventureTemplates
     public const string ArcherBolt = "Goblin Bolt";
     public const string ArcherBlast = "Goblin Fire Blast";
     public const string HealGlow = "Heal Glow";
+    public const string Brute = "Goblin Brute";
+    public const string LootBag = "Loot Bag";
+    public const string TowerChest = "Tower Chest";
 
     /// <summary>Experience the spirit orb gives.</summary>
     public const int GiftExp = 60;
@@ -40,6 +43,7 @@ public static class AdventureTemplates
         BuildSkills(runtime);
         var wolf = BuildWolf(runtime);
         BuildSummon(runtime, wolf);
+        BuildLoot(runtime);
         BuildEnemies(runtime);
         var gift = runtime.Templates.Create(ExpGift);
         gift.AddComponent<GainEXPC>(g => g.expGain = GiftExp);
@@ -94,7 +98,7 @@ public static class AdventureTemplates
 
     private static GameObject BuildPlayer(EngineRuntime runtime)
     {
-        var tables = ContentTables.Embedded();
+        var tables = ContentTables.Of(runtime);
         var p = runtime.Templates.Create(Player);
         p.Tag = Tags.Player;
         Mover(p, 0.4f, 1.8f);
@@ -117,6 +121,8 @@ public static class AdventureTemplates
             s.mainModel = model;
             s.numberHeight = 2.1f;
         });
+        // The character table's entry gives the new character its name and base values.
+        p.AddComponent<PlayableCharacterC>(c => c.templateName = Player);
         p.AddComponent<Inventory>(i =>
         {
             i.cash = 20;
@@ -144,11 +150,15 @@ public static class AdventureTemplates
             }).ToList();
         });
         p.AddComponent<QuestLog>();
-        p.AddComponent<Level.PlayerActivateEvent>();
+        // Chest height: from the feet the ray would graze the ground and pass under a board's lower edge.
+        p.AddComponent<Level.PlayerActivateEvent>(e => e.checkHeight = 1.2f);
         p.AddComponent<AttackController>(a => a.weaponHolder = upper.Transform);
         p.AddComponent<TargetHealthDisplay>();
         p.AddComponent<HeroInput>();
-        p.AddComponent<AdventurePlayerC>();
+        // A jump off the watchtower costs about a quarter of the health.
+        p.AddComponent<AdventurePlayerC>(a => a.fallDamage = new FallDamage { enable = true, damageForSeconds = 60 });
+        p.AddComponent<WornLookC>();
+        p.AddComponent<WorldMemoryC>();
         p.AddComponent<AdventureSaveC>();
         p.AddComponent<AudioSource>(a => a.playOnAwake = false);
         p.AddComponent<DontDestroyOnloadC>();
@@ -178,17 +188,28 @@ public static class AdventureTemplates
         });
         var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 300f), Color.FromBytes(230, 80, 70));
         panel.SetActive(true);
-        UiParts.Label(card, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
-        var retry = UiParts.CardButton(card, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
-        var quit = UiParts.CardButton(card, "Quit Game Button", "Quit Game", 1, UiParts.NeutralButton, top: 130f);
+        var choices = UiParts.Group(card, "Game Over Choices");
+        UiParts.Label(choices, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
+        var retry = UiParts.CardButton(choices, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
+        var quit = UiParts.CardButton(choices, "Quit Game Button", "Quit Game", 1, UiParts.NeutralButton, top: 130f);
+        // "Quit Game" asks first, so a key meant for the fight never ends the adventure.
+        var confirm = UiParts.Group(card, "Game Over Quit Question", active: false);
+        UiParts.Label(confirm, "Quit Question", "Quit to the title? The adventure is kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(420f, 30f), 20f,
+            pivot: UiParts.TopCenter);
+        var yes = UiParts.CardButton(confirm, "Quit Yes Button", "Quit", 0, UiParts.WarningButton, top: 130f);
+        var back = UiParts.CardButton(confirm, "Quit Back Button", "Back", 1, UiParts.PrimaryButton, top: 130f);
         menu.SetActive(false);
         var over = o.AddComponent<GameOverC>(g =>
         {
             g.player = player;
             g.canVasUI = menu;
+            g.choices = choices;
+            g.quitConfirm = confirm;
         });
         retry.onClick.Add(over.LoadData);
-        quit.onClick.Add(over.QuitGame);
+        quit.onClick.Add(over.AskQuit);
+        yes.onClick.Add(over.QuitGame);
+        back.onClick.Add(over.KeepPlaying);
         // A fading mark where the character fell.
         o.AddComponent<Shape>(s => Glow(s, new Vector3(1.6f, 0.05f, 1.6f), new Color(0.8f, 0.15f, 0.15f, 0.45f), Primitive.Cylinder));
     }
@@ -290,16 +311,74 @@ public static class AdventureTemplates
 
         Enemy(runtime, Goblin, melee: true, blow, null);
         Enemy(runtime, Archer, melee: false, bolt, blast);
+        BuildBrute(runtime, blow);
     }
 
-    private static void Enemy(EngineRuntime runtime, string name, bool melee, GameObject hit, GameObject? skill)
+    // The goblin that guards the shrine: one of its kind, bigger and slower, and it stays beaten.
+    private static void BuildBrute(EngineRuntime runtime, GameObject blow)
+    {
+        var e = Enemy(runtime, Brute, melee: true, blow, null, scale: 1.35f);
+        var st = e.GetComponent<CharacterStatus>()!;
+        st.characterId = StoryContent.BruteId;
+        st.expReward = 160;
+        st.knockBack = 0.2f;
+        var scale = e.GetComponent<AutoCalculateStatus>()!;
+        scale.minStatus = new StatusParam { atk = 22, def = 5, matk = 6, mdef = 4, maxHealth = 260, maxMana = 20 };
+        scale.maxStatus = new StatusParam { atk = 800, def = 260, matk = 200, mdef = 200, maxHealth = 16000, maxMana = 400 };
+        var ai = e.GetComponent<AiNavMesh>()!;
+        ai.speed = 2.8f;
+        ai.attackDelay = 1.1f;
+        ai.detectRange = 8f;
+        ai.patrolSetting = new PatrollingSetting { enable = false };
+        e.GetComponent<NavMeshAgent>()!.speed = 2.8f;
+    }
+
+    // What enemies leave behind, and the watchtower's chest.
+    private static void BuildLoot(EngineRuntime runtime)
+    {
+        var bag = runtime.Templates.Create(LootBag);
+        bag.AddComponent<SphereCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.radius = 0.8f;
+        });
+        bag.AddComponent<LootBagC>();
+        LevelBuilder.Part(bag, "Sack", Primitive.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(0.45f, 0.4f, 0.45f), Color.FromBytes(170, 120, 60), shadow: true);
+        LevelBuilder.Part(bag, "Knot", Primitive.Cone, new Vector3(0f, 0.32f, 0f), new Vector3(0.2f, 0.2f, 0.2f), Color.FromBytes(140, 95, 45));
+        LevelBuilder.Part(bag, "Glint", Primitive.Sphere, new Vector3(0f, 0.55f, 0f), new Vector3(0.14f), Color.FromBytes(255, 230, 120), emissive: true);
+        bag.AddComponent<UpDownObjectC>(u =>
+        {
+            u.moveY = 0.12f;
+            u.duration = 0.9f;
+        });
+
+        var chest = runtime.Templates.Create(TowerChest);
+        chest.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = new Vector3(1.6f, 1.4f, 1.2f);
+            c.center = new Vector3(0f, 0.5f, 0f);
+        });
+        chest.AddComponent<LootBagC>(b =>
+        {
+            b.lifeSeconds = 0f;
+            b.cash = 60;
+            b.Put(StoryContent.GripGloves, ItType.Equipment, 1);
+            b.Put(StoryContent.EtherId, ItType.Usable, 2);
+        });
+        LevelBuilder.Part(chest, "Box", Primitive.Box, new Vector3(0f, 0.3f, 0f), new Vector3(1f, 0.6f, 0.7f), Color.FromBytes(150, 100, 50), shadow: true);
+        LevelBuilder.Part(chest, "Lid", Primitive.Box, new Vector3(0f, 0.66f, 0f), new Vector3(1.04f, 0.14f, 0.74f), Color.FromBytes(120, 80, 40), shadow: true);
+        LevelBuilder.Part(chest, "Lock", Primitive.Box, new Vector3(0f, 0.5f, 0.36f), new Vector3(0.14f, 0.18f, 0.04f), AdventureLooks.Hair, emissive: true);
+    }
+
+    private static GameObject Enemy(EngineRuntime runtime, string name, bool melee, GameObject hit, GameObject? skill, float scale = 1f)
     {
         var e = runtime.Templates.Create(name);
         e.Tag = Tags.Enemy;
         Mover(e, 0.4f, 1.6f);
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
         var (model, _) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
-            skin, Color.FromBytes(40, 30, 20), scale: melee ? 0.95f : 0.85f, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));
+            skin, Color.FromBytes(40, 30, 20), scale: (melee ? 0.95f : 0.85f) * scale, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));
         var dot = LevelBuilder.Part(e, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(1.6f, 0.2f, 1.6f), Color.FromBytes(230, 50, 40), emissive: true);
         dot.Tag = Tags.MapOnly;
         e.AddComponent<CharacterStatus>(s =>
@@ -353,5 +432,7 @@ public static class AdventureTemplates
             a.speed = melee ? 1.2f : 1f;
         });
         e.AddComponent<AudioSource>(a => a.playOnAwake = false);
+        e.AddComponent<LootDropC>(l => l.bagTemplate = runtime.Templates.Get(LootBag));
+        return e;
     }
 }

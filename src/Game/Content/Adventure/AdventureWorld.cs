@@ -38,7 +38,7 @@ internal static class AdventureWorld
     }
 
     /// <summary>The item and skill tables the characters read.</summary>
-    public static void Database(EngineRuntime runtime) => ContentTables.Embedded(runtime.Log).CreateDatabase(runtime);
+    public static void Database(EngineRuntime runtime) => ContentTables.Of(runtime).CreateDatabase(runtime);
 
     /// <summary>The follow camera; it goes along with the player to the next scene, where the scene's own copy then gives way.</summary>
     public static GameObject Camera(EngineRuntime runtime, Vector3 at) =>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Triform.Engine;
 
 namespace Triform.Game.Content.Levels;
@@ -36,28 +37,26 @@ public static class LevelCatalog
 
     /// <summary>
     /// Reads one built-in level for the scene. A broken file must not stop the game: it is logged with its name and
-    /// what is wrong, and a bare arena stands in so the level index still opens something playable.
+    /// what is wrong, marked unavailable in <paramref name="runtime"/>, and a bare arena stands in so the level index
+    /// still opens something playable.
     /// </summary>
-    public static LevelLayout LoadOrFallback(string fileName, Log log) => LoadOrFallback(fileName, log, Load);
-
-    /// <inheritdoc cref="LoadOrFallback(string, Log)"/>
     /// <param name="fileName">The level file's name.</param>
-    /// <param name="log">Where the fault is reported.</param>
-    /// <param name="load">Reads the file of that name; it throws <see cref="LevelFileException"/> when the file is unusable.</param>
-    public static LevelLayout LoadOrFallback(string fileName, Log log, Func<string, LevelLayout> load)
+    /// <param name="runtime">The runtime whose log hears of a fault and whose level menu marks the level.</param>
+    /// <param name="load">Reads the file of that name (the built-in file when null); it throws <see cref="LevelFileException"/> when the file is unusable.</param>
+    public static LevelLayout LoadOrFallback(string fileName, EngineRuntime runtime, Func<string, LevelLayout>? load = null)
     {
-        ArgumentNullException.ThrowIfNull(log);
-        ArgumentNullException.ThrowIfNull(load);
+        ArgumentNullException.ThrowIfNull(runtime);
+        var unavailable = UnavailableSet.Of(runtime);
         try
         {
-            var layout = load(fileName);
-            lock (_unavailable) _unavailable.Remove(fileName);
+            var layout = (load ?? Load)(fileName);
+            unavailable.Files.Remove(fileName);
             return layout;
         }
         catch (LevelFileException e)
         {
-            lock (_unavailable) _unavailable.Add(fileName);
-            log.Error($"{e.Message}; the level is unavailable");
+            unavailable.Files.Add(fileName);
+            runtime.Log.Error($"{e.Message}; the level is unavailable");
             return Fallback(fileName);
         }
     }
@@ -98,24 +97,25 @@ public static class LevelCatalog
         }
     }
 
-    /// <summary>Built-in level files that could not be used when the scene was last built; the level menu shows them unavailable.</summary>
-    public static IReadOnlyCollection<string> Unavailable => _unavailable;
+    /// <summary>Built-in level files that could not be used when a scene of <paramref name="runtime"/> last read them; the level menu shows them unavailable.</summary>
+    public static IReadOnlyCollection<string> Unavailable(EngineRuntime runtime) => UnavailableSet.Of(runtime).Files;
 
-    private static readonly HashSet<string> _unavailable = new(StringComparer.Ordinal);
+    // Whether each built-in file loads: the files are part of the assembly and never change, so every runtime of the
+    // process shares the verdict.
+    private static readonly ConcurrentDictionary<string, bool> BuiltInVerdicts = new(StringComparer.Ordinal);
 
-    private static readonly Dictionary<string, bool> _checked = new(StringComparer.Ordinal);
-
-    /// <summary>Whether the built-in level file loads; read once per file and remembered.</summary>
-    public static bool IsAvailable(string fileName)
+    /// <summary>Whether the built-in level file loads, and was not found unusable by a scene of <paramref name="runtime"/>.</summary>
+    public static bool IsAvailable(EngineRuntime runtime, string fileName)
     {
-        lock (_checked)
-        {
-            if (_unavailable.Contains(fileName)) return false;
-            if (_checked.TryGetValue(fileName, out bool ok)) return ok;
-            ok = CheckOne(fileName, () => Load(fileName)).Good;
-            _checked[fileName] = ok;
-            return ok;
-        }
+        if (UnavailableSet.Of(runtime).Files.Contains(fileName)) return false;
+        return BuiltInVerdicts.GetOrAdd(fileName, static name => CheckOne(name, () => Load(name)).Good);
+    }
+
+    private sealed class UnavailableSet
+    {
+        public readonly HashSet<string> Files = new(StringComparer.Ordinal);
+
+        public static UnavailableSet Of(EngineRuntime runtime) => runtime.Services.GetOrAdd(static _ => new UnavailableSet());
     }
 
     /// <summary>A flat walled arena with one target, the stand-in for a level whose file is broken.</summary>

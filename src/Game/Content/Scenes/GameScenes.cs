@@ -16,7 +16,7 @@ public static class GameScenes
         ProjectileTemplates.Register(runtime);
         KitEnemyTemplates.Register(runtime);
         // The adventure's tables are checked at start, so a broken data file shows in the log at once.
-        ContentTables.Embedded(runtime.Log);
+        ContentTables.Of(runtime);
         runtime.Scenes.Register(SceneNames.MainScene, WithSoundSwitch(MainScene.Build));
         Menus.MenuScenes.Register(runtime);
         Adventure.AdventureScenes.Register(runtime);

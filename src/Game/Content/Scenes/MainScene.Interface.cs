@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Feel;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
 using Triform.Game.Options;
 using Triform.Game.Rpg;
@@ -32,21 +33,31 @@ public static partial class MainScene
     private static readonly Color PowerButton = Color.FromBytes(150, 80, 210);
     private static readonly Color CoinMark = Color.FromBytes(120, 80, 0);
 
-    private static SceneUi BuildInterface(EngineRuntime runtime, GameController gc, BodySet bodies, LevelLayout[] easy, LevelLayout[] hard)
+    private static SceneUi BuildInterface(EngineRuntime runtime, GameController gc, BodySet bodies, CameraSet cameras, LevelLayout[] easy, LevelLayout[] hard)
     {
         var hud = Canvas(runtime, "HUD Canvas", sortOrder: 0);
-        var goalCaption = BuildHud(hud, gc, bodies);
+        var (hudParts, goalCaption) = BuildHud(hud, gc, bodies);
 
         var playerCanvas = Canvas(runtime, "Player Canvas", sortOrder: 1, active: false);
-        var bigButtons = BuildPlayerControls(playerCanvas, gc, bodies);
-        gc.PlayerCanvas = playerCanvas;
-        gc.bigBtn = bigButtons;
+        var controls = BuildPlayerControls(playerCanvas, gc, bodies, cameras);
 
         var carCanvas = Canvas(runtime, "Car Canvas", sortOrder: 1, active: false);
         BuildCarControls(carCanvas, gc, bodies);
-        gc.CarCanvas = carCanvas;
 
-        BuildFlyControls(hud, playerCanvas, gc, bodies);
+        var (takeOff, flyControls, land) = BuildFlyControls(hud, playerCanvas, gc, bodies);
+        gc.Hud.Parts = hudParts with
+        {
+            PlayerCanvas = playerCanvas,
+            CarCanvas = carCanvas,
+            FlyBtn = takeOff,
+            FlyText = flyControls,
+            Fly2PlyrBtn = land,
+            SpawnBtn = controls.CarButton,
+            TornadoButton = controls.Attacks.Tornado,
+            BulletButton = controls.Attacks.Gun,
+            FootPowerButton = controls.Attacks.Foot,
+            bigBtn = controls.Attacks.Giants,
+        };
 
         var panels = Canvas(runtime, "Panels Canvas", sortOrder: 10);
         var results = panels.AddComponent<LevelResultText>(r =>
@@ -54,13 +65,22 @@ public static partial class MainScene
             r.easyTitles = easy.Select(l => l.Title).ToArray();
             r.hardTitles = hard.Select(l => l.Title).ToArray();
         });
-        BuildInstructionPanel(panels, gc, easy, hard);
-        var pauseCard = BuildPausePanel(panels, gc);
-        BuildSuccessPanel(panels, gc, results);
-        BuildGameOverPanel(panels, gc, results);
+        var instruction = BuildInstructionPanel(panels, gc, easy, hard);
+        var (pause, pauseCard) = BuildPausePanel(panels, gc);
+        var success = BuildSuccessPanel(panels, gc, results);
+        var gameOver = BuildGameOverPanel(panels, gc, results);
         var (failed, failText) = BuildMissionFailedPanel(panels, gc, results);
-        var story = BuildStoryPanel(panels, gc, hud, bigButtons, carCanvas, bodies.Jet);
-        BuildRevivePanel(panels, gc);
+        var story = BuildStoryPanel(panels, gc, hud, controls.Attacks.Giants, carCanvas, bodies.Jet);
+        var revive = BuildRevivePanel(panels, gc);
+        gc.Panels = new PanelParts
+        {
+            InstructionPanel = instruction,
+            PausePanel = pause,
+            SuccessPanel = success,
+            GameOverPanel = gameOver,
+            RevocerHealthPanel = revive,
+            CloseContinue_StoryPanel = story.Panel,
+        };
         BuildOptions(runtime, gc, pauseCard);
 
         var timer = TimerLabel(hud, "Timer Text", "Time left", new Vector2(0f, 20f), Color.FromBytes(255, 110, 90));
@@ -70,21 +90,25 @@ public static partial class MainScene
 
     // ------------------------------------------------------------------- HUD
 
-    private static Label BuildHud(GameObject hud, GameController gc, BodySet bodies)
+    /// <summary>
+    /// The numbers, health displays and message lines of the HUD (the controls are added to these parts later), and
+    /// the goal's caption, which the level's goal word replaces.
+    /// </summary>
+    private static (HudParts Parts, Label GoalCaption) BuildHud(GameObject hud, GameController gc, BodySet bodies)
     {
         // Goal and targets left, top left.
         var goal = Image(hud, "Goal Box", TopLeft, new Vector2(20f, 20f), new Vector2(300f, 74f), HudBox).GameObject;
         var goalCaption = Label(goal, "Enemies Caption", "Enemies", TopLeft, new Vector2(16f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
-        gc.TE = Label(goal, "Enemies Value", "0", TopLeft, new Vector2(16f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true);
+        var goalValue = Label(goal, "Enemies Value", "0", TopLeft, new Vector2(16f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true);
         Label(goal, "Left Caption", "Left", TopLeft, new Vector2(160f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
-        gc.El = Label(goal, "Left Value", "0", TopLeft, new Vector2(160f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true,
+        var leftValue = Label(goal, "Left Value", "0", TopLeft, new Vector2(160f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true,
             color: Color.FromBytes(255, 120, 100));
 
         // Coins and pause, top right.
         var coins = Image(hud, "Coin Box", TopRight, new Vector2(-110f, 20f), new Vector2(200f, 60f), HudBox).GameObject;
         Image(coins, "Coin Icon", MiddleLeft, new Vector2(12f, 0f), new Vector2(38f, 38f), Gold, sprite: "coin");
         Label(coins, "Coin Icon Mark", "$", MiddleLeft, new Vector2(12f, 0f), new Vector2(38f, 38f), 26f, bold: true, color: CoinMark);
-        gc.Score = Label(coins, "Coins Value", "0", MiddleLeft, new Vector2(60f, 0f), new Vector2(130f, 44f), 30f, TextAlignment.MiddleLeft, bold: true);
+        var coinsValue = Label(coins, "Coins Value", "0", MiddleLeft, new Vector2(60f, 0f), new Vector2(130f, 44f), 30f, TextAlignment.MiddleLeft, bold: true);
         var pause = Button(hud, "Pause Button", "Pause", TopRight, new Vector2(-20f, 20f), new Vector2(80f, 60f), NeutralButton, fontSize: 20f);
         pause.onClick.Add(gc.PausePanelShow);
 
@@ -100,15 +124,13 @@ public static partial class MainScene
             b.controller = gc;
             b.bar = footBar;
         });
-        gc.h1 = h1;
 
         // Shown in the car and the jet: their health.
         var h2 = Group(hud, "h2 Vehicle HUD", active: false);
         var bar = Image(h2, "Vehicle Health Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 44f), HudBox).GameObject;
         Label(bar, "Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
-        gc.HealthBarback = Image(bar, "Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
-        gc.newHealthBack = Image(bar, "Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
-        gc.h2 = h2;
+        var barBack = Image(bar, "Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
+        var vehicleBar = Image(bar, "Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
 
         // A coin pickup shows this; it credits its coins a second later and hides.
         var popup = CoinPopup(hud, "Coin Popup", PickupCoins);
@@ -121,9 +143,21 @@ public static partial class MainScene
         height.SetActive(false);
         bodies.Jet.GetComponent<TurnOn123>()!.HeightText = height;
 
-        gc.TornadoText = Label(hud, "Tornado Text", "", BottomCenter, new Vector2(0f, -150f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
-        gc.CarText = Label(hud, "Car Text", "", BottomCenter, new Vector2(0f, -120f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
-        return goalCaption;
+        var tornadoText = Label(hud, "Tornado Text", "", BottomCenter, new Vector2(0f, -150f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
+        var carText = Label(hud, "Car Text", "", BottomCenter, new Vector2(0f, -120f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
+        var parts = new HudParts
+        {
+            h1 = h1,
+            h2 = h2,
+            newHealthBack = vehicleBar,
+            HealthBarback = barBack,
+            TE = goalValue,
+            El = leftValue,
+            Score = coinsValue,
+            TornadoText = tornadoText,
+            CarText = carText,
+        };
+        return (parts, goalCaption);
     }
 
     private static GameObject CoinPopup(GameObject parent, string name, int coins)
@@ -167,7 +201,10 @@ public static partial class MainScene
         return knob.AddComponent<JoystickCanvas>(j => j.limit = 50f);
     }
 
-    private static GameObject[] BuildPlayerControls(GameObject canvas, GameController gc, BodySet bodies)
+    /// <summary>The robot's buttons: the car button and the attack buttons.</summary>
+    private sealed record PlayerControls(GameObject CarButton, AttackButtons Attacks);
+
+    private static PlayerControls BuildPlayerControls(GameObject canvas, GameController gc, BodySet bodies, CameraSet cameras)
     {
         Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), Tags.MoveStick);
         Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), Tags.LookStick);
@@ -191,12 +228,11 @@ public static partial class MainScene
         // Powers, the car and the jet in a grid above the look stick. The attacks stay hidden until the level
         // offers them.
         var car = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton);
-        car.onClick.Add(gc.RequestVehicle);
+        car.onClick.Add(gc.Bodies.RequestVehicle);
         car.GameObject.Tag = Tags.VehicleButton;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
         car.GameObject.AddComponent<Animator>().AddState(AnimStates.Glow, 1f, loop: true);
-        gc.SpawnBtn = car.GameObject;
-        return BuildAttackControls(canvas, gc, bodies);
+        return new PlayerControls(car.GameObject, BuildAttackControls(canvas, gc, bodies, cameras));
     }
 
     /// <summary>A button of the grid on the right: column 0 at the screen edge, row 0 at the top.</summary>
@@ -216,16 +252,16 @@ public static partial class MainScene
         var stick = Stick(canvas, "Drive Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
         Label(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
-        GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton).onClick.Add(gc.RequestVehicle);
+        GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton).onClick.Add(gc.Bodies.RequestVehicle);
         CarGun.Controls(canvas, bodies.CarMuzzles);
     }
 
-    private static void BuildFlyControls(GameObject hud, GameObject playerCanvas, GameController gc, BodySet bodies)
+    /// <summary>The take-off button on the robot's controls, and the jet's own controls with their "Land" button.</summary>
+    private static (GameObject TakeOff, GameObject Controls, GameObject Land) BuildFlyControls(GameObject hud, GameObject playerCanvas, GameController gc, BodySet bodies)
     {
         // With the robot's controls, so it shows and hides with them.
         var takeOff = GridButton(playerCanvas, "Fly Button", "Fly", 3, 0, SecondaryButton);
-        takeOff.onClick.Add(gc.RequestFlying);
-        gc.FlyBtn = takeOff.GameObject;
+        takeOff.onClick.Add(gc.Bodies.RequestFlying);
 
         var fly = Group(hud, "Fly Controls", active: false);
         var stick = Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
@@ -236,15 +272,14 @@ public static partial class MainScene
         var dive = Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight);
         Hold(climb, HeldControl.Climb, [jetInput]);
         Hold(dive, HeldControl.Dive, [jetInput]);
-        gc.FlyText = fly;
         var land = GridButton(fly, "Land Button", "Land", 0, 0, SecondaryButton);
-        land.onClick.Add(gc.RequestFlying);
-        gc.Fly2PlyrBtn = land.GameObject;
+        land.onClick.Add(gc.Bodies.RequestFlying);
+        return (takeOff.GameObject, fly, land.GameObject);
     }
 
     // ---------------------------------------------------------------- panels
 
-    private static void BuildInstructionPanel(GameObject panels, GameController gc, LevelLayout[] easy, LevelLayout[] hard)
+    private static GameObject BuildInstructionPanel(GameObject panels, GameController gc, LevelLayout[] easy, LevelLayout[] hard)
     {
         var (panel, card) = Panel(panels, "Instruction Panel", "Mission", new Vector2(720f, 420f));
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
@@ -260,13 +295,13 @@ public static partial class MainScene
             c.InfoTextHardLevel = hard.Select(l => l.Instruction).ToArray();
             c.InstructionText = text;
         });
-        gc.InstructionPanel = panel;
         gc.GameObject.AddComponent<GameplayKeys>(k =>
         {
             k.controller = gc;
             k.startButton = start.GameObject;
         });
         gc.GameObject.AddComponent<BodyKeys>(k => k.controller = gc);
+        return panel;
     }
 
     /// <summary>A button that leaves the level: it first remembers this scene, so the level menu opens the right page.</summary>
@@ -277,7 +312,8 @@ public static partial class MainScene
         return button;
     }
 
-    private static GameObject BuildPausePanel(GameObject panels, GameController gc)
+    /// <summary>The pause panel and its card, which the options button joins.</summary>
+    private static (GameObject Panel, GameObject Card) BuildPausePanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 536f));
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
@@ -285,8 +321,7 @@ public static partial class MainScene
         CardButton(card, "Pause Restart Button", "Restart", 1, SecondaryButton).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Pause Menu Button", "Main menu", 3, NeutralButton), gc, gc.GotoMainMenu);
-        gc.PausePanel = panel;
-        return card;
+        return (panel, card);
     }
 
     /// <summary>The options and controls pages over the panels: "Options" on the pause panel, F1 in play.</summary>
@@ -298,7 +333,7 @@ public static partial class MainScene
         // Texts that name keys follow the keys the player moved.
         options.GameObject.AddComponent<KeyHints>(h =>
         {
-            h.instruction = gc.InstructionPanel!.GetComponent<Instruction>();
+            h.instruction = gc.Panels.InstructionPanel!.GetComponent<Instruction>();
             foreach (var name in (string[])["Form Caption", "Drive Hint", "Fly Hint"])
                 if (runtime.AllObjects.FirstOrDefault(o => o.Name == name)?.GetComponent<Label>() is { } label) h.labels.Add(label);
         });
@@ -309,7 +344,7 @@ public static partial class MainScene
         results.titleLabels.Add(Label(card, name, "", TopCenter, new Vector2(0f, 76f), new Vector2(width - 40f, 30f), 22f, pivot: TopCenter,
             color: new Color(0.8f, 0.84f, 0.9f)));
 
-    private static void BuildSuccessPanel(GameObject panels, GameController gc, LevelResultText results)
+    private static GameObject BuildSuccessPanel(GameObject panels, GameController gc, LevelResultText results)
     {
         var (panel, card) = Panel(panels, "Success Panel", "Level complete!", new Vector2(480f, 460f), Color.FromBytes(120, 240, 120));
         GameSounds.PlayOnShow(panel, GameSounds.Success);
@@ -331,10 +366,10 @@ public static partial class MainScene
             s.b2 = restart.GameObject;
             s.b3 = menu.GameObject;
         });
-        gc.SuccessPanel = panel;
+        return panel;
     }
 
-    private static void BuildGameOverPanel(GameObject panels, GameController gc, LevelResultText results)
+    private static GameObject BuildGameOverPanel(GameObject panels, GameController gc, LevelResultText results)
     {
         var (panel, card) = Panel(panels, "Game Over Panel", "Game over", new Vector2(440f, 400f), Color.FromBytes(255, 90, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
@@ -342,7 +377,7 @@ public static partial class MainScene
         CardButton(card, "Game Over Restart Button", "Restart", 0, PrimaryButton, top: 130f).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton, top: 130f), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Game Over Menu Button", "Main menu", 2, NeutralButton, top: 130f), gc, gc.GotoMainMenu);
-        gc.GameOverPanel = panel;
+        return panel;
     }
 
     private static (GameObject Panel, Label Text) BuildMissionFailedPanel(GameObject panels, GameController gc, LevelResultText results)
@@ -363,19 +398,18 @@ public static partial class MainScene
         var text = Label(card, "Story Text", "", TopCenter, new Vector2(0f, 100f), new Vector2(640f, 170f), 28f, TextAlignment.UpperLeft, pivot: TopCenter);
         var cont = Button(card, "Story Continue Button", "Continue", BottomCenter, new Vector2(0f, -30f), new Vector2(260f, 64f), PrimaryButton, pivot: BottomCenter, active: false);
         cont.onClick.Add(gc.CloseContinue_Story);
-        gc.CloseContinue_StoryPanel = panel;
         var reward = CoinPopup(hud, "Story Reward", StoryRewardCoins);
         reward.SetActive(false);
         return new StoryPanelParts(panel, text, cont.GameObject, reward, bigButtons, carCanvas, jet);
     }
 
-    private static void BuildRevivePanel(GameObject panels, GameController gc)
+    private static GameObject BuildRevivePanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Revive Panel", "You are down!", new Vector2(520f, 330f), Color.FromBytes(255, 150, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
         Label(card, "Revive Text", "Watch an ad to come back with 80 health.", TopCenter, new Vector2(0f, 86f), new Vector2(470f, 34f), 22f, pivot: TopCenter);
         CardButton(card, "Revive Ad Button", "Watch ad to revive", 0, PrimaryButton, top: 150f, width: 380f).onClick.Add(gc.RewardedReviveadfuntion);
         CardButton(card, "Revive Decline Button", "No thanks", 1, NeutralButton, top: 150f, width: 380f).onClick.Add(gc.hideRecoverHealth);
-        gc.RevocerHealthPanel = panel;
+        return panel;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Triform.Engine;
 
 namespace Triform.Kits.ThirdPerson;
@@ -6,16 +5,26 @@ namespace Triform.Kits.ThirdPerson;
 /// <summary>
 /// Turns at striking one target: a crowd around the fighter takes turns instead of every robot winding up at once.
 /// An enemy needs a token of its target to begin a wind-up and gives it back after the strike (or when it flinches,
-/// dies or loses the target), so the next one steps in. Held per target object, forgotten with it.
+/// dies or loses the target), so the next one steps in. Held per target object in the runtime's services; a
+/// destroyed target's tokens go when the next target is first taken, and all of them with the scene.
 /// </summary>
-internal static class AttackTokens
+internal sealed class AttackTokens
 {
-    private static readonly ConditionalWeakTable<GameObject, List<EnemyAIController>> Holders = new();
+    private readonly Dictionary<GameObject, List<EnemyAIController>> _holders = new();
+    private readonly List<GameObject> _gone = new();
+
+    public static AttackTokens Of(EngineRuntime runtime) =>
+        runtime.Services.GetOrAdd(static _ => new AttackTokens(), ServiceScope.Scene);
 
     /// <summary>True when <paramref name="enemy"/> holds a token of <paramref name="target"/> after the call.</summary>
-    public static bool TryTake(GameObject target, EnemyAIController enemy, int atOnce)
+    public bool TryTake(GameObject target, EnemyAIController enemy, int atOnce)
     {
-        var holders = Holders.GetValue(target, static _ => new List<EnemyAIController>(4));
+        if (!_holders.TryGetValue(target, out var holders))
+        {
+            ForgetDestroyedTargets();
+            holders = new List<EnemyAIController>(4);
+            _holders[target] = holders;
+        }
         // A plain loop, not a predicate: this runs every frame for every robot waiting its turn.
         for (int i = holders.Count - 1; i >= 0; i--)
         {
@@ -28,8 +37,16 @@ internal static class AttackTokens
         return true;
     }
 
-    public static void Release(GameObject? target, EnemyAIController enemy)
+    public void Release(GameObject? target, EnemyAIController enemy)
     {
-        if (target is not null && Holders.TryGetValue(target, out var holders)) holders.Remove(enemy);
+        if (target is not null && _holders.TryGetValue(target, out var holders)) holders.Remove(enemy);
+    }
+
+    private void ForgetDestroyedTargets()
+    {
+        foreach (var target in _holders.Keys)
+            if (target.IsDestroyed) _gone.Add(target);
+        foreach (var target in _gone) _holders.Remove(target);
+        _gone.Clear();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Triform.Engine;
 
 namespace Triform.Kits.ThirdPerson;
@@ -10,8 +9,6 @@ namespace Triform.Kits.ThirdPerson;
 /// </summary>
 internal sealed class CrowdGrid
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, CrowdGrid> ByRuntime = new();
-
     private readonly List<EnemyAIController> _members = new();
     private EnemyAIController[] _placed = new EnemyAIController[64];
     private int[] _cellX = new int[64], _cellZ = new int[64], _next = new int[64];
@@ -20,7 +17,7 @@ internal sealed class CrowdGrid
     private float _cell = 1f;
     private long _frame = -1;
 
-    public static CrowdGrid For(EngineRuntime runtime) => ByRuntime.GetValue(runtime, static _ => new CrowdGrid());
+    public static CrowdGrid For(EngineRuntime runtime) => runtime.Services.GetOrAdd(static _ => new CrowdGrid());
 
     public void Join(EnemyAIController e)
     {

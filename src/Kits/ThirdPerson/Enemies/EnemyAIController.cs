@@ -290,7 +290,7 @@ public sealed class EnemyAIController : DamageReceiver
             Halt();
             KeepApart(dt);
             Face(flat, dt);
-            if (_cooldownLeft <= 0f && AttackTokens.TryTake(_target, this, attackersAtOnce))
+            if (_cooldownLeft <= 0f && AttackTokens.Of(Runtime).TryTake(_target, this, attackersAtOnce))
             {
                 _tokenTarget = _target;
                 BeginWindup();
@@ -321,7 +321,7 @@ public sealed class EnemyAIController : DamageReceiver
             return _target;
         GameObject? best = null;
         float bestDistance = sightRadius;
-        var candidates = TargetDirectory.Get(Runtime, targetTag);
+        var candidates = TargetDirectory.Of(Runtime).Tagged(targetTag);
         for (int i = 0; i < candidates.Count; i++)
         {
             var o = candidates[i];
@@ -406,7 +406,7 @@ public sealed class EnemyAIController : DamageReceiver
     private void ReleaseTurn()
     {
         if (_tokenTarget is null) return;
-        AttackTokens.Release(_tokenTarget, this);
+        AttackTokens.Of(Runtime).Release(_tokenTarget, this);
         _tokenTarget = null;
     }
 

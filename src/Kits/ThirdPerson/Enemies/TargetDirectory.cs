@@ -1,31 +1,39 @@
-using System.Runtime.CompilerServices;
 using Triform.Engine;
 
 namespace Triform.Kits.ThirdPerson;
 
 /// <summary>
-/// The objects of one tag, looked up once per frame and shared by every enemy of a runtime, so a crowd costs one
-/// search per frame rather than one per enemy.
+/// The enemies' one index of what they may go for: the active objects of a tag, gathered once per frame on the first
+/// ask and shared by every enemy of the runtime (the kit's brains and the game's), so a crowd costs one search per
+/// tag and frame rather than one per enemy. A list may hold an object that changed since that first ask (destroyed,
+/// switched off or retagged later in the frame): callers check what they pick.
 /// </summary>
-internal static class TargetDirectory
+public sealed class TargetDirectory
 {
-    private static readonly ConditionalWeakTable<EngineRuntime, Dictionary<string, Entry>> ByRuntime = new();
+    private readonly EngineRuntime _runtime;
+    private readonly Dictionary<string, Entry> _byTag = new(StringComparer.Ordinal);
 
-    public static List<GameObject> Get(EngineRuntime runtime, string tag)
+    private TargetDirectory(EngineRuntime runtime) => _runtime = runtime;
+
+    /// <summary>The runtime's index; a scene load starts a new one, so no list outlives its scene's objects.</summary>
+    public static TargetDirectory Of(EngineRuntime runtime) =>
+        runtime.Services.GetOrAdd(static r => new TargetDirectory(r), ServiceScope.Scene);
+
+    /// <summary>The active objects tagged <paramref name="tag"/> at this frame's first ask, in creation order.</summary>
+    public ListView<GameObject> Tagged(string tag)
     {
-        var byTag = ByRuntime.GetValue(runtime, static _ => new Dictionary<string, Entry>(StringComparer.Ordinal));
-        if (!byTag.TryGetValue(tag, out var entry))
+        if (!_byTag.TryGetValue(tag, out var entry))
         {
             entry = new Entry();
-            byTag[tag] = entry;
+            _byTag[tag] = entry;
         }
-        long frame = runtime.Time.FrameCount;
+        long frame = _runtime.Time.FrameCount;
         if (entry.Frame != frame)
         {
             entry.Frame = frame;
-            runtime.FindAllWithTag(tag, entry.Objects);
+            _runtime.FindAllWithTag(tag, entry.Objects);
         }
-        return entry.Objects;
+        return new ListView<GameObject>(entry.Objects);
     }
 
     private sealed class Entry

@@ -55,7 +55,7 @@ public static class LevelMenuScene
         {
             int level = i;
             var page = i < LevelsPerPage ? easy1 : easy2;
-            string title = LevelCatalog.LoadOrFallback(LevelCatalog.EasyFileName(i), runtime.Log).Title;
+            string title = LevelCatalog.LoadOrFallback(LevelCatalog.EasyFileName(i), runtime).Title;
             (easyButtons[i], lc.levelLocks[i], lc.levelWins[i]) = LevelButton(page, $"Level {i + 1}", title, i % LevelsPerPage, 5, first: i == 0, () =>
             {
                 lc.levelToLoad(level);
@@ -68,7 +68,7 @@ public static class LevelMenuScene
         for (int i = 0; i < hardButtons.Length; i++)
         {
             int level = i;
-            string title = LevelCatalog.LoadOrFallback(LevelCatalog.HardFileName(i), runtime.Log).Title;
+            string title = LevelCatalog.LoadOrFallback(LevelCatalog.HardFileName(i), runtime).Title;
             (hardButtons[i], lc.levelLocksHard[i], lc.levelWinsHard[i]) = LevelButton(hard, $"Hard {i + 1}", title, i, 5, first: i == 0, () =>
             {
                 lc.levelToLoadHard(level);

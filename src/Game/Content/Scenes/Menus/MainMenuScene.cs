@@ -56,6 +56,10 @@ public static class MainMenuScene
         canvas.GetComponent<Canvas>()!.submitWithSpace = false;
         var panel = Panel(canvas, "Menu Panel");
         Label(panel, "Title", "Triform", TopCenter, new Vector2(0f, 78f), new Vector2(900f, 120f), 104f, bold: true, color: Gold, pivot: TopCenter);
+        // Small in the corner, so a player reporting a fault can say which build it was.
+        if (runtime.Options.ProgramVersion is { Length: > 0 } version)
+            Label(panel, "Version", version, BottomRight, new Vector2(-16f, -8f), new Vector2(240f, 26f), 18f, color: Muted,
+                alignment: TextAlignment.MiddleRight, pivot: BottomRight);
         Label(panel, "Subtitle", "Robot. Car. Jet.", TopCenter, new Vector2(0f, 190f), new Vector2(700f, 40f), 30f, color: Muted, pivot: TopCenter);
 
         var column = Rect(panel, "Menu Buttons", MiddleLeft, new Vector2(60f, 60f), new Vector2(360f, 432f), pivot: MiddleLeft);
