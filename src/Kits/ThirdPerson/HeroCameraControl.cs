@@ -280,8 +280,8 @@ public sealed class HeroCameraControl : Component
     /// <summary>
     /// Fades every marked object standing between the camera at <paramref name="eye"/> and the body toward
     /// <see cref="seeThroughOpacity"/>, and every other one back to solid. Between means: its box on screen overlaps the
-    /// body's box on screen and its nearest point is nearer the eye than the body's middle, or it is round the eye
-    /// itself, where the near plane would cut through it.
+    /// body's box on screen and its middle is nearer the eye than the body's, or it is round the eye itself, where the
+    /// near plane would cut through it.
     /// </summary>
     private void LookThrough(GameObject body, Vector3 eye, float dt)
     {
@@ -302,7 +302,7 @@ public sealed class HeroCameraControl : Component
                 if (Vector3.Distance(box.Center, eye) - box.Extents.Length() <= far)
                 {
                     var grown = new Bounds(box.Center, box.Extents + new Vector3(0.35f));
-                    between = grown.Contains(eye) || (view.NearestDepth(box) < depth && view.Rect(box).Overlaps(mine));
+                    between = grown.Contains(eye) || (view.Depth(box.Center) < depth && view.Rect(box).Overlaps(mine));
                 }
             }
             if (between) _lookedThrough++;
@@ -318,13 +318,6 @@ public sealed class HeroCameraControl : Component
         private readonly float _aspect = screen.Height > 0 ? MathF.Max(0.1f, screen.Width / (float)screen.Height) : 16f / 9f;
 
         public float Depth(Vector3 p) => Vector3.Dot(p - eye, forward);
-
-        public float NearestDepth(Bounds b)
-        {
-            float nearest = float.MaxValue;
-            for (int i = 0; i < 8; i++) nearest = MathF.Min(nearest, Depth(Corner(b, i)));
-            return nearest;
-        }
 
         /// <summary>The box's corners on screen; corners at or behind the eye count as just in front of it, which spreads the box wide.</summary>
         public ScreenRect Rect(Bounds b)

@@ -212,8 +212,9 @@ public static partial class MainScene
         var attack = Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight);
         var jump = Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight);
         var sprint = Button(canvas, "Sprint Button", "Sprint", BottomRight, new Vector2(-410f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight);
-        var roll = Button(canvas, "Roll Button", "Roll", BottomRight, new Vector2(-290f, -190f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight);
-        var guard = Button(canvas, "Guard Button", "Guard", BottomRight, new Vector2(-410f, -190f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight);
+        // A column left of the lock and sprint buttons: above them the power grid reaches down.
+        var roll = Button(canvas, "Roll Button", "Roll", BottomRight, new Vector2(-530f, -100f), new Vector2(110f, 80f), SecondaryButton, pivot: BottomRight);
+        var guard = Button(canvas, "Guard Button", "Guard", BottomRight, new Vector2(-530f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight);
         var inputs = bodies.Robots.Select(r => r.GetComponent<HeroInput>()!).ToList();
         // Every robot is wired; only the selected one is active to act on it.
         foreach (var input in inputs)
