@@ -87,6 +87,12 @@ public sealed class HeroCameraControl : Component
     /// <summary>How solid something looked through is drawn, in (0, 1).</summary>
     public float seeThroughOpacity = 0.18f;
 
+    /// <summary>
+    /// How far beyond the body's middle (away from the camera) a thing overlapping it on screen still counts as in
+    /// front, world units: a robot beside the fighter reaches across it.
+    /// </summary>
+    public float lookThroughSlack = 0.8f;
+
     /// <summary>Seconds a fade in or out takes.</summary>
     public float fadeSeconds = 0.15f;
 
@@ -280,8 +286,8 @@ public sealed class HeroCameraControl : Component
     /// <summary>
     /// Fades every marked object standing between the camera at <paramref name="eye"/> and the body toward
     /// <see cref="seeThroughOpacity"/>, and every other one back to solid. Between means: its box on screen overlaps the
-    /// body's box on screen and its middle is nearer the eye than the body's, or it is round the eye itself, where the
-    /// near plane would cut through it.
+    /// body's box on screen and its middle is nearer the eye than the body's (or at most <see cref="lookThroughSlack"/>
+    /// beyond it), or it is round the eye itself, where the near plane would cut through it.
     /// </summary>
     private void LookThrough(GameObject body, Vector3 eye, float dt)
     {
@@ -302,7 +308,7 @@ public sealed class HeroCameraControl : Component
                 if (Vector3.Distance(box.Center, eye) - box.Extents.Length() <= far)
                 {
                     var grown = new Bounds(box.Center, box.Extents + new Vector3(0.35f));
-                    between = grown.Contains(eye) || (view.Depth(box.Center) < depth && view.Rect(box).Overlaps(mine));
+                    between = grown.Contains(eye) || (view.Depth(box.Center) < depth + MathF.Max(0f, lookThroughSlack) && view.Rect(box).Overlaps(mine));
                 }
             }
             if (between) _lookedThrough++;
