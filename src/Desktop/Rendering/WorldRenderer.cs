@@ -9,8 +9,8 @@ namespace Triform.Desktop;
 /// near. Opaque solids and shadows go out as one instanced draw per mesh, since a software rasteriser pays far more
 /// per draw than per vertex. The engine's world is left-handed and Raylib's right-handed, so everything passes through a mirror of X
 /// on both sides of its matrix, which keeps +X on the right and keeps triangle winding (and culling) intact. Parts
-/// of an object the camera looks through (<see cref="DrawItem.Ghost"/>) go with the translucent ones, drawn by a shader
-/// of their own as a faint outline.
+/// of an object the camera looks through (<see cref="DrawItem.Ghost"/>) come last, drawn by a shader of their own as a
+/// faint outline.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -49,6 +49,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _eye;
     private float _fog;
     private readonly List<DrawItem> _translucent = new();
+    private readonly List<DrawItem> _ghosts = new();
     private readonly List<DrawItem> _opaque = new();
     private float[] _nearness = new float[64];
     private DrawItem[] _sorted = new DrawItem[64];
@@ -215,13 +216,15 @@ public sealed unsafe class WorldRenderer : IDisposable
         _ghostLit = false;
 
         _translucent.Clear();
+        _ghosts.Clear();
         _opaque.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var (min, max) = Bounds(item);
             if (!InView((min + max) / 2f, (max - min).Length() / 2f) || PixelsAcross(min, max) < UnseenPixels) continue;
-            if (item.Translucent || item.Colour.W < 0.999f) _translucent.Add(item);
+            if (item.Ghost) _ghosts.Add(item);
+            else if (item.Translucent || item.Colour.W < 0.999f) _translucent.Add(item);
             else _opaque.Add(item);
         }
         int drawn = _opaque.Count;
@@ -241,28 +244,27 @@ public sealed unsafe class WorldRenderer : IDisposable
             Rlgl.DisableDepthMask();
             // Far to near, so each blends over the ones behind it. Neighbours in that order that share their meshes go
             // out as one instanced draw (instances are drawn in order); a change of mesh or glow flushes.
-            (Primitive Kind, bool Emissive, uint Vao, bool Ghost) last = default;
+            (Primitive Kind, bool Emissive, uint Vao) last = default;
             bool any = false;
             foreach (var item in _translucent)
             {
                 var (min, max) = Bounds(item);
-                var key = (item.Kind, item.Emissive, RoundFor(min, max).Sphere.VaoId, item.Ghost);
+                var key = (item.Kind, item.Emissive, RoundFor(min, max).Sphere.VaoId);
                 if (any && key != last) FlushAll();
-                if (!any || key != last)
-                {
-                    _ghost = item.Ghost;
-                    if (_ghost) SetGhost(view, light, item);
-                    SetEmissive(item.Emissive);
-                }
+                if (!any || key != last) SetEmissive(item.Emissive);
                 last = key;
                 any = true;
                 Gather(item, min, max);
             }
             FlushAll();
-            _ghost = false;
             Rlgl.EnableDepthMask();
             SetEmissive(false);
             drawn += _translucent.Count;
+        }
+        if (_ghosts.Count > 0)
+        {
+            DrawGhosts(view, light);
+            drawn += _ghosts.Count;
         }
         Raylib.EndMode3D();
         LastDrawn = drawn;
@@ -272,8 +274,38 @@ public sealed unsafe class WorldRenderer : IDisposable
     private bool _ghost;
     private bool _ghostLit;
 
-    /// <summary>Readies the outline shader for a run of looked-through parts of the item's kind; its light once a view.</summary>
-    private void SetGhost(in ViewSpec view, in WorldLighting light, in DrawItem item)
+    /// <summary>
+    /// The parts of everything looked through, in a handful of instanced draws (boxes, which show their edges, then
+    /// the round solids; plain, then glowing) rather than in depth order: they are faint and write no depth, so the
+    /// order among them hardly shows, while a software rasteriser pays for every draw. After the see-through effects,
+    /// which they then tint a little where they overlap.
+    /// </summary>
+    private void DrawGhosts(in ViewSpec view, in WorldLighting light)
+    {
+        Rlgl.DisableDepthMask();
+        _ghost = true;
+        SetGhost(view, light);
+        foreach (bool boxes in (ReadOnlySpan<bool>)[true, false])
+        {
+            Raylib.SetShaderValue(_ghostShader, _locGhostBoxEdges, boxes ? 1f : 0f, ShaderUniformDataType.Float);
+            foreach (var item in _ghosts)
+            {
+                if ((item.Kind == Primitive.Box) != boxes) continue;
+                var (min, max) = Bounds(item);
+                Gather(item, min, max);
+            }
+            SetEmissive(false);
+            FlushAll();
+            SetEmissive(true);
+            FlushAll();
+        }
+        _ghost = false;
+        SetEmissive(false);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Readies the outline shader with the view's light, once a view.</summary>
+    private void SetGhost(in ViewSpec view, in WorldLighting light)
     {
         if (!_ghostLit)
         {
@@ -288,7 +320,6 @@ public sealed unsafe class WorldRenderer : IDisposable
             Raylib.SetShaderValue(_ghostShader, _locGhostTintScale, tint.Scale, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_ghostShader, _locGhostTintAdd, tint.Add, ShaderUniformDataType.Vec3);
         }
-        Raylib.SetShaderValue(_ghostShader, _locGhostBoxEdges, item.Kind == Primitive.Box ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     /// <summary>

@@ -99,6 +99,9 @@ public sealed class HeroCameraControl : Component
     /// <summary>Gap kept above (and beside) a body the camera would otherwise stand in, world units.</summary>
     public float bodyClearance = 0.4f;
 
+    /// <summary>A body on the camera's line to the fighter within this distance of the camera makes it rise over it, world units.</summary>
+    public float bodyNearEye = 2f;
+
     /// <summary>Most the camera rises over bodies, degrees of elevation.</summary>
     public float maxBodyLift = 35f;
 
@@ -360,7 +363,9 @@ public sealed class HeroCameraControl : Component
 
     /// <summary>
     /// Degrees of elevation the camera must rise so that, on its orbit of <paramref name="reach"/> round the pivot, it
-    /// stands clear above every marked body it would otherwise be inside (or within <see cref="bodyClearance"/> of).
+    /// stands clear above every marked body it would otherwise be inside (or within <see cref="bodyClearance"/> of), or
+    /// that would stand on its line to the pivot within <see cref="bodyNearEye"/> of it: a body right before the lens
+    /// would fill the picture even as an outline.
     /// </summary>
     private float BodyLiftNeeded(Vector3 pivot, Vector3 behind, float reach, float elevation)
     {
@@ -368,6 +373,8 @@ public sealed class HeroCameraControl : Component
         float e = elevation * MathUtil.Deg2Rad;
         var eye = pivot + behind * (MathF.Cos(e) * reach) + Vector3.UnitY * (MathF.Sin(e) * reach);
         float clear = MathF.Max(0f, bodyClearance);
+        var toPivot = pivot - eye;
+        var nearEnd = eye + toPivot * MathF.Min(1f, MathF.Max(0f, bodyNearEye) / MathF.Max(0.01f, toPivot.Length()));
         float need = 0f;
         foreach (var s in _marked)
         {
@@ -375,7 +382,8 @@ public sealed class HeroCameraControl : Component
             var box = s.WorldBox;
             var min = box.Min - new Vector3(clear, 0f, clear);
             var max = box.Max + new Vector3(clear, clear, clear);
-            if (eye.X < min.X || eye.X > max.X || eye.Z < min.Z || eye.Z > max.Z || eye.Y > max.Y || eye.Y < min.Y - clear) continue;
+            bool around = eye.X >= min.X && eye.X <= max.X && eye.Z >= min.Z && eye.Z <= max.Z && eye.Y <= max.Y && eye.Y >= min.Y - clear;
+            if (!around && SeeThrough.SegmentEnters(box, eye, nearEnd, clear) is null) continue;
             float height = (max.Y - pivot.Y) / reach;
             float wanted = height >= 1f ? 90f : MathF.Asin(MathF.Max(-1f, height)) * MathUtil.Rad2Deg;
             need = MathF.Max(need, wanted - elevation);

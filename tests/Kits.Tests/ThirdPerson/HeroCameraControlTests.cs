@@ -367,6 +367,21 @@ public sealed class CameraLookThroughTests
         Assert.InRange(cam.Transform.Position.Y, usual - 0.05f, usual + 0.05f);
     }
 
+    [Theory]
+    [InlineData(-4.5f, 3.4f, true)]
+    [InlineData(-4.5f, 2f, false)]
+    [InlineData(-2.5f, 3.4f, false)]
+    public void Camera_RisesOverABodyJustBeforeTheLens_NotOverOneFartherOrLower(float z, float height, bool rises)
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        Marked(scene, new Vector3(0f, 0f, z), height);
+        var cam = FollowCamera(scene, hero);
+        scene.Seconds(1.0);
+
+        Assert.Equal(rises, cam.BodyLift > 1f);
+    }
+
     [Fact]
     public void Camera_LooksThroughAMarkedProp_InsteadOfPullingInBeforeIt()
     {
