@@ -137,8 +137,14 @@ public sealed partial class HeroController
     /// <summary>Asks for a jump as if the jump button had been pressed (an on-screen button or a script).</summary>
     public void Jump() => _jumpBuffer = jumpBufferSeconds;
 
-    // Coming back (a body switched on again), each body enters its handling afresh: the jet takes off again.
-    protected override void OnEnable() => _modeEntered = false;
+    // Coming back (a body switched on again), each body enters its handling afresh: the jet takes off again, and a
+    // roll or a guard cut short by a change of body does not carry on.
+    protected override void OnEnable()
+    {
+        _modeEntered = false;
+        _dodgeTime = -1f;
+        _dodgeQueued = _guarding = _guardInput = false;
+    }
 
     partial void UpdateMovement()
     {

@@ -131,6 +131,22 @@ public sealed class DefenceTests
     }
 
     [Fact]
+    public void Dodge_CutShortByAChangeOfBody_DoesNotCarryOnWhenTheBodyComesBack()
+    {
+        using var t = new GameTestHost();
+        var (hero, _) = Standing(t);
+        Assert.True(hero.Dodge());
+        t.Step(3);
+        hero.GameObject.SetActive(false);
+        t.Step(2);
+        hero.GameObject.SetActive(true);
+        t.Step();
+
+        Assert.False(hero.IsDodging);
+        Assert.False(hero.IsInvulnerable);
+    }
+
+    [Fact]
     public void Guard_RaisedKeepsTheFighterFromSwinging()
     {
         using var t = new GameTestHost();
