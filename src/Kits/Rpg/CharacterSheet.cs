@@ -367,7 +367,11 @@ public sealed class CharacterSheet : Component
     {
         if (_root.Exists()) return;
         _root = Runtime.CreateObject("CharacterSheet");
-        _root.AddComponent<Canvas>(c => c.sortOrder = 70);
+        _root.AddComponent<Canvas>(c =>
+        {
+            c.sortOrder = 70;
+            c.layer = CanvasLayer.Panels;
+        });
         var dim = _root.CreateChild("Dim");
         dim.AddComponent<RectTransform>().Stretch();
         dim.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.45f));

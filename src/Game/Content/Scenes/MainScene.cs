@@ -71,6 +71,12 @@ public static partial class MainScene
             a.Interstitial = true;
             a.ReloadInterstitial = true;
         });
+        ads.AddComponent<BannerAside>(b =>
+        {
+            b.options = gc.GetComponent<GameplayKeys>()!.options;
+            b.ads = gc.adManager;
+            b.pausePanel = gc.Panels.PausePanel;
+        });
 
         // The scene's own copy of the rewarded-ad manager, so a game started straight into play can still revive;
         // when one already lives (from the menus) this copy removes itself.
