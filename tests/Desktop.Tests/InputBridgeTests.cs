@@ -101,11 +101,10 @@ public class InputBridgeTests : IDisposable
     [InlineData(GamepadControl.LeftThumb, Controls.Power3)]
     [InlineData(GamepadControl.RightThumb, Controls.Power4)]
     [InlineData(GamepadControl.LeftShoulder, Controls.Sprint)]
-    [InlineData(GamepadControl.RightShoulder, Controls.Dive)]
     [InlineData(GamepadControl.Start, Controls.Pause)]
     [InlineData(GamepadControl.North, Controls.Vehicle)]
     [InlineData(GamepadControl.East, Controls.Fly)]
-    [InlineData(GamepadControl.Select, Controls.CharacterSheet)]
+    [InlineData(GamepadControl.Select, Controls.LockOn)]
     public void Feed_PadButton_TakesItsOneActionOnly(GamepadControl control, string action)
     {
         var pad = new GamepadFrame(Vector2.Zero, Vector2.Zero, new HashSet<GamepadControl> { control });

@@ -71,7 +71,7 @@ public static class AdventureKeys
     public const float MaxRespawnSeconds = 3600f;
 
     /// <summary>Scenes a saved adventure may name; anything else stored is refused.</summary>
-    public static readonly string[] Scenes = [SceneNames.Village, SceneNames.Field];
+    public static readonly string[] Scenes = [SceneNames.Village, SceneNames.Field, SceneNames.Camp];
 
     public static bool HasSavedAdventure(Settings settings) => SavedScene(settings, null) is not null;
 

@@ -9,7 +9,7 @@ namespace Triform.Kits.Rpg;
 /// bars, status points to place (+ and − beside each statistic, then "Confirm"), items to use, equipment to wear or
 /// take off, learned and equipped skills, the skill tree, and quests. Every entry is a button for the mouse; the
 /// arrow keys (or W and S, a pad's d-pad or left stick) move the highlight, Return, E, Space or pad A acts on it,
-/// 1 to 4 put a highlighted skill on that shortcut, Escape, pad B or Tab (pad Back) closes. While it is open the
+/// 1 to 4 put a highlighted skill on that shortcut, Escape, pad B or Tab closes (a pad opens it from the pause panel). While it is open the
 /// game is paused and the camera holds still. Points placed but not confirmed go back when it closes. The kit adds
 /// it to every player.
 /// </summary>
@@ -374,6 +374,7 @@ public sealed class CharacterSheet : Component
         _root.AddComponent<Canvas>(c =>
         {
             c.sortOrder = 70;
+            c.layer = CanvasLayer.Panels;
             c.navigation = NavigationMode.Off;
         });
         var dim = _root.CreateChild("Dim");
@@ -460,8 +461,11 @@ public sealed class CharacterSheet : Component
         });
     }
 
+    // A character that falls with the sheet open (a blow landed as it opened) must not leave the world paused
+    // behind it: the game-over menu waits on the world's time.
     protected override void OnDestroy()
     {
+        Close();
         if (_root.Exists()) Destroy(_root);
     }
 }

@@ -194,6 +194,12 @@ public sealed class CharacterStatus : DamageReceiver
     /// <summary>Raised once, when the character dies, before it is removed.</summary>
     public event Action<CharacterStatus>? Died;
 
+    /// <summary>
+    /// Raised after each hit that took health, with the health taken and where the hit came from: the attacker's
+    /// position when there is one, else the carrier's, else null (a hazard underfoot).
+    /// </summary>
+    public event Action<CharacterStatus, int, Vector3?>? Damaged;
+
     protected override void Awake() => CalculateStatus();
 
     protected override void Start() => CalculateStatus();
@@ -348,6 +354,7 @@ public sealed class CharacterStatus : DamageReceiver
         PlaySound(RpgSounds.Hit);
         var source = from ?? (attacker.Exists() ? attacker.Transform.Position : (Vector3?)null);
         React(source);
+        Damaged?.Invoke(this, taken, attacker.Exists() ? attacker.Transform.Position : source);
         if (attacker.Exists() && attacker.GetComponent<TargetHealthDisplay>() is { } bar) bar.Show(this);
         if (health <= 0) Death();
         return taken;
@@ -387,6 +394,14 @@ public sealed class CharacterStatus : DamageReceiver
         freeze = true;
         _flinchLeft = flinchTime;
         _push = away * knockBack;
+    }
+
+    /// <summary>Shoves the character by <paramref name="by"/> (world units) over about a fifth of a second, on top of any push under way; walls stop it.</summary>
+    public void Push(Vector3 by)
+    {
+        if (dead) return;
+        by.Y = 0f;
+        _push += by;
     }
 
     /// <inheritdoc/>

@@ -39,7 +39,7 @@ public sealed class Inventory : Component
         if (id <= 0 || quantity <= 0 || Database?.UsableAt(id) is null) return false;
         int at = Array.IndexOf(itemSlot, id);
         if (at < 0) at = Array.IndexOf(itemSlot, 0);
-        if (at < 0) return false;
+        if (at < 0) return BagFull();
         itemSlot[at] = id;
         itemQuantity[at] = (int)Math.Min(int.MaxValue, (long)itemQuantity[at] + quantity);
         return true;
@@ -112,9 +112,18 @@ public sealed class Inventory : Component
     {
         if (id <= 0 || Database?.EquipAt(id) is null) return false;
         int at = Array.IndexOf(equipment, 0);
-        if (at < 0) return false;
+        if (at < 0) return BagFull();
         equipment[at] = id;
         return true;
+    }
+
+    /// <summary>What the player reads when something does not fit.</summary>
+    public const string BagFullNotice = "Your bag is full";
+
+    private bool BagFull()
+    {
+        if (GameObject.CompareTag(Tags.Player)) ScreenNotice.Post(GameObject, BagFullNotice);
+        return false;
     }
 
     /// <summary>Uses the item in slot <paramref name="slot"/>: heals, raises base values, sends its message, and uses one up.</summary>

@@ -90,13 +90,15 @@ public sealed class AdventureKeysTests
     }
 
     [Fact]
-    public void CharacterSheet_ByThePad_OpensWithBack_MovesWithTheDpad_AndClosesWithB()
+    public void CharacterSheet_ByThePad_OpensFromThePausePanel_MovesWithTheDpad_AndClosesWithB()
     {
         using var a = new AdventureHost();
         a.Open(SceneNames.Village);
         var sheet = a.Player!.GetComponent<CharacterSheet>()!;
 
-        Pad(a, GamepadButton.Back);
+        Pad(a, GamepadButton.Start);
+        Pad(a, GamepadButton.DpadDown);
+        Pad(a, GamepadButton.South);
         Assert.True(sheet.IsOpen);
         if (sheet.Rows.Count > 1)
         {
@@ -106,5 +108,20 @@ public sealed class AdventureKeysTests
         Pad(a, GamepadButton.East);
 
         Assert.False(sheet.IsOpen);
+    }
+
+    [Fact]
+    public void CharacterSheet_OpenAsTheCharacterFalls_LeavesTheWorldRunning_SoTheGameOverMenuComes()
+    {
+        using var a = new AdventureHost();
+        a.Open(SceneNames.Village);
+        a.Step(5);
+        a.Tap("tab");
+        Assert.True(a.Player!.GetComponent<CharacterSheet>()!.IsOpen);
+        Assert.True(a.Runtime.Time.TimeScale < 0.001f);
+
+        a.Status!.Death();
+
+        Assert.True(a.Until(() => a.HasButton("Retry"), 5), $"time scale {a.Runtime.Time.TimeScale}");
     }
 }

@@ -89,6 +89,8 @@ public sealed class PowerTests
     public void Power_CoolsDownOnItsButton_AndPressesMeanwhileMakeNothing()
     {
         using var scene = Playing();
+        // Keys and touch buttons side by side: the buttons stay up after a key press.
+        global::Triform.Game.Options.GameOptions.For(scene.Runtime).OnScreenControls = global::Triform.Game.Options.OnScreenControlsMode.Always;
         var gc = scene.Controller;
         var button = gc.Hud.Parts.FootPowerButton!.GetComponent<Button>()!;
         var shade = gc.Hud.Parts.FootPowerButton.GetComponentsInChildren<Image>().Single(i => i.Name.EndsWith("Shade", StringComparison.Ordinal));

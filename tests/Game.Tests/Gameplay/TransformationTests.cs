@@ -39,6 +39,8 @@ public sealed class TransformationTests
     public void Fighter_GoesRobotCarRobotJetRobot_CarryingHealthCameraCanvasMapAndHud()
     {
         using var scene = Playing();
+        // Keys and touch buttons side by side: the buttons stay up after a key press.
+        global::Triform.Game.Options.GameOptions.For(scene.Runtime).OnScreenControls = global::Triform.Game.Options.OnScreenControlsMode.Always;
         var gc = scene.Controller;
         var robot = gc.Bodies.Player!;
         Hero(robot).currentHealth = 57.9f;

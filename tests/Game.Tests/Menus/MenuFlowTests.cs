@@ -20,7 +20,7 @@ public sealed class MenuFlowTests
         m.Press("Play");
         m.WaitFor(SceneNames.CharacterSelection);
         m.Press("Next");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
         m.PressWhenShown("Close");
         Assert.False(m.Settings.HasKey(StoredKeys.P2));
         m.Press("Previous");
@@ -52,7 +52,7 @@ public sealed class MenuFlowTests
         m.Press("Back");
         Assert.Equal(SceneNames.CharacterSelection, m.Scene);
         m.Press("Next");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
         Assert.Equal(600, StoredKeys.GetCash(m.Settings));
         Assert.Equal(1, m.Network.FillPendingLoads(AdFormat.Rewarded));
         m.Step();
@@ -62,7 +62,7 @@ public sealed class MenuFlowTests
         m.Step(2);
         Assert.Equal(2600, StoredKeys.GetCash(m.Settings));
         m.PressWhenShown("Close");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
         Assert.Equal(1100, StoredKeys.GetCash(m.Settings));
         Assert.Equal(["Back", "Previous", "Next", "Play"], m.Buttons());
 

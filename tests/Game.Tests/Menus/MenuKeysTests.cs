@@ -106,7 +106,7 @@ public sealed class MenuKeysTests
         using var m = new MenuHost();
         m.Open(SceneNames.CharacterSelection);
         m.Press("Next");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
         Assert.True(m.Find<Triform.Game.Menus.ShopManager>().WatchVideoPanel!.ActiveSelf);
 
         Tap(m, "pad east");

@@ -10,7 +10,7 @@ using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Adventure;
 
-/// <summary>The adventure's three scenes: the title, the village and the field.</summary>
+/// <summary>The adventure's scenes: the title, the village, the field and the goblin camp.</summary>
 public static class AdventureScenes
 {
     // Where the player appears in each scene, by the names teleporters and statuses use.
@@ -22,19 +22,32 @@ public static class AdventureScenes
     public static readonly Vector3 VillageTeleporterAt = new(0f, 0f, 24f);
     public static readonly Vector3 FieldStartAt = new(0f, 0f, -30f);
     public static readonly Vector3 FieldTeleporterAt = new(0f, 0f, -39f);
+    public const string CampStart = "CampSpawn1";
+    public const string FieldFromCamp = "FieldSpawnEast";
+    public static readonly Vector3 CampStartAt = new(0f, 0f, -18f);
+    public static readonly Vector3 FieldFromCampAt = new(74f, 0f, 0f);
+    public static readonly Vector3 FieldCampTeleporterAt = new(79f, 0f, 0f);
 
-    // The sides of the square grounds; a stored place must lie over them, up to a fall or a jump away.
-    private const float VillageSide = 70f;
-    private const float FieldSide = 90f;
+    // The ground of each scene, inside its walls: a centre and a size across x and z.
+    public static readonly Vector2 VillageGround = new(70f, 70f);
+    public static readonly Vector3 FieldCentre = new(21f, 0f, 0f);
+    public static readonly Vector2 FieldGround = new(132f, 90f);
+    public static readonly Vector2 CampGround = new(64f, 64f);
+
+    // A stored place must lie over the ground, up to a fall or a jump away.
     private const float LowestStand = -20f;
     private const float HighestStand = 100f;
 
     /// <summary>Where a stored place may lie in each adventure scene, and the spawn point used when it does not.</summary>
     public static readonly IReadOnlyList<AdventureArea> Areas =
     [
-        new(SceneNames.Village, new Vector3(-VillageSide / 2f, LowestStand, -VillageSide / 2f), new Vector3(VillageSide / 2f, HighestStand, VillageSide / 2f), VillageStartAt),
-        new(SceneNames.Field, new Vector3(-FieldSide / 2f, LowestStand, -FieldSide / 2f), new Vector3(FieldSide / 2f, HighestStand, FieldSide / 2f), FieldStartAt),
+        Over(SceneNames.Village, Vector3.Zero, VillageGround, VillageStartAt),
+        Over(SceneNames.Field, FieldCentre, FieldGround, FieldStartAt),
+        Over(SceneNames.Camp, Vector3.Zero, CampGround, CampStartAt),
     ];
+
+    private static AdventureArea Over(string scene, Vector3 centre, Vector2 ground, Vector3 spawn) =>
+        new(scene, centre + new Vector3(-ground.X / 2f, LowestStand, -ground.Y / 2f), centre + new Vector3(ground.X / 2f, HighestStand, ground.Y / 2f), spawn);
 
     public static void Register(EngineRuntime runtime)
     {
@@ -42,11 +55,12 @@ public static class AdventureScenes
         runtime.Scenes.Register(SceneNames.Title, BuildTitle);
         runtime.Scenes.Register(SceneNames.Village, BuildVillage);
         runtime.Scenes.Register(SceneNames.Field, BuildField);
+        runtime.Scenes.Register(SceneNames.Camp, CampScene.Build);
     }
 
     private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
 
-    private static void Area(EngineRuntime runtime, string scene) =>
+    internal static void Area(EngineRuntime runtime, string scene) =>
         runtime.CreateObject("Adventure Area").AddComponent<AdventureAreaC>(a => a.area = Areas.First(x => x.Scene == scene));
 
     // ------------------------------------------------------------------ title
@@ -92,6 +106,8 @@ public static class AdventureScenes
         canvas.AddComponent<TitleCanvasC>();
         canvas.AddComponent<UnlockCursor>();
         canvas.GetComponent<Canvas>()!.navigation = NavigationMode.Always;
+        // On a plate: the title screen's sky is bright behind them.
+        UiParts.Image(canvas, "Title Plate", UiParts.TopLeft, new Vector2(56f, 64f), new Vector2(740f, 152f), UiParts.TextPlate, "rounded");
         UiParts.Label(canvas, "Title", "Triform Adventure", UiParts.TopLeft, new Vector2(70f, 70f), new Vector2(700f, 100f), 76f,
             TextAlignment.MiddleLeft, bold: true, color: UiParts.Gold);
         UiParts.Label(canvas, "Subtitle", "The village, the field, and what waits beyond.", UiParts.TopLeft, new Vector2(74f, 170f), new Vector2(700f, 36f), 26f,
@@ -125,7 +141,7 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(140, 196, 240));
         runtime.RenderSettings.GroundColor = Color.FromBytes(70, 120, 60);
-        Ground(runtime, new Vector2(VillageSide, VillageSide), Grass);
+        Ground(runtime, VillageGround, Grass);
         Area(runtime, SceneNames.Village);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
@@ -171,6 +187,7 @@ public static class AdventureScenes
         Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, SceneNames.Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
         TradeScenes.Build(runtime);
+        QuestWaypoints.Village(runtime);
     }
 
     // ------------------------------------------------------------------ field
@@ -183,12 +200,12 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(170, 200, 230));
         runtime.RenderSettings.GroundColor = Color.FromBytes(80, 110, 60);
-        Ground(runtime, new Vector2(FieldSide, FieldSide), Color.FromBytes(110, 150, 70));
+        Ground(runtime, FieldGround, Color.FromBytes(110, 150, 70), FieldCentre);
         Area(runtime, SceneNames.Field);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var field = runtime.CreateObject("Field");
-        Fence(field, 84f, Stone, 3f);
+        FieldEast.Walls(field);
         Part(field, "Road", Primitive.Box, new Vector3(0f, 0.01f, -20f), new Vector3(4f, 0.02f, 44f), PathColor);
         for (int i = 0; i < 12; i++)
         {
@@ -222,6 +239,7 @@ public static class AdventureScenes
         Watchtower(runtime, field);
         Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, SceneNames.Village, VillageFromField);
         StoryScenes.BuildField(runtime);
+        FieldEast.Build(runtime, field);
     }
 
     /// <summary>Seconds before a field goblin's place fills again.</summary>

@@ -5,6 +5,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Tables;
+using Triform.Game.Feel;
 using Triform.Game.Rpg;
 using Triform.Kits;
 using Triform.Kits.Rpg;
@@ -41,6 +42,7 @@ public static class AdventureTemplates
         if (runtime.Templates.Exists(Player)) return;
         AdventureWorld.BuildCameraTemplate(runtime);
         BuildSkills(runtime);
+        CampTemplates.Register(runtime);
         var wolf = BuildWolf(runtime);
         BuildSummon(runtime, wolf);
         BuildLoot(runtime);
@@ -105,7 +107,9 @@ public static class AdventureTemplates
         // The worn weapon shows through the inventory, in the upper body's hand.
         var (model, upper) = AdventureLooks.Person(p, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair, weapon: false);
         LevelBuilder.Part(upper, "Cape", Primitive.Box, new Vector3(0f, 0.3f, -0.2f), new Vector3(0.5f, 0.7f, 0.05f), AdventureLooks.Cloak);
-        var marker = LevelBuilder.Part(p, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(2.4f, 0.2f, 2.4f), Color.FromBytes(255, 230, 60), emissive: true);
+        // An arrow lying flat, pointing where the character faces: the map stays north up and shows the heading.
+        var marker = LevelBuilder.Part(p, "Map Marker", Primitive.Cone, new Vector3(0f, 8f, 0f), new Vector3(2.6f, 3.4f, 0.3f), Color.FromBytes(90, 200, 255),
+            rotation: new Vector3(90f, 0f, 0f), emissive: true);
         marker.Tag = Tags.MapOnly;
         p.AddComponent<CharacterStatus>(s =>
         {
@@ -161,6 +165,7 @@ public static class AdventureTemplates
         p.AddComponent<WorldMemoryC>();
         p.AddComponent<AdventureSaveC>();
         p.AddComponent<AudioSource>(a => a.playOnAwake = false);
+        p.AddComponent<ScreenNotice>();
         p.AddComponent<DontDestroyOnloadC>();
         p.AddComponent<UpperBodyAnimationMixC>(u =>
         {
@@ -184,6 +189,7 @@ public static class AdventureTemplates
         menu.AddComponent<Canvas>(c =>
         {
             c.sortOrder = 40;
+            c.layer = CanvasLayer.Panels;
             c.navigation = NavigationMode.Always;
         });
         var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 300f), Color.FromBytes(230, 80, 70));
@@ -277,8 +283,15 @@ public static class AdventureTemplates
             s.mainModel = model;
             s.numberHeight = 1.3f;
         });
+        // It walks the ground by navigation, so it goes round houses and stays off roofs.
+        w.AddComponent<NavMeshAgent>(a =>
+        {
+            a.speed = 6.5f;
+            a.acceleration = 30f;
+        });
         w.AddComponent<AllyAI>(a =>
         {
+            a.placeBesideMaster = true;
             a.speed = 6.5f;
             a.attackInterval = 0.8f;
         });
@@ -304,7 +317,7 @@ public static class AdventureTemplates
     private static void BuildEnemies(EngineRuntime runtime)
     {
         var blow = Carrier(runtime, GoblinBlow, 1f, p => p.penetrate = true, life: 0.12f);
-        var bolt = Carrier(runtime, ArcherBolt, 0.3f, p => p.damagePercent = 90);
+        var bolt = Carrier(runtime, ArcherBolt, 0.3f, p => p.damagePercent = 70);
         bolt.AddComponent<StraightFlightC>();
         bolt.AddComponent<Shape>(s => Glow(s, new Vector3(0.12f, 0.12f, 0.7f), new Color(1f, 0.85f, 0.4f, 0.9f), Primitive.Box));
 
@@ -380,7 +393,7 @@ public static class AdventureTemplates
         e.Tag = Tags.Enemy;
         Mover(e, 0.4f, 1.6f);
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
-        var (model, _) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
+        var (model, upper) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
             skin, Color.FromBytes(40, 30, 20), scale: (melee ? 0.95f : 0.85f) * scale, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));
         var dot = LevelBuilder.Part(e, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(1.6f, 0.2f, 1.6f), Color.FromBytes(230, 50, 40), emissive: true);
         dot.Tag = Tags.MapOnly;
@@ -408,15 +421,20 @@ public static class AdventureTemplates
         {
             a.mainModel = model;
             a.bulletTemplate = hit;
-            a.approachDistance = melee ? 1.7f : 9f;
-            a.detectRange = melee ? 11f : 14f;
+            a.approachDistance = melee ? 1.7f : 10f;
+            a.detectRange = melee ? 11f : 12f;
             a.speed = melee ? 3.6f : 3f;
             a.movingAnimation = AnimStates.Run;
             a.idleAnimation = AnimStates.Idle;
             a.attackAnimation = melee ? [AnimStates.Attack1, AnimStates.Attack2] : [AnimStates.Attack3];
             a.hurtAnimation = AnimStates.Hurt;
-            a.attackCast = melee ? 0.35f : 0.5f;
-            a.attackDelay = melee ? 0.8f : 1.4f;
+            // An archer's draw is long enough to see and step out of; a goblin shrugs off hits for a moment after
+            // a flinch, so a combo cannot keep it from striking back.
+            a.attackCast = melee ? 0.35f : 0.9f;
+            a.attackDelay = melee ? 0.8f : 2f;
+            a.flinchGuard = melee ? 1.4f : 1.8f;
+            a.windupVoice = GameSounds.Clip(GameSounds.Windup);
+            a.leashRadius = melee ? 16f : 12f;
             a.patrolSetting = new PatrollingSetting { enable = true, patrolSpeed = 1.6f, idleDuration = 2f, moveDuration = 2f };
         });
         if (skill is not null)
@@ -424,15 +442,22 @@ public static class AdventureTemplates
             {
                 c.skill = skill;
                 c.anim = AnimStates.Attack3;
+                c.castTime = 1f;
                 c.dist = 12f;
-                c.chance = 25;
-                c.interval = 1.5f;
+                c.chance = 15;
+                c.interval = 2f;
             });
         e.AddComponent<SetAnimationSpeedC>(a =>
         {
             a.model = model;
             a.animations = [AnimStates.Run];
             a.speed = melee ? 1.2f : 1f;
+        });
+        // The weapon glows and swells as a blow or a shot winds up.
+        e.AddComponent<KitEnemyLook>(k =>
+        {
+            k.tell = [upper.FindChild("Blade")!.GetComponent<Shape>()!];
+            k.tellColor = melee ? Color.FromBytes(255, 120, 90) : Color.FromBytes(255, 255, 160);
         });
         e.AddComponent<AudioSource>(a => a.playOnAwake = false);
         e.AddComponent<LootDropC>(l => l.bagTemplate = runtime.Templates.Get(LootBag));

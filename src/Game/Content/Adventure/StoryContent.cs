@@ -83,7 +83,7 @@ public static class StoryContent
     /// <summary>The panel at the bottom of the screen that types each page; the scene's conversations show their pages on it.</summary>
     public static AnimateText DialoguePanel(EngineRuntime runtime)
     {
-        var canvas = UiParts.Canvas(runtime, "Dialogue Canvas", 50);
+        var canvas = UiParts.Canvas(runtime, "Dialogue Canvas", 50, layer: CanvasLayer.Panels);
         var panel = Image(canvas, "Dialogue Panel", BottomCenter, new Vector2(0f, -26f), new Vector2(920f, 176f), new Color(0.05f, 0.06f, 0.11f, 0.9f),
             "rounded", BottomCenter).GameObject;
         Image(panel, "Dialogue Rim", TopLeft, Vector2.Zero, new Vector2(920f, 4f), Gold);

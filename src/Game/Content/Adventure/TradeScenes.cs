@@ -85,7 +85,7 @@ public static class TradeScenes
     // The window's frame: its own canvas the focus keys may walk, the card, the cash, the answer line and "Close".
     private static GameObject Window(EngineRuntime runtime, TradeWindowC window, string name, string title)
     {
-        var canvas = Canvas(runtime, $"{name} Canvas", 60);
+        var canvas = Canvas(runtime, $"{name} Canvas", 60, layer: CanvasLayer.Panels);
         canvas.GetComponent<Canvas>()!.navigation = NavigationMode.Always;
         var (panel, card) = Panel(canvas, $"{name} Panel", title, CardSize);
         window.panel = panel;

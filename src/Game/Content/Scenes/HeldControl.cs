@@ -6,4 +6,7 @@ public enum HeldControl
     Sprint,
     Climb,
     Dive,
+    Guard,
+    /// <summary>Not held: a dodge as the finger comes down.</summary>
+    Dodge,
 }

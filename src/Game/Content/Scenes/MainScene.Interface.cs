@@ -25,11 +25,12 @@ public static partial class MainScene
         GameObject MissionFailedPanel,
         Label FailText,
         Label TimerText,
-        Label BonusTimerText);
+        Label BonusTimerText,
+        PowerRow PowerRow);
 
     private static readonly Color StickBase = new(1f, 1f, 1f, 0.22f);
     private static readonly Color StickKnob = new(1f, 1f, 1f, 0.75f);
-    private static readonly Color HudBox = new(0.05f, 0.07f, 0.12f, 0.62f);
+    private static readonly Color HudBox = new(0.05f, 0.07f, 0.12f, 0.8f);
     private static readonly Color PowerButton = Color.FromBytes(150, 80, 210);
     private static readonly Color CoinMark = Color.FromBytes(120, 80, 0);
 
@@ -42,7 +43,7 @@ public static partial class MainScene
         var controls = BuildPlayerControls(playerCanvas, gc, bodies, cameras);
 
         var carCanvas = Canvas(runtime, "Car Canvas", sortOrder: 1, active: false);
-        BuildCarControls(carCanvas, gc, bodies);
+        var exitCar = BuildCarControls(carCanvas, gc, bodies);
 
         var (takeOff, flyControls, land) = BuildFlyControls(hud, playerCanvas, gc, bodies);
         gc.Hud.Parts = hudParts with
@@ -59,7 +60,7 @@ public static partial class MainScene
             bigBtn = controls.Attacks.Giants,
         };
 
-        var panels = Canvas(runtime, "Panels Canvas", sortOrder: 10);
+        var panels = Canvas(runtime, "Panels Canvas", sortOrder: 10, layer: CanvasLayer.Panels);
         var results = panels.AddComponent<LevelResultText>(r =>
         {
             r.easyTitles = easy.Select(l => l.Title).ToArray();
@@ -85,7 +86,8 @@ public static partial class MainScene
 
         var timer = TimerLabel(hud, "Timer Text", "Time left", new Vector2(0f, 20f), Color.FromBytes(255, 110, 90));
         var bonus = TimerLabel(hud, "Bonus Timer Text", "Bonus time", new Vector2(0f, 20f), Gold);
-        return new SceneUi(story, hud, goalCaption, playerCanvas, carCanvas, failed, failText, timer, bonus);
+        var row = BuildPowerRow(hud, gc, gc.GetComponent<PowerKeys>()!, gc.Hud.Parts, exitCar);
+        return new SceneUi(story, hud, goalCaption, playerCanvas, carCanvas, failed, failText, timer, bonus, row);
     }
 
     // ------------------------------------------------------------------- HUD
@@ -102,7 +104,7 @@ public static partial class MainScene
         var goalValue = Label(goal, "Enemies Value", "0", TopLeft, new Vector2(16f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true);
         Label(goal, "Left Caption", "Left", TopLeft, new Vector2(160f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
         var leftValue = Label(goal, "Left Value", "0", TopLeft, new Vector2(160f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true,
-            color: Color.FromBytes(255, 120, 100));
+            color: Color.FromBytes(255, 150, 135));
 
         // Coins and pause, top right.
         var coins = Image(hud, "Coin Box", TopRight, new Vector2(-110f, 20f), new Vector2(200f, 60f), HudBox).GameObject;
@@ -118,7 +120,8 @@ public static partial class MainScene
         Label(foot, "Fighter Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
         Image(foot, "Fighter Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
         var footBar = Image(foot, "Fighter Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
-        Label(h1, "Form Caption", "On foot: Shift sprints, Esc pauses", TopLeft, new Vector2(24f, 152f), new Vector2(320f, 26f), 18f, TextAlignment.MiddleLeft);
+        var hintPlate = Image(h1, "Form Caption Plate", TopLeft, new Vector2(20f, 152f), new Vector2(300f, 28f), HudBox).GameObject;
+        Label(hintPlate, "Form Caption", "On foot: Shift sprints, Esc pauses", TopLeft, new Vector2(8f, 1f), new Vector2(288f, 26f), 18f, TextAlignment.MiddleLeft);
         h1.AddComponent<HumanoidHealthBar>(b =>
         {
             b.controller = gc;
@@ -196,6 +199,7 @@ public static partial class MainScene
     private static JoystickCanvas Stick(GameObject canvas, string name, Vector2 anchor, Vector2 position, string? tag)
     {
         var stickBase = Image(canvas, name, anchor, position, new Vector2(200f, 200f), StickBase, sprite: "circle", pivot: Center).GameObject;
+        stickBase.AddComponent<OnScreenControl>();
         var knob = Image(stickBase, $"{name} Knob", Center, Vector2.Zero, new Vector2(96f, 96f), StickKnob, sprite: "circle", raycastTarget: true).GameObject;
         if (tag is not null) knob.Tag = tag;
         return knob.AddComponent<JoystickCanvas>(j => j.limit = 50f);
@@ -209,9 +213,12 @@ public static partial class MainScene
         Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), Tags.MoveStick);
         Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), Tags.LookStick);
 
-        var attack = Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight);
-        var jump = Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight);
-        var sprint = Button(canvas, "Sprint Button", "Sprint", BottomRight, new Vector2(-410f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight);
+        var attack = TouchOnly(Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight));
+        var jump = TouchOnly(Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight));
+        var sprint = TouchOnly(Button(canvas, "Sprint Button", "Sprint", BottomRight, new Vector2(-410f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight));
+        // A column left of the lock and sprint buttons: above them the power grid reaches down.
+        var roll = TouchOnly(Button(canvas, "Roll Button", "Roll", BottomRight, new Vector2(-530f, -100f), new Vector2(110f, 80f), SecondaryButton, pivot: BottomRight));
+        var guard = TouchOnly(Button(canvas, "Guard Button", "Guard", BottomRight, new Vector2(-530f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight));
         var inputs = bodies.Robots.Select(r => r.GetComponent<HeroInput>()!).ToList();
         // Every robot is wired; only the selected one is active to act on it.
         foreach (var input in inputs)
@@ -220,6 +227,8 @@ public static partial class MainScene
             jump.onClick.Add(input.PressJump);
         }
         Hold(sprint, HeldControl.Sprint, inputs);
+        Hold(guard, HeldControl.Guard, inputs);
+        Hold(roll, HeldControl.Dodge, inputs);
 
         // Powers, the car and the jet in a grid above the look stick. The attacks stay hidden until the level
         // offers them.
@@ -233,8 +242,15 @@ public static partial class MainScene
 
     /// <summary>A button of the grid on the right: column 0 at the screen edge, row 0 at the top.</summary>
     private static Button GridButton(GameObject canvas, string name, string caption, int column, int row, Color color, bool active = true) =>
-        Button(canvas, name, caption, TopRight, new Vector2(-20f - column * 120f, 320f + row * 70f), new Vector2(110f, 58f), color,
-            fontSize: 22f, pivot: TopRight, active: active);
+        TouchOnly(Button(canvas, name, caption, TopRight, new Vector2(-20f - column * 120f, 320f + row * 70f), new Vector2(110f, 58f), color,
+            fontSize: 22f, pivot: TopRight, active: active));
+
+    /// <summary>A button of the touch layout: it shows only while the on-screen controls are in use.</summary>
+    private static Button TouchOnly(Button button)
+    {
+        button.GameObject.AddComponent<OnScreenControl>();
+        return button;
+    }
 
     private static void Hold(Button button, HeldControl control, IEnumerable<HeroInput> inputs) =>
         button.GameObject.AddComponent<HoldButton>(h =>
@@ -243,13 +259,23 @@ public static partial class MainScene
             h.targets.AddRange(inputs);
         });
 
-    private static void BuildCarControls(GameObject canvas, GameController gc, BodySet bodies)
+    /// <summary>The car's stick, hint, gun and "Get out" button; returns the last.</summary>
+    private static GameObject BuildCarControls(GameObject canvas, GameController gc, BodySet bodies)
     {
         var stick = Stick(canvas, "Drive Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
-        Label(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
-        GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton).onClick.Add(gc.Bodies.RequestVehicle);
+        HintOnPlate(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out");
+        var exit = GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton);
+        exit.onClick.Add(gc.Bodies.RequestVehicle);
         CarGun.Controls(canvas, bodies.CarMuzzles);
+        return exit.GameObject;
+    }
+
+    /// <summary>A one-line key hint on a dark plate, over the power row at the bottom.</summary>
+    private static void HintOnPlate(GameObject parent, string name, string text)
+    {
+        var plate = Image(parent, $"{name} Plate", BottomCenter, new Vector2(0f, -76f), new Vector2(640f, 32f), HudBox, sprite: "rounded", pivot: BottomCenter).GameObject;
+        Label(plate, name, text, Center, Vector2.Zero, new Vector2(620f, 30f), 20f);
     }
 
     /// <summary>The take-off button on the robot's controls, and the jet's own controls with their "Land" button.</summary>
@@ -263,9 +289,9 @@ public static partial class MainScene
         var stick = Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         var jetInput = bodies.Jet.GetComponent<HeroInput>()!;
         jetInput.moveStick = stick;
-        Label(fly, "Fly Hint", "Flying: W S climb and dive, A D turn, Shift boosts, F lands", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
-        var climb = Button(fly, "Climb Button", "Climb", BottomRight, new Vector2(-40f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight);
-        var dive = Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight);
+        HintOnPlate(fly, "Fly Hint", "Flying: W S climb and dive, A D turn, Shift boosts, F lands");
+        var climb = TouchOnly(Button(fly, "Climb Button", "Climb", BottomRight, new Vector2(-40f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight));
+        var dive = TouchOnly(Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight));
         Hold(climb, HeldControl.Climb, [jetInput]);
         Hold(dive, HeldControl.Dive, [jetInput]);
         var land = GridButton(fly, "Land Button", "Land", 0, 0, SecondaryButton);
@@ -328,7 +354,7 @@ public static partial class MainScene
     /// <summary>The options and controls pages over the panels: "Options" on the pause panel, F1 in play.</summary>
     private static void BuildOptions(EngineRuntime runtime, GameController gc, GameObject pauseCard)
     {
-        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, shiftRight: 150f);
+        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, lower: 0f);
         gc.GetComponent<GameplayKeys>()!.options = options;
         CardButton(pauseCard, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
         // Texts that name keys follow the keys the player moved.

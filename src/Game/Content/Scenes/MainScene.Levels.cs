@@ -58,8 +58,9 @@ public static partial class MainScene
     /// <summary>The lock-on button beside the attack button, hidden until a lock-on zone sees an enemy, and the lock it works.</summary>
     private static GameObject LockButton(GameController gc, SceneUi ui)
     {
-        var button = Button(ui.PlayerCanvas, "Lock Button", "Lock", BottomRight, new Vector2(-410f, -100f), new Vector2(110f, 80f), Gold,
-            pivot: BottomRight, active: false);
+        var button = TouchOnly(Button(ui.PlayerCanvas, "Lock Button", "Lock", BottomRight, new Vector2(-410f, -100f), new Vector2(110f, 80f), Gold,
+            pivot: BottomRight, active: false));
+        AddHint(ui.PowerRow, gc, button.GameObject, Engine.Controls.LockOn, "Lock");
         button.GameObject.Tag = Tags.LockButton;
         var camera = gc.Bodies.Parts.PlayerCamera?.GetComponent<HeroCameraControl>();
         var lockOn = gc.GameObject.AddComponent<LockOn>(l =>
