@@ -472,6 +472,9 @@ public static partial class MainScene
         CardButton(card, "Revive Decline Button", "No thanks", 1, NeutralButton, top: 150f, width: 380f).onClick.Add(gc.hideRecoverHealth);
         // Esc or pad B declines only once asked: one press too many must not end the level.
         var (question, questionCard) = Panel(panel, "Give Up Question", "Give up?", new Vector2(520f, 330f), Color.FromBytes(255, 150, 80));
+        // Opaque, so the offer beneath does not show through the question.
+        var questionBack = questionCard.GetComponent<Image>()!;
+        questionBack.color = questionBack.color.WithAlpha(1f);
         Label(questionCard, "Give Up Text", "No revive: the level ends in game over.", TopCenter, new Vector2(0f, 96f), new Vector2(470f, 34f), 22f, pivot: TopCenter);
         var asking = panel.AddComponent<BackQuestion>(q => q.question = question);
         var giveUp = HalfButton(questionCard, "Give Up Button", "Yes, give up", -1, NeutralButton, top: 190f);
