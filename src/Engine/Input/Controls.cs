@@ -37,6 +37,8 @@ public sealed class Controls
     public const string Sprint = "sprint";
     public const string Attack = "attack";
     public const string Dive = "dive";
+    public const string ThrottleUp = "throttle up";
+    public const string ThrottleDown = "throttle down";
     public const string Vehicle = "vehicle";
     public const string Fly = "fly";
     public const string VehicleFire = "vehicle fire";
@@ -85,6 +87,9 @@ public sealed class Controls
         new(Sprint, "Sprint", "left shift", ["right shift"], [KeyNames.Pad(GamepadButton.LeftShoulder)], PadText: "LB"),
         new(Attack, "Attack", "j", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X"),
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
+        // The triggers fire powers on foot; in the air they work the throttle.
+        new(ThrottleUp, "Faster (flying)", "r", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
+        new(ThrottleDown, "Slower, to a hover (flying)", "x", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
         new(LockOn, "Lock on", "v", [], []),

@@ -6,4 +6,6 @@ public enum HeldControl
     Sprint,
     Climb,
     Dive,
+    Faster,
+    Slower,
 }

@@ -4,7 +4,7 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Content.Scenes;
 
 /// <summary>
-/// An on-screen control that counts while a finger rests on it (sprint, the jet's climb and dive): it holds the
+/// An on-screen control that counts while a finger rests on it (sprint, the jet's climb, dive and throttle): it holds the
 /// matching flag of its bodies' inputs from pointer down to pointer up. Hidden, it lets go.
 /// </summary>
 public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandler
@@ -33,6 +33,8 @@ public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandl
                 case HeldControl.Sprint: input.sprintButtonHeld = held; break;
                 case HeldControl.Climb: input.jumpButtonHeld = held; break;
                 case HeldControl.Dive: input.diveButtonHeld = held; break;
+                case HeldControl.Faster: input.throttleUpButtonHeld = held; break;
+                case HeldControl.Slower: input.throttleDownButtonHeld = held; break;
             }
         }
     }

@@ -227,11 +227,15 @@ public static partial class MainScene
         var stick = Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         var jetInput = bodies.Jet.GetComponent<HeroInput>()!;
         jetInput.moveStick = stick;
-        Label(fly, "Fly Hint", "Flying: W S climb and dive, A D turn, Shift boosts, F lands", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
+        Label(fly, "Fly Hint", "Flying: W S climb and dive, A D turn, R X faster and slower, Shift boosts, F lands", BottomCenter, new Vector2(0f, -30f), new Vector2(760f, 30f), 20f, pivot: BottomCenter);
         var climb = Button(fly, "Climb Button", "Climb", BottomRight, new Vector2(-40f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight);
         var dive = Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight);
         Hold(climb, HeldControl.Climb, [jetInput]);
         Hold(dive, HeldControl.Dive, [jetInput]);
+        var faster = Button(fly, "Faster Button", "Faster", BottomRight, new Vector2(-170f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight);
+        var slower = Button(fly, "Slower Button", "Slower", BottomRight, new Vector2(-170f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight);
+        Hold(faster, HeldControl.Faster, [jetInput]);
+        Hold(slower, HeldControl.Slower, [jetInput]);
         gc.FlyText = fly;
         var land = GridButton(fly, "Land Button", "Land", 0, 0, SecondaryButton);
         land.onClick.Add(gc.RequestFlying);
