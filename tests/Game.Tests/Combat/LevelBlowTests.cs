@@ -3,6 +3,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
+using Triform.Game.Tests.Level;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Combat;
@@ -18,7 +19,7 @@ public sealed class LevelBlowTests
     {
         using var t = new GameTestHost();
         GameScenes.Register(t.Runtime);
-        var gc = new Triform.Game.Tests.Level.LevelBot(t).Open(mode, level);
+        var gc = new LevelBot(t).Open(mode, level);
         var file = mode == StoredKeys.HardLevel ? LevelCatalog.HardFileName(level) : LevelCatalog.EasyFileName(level);
         float damage = LevelCatalog.Load(file).Robots.Damage;
         t.Step(2);

@@ -426,6 +426,20 @@ public sealed class LevelFileTests
     }
 
     [Fact]
+    public void LevelFiles_RobotsHitSoftestWhileTheyTeach_AndHardestInTheHardLevels()
+    {
+        var easy = Enumerable.Range(0, LevelCatalog.EasyCount).Select(i => LevelCatalog.Load(LevelCatalog.EasyFileName(i)).Robots).ToList();
+        var hard = Enumerable.Range(0, LevelCatalog.HardCount).Select(i => LevelCatalog.Load(LevelCatalog.HardFileName(i)).Robots).ToList();
+
+        // The first four levels teach: their robots hit softly, flinch from every blow and come one at a time.
+        var teaching = easy.Take(4).ToList();
+        var later = easy.Skip(4).ToList();
+        Assert.All(teaching, t => Assert.True(later.All(l => l.Damage > t.Damage && l.Flinch < t.Flinch && l.AttackersAtOnce >= t.AttackersAtOnce)));
+        // "They hit harder": every hard level's blow is heavier than any easy level's.
+        Assert.All(hard, h => Assert.True(h.Damage > easy.Max(e => e.Damage), $"a hard blow of {h.Damage} is no heavier than an easy one"));
+    }
+
+    [Fact]
     public void LevelLoader_ReadsTheLightPropsAndGlow_AndLeavesThemOutWhereAFileHasNone()
     {
         var plain = LevelLoader.Parse("plain.json", ValidLevel().ToJsonString());
