@@ -54,12 +54,12 @@ public static class CrowdFrames
         var gc = rt.FindObjectOfType<GameController>()!;
         gc.Continue();
         for (int i = 0; i < 10; i++) ads.RunFrame(host, GameHost.DefaultFrameSeconds);
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
         hero.immortal = true;
 
         // Top the level's own enemies up with basic robots on a ring round the fighter, within the arena.
         var template = rt.Templates.Get(EnemyTemplates.Enemy)!;
-        var centre = gc.Player.Transform.Position;
+        var centre = gc.Bodies.Player.Transform.Position;
         int have = rt.FindObjectsOfType<EnemyAIController>().Count;
         for (int i = have; i < crowd; i++)
         {

@@ -69,7 +69,7 @@ public static class SceneAllocations
             {
                 // Return once a second during the warm-up starts play once the mission text is shown.
                 if (frame < warmup) runtime.Input.SetKey("return", frame % 60 == 30);
-                if (frame == warmup) playing = runtime.FindObjectOfType<GameController>() is { InstructionPanel.ActiveSelf: false };
+                if (frame == warmup) playing = runtime.FindObjectOfType<GameController>() is { Panels.InstructionPanel.ActiveSelf: false };
                 long now = GC.GetAllocatedBytesForCurrentThread();
                 if (frame > warmup && frame < warmup + frames)
                 {

@@ -29,6 +29,9 @@ public static class SceneNames
     /// <summary>The adventure's field beyond the village.</summary>
     public const string Field = "Level2";
 
+    /// <summary>The goblin camp east of the field, where the adventure's story ends.</summary>
+    public const string Camp = "Level3";
+
     /// <summary>The program's render bench stage.</summary>
     public const string BenchRender = "BenchRender";
 

@@ -95,7 +95,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_NamesEveryPublicOption()
     {
-        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "--seed", "--ads", "--script", "--check-image", "--smooth", "--bench-render", "--bench-sync", "--version", "--help" })
+        foreach (var option in new[] { "--scene", "--data-dir", "--frames", "--screenshot", "--headless", "--seed", "--ads", "--script", "--check-image", "--smooth", "--smoke", "--bench-render", "--bench-sync", "--version", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

@@ -194,9 +194,13 @@ public class HeadlessRunTests
         Assert.Contains("\"form\": 0", File.ReadAllText(temp.File("robot.json")));
         var car = File.ReadAllText(temp.File("car.json"));
         Assert.Contains("\"form\": 1", car);
-        Assert.Contains("\"Get out\"", car);
         var jet = File.ReadAllText(temp.File("jet.json"));
         Assert.Contains("\"form\": 2", jet);
-        Assert.Contains("\"Land\"", jet);
+        // Changed by keys, so the touch buttons are hidden: the row's hints stand in for them.
+        foreach (var touch in (string[])["\"Get out\"", "\"Land\"", "\"Fire\"", "\"Climb\"", "\"Dive\"", "\"Car\"", "\"Fly\""])
+        {
+            Assert.DoesNotContain(touch, car);
+            Assert.DoesNotContain(touch, jet);
+        }
     }
 }

@@ -128,11 +128,24 @@ public class InputBridgeTests : IDisposable
     {
         Frame(Pointer(100, 100, false));
         _host.Input.CursorLocked = true;
+        Frame(Pointer(100, 100, false));
 
         var input = Frame(Pointer(130, 90, false));
 
         Assert.Equal(new Vector2(100, 100), input.MousePosition);
         Assert.Equal(new Vector2(30, -10), input.MouseDelta);
+    }
+
+    [Fact]
+    public void Feed_TheJumpOfThePointerWhenTheWindowLocksIt_IsNoMotion()
+    {
+        // A click on a panel at the bottom, the panel closes and locks the cursor: the window puts it in the middle.
+        Frame(Pointer(640, 660, true));
+        Frame(Pointer(640, 660, false));
+        _host.Input.CursorLocked = true;
+
+        Assert.Equal(Vector2.Zero, Frame(Pointer(640, 360, false)).MouseDelta);
+        Assert.Equal(new Vector2(4, 0), Frame(Pointer(644, 360, false)).MouseDelta);
     }
 
     /// <summary>A frame as the window gives it: what was polled, settled by the window's latch.</summary>

@@ -136,4 +136,27 @@ public sealed class ScreenPanelsTests : IDisposable
         Assert.Equal(ColourTint.None, TintOf(items, tints, "Loading Text Box"));
         Assert.Equal(new Vector3(0.05f, 0.05f, 0.08f), world.Add);
     }
+
+    [Fact]
+    public void Fold_GivesTheImmediateItemsUnderThePanelsLayerTheTintOfItsDimOnly()
+    {
+        var hud = Canvas();
+        var hudBox = Rect(hud, "Hud Box", new Color(1f, 1f, 1f, 1f), new Vector2(20, 20));
+        var panels = _host.Runtime.CreateObject("Panels");
+        panels.AddComponent<Canvas>(c => c.layer = CanvasLayer.Panels);
+        var dim = new Color(0.1f, 0.1f, 0.2f, 0.5f);
+        Rect(panels, "Dim", dim);
+        Rect(panels, "Card", new Color(0.2f, 0.2f, 0.3f, 1f), new Vector2(400, 200));
+        _host.Step();
+
+        var items = new List<UiDrawItem>();
+        _host.Runtime.Ui.DrawList(items);
+        var tints = new ColourTint[items.Count];
+        ScreenPanels.Fold(items, tints, _host.Runtime.Screen.Width, _host.Runtime.Screen.Height, out var underPanels);
+        var expected = ColourTint.None.Under(new Vector3(dim.R, dim.G, dim.B), dim.A);
+        Assert.Equal(expected, underPanels);
+        Assert.Equal(expected, TintOf(items, tints, "Hud Box"));
+        Assert.Equal(ColourTint.None, TintOf(items, tints, "Card"));
+        Assert.True(items.FindIndex(i => i.Source == hudBox) < items.FindIndex(i => i.OnPanel));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -35,6 +36,7 @@ public sealed class CodeWarmup
     }
 
     /// <summary>Compiles every method of <paramref name="assemblies"/> that can be compiled ahead of its first call; returns how many were.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "It compiles what the build kept; a method the trimmer removed is never called.")]
     public static int Prepare(IEnumerable<Assembly> assemblies)
     {
         int prepared = 0;
@@ -69,6 +71,7 @@ public sealed class CodeWarmup
     private static bool Ours(Assembly a) =>
         !a.IsDynamic && a.GetName().Name is { } name && (name == "Triform" || Prefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal)));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "As for Prepare: only kept types need compiling.")]
     private static IEnumerable<Type> TypesOf(Assembly assembly)
     {
         try

@@ -43,6 +43,8 @@ public static class DesktopApp
             return folderProblem == DataFolderProblem.Unusable && options.DataDirectory is not null ? ExitBadInput : ExitFailure;
         }
 
+        if (options.Smoke) return SmokeCheck.Run(folder, output);
+
         using var host = new GameHost(new EngineOptions
         {
             DataDirectory = folder,
@@ -80,7 +82,7 @@ public static class DesktopApp
             {
                 Sync = options.BenchSync,
                 // A level is timed in play: its mission text is a still panel over the world.
-                Ready = () => runtime.FindObjectOfType<Triform.Game.Gameplay.GameController>() is not { InstructionPanel.ActiveSelf: true },
+                Ready = () => runtime.FindObjectOfType<Triform.Game.Gameplay.GameController>() is not { Panels.InstructionPanel.ActiveSelf: true },
             } : null;
             var loop = new FrameLoop(host, presenter, script, limit ?? (bench is not null ? RenderBench.DefaultFrames : null), options.Screenshot is { } shot ? Anchored(shot) : null, ads)
             {

@@ -21,6 +21,12 @@ public sealed class HeadlessPresenter(EngineRuntime runtime) : IFramePresenter
         return false;
     }
 
+    public bool MeasureContrast(string path)
+    {
+        runtime.Log.Info($"Headless: no picture to measure for '{path}', skipped");
+        return false;
+    }
+
     public void AfterStep()
     {
         _requests.Clear();

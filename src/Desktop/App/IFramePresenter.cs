@@ -21,6 +21,9 @@ public interface IFramePresenter : IDisposable
     /// <summary>Saves the picture being presented; false when there is none to save.</summary>
     bool Capture(string path);
 
+    /// <summary>Writes how well each text on the picture being presented stands out (see <see cref="TextContrast"/>); false when there is no picture.</summary>
+    bool MeasureContrast(string path) => false;
+
     /// <summary>Carries out what the engine asked for in the frame just stepped: its sounds, the cursor's lock and visibility.</summary>
     void AfterStep();
 }

@@ -192,6 +192,33 @@ public sealed class WindowPresenter : IFramePresenter
         }
     }
 
+    public unsafe bool MeasureContrast(string path)
+    {
+        var image = default(Raylib_cs.Image);
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            image = Raylib.LoadImageFromScreen();
+            Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            var lines = TextContrast.Measure(pixels, image.Width, image.Height, TextContrast.VisibleTexts(_runtime));
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            File.WriteAllText(full, TextContrast.Report(lines));
+            _runtime.Log.Info($"Text contrast of {lines.Count} texts written to '{LogText.Clip(path, 160)}'");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _runtime.Log.Error($"Text contrast could not be written to '{LogText.Clip(path, 160)}': {LogText.Clip(e.Message, 120)}");
+            return false;
+        }
+        finally
+        {
+            if (image.Data != null) Raylib.UnloadImage(image);
+        }
+    }
+
     private bool CaptureFailed(string path, Exception e)
     {
         _runtime.Log.Error($"Screenshot could not be saved to '{LogText.Clip(path, 160)}': {LogText.Clip(e.Message, 120)}");

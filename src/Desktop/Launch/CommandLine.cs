@@ -26,6 +26,7 @@ public static class CommandLine
           --script FILE       play input steps from FILE, then stop
           --check-image FILE  exit 1 when the PNG is blank (a single colour)
           --check-levels [DIR] check the built-in level files, or those in DIR; exit 0 only when all are good
+          --smoke             check this build: copies, names, scenes; exit 0 only when all pass
           --smooth on|off     the edge smoothing pass (default: on unless drawn in software)
           --bench-render [SCENE]  time every frame of SCENE (default: a field of solids) and print the figures
           --bench-sync        with --bench-render: each drawing stage waits for the driver, so its cost lands in it
@@ -61,6 +62,9 @@ public static class CommandLine
                     break;
                 case "--bench-render":
                     options = options with { BenchRender = true, BenchScene = Value() };
+                    break;
+                case "--smoke":
+                    options = options with { Smoke = true };
                     break;
                 case "--bench-sync":
                     options = options with { BenchSync = true };

@@ -25,6 +25,9 @@ public sealed record LaunchOptions
     /// <summary>Input steps played against the running game; frames advance by 1/60 s while it runs.</summary>
     public string? Script { get; init; }
 
+    /// <summary>Only run the smoke check of this build (what trimming could break), then exit.</summary>
+    public bool Smoke { get; init; }
+
     /// <summary>Only check that this PNG is not blank, then exit (0 not blank, 1 blank, 2 unreadable).</summary>
     public string? CheckImage { get; init; }
 

@@ -54,6 +54,7 @@ public sealed class DesktopWindow : IDisposable
         _open = true;
         _log = log;
         Raylib.SetWindowMinSize(320, 180);
+        SetIcon(log);
         Raylib.SetTargetFPS(TargetFps);
         // Escape pauses the game; only closing the window ends it.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -145,5 +146,27 @@ public sealed class DesktopWindow : IDisposable
         if (!_open) return;
         _open = false;
         Raylib.CloseWindow();
+    }
+
+    /// <summary>The window's icon, from the picture built into the program; without it the window keeps the system's own.</summary>
+    private static void SetIcon(Log log)
+    {
+        using var stream = typeof(DesktopWindow).Assembly.GetManifestResourceStream("triform.png");
+        if (stream is null)
+        {
+            log.Error("The window icon is missing from the program");
+            return;
+        }
+        using var bytes = new MemoryStream();
+        stream.CopyTo(bytes);
+        var image = Raylib.LoadImageFromMemory(".png", bytes.ToArray());
+        if (image.Width <= 0)
+        {
+            log.Error("The window icon could not be read");
+            return;
+        }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 }

@@ -42,6 +42,7 @@ public sealed class InputBridge(EngineRuntime runtime)
     private readonly HashSet<GamepadButton> _padHeld = new();
     private readonly bool[] _buttons = new bool[3];
     private Vector2? _pointer;
+    private bool _wasLocked;
     private bool _padConnected;
 
     public void Feed(DeviceFrame devices)
@@ -80,17 +81,19 @@ public sealed class InputBridge(EngineRuntime runtime)
 
         FeedPad(input, devices.Gamepad);
 
-        // A locked cursor stays put; its motion still turns the camera.
+        // A locked cursor stays put; its motion still turns the camera. The window moves the pointer when it locks it,
+        // so the first locked frame's jump is no motion of the player's (it would swing the camera round).
         var pointer = devices.Pointer;
         if (input.CursorLocked)
         {
-            if (_pointer is { } last) input.AddMouseDelta(pointer - last);
+            if (_pointer is { } last && _wasLocked) input.AddMouseDelta(pointer - last);
         }
         else if (_pointer != pointer)
         {
             input.SetMousePosition(pointer);
         }
         _pointer = pointer;
+        _wasLocked = input.CursorLocked;
         if (devices.Gamepad is { } looking && lookWithStick)
             input.AddMouseDelta(new Vector2(looking.RightStick.X, -looking.RightStick.Y) * LookPixelsPerFrame);
 

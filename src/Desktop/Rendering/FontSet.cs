@@ -110,8 +110,8 @@ public sealed unsafe class FontSet : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        // Arrows, bullets, dashes, the multiplication sign, the euro and a check mark appear in the interface.
-        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193, 0x2022, 0x2026, 0x2013, 0x2014, 0x20AC, 0x2713, 0x2605, 0x25B6]);
+        // Arrows, pointers, bullets, dashes, the multiplication sign, the euro, a check mark and a star appear in the interface.
+        list.AddRange([0x2190, 0x2191, 0x2192, 0x2193, 0x2022, 0x2026, 0x2013, 0x2014, 0x20AC, 0x2713, 0x2605, 0x25B6, 0x25B2, 0x25BC, 0x25C0]);
         return list.ToArray();
     }
 

@@ -6,7 +6,8 @@ using RlColor = Raylib_cs.Color;
 namespace Triform.Desktop;
 
 /// <summary>
-/// Draws the retained interface, canvas by canvas, then the immediate-mode items, in screen pixels. A translucent
+/// Draws the retained interface's play layer, then the immediate-mode items, then its panels layer, in screen
+/// pixels, so no notice, number or hint ever shows over a panel. A translucent
 /// panel over the whole screen is not blended over it: <see cref="Prepare"/> works it into the colours of what lies
 /// under it, and hands the same change to the world renderer, which saves a whole screen of blended pixels.
 /// </summary>
@@ -18,6 +19,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     private readonly TextRuns _runs = new();
     private readonly List<UiDrawItem> _items = new();
     private ColourTint[] _tints = new ColourTint[64];
+    private ColourTint _underPanels;
 
     /// <summary>Texts laid out so far (each the first time it showed at its size and width), for the benchmark.</summary>
     public int RunsBuilt => _runs.Built;
@@ -30,19 +32,29 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
     {
         runtime.Ui.DrawList(_items);
         if (_tints.Length < _items.Count) _tints = new ColourTint[_items.Count * 2];
-        return ScreenPanels.Fold(_items, _tints, width, height);
+        return ScreenPanels.Fold(_items, _tints, width, height, out _underPanels);
     }
 
-    /// <summary>Draws the interface <see cref="Prepare"/> read this frame, then the immediate-mode items.</summary>
+    /// <summary>Draws the interface <see cref="Prepare"/> read this frame, with the immediate-mode items between its layers.</summary>
     public void Draw(EngineRuntime runtime)
     {
-        DrawRetained(runtime);
-        DrawImmediate(runtime);
+        int panels = FirstPanelItem();
+        DrawRetained(0, panels);
+        DrawImmediate(runtime, _underPanels);
+        DrawRetained(panels, _items.Count);
+        if (runtime.Ui.FocusRect is { } focus) DrawFocusRing(focus, runtime.Time.UnscaledElapsed);
     }
 
-    private void DrawRetained(EngineRuntime runtime)
+    private int FirstPanelItem()
     {
         for (int i = 0; i < _items.Count; i++)
+            if (_items[i].OnPanel) return i;
+        return _items.Count;
+    }
+
+    private void DrawRetained(int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
             var item = _items[i];
             var tint = _tints[i];
@@ -60,7 +72,6 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
                 DrawText(item.Text, item.ScreenRect, item.FontSize, item.Alignment, item.Bold, colour, tint);
             }
         }
-        if (runtime.Ui.FocusRect is { } focus) DrawFocusRing(focus, runtime.Time.UnscaledElapsed);
     }
 
     /// <summary>A gold ring just outside the button the keyboard would press, breathing so the eye finds it.</summary>
@@ -75,7 +86,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         Raylib.DrawRectangleRoundedLinesEx(ring, 0.3f, PanelShapes.CornerSegments(PanelShapes.Radius(ring, 0.3f)), thick, colour);
     }
 
-    private void DrawImmediate(EngineRuntime runtime)
+    private void DrawImmediate(EngineRuntime runtime, ColourTint tint)
     {
         foreach (var item in runtime.Gui.Items)
         {
@@ -84,19 +95,19 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
             switch (item.Kind)
             {
                 case GuiItemKind.Label:
-                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour, ColourTint.None);
+                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour, tint);
                     break;
                 case GuiItemKind.Box:
-                    Raylib.DrawRectangleRec(r, new RlColor(18, 22, 30, 170));
-                    Raylib.DrawRectangleLinesEx(r, 1f, new RlColor(255, 255, 255, 90));
-                    DrawText(item.Text, item.Rect with { Y = item.Rect.Y + 4, Height = item.FontSize * 1.4f }, item.FontSize, item.Alignment, item.Bold, colour, ColourTint.None);
+                    Raylib.DrawRectangleRec(r, tint.Apply(new RlColor(18, 22, 30, 170)));
+                    Raylib.DrawRectangleLinesEx(r, 1f, tint.Apply(new RlColor(255, 255, 255, 90)));
+                    DrawText(item.Text, item.Rect with { Y = item.Rect.Y + 4, Height = item.FontSize * 1.4f }, item.FontSize, item.Alignment, item.Bold, colour, tint);
                     break;
                 case GuiItemKind.Button:
-                    DrawButtonFace(item.Rect, new RlColor(70, 80, 100, 235), item.Pressed, interactable: true, ColourTint.None);
-                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour, ColourTint.None);
+                    DrawButtonFace(item.Rect, new RlColor(70, 80, 100, 235), item.Pressed, interactable: true, tint);
+                    DrawText(item.Text, item.Rect, item.FontSize, item.Alignment, item.Bold, colour, tint);
                     break;
                 case GuiItemKind.Picture:
-                    DrawPicture(r, item.Picture, colour, ColourTint.None);
+                    DrawPicture(r, item.Picture, colour, tint);
                     break;
             }
         }

@@ -17,13 +17,27 @@ internal static class ScreenPanels
     /// Fills <paramref name="tints"/> (one per item, in drawing order) and returns what all the panels do to the world
     /// under the interface.
     /// </summary>
-    public static ColourTint Fold(List<UiDrawItem> items, ColourTint[] tints, int width, int height)
+    public static ColourTint Fold(List<UiDrawItem> items, ColourTint[] tints, int width, int height) =>
+        Fold(items, tints, width, height, out _);
+
+    /// <summary>
+    /// As <see cref="Fold(List{UiDrawItem}, ColourTint[], int, int)"/>, and gives what the panels layer's folded
+    /// panels do to whatever is drawn under that layer: the immediate-mode items.
+    /// </summary>
+    public static ColourTint Fold(List<UiDrawItem> items, ColourTint[] tints, int width, int height, out ColourTint underPanels)
     {
         var tint = ColourTint.None;
+        underPanels = ColourTint.None;
+        bool pastPanels = false;
         // From the top down: each item is seen through every full-screen panel above it.
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var item = items[i];
+            if (!pastPanels && !item.OnPanel)
+            {
+                pastPanels = true;
+                underPanels = tint;
+            }
             if (IsScreenPanel(item, width, height))
             {
                 var c = item.Color;
@@ -33,6 +47,7 @@ internal static class ScreenPanels
             }
             tints[i] = tint;
         }
+        if (!pastPanels) underPanels = tint;
         return tint;
     }
 

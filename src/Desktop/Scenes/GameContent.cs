@@ -12,6 +12,6 @@ public sealed class GameContent : IGameContent
     public void Register(EngineRuntime runtime, LaunchOptions options)
     {
         GameScenes.Register(runtime);
-        runtime.Links.Opener = new DesktopLinkOpener(runtime.Log);
+        runtime.Links.Opener = new DesktopLinkOpener(runtime.Log, runtime.Links.ReportFailure);
     }
 }

@@ -13,4 +13,6 @@ public sealed class EngineScriptContext(EngineRuntime runtime, IFramePresenter p
     public bool Screenshot(string path) => presenter.Capture(path);
 
     public void WriteState(string path) => StateSnapshot.Write(runtime, path);
+
+    public bool MeasureContrast(string path) => presenter.MeasureContrast(path);
 }

@@ -15,4 +15,7 @@ public interface IScriptContext
     bool Screenshot(string path);
 
     void WriteState(string path);
+
+    /// <summary>Writes the contrast of each text on the last frame drawn; false when there is no window.</summary>
+    bool MeasureContrast(string path) => false;
 }

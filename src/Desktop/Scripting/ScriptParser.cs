@@ -76,11 +76,17 @@ public static class ScriptParser
                     Coordinate(n, words[2], true), Coordinate(n, words[3], false), Seconds(n, words[4]));
             case "shot":
             case "state":
+            case "contrast":
                 var path = Unquote(rest);
                 if (path.Length == 0) throw new ScriptException(n, $"{verb} needs a file name: {verb} FILE");
-                return verb == "shot" ? new ShotStep(n, path) : new StateStep(n, path);
+                return verb switch
+                {
+                    "shot" => new ShotStep(n, path),
+                    "contrast" => new ContrastStep(n, path),
+                    _ => new StateStep(n, path),
+                };
             default:
-                throw new ScriptException(n, $"unknown step '{LogText.Clip(verb)}' (expected wait, press, hold, click, tap, drag, shot or state)");
+                throw new ScriptException(n, $"unknown step '{LogText.Clip(verb)}' (expected wait, press, hold, click, tap, drag, shot, contrast or state)");
         }
     }
 

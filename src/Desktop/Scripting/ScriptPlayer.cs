@@ -96,6 +96,9 @@ public sealed class ScriptPlayer
                 case StateStep s:
                     Guard(s, () => context.WriteState(s.Path));
                     break;
+                case ContrastStep s:
+                    Guard(s, () => context.MeasureContrast(s.Path));
+                    break;
             }
         }
     }

@@ -24,5 +24,8 @@ public sealed record DragStep(int Line, float X1, float Y1, float X2, float Y2, 
 /// <summary>Save the last frame drawn as a PNG (skipped without a window).</summary>
 public sealed record ShotStep(int Line, string Path) : ScriptStep(Line);
 
+/// <summary>Write the contrast of each text on the last frame drawn (skipped without a window).</summary>
+public sealed record ContrastStep(int Line, string Path) : ScriptStep(Line);
+
 /// <summary>Write a JSON snapshot of the game's state.</summary>
 public sealed record StateStep(int Line, string Path) : ScriptStep(Line);

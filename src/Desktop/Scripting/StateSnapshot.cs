@@ -26,9 +26,9 @@ public static class StateSnapshot
             };
         }
         var panels = new JsonArray();
-        foreach (var name in InterfaceQuery.ActivePanelNames(runtime)) panels.Add(name);
+        foreach (var name in InterfaceQuery.ActivePanelNames(runtime)) panels.Add((JsonNode)name);
         var buttons = new JsonArray();
-        foreach (var label in InterfaceQuery.VisibleButtonLabels(runtime)) buttons.Add(label);
+        foreach (var label in InterfaceQuery.VisibleButtonLabels(runtime)) buttons.Add((JsonNode)label);
         return new JsonObject
         {
             ["scene"] = runtime.Scenes.ActiveSceneName,

@@ -13,17 +13,29 @@ public sealed class SoundBank : IDisposable
 
     private readonly Dictionary<string, Voices> _sounds = new(StringComparer.OrdinalIgnoreCase);
     private readonly bool _device;
+    private readonly Limiter _limiter = new();
+
+    // Held for as long as the device may call it.
+    private readonly AudioCallback<float>? _mixed;
 
     public SoundBank(Log log)
     {
-        Raylib.InitAudioDevice();
-        _device = Raylib.IsAudioDeviceReady();
+        // A missing device is told once, below, not by the sound library and the window library each their way.
+        using (QuietErrorStream.Begin())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            _device = Raylib.IsAudioDeviceReady();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         if (!_device)
         {
             log.Info("No sound device; the game runs silent");
             return;
         }
         foreach (var (name, samples) in SoundSynth.Standard()) _sounds[name] = Load(samples);
+        _mixed = _limiter.Process;
+        Raylib.AttachAudioMixedProcessor(_mixed);
         log.Info($"Sound device ready; {_sounds.Count} sounds made");
     }
 
@@ -82,6 +94,7 @@ public sealed class SoundBank : IDisposable
             Raylib.UnloadSound(v.All[0]);
         }
         _sounds.Clear();
+        if (_mixed is not null) Raylib.DetachAudioMixedProcessor(_mixed);
         if (_device) Raylib.CloseAudioDevice();
     }
 

@@ -1,3 +1,4 @@
+using Triform.Game.Content.Adventure;
 using Triform.Game.Feel;
 using Triform.Game.Rpg;
 using Triform.Kits.Rpg;
@@ -43,6 +44,7 @@ public static partial class SoundSynth
         all[GameSounds.LavaHiss] = Layer(Thud(0.6, 48, 0.6, noise: 1.0), Whoosh(0.6), 0.7);
         all[GameSounds.CrystalHum] = Layer(Layer(Beep(233, 0.7), Beep(247, 0.7), 0.8), Rise(700, 760, 0.7), 0.3);
         // The adventure's own: the character kit's, the skills' named in the data tables, the story's.
+        all[CampTemplates.RoarClip] = Layer(Roar(1.2), Chirp(160, 70, 1.2), 0.7);
         all[RpgSounds.Death] = Layer(Hit(0.5), Chirp(520, 90, 0.65), 0.6);
         all[RpgSounds.Open] = Layer(Chirp(380, 900, 0.22), Thud(0.08, 300, 0.3, noise: 0.9), 0.5);
         all[RpgSounds.Equip] = Layer(Hit(0.08), Notes([(2349, 0.06), (3136, 0.24)], 0.3), 0.7);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Triform.Engine;
@@ -12,7 +11,6 @@ namespace Triform.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -54,7 +52,7 @@ internal static class Cloner
 
     private static void RemapFields(object target, Dictionary<object, object> map)
     {
-        foreach (var f in FieldsOf(target.GetType()))
+        foreach (var f in ComponentMembers.FieldsOf(target.GetType()))
         {
             var value = f.GetValue(target);
             if (value is null) continue;
@@ -85,14 +83,8 @@ internal static class Cloner
                         if (copy.GetValue(i) is { } e) copy.SetValue(CopyValue(e, elementType, map, depth + 1), i);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                var elementType = value.GetType().GetGenericArguments()[0];
-                bool visit = NeedsVisit(elementType);
-                foreach (var e in list) copy.Add(e is not null && visit ? CopyValue(e, elementType, map, depth + 1) : e);
-                return copy;
-            }
+            case IList list when ListCopy.For(value.GetType()) is { } lists:
+                return lists.Copy(list, map, depth);
         }
         var type = value.GetType();
         if (type.IsValueType)
@@ -113,7 +105,7 @@ internal static class Cloner
 
     private static void RemapRecord(object record, Dictionary<object, object> map, int depth)
     {
-        foreach (var f in FieldsOf(record.GetType()))
+        foreach (var f in ComponentMembers.FieldsOf(record.GetType()))
         {
             var v = f.GetValue(record);
             if (v is null) continue;
@@ -144,13 +136,4 @@ internal static class Cloner
         }
         return changed ? result! : d;
     }
-
-    internal static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var cur = t; cur is not null && cur != typeof(Component) && cur != typeof(object); cur = cur.BaseType)
-            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                fields.Add(f);
-        return fields.ToArray();
-    });
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Triform.Engine;
@@ -6,7 +7,9 @@ namespace Triform.Engine;
 /// <summary>
 /// Behaviour attached to one scene object for its whole life. Subclasses override the life moments they need;
 /// the engine calls only what a type overrides. Editor-set data are public fields with their declared defaults.
+/// The engine reaches fields and operations by reflection, so a trimmed build keeps them for every derived class.
 /// </summary>
+[DynamicallyAccessedMembers(ComponentMembers.Kept)]
 public abstract class Component
 {
     private GameObject? _gameObject;

@@ -13,7 +13,7 @@ public sealed class EngineOptions
     /// <summary>Also write log lines to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
-    /// <summary>The program's name and version, for the header line the log file gets at each start.</summary>
+    /// <summary>The program's name and version, for the header line the log file gets at each start and the main menu's corner.</summary>
     public string? ProgramVersion { get; init; }
 
     /// <summary>Let an exception thrown by a component escape the frame instead of being logged (tests).</summary>

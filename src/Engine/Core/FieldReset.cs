@@ -16,7 +16,7 @@ internal static class FieldReset
     private sealed record Plan(Action<object, object> CopyPlain, FieldInfo[] Others);
 
     private static readonly ConcurrentDictionary<Type, Plan> Plans = new();
-    private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>?> ListFillers = new();
+    private static readonly ConcurrentDictionary<Type, ListCopy?> Refillers = new();
 
     public static void Copy(Component source, Component target, Dictionary<object, object> map)
     {
@@ -53,9 +53,9 @@ internal static class FieldReset
                 ((IList)old).Clear();
                 return;
             }
-            if (isList && ListFillers.GetOrAdd(type, MakeFiller) is { } fill)
+            if (isList && Refiller(type) is { } lists)
             {
-                fill(value, old, map);
+                lists.Refill((IList)value, (IList)old, map);
                 return;
             }
             if (value is Array array && old is Array own && own.Length == array.Length && RefillArray(array, own, map)) return;
@@ -80,31 +80,19 @@ internal static class FieldReset
         return true;
     }
 
-    private static Action<object, object, Dictionary<object, object>>? MakeFiller(Type listType)
+    private static ListCopy? Refiller(Type listType)
     {
+        if (Refillers.TryGetValue(listType, out var known)) return known;
         var element = listType.GetGenericArguments()[0];
         // A list of records with references inside is copied whole, as a fresh copy does.
-        if (element.IsValueType && Cloner.NeedsVisit(element) && ContainsReferences(element)) return null;
-        var method = typeof(FieldReset).GetMethod(nameof(Fill), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(element);
-        return method.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
-    }
-
-    private static void Fill<T>(object from, object to, Dictionary<object, object> map)
-    {
-        var source = (List<T>)from;
-        var target = (List<T>)to;
-        target.Clear();
-        if (typeof(T).IsValueType || !Cloner.NeedsVisit(typeof(T)))
-        {
-            target.AddRange(source);
-            return;
-        }
-        foreach (var e in source) target.Add(e is null ? e : (T)Cloner.CopyValue(e, typeof(T), map, 1)!);
+        var lists = element.IsValueType && Cloner.NeedsVisit(element) && ContainsReferences(element) ? null : ListCopy.For(listType);
+        Refillers.TryAdd(listType, lists);
+        return lists;
     }
 
     private static Plan Build(Type type)
     {
-        var fields = Cloner.FieldsOf(type);
+        var fields = ComponentMembers.FieldsOf(type);
         var plain = new List<FieldInfo>();
         var others = new List<FieldInfo>();
         foreach (var f in fields)
@@ -143,7 +131,7 @@ internal static class FieldReset
     {
         if (!t.IsValueType) return true;
         if (t.IsPrimitive || t.IsEnum) return false;
-        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        foreach (var f in ComponentMembers.FieldsOf(t))
             if (ContainsReferences(f.FieldType)) return true;
         return false;
     }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Triform.Engine;
@@ -25,21 +26,23 @@ internal sealed class MessageDispatcher
         return called;
     }
 
-    public static MethodInfo[] Find(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
+    public static MethodInfo[] Find([DynamicallyAccessedMembers(ComponentMembers.Kept)] Type type, string name)
     {
-        var (t, n) = key;
+        if (Cache.TryGetValue((type, name), out var known)) return known;
         var found = new List<MethodInfo>();
         var seen = new HashSet<string>();
-        for (var cur = t; cur is not null && cur != typeof(Component); cur = cur.BaseType)
+        for (var cur = type; cur is not null; cur = ComponentMembers.BaseBelowComponent(cur))
         {
             foreach (var m in cur.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != n || m.IsGenericMethodDefinition || m.GetParameters().Length > 1) continue;
+                if (m.Name != name || m.IsGenericMethodDefinition || m.GetParameters().Length > 1) continue;
                 // An override and its base are one operation.
                 var signature = m.GetBaseDefinition().DeclaringType + ":" + string.Join(",", m.GetParameters().Select(p => p.ParameterType.FullName));
                 if (seen.Add(signature)) found.Add(m);
             }
         }
-        return found.ToArray();
-    });
+        var methods = found.ToArray();
+        Cache.TryAdd((type, name), methods);
+        return methods;
+    }
 }

@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace Triform.Engine;
 
+/// <summary>What the player presses with; see <see cref="Input.LastDevice"/>.</summary>
+public enum InputDevice
+{
+    None,
+    Keyboard,
+    Gamepad,
+    Pointer,
+}
+
 /// <summary>Gamepad buttons by position, so any brand maps the same way (South is A on most pads).</summary>
 public enum GamepadButton
 {

@@ -97,6 +97,12 @@ public sealed partial class Input
         return false;
     }
 
+    /// <summary>
+    /// What the player last pressed with: the keyboard, the pad or the pointer (mouse or touch); none before the
+    /// first press. Moving the mouse alone changes nothing.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
     /// <summary>The first gamepad as sampled this frame.</summary>
     public GamepadState Gamepad { get; private set; }
 
@@ -242,6 +248,7 @@ public sealed partial class Input
         }
         Gamepad = _feedPadConnected ? new GamepadState(true, _feedLeftStick, _feedRightStick) : default;
         SampleTouches();
+        NoteDevice();
     }
 
     private KeyState? Find(string? name)
@@ -253,12 +260,41 @@ public sealed partial class Input
         return null;
     }
 
+    private static InputDevice DeviceOf(string canonical) =>
+        canonical.StartsWith("mouse ", StringComparison.Ordinal) ? InputDevice.Pointer
+        : canonical.StartsWith("pad ", StringComparison.Ordinal) ? InputDevice.Gamepad
+        : InputDevice.Keyboard;
+
+    /// <summary>
+    /// Moves <see cref="LastDevice"/> to what the player pressed this frame: a key, a pad button or a stick pushed
+    /// past the dead zone, a mouse button or a touch. A pointer press while a key or pad button is held keeps the
+    /// keys: someone who walks with W and attacks with a click is still playing on the keys.
+    /// </summary>
+    private void NoteDevice()
+    {
+        bool keyHeld = false, pointer = false;
+        var pressed = InputDevice.None;
+        foreach (var k in _keyList)
+        {
+            if (k.Device != InputDevice.Pointer && k.Held) keyHeld = true;
+            if (!k.Down) continue;
+            if (k.Device == InputDevice.Pointer) pointer = true;
+            else pressed = k.Device;
+        }
+        if (pressed == InputDevice.None && Gamepad.Connected && (DeadZoned(Gamepad.LeftStick) != Vector2.Zero || DeadZoned(Gamepad.RightStick) != Vector2.Zero))
+            pressed = InputDevice.Gamepad;
+        foreach (var t in _touches)
+            if (t.Phase == TouchPhase.Began) pointer = true;
+        if (pressed != InputDevice.None) LastDevice = pressed;
+        else if (pointer && !keyHeld) LastDevice = InputDevice.Pointer;
+    }
+
     private KeyState? MouseKey(int button) => (uint)button < MouseButtonCount ? _mouseKeys[button] : null;
 
     private KeyState KeyFor(string canonical)
     {
         if (_keys.TryGetValue(canonical, out var k)) return k;
-        k = new KeyState();
+        k = new KeyState { Device = DeviceOf(canonical) };
         _keys[canonical] = k;
         _keyList.Add(k);
         return k;
@@ -325,6 +361,8 @@ public sealed partial class Input
 
     private sealed class KeyState
     {
+        public InputDevice Device;
+
         // Fed side: the physical state now, and the edges seen since the last sample.
         public bool Physical;
         public bool PendingDown;

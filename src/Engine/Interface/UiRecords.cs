@@ -10,7 +10,8 @@ public enum UiDrawKind
 /// <summary>
 /// One item of the retained interface, in drawing order. <see cref="ScreenRect"/> is in screen pixels and already
 /// includes a pulsing button's scale; <see cref="FontSize"/> is the text height in screen pixels. <see cref="Color"/>
-/// already carries a button's tint.
+/// already carries a button's tint. <see cref="OnPanel"/> marks the items of <see cref="CanvasLayer.Panels"/>
+/// canvases, which come after all the others.
 /// </summary>
 public readonly record struct UiDrawItem(
     UiDrawKind Kind,
@@ -22,7 +23,8 @@ public readonly record struct UiDrawItem(
     string Text,
     float FontSize,
     TextAlignment Alignment,
-    bool Bold)
+    bool Bold,
+    bool OnPanel = false)
 {
     /// <summary>The part of the rectangle a fill below 1 covers, from the left.</summary>
     public Rect FilledRect => ScreenRect with { Width = ScreenRect.Width * FillAmount };

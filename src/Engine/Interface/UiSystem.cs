@@ -5,8 +5,10 @@ namespace Triform.Engine;
 /// <summary>
 /// The retained interface of one engine: canvases, rectangles, images, labels, buttons and pointer hits.
 /// Layout is on the 1280 × 720 reference (reference pixels, top-left origin, Y down) scaled uniformly to the screen
-/// (see <see cref="Screen"/>). Drawing order: canvases by sort order then creation order; inside a canvas, parents
-/// before children and later siblings over earlier ones. The pointer hits the topmost enabled graphic whose
+/// (see <see cref="Screen"/>). Drawing order: the play layer's canvases, then the panels layer's (see
+/// <see cref="CanvasLayer"/>); within a layer by sort order then creation order; inside a canvas, parents before
+/// children and later siblings over earlier ones. An image covering the whole reference covers the whole window,
+/// so a panel's dim or a backdrop leaves no bright strips beside the reference on a window of another shape. The pointer hits the topmost enabled graphic whose
 /// raycast flag is on, on an active object in an enabled canvas.
 /// </summary>
 public sealed partial class UiSystem
@@ -60,10 +62,11 @@ public sealed partial class UiSystem
         Build();
         var screen = _runtime.Screen;
         float s = screen.ReferenceScale;
+        var window = new Rect(0, 0, screen.Width, screen.Height);
         foreach (var e in _elements)
         {
             if (e.Graphic is not { } g) continue;
-            var rect = screen.ReferenceToScreen(e.Rect);
+            var rect = e.Graphic is Image && CoversReference(e.Rect) ? window : screen.ReferenceToScreen(e.Rect);
             float scale = 1f;
             if (e.PulseScale != 1f)
             {
@@ -77,11 +80,11 @@ public sealed partial class UiSystem
             {
                 case Image img:
                     list.Add(new UiDrawItem(UiDrawKind.Image, img, rect, color, string.IsNullOrEmpty(img.sprite) ? null : img.sprite,
-                        MathUtil.Clamp01(float.IsFinite(img.fillAmount) ? img.fillAmount : 1f), "", 0f, TextAlignment.MiddleCenter, false));
+                        MathUtil.Clamp01(float.IsFinite(img.fillAmount) ? img.fillAmount : 1f), "", 0f, TextAlignment.MiddleCenter, false, e.OnPanel));
                     break;
                 case Label lbl when !string.IsNullOrEmpty(lbl.text):
                     float size = float.IsFinite(lbl.fontSize) && lbl.fontSize > 0 ? lbl.fontSize : 24f;
-                    list.Add(new UiDrawItem(UiDrawKind.Label, lbl, rect, color, null, 1f, lbl.text, size * s * scale, lbl.alignment, lbl.bold));
+                    list.Add(new UiDrawItem(UiDrawKind.Label, lbl, rect, color, null, 1f, lbl.text, size * s * scale, lbl.alignment, lbl.bold, e.OnPanel));
                     break;
             }
         }
@@ -142,14 +145,15 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Names of the active top-level panels: the direct children, active in the hierarchy, of every enabled
-    /// top-level canvas, in drawing order.
+    /// top-level canvas, in drawing order; a child switched off by a disabled canvas of its own is not shown, so
+    /// not listed.
     /// </summary>
     public IReadOnlyList<string> ActivePanels()
     {
         var names = new List<string>();
         foreach (var c in SortedCanvases())
             foreach (var child in c.GameObject.Children)
-                if (child.ActiveInHierarchy && !child.IsDestroyed) names.Add(child.Name);
+                if (child.ActiveInHierarchy && !child.IsDestroyed && child.GetComponent<Canvas>() is not { Enabled: false }) names.Add(child.Name);
         return names;
     }
 
@@ -170,7 +174,8 @@ public sealed partial class UiSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsTopLevel) _sorted.Add(c);
-        _sorted.Sort(static (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.SortKey.CompareTo(b.SortKey));
+        _sorted.Sort(static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer)
+            : a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.SortKey.CompareTo(b.SortKey));
         return _sorted;
     }
 
@@ -180,10 +185,10 @@ public sealed partial class UiSystem
         _elements.Clear();
         _buttons.Clear();
         var full = new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
-        foreach (var c in SortedCanvases()) Walk(c.GameObject, full, c.GameObject, 1f, default, isRoot: true);
+        foreach (var c in SortedCanvases()) Walk(c.GameObject, full, c.GameObject, c.layer == CanvasLayer.Panels, 1f, default, isRoot: true);
     }
 
-    private void Walk(GameObject o, Rect parentRect, GameObject canvasRoot, float pulse, Vector2 pulseCenter, bool isRoot)
+    private void Walk(GameObject o, Rect parentRect, GameObject canvasRoot, bool onPanel, float pulse, Vector2 pulseCenter, bool isRoot)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
         Rect rect;
@@ -212,11 +217,11 @@ public sealed partial class UiSystem
         {
             if (comp is not Graphic g || g.IsDestroyed) continue;
             hasGraphic = true;
-            if (g.Enabled) _elements.Add(new Element(g, null, rect, canvasRoot, pulse, pulseCenter));
+            if (g.Enabled) _elements.Add(new Element(g, null, rect, canvasRoot, onPanel, pulse, pulseCenter));
         }
-        if (!hasGraphic && button is { Enabled: true }) _elements.Add(new Element(null, button, rect, canvasRoot, pulse, pulseCenter));
+        if (!hasGraphic && button is { Enabled: true }) _elements.Add(new Element(null, button, rect, canvasRoot, onPanel, pulse, pulseCenter));
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], rect, canvasRoot, pulse, pulseCenter, isRoot: false);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], rect, canvasRoot, onPanel, pulse, pulseCenter, isRoot: false);
     }
 
     private UiHit? HitBuilt(Vector2 referencePoint)
@@ -226,7 +231,7 @@ public sealed partial class UiSystem
         {
             var e = _elements[i];
             if (e.Graphic is { raycastTarget: false }) continue;
-            if (!e.Rect.Contains(referencePoint)) continue;
+            if (!e.Rect.Contains(referencePoint) && !(e.Graphic is Image && CoversReference(e.Rect))) continue;
             Component target = (Component?)e.Graphic ?? e.SelfButton!;
             var handler = HandlerFor(target.GameObject, e.CanvasRoot);
             var button = handler?.GetComponent<Button>() is { Enabled: true } b ? b : null;
@@ -264,8 +269,12 @@ public sealed partial class UiSystem
         return "";
     }
 
+    /// <summary>A rectangle over all of the reference (to a hair), which the window stretches over all of itself.</summary>
+    private static bool CoversReference(Rect r) =>
+        r.X <= 0.01f && r.Y <= 0.01f && r.XMax >= Screen.ReferenceWidth - 0.01f && r.YMax >= Screen.ReferenceHeight - 0.01f;
+
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>One laid-out graphic (or graphic-less button), its reference rectangle and the pulse it is drawn with.</summary>
-    private readonly record struct Element(Graphic? Graphic, Button? SelfButton, Rect Rect, GameObject CanvasRoot, float PulseScale, Vector2 PulseCenter);
+    private readonly record struct Element(Graphic? Graphic, Button? SelfButton, Rect Rect, GameObject CanvasRoot, bool OnPanel, float PulseScale, Vector2 PulseCenter);
 }

@@ -13,8 +13,40 @@ public interface ILinkOpener
 public sealed class ExternalLinks
 {
     private readonly Log _log;
+    private readonly Lock _gate = new();
+    private Uri? _lastFailure;
+    private int _failures;
 
     internal ExternalLinks(Log log) => _log = log;
+
+    /// <summary>How many addresses could not be opened so far; a screen that shows the last one watches this change.</summary>
+    public int Failures
+    {
+        get
+        {
+            lock (_gate) return _failures;
+        }
+    }
+
+    /// <summary>The last address that could not be opened, or null.</summary>
+    public Uri? LastFailure
+    {
+        get
+        {
+            lock (_gate) return _lastFailure;
+        }
+    }
+
+    /// <summary>Notes that an address did not open (no opener, or the opener gave up); the opener may call it from any thread.</summary>
+    public void ReportFailure(Uri address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        lock (_gate)
+        {
+            _lastFailure = address;
+            _failures++;
+        }
+    }
 
     /// <summary>Where addresses go; none until the program sets one, and then nothing opens.</summary>
     public ILinkOpener? Opener { get; set; }
@@ -30,6 +62,7 @@ public sealed class ExternalLinks
         if (Opener is null)
         {
             _log.Info($"No link opener; '{uri}' not opened");
+            ReportFailure(uri);
             return false;
         }
         Opener.Open(uri);

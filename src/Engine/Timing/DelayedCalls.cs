@@ -18,13 +18,11 @@ public sealed class DelayedCalls
 
     internal void Schedule(Component owner, string operationName, float seconds, float repeatSeconds)
     {
-        var m = owner.GetType().GetMethod(operationName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (m is null)
-        {
-            _runtime.Log.Error($"{owner.GetType().Name} has no operation named '{operationName}' to call later");
-            return;
-        }
-        _entries.Add(new Entry(owner, m, Math.Max(0, seconds), repeatSeconds, _runtime.Time.FrameCount));
+        var m = Countdown.Operation(_runtime, owner, operationName, null, $"has no operation named '{operationName}' to call later");
+        if (m is null) return;
+        var entry = new Entry(owner, m, repeatSeconds);
+        entry.Wait.Begin(_runtime.Time.FrameCount, Math.Max(0, seconds));
+        _entries.Add(entry);
     }
 
     internal void Cancel(Component owner, string? operationName)
@@ -48,16 +46,15 @@ public sealed class DelayedCalls
         foreach (var e in _entries)
         {
             if (e.Cancelled || e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
-            if (time.FrameCount > e.Frame) e.Elapsed += time.DeltaTimeDouble;
-            if (e.Elapsed + Time.WaitTolerance >= e.Delay) _due.Add(e);
+            if (e.Wait.Advance(time, unscaled: false)) _due.Add(e);
         }
         foreach (var e in _due)
         {
             if (e.Cancelled || e.Owner.IsDestroyed) continue;
             if (e.Repeat > 0)
             {
-                e.Elapsed -= e.Delay;
-                e.Delay = e.Repeat;
+                e.Wait.Elapsed -= e.Wait.Seconds;
+                e.Wait.Seconds = e.Repeat;
             }
             else e.Cancelled = true;
             _runtime.Guard(e.Owner, x => e.Method.Invoke(x, null));
@@ -66,14 +63,12 @@ public sealed class DelayedCalls
         _entries.RemoveAll(static e => e.Cancelled);
     }
 
-    private sealed class Entry(Component owner, MethodInfo method, double delay, double repeat, long frame)
+    private sealed class Entry(Component owner, MethodInfo method, double repeat)
     {
         public Component Owner { get; } = owner;
         public MethodInfo Method { get; } = method;
-        public double Delay { get; set; } = delay;
         public double Repeat { get; } = repeat;
-        public long Frame { get; } = frame;
-        public double Elapsed { get; set; }
+        public Countdown Wait;
         public bool Cancelled { get; set; }
     }
 }

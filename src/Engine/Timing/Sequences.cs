@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Triform.Engine;
 
@@ -24,8 +23,7 @@ public sealed class Sequence
 
     internal Wait? CurrentWait;
     internal Sequence? WaitingFor;
-    internal long WaitFrame;
-    internal double WaitElapsed;
+    internal Countdown Countdown;
 
     public void Stop()
     {
@@ -59,8 +57,7 @@ public sealed class Sequence
                 _stack.Pop();
                 continue;
             }
-            WaitFrame = runtime.Time.FrameCount;
-            WaitElapsed = 0;
+            Countdown.Begin(runtime.Time.FrameCount, top.Current is Wait wait ? wait.Seconds : 0);
             switch (top.Current)
             {
                 case null:
@@ -107,18 +104,10 @@ public sealed class Sequences
         return seq;
     }
 
-    // Found once per type and name: shows and menus start sequences by name again and again.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo?> Routines = new();
-
     internal Sequence? StartByName(Component owner, string operationName)
     {
-        var m = Routines.GetOrAdd((owner.GetType(), operationName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-        if (m is null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
-        {
-            _runtime.Log.Error($"{owner.GetType().Name} has no sequence named '{operationName}'");
-            return null;
-        }
+        var m = Countdown.Operation(_runtime, owner, operationName, typeof(IEnumerator), $"has no sequence named '{operationName}'");
+        if (m is null) return null;
         var routine = (IEnumerator)m.Invoke(owner, null)!;
         return Start(owner, routine, operationName);
     }
@@ -151,11 +140,10 @@ public sealed class Sequences
         {
             if (!s.IsRunning) continue;
             if (s.Owner.IsDestroyed || !s.Owner.GameObject.ActiveInHierarchy) { s.Stop(); continue; }
-            if (time.FrameCount <= s.WaitFrame) continue; // started or resumed this frame
+            if (time.FrameCount <= s.Countdown.Frame) continue; // started or resumed this frame
             if (s.CurrentWait is { } w)
             {
-                s.WaitElapsed += w.Unscaled ? time.UnscaledDeltaTimeDouble : time.DeltaTimeDouble;
-                if (s.WaitElapsed + Time.WaitTolerance < w.Seconds) continue;
+                if (!s.Countdown.Advance(time, w.Unscaled)) continue;
             }
             else if (s.WaitingFor is { IsRunning: true })
             {

@@ -39,7 +39,7 @@ public sealed class PatrollingSetting
 /// character's status send "Flinch", which cancels a wind-up and pushes the enemy back. Everything holds still while
 /// <see cref="GlobalConditionC.freezeAll"/> is set.
 /// </summary>
-public sealed class AiNavMesh : Component
+public sealed class AiNavMesh : Component, ITelegraph
 {
     private const float FadeSeconds = 0.2f;
     private const float KnockSpeed = 6f;
@@ -96,9 +96,25 @@ public sealed class AiNavMesh : Component
     private bool castSkill;
     public AudioClip? attackVoice;
     public AudioClip? hurtVoice;
+
+    /// <summary>Played as a hit or a skill starts to wind up, so an attack can be heard coming.</summary>
+    public AudioClip? windupVoice;
     public bool aimAtTarget = true;
     public float aimUpward = 0.8f;
     public PatrollingSetting patrolSetting = new();
+
+    /// <summary>
+    /// Seconds after a flinch during which further hits neither cancel a wind-up nor push the enemy back; 0 lets
+    /// every hit do so. Without it a quick combo holds an enemy helpless and it never strikes back.
+    /// </summary>
+    public float flinchGuard;
+
+    /// <summary>
+    /// How far from where it started the enemy patrols, and chases before it gives up, heals and walks back;
+    /// 0 for no limit.
+    /// </summary>
+    public float leashRadius;
+
     private int patrolState;
     private float patrolWait;
     private NavMeshAgent? agent;
@@ -109,6 +125,9 @@ public sealed class AiNavMesh : Component
     private AudioSource? _audio;
     private double _windupUntil = double.NegativeInfinity;
     private float _windupLength;
+    private double _guardUntil = double.NegativeInfinity;
+    private bool _returning;
+    private bool _homeKnown;
 
     /// <summary>Horizontal distance to the target as of the last frame that had one.</summary>
     public float Distance => distance;
@@ -116,6 +135,12 @@ public sealed class AiNavMesh : Component
     public bool Attacking => attacking;
 
     public bool CastingSkill => castSkill;
+
+    /// <summary>Where the enemy stood when it started; a leash and <see cref="SendHome"/> bring it back here.</summary>
+    public Vector3 Home { get; private set; }
+
+    /// <summary>True while it walks back home after giving up a chase.</summary>
+    public bool ReturningHome => _returning;
 
     /// <summary>0 standing, 1 walking a patrol leg.</summary>
     public int PatrolState => patrolState;
@@ -131,6 +156,9 @@ public sealed class AiNavMesh : Component
         }
     }
 
+    /// <inheritdoc/>
+    public Transform? Aimed => Windup > 0f ? followTarget : null;
+
     /// <summary>The target's position at the enemy's own height.</summary>
     public Vector3 GetDestination()
     {
@@ -141,6 +169,8 @@ public sealed class AiNavMesh : Component
     protected override void Start()
     {
         GameObject.Tag = Tags.Enemy;
+        Home = Transform.Position;
+        _homeKnown = true;
         agent = GetComponent<NavMeshAgent>();
         if (agent is not null)
         {
@@ -189,6 +219,11 @@ public sealed class AiNavMesh : Component
             GoIdle();
             return;
         }
+        if (_returning)
+        {
+            WalkHome();
+            return;
+        }
         if (!HasTarget)
         {
             if (followState is AIState.Moving or AIState.Pausing)
@@ -225,6 +260,7 @@ public sealed class AiNavMesh : Component
                     followState = AIState.Idle;
                     GoIdle();
                 }
+                else if (BeyondLeash) GiveUp();
                 else PathFinding(followTarget!.Position);
                 break;
         }
@@ -233,7 +269,8 @@ public sealed class AiNavMesh : Component
     /// <summary>Recoil from a hit; reached by the message "Flinch". The direction is not used: the enemy recoils straight back from its target.</summary>
     public void Flinch(Vector3 dir)
     {
-        if (stability) return;
+        if (stability || Time.Elapsed < _guardUntil) return;
+        _guardUntil = Time.Elapsed + flinchGuard;
         if (hurtVoice is not null && _status is { health: >= 1 } && _audio is not null)
         {
             _audio.clip = hurtVoice;
@@ -328,6 +365,65 @@ public sealed class AiNavMesh : Component
         return false;
     }
 
+    private bool BeyondLeash
+    {
+        get
+        {
+            if (leashRadius <= 0f) return false;
+            var d = Transform.Position - Home;
+            d.Y = 0f;
+            return d.Length() > leashRadius;
+        }
+    }
+
+    // Too far from home: the chase ends, the enemy heals and walks back, paying no heed to anyone on the way.
+    private void GiveUp()
+    {
+        if (_status is not null) _status.health = MaxHealth;
+        _returning = true;
+        followState = AIState.Idle;
+        GoMoving();
+        PathFinding(Home);
+    }
+
+    private void WalkHome()
+    {
+        var d = Transform.Position - Home;
+        d.Y = 0f;
+        if (d.Length() > Math.Max(1f, approachDistance)) return;
+        _returning = false;
+        agent?.ResetPath();
+        GoIdle();
+    }
+
+    /// <summary>
+    /// Puts the enemy back where it started at once, whole and calm: whatever it was doing stops. Used when the player
+    /// comes back to a place the enemy should not be standing in (a retry at the last safe spot).
+    /// </summary>
+    public void SendHome()
+    {
+        // Not started yet: it still stands at home.
+        if (!_homeKnown) return;
+        StopSequence(nameof(Attack));
+        StopSequence(nameof(UseSkill));
+        StopSequence(nameof(KnockBack));
+        freeze = attacking = castSkill = flinch = _returning = false;
+        cancelAttack = true;
+        _windupUntil = double.NegativeInfinity;
+        c = 0;
+        if (agent is null || !agent.Warp(Home))
+        {
+            Transform.Position = Home;
+            agent?.ResetPath();
+        }
+        else agent.ResetPath();
+        if (_status is not null) _status.health = MaxHealth;
+        followState = AIState.Idle;
+        patrolState = 0;
+        patrolWait = 0f;
+        GoIdle();
+    }
+
     private void PathFinding(Vector3 target) => agent?.SetDestination(target);
 
     private void PatrolStep()
@@ -348,6 +444,10 @@ public sealed class AiNavMesh : Component
     private void RandomTurning()
     {
         int yaw = Random.Range(0, 360);
+        // Far out on its leash, the next leg heads back toward home.
+        var back = Home - Transform.Position;
+        back.Y = 0f;
+        if (leashRadius > 0f && back.Length() > leashRadius * 0.5f) yaw = (int)(MathF.Atan2(back.X, back.Z) * MathUtil.Rad2Deg) + Random.Range(-30, 31);
         var e = Transform.EulerAngles;
         Transform.EulerAngles = new Vector3(e.X, yaw, e.Z);
         if (useMecanim) animator?.SetBool(AnimStates.RunFlag, true);
@@ -460,6 +560,7 @@ public sealed class AiNavMesh : Component
     {
         _windupLength = seconds;
         _windupUntil = Time.Elapsed + seconds;
+        if (windupVoice is not null) _audio?.PlayOneShot(windupVoice);
     }
 
     private void PlayAttackMotion(string clip)

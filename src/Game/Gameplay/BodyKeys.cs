@@ -14,7 +14,7 @@ public sealed class BodyKeys : Component
     protected override void Update()
     {
         if (controller is null) return;
-        if (Input.GetActionDown(Controls.Vehicle)) controller.RequestVehicle();
-        if (Input.GetActionDown(Controls.Fly)) controller.RequestFlying();
+        if (Input.GetActionDown(Controls.Vehicle)) controller.Bodies.RequestVehicle();
+        if (Input.GetActionDown(Controls.Fly)) controller.Bodies.RequestFlying();
     }
 }

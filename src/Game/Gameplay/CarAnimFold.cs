@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Gameplay.Controller;
 using Triform.Kits;
 
 namespace Triform.Game.Gameplay;
@@ -13,7 +14,7 @@ namespace Triform.Game.Gameplay;
 public sealed class CarAnimFold : Component
 {
     /// <summary>Seconds the fold takes; the controller's wait before the car comes.</summary>
-    public float foldSeconds = GameController.TransformationSeconds;
+    public float foldSeconds = FighterBodies.TransformationSeconds;
 
     /// <summary>Share of the fold after which the flash goes off.</summary>
     public float flashAt = 0.85f;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Triform.Engine;
+using Triform.Game.Gameplay.Controller;
 
 namespace Triform.Game.Gameplay;
 
@@ -11,7 +12,7 @@ public sealed class CooldownShade : Component
 {
     public GameController? controller;
 
-    /// <summary>Which attack, as <see cref="GameController.CooldownSeconds"/> indexes them.</summary>
+    /// <summary>Which attack, as <see cref="PowerAttacks.CooldownSeconds"/> indexes them.</summary>
     public int attack;
 
     public Image? shade;
@@ -22,8 +23,8 @@ public sealed class CooldownShade : Component
     protected override void LateUpdate()
     {
         if (controller is null) return;
-        float left = controller.CooldownLeft(attack);
-        float whole = GameController.CooldownSeconds[attack];
+        float left = controller.Powers.CooldownLeft(attack);
+        float whole = PowerAttacks.CooldownSeconds[attack];
         if (shade is not null)
         {
             shade.Enabled = left > 0f;

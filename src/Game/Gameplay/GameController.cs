@@ -1,73 +1,81 @@
 using Triform.Engine;
 using Triform.Game.Ads;
-using Triform.Kits;
-using Triform.Kits.ThirdPerson;
+using Triform.Game.Gameplay.Controller;
 
 namespace Triform.Game.Gameplay;
 
+/// <summary>The panels shown over play in the gameplay scene.</summary>
+public sealed record PanelParts
+{
+    /// <summary>The level's mission text and "Start", shown when the scene opens.</summary>
+    public GameObject? InstructionPanel { get; init; }
+
+    /// <summary>The pause panel.</summary>
+    public GameObject? PausePanel { get; init; }
+
+    /// <summary>The level-won panel, which runs its own reveal.</summary>
+    public GameObject? SuccessPanel { get; init; }
+
+    /// <summary>The game-over panel a declined revive ends in.</summary>
+    public GameObject? GameOverPanel { get; init; }
+
+    /// <summary>The revive offer ("You are down!"), open while a dead body waits for a revive or a decline.</summary>
+    public GameObject? RevocerHealthPanel { get; init; }
+
+    /// <summary>The story panel whose "Continue" closes it.</summary>
+    public GameObject? CloseContinue_StoryPanel { get; init; }
+
+    /// <summary>True while a panel that holds play is up: any but the story panel.</summary>
+    public bool HoldPlay => Shown(InstructionPanel) || Shown(PausePanel) || Shown(SuccessPanel) || Shown(GameOverPanel) || Shown(RevocerHealthPanel);
+
+    private static bool Shown(GameObject? panel) => panel is { ActiveSelf: true };
+}
+
 /// <summary>
-/// Runs play in the gameplay scene: picks the fighter's bodies and the level on the first frame, shows the goal,
-/// targets left and coins, decides at the end of every frame whether the level is won or a vehicle or flying body
-/// died, and offers the operations the scene's buttons call. Revive and rewards are in the other part of this class.
+/// Runs play in the gameplay scene and offers the operations its buttons and keys call. The work is done by its
+/// collaborators, each wired by the scene with its own parts: <see cref="Goal"/> the level and its win,
+/// <see cref="Bodies"/> the fighter's three bodies and their cameras, <see cref="Revive"/> the revive offer and coin
+/// rewards, <see cref="Powers"/> the attacks and their cool-downs, <see cref="Hud"/> what shows over play; the panels
+/// are <see cref="Panels"/>. The first frame picks the fighter and the level; the end of every frame decides whether
+/// the level is won and whether the car or the jet has died.
 /// </summary>
 public sealed partial class GameController : Component
 {
+    /// <summary>The time scale under the pause panel: a near stop, so waits keep their order and resume exactly.</summary>
     public const float PausedTimeScale = 0.000001f;
+
+    /// <summary>The time scale once the success panel shows; the panel's own reveal runs in real time.</summary>
     public const float WonTimeScale = 0.0001f;
 
-    public GameObject[] PlayerfromIAP = [];
-    public GameObject[] CarfromIAP = [];
+    /// <summary>Below this time scale play is held (paused, won, lost), whatever panel shows.</summary>
+    public const float PlayingTimeScale = 0.3f;
+
+    public GameController()
+    {
+        Goal = new LevelGoal(this);
+        Bodies = new FighterBodies(this);
+        Revive = new ReviveOffer(this);
+        Powers = new PowerAttacks(this);
+        Hud = new GameplayHud(this);
+    }
+
+    /// <summary>Carries the scene's <see cref="MainSceneAds"/>, through which the banner is shown and hidden.</summary>
     public GameObject? Ads;
-    public GameObject? h1;
-    public GameObject? h2;
-    public Image? newHealthBack;
-    public Image? HealthBarback;
-    public GameObject? fireTornado;
-    public GameObject? Player;
-    public GameObject? PausePanel;
-    public GameObject? SuccessPanel;
-    public GameObject? RevocerHealthPanel;
-    public GameObject? GameOverPanel;
-    public GameObject? InstructionPanel;
-    public GameObject? TornadoButton;
-    public GameObject? BulletButton;
-    public GameObject? Timer;
-    public GameObject? Bonus_Timer;
-    public Label? TornadoText;
-    public GameObject[] levelgameplays = [];
-    public GameObject[] hardlevels = [];
-    public GameObject[] bigBtn = [];
-    private int currentlevelactive;
-    private int currentlevelactiveHard;
-    private int TotalEnemies;
-    private int EnemiesLeft;
-    public GameObject? MiniMap;
-    public Label? TE;
-    public Label? El;
-    public GameObject? CarCamera;
-    public GameObject? Car;
-    public GameObject? PlayerCamera;
-    public GameObject? PlayerCanvas;
-    public GameObject? CarCanvas;
-    public GameObject? Carspwn;
-    public GameObject? SpawnBtn;
-    public GameObject? CloseContinue_StoryPanel;
-    public Label? CarText;
-    public Label? Score;
-    public GameObject? FlyCamera;
-    public GameObject? Fly;
-    public GameObject? FlyBtn;
-    public GameObject? FlyText;
-    public GameObject? Fly2PlyrBtn;
-    public GameObject? Transform_fx;
-    public GameObject? Transform_fx_Plyr;
-    public GameObject? FootPower_fx;
-    public GameObject? FootPowerButton;
-    public GameObject? Storm_Power;
-    private bool dead;
-    private bool Mc;
+
+    /// <summary>The scene's ad manager, asked for interstitials.</summary>
     public MainSceneAds? adManager;
-    public MainMenu? RewardadManager;
+
+    public PanelParts Panels { get; set; } = new();
+
+    public LevelGoal Goal { get; }
+
+    public FighterBodies Bodies { get; }
+
+    public ReviveOffer Revive { get; }
+
+    public PowerAttacks Powers { get; }
+
+    public GameplayHud Hud { get; }
 
     // The three counters are the runtime's (LevelCounters), read through the runtime current on this thread.
 
@@ -92,152 +100,56 @@ public sealed partial class GameController : Component
         set => LevelCounters.Current.Transformation = value;
     }
 
-    /// <summary>True while a revive offer is open for a death and no revive has come.</summary>
-    public bool IsDeadOfferOpen => dead;
-
-    /// <summary>True once the success panel has been scheduled in this scene.</summary>
-    public bool IsWon => Mc;
-
-    public int CurrentEasyLevel => currentlevelactive;
-
-    public int CurrentHardLevel => currentlevelactiveHard;
-
     protected override void Start()
     {
-        RewardadManager = Runtime.FindObjectOfType<MainMenu>();
-        for (int i = 0; i < 3 && i < PlayerfromIAP.Length; i++) PlayerfromIAP[i].SetActive(false);
-
-        int fighter = StoredKeys.ReadIndex(Settings, Log, StoredKeys.SelectedBus, Math.Min(PlayerfromIAP.Length, CarfromIAP.Length));
-        Player = PlayerfromIAP[fighter];
-        Car = CarfromIAP[fighter];
+        Revive.RewardadManager = Runtime.FindObjectOfType<MainMenu>();
+        Bodies.PickFighter();
         AllPanelsOff();
-        Player.SetActive(true);
-        transformation = 0;
-        InstructionPanel?.SetActive(true);
+        Bodies.StartOnFoot();
+        Panels.InstructionPanel?.SetActive(true);
         kill = 0;
-
-        currentlevelactive = Settings.GetInt(StoredKeys.LevelID, 0);
-        currentlevelactiveHard = Settings.GetInt(StoredKeys.LevelIDHard, 0);
-        var mode = StoredKeys.GetLevelMode(Settings);
-        if (mode == StoredKeys.EasyLevel)
-        {
-            int index = StoredKeys.ReadIndex(Settings, Log, StoredKeys.LevelID, levelgameplays.Length);
-            if (levelgameplays.Length > 0) levelgameplays[index].SetActive(true);
-        }
-        else if (mode == StoredKeys.HardLevel)
-        {
-            int index = StoredKeys.ReadIndex(Settings, Log, StoredKeys.LevelIDHard, hardlevels.Length);
-            if (hardlevels.Length > 0) hardlevels[index].SetActive(true);
-        }
-        else
-        {
-            Log.Error($"Stored \"{StoredKeys.LevelMode}\" is \"{mode}\", neither \"{StoredKeys.EasyLevel}\" nor \"{StoredKeys.HardLevel}\"; no level is opened");
-        }
+        Goal.OpenLevel();
 
         // The walkable grid of the opened level is built now, behind the mission text, not when an enemy first
         // asks for a path in the middle of play.
         Runtime.Navigation.Build();
 
-        SetJoysticks(false);
-        if (HeroOf(Player) is { } hero) hero.immortal = true;
+        Hud.SetJoysticks(false);
+        Bodies.SetRobotImmortal(true);
     }
 
     protected override void Update()
     {
-        TotalEnemies = EnemyNoGiven;
-        Show(TE, TotalEnemies, ref _shownGoal);
-        EnemiesLeft = TotalEnemies - kill;
-        Show(El, EnemiesLeft, ref _shownLeft);
-        Show(Score, StoredKeys.GetCash(Settings), ref _shownCash);
-    }
-
-    // The HUD numbers change rarely: a label gets new text only when its number changed, not a new string a frame.
-    private int? _shownGoal, _shownLeft, _shownCash;
-
-    private static void Show(Label? label, int value, ref int? shown)
-    {
-        if (label is null || shown == value) return;
-        shown = value;
-        label.text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Goal.Count();
+        Hud.ShowCounts(Goal.EnemyGoal, Goal.TargetsLeft, StoredKeys.GetCash(Settings));
     }
 
     protected override void LateUpdate()
     {
-        CheckSuccess();
-        CheckVehicleAndFlyingDeath();
-        UpdateHealthBar();
-    }
-
-    private void CheckSuccess()
-    {
-        if (kill < EnemyNoGiven) return;
-        var mode = StoredKeys.GetLevelMode(Settings);
-        string progressKey, levelKey;
-        int cap;
-        if (mode == StoredKeys.EasyLevel) (progressKey, levelKey, cap) = (StoredKeys.LevelPassed, StoredKeys.LevelID, StoredKeys.EasyCap);
-        else if (mode == StoredKeys.HardLevel) (progressKey, levelKey, cap) = (StoredKeys.LevelPassedHard, StoredKeys.LevelIDHard, StoredKeys.HardCap);
-        else return;
-        if (Mc) return;
-
-        int progress = Settings.GetInt(progressKey, 0);
-        ShowBanner();
-        if (progress == Settings.GetInt(levelKey, 0))
-        {
-            if (progress < cap) Settings.SetInt(progressKey, progress + 1);
-            SetHumanoidImmortal(true);
-            Invoke(nameof(ShowSuccessPanel), 1f);
-        }
-        else
-        {
-            SetHumanoidImmortal(true);
-            Invoke(nameof(ShowSuccessPanel), 0.7f);
-        }
-        Mc = true;
-    }
-
-    private void CheckVehicleAndFlyingDeath()
-    {
-        if (!Player.Exists() || dead) return;
-        if (transformation == 2 && Fly is not null && HealthOf(Fly) <= 0f)
+        if (Goal.CheckWon() is { } seconds)
         {
             ShowBanner();
-            FreezeBody(Fly);
-            showRecoverHealth();
-            Fly.SetActive(false);
-            FlyText?.SetActive(false);
-            FlyBtn?.SetActive(false);
-            dead = true;
+            Bodies.SetRobotImmortal(true);
+            Invoke(nameof(ShowSuccessPanel), seconds);
         }
-        else if (transformation == 1 && Car is not null && HealthOf(Car) <= 0f)
-        {
-            FreezeBody(Car);
-            showRecoverHealth();
-            dead = true;
-        }
+        Revive.WatchCarAndJet();
+        Hud.UpdateHealthBar(transformation);
     }
 
-    private void UpdateHealthBar()
-    {
-        if (newHealthBack is null) return;
-        if (transformation == 1 && Car is not null) newHealthBack.fillAmount = HealthOf(Car) / 100f;
-        else if (transformation == 2 && Fly is not null) newHealthBack.fillAmount = HealthOf(Fly) / 100f;
-    }
-
+    /// <summary>The win: the success panel, its coins, the car or jet stopped and its controls gone, and time all but still.</summary>
     private void ShowSuccessPanel()
     {
-        SuccessPanel?.SetActive(true);
-        StoredKeys.AddCash(Settings, 300);
-        if (transformation == 2 && Fly is not null)
+        Panels.SuccessPanel?.SetActive(true);
+        StoredKeys.AddCash(Settings, LevelGoal.WinCoins);
+        if (transformation == 2 && Bodies.Fly is { } jet)
         {
-            FreezeBody(Fly);
-            Fly.SetActive(false);
-            FlyText?.SetActive(false);
-            FlyBtn?.SetActive(false);
+            FighterBodies.FreezeBody(jet);
+            Bodies.ShowJet(false);
         }
-        else if (transformation == 1 && Car is not null)
+        else if (transformation == 1 && Bodies.Car is { } car)
         {
-            FreezeBody(Car);
-            CarCanvas?.SetActive(false);
+            FighterBodies.FreezeBody(car);
+            Hud.ShowCarControls(false);
         }
         Time.TimeScale = WonTimeScale;
     }
@@ -248,27 +160,20 @@ public sealed partial class GameController : Component
         kill = 0;
         Time.TimeScale = 1f;
         AllPanelsOff();
-        PlayerCamera?.SetActive(true);
-        PlayerCanvas?.SetActive(true);
-        SetJoysticks(true);
-        if (currentlevelactive == 14) Timer?.SetActive(true);
-        if (currentlevelactive == 17 || currentlevelactive == 6) Bonus_Timer?.SetActive(true);
-        SetHumanoidImmortal(false);
+        Bodies.Parts.PlayerCamera?.SetActive(true);
+        Hud.ShowRobotControls(true);
+        Goal.StartClocks();
+        Bodies.SetRobotImmortal(false);
         HideBanner();
     }
 
     public void PausePanelShow()
     {
         ShowBanner();
-        SetJoysticks(false);
+        Hud.SetJoysticks(false);
         AllPanelsOff();
-        PausePanel?.SetActive(true);
-        if (transformation == 2)
-        {
-            Fly?.SetActive(false);
-            FlyText?.SetActive(false);
-            FlyBtn?.SetActive(false);
-        }
+        Panels.PausePanel?.SetActive(true);
+        if (transformation == 2) Bodies.ShowJet(false);
         Time.TimeScale = PausedTimeScale;
     }
 
@@ -278,22 +183,8 @@ public sealed partial class GameController : Component
         RequestInterstitial();
         Time.TimeScale = 1f;
         AllPanelsOff();
-        switch (transformation)
-        {
-            case 2:
-                Fly?.SetActive(true);
-                FlyText?.SetActive(true);
-                FlyBtn?.SetActive(true);
-                break;
-            case 1:
-                CarCanvas?.SetActive(true);
-                SetJoysticks(false);
-                break;
-            case 0:
-                PlayerCanvas?.SetActive(true);
-                SetJoysticks(true);
-                break;
-        }
+        if (transformation == 2) Bodies.ShowJet(true);
+        else Hud.ShowControlsOf(transformation);
     }
 
     public void Restart()
@@ -324,8 +215,7 @@ public sealed partial class GameController : Component
 
     public void Next_Func_Bonus()
     {
-        int passed = Settings.GetInt(StoredKeys.LevelPassed, 0);
-        if (passed == Settings.GetInt(StoredKeys.LevelID, 0)) Settings.SetInt(StoredKeys.LevelPassed, passed + 1);
+        LevelGoal.UnlockNextEasy(Settings);
         Scenes.Load(SceneNames.LevelMenu);
         kill = 0;
     }
@@ -333,63 +223,35 @@ public sealed partial class GameController : Component
     /// <summary>Remembers the scene the player is leaving, so the level menu opens the right page.</summary>
     public void LoadScene() => Settings.SetString(StoredKeys.PreviousScene, Scenes.ActiveSceneName);
 
+    /// <summary>Hides the panels and both control canvases; the revive offer stays as it is.</summary>
     public void AllPanelsOff()
     {
-        PausePanel?.SetActive(false);
-        SuccessPanel?.SetActive(false);
-        GameOverPanel?.SetActive(false);
-        InstructionPanel?.SetActive(false);
-        CarCanvas?.SetActive(false);
-        PlayerCanvas?.SetActive(false);
+        Panels.PausePanel?.SetActive(false);
+        Panels.SuccessPanel?.SetActive(false);
+        Panels.GameOverPanel?.SetActive(false);
+        Panels.InstructionPanel?.SetActive(false);
+        Hud.HideCanvases();
     }
 
-    public void HardLevelPlayerSpeed()
-    {
-        if (HeroOf(Player) is not { } hero) return;
-        hero.runSpeed = 4f;
-        hero.sprintSpeed = 6f;
-        // The giant form shrinks back to these, not to the easy levels' speeds.
-        if (Player!.GetComponent<scaleUp>() is { } giant)
-        {
-            giant.normalRunSpeed = hero.runSpeed;
-            giant.normalSprintSpeed = hero.sprintSpeed;
-        }
-    }
+    /// <summary>The hard levels' robot runs at 4 and sprints at 6.</summary>
+    public void HardLevelPlayerSpeed() => Bodies.SlowRobotForHardLevel();
 
-    public void CloseContinue_Story() => CloseContinue_StoryPanel?.SetActive(false);
+    public void CloseContinue_Story() => Panels.CloseContinue_StoryPanel?.SetActive(false);
 
     public void ShowInterstitialinMainScene() => RequestInterstitial();
 
+    /// <summary>
+    /// Play is open to the player's own moves: no death waiting on the offer, not won, a playing speed, and no panel
+    /// up that holds play.
+    /// </summary>
+    public bool IsPlayOpen =>
+        !Revive.IsDeadOfferOpen && !Goal.IsWon && Time.TimeScale >= PlayingTimeScale && !Panels.HoldPlay;
+
     // ------------------------------------------------------------ shared terms
 
-    /// <summary>Switches the image of each on-screen stick; the sticks' objects stay active.</summary>
-    private void SetJoysticks(bool shown)
-    {
-        foreach (var tag in JoystickTags)
-            if (Runtime.FindWithTag(tag)?.GetComponent<Image>() is { } image) image.Enabled = shown;
-    }
+    internal void ShowBanner() => Ads?.GetComponent<MainSceneAds>()?.ShowBanner();
 
-    private static readonly string[] JoystickTags = [Tags.MoveStick, Tags.LookStick];
-
-    private MainSceneAds? BannerOwner => Ads?.GetComponent<MainSceneAds>();
-
-    private void ShowBanner() => BannerOwner?.ShowBanner();
-
-    private void HideBanner() => BannerOwner?.HideBanner();
+    internal void HideBanner() => Ads?.GetComponent<MainSceneAds>()?.HideBanner();
 
     private void RequestInterstitial() => adManager?.ShowInterstitialAd();
-
-    private static HeroController? HeroOf(GameObject? body) => body?.GetComponent<HeroController>();
-
-    private static float HealthOf(GameObject body) => body.GetComponent<HeroController>()?.currentHealth ?? 0f;
-
-    private void SetHumanoidImmortal(bool value)
-    {
-        if (HeroOf(Player) is { } hero) hero.immortal = value;
-    }
-
-    private static void FreezeBody(GameObject body)
-    {
-        if (body.GetComponent<Rigidbody>() is { } rb) rb.constraints = RigidbodyConstraints.FreezeAll;
-    }
 }

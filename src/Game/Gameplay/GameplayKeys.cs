@@ -22,29 +22,23 @@ public sealed class GameplayKeys : Component
         if (options is not null)
         {
             if (options.OwnsKeys) return;
-            if (Input.GetActionDown(Controls.ControlsPage) && (IsPlaying() || Shown(controller.PausePanel)))
+            if (Input.GetActionDown(Controls.ControlsPage) && (IsPlaying() || Shown(controller.Panels.PausePanel)))
             {
-                if (!Shown(controller.PausePanel)) controller.PausePanelShow();
+                if (!Shown(controller.Panels.PausePanel)) controller.PausePanelShow();
                 options.OpenControls(fromPlay: true);
                 return;
             }
         }
         if (Input.GetActionDown(Controls.Pause))
         {
-            if (controller.PausePanel is { ActiveSelf: true }) controller.ResumeFromPause();
+            if (controller.Panels.PausePanel is { ActiveSelf: true }) controller.ResumeFromPause();
             else if (IsPlaying()) controller.PausePanelShow();
         }
         if (Input.GetActionDown(Controls.Start) && startButton is { ActiveInHierarchy: true }) controller.Continue();
     }
 
     /// <summary>Play is on when no panel is over it and the game runs at a playing speed (not failed or won).</summary>
-    private bool IsPlaying()
-    {
-        var c = controller!;
-        if (Time.TimeScale < 0.3f) return false;
-        return !Shown(c.InstructionPanel) && !Shown(c.SuccessPanel) && !Shown(c.GameOverPanel)
-            && !Shown(c.RevocerHealthPanel) && !Shown(c.PausePanel);
-    }
+    private bool IsPlaying() => Time.TimeScale >= GameController.PlayingTimeScale && !controller!.Panels.HoldPlay;
 
     private static bool Shown(GameObject? panel) => panel is { ActiveSelf: true };
 }

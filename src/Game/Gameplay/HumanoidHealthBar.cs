@@ -10,7 +10,7 @@ public sealed class HumanoidHealthBar : Component
 
     protected override void LateUpdate()
     {
-        if (bar is null || controller?.Player?.GetComponent<Kits.ThirdPerson.HeroController>() is not { } hero) return;
+        if (bar is null || controller?.Bodies.Player?.GetComponent<Kits.ThirdPerson.HeroController>() is not { } hero) return;
         float max = hero.maxHealth > 0f ? hero.maxHealth : 100f;
         bar.fillAmount = MathUtil.Clamp01(hero.currentHealth / max);
     }

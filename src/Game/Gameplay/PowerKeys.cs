@@ -27,11 +27,11 @@ public sealed class PowerKeys : Component
         var input = Input;
         if (Pressed(input, Controls.Power1, footPowerButton)) controller.FootPower();
         if (Pressed(input, Controls.Power2, stormButton)) controller.StormPower();
-        if (Pressed(input, Controls.Power3, laserPowerButton)) controller.LaserAttack();
+        if (Pressed(input, Controls.Power3, laserPowerButton)) controller.Powers.LaserAttack();
         if (Pressed(input, Controls.Power4, tornadoButton)) controller.tornadoAttackFunc();
-        if (Pressed(input, Controls.Gun, gunButton)) controller.GunAttack();
-        if (Pressed(input, Controls.Laser, laserButton)) controller.LaserAttack();
-        if (Pressed(input, Controls.FlameThrower, flameButton)) controller.FlameAttack();
+        if (Pressed(input, Controls.Gun, gunButton)) controller.Powers.GunAttack();
+        if (Pressed(input, Controls.Laser, laserButton)) controller.Powers.LaserAttack();
+        if (Pressed(input, Controls.FlameThrower, flameButton)) controller.Powers.FlameAttack();
         if (input.GetActionDown(Controls.Giant))
             foreach (var b in giantButtons)
                 if (b.ActiveInHierarchy && b.GetComponent<Button>() is { interactable: true } giant) giant.onClick.Invoke();

@@ -17,6 +17,9 @@ public sealed class PlayerActivateEvent : Component
     /// <summary>How far ahead triggers are found.</summary>
     public float checkDistance = 1.5f;
 
+    /// <summary>Height above the object's origin the ray starts at: a character's origin is at its feet, on the ground.</summary>
+    public float checkHeight;
+
     public GuiStyle textStyle = new() { fontSize = 22, alignment = TextAlignment.MiddleCenter, bold = true, color = new Color(1f, 0.92f, 0.6f) };
 
     private bool showUi;
@@ -29,7 +32,8 @@ public sealed class PlayerActivateEvent : Component
     protected override void Update()
     {
         if (GlobalConditionC.freezeAll) return;
-        if (Input.GetKeyDown(triggerKey)) ActivateEvent();
+        // The press that closed a page of the trigger's own event is not a new check.
+        if (Input.GetKeyDown(triggerKey) && !AnimateText.ClosedThisFrame(Runtime) && !GlobalConditionC.interacting) ActivateEvent();
         showUi = Ahead() is not null;
     }
 
@@ -47,7 +51,8 @@ public sealed class PlayerActivateEvent : Component
     private GameObject? Ahead()
     {
         var t = Transform;
-        if (!Runtime.Physics.Raycast(t.Position, t.Forward, checkDistance, out var hit, includeTriggers: true)) return null;
+        var from = t.Position + new System.Numerics.Vector3(0f, checkHeight, 0f);
+        if (!Runtime.Physics.Raycast(from, t.Forward, checkDistance, out var hit, includeTriggers: true)) return null;
         var o = hit.Collider.GameObject;
         return o.CompareTag(Tags.TriggerEvent) ? o : null;
     }

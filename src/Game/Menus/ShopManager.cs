@@ -150,7 +150,7 @@ public sealed class ShopManager : Component
         buyButton?.GameObject.SetActive(true);
         playButton?.GameObject.SetActive(false);
         if (buyButton?.GameObject.GetComponentInChildren<Label>(includeInactive: true) is { } price)
-            price.text = "Buy:" + record.price.ToString(CultureInfo.InvariantCulture);
+            price.text = "Buy: " + record.price.ToString(CultureInfo.InvariantCulture);
     }
 
     // A fighter is shown and hidden by its three bodies together.

@@ -12,6 +12,14 @@ public enum MinimapQuality
     Low,
 }
 
+/// <summary>When the touch sticks and buttons show over play: while the mouse or touch drives them, always, or never.</summary>
+public enum OnScreenControlsMode
+{
+    Auto,
+    Always,
+    Never,
+}
+
 /// <summary>The window as it was left: its size and position in windowed mode, and whether it was fullscreen.</summary>
 public readonly record struct WindowState(int X, int Y, int Width, int Height, bool Fullscreen);
 
@@ -35,6 +43,7 @@ public sealed class GameOptions
     public const string MinimapKey = "minimapQuality";
     public const string SensitivityKey = "mouseSensitivity";
     public const string InvertLookKey = "invertLook";
+    public const string OnScreenControlsKey = "onScreenControls";
     public const string KeyPrefix = "key.";
     public const string WindowXKey = "windowX";
     public const string WindowYKey = "windowY";
@@ -52,6 +61,7 @@ public sealed class GameOptions
     private bool _fullscreen, _vsync, _smoothing, _invertLook;
     private int _frameCap;
     private MinimapQuality _minimap;
+    private OnScreenControlsMode _onScreen;
 
     public GameOptions(EngineRuntime runtime)
     {
@@ -67,6 +77,7 @@ public sealed class GameOptions
         _minimap = ReadChoice(MinimapKey, 0, [0, 1]) == 1 ? MinimapQuality.Low : MinimapQuality.High;
         _sensitivity = ReadFloat(SensitivityKey, 1f, Controls.MinSensitivity, Controls.MaxSensitivity);
         _invertLook = ReadFlag(InvertLookKey, false);
+        _onScreen = (OnScreenControlsMode)ReadChoice(OnScreenControlsKey, 0, [0, 1, 2]);
         LoadKeys();
         Store.Save();
         ApplyAudio();
@@ -176,6 +187,19 @@ public sealed class GameOptions
     {
         get => _invertLook;
         set => SetFlag(ref _invertLook, InvertLookKey, value, ApplyLook);
+    }
+
+    /// <summary>When the touch sticks and buttons show over play (auto: while the mouse or touch is in use).</summary>
+    public OnScreenControlsMode OnScreenControls
+    {
+        get => _onScreen;
+        set
+        {
+            if (!Enum.IsDefined(value) || value == _onScreen) return;
+            _onScreen = value;
+            Store.SetInt(OnScreenControlsKey, (int)value);
+            Changed();
+        }
     }
 
     /// <summary>The window as it was left; null when none was kept or the kept one is unusable (logged).</summary>

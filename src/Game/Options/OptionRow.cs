@@ -73,6 +73,7 @@ public sealed class OptionRow
             Text = () => o.MouseSensitivity.ToString("0.00", CultureInfo.InvariantCulture) + "x",
         },
         Choice("Inverted look", ["Look normal", "Look inverted"], () => o.InvertLook ? 1 : 0, i => o.InvertLook = i == 1),
+        Choice("On-screen controls", ["Auto", "Always", "Never"], () => (int)o.OnScreenControls, i => o.OnScreenControls = (OnScreenControlsMode)i),
     ];
 
     private static OptionRow Volume(string name, Func<float> get, Action<float> set) => new()

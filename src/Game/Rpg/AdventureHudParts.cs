@@ -1,5 +1,7 @@
 using System.Globalization;
 using Triform.Engine;
+using Triform.Game.Level;
+using Triform.Game.Options;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
@@ -61,9 +63,25 @@ public sealed class AdventurePauseC : Component
     protected override void Update()
     {
         if (!Input.GetActionDown(Controls.Pause)) return;
-        if (SheetOpen || _sheetWasOpen) return;
+        if (SheetOpen || _sheetWasOpen || TradeWindowC.AnyOwnsEscape(Runtime)) return;
+        // Escape on the options page goes back from it, not out of the pause.
+        if (Runtime.FindObjectOfType<OptionsMenu>() is { OwnsKeys: true }) return;
         if (Paused) Resume();
         else Pause();
+    }
+
+    /// <summary>"Character": the game goes on under the character sheet, which pauses it again itself.</summary>
+    public void OpenSheet()
+    {
+        Resume();
+        GameObject.Root.GetComponent<CharacterSheet>()?.Open();
+    }
+
+    /// <summary>"Help": back to the game with the help picture shown.</summary>
+    public void ShowHelp()
+    {
+        Resume();
+        if (Runtime.FindObjectOfType<ShowTip>() is { Shown: false } tip) tip.Toggle();
     }
 
     public void Pause()
@@ -73,15 +91,19 @@ public sealed class AdventurePauseC : Component
         Time.TimeScale = PausedScale;
         Input.CursorLocked = false;
         Input.CursorVisible = true;
+        // Keys pressed behind the panel do not attack or cast once play goes on.
+        RpgGlobals.Of(Runtime).FreezePlayer = true;
     }
 
     public void Resume()
     {
         if (!Paused) return;
         panel!.SetActive(false);
+        if (Runtime.FindObjectOfType<OptionsMenu>() is { IsOpen: true } options) options.Close();
         Time.TimeScale = 1f;
         Input.CursorLocked = true;
         Input.CursorVisible = false;
+        RpgGlobals.Of(Runtime).FreezePlayer = false;
     }
 
     /// <summary>Leaves for the title; everything is already stored, so "Continue" brings the player back here.</summary>
@@ -89,6 +111,7 @@ public sealed class AdventurePauseC : Component
     {
         GameObject.Root.GetComponent<AdventureSaveC>()?.SaveNow();
         Time.TimeScale = 1f;
+        RpgGlobals.Of(Runtime).FreezePlayer = false;
         if (Runtime.FindWithTag(Tags.MainCamera) is { } cam) Destroy(cam);
         Destroy(GameObject.Root);
         Scenes.Load(SceneNames.Title);
@@ -100,10 +123,15 @@ public sealed class PickupSpawnC : Component
 {
     public GameObject? spawn;
 
+    // Two contacts of one body in the same step must not pay twice.
+    private bool _taken;
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(Tags.Player) || IsDestroyed) return;
+        if (_taken || !other.GameObject.CompareTag(Tags.Player) || IsDestroyed) return;
+        _taken = true;
         if (spawn is not null) Instantiate(spawn, Transform.Position, Transform.Rotation);
+        GetComponent<OneTimeC>()?.Taken();
         Destroy(GameObject);
     }
 }

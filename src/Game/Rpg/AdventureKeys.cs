@@ -4,6 +4,44 @@ using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;
 
+/// <summary>The story variables the adventure uses, by index (0 to 19; 0 is left unused).</summary>
+public static class StoryVars
+{
+    /// <summary>1 once the Elder's first quest was handed in: the garden gate opens.</summary>
+    public const int GateOpen = 1;
+
+    /// <summary>1 once the village notice board was read.</summary>
+    public const int BoardRead = 2;
+
+    /// <summary>1 once the goblin chief has fallen: the end of the story; the merchant sells what the chief hoarded.</summary>
+    public const int BossDefeated = 3;
+}
+
+/// <summary>
+/// Names of the world's one-time things (pickups and story enemies that stay gone once taken or beaten) and of the
+/// field's enemy places that fill again on a timer. They name the stored keys, so a name never changes once used.
+/// </summary>
+public static class WorldIds
+{
+    public const string MoonHerb = "MoonHerb";
+    public const string SpiritOrb = "SpiritOrb";
+    public const string TowerChest = "TowerChest";
+    public const string GoblinBrute = "GoblinBrute";
+
+    /// <summary>Every one-time thing; a stored name that is none of these is refused.</summary>
+    public static readonly string[] OneTime = [MoonHerb, SpiritOrb, TowerChest, GoblinBrute];
+
+    /// <summary>The field's enemy places ("FieldFoe0" ...), each filled again a while after its enemy fell.</summary>
+    public const string FieldFoe = "FieldFoe";
+
+    public const int FieldFoeCount = 8;
+
+    public static string FieldFoeSlot(int index) => FieldFoe + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Every enemy place; a stored name that is none of these is refused.</summary>
+    public static readonly string[] RespawnSlots = Enumerable.Range(0, FieldFoeCount).Select(FieldFoeSlot).ToArray();
+}
+
 /// <summary>
 /// The adventure's stored keys beside the character snapshot: the last position, the scene the player was in and
 /// the story variables. A new adventure wipes exactly these and the snapshot, nothing of the levels' progress.
@@ -20,8 +58,20 @@ public static class AdventureKeys
     /// <summary>Story variables, one key per index ("AdventureVar0" ...).</summary>
     public const string EventVar = "AdventureVar";
 
+    /// <summary>A one-time thing that is gone: "AdventureGone" + its <see cref="WorldIds"/> name, stored as 1.</summary>
+    public const string Gone = "AdventureGone";
+
+    /// <summary>Seconds until an enemy place fills again: "AdventureRespawn" + the place's name (a float).</summary>
+    public const string Respawn = "AdventureRespawn";
+
+    /// <summary>1 once the help picture was shown on a first visit; it then stays hidden until H. Not part of a saved adventure.</summary>
+    public const string HelpSeen = "AdventureHelpSeen";
+
+    /// <summary>Longest wait a stored enemy place may ask for; a longer one falls back to this.</summary>
+    public const float MaxRespawnSeconds = 3600f;
+
     /// <summary>Scenes a saved adventure may name; anything else stored is refused.</summary>
-    public static readonly string[] Scenes = [SceneNames.Village, SceneNames.Field];
+    public static readonly string[] Scenes = [SceneNames.Village, SceneNames.Field, SceneNames.Camp];
 
     public static bool HasSavedAdventure(Settings settings) => SavedScene(settings, null) is not null;
 
@@ -89,5 +139,52 @@ public static class AdventureKeys
 
     public static bool IsAdventureKey(string key) =>
         key is PlayerX or PlayerY or PlayerZ or Scene || key.StartsWith(EventVar, StringComparison.Ordinal)
+        || key.StartsWith(Gone, StringComparison.Ordinal) || key.StartsWith(Respawn, StringComparison.Ordinal)
         || key.StartsWith("Temp", StringComparison.Ordinal);
+}
+
+/// <summary>
+/// The worn cap, gloves and boots, which the character's snapshot leaves out: kept beside it ("TempHatEquip",
+/// "TempGloveEquip", "TempBootEquip") so a retry or a "Continue" does not lose them. A stored id that is no piece of
+/// that slot is logged and dropped (nothing worn there).
+/// </summary>
+public static class WornKeys
+{
+    public const string Hat = "TempHatEquip";
+    public const string Gloves = "TempGloveEquip";
+    public const string Boots = "TempBootEquip";
+
+    private static readonly (string Key, Equip.EqType Slot)[] All = [(Hat, Equip.EqType.Headgear), (Gloves, Equip.EqType.Gloves), (Boots, Equip.EqType.Boots)];
+
+    public static void Write(Settings settings, Inventory inv)
+    {
+        foreach (var (key, slot) in All)
+            if (settings.GetInt(key, -1) != inv.Worn(slot)) settings.SetInt(key, inv.Worn(slot));
+    }
+
+    /// <summary>Puts the stored pieces on; a missing key leaves what the character has.</summary>
+    public static void Read(Settings settings, Inventory inv, Log log)
+    {
+        var db = inv.Database;
+        bool changed = false;
+        foreach (var (key, slot) in All)
+        {
+            if (!settings.HasKey(key)) continue;
+            int id = settings.GetInt(key, -1);
+            bool valid = id == 0 || (db?.EquipAt(id) is { } e && e.EquipmentType == slot && e.itemName.Length > 0);
+            if (!valid)
+            {
+                log.Error($"Stored \"{key}\" = {settings.Values[key]} is no {slot} piece; nothing is worn there");
+                id = 0;
+            }
+            switch (slot)
+            {
+                case Equip.EqType.Headgear: inv.hatEquip = id; break;
+                case Equip.EqType.Gloves: inv.gloveEquip = id; break;
+                default: inv.bootsEquip = id; break;
+            }
+            changed = true;
+        }
+        if (changed) inv.SettingEquipmentStatus();
+    }
 }

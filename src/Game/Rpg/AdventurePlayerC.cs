@@ -32,6 +32,12 @@ public sealed class AdventurePlayerC : Component
     public string idleClip = AnimStates.Idle;
     public string runClip = AnimStates.Run;
 
+    /// <summary>How long falls hurt.</summary>
+    public FallDamage fallDamage = new() { enable = true };
+
+    private float _fallSeconds;
+    private float _fallTop;
+
     private float _fall;
     private int _blowsSeen;
     private bool _tired;
@@ -50,6 +56,7 @@ public sealed class AdventurePlayerC : Component
     protected override void Start()
     {
         _mover = GetComponent<CharacterMover>();
+        fallDamage.Controller = _mover;
         _input = GetComponent<HeroInput>();
         _status = GetComponent<CharacterStatus>();
         _attack = GetComponent<AttackController>();
@@ -105,6 +112,8 @@ public sealed class AdventurePlayerC : Component
             move *= Sprinting ? sprintSpeed : runSpeed;
             if (moving) TurnTowards(move, dt);
             if (_input.JumpPressed && _mover.IsGrounded) _fall = -jumpSpeed;
+            // A pad has no E: its Y button talks, trades and checks (the levels' vehicle button, unused here).
+            if (_attack is not null && Input.GetGamepadButtonDown(GamepadButton.North)) _attack.Interact();
             if (_attack is not null && Input.GetActionDown(Controls.Summon) && GetComponent<SkillBook>() is { } book)
             {
                 int slot = Array.IndexOf(book.skill, summonSkillId);
@@ -116,8 +125,41 @@ public sealed class AdventurePlayerC : Component
         if (_mover.IsGrounded && _fall > 0f) _fall = 0.5f;
         _fall = MathF.Min(_fall + gravity * dt, 30f);
         _mover.Move(new Vector3(move.X, 0f, move.Z) * dt + new Vector3(0f, -_fall * dt, 0f));
+        Falling(dt);
         Speed = new Vector2(move.X, move.Z).Length();
         Animate();
+    }
+
+    /// <summary>Seconds of the fall going on now (from its highest point).</summary>
+    public float FallSeconds => _fallSeconds;
+
+    // Times the fall from its top and hurts on landing, as the fall-damage settings say.
+    private void Falling(float dt)
+    {
+        var mover = fallDamage.Controller ?? _mover;
+        if (mover is null || dt <= 0f) return;
+        float y = Transform.Position.Y;
+        if (!mover.IsGrounded)
+        {
+            if (_fall <= 0f) _fallSeconds = 0f;
+            else
+            {
+                if (_fallSeconds == 0f) _fallTop = y;
+                _fallSeconds += dt;
+            }
+            return;
+        }
+        if (_fallSeconds > 0f && _status is { } status)
+        {
+            int hurt = fallDamage.Damage(_fallSeconds, _fallTop - y, status.totalMaxHealth);
+            if (hurt > 0)
+            {
+                status.LoseHealth(hurt);
+                if (fallDamage.hitEffect.Length > 0 && Runtime.Templates.Exists(fallDamage.hitEffect))
+                    Instantiate(Runtime.Templates.Get(fallDamage.hitEffect)!, Transform.Position, Quaternion.Identity);
+            }
+        }
+        _fallSeconds = 0f;
     }
 
     private (Vector3 Forward, Vector3 Right) CameraAxes()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Combat;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
@@ -7,8 +8,11 @@ namespace Triform.Game.Rpg;
 
 /// <summary>
 /// Keeps the adventure in the stored settings as it goes: once a second the character's snapshot (status,
-/// inventory, quests, skills), the story variables and the scene; the position whenever the character stands on
-/// the ground with no foe near, so a retry or a "Continue" never starts in the middle of a fight.
+/// inventory, quests, skills), what it changed in the world (<see cref="WorldMemoryC"/>), the story variables and the
+/// scene; the position whenever the character stands on the ground out of every foe's sight and out of reach of every
+/// foe's home ground, so a retry or a "Continue" never starts in the middle of a fight. At death the world and the
+/// story are kept with the death's snapshot. A character that appears (a retry) sends home any foe still standing
+/// within sight of it.
 /// </summary>
 public sealed class AdventureSaveC : Component
 {
@@ -20,7 +24,33 @@ public sealed class AdventureSaveC : Component
     private double _next;
     private readonly List<GameObject> _foes = new();
 
+    /// <summary>Added to a foe's sight when telling whether a spot is safe from it.</summary>
+    public float sightMargin = 4f;
+
     public int Saves { get; private set; }
+
+    protected override void Start()
+    {
+        if (GetComponent<CharacterStatus>() is { } status) status.Died += OnDied;
+        ClearAround(Transform.Position);
+    }
+
+    /// <summary>Sends home every foe that could see <paramref name="spot"/>, so nothing waits there.</summary>
+    public void ClearAround(Vector3 spot)
+    {
+        foreach (var ai in Runtime.FindObjectsOfType<AiNavMesh>())
+        {
+            if (ai.GetComponent<CharacterStatus>() is { dead: true }) continue;
+            if (Flat(ai.Transform.Position, spot) < Sight(ai)) ai.SendHome();
+        }
+    }
+
+    private void OnDied(CharacterStatus _)
+    {
+        GetComponent<WorldMemoryC>()?.Write(Settings);
+        if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
+        AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
+    }
 
     protected override void Update()
     {
@@ -36,6 +66,8 @@ public sealed class AdventureSaveC : Component
         var scene = Scenes.ActiveSceneName;
         if (Array.IndexOf(AdventureKeys.Scenes, scene) < 0) return;
         CharacterSnapshot.Write(GameObject, Settings);
+        if (GetComponent<Inventory>() is { } inv) WornKeys.Write(Settings, inv);
+        GetComponent<WorldMemoryC>()?.Write(Settings);
         AdventureKeys.WriteStory(Settings, RpgGlobals.Of(Runtime));
         Settings.SetString(AdventureKeys.Scene, scene);
         if (IsSafe()) AdventureKeys.WritePosition(Settings, Transform.Position);
@@ -46,12 +78,20 @@ public sealed class AdventureSaveC : Component
     {
         if (GetComponent<CharacterMover>() is { IsGrounded: false }) return false;
         var here = Transform.Position;
-        float r2 = safeRadius * safeRadius;
         Runtime.FindAllWithTag(Tags.Enemy, _foes);
         foreach (var foe in _foes)
         {
-            if (foe.GetComponent<CharacterStatus>() is { dead: false } && Vector3.DistanceSquared(foe.Transform.Position, here) < r2) return false;
+            if (foe.GetComponent<CharacterStatus>() is not { dead: false }) continue;
+            var ai = foe.GetComponent<AiNavMesh>();
+            float sight = ai is null ? safeRadius : Sight(ai);
+            if (Flat(foe.Transform.Position, here) < sight) return false;
+            // Where it patrols counts too: it may be back there by the time the spot is used.
+            if (ai is not null && Flat(ai.Home, here) < sight + ai.leashRadius * 0.5f) return false;
         }
         return true;
     }
+
+    private float Sight(AiNavMesh ai) => MathF.Max(safeRadius, ai.detectRange + sightMargin);
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 }

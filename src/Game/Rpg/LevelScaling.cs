@@ -128,3 +128,38 @@ public sealed class GainEXPC : Component
         if (player.Exists()) player.GetComponent<CharacterStatus>()?.GainEXP(expGain);
     }
 }
+
+/// <summary>
+/// Gives a newly created playable character the name and level-1 base values its entry in the character table
+/// (<see cref="CharacterDataC"/>) describes; a character rebuilt from a save gets its stored values over these.
+/// Without a table entry the template's own values stay.
+/// </summary>
+public sealed class PlayableCharacterC : Component
+{
+    /// <summary>The template name the character table knows this character by.</summary>
+    public string templateName = "";
+
+    public bool Applied { get; private set; }
+
+    protected override void Awake()
+    {
+        var data = Runtime.FindObjectOfType<CharacterDataC>();
+        if (data is null) return;
+        if (data.ForTemplate(templateName) is not { } entry)
+        {
+            Log.Error($"PlayableCharacterC on '{Name}': the character table has no entry for '{templateName}'; the template's values stay");
+            return;
+        }
+        if (GetComponent<CharacterStatus>() is not { } s) return;
+        var b = entry.baseStatus;
+        if (entry.playerName.Length > 0) s.characterName = entry.playerName;
+        s.atk = b.atk;
+        s.def = b.def;
+        s.matk = b.matk;
+        s.mdef = b.mdef;
+        s.maxHealth = s.health = b.maxHealth;
+        s.maxMana = s.mana = b.maxMana;
+        s.CalculateStatus();
+        Applied = true;
+    }
+}

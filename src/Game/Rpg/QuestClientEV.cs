@@ -10,7 +10,10 @@ namespace Triform.Game.Rpg;
 /// <summary>
 /// A quest giver: picks one of four conversations from the player's quest log (offer, still open, hand in,
 /// already closed), takes the quest into the log or pays its rewards and closes it. The player talks with E
-/// inside the giver's own volume, or through a <see cref="QuestTriggerEV"/> that chains several givers.
+/// inside the giver's own volume, or through a <see cref="QuestTriggerEV"/> that chains several givers. A quest is
+/// offered only once the catalogue's prerequisites for it are met (closed quests, a story variable); until then
+/// <see cref="notYetEvent"/> runs. A giver may be only a stop on the way (a talk quest's target): one that does not
+/// offer or does not take the hand-in. A collection quest's items are taken from the bag on hand-in.
 /// </summary>
 public sealed class QuestClientEV : Component
 {
@@ -51,6 +54,15 @@ public sealed class QuestClientEV : Component
     public string sendMsgWhenQuestComplete = "";
     public bool repeatable;
 
+    /// <summary>Conversation while the quest is not offered: its prerequisites are not met, or this giver offers none.</summary>
+    public SceneEventRunner? notYetEvent;
+
+    /// <summary>This giver offers the quest (a talk quest's target does not).</summary>
+    public bool offersQuest = true;
+
+    /// <summary>This giver takes the hand-in and pays (a talk quest's target sends the player back instead).</summary>
+    public bool closesQuest = true;
+
     public GuiStyle errorStyle = new() { fontSize = 26, bold = true, alignment = TextAlignment.MiddleCenter, color = new Color(1f, 0.45f, 0.35f) };
 
     public bool ShowingError => showError;
@@ -68,7 +80,15 @@ public sealed class QuestClientEV : Component
     }
 
     /// <summary>One of this giver's conversations is running.</summary>
-    public bool Talking() => Running(talkingEvent) || Running(ongoingQuestEvent) || Running(finishQuestEvent) || Running(alreadyFinishQuestEvent);
+    public bool Talking() => Running(talkingEvent) || Running(ongoingQuestEvent) || Running(finishQuestEvent) || Running(alreadyFinishQuestEvent)
+        || Running(notYetEvent);
+
+    /// <summary>Whether the quest may be offered to <paramref name="who"/> now (prerequisites met and this giver offers it).</summary>
+    public bool Offers(GameObject? who)
+    {
+        var log = who.Exists() ? who.GetComponent<QuestLog>() : null;
+        return offersQuest && log is not null && Catalog is { } c && c.Offered(questId, log, GlobalConditionC.eventVar);
+    }
 
     private static bool Running(SceneEventRunner? r) => r.Exists() && (r.eventRunning || r.runningStep > 0);
 
@@ -99,10 +119,15 @@ public sealed class QuestClientEV : Component
         }
         else if (!acceptQuest)
         {
+            if (!Offers(player))
+            {
+                if (!Running(notYetEvent)) Start(notYetEvent);
+                return;
+            }
             Start(talkingEvent);
             TakeQuest();
         }
-        else if (p >= f)
+        else if (p >= f && closesQuest && (Catalog?.HasQuestItems(questId, player) ?? true))
         {
             Start(finishQuestEvent);
             FinishQuest();
@@ -144,6 +169,8 @@ public sealed class QuestClientEV : Component
     public void FinishQuest()
     {
         var log = Log_;
+        // What a collection quest asked for is handed over; without it nothing is paid or closed.
+        if (Catalog is { } catalog && !catalog.TakeQuestItems(questId, player)) return;
         Catalog?.PayRewards(questId, player);
         log?.Clear(questId);
         Log.Info("Clear");
@@ -161,6 +188,7 @@ public sealed class QuestClientEV : Component
 
     public void CheckQuestCondition()
     {
+        if (!player.Exists()) player = Runtime.FindWithTag(Tags.Player);
         if (Log_ is { } log && log.CheckQuestProgress(questId) >= FinishProgress) Catalog?.PayRewards(questId, player);
     }
 

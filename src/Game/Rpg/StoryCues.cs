@@ -135,16 +135,72 @@ public sealed class QuestItemPickupC : Component
     public int itemId;
     public int questId;
 
+    // Two contacts of one body in the same step must not take it twice.
+    private bool _taken;
+
     protected override void OnTriggerEnter(Collider other)
     {
         var who = other.GameObject;
-        if (!who.CompareTag(Tags.Player) || IsDestroyed || GameObject.IsDestroyed) return;
+        if (_taken || !who.CompareTag(Tags.Player) || IsDestroyed || GameObject.IsDestroyed) return;
         var log = who.GetComponent<QuestLog>();
         if (log is null || !log.CheckQuestSlot(questId)) return;
+        _taken = true;
         who.GetComponent<Inventory>()?.AddItem(itemId);
         log.Collected(itemId);
+        GetComponent<OneTimeC>()?.Taken();
         GameSounds.SourceOn(who).PlayOneShot(GameSounds.Clip(GameSounds.Pickup));
         Destroy(GameObject);
+    }
+}
+
+/// <summary>
+/// The notice board's bounty: after the board's own pages (its event ends by sending "CheckBounty"), it offers the
+/// bounty quest once that is offered, says how it stands, or, once enough goblins fell, pays through the giver's
+/// <see cref="QuestClientEV.CheckQuestCondition"/> (which pays without closing) and counts anew from 0.
+/// </summary>
+public sealed class BountyBoardC : Component
+{
+    public QuestClientEV? giver;
+
+    /// <summary>The board's own event, which ends with "CheckBounty".</summary>
+    public SceneEventRunner? board;
+
+    public SceneEventRunner? paidEvent;
+    public QuestBannerC? banner;
+
+    /// <summary>Times the bounty was paid at this board.</summary>
+    public int Paid { get; private set; }
+
+    public void CheckBounty() => StartSequence(AfterBoard(), nameof(CheckBounty));
+
+    private IEnumerator AfterBoard()
+    {
+        while (board.Exists() && (board.eventRunning || board.runningStep > 0)) yield return null;
+        var player = GlobalConditionC.mainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag(Tags.Player);
+        if (giver is null || player is null || player.GetComponent<QuestLog>() is not { } log) yield break;
+        int id = giver.questId;
+        if (!log.CheckQuestSlot(id))
+        {
+            // Not on offer yet: the board's notice was all there is to read.
+            if (giver.Offers(player)) giver.ActivateQuest(player);
+            yield break;
+        }
+        int finish = log.Catalog?.FinishProgress(id) ?? int.MaxValue;
+        if (log.CheckQuestProgress(id) < finish)
+        {
+            giver.ActivateQuest(player);
+            yield break;
+        }
+        giver.CheckQuestCondition();
+        log.ResetProgress(id);
+        Paid++;
+        GameSounds.SourceOn(GameObject).PlayOneShot(GameSounds.Clip(GameSounds.Success), 0.7f);
+        if (banner.Exists()) banner.Show("Bounty paid", log.Catalog?.Get(id)?.RewardText(player.GetComponent<Inventory>()?.Database) ?? "");
+        if (paidEvent.Exists())
+        {
+            paidEvent.player = player;
+            paidEvent.ActivateTrigger();
+        }
     }
 }
 

@@ -50,6 +50,8 @@ public sealed class TitleFlowC : Component
         var at = areas.Find(a => a.Scene == scene) is { } area ? area.Place(Settings, Log) : AdventureArea.Stored(Settings);
         var player = Instantiate(playerTemplate, at, Quaternion.Identity);
         CharacterSnapshot.Restore(player, Settings);
+        player.GetComponent<WorldMemoryC>()?.Read(Settings, Log);
+        if (player.GetComponent<Inventory>() is { } worn) WornKeys.Read(Settings, worn, Log);
         Runtime.SurviveSceneLoad(player);
         if (cameraTemplate is not null)
         {

@@ -76,7 +76,7 @@ internal static class HouseAdArt
         int whole = (int)Math.Ceiling(secondsLeft - 1e-9);
         string status = format == AdFormat.Rewarded
             ? rewardEarned ? "Reward earned!" : Counted(RewardTexts, "Reward in {0} s", whole)
-            : canClose ? "Tap X to continue" : Counted(CloseTexts, "Close in {0} s", whole);
+            : canClose ? "Click X or press Esc to continue" : Counted(CloseTexts, "Close in {0} s", whole);
         items.Add(Text(new Rect(0, 650, Screen.ReferenceWidth, 44), status, SoftInk, 28));
 
         items.Add(Box(CloseButton, CloseFace));

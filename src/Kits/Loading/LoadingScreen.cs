@@ -71,7 +71,11 @@ public sealed class LoadingScreen : Component
             return null;
         }
         var root = runtime.CreateObject(ObjectName);
-        root.AddComponent<Canvas>(c => c.sortOrder = options.SortOrder);
+        root.AddComponent<Canvas>(c =>
+        {
+            c.sortOrder = options.SortOrder;
+            c.layer = CanvasLayer.Panels;
+        });
         var bar = BuildPanel(root, options);
         var screen = root.AddComponent<LoadingScreen>(s =>
         {

@@ -160,7 +160,7 @@ public sealed class AttackController : Component
         if (why != SkillUse.Cast)
         {
             if (why is SkillUse.NotEnoughMana or SkillUse.CoolingDown && s is not null && GameObject.CompareTag(Tags.Player))
-                Log.Info(why == SkillUse.NotEnoughMana ? $"Not enough mana for {s.skillName}" : $"{s.skillName} is cooling down");
+                ScreenNotice.Post(GameObject, why == SkillUse.NotEnoughMana ? $"Not enough mana for {s.skillName}" : $"{s.skillName} is cooling down");
             return why;
         }
         status!.mana -= ManaCost(s!, status);

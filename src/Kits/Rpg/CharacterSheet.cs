@@ -6,13 +6,21 @@ namespace Triform.Kits.Rpg;
 
 /// <summary>
 /// The player's character sheet, opened and closed with Tab: level, statistics, the experience, health and mana
-/// bars, items to use, equipment to wear or take off, learned and equipped skills, the skill tree, and quests.
-/// Every entry is a button for the mouse; the arrow keys (or W and S) move the highlight, Return or E acts on it,
-/// 1 to 4 put a highlighted skill on that shortcut, Escape or Tab closes. The kit adds it to every player.
+/// bars, status points to place (+ and − beside each statistic, then "Confirm"), items to use, equipment to wear or
+/// take off, learned and equipped skills, the skill tree, and quests. Every entry is a button for the mouse; the
+/// arrow keys (or W and S, or a pad's d-pad) move the highlight, Return, E or Space acts on it, 1 to 4 put a
+/// highlighted skill on that shortcut, Escape or Tab closes. While it is open the game is paused and the camera
+/// holds still. Points placed but not confirmed go back when it closes. The kit adds it to every player.
 /// </summary>
 public sealed class CharacterSheet : Component
 {
     public const string OpenKey = "tab";
+
+    /// <summary>The time scale while the sheet is open: the world all but stops.</summary>
+    public const float PausedScale = 0.000001f;
+
+    /// <summary>The statistics status points go to, in the order <see cref="CharacterStatus.SpendStatusPoints"/> takes them.</summary>
+    public static readonly string[] PointStats = ["Attack", "Defence", "Magic attack", "Magic defence", "Health", "Mana"];
 
     private static readonly Color Card = new(0.07f, 0.08f, 0.12f, 0.94f);
     private static readonly Color RowColor = new(0.18f, 0.2f, 0.28f, 1f);
@@ -34,7 +42,12 @@ public sealed class CharacterSheet : Component
     private int _selected;
     private bool _cursorLocked;
     private bool _cursorVisible;
+    private float _scaleBefore = 1f;
+    private bool _camFrozenBefore;
     private string _lastStats = "";
+    private readonly int[] _placed = new int[6];
+    private readonly Label?[] _statLines = new Label?[6];
+    private Label? _points;
 
     /// <summary>One entry the player can act on.</summary>
     public sealed record Row(string Caption, Button Button, Image Back, Action Act, int SkillId);
@@ -49,13 +62,20 @@ public sealed class CharacterSheet : Component
     /// <summary>The last answer to an action ("Used Potion", "needs level 3").</summary>
     public string Message => _message?.text ?? "";
 
+    /// <summary>Points placed on each of <see cref="PointStats"/> and not yet confirmed.</summary>
+    public IReadOnlyList<int> Placed => _placed;
+
+    /// <summary>Status points left to place.</summary>
+    public int PointsLeft => (GetComponent<CharacterStatus>()?.statusPoint ?? 0) - _placed.Sum();
+
     protected override void Update()
     {
         var input = Input;
         bool mine = RpgGlobals.Of(Runtime).MainPlayer is null || RpgGlobals.Of(Runtime).MainPlayer == GameObject;
         if (!mine) return;
-        // Not over a scripted scene: its pages take the same keys.
-        if (!IsOpen && RpgGlobals.Of(Runtime).FreezeAll) return;
+        // Not over a scripted scene (its pages take the same keys), a window that holds the player, or a paused game.
+        var story = RpgGlobals.Of(Runtime);
+        if (!IsOpen && (story.FreezeAll || story.FreezePlayer || Time.TimeScale < 0.001f)) return;
         if (input.GetKeyDown(OpenKey) || (IsOpen && input.GetKeyDown("escape")))
         {
             if (IsOpen) Close();
@@ -67,7 +87,7 @@ public sealed class CharacterSheet : Component
         {
             if (input.GetKeyDown("down") || input.GetKeyDown("s")) Select(_selected + 1);
             if (input.GetKeyDown("up") || input.GetKeyDown("w")) Select(_selected - 1);
-            if (input.GetKeyDown("return") || input.GetKeyDown("e")) Activate(_selected);
+            if (input.GetKeyDown("return") || input.GetKeyDown("e") || input.GetKeyDown("space")) Activate(_selected);
             for (int k = 0; k < 4; k++)
                 if (input.GetKeyDown((k + 1).ToString(CultureInfo.InvariantCulture)) && _list[_selected].SkillId > 0) PutOnShortcut(_list[_selected].SkillId, k);
         }
@@ -83,6 +103,12 @@ public sealed class CharacterSheet : Component
         _cursorVisible = Input.CursorVisible;
         Input.CursorLocked = false;
         Input.CursorVisible = true;
+        // Paused, and the camera still: the pointer moving over the sheet must not turn it.
+        _scaleBefore = Time.TimeScale;
+        Time.TimeScale = PausedScale;
+        _camFrozenBefore = RpgGlobals.Of(Runtime).FreezeCam;
+        RpgGlobals.Of(Runtime).FreezeCam = true;
+        Array.Clear(_placed);
         Rebuild();
         Select(0);
         GetComponent<CharacterStatus>()?.PlaySound(RpgSounds.Open);
@@ -92,8 +118,50 @@ public sealed class CharacterSheet : Component
     {
         if (!IsOpen) return;
         _root!.SetActive(false);
+        Array.Clear(_placed);
         Input.CursorLocked = _cursorLocked;
         Input.CursorVisible = _cursorVisible;
+        Time.TimeScale = _scaleBefore < 0.001f ? 1f : _scaleBefore;
+        RpgGlobals.Of(Runtime).FreezeCam = _camFrozenBefore;
+    }
+
+    /// <summary>One more point on statistic <paramref name="stat"/> (of <see cref="PointStats"/>), if any is left.</summary>
+    public void PlacePoint(int stat)
+    {
+        if (stat < 0 || stat >= _placed.Length) return;
+        if (PointsLeft <= 0)
+        {
+            Say("No status points left");
+            return;
+        }
+        _placed[stat]++;
+        Say($"{PointStats[stat]} +{_placed[stat]} (Confirm to keep)");
+    }
+
+    /// <summary>Takes back a point placed on <paramref name="stat"/> and not yet confirmed.</summary>
+    public void TakeBackPoint(int stat)
+    {
+        if (stat < 0 || stat >= _placed.Length || _placed[stat] == 0) return;
+        _placed[stat]--;
+        Say($"{PointStats[stat]} +{_placed[stat]}");
+    }
+
+    /// <summary>Keeps the placed points: the base values grow and the points are spent.</summary>
+    public void ConfirmPoints()
+    {
+        if (_placed.Sum() == 0)
+        {
+            Say("Place points with + first");
+            return;
+        }
+        var st = GetComponent<CharacterStatus>();
+        if (st is not null && st.SpendStatusPoints(_placed[0], _placed[1], _placed[2], _placed[3], _placed[4], _placed[5]))
+        {
+            Say($"Spent {_placed.Sum()} status points");
+            st.PlaySound(RpgSounds.LevelUp);
+        }
+        else Say("Those points cannot be spent");
+        Array.Clear(_placed);
     }
 
     /// <summary>Acts on entry <paramref name="index"/> as a click or Return would.</summary>
@@ -154,6 +222,19 @@ public sealed class CharacterSheet : Component
             y[c] += 34f;
         }
 
+        // Status points: the six statistics with − and +, then Confirm.
+        var st0 = GetComponent<CharacterStatus>();
+        if (st0 is not null && (st0.statusPoint > 0 || _placed.Sum() > 0))
+        {
+            for (int k = 0; k < PointStats.Length; k++)
+            {
+                int stat = k;
+                float top = StatTop + k * 30f;
+                _list.Add(AddRow(_rows!, "-", new Vector2(222f, top), () => TakeBackPoint(stat), 0, width: 40f, caption: $"- {PointStats[k]}"));
+                _list.Add(AddRow(_rows!, "+", new Vector2(268f, top), () => PlacePoint(stat), 0, width: 40f, caption: $"+ {PointStats[k]}"));
+            }
+            _list.Add(AddRow(_rows!, "Confirm", new Vector2(222f, StatTop + 6 * 30f + 2f), ConfirmPoints, 0, width: 86f));
+        }
         Heading(0, "Items");
         if (inv is not null && db is not null)
         {
@@ -238,10 +319,22 @@ public sealed class CharacterSheet : Component
         if (st is null || _stats is null) return;
         var inv = GetComponent<Inventory>();
         string stats = string.Create(CultureInfo.InvariantCulture,
-            $"HP {st.health}/{st.totalMaxHealth}\nMP {st.mana}/{st.totalMaxMana}\nEXP {st.exp}/{st.maxExp}\n\nAttack {st.totalAtk}\nDefence {st.totalDef}\nMagic attack {st.totalMatk}\nMagic defence {st.totalMdef}\n\nStatus points {st.statusPoint}\nSkill points {st.skillPoint}\nCash {inv?.cash ?? 0}");
-        if (stats == _lastStats) return;
-        _lastStats = stats;
+            $"HP {st.health}/{st.totalMaxHealth}\nMP {st.mana}/{st.totalMaxMana}\nEXP {st.exp}/{st.maxExp}");
+        string points = string.Create(CultureInfo.InvariantCulture,
+            $"Status points {PointsLeft}\nSkill points {st.skillPoint}   Cash {inv?.cash ?? 0}");
+        int[] totals = [st.totalAtk, st.totalDef, st.totalMatk, st.totalMdef, st.totalMaxHealth, st.totalMaxMana];
+        int[] gains = [_placed[0], _placed[1], _placed[2], _placed[3], _placed[4] * st.healthPerStatusPoint, _placed[5] * st.manaPerStatusPoint];
+        string key = stats + points + string.Join(",", totals) + string.Join(",", gains);
+        if (key == _lastStats) return;
+        _lastStats = key;
         _stats.text = stats;
+        if (_points is not null) _points.text = points;
+        for (int k = 0; k < _statLines.Length; k++)
+        {
+            if (_statLines[k] is not { } line) continue;
+            line.text = gains[k] > 0 ? $"{PointStats[k]} {totals[k]} +{gains[k]}" : $"{PointStats[k]} {totals[k]}";
+            line.color = gains[k] > 0 ? new Color(0.55f, 1f, 0.55f) : Color.White;
+        }
         _header!.text = $"{(st.characterName.Length > 0 ? st.characterName : Name)}   Lv {st.level}";
         _expFill!.fillAmount = st.maxExp > 0 ? Math.Clamp(st.exp / (float)st.maxExp, 0f, 1f) : 0f;
         _hpFill!.fillAmount = Math.Clamp(st.health / (float)Math.Max(1, st.totalMaxHealth), 0f, 1f);
@@ -274,7 +367,11 @@ public sealed class CharacterSheet : Component
     {
         if (_root.Exists()) return;
         _root = Runtime.CreateObject("CharacterSheet");
-        _root.AddComponent<Canvas>(c => c.sortOrder = 70);
+        _root.AddComponent<Canvas>(c =>
+        {
+            c.sortOrder = 70;
+            c.layer = CanvasLayer.Panels;
+        });
         var dim = _root.CreateChild("Dim");
         dim.AddComponent<RectTransform>().Stretch();
         dim.AddComponent<Image>(i => i.color = new Color(0f, 0f, 0f, 0.45f));
@@ -286,10 +383,13 @@ public sealed class CharacterSheet : Component
         _expFill = Bar(card, "EXP", new Vector2(30f, 80f), new Color(0.45f, 0.75f, 1f));
         _hpFill = Bar(card, "HP", new Vector2(30f, 104f), new Color(0.85f, 0.25f, 0.2f));
         _mpFill = Bar(card, "MP", new Vector2(30f, 128f), new Color(0.3f, 0.45f, 0.95f));
-        _stats = AddLabel(card, "", new Vector2(30f, 160f), new Vector2(300f, 300f), 20f, Color.White, align: TextAlignment.UpperLeft);
-        AddLabel(card, "Quests", new Vector2(30f, 446f), new Vector2(300f, 26f), 20f, Gold, bold: true);
+        _stats = AddLabel(card, "", new Vector2(30f, 152f), new Vector2(300f, 80f), 20f, Color.White, align: TextAlignment.UpperLeft);
+        for (int k = 0; k < _statLines.Length; k++)
+            _statLines[k] = AddLabel(card, "", new Vector2(30f, StatTop + k * 30f), new Vector2(190f, 30f), 19f, Color.White);
+        _points = AddLabel(card, "", new Vector2(30f, StatTop + 6 * 30f + 2f), new Vector2(190f, 46f), 16f, Gold, align: TextAlignment.UpperLeft);
+        AddLabel(card, "Quests", new Vector2(30f, 450f), new Vector2(300f, 26f), 20f, Gold, bold: true);
         // Each quest takes three lines (name and progress, what to do, the reward), so the text is smaller here.
-        _quests = AddLabel(card, "", new Vector2(30f, 472f), new Vector2(320f, 160f), 13f, Soft, align: TextAlignment.UpperLeft);
+        _quests = AddLabel(card, "", new Vector2(30f, 476f), new Vector2(320f, 156f), 13f, Soft, align: TextAlignment.UpperLeft);
         _message = AddLabel(card, "", new Vector2(360f, 600f), new Vector2(750f, 30f), 18f, Gold, align: TextAlignment.MiddleLeft);
         var close = AddRow(card, "Close", new Vector2(1010f, 590f), Close, 0, width: 100f);
         close.Back.color = new Color(0.45f, 0.2f, 0.2f);
@@ -315,8 +415,12 @@ public sealed class CharacterSheet : Component
         });
     }
 
-    private Row AddRow(GameObject parent, string caption, Vector2 at, Action act, int skillId, float width = 235f)
+    // Where the six statistics' lines start on the card.
+    private const float StatTop = 220f;
+
+    private Row AddRow(GameObject parent, string text, Vector2 at, Action act, int skillId, float width = 235f, string? caption = null)
     {
+        caption ??= text;
         var o = parent.CreateChild(caption);
         o.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, at, new Vector2(width, 30f));
         var back = o.AddComponent<Image>(i =>
@@ -325,7 +429,8 @@ public sealed class CharacterSheet : Component
             i.sprite = "rounded";
         });
         var button = o.AddComponent<Button>();
-        AddLabel(o, caption, new Vector2(10f, 0f), new Vector2(width - 20f, 30f), 17f, Color.White, align: TextAlignment.MiddleLeft);
+        AddLabel(o, text, new Vector2(width < 60f ? 0f : 10f, 0f), new Vector2(width < 60f ? width : width - 20f, 30f), 17f, Color.White,
+            bold: width < 60f, align: width < 60f ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft);
         var row = new Row(caption, button, back, act, skillId);
         button.onClick.Add(() =>
         {

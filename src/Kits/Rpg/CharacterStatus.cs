@@ -69,6 +69,10 @@ public sealed class CharacterStatus : DamageReceiver
     public int statusPointsPerLevel = 3;
     public int skillPointsPerLevel = 1;
 
+    // What one status point adds to a base value; attack and the defences take one each.
+    public int healthPerStatusPoint = 10;
+    public int manaPerStatusPoint = 5;
+
     /// <summary>Experience needed for the next level grows by this percent each level (plus <see cref="expCurveAdd"/>).</summary>
     public int expCurvePercent = 125;
     public int expCurveAdd = 20;
@@ -189,6 +193,12 @@ public sealed class CharacterStatus : DamageReceiver
 
     /// <summary>Raised once, when the character dies, before it is removed.</summary>
     public event Action<CharacterStatus>? Died;
+
+    /// <summary>
+    /// Raised after each hit that took health, with the health taken and where the hit came from: the attacker's
+    /// position when there is one, else the carrier's, else null (a hazard underfoot).
+    /// </summary>
+    public event Action<CharacterStatus, int, Vector3?>? Damaged;
 
     protected override void Awake() => CalculateStatus();
 
@@ -344,7 +354,23 @@ public sealed class CharacterStatus : DamageReceiver
         PlaySound(RpgSounds.Hit);
         var source = from ?? (attacker.Exists() ? attacker.Transform.Position : (Vector3?)null);
         React(source);
+        Damaged?.Invoke(this, taken, attacker.Exists() ? attacker.Transform.Position : source);
         if (attacker.Exists() && attacker.GetComponent<TargetHealthDisplay>() is { } bar) bar.Show(this);
+        if (health <= 0) Death();
+        return taken;
+    }
+
+    /// <summary>
+    /// Health lost to something no defence soaks (a long fall): nothing while dead or immortal, else at least 1, with a
+    /// number and the hit sound, and death at 0. Returns the health taken.
+    /// </summary>
+    public int LoseHealth(int amount)
+    {
+        if (dead || immortal || amount <= 0) return 0;
+        int taken = Math.Min(amount, health);
+        health -= taken;
+        if (showNumbers) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, taken, IsPlayerSide ? FloatingNumberKind.Taken : FloatingNumberKind.Damage);
+        PlaySound(RpgSounds.Hit);
         if (health <= 0) Death();
         return taken;
     }
@@ -370,6 +396,14 @@ public sealed class CharacterStatus : DamageReceiver
         _push = away * knockBack;
     }
 
+    /// <summary>Shoves the character by <paramref name="by"/> (world units) over about a fifth of a second, on top of any push under way; walls stop it.</summary>
+    public void Push(Vector3 by)
+    {
+        if (dead) return;
+        by.Y = 0f;
+        _push += by;
+    }
+
     /// <inheritdoc/>
     public override void TakeDamage(DamageRecord damage) =>
         Hurt(damage.Amount, 0, AttackKind.Physical, null, false, damage.HitReaction ? damage.Source : null);
@@ -383,6 +417,32 @@ public sealed class CharacterStatus : DamageReceiver
         mana = Math.Clamp(mana + Math.Max(0, mp), 0, totalMaxMana);
         if (showNumbers && hp > 0) FloatingNumber.Spawn(Runtime, Transform.Position + Vector3.UnitY * numberHeight, health - before, FloatingNumberKind.Heal);
         if (hp > 0 || mp > 0) PlaySound(RpgSounds.Heal);
+    }
+
+    /// <summary>
+    /// Spends status points on the base values, in the order attack, defence, magic attack, magic defence, health,
+    /// mana: one point each, health and mana by <see cref="healthPerStatusPoint"/> and <see cref="manaPerStatusPoint"/>
+    /// (what is added to the maxima is added to the current values too). Refused, changing nothing, when a count is
+    /// negative or they come to more points than the character has.
+    /// </summary>
+    public bool SpendStatusPoints(int atkPoints, int defPoints, int matkPoints, int mdefPoints, int healthPoints, int manaPoints)
+    {
+        int[] all = [atkPoints, defPoints, matkPoints, mdefPoints, healthPoints, manaPoints];
+        if (dead || all.Any(n => n < 0)) return false;
+        long total = all.Sum(n => (long)n);
+        if (total == 0 || total > statusPoint) return false;
+        statusPoint -= (int)total;
+        atk += atkPoints;
+        def += defPoints;
+        matk += matkPoints;
+        mdef += mdefPoints;
+        int hp = healthPoints * healthPerStatusPoint, mp = manaPoints * manaPerStatusPoint;
+        maxHealth += hp;
+        maxMana += mp;
+        health += hp;
+        mana += mp;
+        CalculateStatus();
+        return true;
     }
 
     /// <summary>The experience needed for the level after <paramref name="current"/>, from the needed amount at it.</summary>

@@ -73,9 +73,9 @@ public sealed class FollowCamera : Component
         DesiredPosition = focus + back * distance;
         float reach = distance;
         Blocked = false;
-        if (Runtime.Physics.Raycast(focus, back, distance + wallMargin, out var hit) && !IsTargetPart(hit.Collider))
+        if (WallBehind(focus, back, distance + wallMargin) is { } wall)
         {
-            reach = Math.Clamp(hit.Distance - wallMargin, minDistance, distance);
+            reach = Math.Clamp(wall - wallMargin, minDistance, distance);
             Blocked = true;
         }
         var position = focus + back * reach;
@@ -87,6 +87,22 @@ public sealed class FollowCamera : Component
         }
         Transform.Position = position;
         Transform.Rotation = rotation;
+    }
+
+    // The nearest wall along the ray; characters (a foe, a pet standing behind) do not pull the camera in.
+    private float? WallBehind(Vector3 from, Vector3 back, float length)
+    {
+        float travelled = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Runtime.Physics.Raycast(from + back * travelled, back, length - travelled, out var hit)) return null;
+            if (hit.Collider is not CharacterMover && !IsTargetPart(hit.Collider)) return travelled + hit.Distance;
+            // Past the character's body and on.
+            float skip = hit.Collider is CharacterMover m ? m.radius * 2.5f + 0.1f : 0.1f;
+            travelled += hit.Distance + skip;
+            if (travelled >= length) return null;
+        }
+        return null;
     }
 
     private bool IsTargetPart(Collider c)

@@ -39,9 +39,71 @@ public sealed class Inventory : Component
         if (id <= 0 || quantity <= 0 || Database?.UsableAt(id) is null) return false;
         int at = Array.IndexOf(itemSlot, id);
         if (at < 0) at = Array.IndexOf(itemSlot, 0);
-        if (at < 0) return false;
+        if (at < 0) return BagFull();
         itemSlot[at] = id;
         itemQuantity[at] = (int)Math.Min(int.MaxValue, (long)itemQuantity[at] + quantity);
+        return true;
+    }
+
+    /// <summary>How many of usable item <paramref name="id"/> the bag holds.</summary>
+    public int CountItem(int id)
+    {
+        if (id <= 0) return 0;
+        long n = 0;
+        for (int i = 0; i < itemSlot.Length; i++)
+            if (itemSlot[i] == id && itemQuantity[i] > 0) n += itemQuantity[i];
+        return (int)Math.Min(int.MaxValue, n);
+    }
+
+    /// <summary>Whether <paramref name="quantity"/> of usable item <paramref name="id"/> would fit: a slot that holds it or a free one.</summary>
+    public bool CanAddItem(int id, int quantity = 1)
+    {
+        if (id <= 0 || quantity <= 0 || Database?.UsableAt(id) is null) return false;
+        int at = Array.IndexOf(itemSlot, id);
+        if (at >= 0) return (long)itemQuantity[at] + quantity <= int.MaxValue;
+        return Array.IndexOf(itemSlot, 0) >= 0;
+    }
+
+    /// <summary>Takes <paramref name="quantity"/> of usable item <paramref name="id"/> out of the bag; false (and nothing taken) when there are fewer.</summary>
+    public bool RemoveItem(int id, int quantity = 1)
+    {
+        if (quantity <= 0) return quantity == 0;
+        if (CountItem(id) < quantity) return false;
+        int left = quantity;
+        for (int i = 0; i < itemSlot.Length && left > 0; i++)
+        {
+            if (itemSlot[i] != id) continue;
+            int take = Math.Min(left, itemQuantity[i]);
+            itemQuantity[i] -= take;
+            left -= take;
+            if (itemQuantity[i] <= 0)
+            {
+                itemQuantity[i] = 0;
+                itemSlot[i] = 0;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>How many pieces of equipment <paramref name="id"/> lie in the equipment list (worn pieces do not count).</summary>
+    public int CountEquipment(int id) => id <= 0 ? 0 : equipment.Count(e => e == id);
+
+    /// <summary>Free entries of the equipment list.</summary>
+    public int FreeEquipmentEntries => equipment.Count(e => e == 0);
+
+    /// <summary>Takes <paramref name="quantity"/> pieces of equipment <paramref name="id"/> out of the list; false (and nothing taken) when there are fewer.</summary>
+    public bool RemoveEquipment(int id, int quantity = 1)
+    {
+        if (quantity <= 0) return quantity == 0;
+        if (CountEquipment(id) < quantity) return false;
+        int left = quantity;
+        for (int i = 0; i < equipment.Length && left > 0; i++)
+        {
+            if (equipment[i] != id) continue;
+            equipment[i] = 0;
+            left--;
+        }
+        SortEquipment();
         return true;
     }
 
@@ -50,9 +112,18 @@ public sealed class Inventory : Component
     {
         if (id <= 0 || Database?.EquipAt(id) is null) return false;
         int at = Array.IndexOf(equipment, 0);
-        if (at < 0) return false;
+        if (at < 0) return BagFull();
         equipment[at] = id;
         return true;
+    }
+
+    /// <summary>What the player reads when something does not fit.</summary>
+    public const string BagFullNotice = "Your bag is full";
+
+    private bool BagFull()
+    {
+        if (GameObject.CompareTag(Tags.Player)) ScreenNotice.Post(GameObject, BagFullNotice);
+        return false;
     }
 
     /// <summary>Uses the item in slot <paramref name="slot"/>: heals, raises base values, sends its message, and uses one up.</summary>

@@ -41,6 +41,9 @@ public sealed class ProjectileStatus : Component
 
     public BombHit bombHitSetting = new();
 
+    /// <summary>A landed hit also shoves the target this far (world units) away from the carrier; 0 for the target's own recoil only.</summary>
+    public float pushDistance;
+
     /// <summary>Each landed hit may bring <see cref="ailment"/> (with <see cref="ailmentChance"/> percent, for <see cref="ailmentSeconds"/>).</summary>
     public bool inflictAilment;
     public Ailment ailment;
@@ -105,6 +108,7 @@ public sealed class ProjectileStatus : Component
         {
             int taken = status.Hurt(amount, element, attackType, shooter, critical, Transform.Position);
             if (taken > 0 && inflictAilment) status.Inflict(ailment, ailmentSeconds, ailmentChance);
+            if (taken > 0 && pushDistance > 0f) status.Push(Away(target) * pushDistance);
             // Drain returns part of a melee hit to the caster.
             if (taken > 0 && attackType == AttackKind.Physical && shooter.Exists() && shooter.GetComponent<CharacterStatus>() is { DrainTouch: > 0 } caster)
                 caster.Heal(taken * caster.DrainTouch / 100, 0);
@@ -115,6 +119,15 @@ public sealed class ProjectileStatus : Component
             if (shooter.Exists() && shooter.GetComponent<TargetHealthDisplay>() is { } bar) bar.ShowName(target.Name);
         }
         Effect(hitEffect, target.Transform.Position + Vector3.UnitY);
+    }
+
+    // From the carrier to the target, flat; the carrier's own heading when they stand on the same spot.
+    private Vector3 Away(GameObject target)
+    {
+        var d = target.Transform.Position - Transform.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() < 1e-4f) d = Transform.Forward with { Y = 0f };
+        return d.LengthSquared() < 1e-6f ? Vector3.Zero : Vector3.Normalize(d);
     }
 
     private void Effect(string template, Vector3 at)

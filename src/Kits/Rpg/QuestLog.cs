@@ -22,6 +22,23 @@ public sealed class QuestLog : Component
     /// <summary>The progress of an accepted quest, otherwise 0.</summary>
     public int CheckQuestProgress(int id) => CheckQuestSlot(id) && InRange(id) ? questProgress[id] : 0;
 
+    /// <summary>
+    /// Whether quest <paramref name="id"/> is closed: its progress is at least its finish progress + 9 (closing adds 10),
+    /// by <paramref name="catalog"/> or the log's own.
+    /// </summary>
+    public bool IsClosed(int id, QuestCatalog? catalog = null)
+    {
+        var c = catalog ?? Catalog;
+        if (c is null || c.Get(id) is null || !InRange(id)) return false;
+        return questProgress[id] >= c.FinishProgress(id) + 9;
+    }
+
+    /// <summary>Sets an accepted quest's progress back to 0 (a bounty that counts anew).</summary>
+    public void ResetProgress(int id)
+    {
+        if (CheckQuestSlot(id) && InRange(id)) questProgress[id] = 0;
+    }
+
     /// <summary>Puts the quest in the first free slot unless it is already there; true only when the slots are full (not added).</summary>
     public bool AddQuest(int id)
     {

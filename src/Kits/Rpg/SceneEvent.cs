@@ -264,7 +264,11 @@ public sealed class SceneEventStep : Component
         if (!_panel.Exists())
         {
             _panel = Runtime.CreateObject("DialoguePanel");
-            _panel.AddComponent<Canvas>(c => c.sortOrder = 60);
+            _panel.AddComponent<Canvas>(c =>
+            {
+                c.sortOrder = 60;
+                c.layer = CanvasLayer.Panels;
+            });
             var box = _panel.CreateChild("Box");
             box.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(900f, 150f));
             box.AddComponent<Image>(i => i.color = new Color(0.04f, 0.05f, 0.1f, 0.85f));

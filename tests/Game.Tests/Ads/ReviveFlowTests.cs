@@ -1,6 +1,7 @@
 using Triform.Engine;
 using Triform.Game.Ads;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Kits.Ads;
 using Triform.Kits.ThirdPerson;
 
@@ -24,9 +25,8 @@ public sealed class ReviveFlowTests
         var ads = adsObject.AddComponent<MainSceneAds>();
         var controller = r.CreateObject("GameController").AddComponent<GameController>(c =>
         {
-            c.PlayerfromIAP = [player];
-            c.CarfromIAP = [car];
-            c.RevocerHealthPanel = panel;
+            c.Bodies.Parts = new BodyParts { PlayerfromIAP = [player], CarfromIAP = [car] };
+            c.Panels = new PanelParts { RevocerHealthPanel = panel };
             c.Ads = adsObject;
             c.adManager = ads;
         });
@@ -42,7 +42,7 @@ public sealed class ReviveFlowTests
         level.Controller.showRecoverHealth();
         t.Frames();
         Assert.True(level.RevivePanel.ActiveSelf);
-        Assert.True(level.Controller.IsDeadOfferOpen);
+        Assert.True(level.Controller.Revive.IsDeadOfferOpen);
         return level;
     }
 
@@ -66,8 +66,8 @@ public sealed class ReviveFlowTests
         level.Controller.RewardedReviveadfuntion();
         t.WatchAndClose();
         Assert.False(level.RevivePanel.ActiveSelf);
-        Assert.False(level.Controller.IsDeadOfferOpen);
-        Assert.Equal(GameController.ReviveHealth, level.Hero.currentHealth);
+        Assert.False(level.Controller.Revive.IsDeadOfferOpen);
+        Assert.Equal(ReviveOffer.ReviveHealth, level.Hero.currentHealth);
         Assert.Single(manager.OnAdRewardedAndRevive);
         Assert.Single(since(), l => l.Text == "showed delegate reward");
         Assert.False(level.Ads.BannerVisible);
@@ -85,7 +85,7 @@ public sealed class ReviveFlowTests
         var first = Die(t, built!);
         first.Controller.RewardedReviveadfuntion();
         t.WatchAndClose();
-        Assert.Equal(GameController.ReviveHealth, first.Hero.currentHealth);
+        Assert.Equal(ReviveOffer.ReviveHealth, first.Hero.currentHealth);
 
         t.Runtime.Scenes.Load(SceneNames.MainScene);
         t.Frames();
@@ -97,7 +97,7 @@ public sealed class ReviveFlowTests
         var since = t.Mark();
         second.Controller.RewardedReviveadfuntion();
         t.WatchAndClose();
-        Assert.Equal(GameController.ReviveHealth, second.Hero.currentHealth);
+        Assert.Equal(ReviveOffer.ReviveHealth, second.Hero.currentHealth);
         Assert.Equal(5f, first.Hero.currentHealth);
         Assert.Single(since(), l => l.Text == "showed delegate reward");
         Assert.Single(manager.OnAdRewardedAndRevive);

@@ -33,10 +33,10 @@ public sealed class ReviveThroughTheSceneTests
         t.Runtime.Scenes.LoadNow(SceneNames.MainScene);
         var gc = t.Runtime.FindObjectOfType<GameController>()!;
         Click("Start");
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
         hero.SetHealth(0);
         Until(() => false, 2);
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
 
         // The first ad is closed before it pays: the offer stays, the robot stays down.
         Click("Watch ad to revive");
@@ -44,7 +44,7 @@ public sealed class ReviveThroughTheSceneTests
         Assert.True(ads.Close());
         Until(() => false, 2);
         Assert.False(ads.BlocksGame);
-        Assert.True(gc.RevocerHealthPanel.ActiveSelf);
+        Assert.True(gc.Panels.RevocerHealthPanel.ActiveSelf);
         Assert.Equal(0f, hero.currentHealth);
 
         // The next ad loads after the close; watched to the end, it revives once.
@@ -55,15 +55,15 @@ public sealed class ReviveThroughTheSceneTests
         Assert.True(ads.Close());
         Until(() => false, 2);
         Assert.Equal(80f, hero.currentHealth);
-        Assert.False(gc.RevocerHealthPanel.ActiveSelf);
-        Assert.True(gc.PlayerCanvas!.ActiveSelf);
+        Assert.False(gc.Panels.RevocerHealthPanel.ActiveSelf);
+        Assert.True(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
         Assert.Single(t.Runtime.Log.Lines, l => l.Text == "showed delegate reward");
 
         // And plays on: the robot walks under the keyboard again.
-        var before = gc.Player.Transform.Position;
+        var before = gc.Bodies.Player.Transform.Position;
         t.Runtime.Input.SetKey("w", true);
         Until(() => false, 60);
         t.Runtime.Input.SetKey("w", false);
-        Assert.True(System.Numerics.Vector3.Distance(before, gc.Player.Transform.Position) > 1f);
+        Assert.True(System.Numerics.Vector3.Distance(before, gc.Bodies.Player.Transform.Position) > 1f);
     }
 }

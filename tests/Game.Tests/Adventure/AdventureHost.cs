@@ -69,6 +69,33 @@ internal sealed class AdventureHost : IDisposable
         return done();
     }
 
+    /// <summary>Talks with E and closes every page with E; returns the pages as they were typed out (none when E started no talk).</summary>
+    public List<string> Talk()
+    {
+        var pages = new List<string>();
+        Tap("e");
+        var typer = Runtime.FindObjectOfType<Triform.Game.Level.AnimateText>()!;
+        int taps = 0;
+        while (typer.panel!.ActiveSelf && taps++ < 40)
+        {
+            if (typer.Typing) Tap("e");
+            pages.Add(typer.ShownText);
+            Tap("e");
+            Step(2);
+        }
+        Assert.False(typer.panel.ActiveSelf, $"the talk never ended: {string.Join(" | ", pages.Take(5))}");
+        Step(3);
+        return pages;
+    }
+
+    /// <summary>Puts the player at <paramref name="at"/> (on the ground) and lets the volumes there notice it.</summary>
+    public void StandAt(Vector3 at)
+    {
+        var p = Player!;
+        p.Transform.Position = at with { Y = 0.05f };
+        Step(6);
+    }
+
     public bool HasButton(string label) => Runtime.Ui.VisibleButtons().Any(b => b.Label == label);
 
     public int LivingEnemies => Runtime.FindAllWithTag(Tags.Enemy).Count(e => e.GetComponent<CharacterStatus>() is { dead: false });

@@ -45,7 +45,7 @@ public sealed class SavedAdventureTests
         // how it comes back, the one change to the whole snapshot, where the character stands ("stored", "spawn",
         // or "none" when no adventure may be continued), the line logged ("" for none)
         { "continue", "TempCash = 75", "stored", "" },
-        { "continue", "PlayerX = 1e30", "spawn", "Stored \"PlayerX\" = 1E+30 is outside \"Level2\" (-45 to 45); the character starts at its spawn point" },
+        { "continue", "PlayerX = 1e30", "spawn", "Stored \"PlayerX\" = 1E+30 is outside \"Level2\" (-45 to 87); the character starts at its spawn point" },
         { "continue", "PlayerY = -1e9", "spawn", "Stored \"PlayerY\" = -1E+09 is outside \"Level2\" (-20 to 100); the character starts at its spawn point" },
         { "continue", "PlayerZ = 60", "spawn", "Stored \"PlayerZ\" = 60 is outside \"Level2\" (-45 to 45); the character starts at its spawn point" },
         { "continue", "PlayerZ", "spawn", "Stored \"PlayerZ\" is missing; the character starts at the spawn point of \"Level2\"" },
@@ -54,7 +54,7 @@ public sealed class SavedAdventureTests
         { "continue", "TempPlayerLevel = 0", "stored", "Stored \"TempPlayerLevel\" = 0 is outside 1 to 999; using 1" },
         { "continue", "TempWeaEquip = 99999", "stored", "Stored \"TempWeaEquip\" = 99999 is no known weapon; no weapon is worn" },
         { "retry", "TempCash = 75", "stored", "" },
-        { "retry", "PlayerX = -1e30", "spawn", "Stored \"PlayerX\" = -1E+30 is outside \"Level2\" (-45 to 45); the character starts at its spawn point" },
+        { "retry", "PlayerX = -1e30", "spawn", "Stored \"PlayerX\" = -1E+30 is outside \"Level2\" (-45 to 87); the character starts at its spawn point" },
         { "retry", "TempPlayerMaxHP = -9", "stored", "Stored \"TempPlayerMaxHP\" = -9 is outside 1 to 10000000; using 1" },
         { "retry", "TempPlayerLevel", "stored", "Stored \"TempPlayerLevel\" is missing; without a saved character to rebuild, the character starts afresh" },
     };

@@ -17,7 +17,9 @@ public sealed class StoryPlaythroughTests
     private static readonly Vector3[] ElderToHerb = [new(8.6f, 0f, 8.2f), new(9f, 0f, 10.3f), new(21f, 0f, 10.3f), new(21f, 0f, 14.5f), new(23f, 0f, 17f)];
     private static readonly Vector3[] HerbToElder = [new(21f, 0f, 14.5f), new(21f, 0f, 10.3f), new(9f, 0f, 10.3f), new(8.6f, 0f, 8.2f), ElderSpot];
     private static readonly Vector3 FieldTeleporter = new(0f, 0f, -39f);
-    private static readonly Vector3[] FieldStartToEdge = [new(-12f, 0f, -30f), new(-33.5f, 0f, -9.2f)];
+    private static readonly Vector3[] FieldStartToScout = [new(-12f, 0f, -30f), new(-34.2f, 0f, -11f)];
+    private static readonly Vector3[] ScoutToRanger = [new(-33.4f, 0f, -9.2f), new(-34.2f, 0f, -7.5f)];
+    private static readonly Vector3[] RangerToTeleporter = [new(-30f, 0f, -22f), new(-14f, 0f, -34f), FieldTeleporter];
 
     // Keys and clicks only: the Elder's first quest taken and won in the field, the gate opening, a quit and a
     // continue with the quest state kept, the herb from behind the gate, the scout's word at the field's edge, and
@@ -54,7 +56,8 @@ public sealed class StoryPlaythroughTests
         log = a.Player!.GetComponent<QuestLog>()!;
         Assert.Equal(3, log.CheckQuestProgress(StoryContent.HuntQuest));
 
-        Walk(a, [FieldTeleporter], stopWhen: () => a.Scene == SceneNames.Village);
+        // East of the brambles by the road.
+        Walk(a, [new(4f, 0f, -26f), FieldTeleporter], stopWhen: () => a.Scene == SceneNames.Village);
         Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 3));
         a.Step(5);
         var inventory = a.Player!.GetComponent<Inventory>()!;
@@ -97,14 +100,24 @@ public sealed class StoryPlaythroughTests
         Walk(a, ElderToTeleporter, stopWhen: () => a.Scene == SceneNames.Field);
         Assert.True(a.Until(() => a.Scene == SceneNames.Field && a.Player is not null, 3));
         a.Step(5);
-        Walk(a, FieldStartToEdge);
+        Walk(a, FieldStartToScout);
         log = a.Player!.GetComponent<QuestLog>()!;
         Assert.StartsWith("Listen well", Talk(a)[0]);
         Assert.Equal(1, log.CheckQuestProgress(StoryContent.ScoutQuest));
-        Assert.StartsWith("Thank you for coming", Talk(a)[0]);
-        Assert.True(log.questProgress[StoryContent.ScoutQuest] >= 11);
-        // The ranger is next at the same spot.
+        // She gives her word; the Elder takes the hand-in.
+        Assert.StartsWith("Listen well", Talk(a)[0]);
+        Assert.True(log.CheckQuestSlot(StoryContent.ScoutQuest));
+        Walk(a, ScoutToRanger);
         Assert.StartsWith("The archers on the flanks", Talk(a)[0]);
+        Assert.True(log.CheckQuestSlot(StoryContent.ArcherQuest));
+
+        Walk(a, RangerToTeleporter, stopWhen: () => a.Scene == SceneNames.Village);
+        Assert.True(a.Until(() => a.Scene == SceneNames.Village && a.Player is not null, 3));
+        a.Step(5);
+        Walk(a, ArrivalToElder);
+        log = a.Player!.GetComponent<QuestLog>()!;
+        Assert.StartsWith("So she is well", Talk(a)[0]);
+        Assert.True(log.questProgress[StoryContent.ScoutQuest] >= 11);
 
         // Every reward, as the character sheet shows it.
         a.Tap("tab");
@@ -112,7 +125,8 @@ public sealed class StoryPlaythroughTests
         Assert.True(sheet.IsOpen);
         var captions = sheet.Rows.Select(r => r.Caption).ToList();
         Assert.Contains("Hi-Potion x2", captions);
-        Assert.Contains("Moon Herb x1", captions);
+        // The herb was handed over with the quest.
+        Assert.DoesNotContain(captions, c => c.StartsWith("Moon Herb", StringComparison.Ordinal));
         Assert.Contains(captions, c => c.StartsWith("Iron Sword", StringComparison.Ordinal));
         var texts = a.Runtime.AllObjects.Select(o => o.GetComponent<Label>()?.text).Where(t => t is not null).ToList();
         Assert.Contains(texts, t => t!.Contains($"Cash {a.Player.GetComponent<Inventory>()!.cash}", StringComparison.Ordinal));
@@ -178,7 +192,7 @@ public sealed class StoryPlaythroughTests
             }, 30);
             foreach (var k in "wasdj2") a.Runtime.Input.SetKey(k.ToString(), false);
             a.Step();
-            Assert.True(there, $"never reached {p}: at {a.Player?.Transform.Position} in {a.Scene}, {deaths} frames dead");
+            Assert.True(there, $"never reached {p}: at {a.Player?.Transform.Position} in {a.Scene}, {deaths} frames dead; first death {firstDeath}; last hit by {a.Status?.lastAttacker?.Name}");
             if (stopWhen?.Invoke() == true) return;
         }
     }

@@ -34,12 +34,24 @@ public sealed class VillageHudTests
         input.SetKey("left shift", false);
         a.Step();
 
-        var map = a.Runtime.FindWithTag(Tags.Minimap)!.GetComponent<MinimapOnOffC>()!.minimapCam!;
-        Assert.True(map.ActiveSelf);
+        // M goes round the corner minimap, the full map over the screen's middle, and no map.
+        var modes = a.Runtime.FindWithTag(Tags.Minimap)!.GetComponent<MinimapOnOffC>()!;
+        var map = modes.minimapCam!;
+        var cam = map.GetComponent<Camera>()!;
+        var corner = cam.rect;
+        Assert.Equal(MapMode.Minimap, modes.Mode);
         a.Tap("m");
+        Assert.Equal(MapMode.FullMap, modes.Mode);
+        Assert.True(map.ActiveSelf);
+        Assert.True(cam.rect.Width > 0.5f && cam.orthographicSize > 30f, $"full map {cam.rect} size {cam.orthographicSize}");
+        Assert.Contains(a.Runtime.Gui.Items, i => i.Kind == GuiItemKind.Label && i.Text.StartsWith("Map", StringComparison.Ordinal));
+        a.Tap("m");
+        Assert.Equal(MapMode.Off, modes.Mode);
         Assert.False(map.ActiveSelf);
         a.Tap("m");
+        Assert.Equal(MapMode.Minimap, modes.Mode);
         Assert.True(map.ActiveSelf);
+        Assert.Equal(corner, cam.rect);
 
         var status = a.Status!;
         int mana = status.mana;

@@ -28,7 +28,7 @@ public sealed class KitEnemyTests
         var casters = scene.Runtime.FindObjectsOfType<AiNavMesh>().Where(a => a.Name.StartsWith(KitEnemyTemplates.Caster, StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(casters);
         var caster = casters[0];
-        var fighter = scene.Controller.Player!;
+        var fighter = scene.Controller.Bodies.Player!;
         var hero = fighter.GetComponent<HeroController>()!;
         // Put the fighter 14 units away in the open, facing the caster.
         var at = caster.Transform.Position + new Vector3(0f, 0f, -14f);

@@ -31,7 +31,7 @@ public sealed class LevelBlowTests
 
         // The fighter in front of one robot, still: the first blow that lands costs exactly that much.
         var robot = robots[^1];
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
         hero.Transform.Position = robot.Transform.Position + Flat(robot.Transform.Forward) * 1.3f;
         float before = hero.currentHealth, drop = 0f;
         for (int i = 0; i < 60 * 6 && drop == 0f; i++)

@@ -25,10 +25,10 @@ public sealed class PlayThroughTests
             Assert.True(t.Host.RunUntil(() => t.Runtime.Ui.FindButton("Start") is not null, 60 * 30, GameTestHost.Frame), "the start button never showed");
             Assert.True(t.Runtime.Ui.Click("Start"));
             t.Step(3);
-            Assert.False(gc.InstructionPanel!.ActiveSelf);
+            Assert.False(gc.Panels.InstructionPanel!.ActiveSelf);
             enemiesMet += GameController.EnemyNoGiven;
 
-            bool won = new Level.LevelBot(t).PlayUntil(() => gc.SuccessPanel!.ActiveSelf, maxSeconds: 180);
+            bool won = new Level.LevelBot(t).PlayUntil(() => gc.Panels.SuccessPanel!.ActiveSelf, maxSeconds: 180);
             Assert.True(won, $"easy level {level} not won: {GameController.kill} of {GameController.EnemyNoGiven} down");
             Assert.Equal(level + 1, t.Settings.GetInt(StoredKeys.LevelPassed));
         }

@@ -87,10 +87,10 @@ public sealed class VehicleGunTests
         scene.PressKey("c");
         scene.StepGameSeconds(3.6);
         Assert.Equal(1, GameController.transformation);
-        var car = gc.Car!;
+        var car = gc.Bodies.Car!;
         // The car settles onto the ground after it appears.
         for (int i = 0; i < 600 && car.Transform.Position.Y > 0.2f; i++) scene.Step();
-        var gun = gc.CarCanvas!.GetComponent<Vehicle_Fire>()!;
+        var gun = gc.Hud.Parts.CarCanvas!.GetComponent<Vehicle_Fire>()!;
         Assert.Equal("20", gun.Count_text!.text);
 
         // The level's own robots come for the fighter and would shove the car aside: only the target stays.

@@ -20,7 +20,7 @@ public sealed class WeaponTests
     public void Gun_FiresForAHundredCoins_AndRefusesBelow(int cash, int left, string message, int shots)
     {
         using var scene = PowerTests.Playing(level: 9, cash: cash);
-        var weapons = scene.Controller.weapons!;
+        var weapons = scene.Controller.Powers.Parts.weapons!;
         PowerTests.Press(scene, "g");
         scene.Step();
         Assert.Equal(left, StoredKeys.GetCash(scene.Settings));
@@ -37,7 +37,7 @@ public sealed class WeaponTests
     public void Gun_TwoPressesASecondApart_EachClearsTheText2SecondsAfterItself()
     {
         using var scene = PowerTests.Playing(level: 9, cash: 150);
-        var weapons = scene.Controller.weapons!;
+        var weapons = scene.Controller.Powers.Parts.weapons!;
         PowerTests.Press(scene, "g");
         scene.StepGameSeconds(1);
         PowerTests.Press(scene, "g");
@@ -55,7 +55,7 @@ public sealed class WeaponTests
     public void Gun_BulletLeavesTheMuzzle_AndCostsTheRobotAheadThree()
     {
         using var scene = PowerTests.Playing(level: 9, cash: 300);
-        var robot = scene.Controller.Player!;
+        var robot = scene.Controller.Bodies.Player!;
         var ahead = robot.Transform.Position + robot.Transform.Forward * 6f;
         var ai = CombatFixture.BareEnemy(scene.Runtime, ahead);
         scene.Step();
@@ -69,7 +69,7 @@ public sealed class WeaponTests
     public void Gun_WithNoCoinsAtAll_SaysSoFromTheStart()
     {
         using var scene = PowerTests.Playing(level: 9, cash: 0);
-        Assert.Equal(GoliChlao.NeedCoins, CoinText(scene.Controller.weapons!));
+        Assert.Equal(GoliChlao.NeedCoins, CoinText(scene.Controller.Powers.Parts.weapons!));
     }
 
     private static firetornado Tornado(GameTestHost t, Vector3 at)

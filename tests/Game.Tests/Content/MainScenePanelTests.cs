@@ -19,17 +19,17 @@ public sealed class MainScenePanelTests
         using var scene = MainSceneHost.Open(mode, level, 0);
         var gc = scene.Controller;
         var layout = LevelCatalog.Load(mode == StoredKeys.HardLevel ? LevelCatalog.HardFileName(level) : LevelCatalog.EasyFileName(level));
-        Assert.True(gc.InstructionPanel!.ActiveSelf);
+        Assert.True(gc.Panels.InstructionPanel!.ActiveSelf);
         Assert.Empty(scene.VisibleLabels());
 
         scene.ClickWhenShown("Start");
 
-        Assert.Equal(layout.Instruction, gc.InstructionPanel.FindDescendant("Instruction Text")!.GetComponent<Label>()!.text);
-        Assert.False(gc.InstructionPanel.ActiveSelf);
-        Assert.True(gc.PlayerCanvas!.ActiveSelf);
+        Assert.Equal(layout.Instruction, gc.Panels.InstructionPanel.FindDescendant("Instruction Text")!.GetComponent<Label>()!.text);
+        Assert.False(gc.Panels.InstructionPanel.ActiveSelf);
+        Assert.True(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
         Assert.True(scene.Runtime.FindWithTag(Tags.MoveStick)!.GetComponent<Image>()!.Enabled);
         Assert.True(scene.Runtime.FindWithTag(Tags.LookStick)!.GetComponent<Image>()!.Enabled);
-        Assert.False(gc.Player!.GetComponent<HeroController>()!.immortal);
+        Assert.False(gc.Bodies.Player!.GetComponent<HeroController>()!.immortal);
     }
 
     // The win pays 300; a coin picked up on the way counts toward what the panel says this level brought.
@@ -46,14 +46,14 @@ public sealed class MainScenePanelTests
         GameController.kill = GameController.EnemyNoGiven;
         scene.StepGameSeconds(1.5);
 
-        Assert.True(gc.SuccessPanel!.ActiveSelf);
+        Assert.True(gc.Panels.SuccessPanel!.ActiveSelf);
         string Text(string name) => scene.Runtime.Find(name)?.GetComponent<Label>()?.text ?? $"no {name}";
         Assert.Equal(caption, Text("Success Level Name"));
         Assert.Equal(reward, Text("Reward Text"));
         foreach (var name in new[] { "Game Over Level Name", "Mission Failed Level Name" })
         {
             // The other result panels are hidden; their captions are filled all the same.
-            Assert.Equal(caption, gc.SuccessPanel.Parent!.FindDescendant(name)!.GetComponent<Label>()!.text);
+            Assert.Equal(caption, gc.Panels.SuccessPanel.Parent!.FindDescendant(name)!.GetComponent<Label>()!.text);
         }
     }
 
@@ -66,11 +66,11 @@ public sealed class MainScenePanelTests
 
         scene.ClickWhenShown("Pause");
 
-        Assert.True(gc.PausePanel!.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel!.ActiveSelf);
         AssertChoices(scene, "Resume", "Restart", "Levels", "Main menu", "Options");
         scene.ClickWhenShown("Resume");
-        Assert.False(gc.PausePanel.ActiveSelf);
-        Assert.True(gc.PlayerCanvas!.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel.ActiveSelf);
+        Assert.True(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
     }
 
@@ -102,7 +102,7 @@ public sealed class MainScenePanelTests
 
         GameController.kill = GameController.EnemyNoGiven;
         scene.StepGameSeconds(1.1);
-        Assert.True(gc.SuccessPanel!.ActiveSelf);
+        Assert.True(gc.Panels.SuccessPanel!.ActiveSelf);
         scene.StepGameSecondsThroughSlowTime(5.5);
 
         AssertChoices(scene, "Next level", "Restart", "Main menu");
@@ -119,16 +119,16 @@ public sealed class MainScenePanelTests
         RegisterMenus(scene.Runtime);
         var gc = scene.Controller;
         scene.ClickWhenShown("Start");
-        gc.Player!.GetComponent<HeroController>()!.SetHealth(0);
+        gc.Bodies.Player!.GetComponent<HeroController>()!.SetHealth(0);
         scene.Step();
 
         AssertChoices(scene, "Watch ad to revive", "No thanks");
         // No ad has loaded in this test (nothing ticks the network): the press finds none ready, and the offer stays.
         scene.ClickWhenShown("Watch ad to revive");
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
         scene.ClickWhenShown("No thanks");
 
-        Assert.True(gc.GameOverPanel!.ActiveSelf);
+        Assert.True(gc.Panels.GameOverPanel!.ActiveSelf);
         AssertChoices(scene, "Restart", "Levels", "Main menu");
         scene.ClickWhenShown("Restart");
         Assert.Equal(SceneNames.MainScene, scene.Runtime.Scenes.ActiveSceneName);
@@ -151,10 +151,10 @@ public sealed class MainScenePanelTests
         var gc = scene.Controller;
         scene.ClickWhenShown("Start");
 
-        Assert.Equal(clock == "Timer", gc.Timer!.ActiveSelf);
-        Assert.Equal(clock == "Bonus_Timer", gc.Bonus_Timer!.ActiveSelf);
+        Assert.Equal(clock == "Timer", gc.Goal.Parts.Timer!.ActiveSelf);
+        Assert.Equal(clock == "Bonus_Timer", gc.Goal.Parts.Bonus_Timer!.ActiveSelf);
         if (clock is null) return;
-        var timer = (clock == "Timer" ? gc.Timer : gc.Bonus_Timer).GetComponent<Time_Story>()!;
+        var timer = (clock == "Timer" ? gc.Goal.Parts.Timer : gc.Goal.Parts.Bonus_Timer).GetComponent<Time_Story>()!;
         Assert.InRange(timer.timeValue, seconds - 0.5f, seconds);
         Assert.True(timer.timerText!.GameObject.ActiveInHierarchy, "the time left is on screen");
     }
@@ -166,7 +166,7 @@ public sealed class MainScenePanelTests
         RegisterMenus(scene.Runtime);
         var gc = scene.Controller;
         scene.ClickWhenShown("Start");
-        gc.Timer!.GetComponent<Time_Story>()!.timeValue = 0.5f;
+        gc.Goal.Parts.Timer!.GetComponent<Time_Story>()!.timeValue = 0.5f;
 
         // The clock stops the game almost dead when it runs out: wait for the panel rather than for that time.
         scene.StepGameSeconds(0.6, until: () => scene.Runtime.Find("Mission Failed Panel") is not null);
@@ -186,16 +186,16 @@ public sealed class MainScenePanelTests
         scene.ClickWhenShown("Start");
         scene.Settings.SetInt(StoredKeys.Cash, 10);
         // The level's robots would down a fighter that only stands and reads.
-        gc.Player!.GetComponent<HeroController>()!.immortal = true;
+        gc.Bodies.Player!.GetComponent<HeroController>()!.immortal = true;
 
         GameController.kill = story.OnNumber;
         scene.ClickWhenShown("Continue");
 
-        var panel = gc.CloseContinue_StoryPanel!;
+        var panel = gc.Panels.CloseContinue_StoryPanel!;
         Assert.False(panel.ActiveSelf);
         Assert.Equal(story.Text, panel.FindDescendant("Story Text")!.GetComponent<Label>()!.text);
-        Assert.True(gc.bigBtn[1].ActiveSelf, "the selected fighter's giant button is offered");
-        Assert.False(gc.bigBtn[0].ActiveSelf);
+        Assert.True(gc.Hud.Parts.bigBtn[1].ActiveSelf, "the selected fighter's giant button is offered");
+        Assert.False(gc.Hud.Parts.bigBtn[0].ActiveSelf);
         scene.StepGameSeconds(1.1);
         Assert.Equal(10 + MainScene.StoryRewardCoins, scene.Settings.GetInt(StoredKeys.Cash, 0));
     }
@@ -206,11 +206,11 @@ public sealed class MainScenePanelTests
     public void LavaLevel_StartsAtTheCheckpointsMarker_OnceItWasReached(int checkPoint, string marker, bool checkPointShown)
     {
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 8, 0, s => s.SetInt(StoredKeys.CheckPoint, checkPoint));
-        var root = scene.Controller.levelgameplays[8];
+        var root = scene.Controller.Goal.Parts.levelgameplays[8];
 
         Assert.NotNull(root.GetComponent<Lava_Story>());
         var expected = root.FindChild(marker)!.Transform.Position;
-        Assert.True(Vector3.Distance(expected, scene.Controller.Player!.Transform.Position) < 0.05f);
+        Assert.True(Vector3.Distance(expected, scene.Controller.Bodies.Player!.Transform.Position) < 0.05f);
         Assert.Equal(checkPointShown, root.FindChild("CheckPoint")!.ActiveSelf);
     }
 
@@ -220,7 +220,7 @@ public sealed class MainScenePanelTests
     public void HardLevels_SlowTheFighterDown(string mode, float run, float sprint)
     {
         using var scene = MainSceneHost.Open(mode, 1, 0);
-        var hero = scene.Controller.Player!.GetComponent<HeroController>()!;
+        var hero = scene.Controller.Bodies.Player!.GetComponent<HeroController>()!;
 
         Assert.Equal(run, hero.runSpeed);
         Assert.Equal(sprint, hero.sprintSpeed);
@@ -232,7 +232,7 @@ public sealed class MainScenePanelTests
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 2);
         var gc = scene.Controller;
         scene.ClickWhenShown("Start");
-        var robot = gc.Player!;
+        var robot = gc.Bodies.Player!;
         var input = robot.GetComponent<HeroInput>()!;
         var ui = scene.Runtime.Ui;
         scene.Step(30);

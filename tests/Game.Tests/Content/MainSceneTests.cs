@@ -18,17 +18,17 @@ public sealed class MainSceneTests
         {
             using var scene = MainSceneHost.Open(mode, index, fighter: index % 3);
             var gc = scene.Controller;
-            var roots = mode == StoredKeys.EasyLevel ? gc.levelgameplays : gc.hardlevels;
+            var roots = mode == StoredKeys.EasyLevel ? gc.Goal.Parts.levelgameplays : gc.Goal.Parts.hardlevels;
             var layout = mode == StoredKeys.EasyLevel ? LevelCatalog.Load(LevelCatalog.EasyFileName(index)) : LevelCatalog.Load(LevelCatalog.HardFileName(index));
             string what = $"{mode} {index}";
 
             Assert.True(roots[index].ActiveInHierarchy, $"{what}: its level root is not open");
-            Assert.Single(gc.levelgameplays.Concat(gc.hardlevels), r => r.ActiveSelf);
+            Assert.Single(gc.Goal.Parts.levelgameplays.Concat(gc.Goal.Parts.hardlevels), r => r.ActiveSelf);
             Assert.Equal(layout.Enemies, GameController.EnemyNoGiven);
             var caption = scene.Runtime.AllObjects.Single(o => o.Name == "Enemies Caption").GetComponent<Label>()!;
             Assert.Equal(layout.Counts, caption.text);
 
-            var robot = gc.PlayerfromIAP[index % 3];
+            var robot = gc.Bodies.Parts.PlayerfromIAP[index % 3];
             Assert.Same(robot, scene.Runtime.FindWithTag(Tags.Player));
             var spawn = roots[index].FindChild("Spawn Point")!;
             Assert.True(Vector3.Distance(spawn.Transform.Position, robot.Transform.Position) < 0.05f,
@@ -73,12 +73,12 @@ public sealed class MainSceneTests
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, fighter);
         var gc = scene.Controller;
 
-        for (int i = 0; i < gc.PlayerfromIAP.Length; i++) Assert.Equal(i == fighter, gc.PlayerfromIAP[i].ActiveSelf);
-        Assert.Same(gc.PlayerfromIAP[fighter], gc.Player);
-        Assert.Same(gc.CarfromIAP[fighter], gc.Car);
-        Assert.All(gc.CarfromIAP, c => Assert.False(c.ActiveSelf));
-        Assert.False(gc.Fly!.ActiveSelf);
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        for (int i = 0; i < gc.Bodies.Parts.PlayerfromIAP.Length; i++) Assert.Equal(i == fighter, gc.Bodies.Parts.PlayerfromIAP[i].ActiveSelf);
+        Assert.Same(gc.Bodies.Parts.PlayerfromIAP[fighter], gc.Bodies.Player);
+        Assert.Same(gc.Bodies.Parts.CarfromIAP[fighter], gc.Bodies.Car);
+        Assert.All(gc.Bodies.Parts.CarfromIAP, c => Assert.False(c.ActiveSelf));
+        Assert.False(gc.Bodies.Fly!.ActiveSelf);
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
         Assert.Equal(100f, hero.maxHealth);
         Assert.True(hero.immortal, "the robot is safe while the mission is read");
     }
@@ -88,10 +88,10 @@ public sealed class MainSceneTests
     {
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
         var gc = scene.Controller;
-        var bodies = gc.PlayerfromIAP.Concat(gc.CarfromIAP).Append(gc.Fly!).ToList();
+        var bodies = gc.Bodies.Parts.PlayerfromIAP.Concat(gc.Bodies.Parts.CarfromIAP).Append(gc.Bodies.Fly!).ToList();
 
-        Assert.Equal(3, gc.PlayerfromIAP.Length);
-        Assert.Equal(3, gc.CarfromIAP.Length);
+        Assert.Equal(3, gc.Bodies.Parts.PlayerfromIAP.Length);
+        Assert.Equal(3, gc.Bodies.Parts.CarfromIAP.Length);
         Assert.All(bodies, b =>
         {
             Assert.Equal(Tags.Player, b.Tag);
@@ -99,7 +99,7 @@ public sealed class MainSceneTests
             Assert.NotNull(b.GetComponent<HeroController>());
             Assert.NotEmpty(b.GetComponentsInChildren<Shape>(includeInactive: true));
         });
-        Assert.All(gc.PlayerfromIAP, r =>
+        Assert.All(gc.Bodies.Parts.PlayerfromIAP, r =>
         {
             Assert.NotNull(r.GetComponent<CapsuleCollider>());
             var rb = r.GetComponent<Rigidbody>()!;
@@ -109,14 +109,14 @@ public sealed class MainSceneTests
                 Assert.True(animator.HasState(state), $"{r.Name} has no state {state}");
             foreach (var part in new[] { "Torso", "Head", "Arm L", "Arm R", "Leg L", "Leg R" }) Assert.NotNull(r.FindDescendant(part));
         });
-        Assert.All(gc.CarfromIAP, c => Assert.NotNull(c.GetComponent<BoxCollider>()));
+        Assert.All(gc.Bodies.Parts.CarfromIAP, c => Assert.NotNull(c.GetComponent<BoxCollider>()));
         // Each fighter's robot and car wear its own main colour, and no two fighters share one.
-        var mains = gc.PlayerfromIAP.Select(r => r.FindChild("Torso")!.GetComponent<Shape>()!.color).ToList();
+        var mains = gc.Bodies.Parts.PlayerfromIAP.Select(r => r.FindChild("Torso")!.GetComponent<Shape>()!.color).ToList();
         Assert.Equal(3, mains.Distinct().Count());
         for (int i = 0; i < 3; i++)
-            Assert.Contains(gc.CarfromIAP[i].GetComponentsInChildren<Shape>(includeInactive: true), s => s.color == mains[i]);
+            Assert.Contains(gc.Bodies.Parts.CarfromIAP[i].GetComponentsInChildren<Shape>(includeInactive: true), s => s.color == mains[i]);
         // Silhouettes differ too: the robots' part lists are not all the same.
-        var outlines = gc.PlayerfromIAP.Select(r => string.Join(",", r.GetComponentsInChildren<Shape>(includeInactive: true).Select(s => s.GameObject.Name))).ToList();
+        var outlines = gc.Bodies.Parts.PlayerfromIAP.Select(r => string.Join(",", r.GetComponentsInChildren<Shape>(includeInactive: true).Select(s => s.GameObject.Name))).ToList();
         Assert.Equal(3, outlines.Distinct().Count());
     }
 
@@ -126,13 +126,13 @@ public sealed class MainSceneTests
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 1);
         var gc = scene.Controller;
         scene.ClickWhenShown("Start");
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
 
         hero.SetHealth(0);
         scene.Step();
 
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
-        Assert.True(gc.IsDeadOfferOpen);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
+        Assert.True(gc.Revive.IsDeadOfferOpen);
     }
 
     [Fact]
@@ -141,19 +141,29 @@ public sealed class MainSceneTests
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
         var gc = scene.Controller;
 
-        foreach (var field in typeof(GameController).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+        // The controller's own references, and every part the scene hands each of its collaborators.
+        var wired = new (string Owner, object Value)[]
         {
-            // The rewarded-ad manager lives in the menu scenes and is found at run time.
-            if (field.Name == nameof(GameController.RewardadManager)) continue;
-            var value = field.GetValue(gc);
-            Assert.True(value is not null, $"GameController.{field.Name} is not set");
-            if (value is Array a) Assert.True(a.Length > 0, $"GameController.{field.Name} is empty");
+            (nameof(GameController), gc), (nameof(gc.Panels), gc.Panels), (nameof(gc.Goal), gc.Goal.Parts),
+            (nameof(gc.Bodies), gc.Bodies.Parts), (nameof(gc.Powers), gc.Powers.Parts), (nameof(gc.Hud), gc.Hud.Parts),
+        };
+        const System.Reflection.BindingFlags Public = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+        foreach (var (owner, parts) in wired)
+        {
+            var members = parts.GetType().GetFields(Public).Select(f => (f.Name, Value: f.GetValue(parts)))
+                .Concat(parts.GetType().GetProperties(Public).Where(p => p.GetIndexParameters().Length == 0 && p.DeclaringType == parts.GetType()
+                    && p.PropertyType != typeof(bool) && p.Name != "EqualityContract").Select(p => (p.Name, Value: p.GetValue(parts))));
+            foreach (var (name, value) in members)
+            {
+                Assert.True(value is not null, $"{owner}.{name} is not set");
+                if (value is Array a) Assert.True(a.Length > 0, $"{owner}.{name} is empty");
+            }
         }
-        Assert.Equal(LevelCatalog.EasyCount, gc.levelgameplays.Length);
-        Assert.Equal(LevelCatalog.HardCount, gc.hardlevels.Length);
+        Assert.Equal(LevelCatalog.EasyCount, gc.Goal.Parts.levelgameplays.Length);
+        Assert.Equal(LevelCatalog.HardCount, gc.Goal.Parts.hardlevels.Length);
         Assert.Same(gc.Ads!.GetComponent<Triform.Game.Ads.MainSceneAds>(), gc.adManager);
         Assert.True(gc.adManager!.Interstitial && gc.adManager.ReloadInterstitial && !gc.adManager.Full_Banner);
-        foreach (var template in new[] { gc.fireTornado, gc.Transform_fx, gc.Transform_fx_Plyr, gc.FootPower_fx, gc.Storm_Power })
+        foreach (var template in new[] { gc.Powers.Parts.fireTornado, gc.Bodies.Parts.Transform_fx, gc.Bodies.Parts.Transform_fx_Plyr, gc.Powers.Parts.FootPower_fx, gc.Powers.Parts.Storm_Power })
             Assert.True(template!.IsTemplate);
     }
 }

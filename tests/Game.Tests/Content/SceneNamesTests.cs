@@ -16,7 +16,7 @@ public sealed class SceneNamesTests
             using var host = new GameHost(new EngineOptions { DataDirectory = dir, LogToConsole = false });
             GameScenes.Register(host.Runtime);
             Assert.Equal(
-                ["CharacterSelection", "Level1", "Level2", "LevelMenu", "MainMenu", "MainScene", "Title"],
+                ["CharacterSelection", "Level1", "Level2", "Level3", "LevelMenu", "MainMenu", "MainScene", "Title"],
                 host.Runtime.Scenes.Names.Order(StringComparer.Ordinal));
         }
         finally

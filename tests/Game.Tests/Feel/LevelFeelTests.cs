@@ -19,7 +19,7 @@ public sealed class LevelFeelTests
     {
         var requests = new List<AudioRequest>();
         scene.ClickWhenShown("Start");
-        var rig = scene.Controller.Player!.GetComponent<LimbRig>()!;
+        var rig = scene.Controller.Bodies.Player!.GetComponent<LimbRig>()!;
         var input = scene.Runtime.Input;
         input.SetKey("w", true);
         for (int i = 0; i < 90; i++)
@@ -51,7 +51,7 @@ public sealed class LevelFeelTests
         using var scene = Level(sound: 1);
         var swing = new List<float>();
         var requests = Play(scene, swing);
-        var rig = scene.Controller.Player!.GetComponent<LimbRig>()!;
+        var rig = scene.Controller.Bodies.Player!.GetComponent<LimbRig>()!;
 
         Assert.True(rig.Steps >= 3, $"steps {rig.Steps}");
         // The left leg goes well forward and well back while walking.
@@ -120,7 +120,7 @@ public sealed class LevelFeelTests
     public void EveryLevel_HasAMusicLoop_AndTheMoodsDiffer()
     {
         using var scene = Level(sound: 1);
-        var levels = scene.Controller.levelgameplays.Concat(scene.Controller.hardlevels).ToList();
+        var levels = scene.Controller.Goal.Parts.levelgameplays.Concat(scene.Controller.Goal.Parts.hardlevels).ToList();
         var loops = levels.Select(l => l.FindChild("Level Music")?.GetComponent<AudioSource>()).ToList();
 
         Assert.All(loops, a => Assert.True(a is { loop: true, group: AudioGroup.Music, playOnAwake: true }));

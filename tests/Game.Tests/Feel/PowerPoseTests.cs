@@ -27,17 +27,17 @@ public sealed class PowerPoseTests
         scene.ClickWhenShown("Start");
         scene.Step(30);
         var gc = scene.Controller;
-        var robot = gc.Player!;
+        var robot = gc.Bodies.Player!;
         var rig = robot.GetComponent<LimbRig>()!;
         var animator = robot.GetComponent<Animator>()!;
         Action use = power switch
         {
             "foot" => gc.FootPower,
             "storm" => gc.StormPower,
-            "laser" => gc.LaserAttack,
+            "laser" => gc.Powers.LaserAttack,
             "tornado" => gc.tornadoAttackFunc,
-            "flame" => gc.FlameAttack,
-            "gun" => gc.GunAttack,
+            "flame" => gc.Powers.FlameAttack,
+            "gun" => gc.Powers.GunAttack,
             "giant" => robot.GetComponent<scaleUp>()!.Giant,
             _ => () => scene.Runtime.Input.SetKey("j", true),
         };

@@ -31,7 +31,7 @@ public sealed class BodyPlayThroughTests
 
         scene.PressKey("c");
         Assert.True(RunUntil(scene, () => GameController.transformation == 1, 5), "the car never came");
-        var car = gc.Car!.GetComponent<HeroController>()!;
+        var car = gc.Bodies.Car!.GetComponent<HeroController>()!;
 
         // Round the west end of the wall in front of the garage, to the street behind it.
         Vector2[] course = [new(-8f, -13f), new(-8f, -2f)];
@@ -52,12 +52,12 @@ public sealed class BodyPlayThroughTests
         Assert.True(car.Transform.Position.Z > -7.4f + 2f);
 
         scene.PressKey("c");
-        Assert.True(RunUntil(scene, () => GameController.transformation == 0 && gc.Player!.ActiveSelf, 4), "the robot never came back");
+        Assert.True(RunUntil(scene, () => GameController.transformation == 0 && gc.Bodies.Player!.ActiveSelf, 4), "the robot never came back");
         scene.StepGameSeconds(1.0);
 
         scene.PressKey("f");
         Assert.Equal(2, GameController.transformation);
-        var jet = gc.Fly!.GetComponent<HeroController>()!;
+        var jet = gc.Bodies.Fly!.GetComponent<HeroController>()!;
         // Up and away to the north-east, round to the left over the west blocks, then back south-east over the wall.
         var turn = new Vector2(8f, 16f);
         var round = new Vector2(-21f, -14f);
@@ -92,7 +92,7 @@ public sealed class BodyPlayThroughTests
         // Down again as the robot, on the ground south of the wall.
         scene.PressKey("f");
         scene.StepGameSeconds(2);
-        var robot = gc.Player!.GetComponent<HeroController>()!;
+        var robot = gc.Bodies.Player!.GetComponent<HeroController>()!;
         Assert.True(robot.IsGrounded);
         Assert.True(robot.Transform.Position.Z < GarageWall);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Tests.Content;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;
@@ -25,7 +26,7 @@ public sealed class BodyRoomTests
         scene.ClickWhenShown("Start");
         // The level's robots would come over and stand under the car; these cases are about walls.
         foreach (var enemy in scene.Runtime.FindAllWithTag(Tags.Enemy)) enemy.SetActive(false);
-        var robot = scene.Controller.Player!;
+        var robot = scene.Controller.Bodies.Player!;
         var turn = MathUtil.FromEuler(0f, yaw, 0f);
         robot.Transform.Position = at;
         robot.Transform.Rotation = turn;
@@ -59,7 +60,7 @@ public sealed class BodyRoomTests
     /// </summary>
     private static (Vector3 At, Quaternion Heading) HandOver(MainSceneHost scene, string key, int form)
     {
-        var robot = scene.Controller.Player!;
+        var robot = scene.Controller.Bodies.Player!;
         var at = robot.Transform.Position;
         scene.PressKey(key);
         for (int i = 0; i < 300 && GameController.transformation != form; i++)
@@ -106,11 +107,11 @@ public sealed class BodyRoomTests
     public void PlayerToCar_BesideWalls_ComesOutClearLandsAndDrivesAway(string place, (Vector3, Vector3)[] blocks, string away)
     {
         using var scene = FighterAmong(blocks);
-        var car = scene.Controller.Car!;
+        var car = scene.Controller.Bodies.Car!;
         var (at, heading) = HandOver(scene, "c", 1);
 
         // Same height and heading as ever; moved sideways only as far as it must, and only when it must.
-        Assert.InRange(car.Transform.Position.Y, at.Y + GameController.CarDrop - FrameMove, at.Y + GameController.CarDrop + 1e-3f);
+        Assert.InRange(car.Transform.Position.Y, at.Y + FighterBodies.CarDrop - FrameMove, at.Y + FighterBodies.CarDrop + 1e-3f);
         Assert.Equal(Yaw(heading), Yaw(car.Transform.Rotation), 0.1f);
         Assert.False(TouchesFixed(car), $"{place}: the car came out inside a wall at {car.Transform.Position}");
         Assert.InRange(Flat(at, car.Transform.Position), 0f, blocks.Length == 0 ? 0.01f : 3f);
@@ -133,7 +134,7 @@ public sealed class BodyRoomTests
     {
         // Hard 2: outside the citadel, facing its west wall (7 high, 1.5 thick, its face at x = -10.75) from 0.1 away.
         using var scene = FighterAt(StoredKeys.HardLevel, 2, new Vector3(-11.27f, 0f, -15.5f), 90f);
-        var car = scene.Controller.Car!;
+        var car = scene.Controller.Bodies.Car!;
         var (at, _) = HandOver(scene, "c", 1);
         Assert.False(TouchesFixed(car), $"the car came out inside the wall at {car.Transform.Position}");
 
@@ -160,7 +161,7 @@ public sealed class BodyRoomTests
     public void PlayerToFly_UnderARoofOrByAPillar_ComesOutClearAndFlies(string place, (Vector3, Vector3)[] blocks)
     {
         using var scene = FighterAmong(blocks);
-        var jet = scene.Controller.Fly!;
+        var jet = scene.Controller.Bodies.Fly!;
         var (at, heading) = HandOver(scene, "f", 2);
 
         Assert.InRange(jet.Transform.Position.Y, at.Y + 5f - FrameMove, at.Y + 5f + FrameMove);
@@ -202,15 +203,15 @@ public sealed class BodyRoomTests
     {
         using var scene = FighterAmong(blocks);
         var gc = scene.Controller;
-        var robot = gc.Player!;
+        var robot = gc.Bodies.Player!;
         var (at, heading) = (robot.Transform.Position, robot.Transform.Rotation);
         int logged = scene.Runtime.Log.Lines.Count;
 
         // As the end of the fold and the fly request do it.
         if (form == 1) gc.PlayerToCar(); else gc.PlayerToFly();
 
-        var body = form == 1 ? gc.Car! : gc.Fly!;
-        var above = at + new Vector3(0f, form == 1 ? GameController.CarDrop : 5f, 0f);
+        var body = form == 1 ? gc.Bodies.Car! : gc.Bodies.Fly!;
+        var above = at + new Vector3(0f, form == 1 ? FighterBodies.CarDrop : 5f, 0f);
         Assert.Equal(heading, body.Transform.Rotation);
         Assert.Equal(above.Y, body.Transform.Position.Y, 5);
         if (aside)

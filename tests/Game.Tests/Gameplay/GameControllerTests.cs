@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Tests.Content;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;
@@ -41,11 +42,11 @@ public sealed class GameControllerTests
         GameController.kill = GameController.EnemyNoGiven;
         double start = scene.Runtime.Time.Elapsed;
         scene.Step();
-        Assert.True(gc.IsWon);
+        Assert.True(gc.Goal.IsWon);
         Assert.Equal(after, scene.Settings.GetInt(progressKey));
-        Assert.True(gc.Player!.GetComponent<HeroController>()!.immortal);
+        Assert.True(gc.Bodies.Player!.GetComponent<HeroController>()!.immortal);
 
-        while (!gc.SuccessPanel!.ActiveSelf && scene.Runtime.Time.Elapsed - start < 3) scene.Step();
+        while (!gc.Panels.SuccessPanel!.ActiveSelf && scene.Runtime.Time.Elapsed - start < 3) scene.Step();
         Assert.InRange(scene.Runtime.Time.Elapsed - start, delay - 1e-6, delay + 2 * GameTestHost.Frame);
         Assert.Equal(350, scene.Settings.GetInt(StoredKeys.Cash));
 
@@ -63,9 +64,9 @@ public sealed class GameControllerTests
         var gc = scene.Controller;
         GameController.kill = GameController.EnemyNoGiven + 2;
         scene.Step();
-        Assert.Equal(GameController.EnemyNoGiven.ToString(), gc.TE!.text);
-        Assert.Equal("-2", gc.El!.text);
-        Assert.Equal("1234", gc.Score!.text);
+        Assert.Equal(GameController.EnemyNoGiven.ToString(), gc.Hud.Parts.TE!.text);
+        Assert.Equal("-2", gc.Hud.Parts.El!.text);
+        Assert.Equal("1234", gc.Hud.Parts.Score!.text);
     }
 
     [Fact]
@@ -74,14 +75,14 @@ public sealed class GameControllerTests
         using var scene = Playing(StoredKeys.EasyLevel, 0);
         var gc = scene.Controller;
         scene.ClickWhenShown("Pause");
-        Assert.True(gc.PausePanel!.ActiveSelf);
-        Assert.False(gc.PlayerCanvas!.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel!.ActiveSelf);
+        Assert.False(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
         Assert.False(JoysticksShown(scene));
         Assert.Equal(GameController.PausedTimeScale, scene.Runtime.Time.TimeScale);
 
         scene.ClickWhenShown("Resume");
-        Assert.False(gc.PausePanel.ActiveSelf);
-        Assert.True(gc.PlayerCanvas.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel.ActiveSelf);
+        Assert.True(gc.Hud.Parts.PlayerCanvas.ActiveSelf);
         Assert.True(JoysticksShown(scene));
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
         Assert.Contains(scene.Runtime.Log.Lines, l => l.Text is "Intersititial ad not ready!!" || l.Text.StartsWith("Interstitial ad"));
@@ -93,11 +94,11 @@ public sealed class GameControllerTests
         using var scene = Playing(StoredKeys.EasyLevel, 0);
         var gc = scene.Controller;
         GameController.transformation = 1;
-        gc.Car!.SetActive(true);
+        gc.Bodies.Car!.SetActive(true);
         gc.PausePanelShow();
         gc.ResumeFromPause();
-        Assert.True(gc.CarCanvas!.ActiveSelf);
-        Assert.False(gc.PlayerCanvas!.ActiveSelf);
+        Assert.True(gc.Hud.Parts.CarCanvas!.ActiveSelf);
+        Assert.False(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
         Assert.False(JoysticksShown(scene));
     }
 
@@ -107,18 +108,18 @@ public sealed class GameControllerTests
         using var scene = Playing(StoredKeys.EasyLevel, 0);
         var gc = scene.Controller;
         GameController.transformation = 2;
-        gc.Fly!.SetActive(true);
-        gc.FlyText!.SetActive(true);
-        gc.FlyBtn!.SetActive(true);
+        gc.Bodies.Fly!.SetActive(true);
+        gc.Hud.Parts.FlyText!.SetActive(true);
+        gc.Hud.Parts.FlyBtn!.SetActive(true);
         gc.PausePanelShow();
-        Assert.False(gc.Fly.ActiveSelf);
-        Assert.False(gc.FlyText.ActiveSelf);
-        Assert.False(gc.FlyBtn.ActiveSelf);
+        Assert.False(gc.Bodies.Fly.ActiveSelf);
+        Assert.False(gc.Hud.Parts.FlyText.ActiveSelf);
+        Assert.False(gc.Hud.Parts.FlyBtn.ActiveSelf);
         bool sticks = JoysticksShown(scene);
         gc.ResumeFromPause();
-        Assert.True(gc.Fly.ActiveSelf);
-        Assert.True(gc.FlyText.ActiveSelf);
-        Assert.True(gc.FlyBtn.ActiveSelf);
+        Assert.True(gc.Bodies.Fly.ActiveSelf);
+        Assert.True(gc.Hud.Parts.FlyText.ActiveSelf);
+        Assert.True(gc.Hud.Parts.FlyBtn.ActiveSelf);
         Assert.Equal(sticks, JoysticksShown(scene));
     }
 
@@ -129,20 +130,20 @@ public sealed class GameControllerTests
     {
         using var scene = Playing(StoredKeys.EasyLevel, 0);
         var gc = scene.Controller;
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
         hero.maxHealth = max;
         hero.SetHealth(0);
         scene.Step();
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
-        Assert.True(gc.IsDeadOfferOpen);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
+        Assert.True(gc.Revive.IsDeadOfferOpen);
 
         gc.recoverHealthFunction();
         Assert.Equal(expected, hero.currentHealth);
         Assert.False(hero.IsDead);
-        Assert.False(gc.RevocerHealthPanel.ActiveSelf);
-        Assert.True(gc.PlayerCanvas!.ActiveSelf);
+        Assert.False(gc.Panels.RevocerHealthPanel.ActiveSelf);
+        Assert.True(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
         Assert.True(JoysticksShown(scene));
-        Assert.False(gc.IsDeadOfferOpen);
+        Assert.False(gc.Revive.IsDeadOfferOpen);
 
         scene.StepGameSeconds(4.9);
         hero.TakeDamage(10);
@@ -157,7 +158,7 @@ public sealed class GameControllerTests
     {
         using var scene = Playing(StoredKeys.EasyLevel, 0);
         var gc = scene.Controller;
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
         hero.SetHealth(0);
         scene.Step();
         gc.recoverHealthFunction();
@@ -175,14 +176,14 @@ public sealed class GameControllerTests
     {
         using var scene = Playing(StoredKeys.EasyLevel, 0);
         var gc = scene.Controller;
-        gc.Player!.GetComponent<HeroController>()!.SetHealth(0);
+        gc.Bodies.Player!.GetComponent<HeroController>()!.SetHealth(0);
         scene.Step();
         gc.hideRecoverHealth();
-        Assert.True(gc.GameOverPanel!.ActiveSelf);
-        Assert.True(gc.Player.ActiveSelf);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, gc.Player.GetComponent<Rigidbody>()!.constraints);
-        Assert.Equal(GameController.GameOverTimeScale, scene.Runtime.Time.TimeScale);
-        Assert.True(gc.IsDeadOfferOpen);
+        Assert.True(gc.Panels.GameOverPanel!.ActiveSelf);
+        Assert.True(gc.Bodies.Player.ActiveSelf);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, gc.Bodies.Player.GetComponent<Rigidbody>()!.constraints);
+        Assert.Equal(ReviveOffer.GameOverTimeScale, scene.Runtime.Time.TimeScale);
+        Assert.True(gc.Revive.IsDeadOfferOpen);
     }
 
     [Fact]
@@ -191,21 +192,21 @@ public sealed class GameControllerTests
         using var scene = Playing(StoredKeys.EasyLevel, 0);
         var gc = scene.Controller;
         GameController.transformation = 1;
-        gc.Car!.SetActive(true);
-        gc.Car.GetComponent<HeroController>()!.currentHealth = 0;
+        gc.Bodies.Car!.SetActive(true);
+        gc.Bodies.Car.GetComponent<HeroController>()!.currentHealth = 0;
         scene.Step();
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
-        Assert.Equal(RigidbodyConstraints.FreezeAll, gc.Car.GetComponent<Rigidbody>()!.constraints);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, gc.Bodies.Car.GetComponent<Rigidbody>()!.constraints);
 
         // A second death while the offer is open does not open it again.
-        gc.RevocerHealthPanel.SetActive(false);
+        gc.Panels.RevocerHealthPanel.SetActive(false);
         scene.Step();
-        Assert.False(gc.RevocerHealthPanel.ActiveSelf);
+        Assert.False(gc.Panels.RevocerHealthPanel.ActiveSelf);
 
         gc.hideRecoverHealth();
-        Assert.True(gc.GameOverPanel!.ActiveSelf);
-        Assert.False(gc.Car.ActiveSelf);
-        Assert.Equal(GameController.GameOverTimeScale, scene.Runtime.Time.TimeScale);
+        Assert.True(gc.Panels.GameOverPanel!.ActiveSelf);
+        Assert.False(gc.Bodies.Car.ActiveSelf);
+        Assert.Equal(ReviveOffer.GameOverTimeScale, scene.Runtime.Time.TimeScale);
     }
 
     [Fact]
@@ -214,13 +215,13 @@ public sealed class GameControllerTests
         using var scene = Playing(StoredKeys.EasyLevel, 0);
         var gc = scene.Controller;
         GameController.transformation = 2;
-        gc.Fly!.SetActive(true);
-        gc.Fly.GetComponent<HeroController>()!.currentHealth = 0;
+        gc.Bodies.Fly!.SetActive(true);
+        gc.Bodies.Fly.GetComponent<HeroController>()!.currentHealth = 0;
         scene.Step();
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
-        Assert.False(gc.Fly.ActiveSelf);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
+        Assert.False(gc.Bodies.Fly.ActiveSelf);
         gc.hideRecoverHealth();
-        Assert.True(gc.GameOverPanel!.ActiveSelf);
+        Assert.True(gc.Panels.GameOverPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -228,15 +229,15 @@ public sealed class GameControllerTests
     {
         using var scene = Playing(StoredKeys.EasyLevel, 0);
         var gc = scene.Controller;
-        var hero = gc.Player!.GetComponent<HeroController>()!;
+        var hero = gc.Bodies.Player!.GetComponent<HeroController>()!;
         hero.SetHealth(0);
         scene.Step();
         hero.SetHealth(30);
         gc.hideRecoverHealth();
-        Assert.False(gc.RevocerHealthPanel!.ActiveSelf);
-        Assert.False(gc.GameOverPanel!.ActiveSelf);
+        Assert.False(gc.Panels.RevocerHealthPanel!.ActiveSelf);
+        Assert.False(gc.Panels.GameOverPanel!.ActiveSelf);
         Assert.False(JoysticksShown(scene));
-        Assert.True(gc.IsDeadOfferOpen);
+        Assert.True(gc.Revive.IsDeadOfferOpen);
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
     }
 
@@ -253,7 +254,7 @@ public sealed class GameControllerTests
     public void Continue_InAHardLevelWhileTheEasyIndexIs14_SwitchesOnTheTimer()
     {
         using var scene = Playing(StoredKeys.HardLevel, 0, s => s.SetInt(StoredKeys.LevelID, 14));
-        Assert.True(scene.Controller.Timer!.ActiveSelf);
+        Assert.True(scene.Controller.Goal.Parts.Timer!.ActiveSelf);
     }
 
     [Fact]
@@ -283,15 +284,15 @@ public sealed class GameControllerTests
         });
         scene.Step(30);
         Assert.Contains(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(named));
-        Assert.True(scene.Controller.Player!.ActiveSelf);
-        Assert.True(scene.Controller.InstructionPanel!.ActiveSelf);
+        Assert.True(scene.Controller.Bodies.Player!.ActiveSelf);
+        Assert.True(scene.Controller.Panels.InstructionPanel!.ActiveSelf);
     }
 
     [Fact]
     public void HardLevelIndexAlteredFromOutside_OpensTheNearestHardLevel()
     {
         using var scene = MainSceneHost.Open(StoredKeys.HardLevel, 9, 0);
-        Assert.True(scene.Controller.hardlevels[4].ActiveSelf);
+        Assert.True(scene.Controller.Goal.Parts.hardlevels[4].ActiveSelf);
         Assert.Contains(scene.Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("\"LevelIDHard\""));
     }
 
@@ -309,20 +310,20 @@ public sealed class GameControllerTests
         }
 
         Tap("return"); // the start button is not shown yet: nothing happens
-        Assert.True(gc.InstructionPanel!.ActiveSelf);
+        Assert.True(gc.Panels.InstructionPanel!.ActiveSelf);
         Tap("escape"); // no pausing over the instructions
-        Assert.False(gc.PausePanel!.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel!.ActiveSelf);
 
         while (scene.Runtime.Ui.FindButton("Start") is null) scene.Step();
         Tap("return");
-        Assert.False(gc.InstructionPanel.ActiveSelf);
-        Assert.True(gc.PlayerCanvas!.ActiveSelf);
+        Assert.False(gc.Panels.InstructionPanel.ActiveSelf);
+        Assert.True(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
 
         Tap("escape");
-        Assert.True(gc.PausePanel.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel.ActiveSelf);
         Assert.Equal(GameController.PausedTimeScale, scene.Runtime.Time.TimeScale);
         Tap("escape");
-        Assert.False(gc.PausePanel.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel.ActiveSelf);
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
     }
 }

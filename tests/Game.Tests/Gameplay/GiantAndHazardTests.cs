@@ -23,11 +23,11 @@ public sealed class GiantAndHazardTests
         using var scene = MainSceneHost.Open(mode, level, 2);
         scene.ClickWhenShown("Start");
         var gc = scene.Controller;
-        var robot = gc.Player!;
+        var robot = gc.Bodies.Player!;
         var hero = robot.GetComponent<HeroController>()!;
         hero.immortal = true;
         var giant = robot.GetComponent<scaleUp>()!;
-        var camera = gc.PlayerCamera!.GetComponent<HeroCameraControl>()!;
+        var camera = gc.Bodies.Parts.PlayerCamera!.GetComponent<HeroCameraControl>()!;
         var before = Speeds(hero);
         Assert.Equal(new HeroControllerState(run, sprint, 2.5f), before);
         float health = hero.currentHealth;
@@ -73,12 +73,12 @@ public sealed class GiantAndHazardTests
         scene.ClickWhenShown("Start");
         Assert.DoesNotContain("Giant", scene.VisibleLabels());
         // The level's robots would down a fighter that only stands and reads.
-        scene.Controller.Player!.GetComponent<HeroController>()!.immortal = true;
+        scene.Controller.Bodies.Player!.GetComponent<HeroController>()!.immortal = true;
         GameController.kill = 2;
         scene.ClickWhenShown("Continue");
         Assert.True(scene.Runtime.Ui.Click("Giant"));
         scene.Step(3);
-        Assert.True(scene.Controller.Player!.GetComponent<scaleUp>()!.IsGiantOrGrowing);
+        Assert.True(scene.Controller.Bodies.Player!.GetComponent<scaleUp>()!.IsGiantOrGrowing);
     }
 
     [Fact]
@@ -87,13 +87,13 @@ public sealed class GiantAndHazardTests
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 19, 0);
         scene.ClickWhenShown("Start");
         var gc = scene.Controller;
-        var robot = gc.Player!;
+        var robot = gc.Bodies.Player!;
         var giant = robot.GetComponent<scaleUp>()!;
         giant.Giant();
         scene.StepGameSeconds(2.1);
         Assert.True(giant.IsBig);
         gc.PlayerToCar();
-        gc.Car!.GetComponent<HeroController>()!.immortal = true;
+        gc.Bodies.Car!.GetComponent<HeroController>()!.immortal = true;
         scene.StepGameSeconds(36);
         gc.CarToPlayer();
         scene.Step(2);
@@ -133,7 +133,7 @@ public sealed class GiantAndHazardTests
         if (form == 2) gc.PlayerToFly();
         scene.Step(3);
         Assert.Equal(form, GameController.transformation);
-        var body = form switch { 1 => gc.Car!, 2 => gc.Fly!, _ => gc.Player! };
+        var body = form switch { 1 => gc.Bodies.Car!, 2 => gc.Bodies.Fly!, _ => gc.Bodies.Player! };
 
         var hazard = scene.Runtime.CreateObject("Crystal");
         hazard.Transform.Position = body.Transform.Position;
@@ -147,8 +147,8 @@ public sealed class GiantAndHazardTests
 
         Assert.True(body.GetComponent<HeroController>()!.IsDead);
         Assert.Equal(0f, body.GetComponent<HeroController>()!.currentHealth);
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
-        Assert.True(gc.IsDeadOfferOpen);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
+        Assert.True(gc.Revive.IsDeadOfferOpen);
         Assert.False(hazard.Exists());
         Assert.Single(scene.Runtime.Log.Lines, l => l.Text == " Death Hit ");
     }

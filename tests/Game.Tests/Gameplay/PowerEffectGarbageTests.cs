@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
-using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 
 namespace Triform.Game.Tests.Gameplay;
 
@@ -33,11 +33,11 @@ public sealed class PowerEffectGarbageTests
         {
             // As the game makes them: each lives its life and goes, pulsing all the while.
             last = rt.Instantiate(storm, new Vector3(0f, 1.4f, 0f), Quaternion.Identity);
-            rt.Destroy(last, GameController.StormLifetime);
-            rt.Destroy(rt.Instantiate(foot, Vector3.Zero, Quaternion.Identity), GameController.FootPowerLifetime);
-            host.StepGameSeconds(GameController.StormLifetime - 0.05);
+            rt.Destroy(last, PowerAttacks.StormLifetime);
+            rt.Destroy(rt.Instantiate(foot, Vector3.Zero, Quaternion.Identity), PowerAttacks.FootPowerLifetime);
+            host.StepGameSeconds(PowerAttacks.StormLifetime - 0.05);
             lastPulses = last.GetComponent<PowerPulse>()!.Pulses;
-            host.StepGameSeconds(Math.Max(GameController.StormLifetime, GameController.FootPowerLifetime) + 0.25 - GameController.StormLifetime);
+            host.StepGameSeconds(Math.Max(PowerAttacks.StormLifetime, PowerAttacks.FootPowerLifetime) + 0.25 - PowerAttacks.StormLifetime);
             shown++;
         }
 

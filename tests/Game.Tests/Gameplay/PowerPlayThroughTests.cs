@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Tests.Level;
 using Triform.Kits;
 
@@ -32,7 +33,7 @@ public sealed class PowerPlayThroughTests
         bool won = false;
         for (int frame = 0; frame < 150 * 60 && !won; frame++)
         {
-            won = gc.SuccessPanel!.ActiveSelf;
+            won = gc.Panels.SuccessPanel!.ActiveSelf;
             foreach (var k in Keys) input.SetKey(k, false);
             var hero = t.Runtime.FindWithTag(Tags.Player);
             var target = LevelBot.Nearest(t.Runtime, hero, Tags.Enemy);
@@ -57,10 +58,10 @@ public sealed class PowerPlayThroughTests
 
             bool facing = Vector3.Dot(LevelBot.FlatDirection(hero.Transform.Forward), dir) > 0.94f;
             string? key = null;
-            if (facing && distance < 9f && gc.CooldownLeft(GameController.TornadoAttackNo) <= 0f) key = "4";
-            else if (distance < 3.2f && gc.CooldownLeft(GameController.FootAttackNo) <= 0f) key = "1";
-            else if (distance < 2.6f && gc.CooldownLeft(GameController.StormAttackNo) <= 0f) key = "2";
-            else if (facing && distance < 12f && gc.CooldownLeft(GameController.LaserAttackNo) <= 0f) key = "3";
+            if (facing && distance < 9f && gc.Powers.CooldownLeft(PowerAttacks.TornadoAttackNo) <= 0f) key = "4";
+            else if (distance < 3.2f && gc.Powers.CooldownLeft(PowerAttacks.FootAttackNo) <= 0f) key = "1";
+            else if (distance < 2.6f && gc.Powers.CooldownLeft(PowerAttacks.StormAttackNo) <= 0f) key = "2";
+            else if (facing && distance < 12f && gc.Powers.CooldownLeft(PowerAttacks.LaserAttackNo) <= 0f) key = "3";
             if (key is not null && frame % 2 == 0)
             {
                 input.SetKey(key, true);
@@ -74,7 +75,7 @@ public sealed class PowerPlayThroughTests
         Assert.True(won, $"easy level 4 not won: {GameController.kill} of {GameController.EnemyNoGiven} down");
         Assert.Equal(5, t.Settings.GetInt(StoredKeys.LevelPassed));
         // Not one blow of the basic attack: the powers did it.
-        Assert.Equal(0, gc.Player!.GetComponent<PlayerAttack>()!.BlowCount);
+        Assert.Equal(0, gc.Bodies.Player!.GetComponent<PlayerAttack>()!.BlowCount);
         Assert.Contains("4", used);
     }
 

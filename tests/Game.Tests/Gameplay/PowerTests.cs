@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Tests.Combat;
 using Triform.Game.Tests.Content;
 using Triform.Kits;
@@ -40,7 +41,7 @@ public sealed class PowerTests
     public void Attack_PlaysItsState_MakesItsEffectAtItsMoment_AndRemovesItAfterItsLife(int level, string key, string state, string template, double delay, double life)
     {
         using var scene = Playing(level);
-        var robot = scene.Controller.Player!;
+        var robot = scene.Controller.Bodies.Player!;
         Press(scene, key);
         Assert.True(robot.GetComponent<Animator>()!.IsInState(state));
         scene.StepGameSeconds(delay - 0.05);
@@ -74,23 +75,25 @@ public sealed class PowerTests
     public void Storm_FacingBackwards_StillGathersTowardPositiveZ()
     {
         using var scene = Playing();
-        var robot = scene.Controller.Player!;
+        var robot = scene.Controller.Bodies.Player!;
         robot.Transform.Rotation = MathUtil.FromEuler(0f, 180f, 0f);
         scene.Step();
         Press(scene, "2");
-        scene.StepGameSeconds(GameController.StormDelay + 0.02);
+        scene.StepGameSeconds(PowerAttacks.StormDelay + 0.02);
         var storm = scene.Runtime.AllObjects.Single(o => o.Name == EffectTemplates.StormPower + " (copy)");
         var p = robot.Transform.Position;
-        Assert.InRange(Vector3.Distance(p + GameController.StormOffset, storm.Transform.Position), 0f, 0.1f);
+        Assert.InRange(Vector3.Distance(p + PowerAttacks.StormOffset, storm.Transform.Position), 0f, 0.1f);
     }
 
     [Fact]
     public void Power_CoolsDownOnItsButton_AndPressesMeanwhileMakeNothing()
     {
         using var scene = Playing();
+        // Keys and touch buttons side by side: the buttons stay up after a key press.
+        global::Triform.Game.Options.GameOptions.For(scene.Runtime).OnScreenControls = global::Triform.Game.Options.OnScreenControlsMode.Always;
         var gc = scene.Controller;
-        var button = gc.FootPowerButton!.GetComponent<Button>()!;
-        var shade = gc.FootPowerButton.GetComponentsInChildren<Image>().Single(i => i.Name.EndsWith("Shade", StringComparison.Ordinal));
+        var button = gc.Hud.Parts.FootPowerButton!.GetComponent<Button>()!;
+        var shade = gc.Hud.Parts.FootPowerButton.GetComponentsInChildren<Image>().Single(i => i.Name.EndsWith("Shade", StringComparison.Ordinal));
         Assert.False(shade.Enabled);
         Press(scene, "1");
         scene.Step();
@@ -109,7 +112,7 @@ public sealed class PowerTests
         Assert.False(shade.Enabled);
         Assert.True(scene.Runtime.Ui.Click("Stomp"));
         scene.Step(3);
-        Assert.InRange(gc.CooldownLeft(GameController.FootAttackNo), 3.8f, 4f);
+        Assert.InRange(gc.Powers.CooldownLeft(PowerAttacks.FootAttackNo), 3.8f, 4f);
     }
 
     [Fact]
@@ -119,20 +122,20 @@ public sealed class PowerTests
         var gc = scene.Controller;
         foreach (var key in new[] { "1", "2", "3", "4", "g", "l", "t", "b" }) Press(scene, key);
         scene.StepGameSeconds(1.5);
-        for (int a = 0; a < GameController.CooldownSeconds.Length; a++) Assert.Equal(0f, gc.CooldownLeft(a));
-        Assert.True(gc.Player!.GetComponent<Animator>()!.IsInState(AnimStates.Idle));
+        for (int a = 0; a < PowerAttacks.CooldownSeconds.Length; a++) Assert.Equal(0f, gc.Powers.CooldownLeft(a));
+        Assert.True(gc.Bodies.Player!.GetComponent<Animator>()!.IsInState(AnimStates.Idle));
     }
 
     [Fact]
     public void FootPower_HurtsTheRobotsAroundIt_AtEachPulse()
     {
         using var scene = Playing();
-        var robot = scene.Controller.Player!;
+        var robot = scene.Controller.Bodies.Player!;
         var at = robot.Transform.Position;
         var near = NearEnemy(scene, at + new Vector3(2f, 0f, 0f));
         var far = NearEnemy(scene, at + new Vector3(9f, 0f, 0f));
         Press(scene, "1");
-        scene.StepGameSeconds(GameController.FootPowerDelay + GameController.FootPowerLifetime);
+        scene.StepGameSeconds(PowerAttacks.FootPowerDelay + PowerAttacks.FootPowerLifetime);
         // Pulses at 0, 0.8, 1.6 and 2.4 s of its life: 20 each.
         Assert.Equal(1000 - 4 * EnemyKill.PowerDamage, near.health);
         Assert.Equal(1000, far.health);
@@ -142,13 +145,13 @@ public sealed class PowerTests
     public void Storm_HurtsTheKitsRobotsToo_TwentyAPulse()
     {
         using var scene = Playing();
-        var robot = scene.Controller.Player!;
+        var robot = scene.Controller.Bodies.Player!;
         var brute = scene.Runtime.Instantiate(scene.Runtime.Templates.Get(KitEnemyTemplates.Brute)!,
             robot.Transform.Position + new Vector3(0f, 0f, 1.5f), Quaternion.Identity).GetComponent<Triform.Kits.Rpg.CharacterStatus>()!;
         scene.Step();
         int full = brute.health;
         Press(scene, "2");
-        scene.StepGameSeconds(GameController.StormDelay + GameController.StormLifetime);
+        scene.StepGameSeconds(PowerAttacks.StormDelay + PowerAttacks.StormLifetime);
         int lost = full - brute.health;
         Assert.True(lost >= 2 * EnemyKill.PowerDamage, $"lost {lost}");
         Assert.Equal(0, lost % EnemyKill.PowerDamage);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Tests.Content;
 using Triform.Kits;
 using Triform.Kits.Minimap;
@@ -20,7 +21,7 @@ public sealed class TransformationTests
 
     private static HeroController Hero(GameObject? body) => body!.GetComponent<HeroController>()!;
 
-    private static GameObject? MapTarget(GameController gc) => gc.MiniMap!.GetComponent<MinimapDisplay>()!.target;
+    private static GameObject? MapTarget(GameController gc) => gc.Bodies.Parts.MiniMap!.GetComponent<MinimapDisplay>()!.target;
 
     private static float BarFill(GameObject hud, string name) =>
         hud.GetComponentsInChildren<Image>(includeInactive: true).Single(i => i.Name == name).fillAmount;
@@ -28,8 +29,8 @@ public sealed class TransformationTests
     /// <summary>Exactly one body in play, the one the form says, with its camera and no other.</summary>
     private static void OnlyBody(GameController gc, GameObject body, GameObject camera)
     {
-        foreach (var b in new[] { gc.Player!, gc.Car!, gc.Fly! }) Assert.Equal(b == body, b.ActiveSelf);
-        foreach (var c in new[] { gc.PlayerCamera!, gc.CarCamera!, gc.FlyCamera! }) Assert.Equal(c == camera, c.ActiveSelf);
+        foreach (var b in new[] { gc.Bodies.Player!, gc.Bodies.Car!, gc.Bodies.Fly! }) Assert.Equal(b == body, b.ActiveSelf);
+        foreach (var c in new[] { gc.Bodies.Parts.PlayerCamera!, gc.Bodies.Parts.CarCamera!, gc.Bodies.Parts.FlyCamera! }) Assert.Equal(c == camera, c.ActiveSelf);
         Assert.Same(body, MapTarget(gc));
         Assert.Same(body, Camera.Main(body.Runtime)!.GetComponent<HeroCameraControl>()!.Followed);
     }
@@ -38,18 +39,20 @@ public sealed class TransformationTests
     public void Fighter_GoesRobotCarRobotJetRobot_CarryingHealthCameraCanvasMapAndHud()
     {
         using var scene = Playing();
+        // Keys and touch buttons side by side: the buttons stay up after a key press.
+        global::Triform.Game.Options.GameOptions.For(scene.Runtime).OnScreenControls = global::Triform.Game.Options.OnScreenControlsMode.Always;
         var gc = scene.Controller;
-        var robot = gc.Player!;
+        var robot = gc.Bodies.Player!;
         Hero(robot).currentHealth = 57.9f;
         scene.Step();
-        Assert.Equal(0.579f, BarFill(gc.h1!, "Fighter Health Bar"), 3);
+        Assert.Equal(0.579f, BarFill(gc.Hud.Parts.h1!, "Fighter Health Bar"), 3);
 
         // Into the car: the fold plays for 3 seconds, still on foot, with the fly button off.
         scene.PressKey("c");
         Assert.True(robot.GetComponent<Animator>()!.IsInState(AnimStates.CarAnim));
         // Folding, the robot stands still whatever the stick says.
         scene.Runtime.Input.SetKey("w", true);
-        Assert.False(gc.FlyBtn!.GetComponent<Button>()!.interactable);
+        Assert.False(gc.Hud.Parts.FlyBtn!.GetComponent<Button>()!.interactable);
         var standing = robot.Transform.Position;
         for (int i = 0; i < 150; i++)
         {
@@ -61,25 +64,25 @@ public sealed class TransformationTests
         scene.Runtime.Input.SetKey("w", false);
         scene.StepGameSeconds(0.6);
         Assert.Equal(1, GameController.transformation);
-        OnlyBody(gc, gc.Car!, gc.CarCamera!);
-        Assert.Equal(57f, Hero(gc.Car).currentHealth);
-        Assert.Equal(GameController.ParkingSpot, robot.Transform.Position);
-        Assert.InRange(Vector3.Distance(new Vector3(standing.X, 0f, standing.Z), new Vector3(gc.Car!.Transform.Position.X, 0f, gc.Car.Transform.Position.Z)), 0f, 1.5f);
-        Assert.True(gc.CarCanvas!.ActiveSelf);
-        Assert.False(gc.PlayerCanvas!.ActiveSelf);
-        Assert.False(gc.h1!.ActiveSelf);
-        Assert.True(gc.h2!.ActiveSelf);
-        Assert.Equal(0.57f, gc.newHealthBack!.fillAmount, 3);
+        OnlyBody(gc, gc.Bodies.Car!, gc.Bodies.Parts.CarCamera!);
+        Assert.Equal(57f, Hero(gc.Bodies.Car).currentHealth);
+        Assert.Equal(FighterBodies.ParkingSpot, robot.Transform.Position);
+        Assert.InRange(Vector3.Distance(new Vector3(standing.X, 0f, standing.Z), new Vector3(gc.Bodies.Car!.Transform.Position.X, 0f, gc.Bodies.Car.Transform.Position.Z)), 0f, 1.5f);
+        Assert.True(gc.Hud.Parts.CarCanvas!.ActiveSelf);
+        Assert.False(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
+        Assert.False(gc.Hud.Parts.h1!.ActiveSelf);
+        Assert.True(gc.Hud.Parts.h2!.ActiveSelf);
+        Assert.Equal(0.57f, gc.Hud.Parts.newHealthBack!.fillAmount, 3);
         Assert.Contains("Get out", scene.VisibleLabels());
 
         // Out again by the button: the car goes at once, the robot comes 1.5 seconds later where it stood.
-        Hero(gc.Car).currentHealth = 44.5f;
+        Hero(gc.Bodies.Car).currentHealth = 44.5f;
         scene.Step();
-        var carAt = gc.Car.Transform.Position;
+        var carAt = gc.Bodies.Car.Transform.Position;
         Assert.True(scene.Runtime.Ui.Click("Get out"));
         scene.Step(2);
-        Assert.False(gc.Car.ActiveSelf);
-        Assert.True(gc.FlyBtn.GetComponent<Button>()!.interactable);
+        Assert.False(gc.Bodies.Car.ActiveSelf);
+        Assert.True(gc.Hud.Parts.FlyBtn.GetComponent<Button>()!.interactable);
         for (int i = 0; i < 80; i++)
         {
             Assert.Equal(1, GameController.transformation);
@@ -88,34 +91,34 @@ public sealed class TransformationTests
         }
         scene.StepGameSeconds(0.3);
         Assert.Equal(0, GameController.transformation);
-        OnlyBody(gc, robot, gc.PlayerCamera!);
+        OnlyBody(gc, robot, gc.Bodies.Parts.PlayerCamera!);
         Assert.Equal(44f, Hero(robot).currentHealth);
-        Assert.Equal(GameController.ParkingSpot, gc.Car.Transform.Position);
+        Assert.Equal(FighterBodies.ParkingSpot, gc.Bodies.Car.Transform.Position);
         Assert.InRange(Vector3.Distance(carAt, robot.Transform.Position), 0f, 6f);
-        Assert.True(gc.PlayerCanvas.ActiveSelf);
-        Assert.True(gc.h1.ActiveSelf);
-        Assert.False(gc.h2.ActiveSelf);
+        Assert.True(gc.Hud.Parts.PlayerCanvas.ActiveSelf);
+        Assert.True(gc.Hud.Parts.h1.ActiveSelf);
+        Assert.False(gc.Hud.Parts.h2.ActiveSelf);
 
         // Up as the jet by the button, at once, and down again with F.
         Assert.True(scene.Runtime.Ui.Click("Fly"));
         scene.Step(2);
         Assert.Equal(2, GameController.transformation);
-        OnlyBody(gc, gc.Fly!, gc.FlyCamera!);
-        Assert.Equal(44f, Hero(gc.Fly).currentHealth);
-        Assert.True(gc.FlyText!.ActiveSelf);
+        OnlyBody(gc, gc.Bodies.Fly!, gc.Bodies.Parts.FlyCamera!);
+        Assert.Equal(44f, Hero(gc.Bodies.Fly).currentHealth);
+        Assert.True(gc.Hud.Parts.FlyText!.ActiveSelf);
         Assert.Contains("Land", scene.VisibleLabels());
-        Assert.True(gc.h2.ActiveSelf);
-        Assert.Equal(0.44f, gc.newHealthBack.fillAmount, 3);
+        Assert.True(gc.Hud.Parts.h2.ActiveSelf);
+        Assert.Equal(0.44f, gc.Hud.Parts.newHealthBack.fillAmount, 3);
         scene.StepGameSeconds(1.0);
-        Assert.True(Hero(gc.Fly).Speed >= Hero(gc.Fly).flyMinSpeed - 0.1f);
+        Assert.True(Hero(gc.Bodies.Fly).Speed >= Hero(gc.Bodies.Fly).flyMinSpeed - 0.1f);
 
         scene.PressKey("f");
         Assert.Equal(0, GameController.transformation);
-        OnlyBody(gc, robot, gc.PlayerCamera!);
-        Assert.False(gc.FlyText.ActiveSelf);
-        Assert.False(gc.Fly2PlyrBtn!.ActiveSelf);
-        Assert.Equal(GameController.ParkingSpot, gc.Fly!.Transform.Position);
-        Assert.True(gc.h1.ActiveSelf);
+        OnlyBody(gc, robot, gc.Bodies.Parts.PlayerCamera!);
+        Assert.False(gc.Hud.Parts.FlyText.ActiveSelf);
+        Assert.False(gc.Hud.Parts.Fly2PlyrBtn!.ActiveSelf);
+        Assert.Equal(FighterBodies.ParkingSpot, gc.Bodies.Fly!.Transform.Position);
+        Assert.True(gc.Hud.Parts.h1.ActiveSelf);
     }
 
     public static TheoryData<float, float, float, int, bool> CarryOvers() => new()
@@ -135,10 +138,10 @@ public sealed class TransformationTests
         // There and back: robot to car, car to robot, robot to jet, jet to robot.
         (Action Go, GameObject From, GameObject To)[] steps =
         [
-            (gc.PlayerToCar, gc.Player!, gc.Car!),
-            (gc.CarToPlayer, gc.Car!, gc.Player!),
-            (gc.PlayerToFly, gc.Player!, gc.Fly!),
-            (gc.FlyToPlayer, gc.Fly!, gc.Player!),
+            (gc.PlayerToCar, gc.Bodies.Player!, gc.Bodies.Car!),
+            (gc.CarToPlayer, gc.Bodies.Car!, gc.Bodies.Player!),
+            (gc.PlayerToFly, gc.Bodies.Player!, gc.Bodies.Fly!),
+            (gc.FlyToPlayer, gc.Bodies.Fly!, gc.Bodies.Player!),
         ];
         foreach (var (go, from, to) in steps)
         {
@@ -148,7 +151,7 @@ public sealed class TransformationTests
             go();
             Assert.Equal(expected, Hero(to).currentHealth);
             Assert.Equal(dead, Hero(to).IsDead);
-            Assert.Equal(GameController.ParkingSpot, from.Transform.Position);
+            Assert.Equal(FighterBodies.ParkingSpot, from.Transform.Position);
             Assert.False(from.ActiveSelf);
             Assert.True(to.ActiveSelf);
             scene.Step();
@@ -160,42 +163,42 @@ public sealed class TransformationTests
     {
         using var scene = Playing();
         var gc = scene.Controller;
-        var robot = gc.Player!;
+        var robot = gc.Bodies.Player!;
 
         // C twice and F during the fold: one car, where the robot stood, not at the parking spot.
         scene.PressKey("c");
         scene.PressKey("c");
         scene.PressKey("f");
-        Assert.True(gc.IsChangingBody);
+        Assert.True(gc.Bodies.IsChangingBody);
         scene.StepGameSeconds(3.5);
         Assert.Equal(1, GameController.transformation);
-        Assert.False(gc.IsChangingBody);
-        Assert.True(gc.Car!.ActiveSelf);
-        Assert.True(Vector3.Distance(gc.Car.Transform.Position, GameController.ParkingSpot) > 100f);
+        Assert.False(gc.Bodies.IsChangingBody);
+        Assert.True(gc.Bodies.Car!.ActiveSelf);
+        Assert.True(Vector3.Distance(gc.Bodies.Car.Transform.Position, FighterBodies.ParkingSpot) > 100f);
 
         // F in the car does nothing; "Get out" and C during the way out give one robot.
         scene.PressKey("f");
         Assert.Equal(1, GameController.transformation);
-        Assert.False(gc.Fly!.ActiveSelf);
+        Assert.False(gc.Bodies.Fly!.ActiveSelf);
         scene.PressKey("c");
         scene.PressKey("c");
         scene.StepGameSeconds(3.5);
         Assert.Equal(0, GameController.transformation);
         Assert.True(robot.ActiveSelf);
-        Assert.False(gc.Car.ActiveSelf);
-        Assert.True(Vector3.Distance(robot.Transform.Position, GameController.ParkingSpot) > 100f);
+        Assert.False(gc.Bodies.Car.ActiveSelf);
+        Assert.True(Vector3.Distance(robot.Transform.Position, FighterBodies.ParkingSpot) > 100f);
 
         // C in the jet does nothing; pausing turns both keys off.
         scene.PressKey("f");
         scene.PressKey("c");
         Assert.Equal(2, GameController.transformation);
-        Assert.False(gc.Car.ActiveSelf);
+        Assert.False(gc.Bodies.Car.ActiveSelf);
         scene.PressKey("f");
         Assert.Equal(0, GameController.transformation);
         gc.PausePanelShow();
         scene.PressKey("c");
         scene.PressKey("f");
-        Assert.False(gc.IsChangingBody);
+        Assert.False(gc.Bodies.IsChangingBody);
         Assert.Equal(0, GameController.transformation);
     }
 
@@ -204,7 +207,7 @@ public sealed class TransformationTests
     {
         using var scene = Playing(level: 3);
         var gc = scene.Controller;
-        var robot = gc.Player!;
+        var robot = gc.Bodies.Player!;
         var button = scene.Runtime.FindWithTag(Tags.VehicleButton)!.GetComponent<Button>()!;
         var zone = scene.Runtime.FindObjectOfType<Triform.Game.Level.CarBtnOnOff>()!.GameObject;
         scene.Step(3);
@@ -216,7 +219,7 @@ public sealed class TransformationTests
         Assert.False(button.interactable);
         Assert.False(button.GetComponent<Image>()!.Enabled);
         scene.PressKey("c");
-        Assert.False(gc.IsChangingBody);
+        Assert.False(gc.Bodies.IsChangingBody);
 
         // Back on it: the car comes, and the garage is gone on the first frame in the car.
         robot.Transform.Position = new Vector3(0f, 0.1f, -20f);
@@ -235,7 +238,7 @@ public sealed class TransformationTests
         scene.Step(3);
         Assert.True(button.interactable);
         scene.PressKey("c");
-        Assert.True(gc.IsChangingBody);
+        Assert.True(gc.Bodies.IsChangingBody);
     }
 
     private static MainSceneHost InBody(int form)
@@ -253,7 +256,7 @@ public sealed class TransformationTests
         return scene;
     }
 
-    private static GameObject BodyOf(GameController gc, int form) => form switch { 1 => gc.Car!, 2 => gc.Fly!, _ => gc.Player! };
+    private static GameObject BodyOf(GameController gc, int form) => form switch { 1 => gc.Bodies.Car!, 2 => gc.Bodies.Fly!, _ => gc.Bodies.Player! };
 
     [Theory]
     [InlineData(1)]
@@ -265,23 +268,23 @@ public sealed class TransformationTests
         var body = BodyOf(gc, form);
         Hero(body).SetHealth(0);
         scene.Step(2);
-        Assert.True(gc.IsDeadOfferOpen);
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
+        Assert.True(gc.Revive.IsDeadOfferOpen);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
         Assert.Equal(RigidbodyConstraints.FreezeAll, body.GetComponent<Rigidbody>()!.constraints & RigidbodyConstraints.FreezeAll);
-        if (form == 1) Assert.False(gc.CarCanvas!.ActiveSelf);
-        else Assert.False(gc.Fly!.ActiveSelf || gc.FlyText!.ActiveSelf || gc.FlyBtn!.ActiveSelf);
+        if (form == 1) Assert.False(gc.Hud.Parts.CarCanvas!.ActiveSelf);
+        else Assert.False(gc.Bodies.Fly!.ActiveSelf || gc.Hud.Parts.FlyText!.ActiveSelf || gc.Hud.Parts.FlyBtn!.ActiveSelf);
         // Dead again while the offer is open: still one offer.
         scene.Step(5);
-        Assert.True(gc.IsDeadOfferOpen);
+        Assert.True(gc.Revive.IsDeadOfferOpen);
 
         gc.recoverHealthFunction();
         scene.Step(2);
-        Assert.False(gc.IsDeadOfferOpen);
+        Assert.False(gc.Revive.IsDeadOfferOpen);
         Assert.Equal(80f, Hero(body).currentHealth);
         Assert.True(body.ActiveSelf);
-        if (form == 1) Assert.True(gc.CarCanvas!.ActiveSelf);
-        else Assert.True(gc.FlyText!.ActiveSelf && gc.FlyBtn!.ActiveSelf);
-        Assert.Equal(0.8f, gc.newHealthBack!.fillAmount, 3);
+        if (form == 1) Assert.True(gc.Hud.Parts.CarCanvas!.ActiveSelf);
+        else Assert.True(gc.Hud.Parts.FlyText!.ActiveSelf && gc.Hud.Parts.FlyBtn!.ActiveSelf);
+        Assert.Equal(0.8f, gc.Hud.Parts.newHealthBack!.fillAmount, 3);
 
         // The revived body is free again: the car drives off, the jet flies on.
         body.GetComponent<HeroInput>()!.SetOverride(new Vector2(0f, 1f));
@@ -304,15 +307,15 @@ public sealed class TransformationTests
         // Healed behind the panel: declining only closes it.
         Hero(body).currentHealth = 30f;
         gc.hideRecoverHealth();
-        Assert.False(gc.GameOverPanel!.ActiveSelf);
+        Assert.False(gc.Panels.GameOverPanel!.ActiveSelf);
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
 
         Hero(body).SetHealth(0);
         gc.showRecoverHealth();
         gc.hideRecoverHealth();
-        Assert.True(gc.GameOverPanel.ActiveSelf);
-        Assert.False(gc.RevocerHealthPanel!.ActiveSelf);
-        Assert.Equal(GameController.GameOverTimeScale, scene.Runtime.Time.TimeScale);
+        Assert.True(gc.Panels.GameOverPanel.ActiveSelf);
+        Assert.False(gc.Panels.RevocerHealthPanel!.ActiveSelf);
+        Assert.Equal(ReviveOffer.GameOverTimeScale, scene.Runtime.Time.TimeScale);
         Assert.False(body.ActiveSelf);
     }
 
@@ -326,9 +329,9 @@ public sealed class TransformationTests
         var gc = scene.Controller;
         var body = BodyOf(gc, form);
         scene.PressKey("escape");
-        Assert.True(gc.PausePanel!.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel!.ActiveSelf);
         Assert.Equal(GameController.PausedTimeScale, scene.Runtime.Time.TimeScale);
-        Assert.False(gc.PlayerCanvas!.ActiveSelf || gc.CarCanvas!.ActiveSelf || gc.FlyText!.ActiveSelf);
+        Assert.False(gc.Hud.Parts.PlayerCanvas!.ActiveSelf || gc.Hud.Parts.CarCanvas!.ActiveSelf || gc.Hud.Parts.FlyText!.ActiveSelf);
         Assert.Equal(form != 2, body.ActiveSelf);
         var held = body.Transform.Position;
         scene.Runtime.Input.SetKey("w", true);
@@ -336,12 +339,12 @@ public sealed class TransformationTests
         Assert.InRange(Vector3.Distance(held, body.Transform.Position), 0f, 0.01f);
 
         scene.PressKey("escape");
-        Assert.False(gc.PausePanel.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel.ActiveSelf);
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
         Assert.True(body.ActiveSelf);
-        Assert.Equal(form == 0, gc.PlayerCanvas.ActiveSelf);
-        Assert.Equal(form == 1, gc.CarCanvas!.ActiveSelf);
-        Assert.Equal(form == 2, gc.FlyText.ActiveSelf && gc.FlyBtn!.ActiveSelf);
+        Assert.Equal(form == 0, gc.Hud.Parts.PlayerCanvas.ActiveSelf);
+        Assert.Equal(form == 1, gc.Hud.Parts.CarCanvas!.ActiveSelf);
+        Assert.Equal(form == 2, gc.Hud.Parts.FlyText.ActiveSelf && gc.Hud.Parts.FlyBtn!.ActiveSelf);
         scene.Runtime.Input.SetKey("w", true);
         scene.StepGameSeconds(1.5);
         scene.Runtime.Input.SetKey("w", false);
@@ -358,10 +361,10 @@ public sealed class TransformationTests
         var body = BodyOf(gc, form);
         GameController.kill = GameController.EnemyNoGiven;
         scene.StepGameSeconds(1.2);
-        Assert.True(gc.SuccessPanel!.ActiveSelf);
+        Assert.True(gc.Panels.SuccessPanel!.ActiveSelf);
         Assert.Equal(RigidbodyConstraints.FreezeAll, body.GetComponent<Rigidbody>()!.constraints & RigidbodyConstraints.FreezeAll);
-        if (form == 1) Assert.False(gc.CarCanvas!.ActiveSelf);
-        else Assert.False(body.ActiveSelf || gc.FlyText!.ActiveSelf || gc.FlyBtn!.ActiveSelf);
+        if (form == 1) Assert.False(gc.Hud.Parts.CarCanvas!.ActiveSelf);
+        else Assert.False(body.ActiveSelf || gc.Hud.Parts.FlyText!.ActiveSelf || gc.Hud.Parts.FlyBtn!.ActiveSelf);
         // No body change once the level is won.
         scene.PressKey(form == 1 ? "c" : "f");
         Assert.Equal(form, GameController.transformation);
@@ -401,7 +404,7 @@ public sealed class TransformationTests
         using var scene = InBody(2);
         var gc = scene.Controller;
         var look = scene.Runtime.FindObjectOfType<Triform.Game.Content.Levels.LevelLook>()!;
-        var jet = gc.Fly!;
+        var jet = gc.Bodies.Fly!;
         float half = look.groundSize.X / 2f;
         // Heading east at the east wall, with the stick turning it further out.
         jet.Transform.Position = new Vector3(half - 6f, 8f, 0f);
@@ -411,7 +414,7 @@ public sealed class TransformationTests
 
         gc.FlyToPlayer();
         scene.StepGameSeconds(3);
-        var robot = gc.Player!.GetComponent<HeroController>()!;
+        var robot = gc.Bodies.Player!.GetComponent<HeroController>()!;
         Assert.True(robot.IsGrounded, $"the robot fell to {robot.Transform.Position}");
         Assert.InRange(robot.Transform.Position.Y, -0.1f, 1.5f);
     }

@@ -23,7 +23,7 @@ public sealed class CarWedgeTests
         input.SetKey("c", false);
         t.StepGameSeconds(4);
         Assert.Equal(1, GameController.transformation);
-        var car = gc.Car!;
+        var car = gc.Bodies.Car!;
         var hero = car.GetComponent<HeroController>()!;
         // Nose on to the third roadblock (at z 18), a few steps short of it, the robots beyond it on their way.
         car.Transform.Position = new Vector3(side, 0.6f, 18f - 0.6f - 3.5f);

@@ -83,7 +83,7 @@ public sealed class LevelBot
     public BotRun Play(string mode, int level, double maxSeconds, int revives)
     {
         var gc = Open(mode, level);
-        var root = (mode == StoredKeys.HardLevel ? gc.hardlevels : gc.levelgameplays)[level];
+        var root = (mode == StoredKeys.HardLevel ? gc.Goal.Parts.hardlevels : gc.Goal.Parts.levelgameplays)[level];
         string title = string.Join(' ', root.Name.Split(' ').Skip(3));
         var ads = AdNetworks.For(Runtime);
         var failed = Runtime.AllObjects.First(o => o.Name == "Mission Failed Panel");
@@ -99,7 +99,7 @@ public sealed class LevelBot
         var ending = BotEnding.TimeUp;
         while (Runtime.Time.Elapsed - start < maxSeconds && frames < maxSeconds * 60 * 4)
         {
-            if (gc.SuccessPanel!.ActiveSelf)
+            if (gc.Panels.SuccessPanel!.ActiveSelf)
             {
                 ending = BotEnding.Won;
                 break;
@@ -115,10 +115,10 @@ public sealed class LevelBot
                 ReleaseAll();
                 if (ad.Format == AdFormat.Rewarded ? ad.RewardEarned : ad.CanClose) ads.Press(ad.CloseButtonRect.Center);
             }
-            else if (gc.RevocerHealthPanel is { ActiveSelf: true } || gc.GameOverPanel is { ActiveInHierarchy: true })
+            else if (gc.Panels.RevocerHealthPanel is { ActiveSelf: true } || gc.Panels.GameOverPanel is { ActiveInHierarchy: true })
             {
                 ReleaseAll();
-                if (revived >= revives || gc.GameOverPanel is { ActiveInHierarchy: true })
+                if (revived >= revives || gc.Panels.GameOverPanel is { ActiveInHierarchy: true })
                 {
                     ending = BotEnding.Died;
                     break;
@@ -547,9 +547,21 @@ public sealed class LevelBot
     /// <summary>Whether a button with this label is on the screen, looked at every few frames as a player glances.</summary>
     private bool Shown(string label)
     {
-        if (_frame % 15 == 0 || !_shown.ContainsKey(label)) _shown[label] = Runtime.Ui.FindButton(label) is not null;
+        if (_frame % 15 == 0 || !_shown.ContainsKey(label)) _shown[label] = Runtime.Ui.FindButton(label) is not null || OnTheRow(label);
         return _shown[label];
     }
+
+    /// <summary>Whether the row of powers along the bottom (shown in place of the touch buttons on keys or a pad) names it.</summary>
+    private bool OnTheRow(string label)
+    {
+        if (_row is null || _row.IsDestroyed) _row = Runtime.FindObjectOfType<PowerRow>();
+        if (_row is null) return false;
+        foreach (var chip in _row.Visible)
+            if (chip.name?.text == label) return true;
+        return false;
+    }
+
+    private PowerRow? _row;
 
 
     private static readonly float[] Bends = [0f, 20f, -20f, 40f, -40f, 65f, -65f, 90f, -90f, 120f, -120f, 150f, -150f];

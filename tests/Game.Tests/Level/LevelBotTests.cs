@@ -73,9 +73,9 @@ public sealed class LevelBotTests(ITestOutputHelper output)
         var bot = new LevelBot(t);
         var gc = bot.Open(StoredKeys.EasyLevel, 13);
         // Over the gap east of the home platform, as if knocked off its edge.
-        gc.Player!.Transform.Position = new Vector3(15f, 0.5f, -4f);
+        gc.Bodies.Player!.Transform.Position = new Vector3(15f, 0.5f, -4f);
 
-        bool won = bot.PlayUntil(() => gc.SuccessPanel!.ActiveSelf, MaxSeconds);
+        bool won = bot.PlayUntil(() => gc.Panels.SuccessPanel!.ActiveSelf, MaxSeconds);
 
         Assert.True(t.Runtime.FindObjectOfType<Triform.Game.Level.Reset_Player_Pos>()!.Falls >= 1, "it never fell");
         Assert.True(won, $"not won after the fall: {GameController.kill} of {GameController.EnemyNoGiven}");

@@ -22,19 +22,19 @@ public sealed class VehicleTriggerTests
         var zone = scene.Runtime.FindObjectOfType<Car_Level>()!;
         var panel = zone.MissionFPannel!;
         // The robot that walks in is still a robot; the car driving through it is not.
-        gc.Car!.Transform.Position = zone.Transform.Position + new Vector3(0f, 0.5f, 0f);
+        gc.Bodies.Car!.Transform.Position = zone.Transform.Position + new Vector3(0f, 0.5f, 0f);
         scene.Step(5);
         Assert.False(panel.ActiveSelf);
 
-        Hero(gc.Car).SetHealth(0);
+        Hero(gc.Bodies.Car).SetHealth(0);
         scene.Step(2);
-        Assert.True(gc.RevocerHealthPanel!.ActiveSelf);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
         var enemy = scene.Runtime.FindWithTag(Tags.Enemy)!;
         enemy.Transform.Position = zone.Transform.Position;
         scene.Step(3);
 
         Assert.True(panel.ActiveSelf);
-        Assert.False(gc.CarCanvas!.ActiveSelf);
+        Assert.False(gc.Hud.Parts.CarCanvas!.ActiveSelf);
         Assert.Equal(Car_Level.FailedTimeScale, scene.Runtime.Time.TimeScale);
         Assert.Contains(panel.GetComponentsInChildren<Label>(), l => l.text == zone.FailMessage);
         Assert.Contains("Restart", scene.VisibleLabels());
@@ -131,7 +131,7 @@ public sealed class RoadblockTests
         float blockZ = block.Transform.Position.Z;
         gc.PlayerToCar();
         scene.Step(3);
-        var car = gc.Car!;
+        var car = gc.Bodies.Car!;
         car.Transform.Position = new Vector3(0f, 0.3f, blockZ - 10f);
         car.Transform.Rotation = Quaternion.Identity;
         scene.Step(30);

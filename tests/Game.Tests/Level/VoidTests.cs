@@ -27,7 +27,7 @@ public sealed class VoidTests
         if (form == 1) gc.PlayerToCar();
         if (form == 2) gc.PlayerToFly();
         t.Step(2);
-        var body = form switch { 1 => gc.Car!, 2 => gc.Fly!, _ => gc.Player! };
+        var body = form switch { 1 => gc.Bodies.Car!, 2 => gc.Bodies.Fly!, _ => gc.Bodies.Player! };
         // The jet, always moving on, dives toward the open corner past the north-west platform.
         body.Transform.Position = form == 2 ? new Vector3(-30f, 6f, 30f) : new Vector3(6f, 0.1f, -4f);
         body.Transform.Rotation = MathUtil.FromEuler(0f, form == 2 ? -45f : 90f, 0f);

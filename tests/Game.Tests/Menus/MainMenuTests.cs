@@ -151,6 +151,32 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void OutsideLinks_ThatCannotOpen_ShowTheirAddressOnScreen_ForAWhile()
+    {
+        using var m = new MenuHost();
+        m.Open(SceneNames.MainMenu);
+        var notice = m.Find<LinkNotice>();
+        m.Press("Privacy policy");
+        Assert.False(notice.plate!.ActiveSelf);
+
+        // The opener gives up later, from its own thread.
+        var failed = new Thread(() => m.Runtime.Links.ReportFailure(new Uri(AdSettings.Defaults.PrivacyPolicyUrl)));
+        failed.Start();
+        failed.Join();
+        m.Step();
+        Assert.True(notice.plate.ActiveInHierarchy);
+        Assert.Equal(LinkNotice.Lead + new Uri(AdSettings.Defaults.PrivacyPolicyUrl).AbsoluteUri, notice.text!.text);
+        m.T.StepGameSeconds(LinkNotice.Seconds + 0.5);
+        Assert.False(notice.plate.ActiveSelf);
+
+        // Without any opener the press itself fails.
+        m.Runtime.Links.Opener = null;
+        m.Press("More games");
+        Assert.True(notice.plate.ActiveSelf);
+        Assert.EndsWith(new Uri(AdSettings.Defaults.MoreGamesUrl).AbsoluteUri, notice.text.text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void OutsideLinks_WithoutASettingsFile_OpenTheDefaultAddresses()
     {
         using var m = new MenuHost();

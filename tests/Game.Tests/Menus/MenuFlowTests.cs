@@ -20,7 +20,7 @@ public sealed class MenuFlowTests
         m.Press("Play");
         m.WaitFor(SceneNames.CharacterSelection);
         m.Press("Next");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
         Assert.Equal(["Watch video", "Free coins", "Close"], m.Buttons());
         Assert.False(m.Settings.HasKey(StoredKeys.P2));
         m.Press("Close");
@@ -53,7 +53,7 @@ public sealed class MenuFlowTests
         m.Press("Back");
         Assert.Equal(SceneNames.CharacterSelection, m.Scene);
         m.Press("Next");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
         Assert.Equal(600, StoredKeys.GetCash(m.Settings));
         Assert.Equal(1, m.Network.FillPendingLoads(AdFormat.Rewarded));
         m.Step();
@@ -63,7 +63,7 @@ public sealed class MenuFlowTests
         m.Step(2);
         Assert.Equal(2600, StoredKeys.GetCash(m.Settings));
         m.Press("Close");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
         Assert.Equal(1100, StoredKeys.GetCash(m.Settings));
         Assert.Equal(["Back", "Previous", "Next", "Play"], m.Buttons());
 
@@ -74,9 +74,9 @@ public sealed class MenuFlowTests
         m.WaitFor(SceneNames.MainScene);
 
         var gc = m.Find<GameController>();
-        Assert.Same(gc.PlayerfromIAP[1], gc.Player);
-        Assert.True(gc.PlayerfromIAP[1].ActiveSelf);
-        Assert.True(gc.hardlevels[0].ActiveInHierarchy);
+        Assert.Same(gc.Bodies.Parts.PlayerfromIAP[1], gc.Bodies.Player);
+        Assert.True(gc.Bodies.Parts.PlayerfromIAP[1].ActiveSelf);
+        Assert.True(gc.Goal.Parts.hardlevels[0].ActiveInHierarchy);
         m.PressWhenShown("Start");
         Assert.DoesNotContain(m.Runtime.Log.Lines, l => l.Level == LogLevel.Error);
         Assert.Single(m.Runtime.FindObjectsOfType<MainMenu>());
@@ -85,7 +85,7 @@ public sealed class MenuFlowTests
     private static void WinTheLevel(MenuHost m, int fighter)
     {
         var gc = m.Find<GameController>();
-        Assert.Same(gc.PlayerfromIAP[fighter], gc.Player);
+        Assert.Same(gc.Bodies.Parts.PlayerfromIAP[fighter], gc.Bodies.Player);
         m.PressWhenShown("Start");
         // The enemies are not what this flow is about: the goal is reached by the counter they raise.
         GameController.kill = GameController.EnemyNoGiven;

@@ -57,12 +57,12 @@ public sealed class ShopTests
 
         m.Press("Next");
         AssertShown(shop, 1);
-        Assert.Equal(["Back", "Previous", "Next", "Buy:1500"], m.Buttons());
+        Assert.Equal(["Back", "Previous", "Next", "Buy: 1500"], m.Buttons());
         Assert.Equal(0, m.Settings.GetInt(StoredKeys.SelectedBus, -1));
 
         m.Press("Next");
         AssertShown(shop, 2);
-        Assert.Equal(["Back", "Previous", "Buy:3000"], m.Buttons());
+        Assert.Equal(["Back", "Previous", "Buy: 3000"], m.Buttons());
         Assert.Equal(0, m.Settings.GetInt(StoredKeys.SelectedBus, -1));
 
         m.Press("Previous");
@@ -98,7 +98,7 @@ public sealed class ShopTests
         var shop = m.Find<ShopManager>();
         m.Press("Next");
 
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
 
         Assert.Equal(left, StoredKeys.GetCash(m.Settings));
         Assert.Equal(bought, shop.Players[1].isUnlocked);
@@ -117,15 +117,15 @@ public sealed class ShopTests
         m.Press("Next");
         m.Press("Next");
 
-        m.Press("Buy:3000");
+        m.Press("Buy: 3000");
         m.Press("Free coins");
         Assert.Equal(2000, StoredKeys.GetCash(m.Settings));
-        m.Press("Buy:3000");
+        m.Press("Buy: 3000");
         m.Press("Free coins");
 
         Assert.Equal(4000, StoredKeys.GetCash(m.Settings));
         Assert.Equal("4000", m.Find<ShopManager>().Score!.text);
-        m.Press("Buy:3000");
+        m.Press("Buy: 3000");
         Assert.Equal(1000, StoredKeys.GetCash(m.Settings));
         Assert.Equal(2, m.Settings.GetInt(StoredKeys.SelectedBus));
     }
@@ -136,11 +136,11 @@ public sealed class ShopTests
         using var m = new MenuHost();
         m.Open(SceneNames.CharacterSelection);
         m.Press("Next");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
 
         m.Press("Close");
 
-        Assert.Equal(["Back", "Previous", "Next", "Buy:1500"], m.Buttons());
+        Assert.Equal(["Back", "Previous", "Next", "Buy: 1500"], m.Buttons());
         Assert.False(m.Settings.HasKey(StoredKeys.Cash));
     }
 
@@ -152,7 +152,7 @@ public sealed class ShopTests
         Assert.Equal(1, m.Network.FillPendingLoads(AdFormat.Rewarded));
         m.Step();
         m.Press("Next");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
 
         m.Press("Watch video");
         Assert.True(m.Network.BlocksGame);
@@ -162,7 +162,7 @@ public sealed class ShopTests
 
         Assert.Equal(2000, StoredKeys.GetCash(m.Settings));
         m.Press("Close");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
         Assert.Equal(500, StoredKeys.GetCash(m.Settings));
         Assert.Equal(1, m.Settings.GetInt(StoredKeys.SelectedBus));
     }
@@ -173,7 +173,7 @@ public sealed class ShopTests
         using var m = new MenuHost();
         m.Open(SceneNames.CharacterSelection);
         m.Press("Next");
-        m.Press("Buy:1500");
+        m.Press("Buy: 1500");
 
         m.Press("Watch video");
 

@@ -207,21 +207,21 @@ public sealed class OptionsScreenTests
 
         Assert.True(GameOptions.For(scene.Runtime).Rebind(Controls.Pause, "p").Done);
         Key("escape");
-        Assert.False(gc.PausePanel!.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel!.ActiveSelf);
         Key("p");
-        Assert.True(gc.PausePanel.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel.ActiveSelf);
         Key("p");
-        Assert.False(gc.PausePanel.ActiveSelf);
+        Assert.False(gc.Panels.PausePanel.ActiveSelf);
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
 
         Key("f1");
-        Assert.True(gc.PausePanel.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel.ActiveSelf);
         Assert.True(menu.ControlsShown);
         Assert.Equal(GameController.PausedTimeScale, scene.Runtime.Time.TimeScale);
         // Esc leaves the page, not the pause: the panel is still up beneath it.
         Key("escape");
         Assert.False(menu.IsOpen);
-        Assert.True(gc.PausePanel.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel.ActiveSelf);
     }
 
     [Fact]
@@ -265,7 +265,7 @@ public sealed class OptionsScreenTests
         scene.ClickWhenShown("Back");
 
         Assert.False(menu.IsOpen);
-        Assert.True(gc.PausePanel!.ActiveSelf);
+        Assert.True(gc.Panels.PausePanel!.ActiveSelf);
         Assert.Contains("Resume", scene.VisibleLabels());
     }
 }

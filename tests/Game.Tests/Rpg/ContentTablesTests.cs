@@ -12,14 +12,34 @@ public sealed class ContentTablesTests
 
     private const string GoodSkills = """{ "skills": [ { "id": 1, "skillName": "Fire Wave" } ], "tree": [ { "skillId": 1 } ] }""";
 
-    private static ContentTables Load(string? items = GoodItems, string? skills = GoodSkills, string? recipes = """{ "recipes": [] }""", string? characters = """{ "characters": [] }""") =>
+    private static ContentTables Load(string? items = GoodItems, string? skills = GoodSkills, string? recipes = """{ "recipes": [] }""", string? characters = """{ "characters": [] }""",
+        string? loot = """{ "loot": [] }""") =>
         ContentTables.Parse(new Dictionary<string, string?>
         {
             [ContentTables.ItemsFile] = items,
             [ContentTables.SkillsFile] = skills,
             [ContentTables.RecipesFile] = recipes,
             [ContentTables.CharactersFile] = characters,
+            [ContentTables.LootFile] = loot,
         });
+
+    // A trimmed build keeps the fields of the listed records only: a record a table reaches but the list misses would
+    // lose the fields no code reads, and its data entries would be refused as unknown.
+    [Fact]
+    public void Records_ListEveryClassTheTablesReach()
+    {
+        var reached = new HashSet<Type>();
+        void Visit(Type t)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) t = t.GetGenericArguments()[0];
+            if (!t.IsClass || t == typeof(string) || !reached.Add(t)) return;
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)) Visit(f.FieldType);
+        }
+        foreach (var table in typeof(ContentTables).GetProperties().Where(p => p.PropertyType.IsGenericType && p.Name != nameof(ContentTables.Errors)))
+            Visit(table.PropertyType);
+
+        Assert.Equal(reached.Select(t => t.FullName).Order(), ContentTables.Records.Select(t => t.FullName).Order());
+    }
 
     [Fact]
     public void BuiltInData_LoadsWithoutErrors()
@@ -34,6 +54,33 @@ public sealed class ContentTablesTests
         Assert.True(t.Recipes.Count >= 3);
         Assert.Equal("Aria", t.Characters[0].playerName);
         Assert.Equal("Quick combos, steady defence.", t.Characters[0].description.textLine2);
+        Assert.Equal(140, t.Characters[0].baseStatus.maxHealth);
+        Assert.Contains(t.Loot, l => l.enemyId == 7 && l.drops.Count > 0);
+    }
+
+    [Theory]
+    [InlineData("""{ "enemyId": 7, "drops": [ { "itemId": 9 } ] }""", "drops[0].itemId: no usable item with id 9")]
+    [InlineData("""{ "enemyId": 7, "drops": [ { "itemId": 2, "itemType": "Equipment", "chance": 20 } ] }""", "drops[0].itemId: no equipment with id 2")]
+    [InlineData("""{ "enemyId": 7, "drops": [ { "itemId": 1, "chance": 120 } ] }""", "drops[0].chance: 120 is above 100")]
+    [InlineData("""{ "enemyId": 7, "drops": [ { "itemId": 1, "min": 3, "max": 2 } ] }""", "drops[0].max: 2 is below min 3")]
+    [InlineData("""{ "enemyId": 7, "cashMin": 10, "cashMax": 4 }""", "cashMax: 4 is below cashMin 10")]
+    [InlineData("""{ "enemyId": 0 }""", "enemyId: 0 is below 1")]
+    [InlineData("""{ "enemyId": 8 }""", "enemyId: 8 has a table already")]
+    public void Loot_Refused_NamesTheTable_AndTheOthersAreKept(string bad, string problem)
+    {
+        var t = Load(loot: $$"""{ "loot": [ { "enemyId": 8, "cashMin": 1, "cashMax": 2, "drops": [ { "itemId": 2, "chance": 50 } ] }, {{bad}} ] }""");
+        var e = Assert.Single(t.Errors);
+        Assert.Equal((ContentTables.LootFile, "loot[1]", problem), (e.File, e.Entry, e.Problem));
+        Assert.Equal(8, Assert.Single(t.Loot).enemyId);
+    }
+
+    [Fact]
+    public void Character_BaseStatus_IsChecked()
+    {
+        var t = Load(characters: """{ "characters": [ { "playerName": "Aria", "baseStatus": { "maxHealth": 0 } } ] }""");
+        var e = Assert.Single(t.Errors);
+        Assert.Equal("baseStatus.maxHealth: 0 is below 1", e.Problem);
+        Assert.Empty(t.Characters);
     }
 
     [Theory]

@@ -165,6 +165,9 @@ public sealed class QuestGiverTests : IDisposable
 
         Assert.Equal("offer 2", Talk());
         _s.Log.Collected(StoryScene.HerbId);
+        // Counted but not in the bag: nothing to hand in yet.
+        Assert.Equal("ongoing 2", Talk());
+        _s.Bag.AddItem(StoryScene.HerbId);
         Assert.Equal("finish 2", Talk());
         Assert.Equal("offer 3", Talk());
         _s.Log.Progress(3);
@@ -173,7 +176,7 @@ public sealed class QuestGiverTests : IDisposable
         Assert.Equal("already 3", Talk());
         Assert.Equal(2, chain.questStep);
         Assert.Equal(140, _s.Bag.cash);
-        // The herb quest pays two herbs on top of the one collected.
+        // The collected herb was handed in; the quest pays two herbs.
         Assert.Contains(Enumerable.Range(0, _s.Bag.itemSlot.Length), i => _s.Bag.itemSlot[i] == StoryScene.HerbId && _s.Bag.itemQuantity[i] == 2);
 
         WalkTo(new Vector3(0f, 1f, -10f));

@@ -82,4 +82,92 @@ public sealed class CharacterSheetTests
         Assert.Equal("Nova: needs level 4", sheet.Message);
         Assert.False(p.GetComponent<SkillBook>()!.HasLearned(9));
     }
+
+    [Fact]
+    public void Sheet_PausesTheGameWhileOpen_AndTheMouseOverItNeverTurnsTheCamera()
+    {
+        using var s = new RpgScene();
+        var p = Ready(s);
+        var cam = s.Runtime.CreateObject("Camera").AddComponent<FollowCamera>(f => f.target = p.Transform);
+        s.Runtime.Input.CursorLocked = true;
+        s.Step();
+        var (yaw, pitch) = (cam.yaw, cam.pitch);
+        Tap(s, "tab");
+        Assert.True(s.Runtime.Time.TimeScale < 0.001f);
+        // The pointer crossing the sheet, and a right-button drag on it.
+        s.Runtime.Input.SetMouseButton(1, true);
+        for (int i = 0; i < 5; i++)
+        {
+            s.Runtime.Input.AddMouseDelta(new System.Numerics.Vector2(80f, 120f));
+            s.Step();
+        }
+        s.Runtime.Input.SetMouseButton(1, false);
+        Assert.Equal((yaw, pitch), (cam.yaw, cam.pitch));
+        Tap(s, "tab");
+        Assert.Equal(1f, s.Runtime.Time.TimeScale);
+        Assert.False(RpgGlobals.Of(s.Runtime).FreezeCam);
+        s.Runtime.Input.AddMouseDelta(new System.Numerics.Vector2(10f, 0f));
+        s.Step();
+        Assert.Equal(yaw + 10f * cam.mouseSensitivity, cam.yaw, 3);
+    }
+
+    [Fact]
+    public void Sheet_StatusPoints_PlacedWithPlus_TakenBackWithMinus_AndKeptOnlyOnConfirm()
+    {
+        using var s = new RpgScene();
+        var p = Ready(s);
+        p.statusPoint = 3;
+        var (atk, maxHealth, health) = (p.atk, p.maxHealth, p.health);
+        var sheet = p.GetComponent<CharacterSheet>()!;
+        sheet.Open();
+        int Row(string caption) => sheet.Rows.ToList().FindIndex(r => r.Caption == caption);
+        sheet.Activate(Row("+ Attack"));
+        sheet.Activate(Row("+ Attack"));
+        sheet.Activate(Row("+ Health"));
+        sheet.Activate(Row("+ Health"));
+        Assert.Equal("No status points left", sheet.Message);
+        Assert.Equal(new[] { 2, 0, 0, 0, 1, 0 }, sheet.Placed);
+        sheet.Activate(Row("- Attack"));
+        sheet.Activate(Row("- Defence"));
+        Assert.Equal(new[] { 1, 0, 0, 0, 1, 0 }, sheet.Placed);
+        Assert.Equal((atk, 3), (p.atk, p.statusPoint));
+
+        // Closed before confirming: nothing is spent.
+        sheet.Close();
+        sheet.Open();
+        Assert.All(sheet.Placed, n => Assert.Equal(0, n));
+        sheet.Activate(Row("+ Attack"));
+        sheet.Activate(Row("+ Health"));
+        sheet.Activate(Row("Confirm"));
+        Assert.Equal((atk + 1, maxHealth + p.healthPerStatusPoint, health + p.healthPerStatusPoint, 1), (p.atk, p.maxHealth, p.health, p.statusPoint));
+        Assert.Equal("Spent 2 status points", sheet.Message);
+        // The last point, by the keyboard: the highlight on "+ Magic attack", Return.
+        int magic = Row("+ Magic attack");
+        while (sheet.Selected != magic) Tap(s, "down");
+        Tap(s, "return");
+        Assert.Equal(magic, sheet.Selected);
+        Tap(s, "space");
+        Assert.Equal("No status points left", sheet.Message);
+        sheet.Activate(Row("Confirm"));
+        Assert.Equal(0, p.statusPoint);
+        Assert.DoesNotContain(sheet.Rows, r => r.Caption == "Confirm");
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 0, 0, 0, 0, 0 }, 0, false)]
+    [InlineData(new[] { 2, 1, 0, 0, 0, 0 }, 2, false)]
+    [InlineData(new[] { -1, 2, 0, 0, 0, 0 }, 5, false)]
+    [InlineData(new[] { 0, 0, 0, 0, 0, 0 }, 5, false)]
+    [InlineData(new[] { 1, 1, 1, 1, 1, 0 }, 5, true)]
+    public void SpendStatusPoints_RefusesMoreThanHeldOrNegative_ChangingNothing(int[] points, int held, bool spent)
+    {
+        using var s = new RpgScene();
+        var p = s.Player();
+        s.Step();
+        p.statusPoint = held;
+        var before = (p.atk, p.def, p.matk, p.mdef, p.maxHealth, p.maxMana);
+        Assert.Equal(spent, p.SpendStatusPoints(points[0], points[1], points[2], points[3], points[4], points[5]));
+        if (!spent) Assert.Equal((before, held), ((p.atk, p.def, p.matk, p.mdef, p.maxHealth, p.maxMana), p.statusPoint));
+        else Assert.Equal((before.atk + 1, before.maxHealth + 10, 0), (p.atk, p.maxHealth, p.statusPoint));
+    }
 }

@@ -190,6 +190,30 @@ public sealed class KitPartsTests
     }
 
     [Fact]
+    public void FollowCamera_ACharacterBetweenItAndTheTarget_DoesNotPullItIn_AWallBehindThatCharacterDoes()
+    {
+        using var s = new RpgScene();
+        var p = s.Player();
+        var cam = s.Runtime.Find("Main Camera")!.AddComponent<FollowCamera>(c => c.target = p.Transform);
+        var foe = s.Runtime.CreateObject("Foe");
+        foe.Transform.Position = new Vector3(0f, 0.6f, -2.5f);
+        foe.AddComponent<CharacterMover>(m =>
+        {
+            m.radius = 0.6f;
+            m.height = 2.4f;
+            m.center = new Vector3(0f, 1.2f, 0f);
+        });
+        s.Step(2);
+        Assert.False(cam.Blocked);
+        var wall = s.Runtime.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 2f, -4.5f);
+        wall.AddComponent<BoxCollider>(c => c.size = new Vector3(10f, 10f, 0.5f));
+        s.Step(2);
+        Assert.True(cam.Blocked);
+        Assert.InRange(cam.Transform.Position.Z, -4.5f, -3.5f);
+    }
+
+    [Fact]
     public void FollowCamera_ComesForwardAtAWall_AndShakes()
     {
         using var s = new RpgScene();

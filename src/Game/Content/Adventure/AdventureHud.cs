@@ -1,5 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Content.Levels;
+using Triform.Game.Options;
 using Triform.Game.Rpg;
 using Triform.Kits;
 using Triform.Kits.Rpg;
@@ -9,7 +11,8 @@ namespace Triform.Game.Content.Adventure;
 
 /// <summary>
 /// The HUD the player carries: the status panel, the stamina bar, the interaction button, the aim mark, the bar of
-/// the foe last hit, the skill shortcuts, the two on-screen sticks, the minimap and the pause panel.
+/// the foe last hit, the skill shortcuts, the two on-screen sticks, the minimap and the pause panel (resume, the
+/// character sheet, the options, the help, quit).
 /// </summary>
 internal static class AdventureHud
 {
@@ -93,12 +96,53 @@ internal static class AdventureHud
             t.target = player.Transform;
             t.height = 60f;
         });
-        map.AddComponent<MinimapOnOffC>(m => m.minimapCam = mapCam);
+        var modes = map.AddComponent<MinimapOnOffC>(m =>
+        {
+            m.minimapCam = mapCam;
+            m.cycleFullMap = true;
+        });
+        Guides(player, hud, modes);
 
-        var (pausePanel, card) = Panel(hud, "Pause Panel", "Paused", new Vector2(460f, 330f));
-        var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pausePanel);
+        // The pause panel on a canvas of its own, so the focus keys and a pad's d-pad walk its buttons.
+        var pauseCanvas = player.CreateChild("Pause Canvas");
+        pauseCanvas.AddComponent<Canvas>(c =>
+        {
+            c.sortOrder = 30;
+            c.layer = CanvasLayer.Panels;
+            c.keyboardNavigation = true;
+        });
+        var (pausePanel, card) = Panel(pauseCanvas, "Pause Panel", "Paused", new Vector2(460f, 520f));
+        pausePanel.SetActive(true);
+        pauseCanvas.SetActive(false);
+        var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pauseCanvas);
+        var options = hud.AddComponent<AdventureOptionsC>();
         CardButton(card, "Resume Button", "Resume", 0, PrimaryButton, top: 110f).onClick.Add(pause.Resume);
-        CardButton(card, "Quit Game Button", "Quit Game", 1, NeutralButton, top: 110f).onClick.Add(pause.QuitToTitle);
+        CardButton(card, "Character Button", "Character", 1, SecondaryButton, top: 110f).onClick.Add(pause.OpenSheet);
+        CardButton(card, "Options Button", "Options", 2, SecondaryButton, top: 110f).onClick.Add(options.Open);
+        CardButton(card, "Help Button", "Help", 3, SecondaryButton, top: 110f).onClick.Add(pause.ShowHelp);
+        CardButton(card, "Quit Game Button", "Quit Game", 4, NeutralButton, top: 110f).onClick.Add(pause.QuitToTitle);
+    }
+
+    // What leads and warns the player: the quest marker on screen and on the map, the border's warnings, the notice line.
+    private static void Guides(GameObject player, GameObject hud, MinimapOnOffC map)
+    {
+        var star = LevelBuilder.Part(player, "Quest Map Marker", Primitive.Cylinder, Vector3.Zero, new Vector3(3.4f, 0.2f, 3.4f), Color.FromBytes(255, 214, 60), emissive: true);
+        star.Tag = Tags.MapOnly;
+        star.SetActive(false);
+        hud.AddComponent<QuestCompassC>(q =>
+        {
+            q.mapMarker = star;
+            q.map = map;
+            q.background = [StoryContent.BountyQuest];
+        });
+        hud.AddComponent<EdgeMarkersC>();
+        var notice = Image(hud, "Notice", BottomCenter, new Vector2(0f, -250f), new Vector2(560f, 44f), new Color(0.35f, 0.06f, 0.05f, 0.88f), "rounded", BottomCenter);
+        var line = Label(notice.GameObject, "Notice Line", "", Center, Vector2.Zero, new Vector2(540f, 40f), 22f, bold: true, color: new Color(1f, 0.93f, 0.8f));
+        hud.AddComponent<NoticeLineC>(n =>
+        {
+            n.label = line;
+            n.panel = notice.GameObject;
+        });
     }
 
     private static JoystickCanvas Stick(GameObject hud, string name, string tag, Vector2 anchor, Vector2 at)
@@ -118,5 +162,18 @@ internal static class AdventureHud
             i.raycastTarget = true;
         });
         return knob.AddComponent<JoystickCanvas>();
+    }
+}
+
+/// <summary>The pause panel's "Options": the game's options page over the paused adventure, built in the scene when first asked for.</summary>
+public sealed class AdventureOptionsC : Component
+{
+    public OptionsMenu? Menu { get; private set; }
+
+    public void Open()
+    {
+        Menu = Runtime.FindObjectOfType<OptionsMenu>();
+        if (!Menu.Exists()) Menu = Triform.Game.Content.Scenes.OptionsScreen.Build(Runtime, sortOrder: 40, f1OpensControls: false);
+        Menu.Open();
     }
 }

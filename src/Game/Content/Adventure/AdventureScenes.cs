@@ -4,12 +4,13 @@ using Triform.Game.Behaviours;
 using Triform.Game.Combat;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Rpg;
+using Triform.Kits;
 using static Triform.Game.Content.Adventure.AdventureWorld;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Adventure;
 
-/// <summary>The adventure's three scenes: the title, the village and the field.</summary>
+/// <summary>The adventure's scenes: the title, the village, the field and the goblin camp.</summary>
 public static class AdventureScenes
 {
     // Where the player appears in each scene, by the names teleporters and statuses use.
@@ -21,19 +22,32 @@ public static class AdventureScenes
     public static readonly Vector3 VillageTeleporterAt = new(0f, 0f, 24f);
     public static readonly Vector3 FieldStartAt = new(0f, 0f, -30f);
     public static readonly Vector3 FieldTeleporterAt = new(0f, 0f, -39f);
+    public const string CampStart = "CampSpawn1";
+    public const string FieldFromCamp = "FieldSpawnEast";
+    public static readonly Vector3 CampStartAt = new(0f, 0f, -18f);
+    public static readonly Vector3 FieldFromCampAt = new(74f, 0f, 0f);
+    public static readonly Vector3 FieldCampTeleporterAt = new(79f, 0f, 0f);
 
-    // The sides of the square grounds; a stored place must lie over them, up to a fall or a jump away.
-    private const float VillageSide = 70f;
-    private const float FieldSide = 90f;
+    // The ground of each scene, inside its walls: a centre and a size across x and z.
+    public static readonly Vector2 VillageGround = new(70f, 70f);
+    public static readonly Vector3 FieldCentre = new(21f, 0f, 0f);
+    public static readonly Vector2 FieldGround = new(132f, 90f);
+    public static readonly Vector2 CampGround = new(64f, 64f);
+
+    // A stored place must lie over the ground, up to a fall or a jump away.
     private const float LowestStand = -20f;
     private const float HighestStand = 100f;
 
     /// <summary>Where a stored place may lie in each adventure scene, and the spawn point used when it does not.</summary>
     public static readonly IReadOnlyList<AdventureArea> Areas =
     [
-        new(SceneNames.Village, new Vector3(-VillageSide / 2f, LowestStand, -VillageSide / 2f), new Vector3(VillageSide / 2f, HighestStand, VillageSide / 2f), VillageStartAt),
-        new(SceneNames.Field, new Vector3(-FieldSide / 2f, LowestStand, -FieldSide / 2f), new Vector3(FieldSide / 2f, HighestStand, FieldSide / 2f), FieldStartAt),
+        Over(SceneNames.Village, Vector3.Zero, VillageGround, VillageStartAt),
+        Over(SceneNames.Field, FieldCentre, FieldGround, FieldStartAt),
+        Over(SceneNames.Camp, Vector3.Zero, CampGround, CampStartAt),
     ];
+
+    private static AdventureArea Over(string scene, Vector3 centre, Vector2 ground, Vector3 spawn) =>
+        new(scene, centre + new Vector3(-ground.X / 2f, LowestStand, -ground.Y / 2f), centre + new Vector3(ground.X / 2f, HighestStand, ground.Y / 2f), spawn);
 
     public static void Register(EngineRuntime runtime)
     {
@@ -41,11 +55,12 @@ public static class AdventureScenes
         runtime.Scenes.Register(SceneNames.Title, BuildTitle);
         runtime.Scenes.Register(SceneNames.Village, BuildVillage);
         runtime.Scenes.Register(SceneNames.Field, BuildField);
+        runtime.Scenes.Register(SceneNames.Camp, CampScene.Build);
     }
 
     private static GameObject PlayerTemplate(EngineRuntime runtime) => runtime.Templates.Get(AdventureTemplates.Player)!;
 
-    private static void Area(EngineRuntime runtime, string scene) =>
+    internal static void Area(EngineRuntime runtime, string scene) =>
         runtime.CreateObject("Adventure Area").AddComponent<AdventureAreaC>(a => a.area = Areas.First(x => x.Scene == scene));
 
     // ------------------------------------------------------------------ title
@@ -91,6 +106,8 @@ public static class AdventureScenes
         canvas.AddComponent<TitleCanvasC>();
         canvas.AddComponent<UnlockCursor>();
         canvas.GetComponent<Canvas>()!.keyboardNavigation = true;
+        // On a plate: the title screen's sky is bright behind them.
+        UiParts.Image(canvas, "Title Plate", UiParts.TopLeft, new Vector2(56f, 64f), new Vector2(740f, 152f), UiParts.TextPlate, "rounded");
         UiParts.Label(canvas, "Title", "Triform Adventure", UiParts.TopLeft, new Vector2(70f, 70f), new Vector2(700f, 100f), 76f,
             TextAlignment.MiddleLeft, bold: true, color: UiParts.Gold);
         UiParts.Label(canvas, "Subtitle", "The village, the field, and what waits beyond.", UiParts.TopLeft, new Vector2(74f, 170f), new Vector2(700f, 36f), 26f,
@@ -118,7 +135,7 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(140, 196, 240));
         runtime.RenderSettings.GroundColor = Color.FromBytes(70, 120, 60);
-        Ground(runtime, new Vector2(VillageSide, VillageSide), Grass);
+        Ground(runtime, VillageGround, Grass);
         Area(runtime, SceneNames.Village);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
@@ -163,6 +180,8 @@ public static class AdventureScenes
         SpawnPoint(runtime, VillageFromField, new Vector3(0f, 0f, 17f), 180f);
         Teleporter(runtime, "Teleporter To Field", VillageTeleporterAt, SceneNames.Field, FieldStart);
         StoryScenes.BuildVillage(runtime);
+        TradeScenes.Build(runtime);
+        QuestWaypoints.Village(runtime);
     }
 
     // ------------------------------------------------------------------ field
@@ -175,12 +194,12 @@ public static class AdventureScenes
         Database(runtime);
         Light(runtime, Color.FromBytes(170, 200, 230));
         runtime.RenderSettings.GroundColor = Color.FromBytes(80, 110, 60);
-        Ground(runtime, new Vector2(FieldSide, FieldSide), Color.FromBytes(110, 150, 70));
+        Ground(runtime, FieldGround, Color.FromBytes(110, 150, 70), FieldCentre);
         Area(runtime, SceneNames.Field);
         runtime.CreateObject("Cursor Lock").AddComponent<LockMouseC>();
 
         var field = runtime.CreateObject("Field");
-        Fence(field, 84f, Stone, 3f);
+        FieldEast.Walls(field);
         Part(field, "Road", Primitive.Box, new Vector3(0f, 0.01f, -20f), new Vector3(4f, 0.02f, 44f), PathColor);
         for (int i = 0; i < 12; i++)
         {
@@ -198,22 +217,75 @@ public static class AdventureScenes
         Hazard(field, "Brambles", new Vector3(-8f, 0f, -20f), new Vector3(4f, 0.6f, 3f), Color.FromBytes(120, 40, 90), 20);
         Hazard(field, "Fire Pit", new Vector3(4f, 0f, 10f), new Vector3(2.2f, 0.5f, 2.2f), Color.FromBytes(255, 110, 30), 35);
 
-        // The goblins: one guard near the road, a camp further on, archers on the flanks.
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(0f, 0f, -20f), 180f);
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(-3f, 0f, 8f), 180f);
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(3f, 0f, 12f), 200f);
-        Foe(runtime, AdventureTemplates.Goblin, new Vector3(0f, 0f, 15f), 180f);
-        Foe(runtime, AdventureTemplates.Archer, new Vector3(-14f, 0f, 2f), 120f);
-        Foe(runtime, AdventureTemplates.Archer, new Vector3(16f, 0f, 4f), 240f);
+        // The goblins: one guard near the road, a camp further on, archers on the flanks. Each place fills again a
+        // while after its goblin fell; the brute at the shrine stays beaten.
+        Foe(runtime, 0, AdventureTemplates.Goblin, new Vector3(0f, 0f, -20f), 180f);
+        Foe(runtime, 1, AdventureTemplates.Goblin, new Vector3(-3f, 0f, 8f), 180f);
+        Foe(runtime, 2, AdventureTemplates.Goblin, new Vector3(3f, 0f, 12f), 200f);
+        Foe(runtime, 3, AdventureTemplates.Goblin, new Vector3(0f, 0f, 15f), 180f);
+        Foe(runtime, 4, AdventureTemplates.Archer, new Vector3(-14f, 0f, 2f), 120f);
+        Foe(runtime, 5, AdventureTemplates.Archer, new Vector3(16f, 0f, 4f), 240f);
+        var brute = runtime.Instantiate(runtime.Templates.Get(AdventureTemplates.Brute)!, BruteAt, MathUtil.FromEuler(0f, 180f, 0f));
+        brute.AddComponent<OneTimeC>(o => o.id = WorldIds.GoblinBrute);
         Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
 
         Shrine(runtime, field);
+        Watchtower(runtime, field);
         Teleporter(runtime, "Teleporter To Village", FieldTeleporterAt, SceneNames.Village, VillageFromField);
         StoryScenes.BuildField(runtime);
+        FieldEast.Build(runtime, field);
     }
 
-    private static void Foe(EngineRuntime runtime, string template, Vector3 at, float yaw) =>
-        runtime.Instantiate(runtime.Templates.Get(template)!, at, MathUtil.FromEuler(0f, yaw, 0f));
+    /// <summary>Seconds before a field goblin's place fills again.</summary>
+    public const float FoeRespawnSeconds = 90f;
+
+    public static readonly Vector3 BruteAt = new(24f, 0f, -27f);
+    public static readonly Vector3 TowerTop = new(-28f, 6f, -36f);
+
+    private static void Foe(EngineRuntime runtime, int slot, string template, Vector3 at, float yaw)
+    {
+        var o = runtime.CreateObject($"Foe Place {slot}");
+        o.Transform.Position = at;
+        o.Transform.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
+        o.AddComponent<FoeSpawnC>(f =>
+        {
+            f.slot = WorldIds.FieldFoeSlot(slot);
+            f.template = runtime.Templates.Get(template);
+            f.respawnSeconds = FoeRespawnSeconds;
+        });
+    }
+
+    /// <summary>A lookout in the south-west corner: a ramp up to a platform with a chest; the way down is a long fall.</summary>
+    private static void Watchtower(EngineRuntime runtime, GameObject field)
+    {
+        var tower = field.CreateChild("Watchtower");
+        float h = TowerTop.Y;
+        Block(tower, "Tower Top", TowerTop - new Vector3(0f, 0.4f, 0f), new Vector3(4f, 0.4f, 4f), Wood);
+        for (int i = 0; i < 4; i++)
+        {
+            var post = new Vector3(i % 2 == 0 ? -1.7f : 1.7f, 0f, i < 2 ? -1.7f : 1.7f);
+            Part(tower, $"Tower Post {i}", Primitive.Box, TowerTop with { Y = (h - 0.4f) / 2f } + post, new Vector3(0.3f, h - 0.4f, 0.3f), Wood, shadow: true);
+        }
+        // The ramp climbs from the east to the platform's east edge at 25 degrees.
+        float angle = 25f * MathF.PI / 180f;
+        float length = h / MathF.Sin(angle);
+        float run = h / MathF.Tan(angle);
+        var ramp = tower.CreateChild("Tower Ramp");
+        ramp.Tag = Tags.Wall;
+        ramp.Transform.LocalPosition = new Vector3(TowerTop.X + 2f + run / 2f, h / 2f - 0.2f, TowerTop.Z);
+        ramp.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, -25f);
+        var size = new Vector3(length, 0.4f, 2.4f);
+        ramp.AddComponent<Shape>(sh =>
+        {
+            sh.primitive = Primitive.Box;
+            sh.size = size;
+            sh.color = Wood;
+            sh.castShadow = true;
+        });
+        ramp.AddComponent<BoxCollider>(c => c.size = size);
+        var chest = runtime.Instantiate(runtime.Templates.Get(AdventureTemplates.TowerChest)!, TowerTop + new Vector3(-0.8f, 0f, 0.8f), MathUtil.FromEuler(0f, 90f, 0f));
+        chest.AddComponent<OneTimeC>(o => o.id = WorldIds.TowerChest);
+    }
 
     private static void Hazard(GameObject parent, string name, Vector3 at, Vector3 size, Color color, int damage)
     {
@@ -266,6 +338,7 @@ public static class AdventureScenes
             c.radius = 0.8f;
         });
         orb.AddComponent<PickupSpawnC>(p => p.spawn = runtime.Templates.Get(AdventureTemplates.ExpGift));
+        orb.AddComponent<OneTimeC>(o => o.id = WorldIds.SpiritOrb);
         orb.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Sphere;

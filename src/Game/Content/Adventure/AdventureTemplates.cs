@@ -5,6 +5,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Tables;
+using Triform.Game.Feel;
 using Triform.Game.Rpg;
 using Triform.Kits;
 using Triform.Kits.Rpg;
@@ -29,6 +30,9 @@ public static class AdventureTemplates
     public const string ArcherBolt = "Goblin Bolt";
     public const string ArcherBlast = "Goblin Fire Blast";
     public const string HealGlow = "Heal Glow";
+    public const string Brute = "Goblin Brute";
+    public const string LootBag = "Loot Bag";
+    public const string TowerChest = "Tower Chest";
 
     /// <summary>Experience the spirit orb gives.</summary>
     public const int GiftExp = 60;
@@ -38,8 +42,10 @@ public static class AdventureTemplates
         if (runtime.Templates.Exists(Player)) return;
         AdventureWorld.BuildCameraTemplate(runtime);
         BuildSkills(runtime);
+        CampTemplates.Register(runtime);
         var wolf = BuildWolf(runtime);
         BuildSummon(runtime, wolf);
+        BuildLoot(runtime);
         BuildEnemies(runtime);
         var gift = runtime.Templates.Create(ExpGift);
         gift.AddComponent<GainEXPC>(g => g.expGain = GiftExp);
@@ -101,7 +107,9 @@ public static class AdventureTemplates
         // The worn weapon shows through the inventory, in the upper body's hand.
         var (model, upper) = AdventureLooks.Person(p, "Model", AdventureLooks.Tunic, AdventureLooks.Leather, AdventureLooks.Skin, AdventureLooks.Hair, weapon: false);
         LevelBuilder.Part(upper, "Cape", Primitive.Box, new Vector3(0f, 0.3f, -0.2f), new Vector3(0.5f, 0.7f, 0.05f), AdventureLooks.Cloak);
-        var marker = LevelBuilder.Part(p, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(2.4f, 0.2f, 2.4f), Color.FromBytes(255, 230, 60), emissive: true);
+        // An arrow lying flat, pointing where the character faces: the map stays north up and shows the heading.
+        var marker = LevelBuilder.Part(p, "Map Marker", Primitive.Cone, new Vector3(0f, 8f, 0f), new Vector3(2.6f, 3.4f, 0.3f), Color.FromBytes(90, 200, 255),
+            rotation: new Vector3(90f, 0f, 0f), emissive: true);
         marker.Tag = Tags.MapOnly;
         p.AddComponent<CharacterStatus>(s =>
         {
@@ -117,6 +125,8 @@ public static class AdventureTemplates
             s.mainModel = model;
             s.numberHeight = 2.1f;
         });
+        // The character table's entry gives the new character its name and base values.
+        p.AddComponent<PlayableCharacterC>(c => c.templateName = Player);
         p.AddComponent<Inventory>(i =>
         {
             i.cash = 20;
@@ -144,13 +154,18 @@ public static class AdventureTemplates
             }).ToList();
         });
         p.AddComponent<QuestLog>();
-        p.AddComponent<Level.PlayerActivateEvent>();
+        // Chest height: from the feet the ray would graze the ground and pass under a board's lower edge.
+        p.AddComponent<Level.PlayerActivateEvent>(e => e.checkHeight = 1.2f);
         p.AddComponent<AttackController>(a => a.weaponHolder = upper.Transform);
         p.AddComponent<TargetHealthDisplay>();
         p.AddComponent<HeroInput>();
-        p.AddComponent<AdventurePlayerC>();
+        // A jump off the watchtower costs about a quarter of the health.
+        p.AddComponent<AdventurePlayerC>(a => a.fallDamage = new FallDamage { enable = true, damageForSeconds = 60 });
+        p.AddComponent<WornLookC>();
+        p.AddComponent<WorldMemoryC>();
         p.AddComponent<AdventureSaveC>();
         p.AddComponent<AudioSource>(a => a.playOnAwake = false);
+        p.AddComponent<ScreenNotice>();
         p.AddComponent<DontDestroyOnloadC>();
         p.AddComponent<UpperBodyAnimationMixC>(u =>
         {
@@ -174,21 +189,33 @@ public static class AdventureTemplates
         menu.AddComponent<Canvas>(c =>
         {
             c.sortOrder = 40;
+            c.layer = CanvasLayer.Panels;
             c.keyboardNavigation = true;
         });
         var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 300f), Color.FromBytes(230, 80, 70));
         panel.SetActive(true);
-        UiParts.Label(card, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
-        var retry = UiParts.CardButton(card, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
-        var quit = UiParts.CardButton(card, "Quit Game Button", "Quit Game", 1, UiParts.NeutralButton, top: 130f);
+        var choices = UiParts.Group(card, "Game Over Choices");
+        UiParts.Label(choices, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
+        var retry = UiParts.CardButton(choices, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
+        var quit = UiParts.CardButton(choices, "Quit Game Button", "Quit Game", 1, UiParts.NeutralButton, top: 130f);
+        // "Quit Game" asks first, so a key meant for the fight never ends the adventure.
+        var confirm = UiParts.Group(card, "Game Over Quit Question", active: false);
+        UiParts.Label(confirm, "Quit Question", "Quit to the title? The adventure is kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(420f, 30f), 20f,
+            pivot: UiParts.TopCenter);
+        var yes = UiParts.CardButton(confirm, "Quit Yes Button", "Quit", 0, UiParts.WarningButton, top: 130f);
+        var back = UiParts.CardButton(confirm, "Quit Back Button", "Back", 1, UiParts.PrimaryButton, top: 130f);
         menu.SetActive(false);
         var over = o.AddComponent<GameOverC>(g =>
         {
             g.player = player;
             g.canVasUI = menu;
+            g.choices = choices;
+            g.quitConfirm = confirm;
         });
         retry.onClick.Add(over.LoadData);
-        quit.onClick.Add(over.QuitGame);
+        quit.onClick.Add(over.AskQuit);
+        yes.onClick.Add(over.QuitGame);
+        back.onClick.Add(over.KeepPlaying);
         // A fading mark where the character fell.
         o.AddComponent<Shape>(s => Glow(s, new Vector3(1.6f, 0.05f, 1.6f), new Color(0.8f, 0.15f, 0.15f, 0.45f), Primitive.Cylinder));
     }
@@ -253,8 +280,15 @@ public static class AdventureTemplates
             s.mainModel = model;
             s.numberHeight = 1.3f;
         });
+        // It walks the ground by navigation, so it goes round houses and stays off roofs.
+        w.AddComponent<NavMeshAgent>(a =>
+        {
+            a.speed = 6.5f;
+            a.acceleration = 30f;
+        });
         w.AddComponent<AllyAI>(a =>
         {
+            a.placeBesideMaster = true;
             a.speed = 6.5f;
             a.attackInterval = 0.8f;
         });
@@ -280,7 +314,7 @@ public static class AdventureTemplates
     private static void BuildEnemies(EngineRuntime runtime)
     {
         var blow = Carrier(runtime, GoblinBlow, 1f, p => p.penetrate = true, life: 0.12f);
-        var bolt = Carrier(runtime, ArcherBolt, 0.3f, p => p.damagePercent = 90);
+        var bolt = Carrier(runtime, ArcherBolt, 0.3f, p => p.damagePercent = 70);
         bolt.AddComponent<StraightFlightC>();
         bolt.AddComponent<Shape>(s => Glow(s, new Vector3(0.12f, 0.12f, 0.7f), new Color(1f, 0.85f, 0.4f, 0.9f), Primitive.Box));
 
@@ -290,16 +324,74 @@ public static class AdventureTemplates
 
         Enemy(runtime, Goblin, melee: true, blow, null);
         Enemy(runtime, Archer, melee: false, bolt, blast);
+        BuildBrute(runtime, blow);
     }
 
-    private static void Enemy(EngineRuntime runtime, string name, bool melee, GameObject hit, GameObject? skill)
+    // The goblin that guards the shrine: one of its kind, bigger and slower, and it stays beaten.
+    private static void BuildBrute(EngineRuntime runtime, GameObject blow)
+    {
+        var e = Enemy(runtime, Brute, melee: true, blow, null, scale: 1.35f);
+        var st = e.GetComponent<CharacterStatus>()!;
+        st.characterId = StoryContent.BruteId;
+        st.expReward = 160;
+        st.knockBack = 0.2f;
+        var scale = e.GetComponent<AutoCalculateStatus>()!;
+        scale.minStatus = new StatusParam { atk = 22, def = 5, matk = 6, mdef = 4, maxHealth = 260, maxMana = 20 };
+        scale.maxStatus = new StatusParam { atk = 800, def = 260, matk = 200, mdef = 200, maxHealth = 16000, maxMana = 400 };
+        var ai = e.GetComponent<AiNavMesh>()!;
+        ai.speed = 2.8f;
+        ai.attackDelay = 1.1f;
+        ai.detectRange = 8f;
+        ai.patrolSetting = new PatrollingSetting { enable = false };
+        e.GetComponent<NavMeshAgent>()!.speed = 2.8f;
+    }
+
+    // What enemies leave behind, and the watchtower's chest.
+    private static void BuildLoot(EngineRuntime runtime)
+    {
+        var bag = runtime.Templates.Create(LootBag);
+        bag.AddComponent<SphereCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.radius = 0.8f;
+        });
+        bag.AddComponent<LootBagC>();
+        LevelBuilder.Part(bag, "Sack", Primitive.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(0.45f, 0.4f, 0.45f), Color.FromBytes(170, 120, 60), shadow: true);
+        LevelBuilder.Part(bag, "Knot", Primitive.Cone, new Vector3(0f, 0.32f, 0f), new Vector3(0.2f, 0.2f, 0.2f), Color.FromBytes(140, 95, 45));
+        LevelBuilder.Part(bag, "Glint", Primitive.Sphere, new Vector3(0f, 0.55f, 0f), new Vector3(0.14f), Color.FromBytes(255, 230, 120), emissive: true);
+        bag.AddComponent<UpDownObjectC>(u =>
+        {
+            u.moveY = 0.12f;
+            u.duration = 0.9f;
+        });
+
+        var chest = runtime.Templates.Create(TowerChest);
+        chest.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = new Vector3(1.6f, 1.4f, 1.2f);
+            c.center = new Vector3(0f, 0.5f, 0f);
+        });
+        chest.AddComponent<LootBagC>(b =>
+        {
+            b.lifeSeconds = 0f;
+            b.cash = 60;
+            b.Put(StoryContent.GripGloves, ItType.Equipment, 1);
+            b.Put(StoryContent.EtherId, ItType.Usable, 2);
+        });
+        LevelBuilder.Part(chest, "Box", Primitive.Box, new Vector3(0f, 0.3f, 0f), new Vector3(1f, 0.6f, 0.7f), Color.FromBytes(150, 100, 50), shadow: true);
+        LevelBuilder.Part(chest, "Lid", Primitive.Box, new Vector3(0f, 0.66f, 0f), new Vector3(1.04f, 0.14f, 0.74f), Color.FromBytes(120, 80, 40), shadow: true);
+        LevelBuilder.Part(chest, "Lock", Primitive.Box, new Vector3(0f, 0.5f, 0.36f), new Vector3(0.14f, 0.18f, 0.04f), AdventureLooks.Hair, emissive: true);
+    }
+
+    private static GameObject Enemy(EngineRuntime runtime, string name, bool melee, GameObject hit, GameObject? skill, float scale = 1f)
     {
         var e = runtime.Templates.Create(name);
         e.Tag = Tags.Enemy;
         Mover(e, 0.4f, 1.6f);
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
-        var (model, _) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
-            skin, Color.FromBytes(40, 30, 20), scale: melee ? 0.95f : 0.85f, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));
+        var (model, upper) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
+            skin, Color.FromBytes(40, 30, 20), scale: (melee ? 0.95f : 0.85f) * scale, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));
         var dot = LevelBuilder.Part(e, "Map Marker", Primitive.Cylinder, new Vector3(0f, 8f, 0f), new Vector3(1.6f, 0.2f, 1.6f), Color.FromBytes(230, 50, 40), emissive: true);
         dot.Tag = Tags.MapOnly;
         e.AddComponent<CharacterStatus>(s =>
@@ -326,15 +418,20 @@ public static class AdventureTemplates
         {
             a.mainModel = model;
             a.bulletTemplate = hit;
-            a.approachDistance = melee ? 1.7f : 9f;
-            a.detectRange = melee ? 11f : 14f;
+            a.approachDistance = melee ? 1.7f : 10f;
+            a.detectRange = melee ? 11f : 12f;
             a.speed = melee ? 3.6f : 3f;
             a.movingAnimation = AnimStates.Run;
             a.idleAnimation = AnimStates.Idle;
             a.attackAnimation = melee ? [AnimStates.Attack1, AnimStates.Attack2] : [AnimStates.Attack3];
             a.hurtAnimation = AnimStates.Hurt;
-            a.attackCast = melee ? 0.35f : 0.5f;
-            a.attackDelay = melee ? 0.8f : 1.4f;
+            // An archer's draw is long enough to see and step out of; a goblin shrugs off hits for a moment after
+            // a flinch, so a combo cannot keep it from striking back.
+            a.attackCast = melee ? 0.35f : 0.9f;
+            a.attackDelay = melee ? 0.8f : 2f;
+            a.flinchGuard = melee ? 1.4f : 1.8f;
+            a.windupVoice = GameSounds.Clip(GameSounds.Windup);
+            a.leashRadius = melee ? 16f : 12f;
             a.patrolSetting = new PatrollingSetting { enable = true, patrolSpeed = 1.6f, idleDuration = 2f, moveDuration = 2f };
         });
         if (skill is not null)
@@ -342,9 +439,10 @@ public static class AdventureTemplates
             {
                 c.skill = skill;
                 c.anim = AnimStates.Attack3;
+                c.castTime = 1f;
                 c.dist = 12f;
-                c.chance = 25;
-                c.interval = 1.5f;
+                c.chance = 15;
+                c.interval = 2f;
             });
         e.AddComponent<SetAnimationSpeedC>(a =>
         {
@@ -352,6 +450,14 @@ public static class AdventureTemplates
             a.animations = [AnimStates.Run];
             a.speed = melee ? 1.2f : 1f;
         });
+        // The weapon glows and swells as a blow or a shot winds up.
+        e.AddComponent<KitEnemyLook>(k =>
+        {
+            k.tell = [upper.FindChild("Blade")!.GetComponent<Shape>()!];
+            k.tellColor = melee ? Color.FromBytes(255, 120, 90) : Color.FromBytes(255, 255, 160);
+        });
         e.AddComponent<AudioSource>(a => a.playOnAwake = false);
+        e.AddComponent<LootDropC>(l => l.bagTemplate = runtime.Templates.Get(LootBag));
+        return e;
     }
 }

@@ -61,10 +61,10 @@ internal static class AdventureWorld
         o.AddComponent<DontDestroyOnloadC>();
     }
 
-    public static GameObject Ground(EngineRuntime runtime, Vector2 size, Color color)
+    public static GameObject Ground(EngineRuntime runtime, Vector2 size, Color color, Vector3 centre = default)
     {
         var g = runtime.CreateObject("Ground");
-        g.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        g.Transform.Position = centre + new Vector3(0f, -0.5f, 0f);
         var s = new Vector3(size.X, 1f, size.Y);
         g.AddComponent<Shape>(sh =>
         {

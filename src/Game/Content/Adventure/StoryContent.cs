@@ -19,12 +19,13 @@ public static class StoryContent
     public const int HerbQuest = 2;
     public const int ScoutQuest = 3;
     public const int ArcherQuest = 4;
+    public const int BountyQuest = 5;
 
     /// <summary>The story variable the Elder's first quest sets; the garden gate's watcher reads it.</summary>
-    public const int GateVariable = 1;
+    public const int GateVariable = StoryVars.GateOpen;
 
     /// <summary>The story variable the notice board sets once read.</summary>
-    public const int BoardVariable = 2;
+    public const int BoardVariable = StoryVars.BoardRead;
 
     public const int MoonHerb = 7;
     public const int HiPotion = 2;
@@ -32,11 +33,17 @@ public static class StoryContent
     public const int IronCap = 8;
     public const int GoblinId = 7;
     public const int ArcherId = 8;
+    public const int BruteId = 9;
+    public const int EtherId = 3;
+    public const int GripGloves = 9;
 
     public const string HelpText =
         "HELP  (H hides)\n\nW A S D  move,  Shift  sprint\nSpace  jump,  mouse  look\nJ or click  attack\n1 - 4  skills,  Q  the wolf\nE  talk, check, next page\nTab  character sheet\nM  map     Esc  pause";
 
-    /// <summary>The quest table, by id (0 is no quest).</summary>
+    /// <summary>
+    /// The quest table, by id (0 is no quest). Each quest names what must come first: the Elder's three in turn (the
+    /// herb also waits for the garden gate), the ranger's and the board's bounty once the goblin trouble is over.
+    /// </summary>
     public static List<QuestEntry> Quests() =>
     [
         new(),
@@ -48,17 +55,22 @@ public static class StoryContent
         new()
         {
             questName = "The moon herb", description = "Bring a Moon Herb from the Elder's garden.", kind = QuestKind.Collect, target = MoonHerb, amount = 1,
-            rewardExp = 60, rewardItemId = HiPotion, rewardItemQuantity = 2,
+            rewardExp = 60, rewardItemId = HiPotion, rewardItemQuantity = 2, requireClosed = [HuntQuest], requireVariable = GateVariable,
         },
         new()
         {
-            questName = "Word from the field", description = "Talk to the scout at the field's west edge.", kind = QuestKind.Talk, amount = 1,
-            rewardExp = 50, rewardCash = 80, rewardEquipmentId = IronSword,
+            questName = "Word from the field", description = "Hear the scout at the field's west edge, then tell the Elder.", kind = QuestKind.Talk, amount = 1,
+            rewardExp = 50, rewardCash = 80, rewardEquipmentId = IronSword, requireClosed = [HerbQuest],
         },
         new()
         {
             questName = "Archers on the flanks", description = "Defeat 2 goblin archers.", kind = QuestKind.Kill, target = ArcherId, amount = 2,
-            rewardExp = 70, rewardEquipmentId = IronCap,
+            rewardExp = 70, rewardEquipmentId = IronCap, requireClosed = [HuntQuest],
+        },
+        new()
+        {
+            questName = "Goblin bounty", description = "Defeat 4 goblins, then check the notice board. Pays every time.", kind = QuestKind.Kill,
+            target = GoblinId, amount = 4, rewardExp = 30, rewardCash = 40, requireClosed = [HuntQuest],
         },
     ];
 
@@ -71,7 +83,7 @@ public static class StoryContent
     /// <summary>The panel at the bottom of the screen that types each page; the scene's conversations show their pages on it.</summary>
     public static AnimateText DialoguePanel(EngineRuntime runtime)
     {
-        var canvas = UiParts.Canvas(runtime, "Dialogue Canvas", 50);
+        var canvas = UiParts.Canvas(runtime, "Dialogue Canvas", 50, layer: CanvasLayer.Panels);
         var panel = Image(canvas, "Dialogue Panel", BottomCenter, new Vector2(0f, -26f), new Vector2(920f, 176f), new Color(0.05f, 0.06f, 0.11f, 0.9f),
             "rounded", BottomCenter).GameObject;
         Image(panel, "Dialogue Rim", TopLeft, Vector2.Zero, new Vector2(920f, 4f), Gold);
@@ -119,6 +131,8 @@ public static class StoryContent
         {
             t.tip = "help";
             t.tipText = HelpText;
+            // Shown by itself on the first visit only; H brings it back.
+            t.rememberKey = AdventureKeys.HelpSeen;
         });
 
     /// <summary>A townsperson standing at <paramref name="at"/>, facing <paramref name="yaw"/>.</summary>
@@ -149,7 +163,7 @@ public static class StoryContent
 
     /// <summary>A giver of one quest with its four conversations (offer, still open, hand in, already done).</summary>
     public static QuestClientEV Giver(GameObject parent, int questId, QuestCatalog catalog, AnimateText view, GameObject speaker, QuestBannerC banner,
-        string[] offer, string[] ongoing, string[] finish, string[] already)
+        string[] offer, string[] ongoing, string[] finish, string[] already, string[]? notYet = null)
     {
         var o = parent.CreateChild($"Quest {questId}");
         var entry = catalog.Get(questId)!;
@@ -169,6 +183,7 @@ public static class StoryContent
             q.ongoingQuestEvent = Talk(o, "Ongoing", view, speaker, ongoing);
             q.finishQuestEvent = Talk(o, "Finish", view, speaker, finish);
             q.alreadyFinishQuestEvent = Talk(o, "Already", view, speaker, already);
+            if (notYet is { Length: > 0 }) q.notYetEvent = Talk(o, "Not Yet", view, speaker, notYet);
             q.sendMsgWhenTakeQuest = nameof(StoryCuesC.QuestTaken);
             q.sendMsgWhenQuestComplete = nameof(StoryCuesC.QuestDone);
         });

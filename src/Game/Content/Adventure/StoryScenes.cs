@@ -13,7 +13,7 @@ namespace Triform.Game.Content.Adventure;
 /// <summary>
 /// The story placed in the village and the field: the Elder's chain of three quests at her stall, her walk to the
 /// garden gate, the gate a watcher opens once the goblins are dealt with, the herb behind it, the notice board to
-/// check, and at the field's west edge the scout and the ranger.
+/// check (with its bounty), and at the field's west edge the scout, who gives her word for the Elder, and the ranger.
 /// </summary>
 public static class StoryScenes
 {
@@ -25,7 +25,8 @@ public static class StoryScenes
     public static readonly Vector3 BoardAt = new(3.6f, 0f, -3f);
     public static readonly Vector3 ScoutAt = new(-36f, 0f, -11f);
     public static readonly Vector3 RangerAt = new(-36f, 0f, -7.5f);
-    public static readonly Vector3 FieldEdgeTalkAt = new(-33.5f, 1f, -9.2f);
+    public static readonly Vector3 ScoutTalkAt = new(-34.2f, 1f, -11f);
+    public static readonly Vector3 RangerTalkAt = new(-34.2f, 1f, -7.5f);
 
     // What every story scene has: the quests, the dialogue panel, the quest banner and the help picture.
     private static (QuestCatalog Catalog, AnimateText View, QuestBannerC Banner) StoryParts(EngineRuntime runtime)
@@ -66,17 +67,19 @@ public static class StoryScenes
                     "Bring me one, would you?"],
             ongoing: ["The moon herb grows in the garden, behind the gate east of my stall."],
             finish: ["Silver leaves, just as I remember. Here, two potions of my own making."],
-            already: ["The herb is drying nicely."]);
+            already: ["The herb is drying nicely."],
+            notYet: ["The garden stays shut while goblins roam the field. Deal with them first."]);
         var scout = Giver(quests, ScoutQuest, catalog, view, elder, banner,
             offer: ["One more thing. Our scout keeps watch at the field's west edge.",
                     "She has not sent word in days. Talk to her, then come back to me."],
             ongoing: ["Find the scout at the west edge of the field, then come back."],
             finish: ["So she is well, and the goblins gather in the east. You have earned this blade."],
-            already: ["The village is in your debt, traveller."]);
+            already: ["The village is in your debt, traveller."],
+            notYet: ["Bring me the moon herb first, traveller. Then we talk of the field."]);
         TalkSpot(runtime, "Elder Talk Spot", ElderTalkAt, 2.4f, hunt, herb, scout);
 
         Garden(runtime);
-        NoticeBoard(runtime, view);
+        NoticeBoard(runtime, catalog, view, banner);
     }
 
     // The walled garden east of the plaza, shut until the first quest is done.
@@ -124,6 +127,7 @@ public static class StoryScenes
             p.itemId = MoonHerb;
             p.questId = HerbQuest;
         });
+        herb.AddComponent<OneTimeC>(o => o.id = WorldIds.MoonHerb);
         Part(herb, "Leaves", Primitive.Cone, Vector3.Zero, new Vector3(0.6f, 0.7f, 0.6f), Color.FromBytes(200, 225, 255), emissive: true);
         herb.AddComponent<Behaviours.RotateObjectC>(r => r.rotateY = 50f);
         herb.AddComponent<Behaviours.UpDownObjectC>(u =>
@@ -134,7 +138,7 @@ public static class StoryScenes
     }
 
     // A board by the path that the player checks with E: news of the village.
-    private static void NoticeBoard(EngineRuntime runtime, AnimateText view)
+    private static void NoticeBoard(EngineRuntime runtime, QuestCatalog catalog, AnimateText view, QuestBannerC banner)
     {
         var board = runtime.CreateObject("Notice Board");
         board.Tag = Tags.TriggerEvent;
@@ -153,6 +157,24 @@ public static class StoryScenes
         talk.eventSteps.Add(new EventStep { kind = EventStepKind.Dialogue, target = board, text = "NOTICE: Goblins seen in the field. Travellers, see Elder Maren at her stall." });
         talk.eventSteps.Add(new EventStep { kind = EventStepKind.Dialogue, target = board, text = "Below, in small letters: \"The garden gate stays shut until the field is safe.\"" });
         talk.eventSteps.Add(new EventStep { kind = EventStepKind.SetVariable, index = BoardVariable, value = 1 });
+        talk.eventSteps.Add(new EventStep { kind = EventStepKind.SendMessage, target = board, message = nameof(BountyBoardC.CheckBounty) });
+
+        // Once the goblin trouble is over, the board also keeps a bounty that pays every time.
+        var bounty = Giver(board, BountyQuest, catalog, view, board, banner,
+            offer: ["BOUNTY: the village pays 40 cash for every four goblins felled in the field.", "Your name is on the list now. Come back to this board."],
+            ongoing: ["BOUNTY: four goblins, then come back to this board."],
+            finish: [],
+            already: []);
+        bounty.trigger = false;
+        bounty.closesQuest = false;
+        var paid = Talk(board, "Bounty Paid", view, board, "BOUNTY PAID: 40 cash and 30 EXP. The list starts anew.");
+        board.AddComponent<BountyBoardC>(b =>
+        {
+            b.giver = bounty;
+            b.board = talk;
+            b.paidEvent = paid;
+            b.banner = banner;
+        });
     }
 
     public static void BuildField(EngineRuntime runtime)
@@ -163,21 +185,26 @@ public static class StoryScenes
         var ranger = Person(runtime, "Ranger Tomas", RangerAt, 90f, Color.FromBytes(90, 90, 60), Color.FromBytes(50, 40, 30));
         Part(scout, "Campfire", Primitive.Cone, new Vector3(1.6f, 0.25f, 1.6f), new Vector3(0.6f, 0.5f, 0.6f), Color.FromBytes(255, 140, 40), emissive: true);
         var quests = runtime.CreateObject("Field Edge Quests");
+        // The scout neither gives nor closes the Elder's talk quest: she gives her word when the player comes asking.
         var word = Giver(quests, ScoutQuest, catalog, view, scout, banner,
-            offer: ["You come from the village? Then carry my word to Elder Maren."],
+            offer: [],
             ongoing: ["Listen well: the goblins gather in the east, by their camp. The west is clear.",
-                      "That is all I have. Tell the Elder, or let me thank you myself."],
-            finish: ["Thank you for coming all this way. Take this blade; it served me well."],
-            already: ["The west edge is quiet. Good hunting."]);
+                      "That is all I have. Take it to the Elder."],
+            finish: [],
+            already: ["The west edge is quiet. Good hunting."],
+            notYet: ["Quiet, traveller, the goblins have sharp ears.", "If the Elder wants news of the field, she knows where I keep watch."]);
+        word.offersQuest = false;
+        word.closesQuest = false;
         // The scout's word is the talk quest's progress: it is given at the end of her report.
         var report = word.GameObject.AddComponent<QuestReportC>(r => r.questId = ScoutQuest);
         word.ongoingQuestEvent!.eventSteps.Add(new EventStep { kind = EventStepKind.SendMessage, target = report.GameObject, message = nameof(QuestReportC.Report) });
-        word.talkingEvent!.eventSteps.Add(new EventStep { kind = EventStepKind.SendMessage, target = report.GameObject, message = nameof(QuestReportC.Report) });
         var archers = Giver(quests, ArcherQuest, catalog, view, ranger, banner,
             offer: ["The archers on the flanks keep shooting at our scouts. Bring down two of them."],
             ongoing: ["Two archers, one on each flank. Mind their fire."],
             finish: ["Fine shooting of your own. Wear this cap; it has stopped a bolt or two."],
-            already: ["The flanks are safe now."]);
-        TalkSpot(runtime, "Field Edge Talk Spot", FieldEdgeTalkAt, 2.6f, word, archers);
+            already: ["The flanks are safe now."],
+            notYet: ["Keep your head down, traveller. The goblins by the road come first: Elder Maren in the village has work for you."]);
+        TalkSpot(runtime, "Scout Talk Spot", ScoutTalkAt, 1.6f, word);
+        TalkSpot(runtime, "Ranger Talk Spot", RangerTalkAt, 1.6f, archers);
     }
 }

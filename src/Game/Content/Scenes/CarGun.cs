@@ -38,6 +38,7 @@ public static class CarGun
         ProjectileTemplates.Register(canvas.Runtime);
         var bullet = canvas.Runtime.Templates.Get(ProjectileTemplates.VehicleBullet);
         var button = Button(canvas, "Fire Button", "Fire", BottomRight, new Vector2(-40f, -40f), new Vector2(150f, 110f), WarningButton, fontSize: 30f, pivot: BottomRight);
+        button.GameObject.AddComponent<Gameplay.OnScreenControl>();
         var count = Label(button.GameObject, "Shots Text", "20", TopRight, new Vector2(-8f, 4f), new Vector2(60f, 28f), 22f, TextAlignment.MiddleRight, bold: true, pivot: TopRight);
         var reload = Label(button.GameObject, "Reload Text", "", BottomCenter, new Vector2(0f, -4f), new Vector2(140f, 26f), 18f, bold: true, color: Gold, pivot: BottomCenter);
         var animator = button.GameObject.AddComponent<Animator>();

@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Feel;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
 using Triform.Game.Options;
 using Triform.Game.Rpg;
@@ -24,67 +25,92 @@ public static partial class MainScene
         GameObject MissionFailedPanel,
         Label FailText,
         Label TimerText,
-        Label BonusTimerText);
+        Label BonusTimerText,
+        PowerRow PowerRow);
 
     private static readonly Color StickBase = new(1f, 1f, 1f, 0.22f);
     private static readonly Color StickKnob = new(1f, 1f, 1f, 0.75f);
-    private static readonly Color HudBox = new(0.05f, 0.07f, 0.12f, 0.62f);
+    private static readonly Color HudBox = new(0.05f, 0.07f, 0.12f, 0.8f);
     private static readonly Color PowerButton = Color.FromBytes(150, 80, 210);
     private static readonly Color CoinMark = Color.FromBytes(120, 80, 0);
 
-    private static SceneUi BuildInterface(EngineRuntime runtime, GameController gc, BodySet bodies, LevelLayout[] easy, LevelLayout[] hard)
+    private static SceneUi BuildInterface(EngineRuntime runtime, GameController gc, BodySet bodies, CameraSet cameras, LevelLayout[] easy, LevelLayout[] hard)
     {
         var hud = Canvas(runtime, "HUD Canvas", sortOrder: 0);
-        var goalCaption = BuildHud(hud, gc, bodies);
+        var (hudParts, goalCaption) = BuildHud(hud, gc, bodies);
 
         var playerCanvas = Canvas(runtime, "Player Canvas", sortOrder: 1, active: false);
-        var bigButtons = BuildPlayerControls(playerCanvas, gc, bodies);
-        gc.PlayerCanvas = playerCanvas;
-        gc.bigBtn = bigButtons;
+        var controls = BuildPlayerControls(playerCanvas, gc, bodies, cameras);
 
         var carCanvas = Canvas(runtime, "Car Canvas", sortOrder: 1, active: false);
-        BuildCarControls(carCanvas, gc, bodies);
-        gc.CarCanvas = carCanvas;
+        var exitCar = BuildCarControls(carCanvas, gc, bodies);
 
-        BuildFlyControls(hud, playerCanvas, gc, bodies);
+        var (takeOff, flyControls, land) = BuildFlyControls(hud, playerCanvas, gc, bodies);
+        gc.Hud.Parts = hudParts with
+        {
+            PlayerCanvas = playerCanvas,
+            CarCanvas = carCanvas,
+            FlyBtn = takeOff,
+            FlyText = flyControls,
+            Fly2PlyrBtn = land,
+            SpawnBtn = controls.CarButton,
+            TornadoButton = controls.Attacks.Tornado,
+            BulletButton = controls.Attacks.Gun,
+            FootPowerButton = controls.Attacks.Foot,
+            bigBtn = controls.Attacks.Giants,
+        };
 
-        var panels = Canvas(runtime, "Panels Canvas", sortOrder: 10);
+        var panels = Canvas(runtime, "Panels Canvas", sortOrder: 10, layer: CanvasLayer.Panels);
         var results = panels.AddComponent<LevelResultText>(r =>
         {
             r.easyTitles = easy.Select(l => l.Title).ToArray();
             r.hardTitles = hard.Select(l => l.Title).ToArray();
         });
-        BuildInstructionPanel(panels, gc, easy, hard);
-        var pauseCard = BuildPausePanel(panels, gc);
-        BuildSuccessPanel(panels, gc, results);
-        BuildGameOverPanel(panels, gc, results);
+        var instruction = BuildInstructionPanel(panels, gc, easy, hard);
+        var (pause, pauseCard) = BuildPausePanel(panels, gc);
+        var success = BuildSuccessPanel(panels, gc, results);
+        var gameOver = BuildGameOverPanel(panels, gc, results);
         var (failed, failText) = BuildMissionFailedPanel(panels, gc, results);
-        var story = BuildStoryPanel(panels, gc, hud, bigButtons, carCanvas, bodies.Jet);
-        BuildRevivePanel(panels, gc);
+        var story = BuildStoryPanel(panels, gc, hud, controls.Attacks.Giants, carCanvas, bodies.Jet);
+        var revive = BuildRevivePanel(panels, gc);
+        gc.Panels = new PanelParts
+        {
+            InstructionPanel = instruction,
+            PausePanel = pause,
+            SuccessPanel = success,
+            GameOverPanel = gameOver,
+            RevocerHealthPanel = revive,
+            CloseContinue_StoryPanel = story.Panel,
+        };
         BuildOptions(runtime, gc, pauseCard);
 
         var timer = TimerLabel(hud, "Timer Text", "Time left", new Vector2(0f, 20f), Color.FromBytes(255, 110, 90));
         var bonus = TimerLabel(hud, "Bonus Timer Text", "Bonus time", new Vector2(0f, 20f), Gold);
-        return new SceneUi(story, hud, goalCaption, playerCanvas, carCanvas, failed, failText, timer, bonus);
+        var row = BuildPowerRow(hud, gc, gc.GetComponent<PowerKeys>()!, gc.Hud.Parts, exitCar);
+        return new SceneUi(story, hud, goalCaption, playerCanvas, carCanvas, failed, failText, timer, bonus, row);
     }
 
     // ------------------------------------------------------------------- HUD
 
-    private static Label BuildHud(GameObject hud, GameController gc, BodySet bodies)
+    /// <summary>
+    /// The numbers, health displays and message lines of the HUD (the controls are added to these parts later), and
+    /// the goal's caption, which the level's goal word replaces.
+    /// </summary>
+    private static (HudParts Parts, Label GoalCaption) BuildHud(GameObject hud, GameController gc, BodySet bodies)
     {
         // Goal and targets left, top left.
         var goal = Image(hud, "Goal Box", TopLeft, new Vector2(20f, 20f), new Vector2(300f, 74f), HudBox).GameObject;
         var goalCaption = Label(goal, "Enemies Caption", "Enemies", TopLeft, new Vector2(16f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
-        gc.TE = Label(goal, "Enemies Value", "0", TopLeft, new Vector2(16f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true);
+        var goalValue = Label(goal, "Enemies Value", "0", TopLeft, new Vector2(16f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true);
         Label(goal, "Left Caption", "Left", TopLeft, new Vector2(160f, 6f), new Vector2(130f, 24f), 18f, TextAlignment.MiddleLeft);
-        gc.El = Label(goal, "Left Value", "0", TopLeft, new Vector2(160f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true,
-            color: Color.FromBytes(255, 120, 100));
+        var leftValue = Label(goal, "Left Value", "0", TopLeft, new Vector2(160f, 28f), new Vector2(130f, 40f), 34f, TextAlignment.MiddleLeft, bold: true,
+            color: Color.FromBytes(255, 150, 135));
 
         // Coins and pause, top right.
         var coins = Image(hud, "Coin Box", TopRight, new Vector2(-110f, 20f), new Vector2(200f, 60f), HudBox).GameObject;
         Image(coins, "Coin Icon", MiddleLeft, new Vector2(12f, 0f), new Vector2(38f, 38f), Gold, sprite: "coin");
         Label(coins, "Coin Icon Mark", "$", MiddleLeft, new Vector2(12f, 0f), new Vector2(38f, 38f), 26f, bold: true, color: CoinMark);
-        gc.Score = Label(coins, "Coins Value", "0", MiddleLeft, new Vector2(60f, 0f), new Vector2(130f, 44f), 30f, TextAlignment.MiddleLeft, bold: true);
+        var coinsValue = Label(coins, "Coins Value", "0", MiddleLeft, new Vector2(60f, 0f), new Vector2(130f, 44f), 30f, TextAlignment.MiddleLeft, bold: true);
         var pause = Button(hud, "Pause Button", "Pause", TopRight, new Vector2(-20f, 20f), new Vector2(80f, 60f), NeutralButton, fontSize: 20f);
         pause.onClick.Add(gc.PausePanelShow);
 
@@ -94,21 +120,20 @@ public static partial class MainScene
         Label(foot, "Fighter Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
         Image(foot, "Fighter Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
         var footBar = Image(foot, "Fighter Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
-        Label(h1, "Form Caption", "On foot: Shift sprints, Esc pauses", TopLeft, new Vector2(24f, 152f), new Vector2(320f, 26f), 18f, TextAlignment.MiddleLeft);
+        var hintPlate = Image(h1, "Form Caption Plate", TopLeft, new Vector2(20f, 152f), new Vector2(300f, 28f), HudBox).GameObject;
+        Label(hintPlate, "Form Caption", "On foot: Shift sprints, Esc pauses", TopLeft, new Vector2(8f, 1f), new Vector2(288f, 26f), 18f, TextAlignment.MiddleLeft);
         h1.AddComponent<HumanoidHealthBar>(b =>
         {
             b.controller = gc;
             b.bar = footBar;
         });
-        gc.h1 = h1;
 
         // Shown in the car and the jet: their health.
         var h2 = Group(hud, "h2 Vehicle HUD", active: false);
         var bar = Image(h2, "Vehicle Health Box", TopLeft, new Vector2(20f, 104f), new Vector2(300f, 44f), HudBox).GameObject;
         Label(bar, "Health Caption", "Health", MiddleLeft, new Vector2(12f, 0f), new Vector2(70f, 30f), 18f, TextAlignment.MiddleLeft);
-        gc.HealthBarback = Image(bar, "Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
-        gc.newHealthBack = Image(bar, "Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
-        gc.h2 = h2;
+        var barBack = Image(bar, "Health Bar Back", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), new Color(0f, 0f, 0f, 0.55f));
+        var vehicleBar = Image(bar, "Health Bar", MiddleLeft, new Vector2(84f, 0f), new Vector2(200f, 20f), Color.FromBytes(80, 220, 90));
 
         // A coin pickup shows this; it credits its coins a second later and hides.
         var popup = CoinPopup(hud, "Coin Popup", PickupCoins);
@@ -121,9 +146,21 @@ public static partial class MainScene
         height.SetActive(false);
         bodies.Jet.GetComponent<TurnOn123>()!.HeightText = height;
 
-        gc.TornadoText = Label(hud, "Tornado Text", "", BottomCenter, new Vector2(0f, -150f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
-        gc.CarText = Label(hud, "Car Text", "", BottomCenter, new Vector2(0f, -120f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
-        return goalCaption;
+        var tornadoText = Label(hud, "Tornado Text", "", BottomCenter, new Vector2(0f, -150f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
+        var carText = Label(hud, "Car Text", "", BottomCenter, new Vector2(0f, -120f), new Vector2(400f, 30f), 20f, pivot: BottomCenter);
+        var parts = new HudParts
+        {
+            h1 = h1,
+            h2 = h2,
+            newHealthBack = vehicleBar,
+            HealthBarback = barBack,
+            TE = goalValue,
+            El = leftValue,
+            Score = coinsValue,
+            TornadoText = tornadoText,
+            CarText = carText,
+        };
+        return (parts, goalCaption);
     }
 
     private static GameObject CoinPopup(GameObject parent, string name, int coins)
@@ -162,19 +199,23 @@ public static partial class MainScene
     private static JoystickCanvas Stick(GameObject canvas, string name, Vector2 anchor, Vector2 position, string? tag)
     {
         var stickBase = Image(canvas, name, anchor, position, new Vector2(200f, 200f), StickBase, sprite: "circle", pivot: Center).GameObject;
+        stickBase.AddComponent<OnScreenControl>();
         var knob = Image(stickBase, $"{name} Knob", Center, Vector2.Zero, new Vector2(96f, 96f), StickKnob, sprite: "circle", raycastTarget: true).GameObject;
         if (tag is not null) knob.Tag = tag;
         return knob.AddComponent<JoystickCanvas>(j => j.limit = 50f);
     }
 
-    private static GameObject[] BuildPlayerControls(GameObject canvas, GameController gc, BodySet bodies)
+    /// <summary>The robot's buttons: the car button and the attack buttons.</summary>
+    private sealed record PlayerControls(GameObject CarButton, AttackButtons Attacks);
+
+    private static PlayerControls BuildPlayerControls(GameObject canvas, GameController gc, BodySet bodies, CameraSet cameras)
     {
         Stick(canvas, "Move Stick", BottomLeft, new Vector2(150f, -150f), Tags.MoveStick);
         Stick(canvas, "Look Stick", BottomRight, new Vector2(-150f, -150f), Tags.LookStick);
 
-        var attack = Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight);
-        var jump = Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight);
-        var sprint = Button(canvas, "Sprint Button", "Sprint", BottomRight, new Vector2(-410f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight);
+        var attack = TouchOnly(Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight));
+        var jump = TouchOnly(Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight));
+        var sprint = TouchOnly(Button(canvas, "Sprint Button", "Sprint", BottomRight, new Vector2(-410f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight));
         var inputs = bodies.Robots.Select(r => r.GetComponent<HeroInput>()!).ToList();
         // Every robot is wired; only the selected one is active to act on it.
         foreach (var input in inputs)
@@ -187,18 +228,24 @@ public static partial class MainScene
         // Powers, the car and the jet in a grid above the look stick. The attacks stay hidden until the level
         // offers them.
         var car = GridButton(canvas, "Car Button", "Car", 0, 0, SecondaryButton);
-        car.onClick.Add(gc.RequestVehicle);
+        car.onClick.Add(gc.Bodies.RequestVehicle);
         car.GameObject.Tag = Tags.VehicleButton;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
         car.GameObject.AddComponent<Animator>().AddState(AnimStates.Glow, 1f, loop: true);
-        gc.SpawnBtn = car.GameObject;
-        return BuildAttackControls(canvas, gc, bodies);
+        return new PlayerControls(car.GameObject, BuildAttackControls(canvas, gc, bodies, cameras));
     }
 
     /// <summary>A button of the grid on the right: column 0 at the screen edge, row 0 at the top.</summary>
     private static Button GridButton(GameObject canvas, string name, string caption, int column, int row, Color color, bool active = true) =>
-        Button(canvas, name, caption, TopRight, new Vector2(-20f - column * 120f, 320f + row * 70f), new Vector2(110f, 58f), color,
-            fontSize: 22f, pivot: TopRight, active: active);
+        TouchOnly(Button(canvas, name, caption, TopRight, new Vector2(-20f - column * 120f, 320f + row * 70f), new Vector2(110f, 58f), color,
+            fontSize: 22f, pivot: TopRight, active: active));
+
+    /// <summary>A button of the touch layout: it shows only while the on-screen controls are in use.</summary>
+    private static Button TouchOnly(Button button)
+    {
+        button.GameObject.AddComponent<OnScreenControl>();
+        return button;
+    }
 
     private static void Hold(Button button, HeldControl control, IEnumerable<HeroInput> inputs) =>
         button.GameObject.AddComponent<HoldButton>(h =>
@@ -207,44 +254,53 @@ public static partial class MainScene
             h.targets.AddRange(inputs);
         });
 
-    private static void BuildCarControls(GameObject canvas, GameController gc, BodySet bodies)
+    /// <summary>The car's stick, hint, gun and "Get out" button; returns the last.</summary>
+    private static GameObject BuildCarControls(GameObject canvas, GameController gc, BodySet bodies)
     {
         var stick = Stick(canvas, "Drive Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         foreach (var car in bodies.Cars) car.GetComponent<HeroInput>()!.moveStick = stick;
-        Label(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out", BottomCenter, new Vector2(0f, -30f), new Vector2(620f, 30f), 20f, pivot: BottomCenter);
-        GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton).onClick.Add(gc.RequestVehicle);
+        HintOnPlate(canvas, "Drive Hint", "Drive with W A S D or the stick, K or Space fires, C gets out");
+        var exit = GridButton(canvas, "Exit Car Button", "Get out", 0, 0, SecondaryButton);
+        exit.onClick.Add(gc.Bodies.RequestVehicle);
         CarGun.Controls(canvas, bodies.CarMuzzles);
+        return exit.GameObject;
     }
 
-    private static void BuildFlyControls(GameObject hud, GameObject playerCanvas, GameController gc, BodySet bodies)
+    /// <summary>A one-line key hint on a dark plate, over the power row at the bottom.</summary>
+    private static void HintOnPlate(GameObject parent, string name, string text)
+    {
+        var plate = Image(parent, $"{name} Plate", BottomCenter, new Vector2(0f, -76f), new Vector2(640f, 32f), HudBox, sprite: "rounded", pivot: BottomCenter).GameObject;
+        Label(plate, name, text, Center, Vector2.Zero, new Vector2(620f, 30f), 20f);
+    }
+
+    /// <summary>The take-off button on the robot's controls, and the jet's own controls with their "Land" button.</summary>
+    private static (GameObject TakeOff, GameObject Controls, GameObject Land) BuildFlyControls(GameObject hud, GameObject playerCanvas, GameController gc, BodySet bodies)
     {
         // With the robot's controls, so it shows and hides with them.
         var takeOff = GridButton(playerCanvas, "Fly Button", "Fly", 3, 0, SecondaryButton);
-        takeOff.onClick.Add(gc.RequestFlying);
-        gc.FlyBtn = takeOff.GameObject;
+        takeOff.onClick.Add(gc.Bodies.RequestFlying);
 
         var fly = Group(hud, "Fly Controls", active: false);
         var stick = Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         var jetInput = bodies.Jet.GetComponent<HeroInput>()!;
         jetInput.moveStick = stick;
-        Label(fly, "Fly Hint", "Flying: W S climb and dive, A D turn, R X faster and slower, Shift boosts, F lands", BottomCenter, new Vector2(0f, -30f), new Vector2(760f, 30f), 20f, pivot: BottomCenter);
-        var climb = Button(fly, "Climb Button", "Climb", BottomRight, new Vector2(-40f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight);
-        var dive = Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight);
+        HintOnPlate(fly, "Fly Hint", "Flying: W S climb, A D turn, R X throttle, Shift boost, F lands");
+        var climb = TouchOnly(Button(fly, "Climb Button", "Climb", BottomRight, new Vector2(-40f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight));
+        var dive = TouchOnly(Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight));
         Hold(climb, HeldControl.Climb, [jetInput]);
         Hold(dive, HeldControl.Dive, [jetInput]);
-        var faster = Button(fly, "Faster Button", "Faster", BottomRight, new Vector2(-170f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight);
-        var slower = Button(fly, "Slower Button", "Slower", BottomRight, new Vector2(-170f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight);
+        var faster = TouchOnly(Button(fly, "Faster Button", "Faster", BottomRight, new Vector2(-170f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight));
+        var slower = TouchOnly(Button(fly, "Slower Button", "Slower", BottomRight, new Vector2(-170f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight));
         Hold(faster, HeldControl.Faster, [jetInput]);
         Hold(slower, HeldControl.Slower, [jetInput]);
-        gc.FlyText = fly;
         var land = GridButton(fly, "Land Button", "Land", 0, 0, SecondaryButton);
-        land.onClick.Add(gc.RequestFlying);
-        gc.Fly2PlyrBtn = land.GameObject;
+        land.onClick.Add(gc.Bodies.RequestFlying);
+        return (takeOff.GameObject, fly, land.GameObject);
     }
 
     // ---------------------------------------------------------------- panels
 
-    private static void BuildInstructionPanel(GameObject panels, GameController gc, LevelLayout[] easy, LevelLayout[] hard)
+    private static GameObject BuildInstructionPanel(GameObject panels, GameController gc, LevelLayout[] easy, LevelLayout[] hard)
     {
         var (panel, card) = Panel(panels, "Instruction Panel", "Mission", new Vector2(720f, 420f));
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
@@ -260,13 +316,13 @@ public static partial class MainScene
             c.InfoTextHardLevel = hard.Select(l => l.Instruction).ToArray();
             c.InstructionText = text;
         });
-        gc.InstructionPanel = panel;
         gc.GameObject.AddComponent<GameplayKeys>(k =>
         {
             k.controller = gc;
             k.startButton = start.GameObject;
         });
         gc.GameObject.AddComponent<BodyKeys>(k => k.controller = gc);
+        return panel;
     }
 
     /// <summary>A button that leaves the level: it first remembers this scene, so the level menu opens the right page.</summary>
@@ -277,7 +333,8 @@ public static partial class MainScene
         return button;
     }
 
-    private static GameObject BuildPausePanel(GameObject panels, GameController gc)
+    /// <summary>The pause panel and its card, which the options button joins.</summary>
+    private static (GameObject Panel, GameObject Card) BuildPausePanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 536f));
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
@@ -285,20 +342,19 @@ public static partial class MainScene
         CardButton(card, "Pause Restart Button", "Restart", 1, SecondaryButton).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Pause Menu Button", "Main menu", 3, NeutralButton), gc, gc.GotoMainMenu);
-        gc.PausePanel = panel;
-        return card;
+        return (panel, card);
     }
 
     /// <summary>The options and controls pages over the panels: "Options" on the pause panel, F1 in play.</summary>
     private static void BuildOptions(EngineRuntime runtime, GameController gc, GameObject pauseCard)
     {
-        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, shiftRight: 150f);
+        var options = OptionsScreen.Build(runtime, sortOrder: 20, f1OpensControls: false, lower: 0f);
         gc.GetComponent<GameplayKeys>()!.options = options;
         CardButton(pauseCard, "Pause Options Button", "Options", 4, SecondaryButton).onClick.Add(options.Open);
         // Texts that name keys follow the keys the player moved.
         options.GameObject.AddComponent<KeyHints>(h =>
         {
-            h.instruction = gc.InstructionPanel!.GetComponent<Instruction>();
+            h.instruction = gc.Panels.InstructionPanel!.GetComponent<Instruction>();
             foreach (var name in (string[])["Form Caption", "Drive Hint", "Fly Hint"])
                 if (runtime.AllObjects.FirstOrDefault(o => o.Name == name)?.GetComponent<Label>() is { } label) h.labels.Add(label);
         });
@@ -309,7 +365,7 @@ public static partial class MainScene
         results.titleLabels.Add(Label(card, name, "", TopCenter, new Vector2(0f, 76f), new Vector2(width - 40f, 30f), 22f, pivot: TopCenter,
             color: new Color(0.8f, 0.84f, 0.9f)));
 
-    private static void BuildSuccessPanel(GameObject panels, GameController gc, LevelResultText results)
+    private static GameObject BuildSuccessPanel(GameObject panels, GameController gc, LevelResultText results)
     {
         var (panel, card) = Panel(panels, "Success Panel", "Level complete!", new Vector2(480f, 460f), Color.FromBytes(120, 240, 120));
         GameSounds.PlayOnShow(panel, GameSounds.Success);
@@ -331,10 +387,10 @@ public static partial class MainScene
             s.b2 = restart.GameObject;
             s.b3 = menu.GameObject;
         });
-        gc.SuccessPanel = panel;
+        return panel;
     }
 
-    private static void BuildGameOverPanel(GameObject panels, GameController gc, LevelResultText results)
+    private static GameObject BuildGameOverPanel(GameObject panels, GameController gc, LevelResultText results)
     {
         var (panel, card) = Panel(panels, "Game Over Panel", "Game over", new Vector2(440f, 400f), Color.FromBytes(255, 90, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
@@ -342,7 +398,7 @@ public static partial class MainScene
         CardButton(card, "Game Over Restart Button", "Restart", 0, PrimaryButton, top: 130f).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton, top: 130f), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Game Over Menu Button", "Main menu", 2, NeutralButton, top: 130f), gc, gc.GotoMainMenu);
-        gc.GameOverPanel = panel;
+        return panel;
     }
 
     private static (GameObject Panel, Label Text) BuildMissionFailedPanel(GameObject panels, GameController gc, LevelResultText results)
@@ -363,19 +419,18 @@ public static partial class MainScene
         var text = Label(card, "Story Text", "", TopCenter, new Vector2(0f, 100f), new Vector2(640f, 170f), 28f, TextAlignment.UpperLeft, pivot: TopCenter);
         var cont = Button(card, "Story Continue Button", "Continue", BottomCenter, new Vector2(0f, -30f), new Vector2(260f, 64f), PrimaryButton, pivot: BottomCenter, active: false);
         cont.onClick.Add(gc.CloseContinue_Story);
-        gc.CloseContinue_StoryPanel = panel;
         var reward = CoinPopup(hud, "Story Reward", StoryRewardCoins);
         reward.SetActive(false);
         return new StoryPanelParts(panel, text, cont.GameObject, reward, bigButtons, carCanvas, jet);
     }
 
-    private static void BuildRevivePanel(GameObject panels, GameController gc)
+    private static GameObject BuildRevivePanel(GameObject panels, GameController gc)
     {
         var (panel, card) = Panel(panels, "Revive Panel", "You are down!", new Vector2(520f, 330f), Color.FromBytes(255, 150, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
         Label(card, "Revive Text", "Watch an ad to come back with 80 health.", TopCenter, new Vector2(0f, 86f), new Vector2(470f, 34f), 22f, pivot: TopCenter);
         CardButton(card, "Revive Ad Button", "Watch ad to revive", 0, PrimaryButton, top: 150f, width: 380f).onClick.Add(gc.RewardedReviveadfuntion);
         CardButton(card, "Revive Decline Button", "No thanks", 1, NeutralButton, top: 150f, width: 380f).onClick.Add(gc.hideRecoverHealth);
-        gc.RevocerHealthPanel = panel;
+        return panel;
     }
 }

@@ -12,22 +12,23 @@ namespace Triform.Game.Content.Scenes;
 
 public static partial class MainScene
 {
-    private static void BuildLevels(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, LevelLayout[] hard)
+    /// <summary>Builds every level root, inactive; returns the easy and the hard ones by their index.</summary>
+    private static (GameObject[] Easy, GameObject[] Hard) BuildLevels(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, LevelLayout[] hard)
     {
         KitEnemyTemplates.Register(runtime);
-        var map = gc.MiniMap?.GetComponent<Camera>();
+        var map = gc.Bodies.Parts.MiniMap?.GetComponent<Camera>();
         var triggers = new TriggerParts(ui.MissionFailedPanel, ui.FailText, ui.CarCanvas, runtime.Templates.Get(EffectTemplates.RoadblockWreck))
         {
             LockButton = LockButton(gc, ui),
             CoinPopup = CoinPopup(ui.Hud, "Crate Coin Popup", CrateCoins),
-            ChaseCamera = gc.PlayerCamera?.GetComponent<Camera>(),
+            ChaseCamera = gc.Bodies.Parts.PlayerCamera?.GetComponent<Camera>(),
             Hud = ui.Hud,
             GoalCaption = ui.GoalCaption,
             Burst = runtime.Templates.Get(EffectTemplates.RoadblockBurst),
         };
         triggers.CoinPopup?.SetActive(false);
         // Banana peels make the car skid.
-        foreach (var car in gc.CarfromIAP)
+        foreach (var car in gc.Bodies.Parts.CarfromIAP)
             if (car.GetComponent<PeelEffect>() is null) car.AddComponent<PeelEffect>();
         var levels = runtime.CreateObject("Levels");
         var easyRoot = levels.CreateChild("Easy Levels");
@@ -48,8 +49,7 @@ public static partial class MainScene
             // Hard levels slow the fighter down, on the level's first frame before the player moves.
             if (hardRoots[i].GetComponent<Story>() is { } story) story.Start_Event.Add(gc.HardLevelPlayerSpeed);
         }
-        gc.levelgameplays = easyRoots;
-        gc.hardlevels = hardRoots;
+        return (easyRoots, hardRoots);
     }
 
     /// <summary>Coins a crate's pop-up credits.</summary>
@@ -58,10 +58,11 @@ public static partial class MainScene
     /// <summary>The lock-on button beside the attack button, hidden until a lock-on zone sees an enemy, and the lock it works.</summary>
     private static GameObject LockButton(GameController gc, SceneUi ui)
     {
-        var button = Button(ui.PlayerCanvas, "Lock Button", "Lock", BottomRight, new Vector2(-410f, -100f), new Vector2(110f, 80f), Gold,
-            pivot: BottomRight, active: false);
+        var button = TouchOnly(Button(ui.PlayerCanvas, "Lock Button", "Lock", BottomRight, new Vector2(-410f, -100f), new Vector2(110f, 80f), Gold,
+            pivot: BottomRight, active: false));
+        AddHint(ui.PowerRow, gc, button.GameObject, Engine.Controls.LockOn, "Lock");
         button.GameObject.Tag = Tags.LockButton;
-        var camera = gc.PlayerCamera?.GetComponent<HeroCameraControl>();
+        var camera = gc.Bodies.Parts.PlayerCamera?.GetComponent<HeroCameraControl>();
         var lockOn = gc.GameObject.AddComponent<LockOn>(l =>
         {
             l.LockOnTargetBtn = button.GameObject;
@@ -93,13 +94,14 @@ public static partial class MainScene
             : level == 0 && spot % 3 == 2 ? KitEnemyTemplates.Brute
             : spot % 2 == 0 ? EnemyTemplates.EnemyTough : EnemyTemplates.Enemy;
 
-    private static void BuildTimers(EngineRuntime runtime, GameController gc, SceneUi ui, LevelLayout[] easy, BodySet bodies)
+    /// <summary>The level clock and the bonus clock, inactive until play starts in a level that runs one.</summary>
+    private static (GameObject Timer, GameObject Bonus) BuildTimers(EngineRuntime runtime, SceneUi ui, LevelLayout[] easy, BodySet bodies)
     {
         // One clock object of each kind serves the levels the controller switches it on for; their files give the time.
         float timerSeconds = CountdownSeconds(runtime.Log, easy, CountdownKind.Timer, 120f);
         float bonusSeconds = CountdownSeconds(runtime.Log, easy, CountdownKind.Bonus, 90f);
-        gc.Timer = Clock(runtime, "Timer", timerSeconds, ui.TimerText, ui, bodies);
-        gc.Bonus_Timer = Clock(runtime, "Bonus_Timer", bonusSeconds, ui.BonusTimerText, ui, bodies);
+        return (Clock(runtime, "Timer", timerSeconds, ui.TimerText, ui, bodies),
+            Clock(runtime, "Bonus_Timer", bonusSeconds, ui.BonusTimerText, ui, bodies));
     }
 
     private static GameObject Clock(EngineRuntime runtime, string name, float seconds, Label text, SceneUi ui, BodySet bodies)

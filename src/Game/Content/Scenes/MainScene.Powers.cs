@@ -4,6 +4,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;
@@ -19,19 +20,19 @@ public static partial class MainScene
 
     private static readonly Color ShadeColor = new(0f, 0f, 0f, 0.55f);
 
-    /// <summary>Builds the hidden attack buttons and what they call; returns the giant button of each fighter.</summary>
-    private static GameObject[] BuildAttackControls(GameObject canvas, GameController gc, BodySet bodies)
+    /// <summary>The attack buttons the HUD holds: the foot power, the tornado, the gun and each fighter's giant button.</summary>
+    private sealed record AttackButtons(GameObject Foot, GameObject Tornado, GameObject Gun, GameObject[] Giants);
+
+    /// <summary>Builds the hidden attack buttons, what they call and the powers' parts.</summary>
+    private static AttackButtons BuildAttackControls(GameObject canvas, GameController gc, BodySet bodies, CameraSet cameras)
     {
-        var foot = AttackButton(canvas, gc, "Foot Power Button", "Stomp", 1, 0, GameController.FootAttackNo, gc.FootPower);
-        var storm = AttackButton(canvas, gc, "Storm Button", "Storm", 2, 0, GameController.StormAttackNo, gc.StormPower);
-        var laser = AttackButton(canvas, gc, "Laser Button", "Laser", 0, 1, GameController.LaserAttackNo, gc.LaserAttack);
-        var tornado = AttackButton(canvas, gc, "Tornado Button", "Tornado", 1, 1, GameController.TornadoAttackNo, gc.tornadoAttackFunc);
-        var flame = AttackButton(canvas, gc, "Flame Button", "Flame", 3, 2, GameController.FlameAttackNo, gc.FlameAttack);
+        var foot = AttackButton(canvas, gc, "Foot Power Button", "Stomp", 1, 0, PowerAttacks.FootAttackNo, gc.FootPower);
+        var storm = AttackButton(canvas, gc, "Storm Button", "Storm", 2, 0, PowerAttacks.StormAttackNo, gc.StormPower);
+        var laser = AttackButton(canvas, gc, "Laser Button", "Laser", 0, 1, PowerAttacks.LaserAttackNo, gc.Powers.LaserAttack);
+        var tornado = AttackButton(canvas, gc, "Tornado Button", "Tornado", 1, 1, PowerAttacks.TornadoAttackNo, gc.tornadoAttackFunc);
+        var flame = AttackButton(canvas, gc, "Flame Button", "Flame", 3, 2, PowerAttacks.FlameAttackNo, gc.Powers.FlameAttack);
         var gun = GridButton(canvas, "Gun Button", "Gun", 2, 1, WarningButton, active: false);
-        gun.onClick.Add(gc.GunAttack);
-        gc.FootPowerButton = foot;
-        gc.TornadoButton = tornado;
-        gc.BulletButton = gun.GameObject;
+        gun.onClick.Add(gc.Powers.GunAttack);
         // The gun's coin message, beside it.
         var coinText = Label(gun.GameObject, "Gun Coin Text", " ", BottomCenter, new Vector2(0f, 24f), new Vector2(130f, 24f), 18f,
             bold: true, color: Gold);
@@ -39,7 +40,7 @@ public static partial class MainScene
         var runtime = canvas.Runtime;
         var muzzles = new GameObject[bodies.Robots.Length];
         var giants = new GameObject[bodies.Robots.Length];
-        var camera = gc.PlayerCamera?.GetComponent<HeroCameraControl>();
+        var camera = cameras.Robot.GetComponent<HeroCameraControl>();
         for (int i = 0; i < bodies.Robots.Length; i++)
         {
             var robot = bodies.Robots[i];
@@ -67,7 +68,7 @@ public static partial class MainScene
             giants[i] = giant.GameObject;
         }
 
-        gc.weapons = gc.GameObject.AddComponent<GoliChlao>(w =>
+        var weapons = gc.GameObject.AddComponent<GoliChlao>(w =>
         {
             w.PlayerShootLocation = muzzles;
             w.bullet = runtime.Templates.Get(ProjectileTemplates.PlayerBullet);
@@ -76,6 +77,13 @@ public static partial class MainScene
             w.muzzleFlash = runtime.Templates.Get(ProjectileTemplates.MuzzleFlash);
             w.Count_text = coinText;
         });
+        gc.Powers.Parts = new PowerParts
+        {
+            FootPower_fx = runtime.Templates.Get(EffectTemplates.FootPower),
+            Storm_Power = runtime.Templates.Get(EffectTemplates.StormPower),
+            fireTornado = runtime.Templates.Get(EffectTemplates.FireTornado),
+            weapons = weapons,
+        };
         gc.GameObject.AddComponent<PowerKeys>(k =>
         {
             k.controller = gc;
@@ -88,7 +96,7 @@ public static partial class MainScene
             k.flameButton = flame;
             k.giantButtons = giants;
         });
-        return giants;
+        return new AttackButtons(foot, tornado, gun.GameObject, giants);
     }
 
     /// <summary>A hidden grid button for an attack with a cool-down: a shade that drains as it cools and the seconds left in its corner.</summary>

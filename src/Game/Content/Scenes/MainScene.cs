@@ -4,6 +4,7 @@ using Triform.Game.Ads;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
 using Triform.Kits;
 using Triform.Kits.Minimap;
@@ -35,10 +36,32 @@ public static partial class MainScene
 
         BuildWorld(runtime);
         var bodies = BuildBodies(runtime, gc);
-        BuildCameras(runtime, gc, bodies);
-        var ui = BuildInterface(runtime, gc, bodies, easy, hard);
-        BuildLevels(runtime, gc, ui, easy, hard);
-        BuildTimers(runtime, gc, ui, easy, bodies);
+        var cameras = BuildCameras(runtime, bodies);
+        var transformFx = runtime.Templates.Get(EffectTemplates.TransformFx);
+        foreach (var robot in bodies.Robots) robot.GetComponent<CarAnimFold>()!.flash = transformFx;
+        gc.Bodies.Parts = new BodyParts
+        {
+            PlayerfromIAP = bodies.Robots,
+            CarfromIAP = bodies.Cars,
+            Fly = bodies.Jet,
+            PlayerCamera = cameras.Robot,
+            CarCamera = cameras.Car,
+            FlyCamera = cameras.Jet,
+            MiniMap = cameras.Map,
+            Transform_fx = transformFx,
+            Transform_fx_Plyr = runtime.Templates.Get(EffectTemplates.TransformFxPlayer),
+            Carspwn = bodies.CarSpawn,
+        };
+        var ui = BuildInterface(runtime, gc, bodies, cameras, easy, hard);
+        var (easyRoots, hardRoots) = BuildLevels(runtime, gc, ui, easy, hard);
+        var (timer, bonusTimer) = BuildTimers(runtime, ui, easy, bodies);
+        gc.Goal.Parts = new LevelParts
+        {
+            levelgameplays = easyRoots,
+            hardlevels = hardRoots,
+            Timer = timer,
+            Bonus_Timer = bonusTimer,
+        };
 
         var ads = runtime.CreateObject("Ads");
         gc.Ads = ads;
@@ -48,17 +71,16 @@ public static partial class MainScene
             a.Interstitial = true;
             a.ReloadInterstitial = true;
         });
+        ads.AddComponent<BannerAside>(b =>
+        {
+            b.options = gc.GetComponent<GameplayKeys>()!.options;
+            b.ads = gc.adManager;
+            b.pausePanel = gc.Panels.PausePanel;
+        });
 
         // The scene's own copy of the rewarded-ad manager, so a game started straight into play can still revive;
         // when one already lives (from the menus) this copy removes itself.
         runtime.CreateObject("Rewarded Ads").AddComponent<MainMenu>();
-
-        gc.fireTornado = runtime.Templates.Get(EffectTemplates.FireTornado);
-        gc.Transform_fx = runtime.Templates.Get(EffectTemplates.TransformFx);
-        gc.Transform_fx_Plyr = runtime.Templates.Get(EffectTemplates.TransformFxPlayer);
-        foreach (var robot in bodies.Robots) robot.GetComponent<CarAnimFold>()!.flash = gc.Transform_fx;
-        gc.FootPower_fx = runtime.Templates.Get(EffectTemplates.FootPower);
-        gc.Storm_Power = runtime.Templates.Get(EffectTemplates.StormPower);
     }
 
     private static void BuildWorld(EngineRuntime runtime)
@@ -80,15 +102,18 @@ public static partial class MainScene
         });
     }
 
-    private static void BuildCameras(EngineRuntime runtime, GameController gc, BodySet bodies)
+    /// <summary>The follow camera of each kind of body, and the minimap over the body in use.</summary>
+    private sealed record CameraSet(GameObject Robot, GameObject Car, GameObject Jet, GameObject Map);
+
+    private static CameraSet BuildCameras(EngineRuntime runtime, BodySet bodies)
     {
-        gc.PlayerCamera = FollowCamera(runtime, "Player Camera", bodies.Robots[0], depth: 0f, active: true, "Default", 6f, 2.5f, 1.5f);
+        var robotCamera = FollowCamera(runtime, "Player Camera", bodies.Robots[0], depth: 0f, active: true, "Default", 6f, 2.5f, 1.5f);
         // The car's camera sits low behind it and swings back behind it soon after a look around; the jet's
         // stays further back and higher, so the ground and what is ahead both show.
-        gc.CarCamera = FollowCamera(runtime, "Car Camera", bodies.Cars[0], depth: 1f, active: false, "Default", 8.5f, 2.8f, 1.1f);
-        Chase(gc.CarCamera, delay: 0.4f, sharpness: 4f);
-        gc.FlyCamera = FollowCamera(runtime, "Fly Camera", bodies.Jet, depth: 1f, active: false, "Default", 14f, 4.5f, 0.5f);
-        Chase(gc.FlyCamera, delay: 0.3f, sharpness: 3f);
+        var carCamera = FollowCamera(runtime, "Car Camera", bodies.Cars[0], depth: 1f, active: false, "Default", 8.5f, 2.8f, 1.1f);
+        Chase(carCamera, delay: 0.4f, sharpness: 4f);
+        var jetCamera = FollowCamera(runtime, "Fly Camera", bodies.Jet, depth: 1f, active: false, "Default", 14f, 4.5f, 0.5f);
+        Chase(jetCamera, delay: 0.3f, sharpness: 3f);
 
         // A map seen from straight above in the top-right corner, over the body in use and turned with it.
         var map = runtime.CreateObject("MiniMap");
@@ -112,7 +137,7 @@ public static partial class MainScene
             m.halfSize = 24f;
             m.markers.Add(new MinimapMarkerRule(Tags.Enemy, Color.FromBytes(255, 70, 60), 2.6f));
         });
-        gc.MiniMap = map;
+        return new CameraSet(robotCamera, carCamera, jetCamera, map);
     }
 
     private static void Chase(GameObject camera, float delay, float sharpness)
@@ -154,9 +179,8 @@ public static partial class MainScene
         return o;
     }
 
-    /// <summary>A looping engine clip on a body, its pitch and volume following the body's speed.</summary>
-    /// <summary>The scene's bodies, in the order of the stored fighter index.</summary>
-    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, (GameObject Left, GameObject Right)[] CarMuzzles, GameObject Jet, GameObject[] Liveries)
+    /// <summary>The scene's bodies, in the order of the stored fighter index, the muzzles of each car's gun and the car's spot in the garage.</summary>
+    private sealed record BodySet(GameObject[] Robots, GameObject[] Cars, (GameObject Left, GameObject Right)[] CarMuzzles, GameObject Jet, GameObject[] Liveries, GameObject CarSpawn)
     {
         public IEnumerable<GameObject> All => Robots.Concat(Cars).Append(Jet);
     }
@@ -242,7 +266,6 @@ public static partial class MainScene
 
         // Where a car waits before the fighter first drives it.
         var carSpawn = garage.CreateChild("Car Spawn");
-        gc.Carspwn = carSpawn;
 
         var (jet, liveries) = Bodies.Jet(runtime.CreateObject("Sky"), "Jet", looks);
         jet.Tag = Tags.Player;
@@ -276,11 +299,6 @@ public static partial class MainScene
         jet.AddComponent<FlightBounds>();
         jet.SetActive(false);
 
-        gc.PlayerfromIAP = robots;
-        gc.CarfromIAP = cars;
-        gc.Player = robots[0];
-        gc.Car = cars[0];
-        gc.Fly = jet;
-        return new BodySet(robots, cars, muzzles, jet, liveries);
+        return new BodySet(robots, cars, muzzles, jet, liveries, carSpawn);
     }
 }

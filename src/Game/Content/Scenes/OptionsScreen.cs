@@ -13,7 +13,7 @@ public static class OptionsScreen
     public const string ControlsPanelName = "Controls Panel";
 
     private const float RowTop = 92f;
-    private const float RowStep = 44f;
+    private const float RowStep = 42f;
     private const float CardWidth = 820f;
     private const float ControlsWidth = 960f;
     private const float ControlTop = 104f;
@@ -28,11 +28,12 @@ public static class OptionsScreen
 
     /// <summary>
     /// The pages over everything else at <paramref name="sortOrder"/>; F1 opens the controls page when asked. In play
-    /// the pause banner holds the bottom-left corner, so there the cards sit <paramref name="shiftRight"/> further right.
+    /// the menus the cards sit <paramref name="lower"/> pixels low, clear of the banner along the top edge; in play
+    /// they are centred.
     /// </summary>
-    public static OptionsMenu Build(EngineRuntime runtime, int sortOrder, bool f1OpensControls, float shiftRight = 0f)
+    public static OptionsMenu Build(EngineRuntime runtime, int sortOrder, bool f1OpensControls, float lower = 26f)
     {
-        var canvas = Canvas(runtime, CanvasName, sortOrder);
+        var canvas = Canvas(runtime, CanvasName, sortOrder, layer: CanvasLayer.Panels);
         var menu = canvas.AddComponent<OptionsMenu>(m => m.f1OpensControls = f1OpensControls);
         menu.clickSource = canvas.AddComponent<AudioSource>(a =>
         {
@@ -40,19 +41,19 @@ public static class OptionsScreen
             a.group = AudioGroup.Effects;
             a.volume = 0.6f;
         });
-        BuildOptionsPage(canvas, menu, shiftRight);
-        BuildControlsPage(canvas, menu, shiftRight);
+        BuildOptionsPage(canvas, menu, lower);
+        BuildControlsPage(canvas, menu, lower);
         menu.Refresh(force: true);
         return menu;
     }
 
-    private static void BuildOptionsPage(GameObject canvas, OptionsMenu menu, float shift)
+    private static void BuildOptionsPage(GameObject canvas, OptionsMenu menu, float lower)
     {
         var rows = OptionRow.For(menu.Options);
         float height = RowTop + rows.Count * RowStep + 20f + BottomButton.Y + 24f;
         var (panel, card) = Panel(canvas, OptionsPanelName, "Options", new Vector2(CardWidth, height));
         menu.optionsPanel = panel;
-        Lower(card, shift);
+        Lower(card, lower);
         menu.optionsHighlight = HighlightOn(card);
 
         for (int i = 0; i < rows.Count; i++)
@@ -90,7 +91,7 @@ public static class OptionsScreen
         line.Value = Label(card, $"{row.Name} Value", row.Text(), TopLeft, new Vector2(736f, top), new Vector2(70f, RowStep - 4f), 20f, TextAlignment.MiddleRight);
     }
 
-    private static void BuildControlsPage(GameObject canvas, OptionsMenu menu, float shift)
+    private static void BuildControlsPage(GameObject canvas, OptionsMenu menu, float lower)
     {
         var table = Engine.Controls.Table;
         // Rows keep a readable height; a table longer than a card holds goes over pages.
@@ -103,7 +104,7 @@ public static class OptionsScreen
         float height = rowsEnd + 34f + BottomButton.Y + 20f;
         var (panel, card) = Panel(canvas, ControlsPanelName, "Controls", new Vector2(ControlsWidth, height));
         menu.controlsPanel = panel;
-        Lower(card, shift);
+        Lower(card, lower);
         menu.controlsHighlight = HighlightOn(card);
 
         // The action names are the longest texts; the mouse and pad columns hold a few words each.
@@ -151,8 +152,7 @@ public static class OptionsScreen
         menu.ShowControlsPage(0);
     }
 
-    // The menu banner sits at the top edge; the cards keep clear of it.
-    private static void Lower(GameObject card, float shift) => card.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(shift, 26f);
+    private static void Lower(GameObject card, float lower) => card.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, lower);
 
     private static RectTransform HighlightOn(GameObject card)
     {

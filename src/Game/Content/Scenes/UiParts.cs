@@ -22,17 +22,25 @@ internal static class UiParts
     public static readonly Color PanelDim = new(0.02f, 0.03f, 0.06f, 0.55f);
     public static readonly Color CardColor = new(0.10f, 0.13f, 0.20f, 0.94f);
     public static readonly Color TextColor = new(0.97f, 0.97f, 1f);
-    public static readonly Color PrimaryButton = Color.FromBytes(60, 170, 90);
-    public static readonly Color SecondaryButton = Color.FromBytes(70, 120, 210);
-    public static readonly Color NeutralButton = Color.FromBytes(110, 116, 130);
-    public static readonly Color WarningButton = Color.FromBytes(220, 120, 40);
+    // Deep enough that the white captions stand out at least 4.5 to 1 on every face.
+    public static readonly Color PrimaryButton = Color.FromBytes(30, 125, 60);
+    public static readonly Color SecondaryButton = Color.FromBytes(50, 100, 190);
+    public static readonly Color NeutralButton = Color.FromBytes(90, 96, 110);
+    public static readonly Color WarningButton = Color.FromBytes(180, 80, 20);
+
+    /// <summary>A dark plate behind text that sits straight on the world or a backdrop.</summary>
+    public static readonly Color TextPlate = new(0.04f, 0.05f, 0.09f, 0.8f);
     public static readonly Color Gold = Color.FromBytes(250, 200, 40);
 
-    /// <summary>A top-level canvas over the whole reference.</summary>
-    public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder, bool active = true)
+    /// <summary>A top-level canvas over the whole reference, in the play layer or the panels layer above it.</summary>
+    public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder, bool active = true, CanvasLayer layer = CanvasLayer.Play)
     {
         var o = runtime.CreateObject(name);
-        o.AddComponent<Canvas>(c => c.sortOrder = sortOrder);
+        o.AddComponent<Canvas>(c =>
+        {
+            c.sortOrder = sortOrder;
+            c.layer = layer;
+        });
         o.SetActive(active);
         return o;
     }

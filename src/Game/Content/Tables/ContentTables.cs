@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Triform.Engine;
+using Triform.Game.Level;
 using Triform.Game.Rpg;
 using Triform.Kits.Rpg;
 
@@ -17,7 +19,7 @@ public sealed record ContentError(string File, string Entry, string Problem)
 }
 
 /// <summary>
-/// The adventure's content tables (items, equipment, skills and the skill tree, recipes, selectable characters),
+/// The adventure's content tables (items, equipment, skills and the skill tree, recipes, selectable characters, loot),
 /// read from the data files under content/data and checked value by value. A refused entry is dropped and named in
 /// <see cref="Errors"/> (and the log); a file that cannot be read at all leaves its tables empty. Ids index the
 /// tables; index 0 of the item and skill tables stands for "nothing".
@@ -28,6 +30,7 @@ public sealed class ContentTables
     public const string SkillsFile = "skills.json";
     public const string RecipesFile = "recipes.json";
     public const string CharactersFile = "characters.json";
+    public const string LootFile = "loot.json";
 
     /// <summary>Largest id an entry may have.</summary>
     public const int MaxId = 999;
@@ -38,9 +41,26 @@ public sealed class ContentTables
     public List<SkillSlot> SkillTree { get; } = new();
     public List<CraftData> Recipes { get; } = new();
     public List<PlayerData> Characters { get; } = new();
+    public List<LootTable> Loot { get; } = new();
     public List<ContentError> Errors { get; } = new();
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    private const DynamicallyAccessedMemberTypes Filled =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+
+    /// <summary>
+    /// Every record the data files fill, nested ones included; no other class can be set from a file. The trimmer keeps
+    /// their public fields and constructors, which the reader finds by the files' field names.
+    /// </summary>
+    public static IReadOnlyList<Type> Records { get; } =
+    [
+        Kept<Usable>(), Kept<Equip>(), Kept<Resist>(), Kept<SkillSetting>(), Kept<SkillAdditionHit>(), Kept<SkillSlot>(),
+        Kept<CraftData>(), Kept<Ingredients>(), Kept<PlayerData>(), Kept<TextDialogue>(), Kept<StatusParam>(), Kept<LootTable>(),
+        Kept<LootDrop>(),
+    ];
+
+    private static Type Kept<[DynamicallyAccessedMembers(Filled)] T>() => typeof(T);
 
     // Allowed ranges of numeric fields, by record and field; fields not listed take any value of their type.
     private static readonly Dictionary<(Type, string), (double Min, double Max)> Ranges = new()
@@ -82,6 +102,19 @@ public sealed class ContentTables
         [(typeof(SkillSlot), "skPointUse")] = (0, 99),
         [(typeof(Ingredients), "itemId")] = (1, MaxId),
         [(typeof(Ingredients), "quantity")] = (1, 999),
+        [(typeof(LootTable), "enemyId")] = (1, MaxId),
+        [(typeof(LootTable), "cashMin")] = (0, 100_000),
+        [(typeof(LootTable), "cashMax")] = (0, 100_000),
+        [(typeof(LootDrop), "itemId")] = (1, MaxId),
+        [(typeof(LootDrop), "chance")] = (0, 100),
+        [(typeof(LootDrop), "min")] = (1, 999),
+        [(typeof(LootDrop), "max")] = (1, 999),
+        [(typeof(StatusParam), "atk")] = (0, 10_000),
+        [(typeof(StatusParam), "def")] = (0, 10_000),
+        [(typeof(StatusParam), "matk")] = (0, 10_000),
+        [(typeof(StatusParam), "mdef")] = (0, 10_000),
+        [(typeof(StatusParam), "maxHealth")] = (1, 100_000),
+        [(typeof(StatusParam), "maxMana")] = (0, 100_000),
     };
 
     // The built-in files' texts, read once per process: they never change. The tables made from them hold records the
@@ -103,7 +136,7 @@ public sealed class ContentTables
     {
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
         var assembly = typeof(ContentTables).Assembly;
-        foreach (var name in new[] { ItemsFile, SkillsFile, RecipesFile, CharactersFile })
+        foreach (var name in new[] { ItemsFile, SkillsFile, RecipesFile, CharactersFile, LootFile })
         {
             using var stream = assembly.GetManifestResourceStream("content/" + name);
             files[name] = stream is null ? null : new StreamReader(stream).ReadToEnd();
@@ -139,6 +172,18 @@ public sealed class ContentTables
             {
                 if (c.playerName.Length == 0) throw new EntryProblem("playerName: must not be empty");
             }), "characters");
+        t.ReadFile(files, LootFile, root =>
+            t.ReadList(LootFile, root, "loot", t.Loot, table =>
+            {
+                if (table.cashMax < table.cashMin) throw new EntryProblem($"cashMax: {table.cashMax} is below cashMin {table.cashMin}");
+                if (t.Loot.Exists(o => o.enemyId == table.enemyId)) throw new EntryProblem($"enemyId: {table.enemyId} has a table already");
+                for (int i = 0; i < table.drops.Count; i++)
+                {
+                    var d = table.drops[i];
+                    if (d.max < d.min) throw new EntryProblem($"drops[{i}].max: {d.max} is below min {d.min}");
+                    t.KnownItem(d.itemId, d.itemType, $"drops[{i}].itemId");
+                }
+            }), "loot");
         return t;
     }
 
@@ -154,15 +199,25 @@ public sealed class ContentTables
         o.AddComponent<SkillDataC>(d => d.skill = new List<SkillSetting>(Skills));
         o.AddComponent<CraftingDataC>(d => d.craftingData = new List<CraftData>(Recipes));
         o.AddComponent<CharacterDataC>(d => d.player = new List<PlayerData>(Characters));
+        // Copies: the runtime's tables serve every scene it builds, and a scene's own may be changed.
+        o.AddComponent<LootDataC>(d => d.loot = Loot.Select(static t => new LootTable
+        {
+            enemyId = t.enemyId,
+            cashMin = t.cashMin,
+            cashMax = t.cashMax,
+            drops = t.drops.Select(static x => new LootDrop { itemId = x.itemId, itemType = x.itemType, chance = x.chance, min = x.min, max = x.max }).ToList(),
+        }).ToList());
         return o;
     }
 
-    private void KnownItem(Ingredients i)
+    private void KnownItem(Ingredients i) => KnownItem(i.itemId, i.itemType, "itemId");
+
+    private void KnownItem(int id, ItType type, string field)
     {
-        bool known = i.itemType == ItType.Usable
-            ? i.itemId > 0 && i.itemId < Usable.Count && Usable[i.itemId].itemName.Length > 0
-            : i.itemId > 0 && i.itemId < Equipment.Count && Equipment[i.itemId].itemName.Length > 0;
-        if (!known) throw new EntryProblem($"itemId: no {(i.itemType == ItType.Usable ? "usable item" : "equipment")} with id {i.itemId}");
+        bool known = type == ItType.Usable
+            ? id > 0 && id < Usable.Count && Usable[id].itemName.Length > 0
+            : id > 0 && id < Equipment.Count && Equipment[id].itemName.Length > 0;
+        if (!known) throw new EntryProblem($"{field}: no {(type == ItType.Usable ? "usable item" : "equipment")} with id {id}");
     }
 
     private static void Known(List<SkillSetting> skills, int id, string field, string what)
@@ -273,9 +328,11 @@ public sealed class ContentTables
         return "";
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the classes in Records are filled, and Records keeps their public fields.")]
     private static void Fill(object target, JsonElement obj, string? skip, string prefix = "")
     {
         var type = target.GetType();
+        if (!Records.Contains(type)) throw new InvalidOperationException($"{type.Name} is not one of the records a data file may fill");
         foreach (var p in obj.EnumerateObject())
         {
             if (p.Name == skip) continue;
@@ -292,6 +349,8 @@ public sealed class ContentTables
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "The game builds lists with List<T>'s parameterless constructor, so it is kept.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only the classes in Records are made, and Records keeps their constructors.")]
     private static object? Value(Type type, JsonElement e, string path)
     {
         if (type == typeof(int))
@@ -332,7 +391,7 @@ public sealed class ContentTables
             foreach (var x in e.EnumerateArray()) list.Add(Value(itemType, x, $"{path}[{k++}]"));
             return list;
         }
-        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is { } make)
+        if (type.IsClass && Records.Contains(type) && type.GetConstructor(Type.EmptyTypes) is { } make)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Wrong(path, "an object", e);
             var value = make.Invoke(null);

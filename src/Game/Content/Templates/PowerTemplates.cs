@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Behaviours;
 using Triform.Game.Combat;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using static Triform.Game.Content.Templates.EffectTemplates;
 
 namespace Triform.Game.Content.Templates;
@@ -32,7 +33,7 @@ public static class PowerTemplates
         Hurting(foot, new Vector3(6f, 1.8f, 6f), new Vector3(0f, 0.9f, 0f), pulse: 0.8f);
         foot.AddComponent<GrowAndFade>(g =>
         {
-            g.seconds = GameController.FootPowerLifetime;
+            g.seconds = PowerAttacks.FootPowerLifetime;
             g.startScale = 0.5f;
             g.endScale = 1.3f;
         });

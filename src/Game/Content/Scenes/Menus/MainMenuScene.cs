@@ -55,8 +55,15 @@ public static class MainMenuScene
         // Space already opens the shop here; Return presses the focused button.
         canvas.GetComponent<Canvas>()!.submitWithSpace = false;
         var panel = Panel(canvas, "Menu Panel");
+        // The title and its line on a plate of their own: the stage's sky behind them is light.
+        var titlePlate = Image(panel, "Title Plate", TopCenter, new Vector2(0f, 84f), new Vector2(560f, 152f), UiParts.TextPlate, pivot: TopCenter).GameObject;
+        titlePlate.GetComponent<Image>()!.raycastTarget = false;
         Label(panel, "Title", "Triform", TopCenter, new Vector2(0f, 78f), new Vector2(900f, 120f), 104f, bold: true, color: Gold, pivot: TopCenter);
-        Label(panel, "Subtitle", "Robot. Car. Jet.", TopCenter, new Vector2(0f, 190f), new Vector2(700f, 40f), 30f, color: Muted, pivot: TopCenter);
+        // Small in the corner, so a player reporting a fault can say which build it was.
+        if (runtime.Options.ProgramVersion is { Length: > 0 } version)
+            Label(panel, "Version", version, BottomRight, new Vector2(-16f, -8f), new Vector2(240f, 26f), 18f, color: Muted,
+                alignment: TextAlignment.MiddleRight, pivot: BottomRight);
+        Label(panel, "Subtitle", "Robot. Car. Jet.", TopCenter, new Vector2(0f, 190f), new Vector2(700f, 40f), 30f, color: Text, pivot: TopCenter);
 
         var column = Rect(panel, "Menu Buttons", MiddleLeft, new Vector2(60f, 60f), new Vector2(360f, 432f), pivot: MiddleLeft);
         column.AddComponent<Image>(i =>
@@ -70,8 +77,8 @@ public static class MainMenuScene
         var soundOn = Button(column, "Sound On Button", "Sound on", TopLeft, new Vector2(20f, 124f), new Vector2(154f, 56f), Secondary, () => menu.soundONnOff(1), fontSize: 24f);
         var soundOff = Button(column, "Sound Off Button", "Sound off", TopRight, new Vector2(-20f, 124f), new Vector2(154f, 56f), Neutral, () => menu.soundONnOff(0), fontSize: 24f);
         // A tick badge on the chosen button's corner, a sibling so each caption stays its button's label.
-        var onTick = Label(column, "Sound On Tick", "\u2713", TopLeft, new Vector2(8f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Gold).GameObject;
-        var offTick = Label(column, "Sound Off Tick", "\u2713", TopLeft, new Vector2(174f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Gold).GameObject;
+        var onTick = Label(column, "Sound On Tick", "\u2713", TopLeft, new Vector2(8f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Text).GameObject;
+        var offTick = Label(column, "Sound Off Tick", "\u2713", TopLeft, new Vector2(174f, 110f), new Vector2(28f, 28f), 26f, bold: true, color: Text).GameObject;
         controllerObject.AddComponent<SoundStateMark>(m =>
         {
             m.onButton = soundOn.GetComponent<Image>();
@@ -85,6 +92,14 @@ public static class MainMenuScene
         Button(column, "Reset Button", "Reset progress", TopCenter, new Vector2(0f, 196f), wide, Warning, () => resetPanel.SetActive(true), pivot: TopCenter);
         Button(column, "Privacy Button", "Privacy policy", TopCenter, new Vector2(0f, 272f), wide, Neutral, menu.PrivacyPolicy, pivot: TopCenter);
         Button(column, "More Games Button", "More games", TopCenter, new Vector2(0f, 348f), wide, Secondary, menu.More, pivot: TopCenter);
+        // Where a link that could not open leaves its address.
+        var linkPlate = Image(panel, "Link Notice", BottomCenter, new Vector2(0f, -44f), new Vector2(900f, 44f), Card, pivot: BottomCenter).GameObject;
+        var linkText = Label(linkPlate, "Link Notice Text", "", Center, Vector2.Zero, new Vector2(880f, 40f), 20f, color: Text);
+        controllerObject.AddComponent<LinkNotice>(n =>
+        {
+            n.plate = linkPlate;
+            n.text = linkText;
+        });
         Button(panel, "Quit Button", "Quit", TopRight, new Vector2(-24f, 24f), new Vector2(140f, 56f), Danger, menu.doExitGame, fontSize: 24f);
         // The action-RPG side of the game, behind its own title screen.
         Button(panel, "Adventure Button", "Adventure", MiddleRight, new Vector2(-60f, 200f), new Vector2(300f, 72f), Warning,

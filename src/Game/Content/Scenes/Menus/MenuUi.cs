@@ -17,6 +17,7 @@ internal static class MenuUi
     public static readonly Vector2 MiddleLeft = UiParts.MiddleLeft;
     public static readonly Vector2 MiddleRight = UiParts.MiddleRight;
     public static readonly Vector2 BottomCenter = UiParts.BottomCenter;
+    public static readonly Vector2 BottomRight = UiParts.BottomRight;
 
     public static readonly Color Backdrop = new(0.05f, 0.07f, 0.12f);
     public static readonly Color Dim = new(0.02f, 0.03f, 0.06f, 0.75f);

@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
+using Triform.Game.Gameplay.Controller;
 using Triform.Kits;
 
 namespace Triform.Game.Content.Scenes.Menus;
@@ -31,7 +32,7 @@ internal static class ShowcaseModels
         muzzle.Tag = Tags.PlayerMuzzle;
         muzzle.Transform.LocalPosition = MainScene.MuzzleSpot;
         var flameSpot = robot.CreateChild("Storm Spot");
-        flameSpot.Transform.LocalPosition = GameController.StormOffset;
+        flameSpot.Transform.LocalPosition = PowerAttacks.StormOffset;
         return robot.AddComponent<AnimationSetting>(a =>
         {
             a.fireTornado = templates.Get(EffectTemplates.FireTornado);

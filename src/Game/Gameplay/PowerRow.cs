@@ -1,0 +1,126 @@
+using System.Numerics;
+using Triform.Engine;
+
+namespace Triform.Game.Gameplay;
+
+/// <summary>
+/// One entry of the <see cref="PowerRow"/>: the touch button it stands for, the action whose key it names, and its
+/// key, name and (for a power) cool-down parts.
+/// </summary>
+public sealed class PowerChip
+{
+    /// <summary>The touch button: the chip shows while that button is in play (offered, in the form in use).</summary>
+    public GameObject? source;
+
+    /// <summary>The controls-table action whose key or pad button the chip names.</summary>
+    public string action = "";
+
+    /// <summary>A small hint (the body buttons and the lock) rather than a power.</summary>
+    public bool small;
+
+    public GameObject? chip;
+    public Label? key;
+
+    /// <summary>The chip's name, greyed while its button cannot be used (the car away from a garage).</summary>
+    public Label? name;
+
+    internal string shownKey = "";
+}
+
+/// <summary>
+/// On the desktop, in place of the touch buttons while they are hidden: a compact row along the bottom of the
+/// level's powers and weapons, each with its key (or pad button, whichever the player last used), its cool-down
+/// shade and seconds, and after them small key hints for the body buttons and the lock. A chip shows exactly while
+/// its touch button would; a rebound key shows at once.
+/// </summary>
+public sealed class PowerRow : Component
+{
+    public List<PowerChip> chips = new();
+
+    /// <summary>The reference pixels from the bottom edge to the row's foot.</summary>
+    public float bottom = 14f;
+
+    public float gap = 8f;
+
+    /// <summary>The extra space between the powers and the hints.</summary>
+    public float groupGap = 22f;
+
+    private static readonly Color Usable = new(0.97f, 0.97f, 1f);
+    private static readonly Color Unusable = new(0.62f, 0.64f, 0.7f);
+
+    private readonly List<PowerChip> _visible = new();
+
+    /// <summary>The chips showing now, left to right.</summary>
+    public IReadOnlyList<PowerChip> Visible => _visible;
+
+    protected override void LateUpdate()
+    {
+        bool rowShown = !OnScreenControl.Shown(Runtime);
+        var input = Input;
+        bool pad = input.LastDevice == InputDevice.Gamepad;
+        _visible.Clear();
+        foreach (var c in chips)
+        {
+            bool on = rowShown && c.source is { ActiveInHierarchy: true };
+            if (c.chip is null) continue;
+            if (c.chip.ActiveSelf != on) c.chip.SetActive(on);
+            if (!on) continue;
+            _visible.Add(c);
+            var text = KeyText(input.Controls, c.action, pad);
+            if (text != c.shownKey && c.key is not null)
+            {
+                c.shownKey = text;
+                c.key.text = text;
+            }
+            if (c.name is not null)
+            {
+                bool usable = c.source!.GetComponent<Button>() is not { interactable: false };
+                c.name.color = usable ? Usable : Unusable;
+            }
+        }
+        Layout();
+    }
+
+    /// <summary>The key a chip names: the pad button while the pad is in use (where the action has one), else the key bound now.</summary>
+    public static string KeyText(Controls controls, string action, bool pad)
+    {
+        var a = Controls.Action(action);
+        if (pad && a.PadText.Length > 0) return ShortPad(a.PadText);
+        return controls.KeyOf(action) is { } key ? Controls.KeyLabel(key) : ShortPad(a.PadText);
+    }
+
+    // The stick clicks by the short names pads print on them.
+    private static string ShortPad(string text) => text switch
+    {
+        "Left stick click" => "L3",
+        "Right stick click" => "R3",
+        _ => text,
+    };
+
+    // Centred along the bottom, the powers first and the hints after a wider gap.
+    private void Layout()
+    {
+        float total = 0f;
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            total += Width(_visible[i]);
+            if (i > 0) total += Gap(i);
+        }
+        float x = (Triform.Engine.Screen.ReferenceWidth - total) / 2f;
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            if (i > 0) x += Gap(i);
+            var rect = _visible[i].chip!.GetComponent<RectTransform>();
+            if (rect is not null)
+            {
+                var at = new Vector2(x, -bottom);
+                if (rect.anchoredPosition != at) rect.anchoredPosition = at;
+            }
+            x += Width(_visible[i]);
+        }
+    }
+
+    private float Gap(int i) => _visible[i].small != _visible[i - 1].small ? groupGap : gap;
+
+    private static float Width(PowerChip c) => c.chip!.GetComponent<RectTransform>()?.sizeDelta.X ?? 0f;
+}
