@@ -137,7 +137,7 @@ public sealed partial class HeroController
     public float FlyThrottle => _throttle;
 
     /// <summary>Sprint held while moving on foot.</summary>
-    public bool IsSprinting => mode == MoveMode.OnFoot && _sprintInput && _moveInput.LengthSquared() > 0.01f;
+    public bool IsSprinting => mode == MoveMode.OnFoot && _sprintInput && !_guarding && _moveInput.LengthSquared() > 0.01f;
 
     /// <summary>The body's heading: degrees about the up axis, 0 along +Z, 90 along +X.</summary>
     public float Heading => HeadingOf(Transform.Rotation);
@@ -151,13 +151,20 @@ public sealed partial class HeroController
     /// <summary>Asks for a jump as if the jump button had been pressed (an on-screen button or a script).</summary>
     public void Jump() => _jumpBuffer = jumpBufferSeconds;
 
-    // Coming back (a body switched on again), each body enters its handling afresh: the jet takes off again.
-    protected override void OnEnable() => _modeEntered = false;
+    // Coming back (a body switched on again), each body enters its handling afresh: the jet takes off again, and a
+    // roll or a guard cut short by a change of body does not carry on.
+    protected override void OnEnable()
+    {
+        _modeEntered = false;
+        _dodgeTime = -1f;
+        _dodgeQueued = _guarding = _guardInput = false;
+    }
 
     partial void UpdateMovement()
     {
         LookUpParts();
         ReadInput();
+        UpdateDefence();
         AnimateBody();
     }
 
@@ -205,12 +212,22 @@ public sealed partial class HeroController
     {
         float camYaw = CameraYaw();
         var wish = Rotate(_moveInput, camYaw);
-        float top = _sprintInput ? sprintSpeed : runSpeed;
+        float top = _guarding ? runSpeed * Math.Clamp(guardSpeedFactor, 0f, 1f) : _sprintInput ? sprintSpeed : runSpeed;
         var v = rb.velocity;
         var flat = new Vector3(v.X, 0f, v.Z);
         float accel = _grounded ? groundAcceleration : airAcceleration;
         flat = MathUtil.MoveTowards(flat, wish * SafeSpeed(top), SafePositive(accel) * dt);
         float vy = v.Y;
+        if (DodgeVelocity() is { } roll)
+        {
+            // The roll carries the body whatever the stick says; a forward roll faces its way, a back roll keeps facing.
+            SetVelocity(rb, new Vector3(roll.X, vy, roll.Z));
+            _jumpBuffer = 0f;
+            if (!_dodgeBackward) TurnTo(rb, MathUtil.FromEuler(0f, MathF.Atan2(roll.X, roll.Z) * MathUtil.Rad2Deg, 0f));
+            _speed = roll.Length();
+            _forwardSpeed = Vector3.Dot(roll, Direction(Heading));
+            return;
+        }
         if (_jumpBuffer > 0f && _grounded)
         {
             vy = JumpVelocity();
@@ -226,6 +243,11 @@ public sealed partial class HeroController
         {
             heading = camYaw;
             _faceView = false;
+        }
+        else if (_guarding)
+        {
+            // The guard faces where the view looks (at a locked foe, the view looks at it).
+            heading = MoveTowardsAngle(heading, camYaw, SafePositive(turnSpeed) * dt);
         }
         else if (wish.LengthSquared() > 1e-4f)
         {
@@ -375,6 +397,7 @@ public sealed partial class HeroController
             _sprintInput = false;
             _vertical = 0f;
             _throttleInput = 0f;
+            _guardInput = false;
             return;
         }
         _moveInput = input.Move;
@@ -386,6 +409,12 @@ public sealed partial class HeroController
         {
             _jumpLatchedFrame = Time.FrameCount;
             if (mode == MoveMode.OnFoot) _jumpBuffer = jumpBufferSeconds;
+        }
+        _guardInput = input.GuardHeld;
+        if (input.DodgePressed && _dodgeLatchedFrame != Time.FrameCount)
+        {
+            _dodgeLatchedFrame = Time.FrameCount;
+            _dodgeQueued = true;
         }
     }
 

@@ -347,6 +347,8 @@ internal static class LevelBuilder
                 {
                     c.size = new Vector3(trunk.X, size.Y, trunk.Z);
                 });
+                // A crown between the camera and the fighter fades; the trunk never pulls the camera in.
+                LookThrough(o, size);
                 return o;
             }
             case BlockKind.Sphere:
@@ -418,6 +420,7 @@ internal static class LevelBuilder
         if (b.Kind == BlockKind.Lamp)
         {
             Lamp(o, b, pool: dark);
+            LookThrough(o, b.Size);
             return;
         }
         var primitive = b.Kind switch
@@ -428,7 +431,16 @@ internal static class LevelBuilder
             _ => Primitive.Box,
         };
         o.AddComponent<Shape>(s => Look(s, primitive, b.Size, b.Color, b.Glow));
+        LookThrough(o, b.Size);
     }
+
+    /// <summary>Scenery the camera looks through when it stands between the camera and the fighter.</summary>
+    private static void LookThrough(GameObject o, Vector3 size) =>
+        o.AddComponent<SeeThrough>(s =>
+        {
+            s.box = new Bounds(Vector3.Zero, size / 2f);
+            s.isBody = false;
+        });
 
     internal static GameObject Part(GameObject parent, string name, Primitive primitive, Vector3 position, Vector3 size, Color color,
         Vector3 rotation = default, bool shadow = false, bool emissive = false)

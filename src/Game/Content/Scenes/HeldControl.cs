@@ -8,4 +8,7 @@ public enum HeldControl
     Dive,
     Faster,
     Slower,
+    Guard,
+    /// <summary>Not held: a dodge as the finger comes down.</summary>
+    Dodge,
 }

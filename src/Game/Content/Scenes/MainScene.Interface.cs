@@ -216,6 +216,9 @@ public static partial class MainScene
         var attack = TouchOnly(Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight));
         var jump = TouchOnly(Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight));
         var sprint = TouchOnly(Button(canvas, "Sprint Button", "Sprint", BottomRight, new Vector2(-410f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight));
+        // A column left of the lock and sprint buttons: above them the power grid reaches down.
+        var roll = TouchOnly(Button(canvas, "Roll Button", "Roll", BottomRight, new Vector2(-530f, -100f), new Vector2(110f, 80f), SecondaryButton, pivot: BottomRight));
+        var guard = TouchOnly(Button(canvas, "Guard Button", "Guard", BottomRight, new Vector2(-530f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight));
         var inputs = bodies.Robots.Select(r => r.GetComponent<HeroInput>()!).ToList();
         // Every robot is wired; only the selected one is active to act on it.
         foreach (var input in inputs)
@@ -224,6 +227,8 @@ public static partial class MainScene
             jump.onClick.Add(input.PressJump);
         }
         Hold(sprint, HeldControl.Sprint, inputs);
+        Hold(guard, HeldControl.Guard, inputs);
+        Hold(roll, HeldControl.Dodge, inputs);
 
         // Powers, the car and the jet in a grid above the look stick. The attacks stay hidden until the level
         // offers them.
