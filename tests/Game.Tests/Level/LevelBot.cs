@@ -16,7 +16,9 @@ namespace Triform.Game.Tests.Level;
 /// level shows the attack buttons it keeps the view on a robot in the laser's range and fires, and stomps, storms and
 /// burns those close by, so a robot it cannot walk up to (one standing in a burning pool) still falls; the fire tornado
 /// goes at a robot straight ahead. A robot lighting up for a blow near it (its eyes turn to the wind-up glow) is stepped
-/// away from a fifth of a second later, a player's reaction, until the blow and any that follow have gone by. On a ground of
+/// away from a fifth of a second later, a player's reaction, until the blow and any that follow have gone by: with a
+/// dodge roll when the last one has cooled and the way is clear for the roll's length, on foot otherwise, and behind
+/// the guard when there is nowhere to go. On a ground of
 /// pieces over the void it sees each piece's edge and does not walk off it, and reaches a piece it cannot walk to by
 /// the fewest trampoline hops, steering for the far piece while thrown; if it falls anyway, it carries on from where
 /// the fall-out plane puts it. In the air it closes the throttle to turn into a ring off to the side. Down, it watches the revive ad to its end and plays on, as often as it is allowed to.
@@ -160,7 +162,7 @@ public sealed class LevelBot
         foreach (var k in HeldKeys) Input.SetKey(k, false);
     }
 
-    private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "c", "k", "space", "l", "t", "1", "2", "4", "r", "x", "left shift"];
+    private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "c", "k", "space", "l", "t", "1", "2", "4", "r", "x", "left shift", "left ctrl", "i"];
 
     /// <summary>Where the bot was heading and the stick it held, for the message when a level is lost.</summary>
     public Vector3 LastGoal { get; private set; }
@@ -376,17 +378,25 @@ public sealed class LevelBot
         if (!detour && distance > 0.01f && (NearHazard(p + to / distance * 0.8f) || grounded && Drop(p + to / distance * 0.8f))) stick = Vector2.Zero;
         // A robot in reach lighting up for a blow: out of its reach until the blow has gone by, then in again.
         var threat = fight ? WindingUp(p) : null;
-        if (threat is { } danger && Away(hero, p, danger) is { } away) stick = Stick(away, 1f);
+        var awayFrom = threat is { } danger ? Away(hero, p, danger) : null;
+        if (awayFrom is { } away) stick = Stick(away, 1f);
+        // Out of the way faster than it can walk: a roll away, whose first moments no blow lands in, whenever the last
+        // one is over and cooled down; with nowhere to go, the guard up toward the blow.
+        bool roll = awayFrom is { } way && Runtime.Time.Elapsed - _rolledAt > RollEverySeconds && Clear(hero, p, way, null, RollReach);
+        if (roll) _rolledAt = Runtime.Time.Elapsed;
+        bool guard = threat is not null && awayFrom is null;
         LastGoal = g;
         LastStick = stick;
         // The fighter faces where the view looks, so the view is turned with the right stick toward the way it goes,
         // or toward the robot it fights (as the fighting bot of the combat tests does).
         // Where the level offers the laser, a robot in its range is kept in view from there on, so the beam can go.
         bool ranged = fight && reach < LaserRange && Shown("Laser");
-        var facing = fight && (reach < 4f || ranged) ? Flat(goal.Value - p) : to;
+        var facing = guard ? Flat(threat!.Value - p) : fight && (reach < 4f || ranged) ? Flat(goal.Value - p) : to;
         var look = Look(facing);
         Input.SetGamepad(true, stick, look);
         Input.SetKey("j", fight && threat is null && reach < 2.2f && _frame % 2 == 0);
+        Input.SetKey("left ctrl", roll);
+        Input.SetKey("i", guard);
         bool aimed = ranged && ViewError(facing) is { } aim && MathF.Abs(aim) < 6f;
         // The attack buttons' keys, each tapped while its button shows and the view is on the robot; a key in its
         // cool-down does nothing, as its shaded button shows.
@@ -474,6 +484,14 @@ public sealed class LevelBot
         v.Y = 0f;
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
+
+    /// <summary>Seconds from one roll to the next: the roll and its cool-down, as a player feels its rhythm.</summary>
+    private const double RollEverySeconds = 1.4;
+
+    private double _rolledAt = double.NegativeInfinity;
+
+    /// <summary>How far a roll carries the fighter, and a little more: the way must be clear of walls, lava and the void that far.</summary>
+    private const float RollReach = 5.5f;
 
     /// <summary>How near a robot's wind-up must be for the bot to keep out of its way until it has struck.</summary>
     private const float WindupWatch = 4.2f;
@@ -621,14 +639,14 @@ public sealed class LevelBot
         return Vector3.Zero;
     }
 
-    private bool Clear(GameObject hero, Vector3 p, Vector3 dir, Vector3? enemy)
+    private bool Clear(GameObject hero, Vector3 p, Vector3 dir, Vector3? enemy, float ahead = 1.6f)
     {
         // Three rays as wide as the body: a corner grazed by its shoulder stops it as surely as a wall ahead.
         var across = new Vector3(-dir.Z, 0f, dir.X) * 0.45f;
         for (int r = -1; r <= 1; r++)
         {
             var from = p + new Vector3(0f, 0.6f, 0f) + across * r;
-            if (!Runtime.Physics.Raycast(from, dir, 2.2f, out var hit)) continue;
+            if (!Runtime.Physics.Raycast(from, dir, ahead + 0.6f, out var hit)) continue;
             var o = hit.Collider.GameObject;
             bool self = o == hero || o.Parent == hero;
             bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag(Tags.Enemy) || o.CompareTag(Tags.FootBall);
@@ -636,12 +654,12 @@ public sealed class LevelBot
         }
         // The edge of the void as a player sees it: no ground a step or two ahead, or ground far below.
         if (Gaps && hero.GetComponent<HeroController>() is { IsGrounded: true })
-            for (float k = 0.5f; k <= 1.6f; k += 0.5f)
+            for (float k = 0.5f; k <= ahead; k += 0.5f)
                 if (Drop(p + dir * k)) return false;
         foreach (var hazard in Hazards())
         {
             var b = hazard;
-            for (float k = 0.5f; k <= 1.6f; k += 0.5f)
+            for (float k = 0.5f; k <= ahead; k += 0.5f)
             {
                 var q = p + dir * k;
                 if (q.X > b.Min.X - 0.45f && q.X < b.Max.X + 0.45f && q.Z > b.Min.Z - 0.45f && q.Z < b.Max.Z + 0.45f) return false;
