@@ -86,7 +86,7 @@ public static partial class MainScene
 
         var timer = TimerLabel(hud, "Timer Text", "Time left", new Vector2(0f, 20f), Color.FromBytes(255, 110, 90));
         var bonus = TimerLabel(hud, "Bonus Timer Text", "Bonus time", new Vector2(0f, 20f), Gold);
-        var row = BuildPowerRow(hud, gc, gc.GetComponent<PowerKeys>()!, gc.Hud.Parts, exitCar);
+        var row = BuildPowerRow(hud, gc, gc.GetComponent<PowerKeys>()!, gc.Hud.Parts, exitCar, controls);
         return new SceneUi(story, hud, goalCaption, playerCanvas, carCanvas, failed, failText, timer, bonus, row);
     }
 
@@ -205,8 +205,8 @@ public static partial class MainScene
         return knob.AddComponent<JoystickCanvas>(j => j.limit = 50f);
     }
 
-    /// <summary>The robot's buttons: the car button and the attack buttons.</summary>
-    private sealed record PlayerControls(GameObject CarButton, AttackButtons Attacks);
+    /// <summary>The robot's buttons: the car button, the attack buttons, and the roll and guard the row names too.</summary>
+    private sealed record PlayerControls(GameObject CarButton, AttackButtons Attacks, GameObject Roll, GameObject Guard);
 
     private static PlayerControls BuildPlayerControls(GameObject canvas, GameController gc, BodySet bodies, CameraSet cameras)
     {
@@ -237,7 +237,7 @@ public static partial class MainScene
         car.GameObject.Tag = Tags.VehicleButton;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
         car.GameObject.AddComponent<Animator>().AddState(AnimStates.Glow, 1f, loop: true);
-        return new PlayerControls(car.GameObject, BuildAttackControls(canvas, gc, bodies, cameras));
+        return new PlayerControls(car.GameObject, BuildAttackControls(canvas, gc, bodies, cameras), roll.GameObject, guard.GameObject);
     }
 
     /// <summary>A button of the grid on the right: column 0 at the screen edge, row 0 at the top.</summary>
