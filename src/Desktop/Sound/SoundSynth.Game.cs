@@ -43,6 +43,9 @@ public static partial class SoundSynth
         all[GameSounds.Heal] = Layer(Rise(440, 880, 0.6), Beep(1320, 0.6), 0.3);
         // A falling whistle with a rush of air, then the chime of being put back.
         all[GameSounds.FallOut] = Layer(Layer(Chirp(1400, 160, 0.8), Whoosh(0.8), 0.6), Notes([(20, 0.45), (784, 0.1), (1175, 0.25)], 0.3), 0.45);
+        // Hazards warn before they hurt: lava crackles and hisses, a deadly crystal hums an uneasy chord.
+        all[GameSounds.LavaHiss] = Layer(Thud(0.6, 48, 0.6, noise: 1.0), Whoosh(0.6), 0.7);
+        all[GameSounds.CrystalHum] = Layer(Layer(Beep(233, 0.7), Beep(247, 0.7), 0.8), Rise(700, 760, 0.7), 0.3);
         // The adventure's own: the character kit's, the skills' named in the data tables, the story's.
         all[CampTemplates.RoarClip] = Layer(Roar(1.2), Chirp(160, 70, 1.2), 0.7);
         all[RpgSounds.Death] = Layer(Hit(0.5), Chirp(520, 90, 0.65), 0.6);

@@ -39,6 +39,8 @@ public sealed class Controls
     public const string Dodge = "dodge";
     public const string Guard = "guard";
     public const string Dive = "dive";
+    public const string ThrottleUp = "throttle up";
+    public const string ThrottleDown = "throttle down";
     public const string Vehicle = "vehicle";
     public const string Fly = "fly";
     public const string VehicleFire = "vehicle fire";
@@ -90,6 +92,9 @@ public sealed class Controls
         new(Dodge, "Dodge roll", "left ctrl", [], [KeyNames.Pad(GamepadButton.RightShoulder)], MouseText: "Roll button", PadText: "RB (tap)"),
         new(Guard, "Guard (hold)", "i", [], [KeyNames.Pad(GamepadButton.RightShoulder)], MouseText: "Middle button held", PadText: "RB (hold)"),
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
+        // The triggers fire powers on foot; in the air they work the throttle.
+        new(ThrottleUp, "Faster (flying)", "r", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
+        new(ThrottleDown, "Slower, to a hover (flying)", "x", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
         new(LockOn, "Lock on", "v", [], [KeyNames.Pad(GamepadButton.Back)], PadText: "Back"),

@@ -41,6 +41,12 @@ public static class GameSounds
     public const string Heal = "Heal";
     public const string FallOut = "FallOut";
 
+    /// <summary>Lava and burning pools, heard from a few steps away before they kill.</summary>
+    public const string LavaHiss = "LavaHiss";
+
+    /// <summary>A deadly crystal's warning hum, heard from a few steps away.</summary>
+    public const string CrystalHum = "CrystalHum";
+
     /// <summary>One music loop per level mood.</summary>
     public const string MusicDay = "MusicDay";
     public const string MusicNight = "MusicNight";
@@ -59,6 +65,7 @@ public static class GameSounds
         (PanelOpen, 0.25f), (CarEngine, 1f), (JetEngine, 1f), (FootPower, 0.7f), (Storm, 1.4f), (Laser, 0.35f),
         (Tornado, 1.4f), (Gun, 0.15f), (Flame, 0.8f), (Transform, 0.6f), (TimerWarning, 0.12f), (Success, 1.4f),
         (Failure, 1.4f), (LevelUp, 0.9f), (Heal, 0.6f), (FallOut, 0.8f),
+        (LavaHiss, 0.6f), (CrystalHum, 0.7f),
         (MusicDay, MusicSeconds), (MusicNight, MusicSeconds), (MusicLava, MusicSeconds), (MusicTense, MusicSeconds), (MusicHard, MusicSeconds),
     ];
 

@@ -11,15 +11,16 @@ namespace Triform.Kits.ThirdPerson;
 /// <item>On-screen sticks: <see cref="moveStick"/> and <see cref="lookStick"/>, found by <see cref="moveStickTag"/> /
 /// <see cref="lookStickTag"/> when not set.</item>
 /// <item>Keyboard: the actions of the engine's controls table (by default move W A S D or the arrows, turn the view Q and E,
-/// jump Space, sprint either Shift, attack J, dodge Left Ctrl, guard I held, dive Z); look scaled by its sensitivity
-/// and inverted look.</item>
+/// jump Space, sprint either Shift, attack J, dodge Left Ctrl, guard I held, dive Z, the jet's throttle R and X); look
+/// scaled by its sensitivity and inverted look.</item>
 /// <item>Mouse: look while the right button is held (<see cref="LookDelta"/>), attack with a left click unless
 /// <see cref="blockMouseAttack"/> says the click was on the interface, guard while the middle button is held.</item>
 /// <item>Gamepad: left stick and d-pad move, right stick look, South (A) jump, West (X) attack, left shoulder sprint,
-/// right shoulder dive; on foot the right shoulder guards while held and a tap of it (let go within
-/// <see cref="PadTapSeconds"/>) dodges as it comes up.</item>
+/// right shoulder dive, the triggers the jet's throttle (right opens, left closes); on foot the right shoulder guards
+/// while held and a tap of it (let go within <see cref="PadTapSeconds"/>) dodges as it comes up.</item>
 /// <item>On-screen buttons: <see cref="PressJump"/>, <see cref="PressAttack"/>, <see cref="PressDodge"/>,
-/// <see cref="jumpButtonHeld"/>, <see cref="sprintButtonHeld"/>, <see cref="diveButtonHeld"/>, <see cref="guardButtonHeld"/>.</item>
+/// <see cref="jumpButtonHeld"/>, <see cref="sprintButtonHeld"/>, <see cref="diveButtonHeld"/>, <see cref="guardButtonHeld"/>,
+/// <see cref="throttleUpButtonHeld"/>, <see cref="throttleDownButtonHeld"/>.</item>
 /// </list>
 /// Values are read once per frame, on first use, so every reader in a frame (physics steps included) sees the same
 /// answer. <see cref="SetOverride"/> replaces the devices entirely, for tests and scripted moments.
@@ -59,6 +60,9 @@ public sealed class HeroInput : Component
     /// <summary>Held by an on-screen dive button (the jet).</summary>
     public bool diveButtonHeld;
 
+    /// <summary>Held by the jet's on-screen throttle buttons: faster and slower.</summary>
+    public bool throttleUpButtonHeld, throttleDownButtonHeld;
+
     /// <summary>Held by an on-screen guard button.</summary>
     public bool guardButtonHeld;
 
@@ -91,6 +95,8 @@ public sealed class HeroInput : Component
     private bool _sprintHeld;
     private bool _attackHeld;
     private bool _diveHeld;
+    private bool _throttleUpHeld;
+    private bool _throttleDownHeld;
 
     private bool _hasOverride;
     private Vector2 _overrideMove;
@@ -218,6 +224,16 @@ public sealed class HeroInput : Component
     /// <summary>Climb (+1) or dive (-1) for the jet: jump held climbs, dive held dives, both cancel out.</summary>
     public float Vertical => (JumpHeld ? 1f : 0f) - (DiveHeld ? 1f : 0f);
 
+    /// <summary>The jet's throttle this frame: +1 opening it, -1 closing it toward a hover, 0 leaving it (both held cancel out).</summary>
+    public float ThrottleChange
+    {
+        get
+        {
+            Refresh();
+            return (_throttleUpHeld ? 1f : 0f) - (_throttleDownHeld ? 1f : 0f);
+        }
+    }
+
     /// <summary>True while <see cref="SetOverride"/> is in force.</summary>
     public bool HasOverride => _hasOverride;
 
@@ -281,6 +297,7 @@ public sealed class HeroInput : Component
         _sprintHeld = _overrideSprint;
         _attackHeld = _overrideAttack;
         _diveHeld = _overrideDive;
+        _throttleUpHeld = _throttleDownHeld = false;
         _jumpPressed = _jumpHeld && !_prevJumpHeld;
         _attackPressedByKey = _attackHeld && !_prevAttackHeld;
         _attackPressedByMouse = false;
@@ -319,6 +336,9 @@ public sealed class HeroInput : Component
         _sprintHeld = sprintButtonHeld || input.GetAction(Controls.Sprint);
 
         _diveHeld = diveButtonHeld || input.GetAction(Controls.Dive);
+
+        _throttleUpHeld = throttleUpButtonHeld || input.GetAction(Controls.ThrottleUp);
+        _throttleDownHeld = throttleDownButtonHeld || input.GetAction(Controls.ThrottleDown);
 
         _attackHeld = input.GetAction(Controls.Attack);
         _attackPressedByKey = input.GetActionDown(Controls.Attack);
