@@ -9,7 +9,7 @@ public sealed class ViewDraw
 
     public List<DrawItem> Items { get; } = new();
 
-    /// <summary>The object each item's shape is on, item for item.</summary>
+    /// <summary>The object each item's shape sits on, item for item.</summary>
     public List<GameObject> Owners { get; } = new();
 }
 

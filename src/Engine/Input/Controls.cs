@@ -36,7 +36,11 @@ public sealed class Controls
     public const string Jump = "jump";
     public const string Sprint = "sprint";
     public const string Attack = "attack";
+    public const string Dodge = "dodge";
+    public const string Guard = "guard";
     public const string Dive = "dive";
+    public const string ThrottleUp = "throttle up";
+    public const string ThrottleDown = "throttle down";
     public const string Vehicle = "vehicle";
     public const string Fly = "fly";
     public const string VehicleFire = "vehicle fire";
@@ -84,10 +88,16 @@ public sealed class Controls
         new(Jump, "Jump / climb", "space", [], [KeyNames.Pad(GamepadButton.South)], PadText: "A"),
         new(Sprint, "Sprint", "left shift", ["right shift"], [KeyNames.Pad(GamepadButton.LeftShoulder)], PadText: "LB"),
         new(Attack, "Attack", "j", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X"),
+        // On the pad both sit on the right shoulder, free on foot: a tap rolls, a hold guards (the jet dives with it).
+        new(Dodge, "Dodge roll", "left ctrl", [], [KeyNames.Pad(GamepadButton.RightShoulder)], MouseText: "Roll button", PadText: "RB (tap)"),
+        new(Guard, "Guard (hold)", "i", [], [KeyNames.Pad(GamepadButton.RightShoulder)], MouseText: "Middle button held", PadText: "RB (hold)"),
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
+        // The triggers fire powers on foot; in the air they work the throttle.
+        new(ThrottleUp, "Faster (flying)", "r", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
+        new(ThrottleDown, "Slower, to a hover (flying)", "x", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
-        new(LockOn, "Lock on", "v", [], []),
+        new(LockOn, "Lock on", "v", [], [KeyNames.Pad(GamepadButton.Back)], PadText: "Back"),
         // In the car Space (the jump key) and a click fire too; the car reads those itself.
         new(VehicleFire, "Fire (car)", "k", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X", ExtraKeyText: "Space"),
         new(Power1, "Power 1: foot power / skill 1 (adventure)", "1", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
@@ -101,11 +111,12 @@ public sealed class Controls
         new(TurnLeft, "Turn left / summon the pet (adventure)", "q", [], []),
         new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], []),
         new(Minimap, "Minimap", "m", [], []),
-        new(NextPage, "Next page (adventure)", null, [], [], MouseText: "Left click", ExtraKeyText: "E / Enter / Space"),
+        new(NextPage, "Next page (adventure)", null, [], [], MouseText: "Left click", PadText: "A", ExtraKeyText: "E / Enter / Space"),
         new(Tip, "Help picture (adventure)", "h", [], []),
-        new(CharacterSheet, "Character sheet", "tab", [], []),
+        // The pad's Back is the lock-on's; a pad reaches the sheet through the pause panel's "Character".
+        new(CharacterSheet, "Character sheet (adventure)", "tab", [], [], PadText: "Start, then Character"),
         new(Pause, "Pause", "escape", [], [KeyNames.Pad(GamepadButton.Start)], PadText: "Start"),
-        new(Start, "Start a level", "return", ["keypad enter"], []),
+        new(Start, "Start a level", "return", ["keypad enter"], [], PadText: "A"),
         new(ControlsPage, "Controls page", "f1", [], []),
         new(Screenshot, "Screenshot", "f12", [], []),
         new(Fullscreen, "Fullscreen", "f11", [], [], ExtraKeyText: "Alt+Enter"),
