@@ -126,7 +126,9 @@ public sealed class MainScenePanelTests
         host.ClickWhenShown("Start");
 
         GameController.kill = GameController.EnemyNoGiven;
-        host.StepGameSeconds(7);
+        // The panel opens a second after the win and reveals its buttons behind the slowed game.
+        host.StepGameSeconds(1.1);
+        host.StepGameSecondsThroughSlowTime(5.5);
 
         AssertChoices(host, "Levels", "Restart", "Main menu", "Bonus +2000");
     }
@@ -137,7 +139,9 @@ public sealed class MainScenePanelTests
         using var host = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
         host.ClickWhenShown("Start");
         GameController.kill = GameController.EnemyNoGiven;
-        host.StepGameSeconds(7);
+        // The panel opens a second after the win and reveals its buttons behind the slowed game.
+        host.StepGameSeconds(1.1);
+        host.StepGameSecondsThroughSlowTime(5.5);
 
         host.ClickWhenShown("Bonus +2000");
 
