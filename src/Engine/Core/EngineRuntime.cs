@@ -636,8 +636,10 @@ public sealed partial class EngineRuntime : IDisposable
         {
             EndDeferred();
         }
-        // The library's bodies and the walkable grid are part of the load, not a stall at the first step or the first
-        // path some robot asks for in play.
+        // The first frame's start calls (a level's spawners making their robots), the library's bodies and the
+        // walkable grid are part of the load, not a stall at the first frame, the first step or the first path some
+        // robot asks for in play.
+        RunStarts();
         Physics.SettleLoad();
         Navigation.BuildForLoad();
         Time.AfterLoad();
