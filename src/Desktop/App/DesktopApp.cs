@@ -87,6 +87,7 @@ public static class DesktopApp
             {
                 Sync = options.BenchSync,
                 Plain = plain,
+                Profile = runtime.Profile,
                 // A level is timed in play: its mission text is a still panel over the world.
                 Ready = () => runtime.FindObjectOfType<Triform.Game.Gameplay.GameController>() is not { Panels.InstructionPanel.ActiveSelf: true },
             } : null;
@@ -94,13 +95,16 @@ public static class DesktopApp
             {
                 AfterPresent = bench is null ? null : bench.Record,
             };
+            if (bench is not null) bench.Loop = loop;
             if (bench is not null && presenter is WindowPresenter window)
             {
                 // A player reaches a scene in a game already running, its code compiled: the scene is played once
-                // unmeasured and loaded again, so its first second is timed as a player meets it.
-                RenderBench.WarmUp(host, window, ads);
-                runtime.Scenes.LoadNow(scene);
+                // unmeasured and loaded again, so its first second is timed as a player meets it. The floor is timed
+                // before that load, so the scene's first frames follow its load as they do in the game.
+                // Played through a loop of its own, so what feeds and draws the frames is warm too.
+                new FrameLoop(host, window, null, RenderBench.WarmUpFrames, null, ads).Run();
                 bench.MeasureFloor();
+                runtime.Scenes.LoadNow(scene);
             }
             try
             {
