@@ -165,7 +165,7 @@ public sealed class DataFolderLinkTests : IDisposable
                 break;
         }
 
-        if (refused is not null) Assert.Contains(what.StartsWith("screenshot,") ? "exists" : "symbolic link", refused, StringComparison.OrdinalIgnoreCase);
+        if (refused is not null) Assert.Contains(what.StartsWith("screenshot,", StringComparison.Ordinal) ? "exists" : "symbolic link", refused, StringComparison.OrdinalIgnoreCase);
         // Outside: exactly what was there before.
         Assert.Equal(what.Contains("link to a file") ? ["target"] : [], Directory.GetFileSystemEntries(_outside).Select(f => Path.GetFileName(f)!).ToArray());
         if (what.Contains("link to a file")) Assert.Equal("outside", File.ReadAllText(target));

@@ -239,7 +239,7 @@ public sealed class SettingsSaveFailureTests
         Assert.True(t.Host.RunUntil(() => s.SaveFailure is null, maxFrames: 60 * 10));
 
         Assert.Equal(Settings.SavedAgainNotice, s.Notice);
-        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Normal && l.Text.StartsWith("Progress is saved again"));
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Normal && l.Text.StartsWith("Progress is saved again", StringComparison.Ordinal));
         Assert.Contains("600", File.ReadAllText(s.FilePath));
         t.Step((int)(Settings.SavedAgainSeconds * 60) + 1);
         Assert.Null(s.Notice);

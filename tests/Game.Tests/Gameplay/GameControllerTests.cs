@@ -85,7 +85,7 @@ public sealed class GameControllerTests
         Assert.True(gc.Hud.Parts.PlayerCanvas.ActiveSelf);
         Assert.True(JoysticksShown(scene));
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
-        Assert.Contains(scene.Runtime.Log.Lines, l => l.Text is "Intersititial ad not ready!!" || l.Text.StartsWith("Interstitial ad"));
+        Assert.Contains(scene.Runtime.Log.Lines, l => l.Text is "Intersititial ad not ready!!" || l.Text.StartsWith("Interstitial ad", StringComparison.Ordinal));
     }
 
     [Fact]
