@@ -6,7 +6,7 @@ namespace Triform.Engine.Tests.Core;
 /// <summary>Special files for the tests: pipes, links to devices, links out of a folder. Each says when it cannot be made here.</summary>
 internal static class SpecialFiles
 {
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     public static bool CanMakePipes => OperatingSystem.IsLinux();
