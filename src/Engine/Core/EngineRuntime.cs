@@ -789,7 +789,7 @@ public sealed partial class EngineRuntime : IDisposable
         _disposed = true;
         Settings.Save();
         if (Settings.HasChanges) Log.Error($"Progress since the last save is lost: {Settings.SaveFailure}");
-        Physics.Shutdown();
+        Physics.Dispose();
         Log.Dispose();
         ReleaseThread();
     }
