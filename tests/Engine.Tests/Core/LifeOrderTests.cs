@@ -3,7 +3,7 @@ namespace Triform.Engine.Tests.Core;
 public sealed class LifeOrderTests
 {
     /// <summary>Writes every life moment it gets into a shared journal.</summary>
-    private class Recorder : Component
+    private sealed class Recorder : Component
     {
         public List<string> Journal = new();
         public string Label = "";
