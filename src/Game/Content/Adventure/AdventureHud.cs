@@ -129,13 +129,14 @@ internal static class AdventureHud
         var star = LevelBuilder.Part(player, "Quest Map Marker", Primitive.Cylinder, Vector3.Zero, new Vector3(3.4f, 0.2f, 3.4f), Color.FromBytes(255, 214, 60), emissive: true);
         star.Tag = Tags.MapOnly;
         star.SetActive(false);
+        // The border's warnings first: the quest marker's caption, drawn after them, keeps clear of them.
+        hud.AddComponent<EdgeMarkersC>();
         hud.AddComponent<QuestCompassC>(q =>
         {
             q.mapMarker = star;
             q.map = map;
             q.background = [StoryContent.BountyQuest];
         });
-        hud.AddComponent<EdgeMarkersC>();
         var notice = Image(hud, "Notice", BottomCenter, new Vector2(0f, -250f), new Vector2(560f, 44f), new Color(0.35f, 0.06f, 0.05f, 0.88f), "rounded", BottomCenter);
         var line = Label(notice.GameObject, "Notice Line", "", Center, Vector2.Zero, new Vector2(540f, 40f), 22f, bold: true, color: new Color(1f, 0.93f, 0.8f));
         hud.AddComponent<NoticeLineC>(n =>
@@ -149,6 +150,8 @@ internal static class AdventureHud
     {
         var stickBase = Rect(hud, name, anchor, at, new Vector2(150f, 150f), Center);
         stickBase.Tag = tag;
+        // Up while the pointer drives them, as in the levels; the option fixes them on or off.
+        stickBase.AddComponent<Gameplay.OnScreenControl>();
         stickBase.AddComponent<Image>(i =>
         {
             i.color = new Color(1f, 1f, 1f, 0.12f);

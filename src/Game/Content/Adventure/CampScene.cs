@@ -64,6 +64,8 @@ public static class CampScene
         _ = catalog;
 
         var chief = runtime.Instantiate(runtime.Templates.Get(CampTemplates.Chief)!, ChiefAt, MathUtil.FromEuler(0f, 180f, 0f));
+        // The dialogue names its speaker by the object's name.
+        chief.Name = "Grukk";
         var status = chief.GetComponent<CharacterStatus>()!;
         QuestWaypoints.Story(chief, "Grukk");
 
@@ -146,8 +148,9 @@ public static class CampScene
 
     private static GameObject BossBar(EngineRuntime runtime, CharacterStatus chief)
     {
-        var canvas = UiParts.Canvas(runtime, "Boss Bar Canvas", 30);
-        // Over the skill shortcuts, clear of the status panel, the minimap and the bar of the foe last hit.
+        // Over the damage numbers too: a number rising past it goes under it.
+        var canvas = UiParts.Canvas(runtime, "Boss Bar Canvas", FloatingNumber.SortOrder + 2);
+        // Over the skill shortcuts, clear of the status panel and the minimap.
         var frame = Image(canvas, "Boss Bar", BottomCenter, new Vector2(0f, -120f), new Vector2(560f, 52f), new Color(0.05f, 0.04f, 0.04f, 0.85f), "rounded", BottomCenter);
         var caption = Label(frame.GameObject, "Boss Name", CampTemplates.ChiefName, TopLeft, new Vector2(14f, 3f), new Vector2(532f, 22f), 18f, TextAlignment.MiddleLeft,
             bold: true, color: Gold);

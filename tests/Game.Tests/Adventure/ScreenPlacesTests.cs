@@ -1,0 +1,150 @@
+using System.Numerics;
+using Triform.Engine;
+using Triform.Game.Combat;
+using Triform.Game.Content.Adventure;
+using Triform.Game.Options;
+using Triform.Game.Rpg;
+using Triform.Kits;
+using Triform.Kits.Rpg;
+
+namespace Triform.Game.Tests.Adventure;
+
+/// <summary>
+/// What the adventure puts on the screen and where: the touch sticks only while the pointer drives them; one bar for
+/// the chief; the banner and his bar over the damage numbers.
+/// </summary>
+public sealed class ScreenPlacesTests
+{
+    private static AdventureHost Village(OnScreenControlsMode mode)
+    {
+        var a = new AdventureHost();
+        GameOptions.For(a.Runtime).OnScreenControls = mode;
+        a.Open(SceneNames.Village);
+        a.Step(5);
+        return a;
+    }
+
+    private static JoystickCanvas StickOf(AdventureHost a, string tag) => a.Runtime.FindWithTag(tag)!.GetComponentInChildren<JoystickCanvas>()!;
+
+    // Drawn, and a press on its knob takes it.
+    private static bool Shown(AdventureHost a, JoystickCanvas stick)
+    {
+        bool drawn = a.Runtime.Ui.DrawList().Any(i => i.Source.GameObject == stick.GameObject);
+        var centre = stick.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        bool hit = a.Runtime.Ui.HitTest(centre)?.Target.GameObject == stick.GameObject;
+        Assert.Equal(drawn, hit);
+        return drawn;
+    }
+
+    private static void Click(AdventureHost a, Vector2 at)
+    {
+        var input = a.Runtime.Input;
+        input.SetMousePosition(at);
+        input.SetMouseButton(0, true);
+        a.Step();
+        input.SetMouseButton(0, false);
+        a.Step();
+    }
+
+    [Fact]
+    public void Sticks_HideOnAKeyOrThePad_AndComeBackOnAClick_SoTheMouseAloneStillWalks()
+    {
+        using var a = Village(OnScreenControlsMode.Auto);
+        var move = StickOf(a, Tags.MoveStick);
+        var look = StickOf(a, Tags.LookStick);
+        Assert.True(Shown(a, move) && Shown(a, look));
+
+        a.Tap("w");
+        Assert.False(Shown(a, move) || Shown(a, look));
+        // The skill bar and the hint line stay, keys or not.
+        Assert.Contains(a.Runtime.Ui.DrawList(), i => i.Text.StartsWith("W A S D move", StringComparison.Ordinal));
+        Assert.Contains(a.Runtime.Ui.DrawList(), i => i.Text == "Fire Wave");
+
+        // A click in the world (an attack) brings them back, and the mouse alone then walks with the left one.
+        Click(a, a.Runtime.Screen.ReferenceToScreen(new Vector2(640f, 300f)));
+        Assert.True(Shown(a, move) && Shown(a, look));
+        var from = a.Player!.Transform.Position;
+        var rest = move.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        var input = a.Runtime.Input;
+        input.SetMousePosition(rest);
+        input.SetMouseButton(0, true);
+        a.Step();
+        input.SetMousePosition(rest + new Vector2(0f, -60f * a.Runtime.Screen.ReferenceScale));
+        a.Step(60);
+        Assert.True(AdventureHost.Flat(from, a.Player!.Transform.Position) > 1.5f, $"walked from {from} to {a.Player!.Transform.Position}");
+
+        // A pad's stick hides them again, and a stick held as they go lets go.
+        input.SetGamepad(true, new Vector2(0f, 1f), Vector2.Zero);
+        a.Step();
+        Assert.False(Shown(a, move));
+        Assert.False(move.IsHeld);
+        Assert.Equal(Vector2.Zero, move.position);
+    }
+
+    [Theory]
+    [InlineData(OnScreenControlsMode.Always, true)]
+    [InlineData(OnScreenControlsMode.Never, false)]
+    public void Sticks_FollowTheOption_WhateverIsPressed(OnScreenControlsMode mode, bool shown)
+    {
+        using var a = Village(mode);
+        var move = StickOf(a, Tags.MoveStick);
+        a.Tap("w");
+        Assert.Equal(shown, Shown(a, move));
+        Click(a, a.Runtime.Screen.ReferenceToScreen(new Vector2(640f, 300f)));
+        Assert.Equal(shown, Shown(a, move));
+    }
+
+    [Fact]
+    public void Chief_HasOnlyHisOwnBar_WhileAFoeHitBeforeOrAfterHasTheFoeBar()
+    {
+        using var a = new AdventureHost();
+        a.Open(SceneNames.Camp);
+        a.Step(3);
+        var player = a.Player!;
+        var foeBar = player.GetComponent<TargetHealthDisplay>()!;
+        var chief = a.Runtime.FindObjectOfType<GoblinChiefC>()!.GetComponent<CharacterStatus>()!;
+        var bossBar = a.Runtime.FindObjectOfType<BossBarC>()!;
+        var goblin = a.Runtime.Instantiate(a.Runtime.Templates.Get(AdventureTemplates.Goblin)!, new Vector3(20f, 0f, -20f), Quaternion.Identity)
+            .GetComponent<CharacterStatus>()!;
+        a.Step();
+
+        goblin.Hurt(5, 0, AttackKind.Physical, player, false);
+        a.Step();
+        Assert.True(foeBar.Showing);
+        Assert.Same(goblin, foeBar.Target);
+
+        // The chief hit: his bar shows his health, and the foe bar goes rather than say it again.
+        chief.Hurt(5, 0, AttackKind.Physical, player, false);
+        a.Step();
+        Assert.False(foeBar.Showing);
+        Assert.True(bossBar.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(a.Runtime.Ui.DrawList(), i => i.Text == chief.characterName && i.Source.GameObject.Root != bossBar.GameObject);
+
+        goblin.Hurt(5, 0, AttackKind.Physical, player, false);
+        a.Step();
+        Assert.True(foeBar.Showing);
+    }
+
+    [Fact]
+    public void PhaseBanner_AndTheChiefsBar_DrawOverTheDamageNumbers_AndHideThemWhole()
+    {
+        using var a = new AdventureHost();
+        a.Open(SceneNames.Camp);
+        a.Step(3);
+        var banner = a.Runtime.FindObjectOfType<QuestBannerC>()!;
+        var bossBar = a.Runtime.FindObjectOfType<BossBarC>()!;
+        banner.Show("Grukk", "Enraged!");
+        a.T.StepGameSeconds(1.0);
+        var number = FloatingNumber.Spawn(a.Runtime, a.Player!.Transform.Position + Vector3.UnitY * 2f, 20, FloatingNumberKind.Damage);
+        a.Step();
+
+        var drawn = a.Runtime.Ui.DrawList().ToList();
+        int at = drawn.FindIndex(i => i.Source.GameObject.Root == number.GameObject);
+        Assert.True(at >= 0);
+        int bannerAt = drawn.FindIndex(i => i.Source.GameObject == banner.GameObject);
+        int barAt = drawn.FindIndex(i => i.Source.GameObject.Root == bossBar.GameObject);
+        Assert.True(bannerAt > at && barAt > at, $"number {at}, banner {bannerAt}, chief's bar {barAt}");
+        // Solid: no number shows through it.
+        Assert.Equal(1f, drawn[bannerAt].Color.A);
+    }
+}
