@@ -26,7 +26,8 @@ public static class TradeScenes
     private static readonly Vector2 CardSize = new(940f, 590f);
     private static readonly Color RowColor = new(0.18f, 0.21f, 0.3f, 1f);
 
-    // What the merchant sells, and what she adds once the goblin chief's hoard reaches the village.
+    // What the merchant sells, and what she adds once the goblin chief has fallen: goods worth the hoard's cash, and
+    // nothing the hoard already gave.
     private static readonly (int Id, ItType Type)[] Stock =
     [
         (1, ItType.Usable), (3, ItType.Usable), (2, ItType.Usable), (5, ItType.Usable),
@@ -35,7 +36,7 @@ public static class TradeScenes
 
     private static readonly (int Id, ItType Type)[] LaterStock =
     [
-        (10, ItType.Usable), (4, ItType.Usable), (3, ItType.Equipment), (6, ItType.Equipment), (7, ItType.Equipment), (10, ItType.Equipment),
+        (10, ItType.Usable), (4, ItType.Usable), (11, ItType.Equipment), (6, ItType.Equipment), (7, ItType.Equipment), (10, ItType.Equipment),
     ];
 
     public static void Build(EngineRuntime runtime)
