@@ -34,6 +34,9 @@ public static class AdventureTemplates
     public const string LootBag = "Loot Bag";
     public const string TowerChest = "Tower Chest";
 
+    /// <summary>The templates of the playable characters: the only ones an entry of the character table may name.</summary>
+    public static readonly IReadOnlyList<string> Playable = [Player];
+
     /// <summary>Experience the spirit orb gives.</summary>
     public const int GiftExp = 60;
 
