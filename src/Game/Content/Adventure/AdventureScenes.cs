@@ -217,9 +217,10 @@ public static class AdventureScenes
         Hazard(field, "Brambles", new Vector3(-8f, 0f, -20f), new Vector3(4f, 0.6f, 3f), Color.FromBytes(120, 40, 90), 20);
         Hazard(field, "Fire Pit", new Vector3(4f, 0f, 10f), new Vector3(2.2f, 0.5f, 2.2f), Color.FromBytes(255, 110, 30), 35);
 
-        // The goblins: one guard near the road, a camp further on, archers on the flanks. Each place fills again a
-        // while after its goblin fell; the brute at the shrine stays beaten.
-        Foe(runtime, 0, AdventureTemplates.Goblin, new Vector3(0f, 0f, -20f), 180f);
+        // The goblins: one guard on the road, a camp further on, archers on the flanks. Each place fills again a
+        // while after its goblin fell; the brute at the shrine stays beaten. The guard stands far enough up the road
+        // that the arrival, where a retry before any other safe spot starts, lies beyond his sight and his rounds.
+        Foe(runtime, 0, AdventureTemplates.Goblin, RoadGuardAt, 180f);
         Foe(runtime, 1, AdventureTemplates.Goblin, new Vector3(-3f, 0f, 8f), 180f);
         Foe(runtime, 2, AdventureTemplates.Goblin, new Vector3(3f, 0f, 12f), 200f);
         Foe(runtime, 3, AdventureTemplates.Goblin, new Vector3(0f, 0f, 15f), 180f);
@@ -240,6 +241,7 @@ public static class AdventureScenes
     public const float FoeRespawnSeconds = 90f;
 
     public static readonly Vector3 BruteAt = new(24f, 0f, -27f);
+    public static readonly Vector3 RoadGuardAt = new(0f, 0f, -6f);
     public static readonly Vector3 TowerTop = new(-28f, 6f, -36f);
 
     private static void Foe(EngineRuntime runtime, int slot, string template, Vector3 at, float yaw)
