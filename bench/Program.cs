@@ -22,6 +22,11 @@ public static class Program
             CrowdFrames.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600);
             return;
         }
+        if (args.Length > 0 && args[0] == "cover")
+        {
+            CoverFrames.Run(args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double seconds) ? seconds : 40);
+            return;
+        }
         if (args.Length > 0 && args[0] == "shots")
         {
             int[] crowds = args.Skip(2).Select(a => int.TryParse(a, out int n) ? n : 0).Where(n => n > 0).ToArray();

@@ -32,6 +32,15 @@ public static class AnimStates
     /// <summary>An enemy's raised tell before its strike.</summary>
     public const string Windup = "Windup";
 
+    /// <summary>The fighter's dodge: a forward roll the way it goes.</summary>
+    public const string Roll = "Roll";
+
+    /// <summary>The fighter's dodge straight back: a backward roll.</summary>
+    public const string RollBack = "RollBack";
+
+    /// <summary>The fighter's guard, held: arms crossed before the face, crouched.</summary>
+    public const string Guard = "Guard";
+
     /// <summary>An enemy's defeat.</summary>
     public const string Die = "Die";
 

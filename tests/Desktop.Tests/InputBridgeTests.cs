@@ -92,21 +92,23 @@ public class InputBridgeTests : IDisposable
         Assert.False(Frame(new DeviceFrame()).GetMouseButton(1));
     }
 
+    // The triggers fire a power on foot and work the throttle in the air: one action for each body, never two at once.
     [Theory]
-    [InlineData(GamepadControl.LeftTrigger, Controls.Power1)]
-    [InlineData(GamepadControl.RightTrigger, Controls.Power2)]
-    [InlineData(GamepadControl.LeftThumb, Controls.Power3)]
-    [InlineData(GamepadControl.RightThumb, Controls.Power4)]
-    [InlineData(GamepadControl.LeftShoulder, Controls.Sprint)]
-    public void Feed_PadButton_TakesItsOneActionOnly(GamepadControl control, string action)
+    [InlineData(GamepadControl.LeftTrigger, Controls.Power1, Controls.ThrottleDown)]
+    [InlineData(GamepadControl.RightTrigger, Controls.Power2, Controls.ThrottleUp)]
+    [InlineData(GamepadControl.LeftThumb, Controls.Power3, null)]
+    [InlineData(GamepadControl.RightThumb, Controls.Power4, null)]
+    [InlineData(GamepadControl.LeftShoulder, Controls.Sprint, null)]
+    public void Feed_PadButton_TakesItsOneActionOnly(GamepadControl control, string action, string? flying)
     {
         var pad = new GamepadFrame(Vector2.Zero, Vector2.Zero, new HashSet<GamepadControl> { control });
 
         var input = Frame(new DeviceFrame { Gamepad = pad });
 
         Assert.True(input.GetActionDown(action));
+        if (flying is not null) Assert.True(input.GetActionDown(flying));
         foreach (var other in Controls.Table)
-            if (other.Id != action) Assert.False(input.GetActionDown(other.Id), other.Id);
+            if (other.Id != action && other.Id != flying) Assert.False(input.GetActionDown(other.Id), other.Id);
     }
 
     [Fact]

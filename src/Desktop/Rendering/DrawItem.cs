@@ -6,9 +6,11 @@ namespace Triform.Desktop;
 /// <summary>
 /// One solid to draw, in the engine's world space (Y up, +Z forward, +X right): <paramref name="World"/> places a
 /// solid whose full extents are <paramref name="Size"/> local units. Colour channels in [0, 1]; an emissive solid
-/// shows its colour unlit.
+/// shows its colour unlit. A <paramref name="Ghost"/> is part of an object the camera looks through: drawn as a faint
+/// see-through outline, its colour's alpha how solid the whole object is.
 /// </summary>
-public readonly record struct DrawItem(Primitive Kind, Matrix4x4 World, Vector3 Size, Vector4 Colour, bool Translucent, bool Shadow, bool Emissive = false)
+public readonly record struct DrawItem(Primitive Kind, Matrix4x4 World, Vector3 Size, Vector4 Colour, bool Translucent, bool Shadow, bool Emissive = false,
+    bool Ghost = false)
 {
     public Vector3 Position => World.Translation;
 }

@@ -125,4 +125,82 @@ internal static class LitShader
             finalColor = vec4(tintAdd, fragAlpha * (1.0 - smoothstep(0.82, 1.0, r)));
         }
         """;
+    /// <summary>
+    /// The lit vertex stage for solids the camera looks through: as <see cref="Vertex"/>, also handing on the point
+    /// in the unit mesh, so the fragment stage can find a box's edges.
+    /// </summary>
+    public const string GhostVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec3 fragPosition;
+        out vec3 fragLocal;
+        out vec4 fragColour;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragColour = vec4(m[0].w, m[1].w, m[2].w, m[3].w);
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragLocal = vertexPosition;
+            mat3 a = mat3(m);
+            mat3 cof = mat3(cross(a[1], a[2]), cross(a[2], a[0]), cross(a[0], a[1]));
+            fragNormal = cof * vertexNormal * sign(dot(a[0], cof[0]));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>
+    /// A solid the camera looks through: its faces faint (the colour's alpha is how solid the object is), its outline
+    /// drawn: the rim where round faces turn away and, on boxes, the edges, a couple of pixels wide and paler.
+    /// </summary>
+    public const string GhostFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragPosition;
+        in vec3 fragLocal;
+        in vec4 fragColour;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 skyColor;
+        uniform vec3 viewPos;
+        uniform float fogDistance;
+        uniform float emissive;
+        uniform float boxEdges;
+        uniform float tintScale;
+        uniform vec3 tintAdd;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float sun = max(dot(n, -lightDir), 0.0);
+            vec3 amb = ambient * (0.8 + 0.3 * n.y);
+            vec3 base = fragColour.rgb;
+            vec3 lit = emissive > 0.5 ? base : base * (amb + lightColor * sun);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float rim = smoothstep(0.55, 0.95, 1.0 - abs(dot(n, toEye)));
+            float edge = 0.0;
+            if (boxEdges > 0.5)
+            {
+                // On a face one coordinate sits at the half size; a second one near it means an edge.
+                vec3 w = fwidth(fragLocal) * 1.5;
+                vec3 near = smoothstep(vec3(0.5) - 2.0 * w, vec3(0.5) - 0.5 * w, abs(fragLocal));
+                edge = clamp(near.x + near.y + near.z - 1.0, 0.0, 1.0);
+            }
+            float line = max(rim * (1.0 - boxEdges), edge);
+            float solid = fragColour.a;
+            lit = mix(lit, vec3(1.0), line * 0.4 * (1.0 - solid));
+            float d = length(fragPosition - viewPos);
+            float haze = fogDistance > 0.0 ? clamp((d - fogDistance * 0.35) / fogDistance, 0.0, 0.85) : 0.0;
+            // Right at the eye an outline would be a few huge strokes across the picture: it thins away there.
+            float near = mix(smoothstep(0.6, 2.5, d), 1.0, solid);
+            finalColor = vec4(mix(lit, skyColor, haze) * tintScale + tintAdd, max(solid, line * 0.8) * near);
+        }
+        """;
 }

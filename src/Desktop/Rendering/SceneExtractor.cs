@@ -21,6 +21,9 @@ public sealed class SceneExtractor
     private readonly List<GameObject> _owners = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<GameObject, Matrix4x4?> _poseCache = new();
+    private readonly Dictionary<GameObject, SeeThrough?> _seeThroughCache = new();
+    private readonly List<SeeThrough> _seeThrough = new();
+    private bool _anySeenThrough;
 
     public WorldFrame Extract(EngineRuntime runtime)
     {
@@ -63,6 +66,11 @@ public sealed class SceneExtractor
         _all.Clear();
         _owners.Clear();
         _poseCache.Clear();
+        _seeThroughCache.Clear();
+        // Most frames nothing is looked through: then no shape needs its marker looked up.
+        SeeThrough.Collect(runtime, _seeThrough);
+        _anySeenThrough = false;
+        foreach (var s in _seeThrough) _anySeenThrough |= s.IsSeenThrough;
         Shape.Collect(runtime, _shapes);
         foreach (var shape in _shapes)
         {
@@ -73,7 +81,7 @@ public sealed class SceneExtractor
         var main = Camera.Main(runtime);
         var screen = runtime.Screen;
         if (main is not null) frame.Main.View = ToView(main, screen, full: true);
-        Fill(frame.Main.Items, main);
+        Fill(frame.Main, main);
         if (main is null) return;
         Camera.AllEnabled(runtime, _cameras);
         foreach (var camera in _cameras)
@@ -81,14 +89,18 @@ public sealed class SceneExtractor
             if (camera == main) continue;
             var inset = frame.AddInset();
             inset.View = ToView(camera, screen, full: false);
-            Fill(inset.Items, camera);
+            Fill(inset, camera);
         }
     }
 
-    private void Fill(List<DrawItem> into, Camera? camera)
+    private void Fill(ViewDraw into, Camera? camera)
     {
         for (int i = 0; i < _all.Count; i++)
-            if (camera is null || camera.Sees(_owners[i])) into.Add(_all[i]);
+        {
+            if (camera is not null && !camera.Sees(_owners[i])) continue;
+            into.Items.Add(_all[i]);
+            into.Owners.Add(_owners[i]);
+        }
     }
 
     private static ViewSpec ToView(Camera camera, Screen screen, bool full)
@@ -114,7 +126,19 @@ public sealed class SceneExtractor
         if (PoseFor(o) is { } pose) world *= pose;
         // A value outside the solids (a number cast in by hand) draws a box.
         var kind = (uint)shape.primitive <= (uint)Primitive.Plane ? shape.primitive : Primitive.Box;
-        return new DrawItem(kind, world, shape.size, Rgba(shape.color), shape.IsTranslucent, shape.castShadow, shape.emissive);
+        var colour = Rgba(shape.color);
+        if (_anySeenThrough && SeeThroughOf(o) is { IsSeenThrough: true } see)
+            return new DrawItem(kind, world, shape.size, colour with { W = colour.W * see.Opacity }, true, shape.castShadow, shape.emissive, Ghost: true);
+        return new DrawItem(kind, world, shape.size, colour, shape.IsTranslucent, shape.castShadow, shape.emissive);
+    }
+
+    /// <summary>The see-through marker on the object or its nearest marked ancestor, looked up once a frame per object.</summary>
+    private SeeThrough? SeeThroughOf(GameObject o)
+    {
+        if (_seeThroughCache.TryGetValue(o, out var cached)) return cached;
+        var found = o.GetComponent<SeeThrough>() is { IsActiveAndEnabled: true } own ? own : o.Parent is { } parent ? SeeThroughOf(parent) : null;
+        _seeThroughCache[o] = found;
+        return found;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Triform.Engine;
+
 namespace Triform.Desktop;
 
 /// <summary>One view of the world and the solids it shows (cameras may hide some objects from themselves).</summary>
@@ -6,6 +8,9 @@ public sealed class ViewDraw
     public ViewSpec View { get; set; }
 
     public List<DrawItem> Items { get; } = new();
+
+    /// <summary>The object each item's shape sits on, item for item.</summary>
+    public List<GameObject> Owners { get; } = new();
 }
 
 /// <summary>Everything one frame draws of the world: the main view, the small views drawn over it, and the light.</summary>
@@ -23,6 +28,7 @@ public sealed class WorldFrame
     public void Clear()
     {
         Main.Items.Clear();
+        Main.Owners.Clear();
         Insets.Clear();
     }
 
@@ -32,6 +38,7 @@ public sealed class WorldFrame
         if (_pool.Count <= Insets.Count) _pool.Add(new ViewDraw());
         var v = _pool[Insets.Count];
         v.Items.Clear();
+        v.Owners.Clear();
         Insets.Add(v);
         return v;
     }

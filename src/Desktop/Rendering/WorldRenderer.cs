@@ -8,7 +8,9 @@ namespace Triform.Desktop;
 /// Draws solids with the lighting shader: ground, opaque solids, soft round shadows, then translucent ones far to
 /// near. Opaque solids and shadows go out as one instanced draw per mesh, since a software rasteriser pays far more
 /// per draw than per vertex. The engine's world is left-handed and Raylib's right-handed, so everything passes through a mirror of X
-/// on both sides of its matrix, which keeps +X on the right and keeps triangle winding (and culling) intact.
+/// on both sides of its matrix, which keeps +X on the right and keeps triangle winding (and culling) intact. Parts
+/// of an object the camera looks through (<see cref="DrawItem.Ghost"/>) come last, drawn by a shader of their own as a
+/// faint outline.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -21,6 +23,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Material _groundMaterial;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locEmissive;
     private readonly int _locTintScale, _locTintAdd, _locGroundTintScale, _locGroundTintAdd, _locShadowTintAdd;
+    private readonly Shader _ghostShader;
+    private Material _ghostMaterial;
+    private readonly int _locGhostLightDir, _locGhostLightColor, _locGhostAmbient, _locGhostSky, _locGhostViewPos, _locGhostFog,
+        _locGhostEmissive, _locGhostBoxEdges, _locGhostTintScale, _locGhostTintAdd;
     /// <summary>Solids smaller than this on screen, in pixels across, use the middle meshes; their outline stays within a pixel of round.</summary>
     public const float FinePixels = 150f;
 
@@ -43,6 +49,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _eye;
     private float _fog;
     private readonly List<DrawItem> _translucent = new();
+    private readonly List<DrawItem> _ghosts = new();
     private readonly List<DrawItem> _opaque = new();
     private float[] _nearness = new float[64];
     private DrawItem[] _sorted = new DrawItem[64];
@@ -72,6 +79,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locTintAdd = Raylib.GetShaderLocation(_shader, "tintAdd");
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader;
+        _ghostShader = Raylib.LoadShaderFromMemory(LitShader.GhostVertex, LitShader.GhostFragment);
+        _ghostShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_ghostShader, "instanceTransform");
+        _locGhostLightDir = Raylib.GetShaderLocation(_ghostShader, "lightDir");
+        _locGhostLightColor = Raylib.GetShaderLocation(_ghostShader, "lightColor");
+        _locGhostAmbient = Raylib.GetShaderLocation(_ghostShader, "ambient");
+        _locGhostSky = Raylib.GetShaderLocation(_ghostShader, "skyColor");
+        _locGhostViewPos = Raylib.GetShaderLocation(_ghostShader, "viewPos");
+        _locGhostFog = Raylib.GetShaderLocation(_ghostShader, "fogDistance");
+        _locGhostEmissive = Raylib.GetShaderLocation(_ghostShader, "emissive");
+        _locGhostBoxEdges = Raylib.GetShaderLocation(_ghostShader, "boxEdges");
+        _locGhostTintScale = Raylib.GetShaderLocation(_ghostShader, "tintScale");
+        _locGhostTintAdd = Raylib.GetShaderLocation(_ghostShader, "tintAdd");
+        _ghostMaterial = Raylib.LoadMaterialDefault();
+        _ghostMaterial.Shader = _ghostShader;
         _groundShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.GroundFragment);
         _groundShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_groundShader, "instanceTransform");
         _locGroundTop = Raylib.GetShaderLocation(_groundShader, "litTop");
@@ -192,15 +213,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_groundShader, _locGroundTintAdd, tint.Add, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowShader, _locShadowTintAdd, tint.Add, ShaderUniformDataType.Vec3);
         SetEmissive(false);
+        _ghostLit = false;
 
         _translucent.Clear();
+        _ghosts.Clear();
         _opaque.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             var (min, max) = Bounds(item);
             if (!InView((min + max) / 2f, (max - min).Length() / 2f) || PixelsAcross(min, max) < UnseenPixels) continue;
-            if (item.Translucent || item.Colour.W < 0.999f) _translucent.Add(item);
+            if (item.Ghost) _ghosts.Add(item);
+            else if (item.Translucent || item.Colour.W < 0.999f) _translucent.Add(item);
             else _opaque.Add(item);
         }
         int drawn = _opaque.Count;
@@ -237,11 +261,66 @@ public sealed unsafe class WorldRenderer : IDisposable
             SetEmissive(false);
             drawn += _translucent.Count;
         }
+        if (_ghosts.Count > 0)
+        {
+            DrawGhosts(view, light);
+            drawn += _ghosts.Count;
+        }
         Raylib.EndMode3D();
         LastDrawn = drawn;
     }
 
     private bool _emissiveOn;
+    private bool _ghost;
+    private bool _ghostLit;
+
+    /// <summary>
+    /// The parts of everything looked through, in a handful of instanced draws (boxes, which show their edges, then
+    /// the round solids; plain, then glowing) rather than in depth order: they are faint and write no depth, so the
+    /// order among them hardly shows, while a software rasteriser pays for every draw. After the see-through effects,
+    /// which they then tint a little where they overlap.
+    /// </summary>
+    private void DrawGhosts(in ViewSpec view, in WorldLighting light)
+    {
+        Rlgl.DisableDepthMask();
+        _ghost = true;
+        SetGhost(view, light);
+        foreach (bool boxes in (ReadOnlySpan<bool>)[true, false])
+        {
+            Raylib.SetShaderValue(_ghostShader, _locGhostBoxEdges, boxes ? 1f : 0f, ShaderUniformDataType.Float);
+            foreach (var item in _ghosts)
+            {
+                if ((item.Kind == Primitive.Box) != boxes) continue;
+                var (min, max) = Bounds(item);
+                Gather(item, min, max);
+            }
+            SetEmissive(false);
+            FlushAll();
+            SetEmissive(true);
+            FlushAll();
+        }
+        _ghost = false;
+        SetEmissive(false);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Readies the outline shader with the view's light, once a view.</summary>
+    private void SetGhost(in ViewSpec view, in WorldLighting light)
+    {
+        if (!_ghostLit)
+        {
+            _ghostLit = true;
+            var tint = Tint;
+            Raylib.SetShaderValue(_ghostShader, _locGhostLightDir, ToRaylib(Vector3.Normalize(light.LightDirection)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostLightColor, light.LightColour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostAmbient, light.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostSky, light.Sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_ghostShader, _locGhostFog, _fog, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_ghostShader, _locGhostTintScale, tint.Scale, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_ghostShader, _locGhostTintAdd, tint.Add, ShaderUniformDataType.Vec3);
+        }
+    }
 
     /// <summary>
     /// Puts the opaque solids into their batches nearest first, so each batch draws front to back and the depth
@@ -272,12 +351,14 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void SetEmissive(bool on)
     {
         _emissiveOn = on;
-        Raylib.SetShaderValue(_shader, _locEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (_ghost) Raylib.SetShaderValue(_ghostShader, _locGhostEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
+        else Raylib.SetShaderValue(_shader, _locEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     private void FlushAll()
     {
-        foreach (var batch in _emissiveOn ? _glowBatches : _litBatches) batch.Flush(_litMaterial);
+        var material = _ghost ? _ghostMaterial : _litMaterial;
+        foreach (var batch in _emissiveOn ? _glowBatches : _litBatches) batch.Flush(material);
     }
 
     private void DrawGround(in ViewSpec view, in WorldLighting light, float far)
@@ -446,6 +527,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadShader(_shadowShader);
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_groundShader);
+        Raylib.UnloadShader(_ghostShader);
     }
 
     /// <summary>One level of detail of the round solids; a capsule is a tube and two domes of the sphere's facets.</summary>

@@ -19,6 +19,9 @@ public static partial class SoundSynth
         all[GameSounds.Windup] = Rise(180, 520, 0.45);
         all[GameSounds.EnemyStrike] = Layer(Whoosh(0.25), Hit(0.12), 0.6);
         all[GameSounds.Hurt] = Layer(Hit(0.25), Chirp(420, 180, 0.25), 0.5);
+        // A low rush of air for the roll; a bright ring of struck metal for a guarded blow.
+        all[GameSounds.Dodge] = Layer(Whoosh(0.3), Chirp(260, 120, 0.3), 0.35);
+        all[GameSounds.Block] = Layer(Clang(0.35), Hit(0.08), 0.5);
         all[GameSounds.Defeat] = Layer(Hit(0.7), Chirp(600, 80, 0.7), 0.6);
         all[GameSounds.Coin] = Notes([(988, 0.07), (1319, 0.23)], 0.35);
         all[GameSounds.Pickup] = Notes([(660, 0.08), (880, 0.08), (1175, 0.24)], 0.35);
@@ -40,6 +43,9 @@ public static partial class SoundSynth
         all[GameSounds.Heal] = Layer(Rise(440, 880, 0.6), Beep(1320, 0.6), 0.3);
         // A falling whistle with a rush of air, then the chime of being put back.
         all[GameSounds.FallOut] = Layer(Layer(Chirp(1400, 160, 0.8), Whoosh(0.8), 0.6), Notes([(20, 0.45), (784, 0.1), (1175, 0.25)], 0.3), 0.45);
+        // Hazards warn before they hurt: lava crackles and hisses, a deadly crystal hums an uneasy chord.
+        all[GameSounds.LavaHiss] = Layer(Thud(0.6, 48, 0.6, noise: 1.0), Whoosh(0.6), 0.7);
+        all[GameSounds.CrystalHum] = Layer(Layer(Beep(233, 0.7), Beep(247, 0.7), 0.8), Rise(700, 760, 0.7), 0.3);
         // The adventure's own: the character kit's, the skills' named in the data tables, the story's.
         all[CampTemplates.RoarClip] = Layer(Roar(1.2), Chirp(160, 70, 1.2), 0.7);
         all[RpgSounds.Death] = Layer(Hit(0.5), Chirp(520, 90, 0.65), 0.6);
@@ -105,6 +111,26 @@ public static partial class SoundSynth
                 s[at + i] = v * Envelope(t, len, 0.004) * level;
             }
             at += count;
+        }
+        return Finish(s);
+    }
+
+    /// <summary>
+    /// Struck metal: a few partials out of tune with each other (a plate's, not a string's) ringing down at their own
+    /// rates, the highest first, over a click of noise at the strike.
+    /// </summary>
+    public static short[] Clang(double seconds)
+    {
+        var noise = new Random(5);
+        ReadOnlySpan<(double Hertz, double Level, double Decay)> partials = [(520, 0.5, 6), (1243, 0.4, 9), (1871, 0.3, 12), (2967, 0.2, 16)];
+        var s = new double[Count(seconds)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = i / (double)SampleRate;
+            double v = 0;
+            foreach (var (hz, level, decay) in partials) v += level * Math.Sin(2 * Math.PI * hz * t) * Math.Exp(-t * decay / seconds);
+            v += 0.4 * (noise.NextDouble() * 2 - 1) * Math.Exp(-t * 200);
+            s[i] = v * Math.Min(1, t / 0.001) * Math.Clamp((seconds - t) / 0.01, 0, 1) * 0.45;
         }
         return Finish(s);
     }

@@ -37,6 +37,12 @@ public enum LimbMove
     Aim,
     /// <summary>A flex: arms raised out and bent up, chest out, legs planted wide.</summary>
     Flex,
+    /// <summary>A dodge roll forward: tucked tight, knees to the chest, arms round them; the body tumbles with it.</summary>
+    Roll,
+    /// <summary>A dodge roll backward: tucked as for <see cref="Roll"/>, the body tumbling the other way.</summary>
+    RollBack,
+    /// <summary>Guard: forearms crossed up before the face, crouched on bent knees, held.</summary>
+    Guard,
 }
 
 /// <summary>How a body strikes.</summary>
@@ -86,6 +92,9 @@ public static class LimbPoses
         LimbMove.Stomp => MotionKind.Stomp,
         LimbMove.Spin => MotionKind.Spin,
         LimbMove.Fall => MotionKind.Fall,
+        LimbMove.Roll => MotionKind.Roll,
+        LimbMove.RollBack => MotionKind.RollBack,
+        LimbMove.Guard => MotionKind.Crouch,
         _ => MotionKind.None,
     };
 
@@ -117,6 +126,8 @@ public static class LimbPoses
             LimbMove.Throw => Throw(phase),
             LimbMove.Aim => Aim(phase, seconds),
             LimbMove.Flex => Flex(phase, seconds),
+            LimbMove.Roll or LimbMove.RollBack => Tuck(phase),
+            LimbMove.Guard => Guard(phase, seconds),
             _ => LimbPose.Rest,
         };
         if (landing > 0f) pose = Land(pose, MathUtil.Clamp01(landing));
@@ -304,6 +315,25 @@ public static class LimbPoses
         return new LimbPose(new Vector3(-12f * a, 0f, 0f), new Vector3(-15f * a, 0f, 0f),
             new Vector3(-20f * a, 0f, 105f * a + pump), new Vector3(-20f * a, 0f, -105f * a - pump),
             new Vector3(0f, 0f, 18f * a), new Vector3(0f, 0f, -18f * a), 20f * a, 20f * a);
+    }
+
+    /// <summary>Tucked by 0.15 and held through the tumble, opening out again after 0.8 to land on the feet.</summary>
+    private static LimbPose Tuck(float p)
+    {
+        float k = Smooth(p / 0.15f) * (1f - Smooth((p - 0.8f) / 0.2f));
+        return new LimbPose(new Vector3(35f * k, 0f, 0f), new Vector3(30f * k, 0f, 0f),
+            new Vector3(-70f * k, 0f, 10f * k), new Vector3(-70f * k, 0f, -10f * k),
+            new Vector3(-110f * k, 0f, 6f * k), new Vector3(-110f * k, 0f, -6f * k), 130f * k, 130f * k);
+    }
+
+    /// <summary>Forearms up and crossed before the face by 0.1 of the state's first beat, then held with a slight sway.</summary>
+    private static LimbPose Guard(float p, float seconds)
+    {
+        float a = Smooth(MathUtil.Clamp01(seconds / 0.12f));
+        float sway = 2f * MathF.Sin(seconds * 5f) * a;
+        return new LimbPose(new Vector3(10f * a, 0f, 0f), new Vector3(8f * a, 0f, 0f),
+            new Vector3(-125f * a + sway, -35f * a, -30f * a), new Vector3(-125f * a - sway, 35f * a, 30f * a),
+            new Vector3(-25f * a, 0f, 5f * a), new Vector3(-10f * a, 0f, -5f * a), 40f * a, 30f * a);
     }
 
     private static LimbPose Land(LimbPose pose, float k)

@@ -21,4 +21,10 @@ public enum MotionKind
     Spin,
     /// <summary>Die or dead: falling over and lying still.</summary>
     Fall,
+    /// <summary>A forward roll: one full turn forward about the body's middle, low along the ground.</summary>
+    Roll,
+    /// <summary>A backward roll: one full turn backward about the body's middle.</summary>
+    RollBack,
+    /// <summary>A crouch held: the body a little lower and squatter.</summary>
+    Crouch,
 }

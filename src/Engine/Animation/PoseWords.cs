@@ -16,6 +16,8 @@ internal static class PoseWords
         ("dead", LimbMove.Fall, MotionKind.Fall), ("death", LimbMove.Fall, MotionKind.Fall),
         ("hit", LimbMove.Flinch, null), ("hurt", LimbMove.Flinch, null), ("flinch", LimbMove.Flinch, null),
         ("windup", LimbMove.Windup, null), ("wind", LimbMove.Windup, null), ("charge", LimbMove.Windup, null),
+        ("rollback", LimbMove.RollBack, MotionKind.RollBack), ("roll", LimbMove.Roll, MotionKind.Roll), ("dodge", LimbMove.Roll, MotionKind.Roll),
+        ("guard", LimbMove.Guard, MotionKind.Crouch), ("block", LimbMove.Guard, MotionKind.Crouch),
         ("stomp", LimbMove.Stomp, MotionKind.Stomp), ("foot", LimbMove.Stomp, MotionKind.Stomp), ("area", LimbMove.Stomp, null),
         ("spin", LimbMove.Spin, MotionKind.Spin), ("storm", LimbMove.Spin, MotionKind.Spin), ("tornado", LimbMove.Spin, MotionKind.Spin),
         ("laser", LimbMove.Cast, null), ("magic", LimbMove.Cast, null), ("cast", LimbMove.Cast, MotionKind.Swing),

@@ -64,6 +64,20 @@ public static class ProceduralPose
             }
             case MotionKind.Spin:
                 return new BodyPose(Vector3.Zero, new Vector3(0f, MathUtil.Wrap360(SpinDegreesPerSecond * seconds), 0f), Vector3.One);
+            case MotionKind.Roll:
+            case MotionKind.RollBack:
+            {
+                // A full turn about the body's middle (a unit up for a body about two tall), tucked low as it goes.
+                float turn = MathUtil.Wrap360(360f * Smooth(phase) * (kind == MotionKind.Roll ? 1f : -1f));
+                float r = turn * MathUtil.Deg2Rad;
+                float low = 0.45f * MathF.Sin(MathF.PI * phase);
+                // Turning about the origin moves the middle; the offset puts it back where it was, then lowers it.
+                var middle = new Vector3(0f, 1f, 0f);
+                var turned = new Vector3(0f, MathF.Cos(r), MathF.Sin(r));
+                return new BodyPose(middle - turned - new Vector3(0f, low, 0f), new Vector3(turn, 0f, 0f), Vector3.One);
+            }
+            case MotionKind.Crouch:
+                return new BodyPose(Vector3.Zero, Vector3.Zero, new Vector3(1.03f, 0.92f, 1.03f));
             case MotionKind.Fall:
             {
                 // Falls once and stays down, whatever the state's loop flag.

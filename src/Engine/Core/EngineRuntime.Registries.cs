@@ -7,4 +7,6 @@ public sealed partial class EngineRuntime
     internal EnabledSet<Camera> EnabledCameras { get; } = new();
 
     internal EnabledSet<Light> EnabledLights { get; } = new();
+
+    internal EnabledSet<SeeThrough> EnabledSeeThrough { get; } = new();
 }

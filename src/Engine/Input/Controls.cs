@@ -36,7 +36,11 @@ public sealed class Controls
     public const string Jump = "jump";
     public const string Sprint = "sprint";
     public const string Attack = "attack";
+    public const string Dodge = "dodge";
+    public const string Guard = "guard";
     public const string Dive = "dive";
+    public const string ThrottleUp = "throttle up";
+    public const string ThrottleDown = "throttle down";
     public const string Vehicle = "vehicle";
     public const string Fly = "fly";
     public const string VehicleFire = "vehicle fire";
@@ -84,10 +88,16 @@ public sealed class Controls
         new(Jump, "Jump / climb", "space", [], [KeyNames.Pad(GamepadButton.South)], PadText: "A"),
         new(Sprint, "Sprint", "left shift", ["right shift"], [KeyNames.Pad(GamepadButton.LeftShoulder)], PadText: "LB"),
         new(Attack, "Attack", "j", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X"),
+        // On the pad both sit on the right shoulder, free on foot: a tap rolls, a hold guards (the jet dives with it).
+        new(Dodge, "Dodge roll", "left ctrl", [], [KeyNames.Pad(GamepadButton.RightShoulder)], MouseText: "Roll button", PadText: "RB (tap)"),
+        new(Guard, "Guard (hold)", "i", [], [KeyNames.Pad(GamepadButton.RightShoulder)], MouseText: "Middle button held", PadText: "RB (hold)"),
         new(Dive, "Dive (flying)", "z", [], [KeyNames.Pad(GamepadButton.RightShoulder)], PadText: "RB"),
+        // The triggers fire powers on foot; in the air they work the throttle.
+        new(ThrottleUp, "Faster (flying)", "r", [], [KeyNames.Pad(GamepadButton.RightTrigger)], PadText: "RT"),
+        new(ThrottleDown, "Slower, to a hover (flying)", "x", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),
         new(Vehicle, "Vehicle", "c", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y"),
         new(Fly, "Fly", "f", [], [KeyNames.Pad(GamepadButton.East)], PadText: "B"),
-        new(LockOn, "Lock on", "v", [], []),
+        new(LockOn, "Lock on", "v", [], [KeyNames.Pad(GamepadButton.Back)], PadText: "Back"),
         // In the car Space (the jump key) and a click fire too; the car reads those itself.
         new(VehicleFire, "Fire (car)", "k", [], [KeyNames.Pad(GamepadButton.West)], MouseText: "Left click", PadText: "X", ExtraKeyText: "Space"),
         new(Power1, "Power 1: foot power / skill 1 (adventure)", "1", [], [KeyNames.Pad(GamepadButton.LeftTrigger)], PadText: "LT"),

@@ -75,6 +75,9 @@ public sealed class AiNavMesh : Component, ITelegraph
     public GameObject? bulletTemplate;
     public Transform? attackPoint;
 
+    /// <summary>Health each attack object takes from a fighter's body (its <see cref="BlowDamage"/>).</summary>
+    public float blowDamage = BlowDamage.Default;
+
     /// <summary>Wind-up: seconds from a hit's start to its attack object.</summary>
     public float attackCast = 0.3f;
 
@@ -518,6 +521,7 @@ public sealed class AiNavMesh : Component, ITelegraph
         var point = attackPoint ?? Transform;
         var copy = Instantiate(template, point.Position, point.Rotation);
         if (copy.GetComponent<ProjectileStatus>() is { } carrier) carrier.Setting(atk, matk, Tags.Enemy, GameObject);
+        if (copy.GetComponent<BlowDamage>() is { } blow) blow.amount = blowDamage;
     }
 
     private void Aim()

@@ -13,6 +13,9 @@ public sealed class ComesBack : Component
     /// <summary>Object template of the enemy that comes back.</summary>
     public GameObject? enemy;
 
+    /// <summary>The spawner whose pace the one that comes back takes, as its first did; none leaves it as built.</summary>
+    public EnemySpawn? pace;
+
     private bool _left;
 
     protected override void Start()
@@ -25,6 +28,10 @@ public sealed class ComesBack : Component
     {
         if (_left || enemy is null) return;
         _left = true;
-        Runtime.CreateObject($"{Name} Respawner").AddComponent<RespawnMonsterC>(r => r.enemy = enemy);
+        Runtime.CreateObject($"{Name} Respawner").AddComponent<RespawnMonsterC>(r =>
+        {
+            r.enemy = enemy;
+            r.pace = pace;
+        });
     }
 }

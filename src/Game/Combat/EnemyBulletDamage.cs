@@ -5,13 +5,17 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Combat;
 
 /// <summary>
-/// Sits on a player body: every enemy attack volume ("EnmyPwr") that enters takes 2 health, written straight into the
-/// body's health, so the body's own check notices a death on its next frame. Nothing while immortal, and nothing
-/// once health is below 0, so health never goes below −2.
+/// Sits on a player body: every enemy attack volume ("EnmyPwr") that enters takes its <see cref="BlowDamage"/> (2
+/// health without one), written straight into the body's health, so the body's own check notices a death on its next
+/// frame. Nothing while immortal, and nothing once health is below 0, so health never goes below minus one blow.
+/// Early in a dodge roll a blow misses; a guard up in front takes it, letting only the body's guard share through,
+/// with a clang and sparks instead of a damage number. A blow comes along the volume's forward: a strike's swing, a
+/// shot's flight.
 /// </summary>
 public sealed class EnemyBulletDamage : Component
 {
-    public const float HitDamage = 2f;
+    /// <summary>What a hit by a volume without its own <see cref="BlowDamage"/> takes.</summary>
+    public const float HitDamage = BlowDamage.Default;
 
     /// <summary>The player's body.</summary>
     public HeroController? tpc;
@@ -35,8 +39,17 @@ public sealed class EnemyBulletDamage : Component
         }
         if (tpc.immortal) return;
         if (tpc.currentHealth < 0f) return;
-        tpc.currentHealth -= HitDamage;
-        Feel.Impact.Hurt(GameObject, (int)HitDamage);
+        if (tpc.IsInvulnerable) return;
+        float damage = BlowDamage.Of(other.GameObject);
+        var travel = other.Transform.Forward;
+        if (tpc.Blocks(travel))
+        {
+            tpc.currentHealth -= damage * Math.Clamp(tpc.guardDamageFactor, 0f, 1f);
+            Feel.Impact.Blocked(GameObject, travel);
+            return;
+        }
+        tpc.currentHealth -= damage;
+        Feel.Impact.Hurt(GameObject, (int)MathF.Round(damage));
     }
 
     protected override void OnTriggerExit(Collider other) => _entries?.Exit(other);

@@ -27,6 +27,12 @@ public sealed class EnemySpawn : Component
     /// <summary>Blows added to each of the created enemy's wind-ups.</summary>
     public int extraStrikes;
 
+    /// <summary>Health each of the created enemy's blows and shots takes from a fighter's body.</summary>
+    public float damage = BlowDamage.Default;
+
+    /// <summary>Scales the created enemy's own health (its maximum and what it starts with).</summary>
+    public float healthScale = 1f;
+
     /// <summary>When on, the created enemy comes back once at a "SpawnPoint" pad after its defeat.</summary>
     public bool respawns;
 
@@ -38,8 +44,44 @@ public sealed class EnemySpawn : Component
             return;
         }
         var enemy = Instantiate(Enemy, Transform.Position, Transform.Rotation);
+        Pace(enemy);
+        if (respawns && enemy.GetComponent<EnemyAIController>() is not null) enemy.AddComponent<ComesBack>(c =>
+        {
+            c.enemy = Enemy;
+            c.pace = this;
+        });
+    }
+
+    /// <summary>Gives an enemy this spawner's pace: the one it creates, and the one that comes back in its place.</summary>
+    public void Pace(GameObject enemy)
+    {
+        bool hurts = float.IsFinite(damage) && damage > 0f;
+        bool tougher = float.IsFinite(healthScale) && healthScale > 0f && healthScale != 1f;
+        // The kit's shooting and swiping enemies take the level's blow, toughness, speed, sight and tempo.
+        if (enemy.GetComponent<AiNavMesh>() is { } shooter)
+        {
+            if (hurts) shooter.blowDamage = damage;
+            if (float.IsFinite(speedScale) && speedScale > 0f) shooter.speed *= speedScale;
+            if (float.IsFinite(sightScale) && sightScale > 0f)
+            {
+                shooter.detectRange *= sightScale;
+                shooter.lostSight *= sightScale;
+            }
+            if (float.IsFinite(tempo) && tempo > 0f)
+            {
+                shooter.attackDelay /= tempo;
+                shooter.attackCast /= 1f + (tempo - 1f) * 0.5f;
+            }
+        }
+        if (tougher && enemy.GetComponent<Triform.Kits.Rpg.CharacterStatus>() is { } status)
+            status.maxHealth = status.health = Math.Max(1, (int)MathF.Round(status.maxHealth * healthScale));
         if (enemy.GetComponent<EnemyAIController>() is not { } ai) return;
-        if (respawns) enemy.AddComponent<ComesBack>(c => c.enemy = Enemy);
+        if (hurts) ai.strikeDamage = damage;
+        if (tougher)
+        {
+            ai.maxHealth = Math.Max(1, (int)MathF.Round(ai.maxHealth * healthScale));
+            ai.SetHealth(ai.maxHealth);
+        }
         if (float.IsFinite(speedScale) && speedScale > 0f) ai.moveSpeed *= speedScale;
         if (float.IsFinite(sightScale) && sightScale > 0f)
         {

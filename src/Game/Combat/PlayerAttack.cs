@@ -67,7 +67,8 @@ public sealed class PlayerAttack : Component
     public bool Attack()
     {
         if (GameController.transformation != 0 || !GameObject.ActiveInHierarchy) return false;
-        if (GetComponent<HeroController>() is { IsDead: true }) return false;
+        // No blow from a fallen body, mid-roll or from behind a raised guard (the guard comes down first).
+        if (GetComponent<HeroController>() is { IsDead: true } or { IsDodging: true } or { IsGuarding: true }) return false;
         if (Time.Elapsed < _readyAt - 1e-9) return false;
         _readyAt = Time.Elapsed + cooldown;
         BlowCount++;

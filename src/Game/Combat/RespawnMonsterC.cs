@@ -23,6 +23,9 @@ public sealed class RespawnMonsterC : Component
     /// <summary>Largest offset from the spawn point along each horizontal axis, world units; offsets are never negative.</summary>
     public float randomPoint = 10f;
 
+    /// <summary>A level's spawner whose pace (speed, tempo, blow damage) the new enemy takes; none leaves it as its template.</summary>
+    public EnemySpawn? pace;
+
     protected override void Start() => StartSequence(Delay(), nameof(Delay));
 
     private IEnumerator Delay()
@@ -45,6 +48,7 @@ public sealed class RespawnMonsterC : Component
             var offset = new Vector3(Random.Range(0f, most), 0f, Random.Range(0f, most));
             var copy = Instantiate(enemy, point.Transform.Position + offset, point.Transform.Rotation);
             copy.Name = enemy.Name;
+            if (pace is { IsDestroyed: false }) pace.Pace(copy);
         }
         Destroy(GameObject, 1f);
     }

@@ -6,7 +6,7 @@ namespace Triform.Game.Feel;
 
 /// <summary>
 /// The humanoid body's own sounds, taken from its rig and animator: a footstep each time a foot comes down, the jump
-/// as the jump state begins and a thump on landing.
+/// as the jump state begins, a thump on landing and a rush of air as a dodge roll begins.
 /// </summary>
 public sealed class BodySounds : Component
 {
@@ -47,6 +47,7 @@ public sealed class BodySounds : Component
         {
             _entries = _animator.StateEntries;
             if (_animator.IsInState(AnimStates.Jump)) _source.PlayOneShot(GameSounds.Clip(GameSounds.Jump));
+            else if (_animator.IsInState(AnimStates.Roll) || _animator.IsInState(AnimStates.RollBack)) _source.PlayOneShot(GameSounds.Clip(GameSounds.Dodge));
         }
     }
 }

@@ -18,6 +18,8 @@ public static class GameSounds
     public const string Windup = "EnemyWindup";
     public const string EnemyStrike = "EnemyStrike";
     public const string Hurt = "Hurt";
+    public const string Dodge = "Dodge";
+    public const string Block = "Block";
     public const string Defeat = "Defeat";
     public const string Coin = "Coin";
     public const string Pickup = "Pickup";
@@ -39,6 +41,12 @@ public static class GameSounds
     public const string Heal = "Heal";
     public const string FallOut = "FallOut";
 
+    /// <summary>Lava and burning pools, heard from a few steps away before they kill.</summary>
+    public const string LavaHiss = "LavaHiss";
+
+    /// <summary>A deadly crystal's warning hum, heard from a few steps away.</summary>
+    public const string CrystalHum = "CrystalHum";
+
     /// <summary>One music loop per level mood.</summary>
     public const string MusicDay = "MusicDay";
     public const string MusicNight = "MusicNight";
@@ -53,10 +61,11 @@ public static class GameSounds
     public static readonly (string Name, float Seconds)[] All =
     [
         (Step, 0.08f), (Jump, 0.22f), (Land, 0.18f), (Swing, 0.22f), (Kick, 0.26f), (Hit, 0.2f), (Windup, 0.45f),
-        (EnemyStrike, 0.25f), (Hurt, 0.25f), (Defeat, 0.7f), (Coin, 0.3f), (Pickup, 0.4f), (ButtonClick, 0.06f),
+        (EnemyStrike, 0.25f), (Hurt, 0.25f), (Dodge, 0.3f), (Block, 0.35f), (Defeat, 0.7f), (Coin, 0.3f), (Pickup, 0.4f), (ButtonClick, 0.06f),
         (PanelOpen, 0.25f), (CarEngine, 1f), (JetEngine, 1f), (FootPower, 0.7f), (Storm, 1.4f), (Laser, 0.35f),
         (Tornado, 1.4f), (Gun, 0.15f), (Flame, 0.8f), (Transform, 0.6f), (TimerWarning, 0.12f), (Success, 1.4f),
         (Failure, 1.4f), (LevelUp, 0.9f), (Heal, 0.6f), (FallOut, 0.8f),
+        (LavaHiss, 0.6f), (CrystalHum, 0.7f),
         (MusicDay, MusicSeconds), (MusicNight, MusicSeconds), (MusicLava, MusicSeconds), (MusicTense, MusicSeconds), (MusicHard, MusicSeconds),
     ];
 

@@ -48,6 +48,23 @@ public static class Impact
 
     public static readonly Color HurtColor = new(1f, 0.25f, 0.15f);
 
+    /// <summary>Sparks off a guard: pale, like struck metal.</summary>
+    public static readonly Color BlockColor = new(0.85f, 0.95f, 1f);
+
+    /// <summary>
+    /// The fighter's guard took a blow coming along <paramref name="travel"/>: the clang, bright sparks off the front
+    /// of the guard and a short hit-stop; no damage number, no flinch, whatever small share still got through.
+    /// </summary>
+    public static void Blocked(GameObject body, Vector3 travel)
+    {
+        var runtime = body.Runtime;
+        GameSounds.SourceOn(body).PlayOneShot(GameSounds.Clip(GameSounds.Block));
+        var front = new Vector3(-travel.X, 0f, -travel.Z);
+        front = front.LengthSquared() > 1e-6f ? Vector3.Normalize(front) : body.Transform.Forward;
+        Burst(runtime, body.Transform.Position + new Vector3(0f, 1.35f * body.Transform.LossyScale.Y, 0f) + front * 0.55f, Sparks + 2, BlockColor, 5f);
+        ImpactFeel.Of(runtime).HitStop(ImpactFeel.StopSeconds);
+    }
+
     /// <summary>Sparks flying out of a point, seeded by the game's random source so a run replays the same.</summary>
     public static void Burst(EngineRuntime runtime, Vector3 at, int count, Color color, float speed)
     {

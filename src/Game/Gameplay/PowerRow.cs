@@ -86,8 +86,14 @@ public sealed class PowerRow : Component
     {
         var a = Controls.Action(action);
         if (pad && a.PadText.Length > 0) return ShortPad(a.PadText);
-        return controls.KeyOf(action) is { } key ? Controls.KeyLabel(key) : ShortPad(a.PadText);
+        return controls.KeyOf(action) is { } key ? ShortKey(Controls.KeyLabel(key)) : ShortPad(a.PadText);
     }
+
+    // A key cap has room for a short name: which of the two Ctrl or Shift keys it is goes without saying there.
+    private static string ShortKey(string label) =>
+        label.StartsWith("Left ", StringComparison.Ordinal) ? label[5..]
+        : label.StartsWith("Right ", StringComparison.Ordinal) ? label[6..]
+        : label;
 
     // The stick clicks by the short names pads print on them.
     private static string ShortPad(string text) => text switch
@@ -97,30 +103,53 @@ public sealed class PowerRow : Component
         _ => text,
     };
 
-    // Centred along the bottom, the powers first and the hints after a wider gap.
+    // Centred along the bottom, the powers first and the hints after a wider gap. When a level offers everything and
+    // the whole row would not fit the screen, the hints go on a line of their own just above the powers.
     private void Layout()
     {
         float total = 0f;
+        float powersWidth = 0f, hintsWidth = 0f, powersHeight = 0f;
+        int powers = 0, hints = 0;
         for (int i = 0; i < _visible.Count; i++)
         {
             total += Width(_visible[i]);
             if (i > 0) total += Gap(i);
+            if (_visible[i].small)
+            {
+                hintsWidth += Width(_visible[i]) + (hints++ > 0 ? gap : 0f);
+            }
+            else
+            {
+                powersWidth += Width(_visible[i]) + (powers++ > 0 ? gap : 0f);
+                powersHeight = MathF.Max(powersHeight, Height(_visible[i]));
+            }
         }
-        float x = (Triform.Engine.Screen.ReferenceWidth - total) / 2f;
+        bool twoLines = powers > 0 && hints > 0 && total > Triform.Engine.Screen.ReferenceWidth - 2f * Margin;
+        float powersX = (Triform.Engine.Screen.ReferenceWidth - (twoLines ? powersWidth : total)) / 2f;
+        float hintsX = twoLines ? (Triform.Engine.Screen.ReferenceWidth - hintsWidth) / 2f : 0f;
+        float x = powersX;
         for (int i = 0; i < _visible.Count; i++)
         {
-            if (i > 0) x += Gap(i);
-            var rect = _visible[i].chip!.GetComponent<RectTransform>();
+            var c = _visible[i];
+            bool upper = twoLines && c.small;
+            if (upper && !_visible[i - 1].small) x = hintsX;
+            else if (i > 0) x += Gap(i);
+            var rect = c.chip!.GetComponent<RectTransform>();
             if (rect is not null)
             {
-                var at = new Vector2(x, -bottom);
+                var at = new Vector2(x, -(upper ? bottom + powersHeight + gap : bottom));
                 if (rect.anchoredPosition != at) rect.anchoredPosition = at;
             }
-            x += Width(_visible[i]);
+            x += Width(c);
         }
     }
+
+    // What the row keeps clear at each side of the screen.
+    private const float Margin = 16f;
 
     private float Gap(int i) => _visible[i].small != _visible[i - 1].small ? groupGap : gap;
 
     private static float Width(PowerChip c) => c.chip!.GetComponent<RectTransform>()?.sizeDelta.X ?? 0f;
+
+    private static float Height(PowerChip c) => c.chip!.GetComponent<RectTransform>()?.sizeDelta.Y ?? 0f;
 }

@@ -9,6 +9,12 @@ namespace Triform.Kits.ThirdPerson;
 /// geometry stands between it and the body. Framing comes from named <see cref="CameraState"/>s ("Default", and "Big"
 /// for the giant form), switched at once or blended. Runs after every other component, so it sees where the body
 /// ended up this frame.
+/// <para>
+/// The body stays in sight: whatever is marked <see cref="SeeThrough"/> (enemies, trees, props) and stands between
+/// the camera and the body fades to a see-through outline; the camera rises over a body it would stand in, as it
+/// pulls in before a wall; a near foe marked to be framed wide (a boss, a brute) widens the view to show both.
+/// Walls are solid level geometry; a marked prop's collider (a tree's trunk) is looked through, not pulled in before.
+/// </para>
 /// </summary>
 public sealed class HeroCameraControl : Component
 {
@@ -75,6 +81,38 @@ public sealed class HeroCameraControl : Component
     /// <summary>Half width of the probe swept from the body to the camera: about the near plane's half size, world units.</summary>
     public float wallProbeRadius = 0.25f;
 
+    /// <summary>Fade what stands between the camera and the body, rise over bodies and widen for big foes.</summary>
+    public bool lookThrough = true;
+
+    /// <summary>How solid something looked through is drawn, in (0, 1).</summary>
+    public float seeThroughOpacity = 0.18f;
+
+    /// <summary>
+    /// How far beyond the body's middle (away from the camera) a thing overlapping it on screen still counts as in
+    /// front, world units: a robot beside the fighter reaches across it.
+    /// </summary>
+    public float lookThroughSlack = 0.8f;
+
+    /// <summary>Seconds a fade in or out takes.</summary>
+    public float fadeSeconds = 0.15f;
+
+    /// <summary>Gap kept above (and beside) a body the camera would otherwise stand in, world units.</summary>
+    public float bodyClearance = 0.4f;
+
+    /// <summary>A body on the camera's line to the fighter within this distance of the camera makes it rise over it, world units.</summary>
+    public float bodyNearEye = 2f;
+
+    /// <summary>Most the camera rises over bodies, degrees of elevation.</summary>
+    public float maxBodyLift = 35f;
+
+    /// <summary>A foe framed wide within this distance of the body widens the view, world units.</summary>
+    public float wideFoeRange = 16f;
+
+    /// <summary>How much farther back and how much higher (degrees) the camera goes to show a big foe and the body.</summary>
+    public float wideDistance = 4.5f;
+
+    public float wideLift = 8f;
+
     private const string DefaultStateName = "Default";
     // Nearer to the look-at point than this, a pulled-in camera rises to keep the body in the picture.
     private const float CloseUp = 2f;
@@ -93,6 +131,10 @@ public sealed class HeroCameraControl : Component
     private Vector3 _lastTargetPosition;
     private GameObject? _followed;
     private bool _pulledIn;
+    private float _lift;
+    private float _wide;
+    private readonly List<SeeThrough> _marked = new();
+    private int _lookedThrough;
 
     /// <summary>Name of the state the camera is in, or blending toward.</summary>
     public string CurrentStateName => _stateName;
@@ -118,6 +160,15 @@ public sealed class HeroCameraControl : Component
 
     /// <summary>The camera was pulled in front of a wall at the last late phase.</summary>
     public bool IsPulledIn => _pulledIn;
+
+    /// <summary>Degrees the camera stands higher than its framing to keep clear of bodies, now.</summary>
+    public float BodyLift => _lift;
+
+    /// <summary>How far the view is widened for a big foe, 0 (not) to 1 (fully).</summary>
+    public float Wideness => _wide;
+
+    /// <summary>Marked objects found between the camera and the body at the last late phase.</summary>
+    public int LookedThroughCount => _lookedThrough;
 
     /// <summary>
     /// Switches to the named state: blended over <see cref="blendSeconds"/> when <paramref name="smooth"/>, else at
@@ -183,11 +234,26 @@ public sealed class HeroCameraControl : Component
         float back = MathF.Max(0f, frame.Distance);
         float reach = MathF.Sqrt(up * up + back * back);
         float rest = MathF.Atan2(up, back) * MathUtil.Rad2Deg;
-        float elevation = Math.Clamp(rest + _pitchOffset, minElevation, MathF.Max(minElevation, maxElevation));
+        float top = MathF.Max(minElevation, maxElevation);
+        float elevation = Math.Clamp(rest + _pitchOffset, minElevation, top);
         // Keep the stored orbit inside the limits too, so turning back does not first unwind past the stop.
         _pitchOffset = elevation - rest;
-        float e = elevation * MathUtil.Deg2Rad;
         var behind = -Vector3.Transform(Vector3.UnitZ, yawRot);
+        if (lookThrough)
+        {
+            SeeThrough.Collect(Runtime, _marked);
+            _wide = Ease(_wide, WideFoeNear(tp) ? 1f : 0f, 2.5f, dt);
+            reach += MathF.Max(0f, wideDistance) * _wide;
+            elevation = MathF.Min(top, elevation + wideLift * _wide);
+            // The lift comes from where the camera would stand without it, so it does not undo itself next frame.
+            _lift = Ease(_lift, BodyLiftNeeded(_pivot, behind, reach, elevation), 10f, 2.5f, dt);
+            elevation = MathF.Min(top, elevation + _lift);
+        }
+        else
+        {
+            _lift = _wide = 0f;
+        }
+        float e = elevation * MathUtil.Deg2Rad;
         var offset = behind * (MathF.Cos(e) * reach) + Vector3.UnitY * (MathF.Sin(e) * reach);
         var position = _pivot + offset;
 
@@ -213,7 +279,144 @@ public sealed class HeroCameraControl : Component
         if ((_pivot - position).LengthSquared() > 1e-8f) Transform.LookAt(_pivot);
         _snap = false;
         _lastTargetPosition = tp;
+        if (lookThrough) LookThrough(t, position, dt);
+        else RestoreLookedThrough();
+        _marked.Clear();
     }
+
+    protected override void OnDisable() => RestoreLookedThrough();
+
+    /// <summary>
+    /// Fades every marked object standing between the camera at <paramref name="eye"/> and the body toward
+    /// <see cref="seeThroughOpacity"/>, and every other one back to solid. Between means: its box on screen overlaps the
+    /// body's box on screen and its middle is nearer the eye than the body's (or at most <see cref="lookThroughSlack"/>
+    /// beyond it), or it is round the eye itself, where the near plane would cut through it.
+    /// </summary>
+    private void LookThrough(GameObject body, Vector3 eye, float dt)
+    {
+        var bounds = BodyBounds(body);
+        var view = new View(eye, Transform.Forward, Transform.Right, Transform.Up, GetComponent<Camera>(), Runtime.Screen);
+        var mine = view.Rect(bounds);
+        float depth = view.Depth(bounds.Center);
+        float far = Vector3.Distance(eye, bounds.Center) + bounds.Extents.Length();
+        float faded = MathF.Min(0.99f, MathF.Max(0.01f, seeThroughOpacity));
+        float step = fadeSeconds > 0f ? (1f - faded) * dt / fadeSeconds : 1f;
+        _lookedThrough = 0;
+        foreach (var s in _marked)
+        {
+            bool between = false;
+            if (!IsPartOf(body, s.GameObject) && !IsPartOf(s.GameObject, body))
+            {
+                var box = s.WorldBox;
+                if (Vector3.Distance(box.Center, eye) - box.Extents.Length() <= far)
+                {
+                    var grown = new Bounds(box.Center, box.Extents + new Vector3(0.35f));
+                    between = grown.Contains(eye) || (view.Depth(box.Center) < depth + MathF.Max(0f, lookThroughSlack) && view.Rect(box).Overlaps(mine));
+                }
+            }
+            if (between) _lookedThrough++;
+            float want = between ? faded : 1f;
+            if (s.Opacity != want) s.Opacity = MathUtil.MoveTowards(s.Opacity, want, step);
+        }
+    }
+
+    /// <summary>The camera's view for telling what stands in front of what on screen: points to the picture's -1..1 box.</summary>
+    private readonly struct View(Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, Camera? camera, Screen screen)
+    {
+        private readonly float _tanH = MathF.Tan((camera?.EffectiveFieldOfView ?? 60f) * MathUtil.Deg2Rad / 2f);
+        private readonly float _aspect = screen.Height > 0 ? MathF.Max(0.1f, screen.Width / (float)screen.Height) : 16f / 9f;
+
+        public float Depth(Vector3 p) => Vector3.Dot(p - eye, forward);
+
+        /// <summary>The box's corners on screen; corners at or behind the eye count as just in front of it, which spreads the box wide.</summary>
+        public ScreenRect Rect(Bounds b)
+        {
+            float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+            for (int i = 0; i < 8; i++)
+            {
+                var d = Corner(b, i) - eye;
+                float z = MathF.Max(Vector3.Dot(d, forward), 0.05f);
+                float x = Vector3.Dot(d, right) / (z * _tanH * _aspect), y = Vector3.Dot(d, up) / (z * _tanH);
+                x0 = MathF.Min(x0, x); x1 = MathF.Max(x1, x);
+                y0 = MathF.Min(y0, y); y1 = MathF.Max(y1, y);
+            }
+            return new ScreenRect(x0, x1, y0, y1);
+        }
+
+        private static Vector3 Corner(Bounds b, int i) => b.Center + new Vector3(
+            (i & 1) == 0 ? -b.Extents.X : b.Extents.X, (i & 2) == 0 ? -b.Extents.Y : b.Extents.Y, (i & 4) == 0 ? -b.Extents.Z : b.Extents.Z);
+    }
+
+    private readonly record struct ScreenRect(float X0, float X1, float Y0, float Y1)
+    {
+        public bool Overlaps(ScreenRect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+    }
+
+    private void RestoreLookedThrough()
+    {
+        if (Runtime is null) return;
+        SeeThrough.Collect(Runtime, _marked);
+        foreach (var s in _marked) s.Opacity = 1f;
+        _marked.Clear();
+        _lookedThrough = 0;
+    }
+
+    /// <summary>
+    /// Degrees of elevation the camera must rise so that, on its orbit of <paramref name="reach"/> round the pivot, it
+    /// stands clear above every marked body it would otherwise be inside (or within <see cref="bodyClearance"/> of), or
+    /// that would stand on its line to the pivot within <see cref="bodyNearEye"/> of it: a body right before the lens
+    /// would fill the picture even as an outline.
+    /// </summary>
+    private float BodyLiftNeeded(Vector3 pivot, Vector3 behind, float reach, float elevation)
+    {
+        if (reach < 0.01f) return 0f;
+        float e = elevation * MathUtil.Deg2Rad;
+        var eye = pivot + behind * (MathF.Cos(e) * reach) + Vector3.UnitY * (MathF.Sin(e) * reach);
+        float clear = MathF.Max(0f, bodyClearance);
+        var toPivot = pivot - eye;
+        var nearEnd = eye + toPivot * MathF.Min(1f, MathF.Max(0f, bodyNearEye) / MathF.Max(0.01f, toPivot.Length()));
+        float need = 0f;
+        foreach (var s in _marked)
+        {
+            if (!s.isBody || (_followed is { } f && (IsPartOf(s.GameObject, f) || IsPartOf(f, s.GameObject)))) continue;
+            var box = s.WorldBox;
+            var min = box.Min - new Vector3(clear, 0f, clear);
+            var max = box.Max + new Vector3(clear, clear, clear);
+            bool around = eye.X >= min.X && eye.X <= max.X && eye.Z >= min.Z && eye.Z <= max.Z && eye.Y <= max.Y && eye.Y >= min.Y - clear;
+            if (!around && SeeThrough.SegmentEnters(box, eye, nearEnd, clear) is null) continue;
+            float height = (max.Y - pivot.Y) / reach;
+            float wanted = height >= 1f ? 90f : MathF.Asin(MathF.Max(-1f, height)) * MathUtil.Rad2Deg;
+            need = MathF.Max(need, wanted - elevation);
+        }
+        return Math.Clamp(need, 0f, MathF.Max(0f, maxBodyLift));
+    }
+
+    /// <summary>A living foe marked to be framed wide stands within <see cref="wideFoeRange"/> of the body.</summary>
+    private bool WideFoeNear(Vector3 bodyPosition)
+    {
+        float range = MathF.Max(0f, wideFoeRange);
+        foreach (var s in _marked)
+        {
+            if (!s.frameWide || s.GetComponent<EnemyAIController>() is { IsDead: true }) continue;
+            var d = s.Transform.Position - bodyPosition;
+            if (d.X * d.X + d.Z * d.Z <= range * range && MathF.Abs(d.Y) <= range) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The followed body's solid room in the world: its first solid collider, else a robot's size round its origin.</summary>
+    private static Bounds BodyBounds(GameObject body)
+    {
+        foreach (var c in body.Components)
+            if (c is Collider { isTrigger: false, IsActiveAndEnabled: true } col) return col.WorldBounds;
+        return new Bounds(body.Transform.Position + new Vector3(0f, 1f, 0f), new Vector3(0.4f, 1f, 0.4f));
+    }
+
+    private static float Ease(float current, float target, float sharpness, float dt) =>
+        current + (target - current) * (1f - MathF.Exp(-MathF.Max(0f, sharpness) * dt));
+
+    private static float Ease(float current, float target, float rising, float falling, float dt) =>
+        Ease(current, target, target > current ? rising : falling, dt);
 
     /// <summary>
     /// Distance along <paramref name="dir"/> from the pivot to the first solid level geometry within
@@ -235,14 +438,15 @@ public sealed class HeroCameraControl : Component
     }
 
     // The nearest hit that counts as a wall: the body itself and moving bodies (enemies, crates) are looked through,
-    // so one standing in front of a wall does not hide the wall.
+    // so one standing in front of a wall does not hide the wall; so is a prop marked to be seen through (a tree).
     private float? Cast(GameObject body, Vector3 from, Vector3 dir, float reach)
     {
         float travelled = 0f;
         for (int i = 0; i < 8 && travelled < reach; i++)
         {
             if (!Runtime.Physics.Raycast(from + dir * travelled, dir, reach - travelled, out var hit)) return null;
-            if (hit.Rigidbody is null && !IsPartOf(hit.Collider.GameObject, body)) return travelled + hit.Distance;
+            if (hit.Rigidbody is null && !IsPartOf(hit.Collider.GameObject, body) && !(lookThrough && SeeThrough.Of(hit.Collider.GameObject) is not null))
+                return travelled + hit.Distance;
             travelled += hit.Distance + 0.05f;
         }
         return null;

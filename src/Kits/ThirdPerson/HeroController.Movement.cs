@@ -54,14 +54,20 @@ public sealed partial class HeroController
     /// <summary>Car: how quickly sideways sliding dies out, 1/s (higher grips harder, lower drifts longer).</summary>
     public float driftGrip = 6f;
 
-    /// <summary>Jet: cruising speed, world units/s.</summary>
+    /// <summary>Jet: cruising speed with the throttle open, world units/s.</summary>
     public float flySpeed = 20f;
 
-    /// <summary>Jet: speed while sprint is held, world units/s.</summary>
+    /// <summary>Jet: speed while sprint is held, whatever the throttle, world units/s.</summary>
     public float flyBoostSpeed = 32f;
 
-    /// <summary>Jet: it never flies slower than this once airborne, and takes off at it, world units/s.</summary>
-    public float flyMinSpeed = 10f;
+    /// <summary>
+    /// Jet: its speed with the throttle right back, a near-hover; it never flies slower once airborne, and takes off
+    /// at it, world units/s.
+    /// </summary>
+    public float flyMinSpeed = 3f;
+
+    /// <summary>Jet: throttle travel per second while a throttle key is held, in parts of its whole range (hover to cruise).</summary>
+    public float throttleRate = 1.2f;
 
     /// <summary>Jet: how fast speed changes, world units/s².</summary>
     public float flyAcceleration = 20f;
@@ -72,8 +78,11 @@ public sealed partial class HeroController
     /// <summary>Jet: climb and dive speed, world units/s.</summary>
     public float climbSpeed = 8f;
 
-    /// <summary>Jet: turn rate at full stick, degrees/s.</summary>
+    /// <summary>Jet: turn rate at full stick at cruising speed and above, degrees/s.</summary>
     public float flyTurnRate = 90f;
+
+    /// <summary>Jet: turn rate at full stick at its near-hover, degrees/s; between the two it blends with speed, so a slow jet turns tight.</summary>
+    public float flySlowTurnRate = 150f;
 
     /// <summary>Jet: roll into a full turn, degrees.</summary>
     public float bankAngle = 30f;
@@ -98,6 +107,8 @@ public sealed partial class HeroController
     private Vector2 _moveInput;
     private bool _sprintInput;
     private float _vertical;
+    private float _throttleInput;
+    private float _throttle = 1f;
     private float _jumpBuffer;
     private long _jumpLatchedFrame = -1;
     private float _groundLockout;
@@ -122,8 +133,11 @@ public sealed partial class HeroController
     /// <summary>The move vector in use: x right, y forward, length at most 1.</summary>
     public Vector2 MoveInput => _moveInput;
 
+    /// <summary>The jet's throttle: 0 right back (its near-hover at <see cref="flyMinSpeed"/>), 1 open (cruising at <see cref="flySpeed"/>).</summary>
+    public float FlyThrottle => _throttle;
+
     /// <summary>Sprint held while moving on foot.</summary>
-    public bool IsSprinting => mode == MoveMode.OnFoot && _sprintInput && _moveInput.LengthSquared() > 0.01f;
+    public bool IsSprinting => mode == MoveMode.OnFoot && _sprintInput && !_guarding && _moveInput.LengthSquared() > 0.01f;
 
     /// <summary>The body's heading: degrees about the up axis, 0 along +Z, 90 along +X.</summary>
     public float Heading => HeadingOf(Transform.Rotation);
@@ -137,13 +151,20 @@ public sealed partial class HeroController
     /// <summary>Asks for a jump as if the jump button had been pressed (an on-screen button or a script).</summary>
     public void Jump() => _jumpBuffer = jumpBufferSeconds;
 
-    // Coming back (a body switched on again), each body enters its handling afresh: the jet takes off again.
-    protected override void OnEnable() => _modeEntered = false;
+    // Coming back (a body switched on again), each body enters its handling afresh: the jet takes off again, and a
+    // roll or a guard cut short by a change of body does not carry on.
+    protected override void OnEnable()
+    {
+        _modeEntered = false;
+        _dodgeTime = -1f;
+        _dodgeQueued = _guarding = _guardInput = false;
+    }
 
     partial void UpdateMovement()
     {
         LookUpParts();
         ReadInput();
+        UpdateDefence();
         AnimateBody();
     }
 
@@ -191,12 +212,22 @@ public sealed partial class HeroController
     {
         float camYaw = CameraYaw();
         var wish = Rotate(_moveInput, camYaw);
-        float top = _sprintInput ? sprintSpeed : runSpeed;
+        float top = _guarding ? runSpeed * Math.Clamp(guardSpeedFactor, 0f, 1f) : _sprintInput ? sprintSpeed : runSpeed;
         var v = rb.velocity;
         var flat = new Vector3(v.X, 0f, v.Z);
         float accel = _grounded ? groundAcceleration : airAcceleration;
         flat = MathUtil.MoveTowards(flat, wish * SafeSpeed(top), SafePositive(accel) * dt);
         float vy = v.Y;
+        if (DodgeVelocity() is { } roll)
+        {
+            // The roll carries the body whatever the stick says; a forward roll faces its way, a back roll keeps facing.
+            SetVelocity(rb, new Vector3(roll.X, vy, roll.Z));
+            _jumpBuffer = 0f;
+            if (!_dodgeBackward) TurnTo(rb, MathUtil.FromEuler(0f, MathF.Atan2(roll.X, roll.Z) * MathUtil.Rad2Deg, 0f));
+            _speed = roll.Length();
+            _forwardSpeed = Vector3.Dot(roll, Direction(Heading));
+            return;
+        }
         if (_jumpBuffer > 0f && _grounded)
         {
             vy = JumpVelocity();
@@ -212,6 +243,11 @@ public sealed partial class HeroController
         {
             heading = camYaw;
             _faceView = false;
+        }
+        else if (_guarding)
+        {
+            // The guard faces where the view looks (at a locked foe, the view looks at it).
+            heading = MoveTowardsAngle(heading, camYaw, SafePositive(turnSpeed) * dt);
         }
         else if (wish.LengthSquared() > 1e-4f)
         {
@@ -251,6 +287,7 @@ public sealed partial class HeroController
         TurnTo(rb, MathUtil.FromEuler(0f, heading, 0f));
         _speed = new Vector2(v.X, v.Z).Length();
         _forwardSpeed = Vector3.Dot(v, Direction(heading));
+        WatchForWedge(rb, _moveInput.Y, dt);
     }
 
     /// <summary>New forward speed for a throttle in [-1, 1]: accelerate, brake while rolling the other way, reverse, or coast.</summary>
@@ -280,14 +317,20 @@ public sealed partial class HeroController
         float turn = _moveInput.X;
         // The stick's forward and back climb and dive like the climb and dive buttons do.
         float climb = Math.Clamp(_moveInput.Y + _vertical, -1f, 1f);
-        float heading = Heading + turn * flyTurnRate * dt;
-        var forward = Direction(heading);
+        _throttle = Math.Clamp(_throttle + _throttleInput * SafePositive(throttleRate) * dt, 0f, 1f);
         float min = SafeSpeed(flyMinSpeed);
-        float top = MathF.Max(min, SafeSpeed(_sprintInput ? flyBoostSpeed : flySpeed));
+        float cruise = MathF.Max(min, SafeSpeed(flySpeed));
+        // The throttle sets the speed between the near-hover and cruising; boost goes past both while held.
+        float top = _sprintInput ? MathF.Max(min, SafeSpeed(flyBoostSpeed)) : min + (cruise - min) * _throttle;
         var v = rb.velocity;
         float accel = SafePositive(flyAcceleration) * dt;
-        // Speed is kept along the new heading, so a turn carves instead of sliding sideways.
         float along = Math.Clamp(MathUtil.MoveTowards(new Vector2(v.X, v.Z).Length(), top, accel), min, MathF.Max(min, top));
+        // Slower turns tighter: the rate blends from the hover's to the cruise's with speed.
+        float slow = cruise > min ? 1f - MathUtil.Clamp01((along - min) / (cruise - min)) : 0f;
+        float rate = SafeSpeed(flyTurnRate) + (SafeSpeed(flySlowTurnRate) - SafeSpeed(flyTurnRate)) * slow;
+        float heading = Heading + turn * rate * dt;
+        var forward = Direction(heading);
+        // Speed is kept along the new heading, so a turn carves instead of sliding sideways.
         float vy = MathUtil.MoveTowards(v.Y, climb * SafeSpeed(climbSpeed), accel);
         float clearance = GroundClearance(rb);
         if (clearance < flyGroundClearance)
@@ -335,6 +378,8 @@ public sealed partial class HeroController
         _modeEntered = true;
         _bank = _pitch = 0f;
         _jumpBuffer = 0f;
+        // Each flight starts with the throttle open.
+        _throttle = 1f;
         if (IsHeldByGame(rb)) return;
         // Each body starts upright, keeping only its heading.
         TurnTo(rb, MathUtil.FromEuler(0f, Heading, 0f));
@@ -351,16 +396,25 @@ public sealed partial class HeroController
             _moveInput = Vector2.Zero;
             _sprintInput = false;
             _vertical = 0f;
+            _throttleInput = 0f;
+            _guardInput = false;
             return;
         }
         _moveInput = input.Move;
         _sprintInput = input.SprintHeld;
         _vertical = input.Vertical;
+        _throttleInput = input.ThrottleChange;
         // One press is one jump, though this is read in physics steps and in the frame.
         if (input.JumpPressed && _jumpLatchedFrame != Time.FrameCount)
         {
             _jumpLatchedFrame = Time.FrameCount;
             if (mode == MoveMode.OnFoot) _jumpBuffer = jumpBufferSeconds;
+        }
+        _guardInput = input.GuardHeld;
+        if (input.DodgePressed && _dodgeLatchedFrame != Time.FrameCount)
+        {
+            _dodgeLatchedFrame = Time.FrameCount;
+            _dodgeQueued = true;
         }
     }
 

@@ -5,19 +5,22 @@ namespace Triform.Kits.ThirdPerson;
 
 /// <summary>
 /// Turns every way the player can steer a body into one set of values per frame: a move vector, a look vector,
-/// jump, sprint, attack and (for the jet) dive.
+/// jump, sprint, attack, dodge, guard and (for the jet) dive.
 /// <para>Sources, all added together:</para>
 /// <list type="bullet">
 /// <item>On-screen sticks: <see cref="moveStick"/> and <see cref="lookStick"/>, found by <see cref="moveStickTag"/> /
 /// <see cref="lookStickTag"/> when not set.</item>
 /// <item>Keyboard: the actions of the engine's controls table (by default move W A S D or the arrows, turn the view Q and E,
-/// jump Space, sprint either Shift, attack J, dive Z); look scaled by its sensitivity and inverted look.</item>
+/// jump Space, sprint either Shift, attack J, dodge Left Ctrl, guard I held, dive Z, the jet's throttle R and X); look
+/// scaled by its sensitivity and inverted look.</item>
 /// <item>Mouse: look while the right button is held (<see cref="LookDelta"/>), attack with a left click unless
-/// <see cref="blockMouseAttack"/> says the click was on the interface.</item>
+/// <see cref="blockMouseAttack"/> says the click was on the interface, guard while the middle button is held.</item>
 /// <item>Gamepad: left stick and d-pad move, right stick look, South (A) jump, West (X) attack, left shoulder sprint,
-/// right shoulder dive.</item>
-/// <item>On-screen buttons: <see cref="PressJump"/>, <see cref="PressAttack"/>, <see cref="jumpButtonHeld"/>,
-/// <see cref="sprintButtonHeld"/>, <see cref="diveButtonHeld"/>.</item>
+/// right shoulder dive, the triggers the jet's throttle (right opens, left closes); on foot the right shoulder guards
+/// while held and a tap of it (let go within <see cref="PadTapSeconds"/>) dodges as it comes up.</item>
+/// <item>On-screen buttons: <see cref="PressJump"/>, <see cref="PressAttack"/>, <see cref="PressDodge"/>,
+/// <see cref="jumpButtonHeld"/>, <see cref="sprintButtonHeld"/>, <see cref="diveButtonHeld"/>, <see cref="guardButtonHeld"/>,
+/// <see cref="throttleUpButtonHeld"/>, <see cref="throttleDownButtonHeld"/>.</item>
 /// </list>
 /// Values are read once per frame, on first use, so every reader in a frame (physics steps included) sees the same
 /// answer. <see cref="SetOverride"/> replaces the devices entirely, for tests and scripted moments.
@@ -26,6 +29,9 @@ public sealed class HeroInput : Component
 {
     /// <summary>Frames between searches for a missing stick, so a scene without one does not search every frame.</summary>
     private const int StickSearchInterval = 30;
+
+    /// <summary>A press of the pad's guard-and-dodge shoulder let go within this many seconds is a dodge, not a guard.</summary>
+    public const float PadTapSeconds = 0.22f;
 
     /// <summary>The on-screen movement stick; when null it is looked up by <see cref="moveStickTag"/> (on that object or below it).</summary>
     public IStick? moveStick;
@@ -54,6 +60,12 @@ public sealed class HeroInput : Component
     /// <summary>Held by an on-screen dive button (the jet).</summary>
     public bool diveButtonHeld;
 
+    /// <summary>Held by the jet's on-screen throttle buttons: faster and slower.</summary>
+    public bool throttleUpButtonHeld, throttleDownButtonHeld;
+
+    /// <summary>Held by an on-screen guard button.</summary>
+    public bool guardButtonHeld;
+
     // The stamina widgets a HUD hands over; whoever spends stamina fills the bar through them.
     public GameObject? staminaBorder;
     public Image? staminaBar;
@@ -64,6 +76,13 @@ public sealed class HeroInput : Component
     private long _nextLookSearch;
     private bool _queuedJump;
     private bool _queuedAttack;
+    private bool _queuedDodge;
+    private bool _dodgePressed;
+    private bool _guardHeld;
+    private bool _prevDodgeHeld;
+    private float _padShoulderHeld = -1f;
+    private bool _overrideDodge;
+    private bool _overrideGuard;
     private bool _jumpPressed;
     private bool _attackPressedByKey;
     private bool _attackPressedByMouse;
@@ -76,6 +95,8 @@ public sealed class HeroInput : Component
     private bool _sprintHeld;
     private bool _attackHeld;
     private bool _diveHeld;
+    private bool _throttleUpHeld;
+    private bool _throttleDownHeld;
 
     private bool _hasOverride;
     private Vector2 _overrideMove;
@@ -170,6 +191,26 @@ public sealed class HeroInput : Component
         }
     }
 
+    /// <summary>A dodge was asked for this frame: its key, a tap of the pad's shoulder, an on-screen press.</summary>
+    public bool DodgePressed
+    {
+        get
+        {
+            Refresh();
+            return _dodgePressed;
+        }
+    }
+
+    /// <summary>A guard key or button is held (the pad's shoulder from the moment it goes down).</summary>
+    public bool GuardHeld
+    {
+        get
+        {
+            Refresh();
+            return _guardHeld;
+        }
+    }
+
     /// <summary>The jet's dive key or button is held.</summary>
     public bool DiveHeld
     {
@@ -183,14 +224,25 @@ public sealed class HeroInput : Component
     /// <summary>Climb (+1) or dive (-1) for the jet: jump held climbs, dive held dives, both cancel out.</summary>
     public float Vertical => (JumpHeld ? 1f : 0f) - (DiveHeld ? 1f : 0f);
 
+    /// <summary>The jet's throttle this frame: +1 opening it, -1 closing it toward a hover, 0 leaving it (both held cancel out).</summary>
+    public float ThrottleChange
+    {
+        get
+        {
+            Refresh();
+            return (_throttleUpHeld ? 1f : 0f) - (_throttleDownHeld ? 1f : 0f);
+        }
+    }
+
     /// <summary>True while <see cref="SetOverride"/> is in force.</summary>
     public bool HasOverride => _hasOverride;
 
     /// <summary>
-    /// Replaces every device with these values from the next read on, until <see cref="ClearOverride"/>. Jump and
-    /// attack are held states: the frame they turn on reports a press. Vectors are clamped like device input.
+    /// Replaces every device with these values from the next read on, until <see cref="ClearOverride"/>. Jump,
+    /// attack and dodge are held states: the frame they turn on reports a press. Vectors are clamped like device input.
     /// </summary>
-    public void SetOverride(Vector2 move, Vector2 look = default, bool jump = false, bool sprint = false, bool attack = false, bool dive = false)
+    public void SetOverride(Vector2 move, Vector2 look = default, bool jump = false, bool sprint = false, bool attack = false, bool dive = false,
+        bool dodge = false, bool guard = false)
     {
         _hasOverride = true;
         _overrideMove = ClampLength(Sanitize(move));
@@ -199,6 +251,8 @@ public sealed class HeroInput : Component
         _overrideSprint = sprint;
         _overrideAttack = attack;
         _overrideDive = dive;
+        _overrideDodge = dodge;
+        _overrideGuard = guard;
         // Set by a component during a frame, it shows at once; set between frames, it waits for the next one.
         if (Runtime.Phase != FramePhase.Idle && _frame == CurrentFrame) ReadOverride();
     }
@@ -211,6 +265,9 @@ public sealed class HeroInput : Component
 
     /// <summary>An on-screen attack button was pressed; reported as an attack press on the next frame.</summary>
     public void PressAttack() => _queuedAttack = true;
+
+    /// <summary>An on-screen dodge button was pressed; reported as a dodge press on the next frame.</summary>
+    public void PressDodge() => _queuedDodge = true;
 
     protected override void Update() => Refresh();
 
@@ -227,7 +284,8 @@ public sealed class HeroInput : Component
         else ReadDevices();
         if (_queuedJump) _jumpPressed = true;
         if (_queuedAttack) _attackPressedByKey = true;
-        _queuedJump = _queuedAttack = false;
+        if (_queuedDodge) _dodgePressed = true;
+        _queuedJump = _queuedAttack = _queuedDodge = false;
     }
 
     private void ReadOverride()
@@ -239,9 +297,13 @@ public sealed class HeroInput : Component
         _sprintHeld = _overrideSprint;
         _attackHeld = _overrideAttack;
         _diveHeld = _overrideDive;
+        _throttleUpHeld = _throttleDownHeld = false;
         _jumpPressed = _jumpHeld && !_prevJumpHeld;
         _attackPressedByKey = _attackHeld && !_prevAttackHeld;
         _attackPressedByMouse = false;
+        _dodgePressed = _overrideDodge && !_prevDodgeHeld;
+        _prevDodgeHeld = _overrideDodge;
+        _guardHeld = _overrideGuard;
     }
 
     private void ReadDevices()
@@ -275,9 +337,32 @@ public sealed class HeroInput : Component
 
         _diveHeld = diveButtonHeld || input.GetAction(Controls.Dive);
 
+        _throttleUpHeld = throttleUpButtonHeld || input.GetAction(Controls.ThrottleUp);
+        _throttleDownHeld = throttleDownButtonHeld || input.GetAction(Controls.ThrottleDown);
+
         _attackHeld = input.GetAction(Controls.Attack);
         _attackPressedByKey = input.GetActionDown(Controls.Attack);
         _attackPressedByMouse = input.GetMouseButtonDown(0);
+
+        // The dodge's key rolls as it goes down; its pad button is the guard's, so a roll there is a tap.
+        _dodgePressed = controls.KeyOf(Controls.Dodge) is { } dodgeKey && input.GetKeyDown(dodgeKey);
+        bool guardKey = controls.KeyOf(Controls.Guard) is { } key && input.GetKey(key);
+        bool shoulder = PadShoulderHeld(input);
+        if (shoulder) _padShoulderHeld = _padShoulderHeld < 0f ? 0f : _padShoulderHeld + Time.UnscaledDeltaTime;
+        else if (_padShoulderHeld >= 0f)
+        {
+            if (_padShoulderHeld < PadTapSeconds) _dodgePressed = true;
+            _padShoulderHeld = -1f;
+        }
+        _guardHeld = guardButtonHeld || guardKey || shoulder || input.GetMouseButton(2);
+    }
+
+    // The pad buttons of the guard: a press of any of them starts the tap-or-hold.
+    private static bool PadShoulderHeld(Input input)
+    {
+        foreach (var k in Controls.Action(Controls.Guard).PadKeys)
+            if (input.GetKey(k)) return true;
+        return false;
     }
 
     private bool IsMouseAttackHeld() => Input.GetMouseButton(0);

@@ -29,6 +29,10 @@ public class ProceduralPoseTests
     [InlineData("Die", MotionKind.Fall)]
     [InlineData("dead", MotionKind.Fall)]
     [InlineData("SoldierIdle", MotionKind.Breathe)]
+    [InlineData("Roll", MotionKind.Roll)]
+    [InlineData("RollBack", MotionKind.RollBack)]
+    [InlineData("DodgeLeft", MotionKind.Roll)]
+    [InlineData("Guard", MotionKind.Crouch)]
     [InlineData("Shop", MotionKind.None)]
     [InlineData("Taunt", MotionKind.None)]
     [InlineData("", MotionKind.None)]
@@ -44,6 +48,9 @@ public class ProceduralPoseTests
     [InlineData(MotionKind.Stomp, 0f)]
     [InlineData(MotionKind.Stomp, 1f)]
     [InlineData(MotionKind.Fall, 0f)]
+    [InlineData(MotionKind.Roll, 0f)]
+    [InlineData(MotionKind.Roll, 1f)]
+    [InlineData(MotionKind.RollBack, 1f)]
     [InlineData(MotionKind.None, 0.4f)]
     public void OneShotMotions_RestAtTheirStartAndEnd(MotionKind kind, float phase)
     {
@@ -126,6 +133,25 @@ public class ProceduralPoseTests
         Assert.Equal(0.6f * fullHop, ProceduralPose.For(anim).Offset.Y, 1e-3f);
         var kickPose = ProceduralPose.For(anim, arm.Transform);
         Assert.Equal(ProceduralPose.Evaluate("kick", 0.6f, 1f, loop: false).EulerDegrees.Y, kickPose.EulerDegrees.Y, 1e-2f);
+    }
+
+    [Theory]
+    [InlineData(MotionKind.Roll, 1f)]
+    [InlineData(MotionKind.RollBack, -1f)]
+    public void Roll_TurnsOnceAboutTheBodysMiddle_LowAlongTheGround(MotionKind kind, float way)
+    {
+        var middle = new Vector3(0f, 1f, 0f);
+        var head = new Vector3(0f, 2f, 0f);
+        var half = ProceduralPose.Evaluate(kind, 0.25f, 0.5f, loop: false).ToMatrix();
+        var quarter = ProceduralPose.Evaluate(kind, 0.125f, 0.5f, loop: false).ToMatrix();
+
+        // Half way the body is upside down, its middle where it was but lower, its head below it.
+        var m = Vector3.Transform(middle, half);
+        Assert.InRange(m.Y, 0.4f, 0.7f);
+        Assert.InRange(MathF.Abs(m.Z), 0f, 1e-3f);
+        Assert.True(Vector3.Transform(head, half).Y < m.Y - 0.9f);
+        // A forward roll leads with the head (toward +Z), a backward one with the back.
+        Assert.True(way * (Vector3.Transform(head, quarter) - Vector3.Transform(middle, quarter)).Z > 0.5f);
     }
 
     private static float Peak(Func<float, float> f)

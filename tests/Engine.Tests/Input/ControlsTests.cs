@@ -37,17 +37,17 @@ public sealed class ControlsTests : IDisposable
     public void Rebind_OfAMoveKey_TurnsTheMovementAxis_AndKeepsTheArrows()
     {
         var controls = _t.Input.Controls;
-        Assert.True(controls.Rebind(Controls.MoveForward, "i").Done);
+        Assert.True(controls.Rebind(Controls.MoveForward, "o").Done);
 
         Hold("w", true);
         Assert.Equal(0f, _t.Input.GetAxis("Vertical"));
         Hold("w", false);
-        Hold("i", true);
+        Hold("o", true);
         Assert.Equal(1f, _t.Input.GetAxis("Vertical"));
-        Hold("i", false);
+        Hold("o", false);
         Hold("up", true);
         Assert.Equal(1f, _t.Input.GetAxis("Vertical"));
-        Assert.Equal("I / Up", controls.KeysText(Controls.MoveForward));
+        Assert.Equal("O / Up", controls.KeysText(Controls.MoveForward));
     }
 
     [Theory]
@@ -108,7 +108,7 @@ public sealed class ControlsTests : IDisposable
     [Theory]
     [InlineData("", "Move with W A S D, jump with Space, attack with J.", "Move with W A S D, jump with Space, attack with J.")]
     [InlineData("jump=u", "Move with W A S D, jump with Space, attack with J.", "Move with W A S D, jump with U, attack with J.")]
-    [InlineData("move left=left ctrl", "A robot: move with W A S D.", "A robot: move with W Left Ctrl S D.")]
+    [InlineData("move left=right ctrl", "A robot: move with W A S D.", "A robot: move with W Right Ctrl S D.")]
     [InlineData("sprint=u;pause=p", "On foot: Shift sprints, Esc pauses", "On foot: U sprints, P pauses")]
     [InlineData("attack=u;jump=j", "jump with Space, attack with J. Jumper.", "jump with J, attack with U. Jumper.")]
     [InlineData("controls=f2", "F1 shows the keys, F12 a picture", "F2 shows the keys, F12 a picture")]

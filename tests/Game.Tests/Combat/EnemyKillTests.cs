@@ -165,8 +165,9 @@ public sealed class EnemyKillTests
         Assert.NotNull(enemy.GetComponent<NavMeshAgent>());
         Assert.True(enemy.GetComponent<Rigidbody>()!.isKinematic);
         Assert.Contains(enemy.GameObject.GetComponents<Collider>(), c => c.isTrigger);
-        Assert.Equal(2, enemy.glowShapes.Length);
-        // The eyes sit on the copy's own head, not the template's.
+        // Two eyes and the chest light, glowing together in a wind-up.
+        Assert.Equal(3, enemy.glowShapes.Length);
+        // They sit on the copy's own body, not the template's.
         Assert.All(enemy.glowShapes, s => Assert.Same(enemy.GameObject, s.GameObject.GetComponentInParent<EnemyAIController>()!.GameObject));
 
         enemy.SetHealth(0);

@@ -66,6 +66,28 @@ public sealed class KitEnemyTests
     }
 
     [Theory]
+    [InlineData(KitEnemyTemplates.Caster, 8f)]
+    [InlineData(KitEnemyTemplates.Brute, 2f)]
+    public void KitEnemy_WhinesAsItWindsUp_BeforeItsShotOrBlowComes(string template, float away)
+    {
+        using var t = new GameTestHost();
+        CombatFixture.Ground(t);
+        CombatFixture.Fighter(t, new Vector3(0f, 1f, away));
+        var enemy = Copy(t, template, Vector3.Zero);
+        var heard = new List<Triform.Engine.AudioRequest>();
+        int frames = 0;
+        while (t.Runtime.FindAllWithTag(Tags.EnemyPower).Count == 0 && frames++ < 240)
+        {
+            t.Step();
+            t.Runtime.Audio.DrainRequests(heard);
+            if (enemy.Windup > 0f) break;
+        }
+        Assert.True(enemy.Windup > 0f, "no wind-up began");
+        Assert.Contains(heard, r => r.ClipName == Triform.Game.Feel.GameSounds.Windup && r.OneShot);
+        Assert.Empty(t.Runtime.FindAllWithTag(Tags.EnemyPower));
+    }
+
+    [Theory]
     [InlineData(KitEnemyTemplates.Caster, Tags.Bullet, 3)]
     [InlineData(KitEnemyTemplates.Brute, Tags.Bullet, 3)]
     [InlineData(KitEnemyTemplates.Brute, Tags.PlayerPower, 20)]

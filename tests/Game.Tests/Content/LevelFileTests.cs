@@ -159,6 +159,13 @@ public sealed class LevelFileTests
         { "piece outside the ground", "ground.pieces[1]: reaches outside the ground of 40 by 40" },
         { "piece without size", "ground.pieces[0].size: missing field" },
         { "no pieces", "ground.pieces: is empty" },
+        { "robots without damage", "robots.damage: missing field" },
+        { "robot blow that ends a fighter", "robots.damage: 60 is outside 0.5 to 40" },
+        { "no robot may attack", "robots.attackers: 0 is outside 1 to 12" },
+        { "robots with an unknown field", "robots.armour: unknown field" },
+        { "lava in front of the spawn", "spawn.yaw: faces triggers[0] (Lava) 11.5 ahead; the first 16 straight ahead of a spawn must be clear of hazards" },
+        { "crystal beside the spawn", "spawn.position: triggers[0] (Death_Power) lies 4 from the spawn; no hazard may lie within 8" },
+        { "checkpoint spawn by a pool", "lava.spawn2.position: lava.pools[0] lies 2.5 from the spawn" },
     };
 
     [Theory]
@@ -304,10 +311,43 @@ public sealed class LevelFileTests
             case "piece outside the ground": Gapped(o); o["ground"]!["pieces"]![1]!["size"] = new JsonArray(40, 12); break;
             case "piece without size": Gapped(o); o["ground"]!["pieces"]![0]!.AsObject().Remove("size"); break;
             case "no pieces": Gapped(o); o["ground"]!["pieces"] = new JsonArray(); break;
+            case "robots without damage": o["robots"] = Robots(); o["robots"]!.AsObject().Remove("damage"); break;
+            case "robot blow that ends a fighter": o["robots"] = Robots(); o["robots"]!["damage"] = 60; break;
+            case "no robot may attack": o["robots"] = Robots(); o["robots"]!["attackers"] = 0; break;
+            case "robots with an unknown field": o["robots"] = Robots(); o["robots"]!["armour"] = 2; break;
+            case "lava in front of the spawn":
+                // The spawn at (0, 0, -15) looks along +z: a pool 12 ahead, two steps off its line, is in its way.
+                o["triggers"] = Triggers(Trigger("Lava"));
+                o["triggers"]![0]!["position"] = new JsonArray(0.5, 0, -2);
+                break;
+            case "crystal beside the spawn":
+                o["triggers"] = Triggers(Trigger("Death_Power"));
+                o["triggers"]![0]!["position"] = new JsonArray(-5, 0, -15);
+                break;
+            case "checkpoint spawn by a pool":
+                o["lava"] = new JsonObject
+                {
+                    ["spawn2"] = new JsonObject { ["position"] = new JsonArray(10, 0, 5), ["yaw"] = 90 },
+                    ["checkpoint"] = new JsonArray(10, 0, 3),
+                    ["pools"] = new JsonArray(new JsonObject { ["position"] = new JsonArray(10, 0.05, 10), ["size"] = new JsonArray(20, 0.1, 5), ["color"] = "#ff5a1f" }),
+                };
+                break;
             default: throw new ArgumentException(fault);
         }
         return o.ToJsonString();
     }
+
+    private static JsonObject Robots() => new()
+    {
+        ["damage"] = 4,
+        ["health"] = 1.5,
+        ["speed"] = 1.1,
+        ["tempo"] = 1.2,
+        ["attackers"] = 2,
+        ["extraStrikes"] = 0,
+        ["sight"] = 1.2,
+        ["flinch"] = 0.8,
+    };
 
     private static JsonObject Trigger(string kind, params (string Field, JsonNode? Value)[] fields)
     {
@@ -371,6 +411,32 @@ public sealed class LevelFileTests
         Assert.True(level.Triggers[4].LevelCheck);
         Assert.Equal(25, level.Triggers[4].Coins);
         Assert.Equal(new System.Numerics.Vector3(0, 0, 3), level.Triggers[5].Point);
+    }
+
+    [Fact]
+    public void LevelLoader_ReadsHowHardTheRobotsPress_AndAFileWithoutItKeepsThemAsBuilt()
+    {
+        Assert.Same(EnemyPace.AsBuilt, LevelLoader.Parse("plain.json", ValidLevel().ToJsonString()).Robots);
+
+        var o = ValidLevel();
+        o["robots"] = Robots();
+        var robots = LevelLoader.Parse("paced.json", o.ToJsonString()).Robots;
+
+        Assert.Equal(new EnemyPace(Speed: 1.1f, Tempo: 1.2f, AttackersAtOnce: 2, ExtraStrikes: 0, Sight: 1.2f, Flinch: 0.8f, Damage: 4f, Health: 1.5f), robots);
+    }
+
+    [Fact]
+    public void LevelFiles_RobotsHitSoftestWhileTheyTeach_AndHardestInTheHardLevels()
+    {
+        var easy = Enumerable.Range(0, LevelCatalog.EasyCount).Select(i => LevelCatalog.Load(LevelCatalog.EasyFileName(i)).Robots).ToList();
+        var hard = Enumerable.Range(0, LevelCatalog.HardCount).Select(i => LevelCatalog.Load(LevelCatalog.HardFileName(i)).Robots).ToList();
+
+        // The first four levels teach: their robots hit softly, flinch from every blow and come one at a time.
+        var teaching = easy.Take(4).ToList();
+        var later = easy.Skip(4).ToList();
+        Assert.All(teaching, t => Assert.True(later.All(l => l.Damage > t.Damage && l.Flinch < t.Flinch && l.AttackersAtOnce >= t.AttackersAtOnce)));
+        // "They hit harder": every hard level's blow is heavier than any easy level's.
+        Assert.All(hard, h => Assert.True(h.Damage > easy.Max(e => e.Damage), $"a hard blow of {h.Damage} is no heavier than an easy one"));
     }
 
     [Fact]

@@ -185,6 +185,8 @@ public sealed class MainScenePanelTests
         var story = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!;
         scene.ClickWhenShown("Start");
         scene.Settings.SetInt(StoredKeys.Cash, 10);
+        // The level's robots would down a fighter that only stands and reads.
+        gc.Bodies.Player!.GetComponent<HeroController>()!.immortal = true;
 
         GameController.kill = story.OnNumber;
         scene.ClickWhenShown("Continue");

@@ -72,6 +72,8 @@ public sealed class GiantAndHazardTests
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 11, 1);
         scene.ClickWhenShown("Start");
         Assert.DoesNotContain("Giant", scene.VisibleLabels());
+        // The level's robots would down a fighter that only stands and reads.
+        scene.Controller.Bodies.Player!.GetComponent<HeroController>()!.immortal = true;
         GameController.kill = 2;
         scene.ClickWhenShown("Continue");
         Assert.True(scene.Runtime.Ui.Click("Giant"));

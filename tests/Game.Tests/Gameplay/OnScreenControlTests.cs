@@ -52,7 +52,7 @@ public sealed class OnScreenControlTests
 
         scene.PressKey("w");
         Assert.Empty(TouchShown(scene));
-        Assert.Equal(["1 Stomp", "2 Storm", "3 Laser", "4 Tornado", "C Car", "F Fly"], Row(scene));
+        Assert.Equal(["1 Stomp", "2 Storm", "3 Laser", "4 Tornado", "C Car", "F Fly", "Ctrl Roll", "I Guard"], Row(scene));
         // The keys still work with their buttons out of sight.
         scene.PressKey("1");
         Assert.True(scene.Controller.Powers.CooldownLeft(global::Triform.Game.Gameplay.Controller.PowerAttacks.FootAttackNo) > 3f);
@@ -109,6 +109,34 @@ public sealed class OnScreenControlTests
         var row = Row(scene);
         Assert.Contains("LT Stomp", row);
         Assert.Contains("L3 Laser", row);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(19)]
+    public void PowerRow_FitsTheScreen_WithEveryChipApart_AndNamesTheRollAndGuard(int level)
+    {
+        // Easy 19 offers every power and weapon and the giant: with the body hints, more than one line holds.
+        using var scene = PowerTests.Playing(level);
+        scene.PressKey("w");
+        var row = scene.Runtime.FindObjectOfType<PowerRow>()!;
+        var names = Row(scene);
+        Assert.Contains("Ctrl Roll", names);
+        Assert.Contains("I Guard", names);
+        var boxes = row.Visible.Select(c => c.chip!.GetComponent<RectTransform>()!.GetReferenceRect()).ToList();
+        foreach (var box in boxes)
+        {
+            Assert.True(box.X >= 0f && box.Y >= 0f && box.XMax <= Triform.Engine.Screen.ReferenceWidth && box.YMax <= Triform.Engine.Screen.ReferenceHeight, $"{box} leaves the screen");
+        }
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                bool apart = a.XMax <= b.X || b.XMax <= a.X || a.YMax <= b.Y || b.YMax <= a.Y;
+                Assert.True(apart, $"{names[i]} {a} overlaps {names[j]} {b}");
+            }
+        }
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
-using Triform.Game.Tests.Combat;
+using Triform.Game.Tests.Level;
 using Triform.Kits;
 
 namespace Triform.Game.Tests.Gameplay;
@@ -48,15 +48,15 @@ public sealed class PowerPlayThroughTests
             float distance = to.Length();
             var dir = distance > 0.01f ? to / distance : Vector3.Zero;
             var cam = Camera.Main(t.Runtime)!.Transform;
-            var stick = new Vector2(Vector3.Dot(dir, LevelBot.Flat(cam.Right)), Vector3.Dot(dir, LevelBot.Flat(cam.Forward)));
+            var stick = new Vector2(Vector3.Dot(dir, LevelBot.FlatDirection(cam.Right)), Vector3.Dot(dir, LevelBot.FlatDirection(cam.Forward)));
             // Close in to a few steps, then keep turned toward it with a light push.
             if (distance < 3.5f) stick *= 0.12f;
             // The fighter faces where the view looks, so turn the view onto the target with the right stick.
-            var view = LevelBot.Flat(cam.Forward);
+            var view = LevelBot.FlatDirection(cam.Forward);
             float turn = MathF.Atan2(view.X * dir.Z - view.Z * dir.X, Vector3.Dot(view, dir)) * -57.3f;
             input.SetGamepad(true, stick, new Vector2(Math.Clamp(turn / 20f, -1f, 1f), 0f));
 
-            bool facing = Vector3.Dot(LevelBot.Flat(hero.Transform.Forward), dir) > 0.94f;
+            bool facing = Vector3.Dot(LevelBot.FlatDirection(hero.Transform.Forward), dir) > 0.94f;
             string? key = null;
             if (facing && distance < 9f && gc.Powers.CooldownLeft(PowerAttacks.TornadoAttackNo) <= 0f) key = "4";
             else if (distance < 3.2f && gc.Powers.CooldownLeft(PowerAttacks.FootAttackNo) <= 0f) key = "1";

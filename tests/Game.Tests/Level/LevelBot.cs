@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;
 using Triform.Kits;
+using Triform.Kits.Ads;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Level;
@@ -13,19 +14,30 @@ namespace Triform.Game.Tests.Level;
 /// enemy and strikes in reach; for the nearest shown marker or crate, by way of a trampoline when it is up high; it
 /// pushes the ball from behind toward the goal; for markers in the air it takes off and flies through them. Where the
 /// level shows the attack buttons it keeps the view on a robot in the laser's range and fires, and stomps, storms and
-/// burns those close by, so a robot it cannot walk up to (one standing in a burning pool) still falls. On a ground of
+/// burns those close by, so a robot it cannot walk up to (one standing in a burning pool) still falls; the fire tornado
+/// goes at a robot straight ahead. A robot lighting up for a blow near it (its eyes turn to the wind-up glow) is stepped
+/// away from a fifth of a second later, a player's reaction, until the blow and any that follow have gone by: with a
+/// dodge roll when the last one has cooled and the way is clear for the roll's length, on foot otherwise, and behind
+/// the guard when there is nowhere to go. On a ground of
 /// pieces over the void it sees each piece's edge and does not walk off it, and reaches a piece it cannot walk to by
 /// the fewest trampoline hops, steering for the far piece while thrown; if it falls anyway, it carries on from where
-/// the fall-out plane puts it.
+/// the fall-out plane puts it. In the air it closes the throttle to turn into a ring off to the side. Down, it watches the revive ad to its end and plays on, as often as it is allowed to.
+/// <para>As a <see cref="BotStrategy.Masher"/> it is the player who knows one thing: walk at the nearest robot and
+/// mash the attack key, going round what it walks into, with no power, no jump, no other body and no revive.</para>
 /// </summary>
 public sealed class LevelBot
 {
     public const double Frame = GameTestHost.Frame;
 
     private readonly GameTestHost _t;
+    private readonly BotStrategy _strategy;
     private int _frame;
 
-    public LevelBot(GameTestHost t) => _t = t;
+    public LevelBot(GameTestHost t, BotStrategy strategy = BotStrategy.Skilled)
+    {
+        _t = t;
+        _strategy = strategy;
+    }
 
     private EngineRuntime Runtime => _t.Runtime;
 
@@ -66,13 +78,91 @@ public sealed class LevelBot
         return done();
     }
 
+    /// <summary>
+    /// Opens the level, plays it from Start until it is won or lost or <paramref name="maxSeconds"/> of game time have
+    /// passed, and says how it went. Down, it takes up to <paramref name="revives"/> revives by watching the ad.
+    /// </summary>
+    public BotRun Play(string mode, int level, double maxSeconds, int revives)
+    {
+        var gc = Open(mode, level);
+        var root = (mode == StoredKeys.HardLevel ? gc.Goal.Parts.hardlevels : gc.Goal.Parts.levelgameplays)[level];
+        string title = string.Join(' ', root.Name.Split(' ').Skip(3));
+        var ads = AdNetworks.For(Runtime);
+        var failed = Runtime.AllObjects.First(o => o.Name == "Mission Failed Panel");
+        // Every body the fighter can take, each with the health it had last frame: what falls while the body is in
+        // use is health lost (a body change carries the health over to a body not yet in use, which is no loss).
+        var bodies = Runtime.AllObjects.Select(o => o.GetComponent<HeroController>()).OfType<HeroController>().ToList();
+        var last = bodies.ToDictionary(b => b, b => b.currentHealth);
+        var inUse = bodies.ToDictionary(b => b, b => b.GameObject.ActiveInHierarchy);
+        float lost = 0f;
+        int revived = 0;
+        double start = Runtime.Time.Elapsed;
+        int frames = 0;
+        var ending = BotEnding.TimeUp;
+        while (Runtime.Time.Elapsed - start < maxSeconds && frames < maxSeconds * 60 * 4)
+        {
+            if (gc.Panels.SuccessPanel!.ActiveSelf)
+            {
+                ending = BotEnding.Won;
+                break;
+            }
+            if (failed.ActiveInHierarchy)
+            {
+                ending = BotEnding.MissionFailed;
+                break;
+            }
+            if (ads.CurrentFullScreenAd is { } ad)
+            {
+                // An ad on the screen: watched until it pays or may be closed, then its close button tapped.
+                ReleaseAll();
+                if (ad.Format == AdFormat.Rewarded ? ad.RewardEarned : ad.CanClose) ads.Press(ad.CloseButtonRect.Center);
+            }
+            else if (gc.Panels.RevocerHealthPanel is { ActiveSelf: true } || gc.Panels.GameOverPanel is { ActiveInHierarchy: true })
+            {
+                ReleaseAll();
+                if (revived >= revives || gc.Panels.GameOverPanel is { ActiveInHierarchy: true })
+                {
+                    ending = BotEnding.Died;
+                    break;
+                }
+                // Down: the revive ad, pressed again every second until one is up.
+                if (frames % 60 == 0 && Runtime.Ui.Click("Watch ad to revive")) _reviveAsked = true;
+            }
+            else
+            {
+                if (_reviveAsked)
+                {
+                    revived++;
+                    _reviveAsked = false;
+                }
+                Act();
+            }
+            ads.RunFrame(_t.Host, Frame);
+            frames++;
+            foreach (var b in bodies)
+            {
+                float now = b.currentHealth, before = last[b];
+                bool used = b.GameObject.ActiveInHierarchy, wasUsed = inUse[b];
+                inUse[b] = used;
+                // Health below 0 is no more health to lose: a blow of 12 on a body at 4 costs it 4.
+                if (now < before && used && wasUsed) lost += MathF.Max(before, 0f) - MathF.Max(now, 0f);
+                last[b] = now;
+            }
+        }
+        ReleaseAll();
+        return new BotRun(mode, level, title, _strategy, ending, Runtime.Time.Elapsed - start, lost, revived, GameController.kill, GameController.EnemyNoGiven);
+    }
+
+    private bool _reviveAsked;
+
+
     public void ReleaseAll()
     {
         Input.SetGamepad(false, Vector2.Zero, Vector2.Zero);
         foreach (var k in HeldKeys) Input.SetKey(k, false);
     }
 
-    private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "c", "k", "space", "l", "t", "1", "2"];
+    private static readonly string[] HeldKeys = ["j", "w", "s", "a", "d", "f", "c", "k", "space", "l", "t", "1", "2", "4", "r", "x", "left shift", "left ctrl", "i"];
 
     /// <summary>Where the bot was heading and the stick it held, for the message when a level is lost.</summary>
     public Vector3 LastGoal { get; private set; }
@@ -84,7 +174,8 @@ public sealed class LevelBot
         _acting = true;
         try
         {
-            Decide();
+            if (_strategy == BotStrategy.Masher) Mash();
+            else Decide();
         }
         finally
         {
@@ -285,16 +376,27 @@ public sealed class LevelBot
         else if (fight && distance < 1.6f) stick *= 0.15f;
         // A robot at the edge of a burning pool or of the void is fought from where the fighter stands, not followed in.
         if (!detour && distance > 0.01f && (NearHazard(p + to / distance * 0.8f) || grounded && Drop(p + to / distance * 0.8f))) stick = Vector2.Zero;
+        // A robot in reach lighting up for a blow: out of its reach until the blow has gone by, then in again.
+        var threat = fight ? WindingUp(p) : null;
+        var awayFrom = threat is { } danger ? Away(hero, p, danger) : null;
+        if (awayFrom is { } away) stick = Stick(away, 1f);
+        // Out of the way faster than it can walk: a roll away, whose first moments no blow lands in, whenever the last
+        // one is over and cooled down; with nowhere to go, the guard up toward the blow.
+        bool roll = awayFrom is { } way && Runtime.Time.Elapsed - _rolledAt > RollEverySeconds && Clear(hero, p, way, null, RollReach);
+        if (roll) _rolledAt = Runtime.Time.Elapsed;
+        bool guard = threat is not null && awayFrom is null;
         LastGoal = g;
         LastStick = stick;
         // The fighter faces where the view looks, so the view is turned with the right stick toward the way it goes,
         // or toward the robot it fights (as the fighting bot of the combat tests does).
         // Where the level offers the laser, a robot in its range is kept in view from there on, so the beam can go.
         bool ranged = fight && reach < LaserRange && Shown("Laser");
-        var facing = fight && (reach < 4f || ranged) ? Flat(goal.Value - p) : to;
+        var facing = guard ? Flat(threat!.Value - p) : fight && (reach < 4f || ranged) ? Flat(goal.Value - p) : to;
         var look = Look(facing);
         Input.SetGamepad(true, stick, look);
-        Input.SetKey("j", fight && reach < 2.2f && _frame % 2 == 0);
+        Input.SetKey("j", fight && threat is null && reach < 2.2f && _frame % 2 == 0);
+        Input.SetKey("left ctrl", roll);
+        Input.SetKey("i", guard);
         bool aimed = ranged && ViewError(facing) is { } aim && MathF.Abs(aim) < 6f;
         // The attack buttons' keys, each tapped while its button shows and the view is on the robot; a key in its
         // cool-down does nothing, as its shaded button shows.
@@ -302,6 +404,157 @@ public sealed class LevelBot
         Input.SetKey("t", aimed && reach < 4.5f && Shown("Flame") && _frame % 2 == 0);
         Input.SetKey("1", fight && reach < 3f && Shown("Stomp") && _frame % 2 == 0);
         Input.SetKey("2", aimed && reach < 3.5f && Shown("Storm") && _frame % 2 == 0);
+        // The fire tornado races off the way the fighter faces and fells every robot in its path: sent at one in line.
+        bool lined = fight && reach < TornadoRange && ViewError(Flat(goal.Value - p)) is { } line && MathF.Abs(line) < 5f;
+        Input.SetKey("4", lined && Shown("Tornado") && _frame % 2 == 0);
+    }
+
+    /// <summary>How far ahead a robot may be for the fire tornado to be sent at it: it runs about 12 m in its 3 s.</summary>
+    private const float TornadoRange = 9f;
+
+    // ------------------------------------------------------------------ the masher
+
+    private Vector3 _mashCheck;
+    private int _mashCheckFrame;
+    private int _mashDetour;
+    private float _mashSide = 1f;
+
+    /// <summary>
+    /// The masher: the view turned toward the nearest living robot, the stick pushed at it, the attack key tapped in
+    /// reach. Caught on a wall or a crate on the way, it turns aside for a moment, as a person walks round.
+    /// </summary>
+    private void Mash()
+    {
+        _frame++;
+        if (_frame % 10 == 0 && Runtime.Ui.FindButton("Continue") is not null)
+        {
+            Runtime.Ui.Click("Continue");
+            return;
+        }
+        var hero = Runtime.FindWithTag(Tags.Player);
+        var target = hero is null ? null : Nearest(Runtime, hero, Tags.Enemy);
+        if (hero is null || target is null || Camera.Main(Runtime) is null)
+        {
+            Input.SetGamepad(true, Vector2.Zero, Vector2.Zero);
+            Input.SetKey("j", false);
+            return;
+        }
+        var to = Flat(target.Transform.Position - hero.Transform.Position);
+        float distance = to.Length();
+        var dir = distance > 0.01f ? to / distance : Vector3.Zero;
+        if (_frame - _mashCheckFrame >= 45)
+        {
+            if (distance > 2.5f && Vector3.Distance(hero.Transform.Position, _mashCheck) < 0.6f && _mashDetour <= 0)
+            {
+                _mashDetour = 70;
+                _mashSide = -_mashSide;
+            }
+            (_mashCheck, _mashCheckFrame) = (hero.Transform.Position, _frame);
+        }
+        if (_mashDetour-- > 0)
+        {
+            var aside = new Vector3(dir.Z, 0f, -dir.X) * _mashSide;
+            dir = Vector3.Normalize(dir * 0.3f + aside);
+        }
+        var stick = Stick(dir, 1f);
+        // Up to arm's length, then a light lean on the stick: the fighter faces the view only while it moves.
+        if (distance < 1.6f) stick *= 0.3f;
+        Input.SetGamepad(true, stick, Look(to));
+        Input.SetKey("j", distance < 2.2f && _frame % 2 == 0);
+    }
+
+    /// <summary>The nearest living object of the tag to <paramref name="from"/>, as a player would pick it out.</summary>
+    internal static GameObject? Nearest(EngineRuntime runtime, GameObject? from, string tag)
+    {
+        if (from is null) return null;
+        GameObject? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var o in runtime.FindAllWithTag(tag))
+        {
+            if (o.GetComponent<EnemyAIController>() is { IsDead: true }) continue;
+            float d = Vector3.DistanceSquared(o.Transform.Position, from.Transform.Position);
+            if (d < bestDistance) (best, bestDistance) = (o, d);
+        }
+        return best;
+    }
+
+    /// <summary>A direction on the ground plane, of unit length (straight ahead for none).</summary>
+    internal static Vector3 FlatDirection(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : Vector3.UnitZ;
+    }
+
+    /// <summary>Seconds from one roll to the next: the roll and its cool-down, as a player feels its rhythm.</summary>
+    private const double RollEverySeconds = 1.4;
+
+    private double _rolledAt = double.NegativeInfinity;
+
+    /// <summary>How far a roll carries the fighter, and a little more: the way must be clear of walls, lava and the void that far.</summary>
+    private const float RollReach = 5.5f;
+
+    /// <summary>How near a robot's wind-up must be for the bot to keep out of its way until it has struck.</summary>
+    private const float WindupWatch = 4.2f;
+
+    /// <summary>How near a robot that has just struck must be for the bot to keep off it, in case another blow follows.</summary>
+    private const float ComboWatch = 3f;
+
+    /// <summary>Seconds a robot that has just struck is kept off: a combo's next blow comes 0.3 s after the last.</summary>
+    private const double ComboSeconds = 0.45;
+
+    /// <summary>Seconds from a robot lighting up to the bot's first step away: a quick player's reaction, not a machine's.</summary>
+    private const double ReactionSeconds = 0.2;
+
+    private readonly Dictionary<GameObject, double> _struckAt = new();
+    private readonly Dictionary<GameObject, double> _glowSince = new();
+
+    /// <summary>
+    /// Where the danger is: the robots near enough whose eyes show the glow of a wind-up, or whose blow just flashed
+    /// in front of them, each weighted by how near it is; null with none. All of it is on the screen.
+    /// </summary>
+    private Vector3? WindingUp(Vector3 p)
+    {
+        double now = Runtime.Time.Elapsed;
+        var robots = Runtime.FindAllWithTag(Tags.Enemy);
+        // A blow's flash in front of a robot: that robot has struck, and may strike again.
+        foreach (var blow in Runtime.FindAllWithTag(Tags.EnemyPower))
+        {
+            if (Flat(blow.Transform.Position - p).Length() > 6f) continue;
+            foreach (var o in robots)
+                if (Flat(o.Transform.Position - blow.Transform.Position).Length() < 2.2f) _struckAt[o] = now;
+        }
+        var sum = Vector3.Zero;
+        float weight = 0f;
+        foreach (var o in robots)
+        {
+            if (o.GetComponent<EnemyAIController>() is not { IsDead: false } ai) continue;
+            float d = Flat(o.Transform.Position - p).Length();
+            bool glowing = ai.glowShapes.Length > 0 && Near(ai.glowShapes[0].color, ai.windupGlowColor);
+            if (!glowing) _glowSince.Remove(o);
+            else if (!_glowSince.ContainsKey(o)) _glowSince[o] = now;
+            bool windup = glowing && d < WindupWatch && now - _glowSince[o] >= ReactionSeconds - 1e-6;
+            bool struck = _struckAt.TryGetValue(o, out var at) && now - at < ComboSeconds && d < ComboWatch;
+            if (!windup && !struck) continue;
+            float w = 1f / MathF.Max(0.5f, d);
+            sum += o.Transform.Position * w;
+            weight += w;
+        }
+        return weight > 0f ? sum / weight : null;
+    }
+
+    private static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B) < 0.05f;
+
+    /// <summary>The clear way straight away from <paramref name="danger"/>, or the nearest to it that is clear; null when hemmed in.</summary>
+    private Vector3? Away(GameObject hero, Vector3 p, Vector3 danger)
+    {
+        var away = Flat(p - danger);
+        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ;
+        foreach (float bend in Bends)
+        {
+            var d = Rotate(away, bend);
+            if (Clear(hero, p, d, null)) return d;
+        }
+        return null;
     }
 
     /// <summary>How far the laser's beam reaches, a little short of its glow so the robot is surely in it.</summary>
@@ -312,9 +565,21 @@ public sealed class LevelBot
     /// <summary>Whether a button with this label is on the screen, looked at every few frames as a player glances.</summary>
     private bool Shown(string label)
     {
-        if (_frame % 15 == 0 || !_shown.ContainsKey(label)) _shown[label] = Runtime.Ui.FindButton(label) is not null;
+        if (_frame % 15 == 0 || !_shown.ContainsKey(label)) _shown[label] = Runtime.Ui.FindButton(label) is not null || OnTheRow(label);
         return _shown[label];
     }
+
+    /// <summary>Whether the row of powers along the bottom (shown in place of the touch buttons on keys or a pad) names it.</summary>
+    private bool OnTheRow(string label)
+    {
+        if (_row is null || _row.IsDestroyed) _row = Runtime.FindObjectOfType<PowerRow>();
+        if (_row is null) return false;
+        foreach (var chip in _row.Visible)
+            if (chip.name?.text == label) return true;
+        return false;
+    }
+
+    private PowerRow? _row;
 
 
     private static readonly float[] Bends = [0f, 20f, -20f, 40f, -40f, 65f, -65f, 90f, -90f, 120f, -120f, 150f, -150f];
@@ -374,14 +639,14 @@ public sealed class LevelBot
         return Vector3.Zero;
     }
 
-    private bool Clear(GameObject hero, Vector3 p, Vector3 dir, Vector3? enemy)
+    private bool Clear(GameObject hero, Vector3 p, Vector3 dir, Vector3? enemy, float ahead = 1.6f)
     {
         // Three rays as wide as the body: a corner grazed by its shoulder stops it as surely as a wall ahead.
         var across = new Vector3(-dir.Z, 0f, dir.X) * 0.45f;
         for (int r = -1; r <= 1; r++)
         {
             var from = p + new Vector3(0f, 0.6f, 0f) + across * r;
-            if (!Runtime.Physics.Raycast(from, dir, 2.2f, out var hit)) continue;
+            if (!Runtime.Physics.Raycast(from, dir, ahead + 0.6f, out var hit)) continue;
             var o = hit.Collider.GameObject;
             bool self = o == hero || o.Parent == hero;
             bool body = hit.Rigidbody is { isKinematic: false } || o.CompareTag(Tags.Enemy) || o.CompareTag(Tags.FootBall);
@@ -389,12 +654,12 @@ public sealed class LevelBot
         }
         // The edge of the void as a player sees it: no ground a step or two ahead, or ground far below.
         if (Gaps && hero.GetComponent<HeroController>() is { IsGrounded: true })
-            for (float k = 0.5f; k <= 1.6f; k += 0.5f)
+            for (float k = 0.5f; k <= ahead; k += 0.5f)
                 if (Drop(p + dir * k)) return false;
         foreach (var hazard in Hazards())
         {
             var b = hazard;
-            for (float k = 0.5f; k <= 1.6f; k += 0.5f)
+            for (float k = 0.5f; k <= ahead; k += 0.5f)
             {
                 var q = p + dir * k;
                 if (q.X > b.Min.X - 0.45f && q.X < b.Max.X + 0.45f && q.Z > b.Min.Z - 0.45f && q.Z < b.Max.Z + 0.45f) return false;
@@ -676,6 +941,12 @@ public sealed class LevelBot
         float height = ring.Y + 1.5f;
         Input.SetKey("w", p.Y < height - 0.5f);
         Input.SetKey("s", p.Y > height + 0.5f);
+        // A ring close by and off to the side: the throttle back, to turn into it instead of circling it; open again
+        // once it is ahead.
+        float away = Flat(ring - p).Length();
+        bool sharp = MathF.Abs(delta) > 50f && away < 18f;
+        Input.SetKey("x", sharp);
+        Input.SetKey("r", !sharp && MathF.Abs(delta) < 25f);
     }
 
     // ------------------------------------------------------------------ the car
@@ -770,6 +1041,8 @@ public sealed class LevelBot
     /// <summary>The nearest roadblock still standing whole.</summary>
     private GameObject? NearestRoadblock(Vector3 from)
     {
+        // The one it went for, until it breaks: between two blocks it would otherwise turn from one to the other.
+        if (_roadblock is { } kept && Seen.Roadblocks.Any(c => c.GameObject == kept && !c.Broken && kept.ActiveInHierarchy)) return kept;
         GameObject? best = null;
         float bestDistance = float.MaxValue;
         foreach (var c in Seen.Roadblocks)
@@ -778,8 +1051,10 @@ public sealed class LevelBot
             float d = Vector3.DistanceSquared(c.Transform.Position, from);
             if (d < bestDistance) (best, bestDistance) = (c.GameObject, d);
         }
-        return best;
+        return _roadblock = best;
     }
+
+    private GameObject? _roadblock;
 
     /// <summary>The spot on the road in front of a roadblock, on the fighter's side, where the car can shoot it.</summary>
     private static Vector3 Stand(GameObject block, Vector3 from)

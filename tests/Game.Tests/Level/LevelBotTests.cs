@@ -6,42 +6,63 @@ using Xunit.Abstractions;
 
 namespace Triform.Game.Tests.Level;
 
-/// <summary>The level bot plays each level from the instruction panel to the success panel (the hard ones in <see cref="HardLevelBotTests"/>).</summary>
+/// <summary>
+/// The level bot plays all 25 levels from the instruction panel to the success panel, in two ways: as a skilled player
+/// and as one who only walks at robots and mashes attack. Each level is a game of its own, so the levels play side by
+/// side, each on the thread that made it; each way writes its table (won, game seconds, health lost, revives) to the
+/// test output.
+/// </summary>
 public sealed class LevelBotTests(ITestOutputHelper output)
 {
     /// <summary>Game seconds a level may take before the bot is said to have lost it.</summary>
     private const double MaxSeconds = 240;
 
-    public static TheoryData<string, int> Levels()
+    /// <summary>Revives the skilled bot may watch an ad for in one level; the masher takes none.</summary>
+    private const int SkilledRevives = 2;
+
+    /// <summary>Every level, easy ones first.</summary>
+    internal static IReadOnlyList<(string Mode, int Level)> AllLevels()
     {
-        var data = new TheoryData<string, int>();
-        for (int i = 0; i < LevelCatalog.EasyCount; i++) data.Add(StoredKeys.EasyLevel, i);
-        return data;
+        var list = new List<(string, int)>();
+        for (int i = 0; i < LevelCatalog.EasyCount; i++) list.Add((StoredKeys.EasyLevel, i));
+        for (int i = 0; i < LevelCatalog.HardCount; i++) list.Add((StoredKeys.HardLevel, i));
+        return list;
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void LevelBot_WinsTheLevel_WithInputOnly(string mode, int level) => Wins(output, mode, level);
-
-    /// <summary>Plays the level to its success panel and fails with what the bot saw when it cannot.</summary>
-    internal static void Wins(ITestOutputHelper output, string mode, int level)
+    /// <summary>Plays every level with one strategy, side by side, and writes the table.</summary>
+    internal static List<BotRun> PlayAll(ITestOutputHelper output, BotStrategy strategy, int revives)
     {
-        using var t = new GameTestHost();
-        GameScenes.Register(t.Runtime);
-        var bot = new LevelBot(t);
-        var gc = bot.Open(mode, level);
-        Assert.False(gc.Panels.InstructionPanel!.ActiveSelf);
-        double start = t.Runtime.Time.Elapsed;
+        var levels = AllLevels();
+        var runs = new BotRun[levels.Count];
+        Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) }, i =>
+        {
+            using var t = new GameTestHost();
+            GameScenes.Register(t.Runtime);
+            runs[i] = new LevelBot(t, strategy).Play(levels[i].Mode, levels[i].Level, MaxSeconds, revives);
+        });
+        output.WriteLine($"{strategy}:");
+        output.WriteLine(BotRun.Header);
+        foreach (var run in runs) output.WriteLine(run.ToString());
+        return runs.ToList();
+    }
 
-        // The revive offer means the fighter died: the bot takes no revive, so the level is lost there and then.
-        bool Died() => gc.Panels.RevocerHealthPanel is { ActiveSelf: true };
-        bool won = bot.PlayUntil(() => gc.Panels.SuccessPanel!.ActiveSelf || Died(), MaxSeconds) && !Died();
+    [Fact]
+    public void SkilledBot_WinsEveryLevel_LosingMoreHealthThroughTheEasyLevels_AndAtLeast40InAHardOne()
+    {
+        var runs = PlayAll(output, BotStrategy.Skilled, SkilledRevives);
 
-        double seconds = t.Runtime.Time.Elapsed - start;
-        int falls = t.Runtime.FindObjectsOfType<Triform.Game.Level.Reset_Player_Pos>().Sum(r => r.Falls);
-        output.WriteLine($"{mode} {level}: {(won ? "won" : "not won")} in {seconds:0.0} s of game time, {GameController.kill} of {GameController.EnemyNoGiven}, {falls} falls");
-        Assert.False(Died(), $"{mode} {level}: the fighter died after {seconds:0} s at {gc.Bodies.Player?.Transform.Position}, {GameController.kill} of {GameController.EnemyNoGiven} down");
-        Assert.True(won, $"{mode} {level} not won in {seconds:0} s: {GameController.kill} of {GameController.EnemyNoGiven}");
+        var lost = runs.Where(r => !r.Won).Select(r => $"{r.Name}: {r.Ending} after {r.GameSeconds:0} s, {r.Downed} of {r.Goal}").ToList();
+        Assert.True(lost.Count == 0, "not won: " + string.Join("; ", lost));
+        // The rings over the sea are a minute's flight at most.
+        var shore = runs.Single(r => !r.Hard && r.Level == 5);
+        Assert.True(shore.GameSeconds < 60, $"easy 5's rings took {shore.GameSeconds:0} s");
+        // Each stretch of five easy levels costs more than the one before it.
+        var easy = runs.Where(r => !r.Hard).OrderBy(r => r.Level).ToList();
+        var stretches = Enumerable.Range(0, 4).Select(k => easy.Skip(5 * k).Take(5).Average(r => r.HealthLost)).ToList();
+        for (int k = 1; k < stretches.Count; k++)
+            Assert.True(stretches[k] > stretches[k - 1], $"easy levels {5 * k}-{5 * k + 4} cost {stretches[k]:0.0} health on average, no more than the {stretches[k - 1]:0.0} of the five before");
+        float hard = runs.Where(r => r.Hard).Average(r => r.HealthLost);
+        Assert.True(hard >= 40f, $"the hard levels cost {hard:0.0} health on average");
     }
 
     [Fact]
@@ -61,17 +82,18 @@ public sealed class LevelBotTests(ITestOutputHelper output)
     }
 }
 
-/// <summary>The hard levels, beside the easy ones rather than after them: each level is a game of its own.</summary>
-public sealed class HardLevelBotTests(ITestOutputHelper output)
+/// <summary>The masher's table beside the skilled bot's, in a class of its own so the two play at the same time.</summary>
+public sealed class MasherLevelBotTests(ITestOutputHelper output)
 {
-    public static TheoryData<string, int> Levels()
+    [Fact]
+    public void Masher_WinsTheFirstFightsOnly_AndNoLevelFromEasy4On()
     {
-        var data = new TheoryData<string, int>();
-        for (int i = 0; i < LevelCatalog.HardCount; i++) data.Add(StoredKeys.HardLevel, i);
-        return data;
-    }
+        var runs = LevelBotTests.PlayAll(output, BotStrategy.Masher, revives: 0);
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void LevelBot_WinsTheLevel_WithInputOnly(string mode, int level) => LevelBotTests.Wins(output, mode, level);
+        // The first fights teach: walking up and hitting is enough there.
+        Assert.All(runs.Where(r => !r.Hard && r.Level is 0 or 2), r => Assert.True(r.Won, $"{r.Name}: {r.Ending}"));
+        // From the powers' level on, walking up and hitting is not enough.
+        var won = runs.Where(r => (r.Hard || r.Level >= 4) && r.Won).Select(r => r.Name).ToList();
+        Assert.True(won.Count == 0, "mashing won " + string.Join(", ", won));
+    }
 }

@@ -140,8 +140,8 @@ public sealed class OptionsScreenTests
 
         // By the keyboard: the first line is "Move forward"; Enter, then the new key.
         Key("return");
-        Key("i");
-        Assert.Equal("i", m.Runtime.Input.Controls.KeyOf(Controls.MoveForward));
+        Key("o");
+        Assert.Equal("o", m.Runtime.Input.Controls.KeyOf(Controls.MoveForward));
         Key("escape");
         Assert.True(menu.optionsPanel!.ActiveSelf);
     }
@@ -230,18 +230,18 @@ public sealed class OptionsScreenTests
         using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
         var options = GameOptions.For(scene.Runtime);
         Assert.True(options.Rebind(Controls.Jump, "u").Done);
-        Assert.True(options.Rebind(Controls.MoveForward, "i").Done);
+        Assert.True(options.Rebind(Controls.MoveForward, "o").Done);
         Assert.True(options.Rebind(Controls.Sprint, "right ctrl").Done);
         scene.Runtime.Scenes.Load(SceneNames.MainScene);
         scene.Step(2);
 
         var instruction = scene.Runtime.FindObjectOfType<Triform.Game.Level.Instruction>()!;
-        Assert.Contains("Move with I A S D", instruction.InfoText[0]);
+        Assert.Contains("Move with O A S D", instruction.InfoText[0]);
         Assert.Contains("attack with J", instruction.InfoText[0]);
         var caption = scene.Runtime.AllObjects.First(o => o.Name == "Form Caption").GetComponent<Label>()!;
         Assert.Equal("On foot: Right Ctrl sprints, Esc pauses", caption.text);
         var drive = scene.Runtime.AllObjects.First(o => o.Name == "Drive Hint").GetComponent<Label>()!;
-        Assert.Equal("Drive with I A S D or the stick, K or U fires, C gets out", drive.text);
+        Assert.Equal("Drive with O A S D or the stick, K or U fires, C gets out", drive.text);
 
         // Moved again in play, the hints follow at once.
         options.RestoreDefaultKeys();

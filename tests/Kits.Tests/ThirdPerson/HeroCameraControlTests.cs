@@ -287,3 +287,140 @@ public sealed class HeroCameraControlTests
         Assert.InRange(Vector3.Distance(cam.Transform.Position, car.Transform.Position + new Vector3(0f, 2.5f, -6f)), 0f, 0.01f);
     }
 }
+
+/// <summary>The follow camera keeps the body in sight: it looks through what stands between, rises over bodies and widens for big foes.</summary>
+public sealed class CameraLookThroughTests
+{
+    private static HeroCameraControl FollowCamera(HeroScene scene, HeroController hero)
+    {
+        var camera = scene.Camera();
+        return camera.GameObject.AddComponent<HeroCameraControl>(c => c.target = hero.GameObject);
+    }
+
+    /// <summary>A marked thing standing with its feet at <paramref name="feet"/>: a moving body (kinematic) or a prop (static), <paramref name="height"/> tall.</summary>
+    private static SeeThrough Marked(HeroScene scene, Vector3 feet, float height = 2.5f, bool body = true)
+    {
+        var o = scene.Runtime.CreateObject(body ? "Enemy" : "Tree");
+        o.Transform.Position = feet;
+        if (body) o.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.size = new Vector3(body ? 1f : 0.3f, height, body ? 1f : 0.3f);
+            c.center = new Vector3(0f, height / 2f, 0f);
+        });
+        return o.AddComponent<SeeThrough>(s =>
+        {
+            s.box = new Bounds(new Vector3(0f, height / 2f, 0f), new Vector3(0.5f, height / 2f, 0.5f));
+            s.isBody = body;
+        });
+    }
+
+    [Fact]
+    public void Camera_FadesWhatStandsBetween_AndBringsItBackWhenItSteps_Aside()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var between = Marked(scene, new Vector3(0f, 0f, -3f));
+        var aside = Marked(scene, new Vector3(6f, 0f, -3f));
+        var beyond = Marked(scene, new Vector3(0f, 0f, 3f));
+        var cam = FollowCamera(scene, hero);
+        scene.Seconds(0.5);
+
+        Assert.Equal(cam.seeThroughOpacity, between.Opacity, 3);
+        Assert.True(between.IsSeenThrough);
+        Assert.Equal(1f, aside.Opacity);
+        Assert.Equal(1f, beyond.Opacity);
+        Assert.Equal(1, cam.LookedThroughCount);
+
+        between.Transform.Position = new Vector3(-6f, 0f, -3f);
+        scene.Seconds(0.5);
+        Assert.Equal(1f, between.Opacity);
+
+        // Switched off, the camera leaves nothing faded behind it.
+        between.Transform.Position = new Vector3(0f, 0f, -3f);
+        scene.Seconds(0.5);
+        cam.Enabled = false;
+        Assert.Equal(1f, between.Opacity);
+    }
+
+    [Fact]
+    public void Camera_RisesOverABodyItWouldStandIn_AndComesDownWhenItGoes()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+        float usual = cam.Transform.Position.Y;
+        // A tall body right where the camera stands (it is at y 3.5, six behind).
+        var body = Marked(scene, new Vector3(0f, 0f, -5.8f), height: 4f);
+        scene.Seconds(1.0);
+
+        var eye = cam.Transform.Position;
+        Assert.True(cam.BodyLift > 5f, $"lift {cam.BodyLift}");
+        Assert.True(eye.Y >= 4f + cam.bodyClearance - 0.05f, $"camera at {eye}");
+        var toPivot = Vector3.Normalize(hero.Transform.Position + new Vector3(0f, 1.5f, 0f) - eye);
+        Assert.InRange(Vector3.Dot(toPivot, cam.Transform.Forward), 0.999f, 1.001f);
+
+        body.GameObject.SetActive(false);
+        scene.Seconds(3.0);
+        Assert.InRange(cam.BodyLift, 0f, 0.5f);
+        Assert.InRange(cam.Transform.Position.Y, usual - 0.05f, usual + 0.05f);
+    }
+
+    [Theory]
+    [InlineData(-4.5f, 3.4f, true)]
+    [InlineData(-4.5f, 2f, false)]
+    [InlineData(-2.5f, 3.4f, false)]
+    public void Camera_RisesOverABodyJustBeforeTheLens_NotOverOneFartherOrLower(float z, float height, bool rises)
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        Marked(scene, new Vector3(0f, 0f, z), height);
+        var cam = FollowCamera(scene, hero);
+        scene.Seconds(1.0);
+
+        Assert.Equal(rises, cam.BodyLift > 1f);
+    }
+
+    [Fact]
+    public void Camera_LooksThroughAMarkedProp_InsteadOfPullingInBeforeIt()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var tree = Marked(scene, new Vector3(0f, 0f, -3f), height: 6f, body: false);
+        var cam = FollowCamera(scene, hero);
+        scene.Seconds(0.5);
+
+        Assert.False(cam.IsPulledIn);
+        Assert.InRange(cam.Transform.Position.Z, -6.05f, -5.95f);
+        Assert.True(tree.IsSeenThrough);
+        // A prop is not a body: the camera does not rise over it.
+        Assert.Equal(0f, cam.BodyLift);
+
+        cam.lookThrough = false;
+        scene.Seconds(0.5);
+        Assert.True(cam.IsPulledIn);
+        Assert.Equal(1f, tree.Opacity);
+    }
+
+    [Fact]
+    public void Camera_WidensForABigFoeNearby_AndClosesInAgainWhenItIsGone()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = FollowCamera(scene, hero);
+        scene.Step(2);
+        float usual = Vector3.Distance(cam.Transform.Position, hero.Transform.Position);
+        var boss = Marked(scene, new Vector3(0f, 0f, 5f), height: 4f);
+        boss.frameWide = true;
+        scene.Seconds(2.5);
+
+        Assert.True(cam.Wideness > 0.95f);
+        float wide = Vector3.Distance(cam.Transform.Position, hero.Transform.Position);
+        Assert.True(wide > usual + cam.wideDistance * 0.9f, $"{usual} -> {wide}");
+
+        boss.Transform.Position = new Vector3(0f, 0f, 40f);
+        scene.Seconds(2.5);
+        Assert.True(cam.Wideness < 0.05f);
+    }
+}

@@ -243,6 +243,66 @@ public sealed class HeroInputTests
         Assert.True(input.DiveHeld);
     }
 
+    [Theory]
+    [InlineData(0.1, true, false)]
+    [InlineData(0.5, false, true)]
+    public void PadShoulder_ATapDodgesAsItComesUp_AHoldGuardsAndDoesNot(double seconds, bool dodges, bool guardsAtTheEnd)
+    {
+        using var scene = new HeroScene();
+        var input = scene.Robot().GetComponent<HeroInput>()!;
+        scene.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero);
+        scene.Input.SetGamepadButton(GamepadButton.RightShoulder, true);
+        scene.Step();
+        // The guard is up from the moment the shoulder goes down; no roll yet.
+        Assert.True(input.GuardHeld);
+        Assert.False(input.DodgePressed);
+        scene.Seconds(seconds);
+        Assert.Equal(guardsAtTheEnd, seconds > HeroInput.PadTapSeconds && input.GuardHeld);
+
+        scene.Input.SetGamepadButton(GamepadButton.RightShoulder, false);
+        scene.Step();
+        Assert.Equal(dodges, input.DodgePressed);
+        Assert.False(input.GuardHeld);
+        scene.Step();
+        Assert.False(input.DodgePressed);
+    }
+
+    [Theory]
+    [InlineData("left ctrl", true, false)]
+    [InlineData("i", false, true)]
+    public void DodgeAndGuard_FromTheirKeys(string key, bool dodge, bool guard)
+    {
+        using var scene = new HeroScene();
+        var input = scene.Robot().GetComponent<HeroInput>()!;
+        scene.Input.SetKey(key, true);
+        scene.Step();
+        Assert.Equal(dodge, input.DodgePressed);
+        Assert.Equal(guard, input.GuardHeld);
+        scene.Step();
+        // The roll is a press; the guard lasts while held.
+        Assert.False(input.DodgePressed);
+        Assert.Equal(guard, input.GuardHeld);
+    }
+
+    [Fact]
+    public void Guard_FromTheMiddleButton_AndTheOnScreenButton_DodgeFromItsPress()
+    {
+        using var scene = new HeroScene();
+        var input = scene.Robot().GetComponent<HeroInput>()!;
+        scene.Input.SetMouseButton(2, true);
+        scene.Step();
+        Assert.True(input.GuardHeld);
+        scene.Input.SetMouseButton(2, false);
+        input.guardButtonHeld = true;
+        scene.Step();
+        Assert.True(input.GuardHeld);
+        input.guardButtonHeld = false;
+        input.PressDodge();
+        scene.Step();
+        Assert.True(input.DodgePressed);
+        Assert.False(input.GuardHeld);
+    }
+
     [Fact]
     public void Gamepad_SmallDeflection_IsDeadZone()
     {

@@ -202,7 +202,8 @@ public sealed class VehicleMovementTests
         scene.Seconds(0.5);
         // Banked right: the right wing is down.
         Assert.InRange(jet.Transform.Right.Y, -MathF.Sin(jet.bankAngle * MathUtil.Deg2Rad) - 0.01f, -0.3f);
-        Assert.InRange(jet.Heading, 30f, 60f);
+        // Still gathering speed after take-off, it turns a little faster than it will at cruise.
+        Assert.InRange(jet.Heading, 0.5f * jet.flyTurnRate * 0.9f, 0.5f * jet.flySlowTurnRate);
         // The speed turns with the nose: the jet carves rather than sliding on.
         var v = jet.GetComponent<Rigidbody>()!.velocity;
         Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(v.X, 0f, v.Z)), jet.Transform.Forward with { Y = 0f }) > 0.98f);
@@ -211,6 +212,55 @@ public sealed class VehicleMovementTests
         scene.Seconds(2.0);
         Assert.InRange(jet.Transform.Right.Y, -0.01f, 0.01f);
         jet.flySpeed = 0f;
+        scene.Seconds(2.0);
+        Assert.InRange(jet.Speed, jet.flyMinSpeed - 0.05f, jet.flyMinSpeed + 0.05f);
+    }
+
+    [Theory]
+    // Throttle closed: a near-hover that turns inside a ring; open: cruising, with the wide circle of a fast jet.
+    [InlineData("x", 0f, 0.5f, 1.6f)]
+    [InlineData("r", 1f, 10f, 16f)]
+    public void Jet_TurnsTighter_TheFurtherItsThrottleIsClosed(string key, float throttle, float minRadius, float maxRadius)
+    {
+        using var scene = new HeroScene(ground: false);
+        var jet = scene.Jet(new Vector3(0f, 20f, 0f));
+        scene.Input.SetKey(key, true);
+        scene.Seconds(1.5);
+        scene.Input.SetKey(key, false);
+        scene.Seconds(1.0);
+        // The lever stays where it was left.
+        Assert.Equal(throttle, jet.FlyThrottle, 3);
+        float speed = throttle == 0f ? jet.flyMinSpeed : jet.flySpeed;
+        Assert.InRange(jet.Speed, speed - 0.2f, speed + 0.2f);
+
+        var input = jet.GetComponent<HeroInput>()!;
+        input.SetOverride(new Vector2(1f, 0f));
+        scene.Seconds(0.5);
+        float heading = jet.Heading;
+        var from = jet.Transform.Position;
+        scene.Seconds(0.5);
+        // Half a second of a steady full turn: the arc's length over the angle it turned is its radius.
+        float turned = MathUtil.DeltaAngle(heading, jet.Heading) * MathUtil.Deg2Rad;
+        float radius = jet.Speed * 0.5f / turned;
+        Assert.InRange(radius, minRadius, maxRadius);
+        Assert.True(Vector3.Distance(from, jet.Transform.Position) < 2f * radius + 0.1f);
+    }
+
+    [Fact]
+    public void Jet_NeverFliesSlowerThanItsNearHover_AndBoostsPastCruise_WithTheThrottleClosed()
+    {
+        using var scene = new HeroScene(ground: false);
+        var jet = scene.Jet(new Vector3(0f, 20f, 0f));
+        Assert.Equal(1f, jet.FlyThrottle);
+        scene.Input.SetKey("x", true);
+        scene.Seconds(3.0);
+        Assert.Equal(0f, jet.FlyThrottle);
+        Assert.InRange(jet.Speed, jet.flyMinSpeed - 0.05f, jet.flyMinSpeed + 0.05f);
+        scene.Input.SetKey("left shift", true);
+        scene.Seconds(2.0);
+        Assert.InRange(jet.Speed, jet.flyBoostSpeed - 0.5f, jet.flyBoostSpeed + 0.1f);
+        scene.Input.SetKey("left shift", false);
+        scene.Input.SetKey("x", false);
         scene.Seconds(2.0);
         Assert.InRange(jet.Speed, jet.flyMinSpeed - 0.05f, jet.flyMinSpeed + 0.05f);
     }

@@ -48,7 +48,7 @@ internal static class LevelBuilder
     private static readonly Color Flag = Color.FromBytes(40, 200, 90);
 
     public static GameObject Build(EngineRuntime runtime, GameObject parent, string name, LevelLayout layout, StoryPanelParts storyParts, Camera? map,
-        Func<int, string>? enemyAt = null, TriggerParts? triggerParts = null, EnemyPace? pace = null)
+        Func<int, string>? enemyAt = null, TriggerParts? triggerParts = null)
     {
         var root = parent.CreateChild(name);
         root.SetActive(false);
@@ -107,9 +107,9 @@ internal static class LevelBuilder
                 {
                     e.Enemy = template;
                     e.respawns = respawns;
-                    var p = pace ?? EnemyPace.AsBuilt;
-                    (e.speedScale, e.tempo, e.attackersAtOnce, e.extraStrikes, e.sightScale, e.flinchScale) =
-                        (p.Speed, p.Tempo, p.AttackersAtOnce, p.ExtraStrikes, p.Sight, p.Flinch);
+                    var p = layout.Robots;
+                    (e.speedScale, e.tempo, e.attackersAtOnce, e.extraStrikes, e.sightScale, e.flinchScale, e.damage, e.healthScale) =
+                        (p.Speed, p.Tempo, p.AttackersAtOnce, p.ExtraStrikes, p.Sight, p.Flinch, p.Damage, p.Health);
                 });
         }
 
@@ -143,6 +143,7 @@ internal static class LevelBuilder
                 var pool = Block(pools, $"Lava Pool {i}", lava.Pools[i], null, solid: false);
                 pool.GetComponent<Shape>()!.emissive = true;
                 pool.AddComponent<Lava>();
+                pool.AddComponent<HazardWarning>();
             }
             var checkPoint = root.CreateChild("CheckPoint");
             checkPoint.Transform.LocalPosition = lava.CheckPoint;
@@ -292,6 +293,7 @@ internal static class LevelBuilder
                 Part(o, "Crystal Core", Primitive.Cone, new Vector3(0f, size.Y * 0.35f, 0f), size * 0.5f, DeathCrystalCore, emissive: true);
                 Volume(o, size);
                 o.AddComponent<Triform.Game.Gameplay.Death_Power>();
+                o.AddComponent<HazardWarning>(w => w.sound = Feel.GameSounds.CrystalHum);
                 break;
             }
             default:
@@ -345,6 +347,8 @@ internal static class LevelBuilder
                 {
                     c.size = new Vector3(trunk.X, size.Y, trunk.Z);
                 });
+                // A crown between the camera and the fighter fades; the trunk never pulls the camera in.
+                LookThrough(o, size);
                 return o;
             }
             case BlockKind.Sphere:
@@ -416,6 +420,7 @@ internal static class LevelBuilder
         if (b.Kind == BlockKind.Lamp)
         {
             Lamp(o, b, pool: dark);
+            LookThrough(o, b.Size);
             return;
         }
         var primitive = b.Kind switch
@@ -426,7 +431,16 @@ internal static class LevelBuilder
             _ => Primitive.Box,
         };
         o.AddComponent<Shape>(s => Look(s, primitive, b.Size, b.Color, b.Glow));
+        LookThrough(o, b.Size);
     }
+
+    /// <summary>Scenery the camera looks through when it stands between the camera and the fighter.</summary>
+    private static void LookThrough(GameObject o, Vector3 size) =>
+        o.AddComponent<SeeThrough>(s =>
+        {
+            s.box = new Bounds(Vector3.Zero, size / 2f);
+            s.isBody = false;
+        });
 
     internal static GameObject Part(GameObject parent, string name, Primitive primitive, Vector3 position, Vector3 size, Color color,
         Vector3 rotation = default, bool shadow = false, bool emissive = false)

@@ -35,6 +35,9 @@ public sealed record LevelLayout(
 
     /// <summary>The level's own light, where it differs from what its sky colour suggests.</summary>
     public LookSetup? Look { get; init; }
+
+    /// <summary>How hard the level's robots press and hit; as built when the file leaves it out.</summary>
+    public EnemyPace Robots { get; init; } = EnemyPace.AsBuilt;
 }
 
 /// <summary>A level's light; each part left out falls back to what the sky colour suggests. <paramref name="Fog"/> is the haze distance in world units.</summary>

@@ -30,13 +30,31 @@ public static class LevelLoader
     };
 
     private static readonly string[] TopFields =
-        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers", "counts", "attacks", "look", "props"];
+        ["title", "ground", "sky", "spawn", "enemies", "instruction", "walls", "obstacles", "enemySpots", "lava", "story", "countdown", "triggers", "counts", "attacks", "look", "props", "robots"];
 
     /// <summary>The words the goal box may use for what a level counts.</summary>
     public static readonly string[] CountWords = ["Robots", "Markers", "Goals", "Crates", "Targets"];
 
     /// <summary>What a level's "attacks" list may name: the four powers together, the gun, the laser, the flame thrower, the giant form.</summary>
     public static readonly string[] AttackNames = ["powers", "gun", "laser", "flame", "giant"];
+
+    /// <summary>No hazard (lava, a burning pool, a deadly crystal) may lie nearer a spawn than this, world units.</summary>
+    public const float SpawnClearance = 8f;
+
+    /// <summary>How far straight ahead of a spawn must be clear of hazards: about 2.5 s of running from the first frame.</summary>
+    public const float SpawnRunway = 16f;
+
+    /// <summary>Half the width of the way ahead of a spawn that must be clear: the fighter's body and a little more.</summary>
+    public const float RunwayHalfWidth = 0.6f;
+
+    /// <summary>Least and most health a robot's blow may take: a blow must hurt, and no single one may end a full fighter.</summary>
+    public const float MinBlowDamage = 0.5f, MaxBlowDamage = 40f;
+
+    /// <summary>Range of the robots' health, speed, tempo and sight scales.</summary>
+    public const float MinPace = 0.25f, MaxPace = 6f;
+
+    /// <summary>Most robots that may wind up against the fighter at once, and most blows a wind-up may add.</summary>
+    public const int MaxAttackersAtOnce = 12, MaxExtraStrikes = 4;
 
     /// <summary>Largest level file read; the biggest built-in one is about 17 KB.</summary>
     public const int MaxFileBytes = 256 * 1024;
@@ -103,6 +121,7 @@ public static class LevelLoader
             var obstacles = Blocks(root, "obstacles", "", null, required: true);
             var props = Blocks(root, "props", "", BlockKind.Box, required: false);
             LookSetup? look = root.TryGetProperty("look", out var lookEl) ? Look(lookEl, "look") : null;
+            var robots = root.TryGetProperty("robots", out var robotsEl) ? Robots(robotsEl, "robots") : EnemyPace.AsBuilt;
             // Over the void a tree or a rock would hang in the air.
             if (ground.HasGaps)
                 for (int i = 0; i < obstacles.Count; i++) OnGround(obstacles[i].Position, ground, $"obstacles[{i}].position");
@@ -180,6 +199,8 @@ public static class LevelLoader
             int enemies = Int(Required(root, "enemies", ""), "enemies", 0, MaxEnemies);
             CheckTriggers(triggers, spots.Count, enemies);
             CheckFallOut(triggers, ground);
+            CheckSpawn(spawn, "spawn", lava, triggers);
+            if (lava is not null) CheckSpawn(lava.Spawn2, "lava.spawn2", lava, triggers);
 
             return new LevelLayout(
                 fileName,
@@ -201,6 +222,7 @@ public static class LevelLoader
                 Attacks = attacks,
                 Props = props,
                 Look = look,
+                Robots = robots,
             };
         }
 
@@ -294,6 +316,44 @@ public static class LevelLoader
                     Fail($"triggers[{i}].position", $"the fall-out plane's top must lie at least {Show(MinFallDepth)} below the lowest piece of ground ({Show(lowest)})");
             }
             if (ground.HasGaps && planes == 0) Fail("triggers", "the ground has gaps but no Reset_Player_Pos plane under them");
+        }
+
+        /// <summary>
+        /// A fighter put at a spawn has room to look before it meets a hazard: none within
+        /// <see cref="SpawnClearance"/> all round, and the way straight ahead clear for <see cref="SpawnRunway"/>, so a
+        /// player who holds W from the first frame does not run into lava or a crystal.
+        /// </summary>
+        private void CheckSpawn(SpawnMarker spawn, string path, LavaSetup? lava, List<LevelTrigger> triggers)
+        {
+            var hazards = new List<(string Name, Vector3 Centre, Vector3 Size, float Yaw)>();
+            if (lava is not null)
+                for (int i = 0; i < lava.Pools.Count; i++) hazards.Add(($"lava.pools[{i}]", lava.Pools[i].Position, lava.Pools[i].Size, lava.Pools[i].Rotation.Y));
+            for (int i = 0; i < triggers.Count; i++)
+                if (triggers[i].Kind is TriggerKind.Lava or TriggerKind.Death_Power)
+                    hazards.Add(($"triggers[{i}] ({triggers[i].Kind})", triggers[i].Position, triggers[i].Size, triggers[i].Yaw));
+            float yaw = spawn.Yaw * MathUtil.Deg2Rad;
+            var ahead = new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+            var at = new Vector2(spawn.Position.X, spawn.Position.Z);
+            foreach (var h in hazards)
+            {
+                float away = FootprintDistance(at, h.Centre, h.Size, h.Yaw);
+                if (away < SpawnClearance)
+                    Fail($"{path}.position", $"{h.Name} lies {Show(away)} from the spawn; no hazard may lie within {Show(SpawnClearance)}");
+                for (float k = 0f; k <= SpawnRunway; k += 0.25f)
+                {
+                    if (FootprintDistance(at + ahead * k, h.Centre, h.Size, h.Yaw) > RunwayHalfWidth) continue;
+                    Fail($"{path}.yaw", $"faces {h.Name} {Show(k)} ahead; the first {Show(SpawnRunway)} straight ahead of a spawn must be clear of hazards");
+                }
+            }
+        }
+
+        /// <summary>How far a point on the ground lies from a box's footprint turned by <paramref name="yawDegrees"/>; 0 inside it.</summary>
+        private static float FootprintDistance(Vector2 point, Vector3 centre, Vector3 size, float yawDegrees)
+        {
+            float r = yawDegrees * MathUtil.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
+            float dx = point.X - centre.X, dz = point.Y - centre.Z;
+            float lx = dx * c - dz * s, lz = dx * s + dz * c;
+            return new Vector2(MathF.Max(MathF.Abs(lx) - size.X / 2f, 0f), MathF.Max(MathF.Abs(lz) - size.Z / 2f, 0f)).Length();
         }
 
         private LevelTrigger Trigger(JsonElement e, string path, GroundSetup ground)
@@ -472,6 +532,28 @@ public static class LevelLoader
                 return v;
             }
             return new LookSetup(Colour("sun"), Ranged("sunIntensity", 0f, 3f), Colour("ambient"), Colour("surround"), Ranged("fog", 20f, 400f));
+        }
+
+        /// <summary>How hard the robots press: every part given, each inside the range a level can be played at.</summary>
+        private EnemyPace Robots(JsonElement e, string path)
+        {
+            ObjectOf(e, path);
+            OnlyFields(e, path, ["damage", "health", "speed", "tempo", "attackers", "extraStrikes", "sight", "flinch"]);
+            float Ranged(string field, float min, float max)
+            {
+                float v = Number(Required(e, field, path), $"{path}.{field}");
+                if (v < min || v > max) Fail($"{path}.{field}", $"{Show(v)} is outside {Show(min)} to {Show(max)}");
+                return v;
+            }
+            return new EnemyPace(
+                Speed: Ranged("speed", MinPace, MaxPace),
+                Tempo: Ranged("tempo", MinPace, MaxPace),
+                AttackersAtOnce: Int(Required(e, "attackers", path), $"{path}.attackers", 1, MaxAttackersAtOnce),
+                ExtraStrikes: Int(Required(e, "extraStrikes", path), $"{path}.extraStrikes", 0, MaxExtraStrikes),
+                Sight: Ranged("sight", MinPace, MaxPace),
+                Flinch: Ranged("flinch", 0f, 1f),
+                Damage: Ranged("damage", MinBlowDamage, MaxBlowDamage),
+                Health: Ranged("health", MinPace, MaxPace));
         }
 
         private bool Bool(JsonElement e, string path)

@@ -44,6 +44,7 @@ internal static class LevelMarkers
                 LevelBuilder.Part(o, "Pool", Primitive.Box, new Vector3(0f, 0.05f, 0f), new Vector3(size.X, 0.1f, size.Z), LavaColor, emissive: true);
                 LevelBuilder.Volume(o, size);
                 o.AddComponent<Lava>();
+                o.AddComponent<HazardWarning>();
                 break;
             case TriggerKind.Trampoline:
                 // A drum: dark rim, bright springy top.

@@ -6,4 +6,9 @@ public enum HeldControl
     Sprint,
     Climb,
     Dive,
+    Faster,
+    Slower,
+    Guard,
+    /// <summary>Not held: a dodge as the finger comes down.</summary>
+    Dodge,
 }

@@ -4,8 +4,9 @@ using Triform.Kits.ThirdPerson;
 namespace Triform.Game.Content.Scenes;
 
 /// <summary>
-/// An on-screen control that counts while a finger rests on it (sprint, the jet's climb and dive): it holds the
-/// matching flag of its bodies' inputs from pointer down to pointer up. Hidden, it lets go.
+/// An on-screen control that counts while a finger rests on it (sprint, guard, the jet's climb, dive and throttle):
+/// it holds the matching flag of its bodies' inputs from pointer down to pointer up. Hidden, it lets go. The dodge is
+/// a press, made as the finger comes down, so a roll is not a tap's length late.
 /// </summary>
 public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -33,6 +34,10 @@ public sealed class HoldButton : Component, IPointerDownHandler, IPointerUpHandl
                 case HeldControl.Sprint: input.sprintButtonHeld = held; break;
                 case HeldControl.Climb: input.jumpButtonHeld = held; break;
                 case HeldControl.Dive: input.diveButtonHeld = held; break;
+                case HeldControl.Faster: input.throttleUpButtonHeld = held; break;
+                case HeldControl.Slower: input.throttleDownButtonHeld = held; break;
+                case HeldControl.Guard: input.guardButtonHeld = held; break;
+                case HeldControl.Dodge when held: input.PressDodge(); break;
             }
         }
     }

@@ -86,7 +86,7 @@ public static partial class MainScene
 
         var timer = TimerLabel(hud, "Timer Text", "Time left", new Vector2(0f, 20f), Color.FromBytes(255, 110, 90));
         var bonus = TimerLabel(hud, "Bonus Timer Text", "Bonus time", new Vector2(0f, 20f), Gold);
-        var row = BuildPowerRow(hud, gc, gc.GetComponent<PowerKeys>()!, gc.Hud.Parts, exitCar);
+        var row = BuildPowerRow(hud, gc, gc.GetComponent<PowerKeys>()!, gc.Hud.Parts, exitCar, controls);
         return new SceneUi(story, hud, goalCaption, playerCanvas, carCanvas, failed, failText, timer, bonus, row);
     }
 
@@ -205,8 +205,8 @@ public static partial class MainScene
         return knob.AddComponent<JoystickCanvas>(j => j.limit = 50f);
     }
 
-    /// <summary>The robot's buttons: the car button and the attack buttons.</summary>
-    private sealed record PlayerControls(GameObject CarButton, AttackButtons Attacks);
+    /// <summary>The robot's buttons: the car button, the attack buttons, and the roll and guard the row names too.</summary>
+    private sealed record PlayerControls(GameObject CarButton, AttackButtons Attacks, GameObject Roll, GameObject Guard);
 
     private static PlayerControls BuildPlayerControls(GameObject canvas, GameController gc, BodySet bodies, CameraSet cameras)
     {
@@ -216,6 +216,9 @@ public static partial class MainScene
         var attack = TouchOnly(Button(canvas, "Attack Button", "Attack", BottomRight, new Vector2(-290f, -100f), new Vector2(110f, 80f), WarningButton, pivot: BottomRight));
         var jump = TouchOnly(Button(canvas, "Jump Button", "Jump", BottomRight, new Vector2(-290f, -20f), new Vector2(110f, 70f), SecondaryButton, pivot: BottomRight));
         var sprint = TouchOnly(Button(canvas, "Sprint Button", "Sprint", BottomRight, new Vector2(-410f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight));
+        // A column left of the lock and sprint buttons: above them the power grid reaches down.
+        var roll = TouchOnly(Button(canvas, "Roll Button", "Roll", BottomRight, new Vector2(-530f, -100f), new Vector2(110f, 80f), SecondaryButton, pivot: BottomRight));
+        var guard = TouchOnly(Button(canvas, "Guard Button", "Guard", BottomRight, new Vector2(-530f, -20f), new Vector2(110f, 70f), NeutralButton, pivot: BottomRight));
         var inputs = bodies.Robots.Select(r => r.GetComponent<HeroInput>()!).ToList();
         // Every robot is wired; only the selected one is active to act on it.
         foreach (var input in inputs)
@@ -224,6 +227,8 @@ public static partial class MainScene
             jump.onClick.Add(input.PressJump);
         }
         Hold(sprint, HeldControl.Sprint, inputs);
+        Hold(guard, HeldControl.Guard, inputs);
+        Hold(roll, HeldControl.Dodge, inputs);
 
         // Powers, the car and the jet in a grid above the look stick. The attacks stay hidden until the level
         // offers them.
@@ -232,7 +237,7 @@ public static partial class MainScene
         car.GameObject.Tag = Tags.VehicleButton;
         // A garage zone dims it away from the pad: the animator is the glow it has while usable.
         car.GameObject.AddComponent<Animator>().AddState(AnimStates.Glow, 1f, loop: true);
-        return new PlayerControls(car.GameObject, BuildAttackControls(canvas, gc, bodies, cameras));
+        return new PlayerControls(car.GameObject, BuildAttackControls(canvas, gc, bodies, cameras), roll.GameObject, guard.GameObject);
     }
 
     /// <summary>A button of the grid on the right: column 0 at the screen edge, row 0 at the top.</summary>
@@ -284,11 +289,26 @@ public static partial class MainScene
         var stick = Stick(fly, "Fly Stick", BottomLeft, new Vector2(150f, -150f), tag: null);
         var jetInput = bodies.Jet.GetComponent<HeroInput>()!;
         jetInput.moveStick = stick;
-        HintOnPlate(fly, "Fly Hint", "Flying: W S climb and dive, A D turn, Shift boosts, F lands");
+        HintOnPlate(fly, "Fly Hint", "Flying: W S climb, A D turn, R X throttle, Shift boost, F lands");
         var climb = TouchOnly(Button(fly, "Climb Button", "Climb", BottomRight, new Vector2(-40f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight));
         var dive = TouchOnly(Button(fly, "Dive Button", "Dive", BottomRight, new Vector2(-40f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight));
         Hold(climb, HeldControl.Climb, [jetInput]);
         Hold(dive, HeldControl.Dive, [jetInput]);
+        var faster = TouchOnly(Button(fly, "Faster Button", "Faster", BottomRight, new Vector2(-170f, -130f), new Vector2(120f, 70f), SecondaryButton, pivot: BottomRight));
+        var slower = TouchOnly(Button(fly, "Slower Button", "Slower", BottomRight, new Vector2(-170f, -40f), new Vector2(120f, 70f), NeutralButton, pivot: BottomRight));
+        Hold(faster, HeldControl.Faster, [jetInput]);
+        Hold(slower, HeldControl.Slower, [jetInput]);
+        // The throttle's lever, above the hint: how near the jet is to its hover.
+        var gauge = Image(fly, "Throttle Box", BottomCenter, new Vector2(0f, -116f), new Vector2(300f, 36f), HudBox, sprite: "rounded", pivot: BottomCenter).GameObject;
+        var gaugeText = Label(gauge, "Throttle Text", "Cruise", MiddleLeft, new Vector2(10f, 0f), new Vector2(130f, 30f), 17f, TextAlignment.MiddleLeft);
+        Image(gauge, "Throttle Bar Back", MiddleLeft, new Vector2(146f, 0f), new Vector2(142f, 14f), new Color(0f, 0f, 0f, 0.55f));
+        var gaugeBar = Image(gauge, "Throttle Bar", MiddleLeft, new Vector2(146f, 0f), new Vector2(142f, 14f), Gold);
+        gauge.AddComponent<ThrottleGauge>(g =>
+        {
+            g.jet = bodies.Jet.GetComponent<HeroController>();
+            g.bar = gaugeBar;
+            g.text = gaugeText;
+        });
         var land = GridButton(fly, "Land Button", "Land", 0, 0, SecondaryButton);
         land.onClick.Add(gc.Bodies.RequestFlying);
         return (takeOff.GameObject, fly, land.GameObject);

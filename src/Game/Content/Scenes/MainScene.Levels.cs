@@ -36,14 +36,14 @@ public static partial class MainScene
         var easyRoots = new GameObject[easy.Length];
         for (int i = 0; i < easy.Length; i++)
         {
-            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i), triggers, EasyPace(i));
+            easyRoots[i] = LevelBuilder.Build(runtime, easyRoot, $"Easy Level {i:00} {easy[i].Title}", easy[i], ui.Story, map, EasyEnemy(i), triggers);
             Feel.LevelSounds.AddMusic(easyRoots[i], Feel.LevelSounds.MusicFor(easy[i], hard: false));
             OfferAttacks(easyRoots[i], easy[i], gc);
         }
         var hardRoots = new GameObject[hard.Length];
         for (int i = 0; i < hard.Length; i++)
         {
-            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i), triggers, HardPace(i));
+            hardRoots[i] = LevelBuilder.Build(runtime, hardRoot, $"Hard Level {i:00} {hard[i].Title}", hard[i], ui.Story, map, HardEnemy(i), triggers);
             Feel.LevelSounds.AddMusic(hardRoots[i], Feel.LevelSounds.MusicFor(hard[i], hard: true));
             OfferAttacks(hardRoots[i], hard[i], gc);
             // Hard levels slow the fighter down, on the level's first frame before the player moves.
@@ -74,22 +74,6 @@ public static partial class MainScene
 
     /// <summary>The easy level whose enemies start shooting.</summary>
     internal const int FirstShootingLevel = 18;
-
-    /// <summary>
-    /// Easy levels press a little harder each: one robot at a time may wind up in the first five, two after, and they
-    /// walk and attack a little faster and notice from a little farther level by level; from the sixth level a blow
-    /// breaks their wind-up a little less often.
-    /// </summary>
-    internal static EnemyPace EasyPace(int level) =>
-        new(1f + 0.01f * level, 1f + 0.03f * level, level < 5 ? 1 : 2, Sight: 1f + 0.03f * level, Flinch: level < 5 ? 1f : 0.85f);
-
-    /// <summary>
-    /// Hard levels send faster, more aggressive groups: they notice the fighter from across the arena and come
-    /// together, three may wind up at once (five in the last), every wind-up throws one blow more (two in the last
-    /// two), and blows stagger them less than half as often.
-    /// </summary>
-    internal static EnemyPace HardPace(int level) =>
-        new(1.25f, 2.4f + 0.25f * level, 3 + level / 2, ExtraStrikes: 1 + level / 3, Sight: 3f, Flinch: 0.4f);
 
     /// <summary>
     /// Easy levels bring in one tough robot every five levels; the rest are basic ones. From the crystal plain on, every

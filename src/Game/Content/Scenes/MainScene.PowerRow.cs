@@ -13,10 +13,10 @@ public static partial class MainScene
     private static readonly Color KeyCap = new(0.93f, 0.94f, 0.97f);
     private static readonly Color KeyCapText = new(0.07f, 0.08f, 0.12f);
     private static readonly Vector2 PowerChipSize = new(124f, 54f);
-    private static readonly Vector2 HintChipSize = new(104f, 38f);
+    private static readonly Vector2 HintChipSize = new(116f, 38f);
 
-    /// <summary>The row under the HUD, with a chip for each power and weapon button and a hint for each body button.</summary>
-    private static PowerRow BuildPowerRow(GameObject hud, GameController gc, PowerKeys keys, HudParts parts, GameObject exitCar)
+    /// <summary>The row under the HUD, with a chip for each power and weapon button and a hint for each body button, the roll and the guard.</summary>
+    private static PowerRow BuildPowerRow(GameObject hud, GameController gc, PowerKeys keys, HudParts parts, GameObject exitCar, PlayerControls controls)
     {
         var group = Group(hud, "Power Row");
         var row = group.AddComponent<PowerRow>();
@@ -36,6 +36,9 @@ public static partial class MainScene
         AddHint(row, gc, parts.FlyBtn, Engine.Controls.Fly, "Fly");
         AddHint(row, gc, exitCar, Engine.Controls.Vehicle, "Get out");
         AddHint(row, gc, parts.Fly2PlyrBtn, Engine.Controls.Fly, "Land");
+        // On foot only, like their touch buttons: the roll and the guard are moves a player has to know the key of.
+        AddHint(row, gc, controls.Roll, Engine.Controls.Dodge, "Roll");
+        AddHint(row, gc, controls.Guard, Engine.Controls.Guard, "Guard");
         return row;
     }
 
@@ -50,12 +53,13 @@ public static partial class MainScene
         var size = small ? HintChipSize : PowerChipSize;
         var plate = Image(group, $"{name} Chip", BottomLeft, Vector2.Zero, size, ChipPlate, sprite: "rounded");
         var o = plate.GameObject;
-        float cap = small ? 28f : 36f;
+        // A hint's cap is wider than tall, so a word key ("Ctrl", "Tab") fits as well as a letter.
+        var cap = small ? new Vector2(44f, 28f) : new Vector2(36f, 36f);
         // Under the key and the name, so both stay readable (the name greys) while the power cools.
         var shade = attack >= 0 ? Image(o, $"{name} Chip Shade", MiddleLeft, Vector2.Zero, size, ShadeColor, sprite: "rounded") : null;
-        Image(o, $"{name} Chip Key Cap", MiddleLeft, new Vector2(6f, 0f), new Vector2(cap, cap), KeyCap, sprite: "rounded");
-        var key = Label(o, $"{name} Chip Key", "", MiddleLeft, new Vector2(6f, 0f), new Vector2(cap, cap), small ? 15f : 18f, bold: true, color: KeyCapText);
-        var caption = Label(o, $"{name} Chip Name", name, MiddleLeft, new Vector2(cap + 12f, 0f), new Vector2(size.X - cap - 16f, size.Y), small ? 15f : 17f,
+        Image(o, $"{name} Chip Key Cap", MiddleLeft, new Vector2(6f, 0f), cap, KeyCap, sprite: "rounded");
+        var key = Label(o, $"{name} Chip Key", "", MiddleLeft, new Vector2(6f, 0f), cap, small ? 15f : 18f, bold: true, color: KeyCapText);
+        var caption = Label(o, $"{name} Chip Name", name, MiddleLeft, new Vector2(cap.X + 12f, 0f), new Vector2(size.X - cap.X - 16f, size.Y), small ? 15f : 17f,
             TextAlignment.MiddleLeft);
         if (attack >= 0)
         {

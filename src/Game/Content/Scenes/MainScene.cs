@@ -217,6 +217,7 @@ public static partial class MainScene
             robot.AddComponent<CarAnimFold>();
             // Enemy strikes hurt the robot, and the robot hits back.
             robot.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = hero);
+            robot.AddComponent<Feel.OverheadHealthBar>();
             robot.AddComponent<Triform.Game.Combat.PlayerAttack>();
             robot.AddComponent<Feel.BodySounds>();
             Bodies.RobotAnimator(robot);
@@ -253,6 +254,7 @@ public static partial class MainScene
             });
             // Robots' strikes dent the car; the car runs robots down at speed.
             car.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = carHero);
+            car.AddComponent<Feel.OverheadHealthBar>(b => (b.height, b.width) = (2.6f, 1.6f));
             car.AddComponent<VehicleRam>();
             muzzles[i] = CarGun.Mount(car, looks[i].Car);
             car.AddComponent<Feel.EngineSound>(e =>
@@ -287,6 +289,7 @@ public static partial class MainScene
             h.mode = MoveMode.Flying;
         });
         jet.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = jetHero);
+        jet.AddComponent<Feel.OverheadHealthBar>(b => (b.height, b.width) = (1.9f, 2f));
         jet.AddComponent<Feel.EngineSound>(e =>
         {
             e.sound = Feel.GameSounds.JetEngine;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Kits;
+using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
 namespace Triform.Game.Content.Templates;
@@ -21,6 +22,9 @@ internal static class Bodies
         (AnimStates.Attack, 0.6f, false, LimbMove.Strike),
         (AnimStates.Kick, 0.7f, false, LimbMove.Kick),
         (AnimStates.Hit, 0.35f, false, LimbMove.Flinch),
+        (AnimStates.Roll, HeroController.DefaultDodgeSeconds, false, LimbMove.Roll),
+        (AnimStates.RollBack, HeroController.DefaultDodgeSeconds, false, LimbMove.RollBack),
+        (AnimStates.Guard, 1.2f, true, LimbMove.Guard),
         // The power states keep the names the game has always played; their words do not say what they do.
         (AnimStates.FootPower, 1.5f, false, LimbMove.Stomp),
         (AnimStates.Laser, 1.2f, false, LimbMove.Thrust),

@@ -189,6 +189,12 @@ public static class EnemyTemplates
             s.emissive = true;
         });
 
+        // Between the camera and the fighter it fades to an outline, bar and all; the boss widens the view.
+        root.AddComponent<SeeThrough>(s =>
+        {
+            s.box = new Bounds(new Vector3(0f, 1.4f, 0f), new Vector3(0.75f, 1.4f, 0.4f));
+            s.frameWide = kind.Name == EnemyBoss;
+        });
         var ai = root.AddComponent<EnemyAIController>(ai =>
         {
             ai.health = kind.Health;
@@ -227,7 +233,8 @@ public static class EnemyTemplates
 
     /// <summary>
     /// Adds the robot's parts to <paramref name="body"/> (origin at the feet) as joints the rig turns: legs from the
-    /// hips, the torso from the waist carrying the arms from the shoulders and the head from the neck. Returns the eye shapes.
+    /// hips, the torso from the waist carrying the arms from the shoulders and the head from the neck. Returns the
+    /// glowing shapes: the eyes and the chest light.
     /// </summary>
     private static Shape[] BuildRobot(GameObject body, Kind kind, LimbRig rig)
     {
@@ -235,7 +242,9 @@ public static class EnemyTemplates
         var waist = new Vector3(0f, 0.84f, 0f);
         var torso = LevelBuilder.Joint(body, "Torso", waist);
         Part(torso, Primitive.Box, new Vector3(0.95f, 0.9f, 0.6f), new Vector3(0f, 1.28f, 0f) - waist, kind.Armour, shadow: true);
-        Part(torso, Primitive.Box, new Vector3(0.6f, 0.12f, 0.08f), new Vector3(0f, 1.42f, 0.32f) - waist, kind.Trim);
+        // The chest's light glows with the eyes, so a wind-up shows on the body too, from afar and in a crowd.
+        var chest = Part(torso, Primitive.Box, new Vector3(0.6f, 0.12f, 0.08f), new Vector3(0f, 1.42f, 0.32f) - waist, kind.Eyes);
+        chest.emissive = true;
         rig.torso = torso.Transform;
         foreach (float side in new[] { -1f, 1f })
         {
@@ -271,7 +280,7 @@ public static class EnemyTemplates
         var left = Part(head, Primitive.Sphere, new Vector3(0.13f), new Vector3(-0.13f, 2.02f, 0.26f) - neck, kind.Eyes);
         var right = Part(head, Primitive.Sphere, new Vector3(0.13f), new Vector3(0.13f, 2.02f, 0.26f) - neck, kind.Eyes);
         left.emissive = right.emissive = true;
-        return [left, right];
+        return [left, right, chest];
     }
 
     private static Shape Part(GameObject body, Primitive primitive, Vector3 size, Vector3 offset, Color color, bool shadow = false) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Feel;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;
@@ -45,6 +46,8 @@ public static class KitEnemyTemplates
     {
         var root = runtime.Templates.Create(name);
         root.Tag = Tags.Enemy;
+        // Between the camera and the fighter it fades to an outline, bar and all.
+        root.AddComponent<SeeThrough>(s => s.box = new Bounds(new Vector3(0f, (barHeight + 0.1f) / 2f, 0f), new Vector3(0.65f, (barHeight + 0.1f) / 2f, 0.65f)));
         root.AddComponent<CharacterStatus>(s =>
         {
             s.characterName = name;
@@ -134,6 +137,7 @@ public static class KitEnemyTemplates
             a.attackPoint = point.Transform;
             a.aimUpward = 1f;
             a.attackVoice = new AudioClip("Laser", 0.4f);
+            a.windupVoice = GameSounds.Clip(GameSounds.Windup);
             a.hurtVoice = new AudioClip("Hit", 0.3f);
         });
         AttackState(root, AnimStates.Cast, 0.8f);
@@ -143,6 +147,10 @@ public static class KitEnemyTemplates
     private static void BuildBrute(EngineRuntime runtime)
     {
         var (root, body, look) = Base(runtime, Brute, health: 60, atk: 10, barHeight: 2.7f, radius: 0.6f);
+        // Its fists swing wide: the box is its reach, and the camera widens to show it beside the fighter.
+        var see = root.GetComponent<SeeThrough>()!;
+        see.box = new Bounds(new Vector3(0f, 1.4f, 0.1f), new Vector3(1.2f, 1.4f, 0.7f));
+        see.frameWide = true;
         Part(body, "Legs", Primitive.Box, new Vector3(0f, 0.4f, 0f), new Vector3(0.9f, 0.8f, 0.55f), Plate, shadow: true);
         Part(body, "Torso", Primitive.Box, new Vector3(0f, 1.35f, 0.1f), new Vector3(1.5f, 1.1f, 0.95f), Hide, rotation: new Vector3(15f, 0f, 0f), shadow: true);
         Part(body, "Chest Plate", Primitive.Box, new Vector3(0f, 1.4f, 0.6f), new Vector3(1.0f, 0.6f, 0.12f), Plate, rotation: new Vector3(15f, 0f, 0f));
@@ -181,6 +189,7 @@ public static class KitEnemyTemplates
             // The swing stays level: it sweeps the ground in front, it is not thrown at the fighter's head.
             a.aimAtTarget = false;
             a.attackVoice = new AudioClip("Swing", 0.3f);
+            a.windupVoice = GameSounds.Clip(GameSounds.Windup);
             a.hurtVoice = new AudioClip("Hit", 0.3f);
         });
         AttackState(root, AnimStates.Smash, 0.65f);

@@ -161,6 +161,7 @@ public static class ProjectileTemplates
             rb.isKinematic = true;
             rb.useGravity = false;
         });
+        b.AddComponent<Triform.Kits.ThirdPerson.BlowDamage>();
         return b;
     }
 

@@ -79,6 +79,9 @@ public sealed class EnemyAIController : DamageReceiver
     /// <summary>Tag of the strike volume; the player's side takes damage from it.</summary>
     public string strikeTag = Tags.EnemyPower;
 
+    /// <summary>Health one strike takes from a fighter's body, carried by the strike volume's <see cref="BlowDamage"/>.</summary>
+    public float strikeDamage = BlowDamage.Default;
+
     /// <summary>Colour of the translucent flash that shows the strike volume.</summary>
     public Color strikeColor = new(1f, 0.3f, 0.1f, 0.45f);
 
@@ -422,6 +425,7 @@ public sealed class EnemyAIController : DamageReceiver
             _strikeName = Name + " strike";
         }
         volume.Name = _strikeName!;
+        if (volume.GetComponent<BlowDamage>() is { } blow) blow.amount = strikeDamage;
         Destroy(volume, strikeDuration);
         StrikeCount++;
         _cooldownLeft = cooldown;
@@ -451,6 +455,7 @@ public sealed class EnemyAIController : DamageReceiver
             s.translucent = true;
             s.emissive = true;
         });
+        t.AddComponent<BlowDamage>();
         _strikeMadeTag = strikeTag;
         _strikeMadeSize = strikeSize;
         _strikeMadeColor = strikeColor;
