@@ -271,7 +271,7 @@ public sealed class CreditsC : Component
 }
 
 /// <summary>
-/// The chief's bar over the skill shortcuts: his name, his health and the phase he is in. While it shows, the bar of
+/// The chief's bar at the top of the screen: his name, his health and the phase he is in. While it shows, the bar of
 /// the foe last hit leaves him out.
 /// </summary>
 public sealed class BossBarC : Component

@@ -146,5 +146,18 @@ public sealed class ScreenPlacesTests
         Assert.True(bannerAt > at && barAt > at, $"number {at}, banner {bannerAt}, chief's bar {barAt}");
         // Solid: no number shows through it.
         Assert.Equal(1f, drawn[bannerAt].Color.A);
+
+        // Each in its own place: the bar clear of the banner and of the row the border's markers ride on, over the
+        // skill shortcuts.
+        var screen = a.Runtime.Screen;
+        var bar = drawn[barAt].ScreenRect;
+        var shown = drawn[bannerAt].ScreenRect;
+        Assert.False(Overlap(bar, shown), $"the chief's bar {bar} on the banner {shown}");
+        var markers = a.Player!.GetComponentInChildren<EdgeMarkersC>()!;
+        float row = screen.Height - markers.bottomMargin;
+        var band = new Rect(0f, row - markers.size / 2f, screen.Width, markers.size);
+        Assert.False(Overlap(bar, band), $"the chief's bar {bar} on the markers' row {band}");
     }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

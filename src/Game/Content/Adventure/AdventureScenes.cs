@@ -154,10 +154,12 @@ public static class AdventureScenes
         var well = Block(village, "Well", new Vector3(-5f, 0f, 4f), new Vector3(1.8f, 0.9f, 1.8f), Stone);
         Part(well, "Water", Primitive.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(1.3f, 0.02f, 1.3f), Color.FromBytes(60, 120, 200), emissive: true);
         Part(well, "Roof", Primitive.Cone, new Vector3(0f, 1.9f, 0f), new Vector3(2.4f, 1f, 2.4f), Color.FromBytes(150, 70, 50));
+        LookThrough(well);
 
         // The stall where a quest giver will stand.
         var stall = Block(village, "Quest Giver Spot", new Vector3(6f, 0f, 10f), new Vector3(3f, 1f, 1.2f), Wood);
         Part(stall, "Awning", Primitive.Box, new Vector3(0f, 1.5f, 0f), new Vector3(3.4f, 0.1f, 1.8f), Color.FromBytes(230, 180, 60));
+        LookThrough(stall);
 
         for (int i = 0; i < 8; i++)
         {
@@ -209,9 +211,9 @@ public static class AdventureScenes
             float r = 30f + (i % 3) * 4f;
             Tree(field, $"Tree {i}", new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), 1.1f + (i % 2) * 0.3f);
         }
-        Block(field, "Rock 1", new Vector3(-10f, 0f, -8f), new Vector3(2.5f, 1.4f, 2f), Stone, 20f);
-        Block(field, "Rock 2", new Vector3(12f, 0f, -14f), new Vector3(2f, 1.1f, 2.6f), Stone, -35f);
-        Block(field, "Rock 3", new Vector3(-18f, 0f, 14f), new Vector3(3f, 1.8f, 2.4f), Stone, 60f);
+        LookThrough(Block(field, "Rock 1", new Vector3(-10f, 0f, -8f), new Vector3(2.5f, 1.4f, 2f), Stone, 20f));
+        LookThrough(Block(field, "Rock 2", new Vector3(12f, 0f, -14f), new Vector3(2f, 1.1f, 2.6f), Stone, -35f));
+        LookThrough(Block(field, "Rock 3", new Vector3(-18f, 0f, 14f), new Vector3(3f, 1.8f, 2.4f), Stone, 60f));
 
         // Hazards: brambles that cut whoever walks in, a fire pit by the goblins' camp.
         Hazard(field, "Brambles", new Vector3(-8f, 0f, -20f), new Vector3(4f, 0.6f, 3f), Color.FromBytes(120, 40, 90), 20);
@@ -228,7 +230,7 @@ public static class AdventureScenes
         Foe(runtime, 5, AdventureTemplates.Archer, new Vector3(16f, 0f, 4f), 240f);
         var brute = runtime.Instantiate(runtime.Templates.Get(AdventureTemplates.Brute)!, BruteAt, MathUtil.FromEuler(0f, 180f, 0f));
         brute.AddComponent<OneTimeC>(o => o.id = WorldIds.GoblinBrute);
-        Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
+        LookThrough(Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true));
 
         Shrine(runtime, field);
         Watchtower(runtime, field);

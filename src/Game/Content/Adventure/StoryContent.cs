@@ -150,6 +150,7 @@ public static class StoryContent
             c.center = new Vector3(0f, 0.9f, 0f);
         });
         o.AddComponent<NpcStrideC>(n => n.model = model.GetComponent<ClipAnimation>());
+        AdventureWorld.SeenThrough(o, 0.45f, 1.9f);
         return o;
     }
 
