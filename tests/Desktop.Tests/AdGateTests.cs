@@ -82,4 +82,31 @@ public sealed class AdGateTests : IDisposable
         Assert.True(gate.BeforeFrame(ref again, 1.0 / 60));
         Assert.Contains("escape", again.KeysDown);
     }
+
+    [Theory]
+    [InlineData(GamepadControl.East)]
+    [InlineData(GamepadControl.South)]
+    [InlineData(GamepadControl.Start)]
+    public void Gate_PadClosesAnInterstitial_AndTheClosingButtonIsNotAPressForTheGame(GamepadControl button)
+    {
+        var gate = new AdGate(_host.Runtime, AdsMode.Fill);
+        InterstitialAd? loaded = null;
+        gate.Network.LoadInterstitialAd("unit", new AdRequest(), (ad, _) => loaded = ad);
+        for (int i = 0; i < 60 && loaded is null; i++) Gate(gate, DeviceFrame.Idle, 1.0 / 60);
+        loaded!.Show();
+        for (int i = 0; i < 40; i++) Gate(gate, DeviceFrame.Idle, 0.1);
+        var pressed = new DeviceFrame { Gamepad = new GamepadFrame(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new HashSet<GamepadControl> { button }) };
+
+        Assert.False(Gate(gate, pressed, 1.0 / 60));
+        Assert.False(gate.Network.BlocksGame);
+
+        var held = pressed;
+        Assert.True(gate.BeforeFrame(ref held, 1.0 / 60));
+        Assert.Empty(held.Gamepad!.Buttons);
+        var released = new DeviceFrame { Gamepad = new GamepadFrame(System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero, new HashSet<GamepadControl>()) };
+        Assert.True(gate.BeforeFrame(ref released, 1.0 / 60));
+        var again = pressed;
+        Assert.True(gate.BeforeFrame(ref again, 1.0 / 60));
+        Assert.Contains(button, again.Gamepad!.Buttons);
+    }
 }

@@ -65,19 +65,22 @@ public class InputBridgeTests : IDisposable
     }
 
     [Fact]
-    public void Feed_MapsGamepadToTheKeyboardActions()
+    public void Feed_GivesThePadAsItself_ToTheActionsAndNamedButtons()
     {
         var pad = new GamepadFrame(new Vector2(0.9f, 0f), Vector2.Zero, new HashSet<GamepadControl> { GamepadControl.South, GamepadControl.West });
 
         var input = Frame(new DeviceFrame { Gamepad = pad });
 
         Assert.True(input.GetButtonDown("Jump"));
-        Assert.True(input.GetKey("space"));
-        Assert.True(input.GetKey("j"));
+        Assert.True(input.GetActionDown(Controls.Jump));
+        Assert.True(input.GetActionDown(Controls.Attack));
         Assert.True(input.GetButton("Fire1"));
-        Assert.True(input.GetKey("d"));
-        Assert.Equal(1f, input.GetAxis("Horizontal"));
+        Assert.True(input.GetAxis("Horizontal") > 0.8f);
         Assert.True(input.Gamepad.Connected);
+        // No keyboard key stands in for it: a key moved to another action does not take the pad along.
+        Assert.False(input.GetKey("space"));
+        Assert.False(input.GetKey("j"));
+        Assert.False(input.GetKey("d"));
     }
 
     [Fact]
@@ -99,6 +102,10 @@ public class InputBridgeTests : IDisposable
     [InlineData(GamepadControl.LeftThumb, Controls.Power3, null)]
     [InlineData(GamepadControl.RightThumb, Controls.Power4, null)]
     [InlineData(GamepadControl.LeftShoulder, Controls.Sprint, null)]
+    [InlineData(GamepadControl.Start, Controls.Pause, null)]
+    [InlineData(GamepadControl.North, Controls.Vehicle, null)]
+    [InlineData(GamepadControl.East, Controls.Fly, null)]
+    [InlineData(GamepadControl.Select, Controls.LockOn, null)]
     public void Feed_PadButton_TakesItsOneActionOnly(GamepadControl control, string action, string? flying)
     {
         var pad = new GamepadFrame(Vector2.Zero, Vector2.Zero, new HashSet<GamepadControl> { control });
@@ -115,12 +122,23 @@ public class InputBridgeTests : IDisposable
     public void Feed_ReleasesPadKeys_WhenThePadGoesAway()
     {
         var pad = new GamepadFrame(Vector2.Zero, Vector2.Zero, new HashSet<GamepadControl> { GamepadControl.Start });
-        Assert.True(Frame(new DeviceFrame { Gamepad = pad }).GetKeyDown("escape"));
+        Assert.True(Frame(new DeviceFrame { Gamepad = pad }).GetActionDown(Controls.Pause));
 
         var input = Frame(new DeviceFrame());
 
-        Assert.True(input.GetKeyUp("escape"));
+        Assert.True(input.GetGamepadButtonUp(GamepadButton.Start));
         Assert.False(input.Gamepad.Connected);
+    }
+
+    [Fact]
+    public void Feed_ReportsTheWindowsFocus_AsOneLossAndOneReturn()
+    {
+        Assert.False(Frame(new DeviceFrame { Focused = true }).FocusLost);
+
+        Assert.True(Frame(new DeviceFrame { Focused = false }).FocusLost);
+        Assert.False(Frame(new DeviceFrame { Focused = false }).FocusLost);
+        Assert.False(_host.Input.HasFocus);
+        Assert.True(Frame(new DeviceFrame()).FocusGained);
     }
 
     [Fact]

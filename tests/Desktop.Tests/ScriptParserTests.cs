@@ -17,6 +17,10 @@ public class ScriptParserTests
             drag 10 20 1270 700 0.75
             shot out/a.png
             state out/state.json
+            pad A
+            hold pad dpad-down 0.5
+            stick left -1 0.5 2
+            focus off
             """;
 
         var steps = ScriptParser.Parse(text);
@@ -32,6 +36,10 @@ public class ScriptParserTests
             new DragStep(9, 10, 20, 1270, 700, 0.75),
             new ShotStep(10, "out/a.png"),
             new StateStep(11, "out/state.json"),
+            new PadPressStep(12, GamepadControl.South),
+            new PadHoldStep(13, GamepadControl.DpadDown, 0.5),
+            new StickStep(14, true, -1f, 0.5f, 2),
+            new FocusStep(15, false),
         }, steps);
     }
 
@@ -72,6 +80,13 @@ public class ScriptParserTests
     [InlineData("drag 1 2 3 4", 1, "drag takes 5 values")]
     [InlineData("shot", 1, "shot needs a file name")]
     [InlineData("state", 1, "state needs a file name")]
+    [InlineData("pad", 1, "pad takes 1 value")]
+    [InlineData("pad z", 1, "unknown pad button 'z'")]
+    [InlineData("hold pad q 1", 1, "unknown pad button 'q'")]
+    [InlineData("stick middle 0 0 1", 1, "'middle' is not a stick")]
+    [InlineData("stick left 2 0 1", 1, "'2' is not a stick deflection")]
+    [InlineData("stick left 0 0", 1, "stick takes 4 values")]
+    [InlineData("focus away", 1, "'away' is not a focus state")]
     [InlineData("wait 1\n# fine\n\nwait x", 4, "'x' is not a time")]
     public void Parse_NamesTheLine_WhenALineIsBad(string text, int line, string problem)
     {

@@ -44,11 +44,35 @@ public class ScriptPlayerTests
     [InlineData("tap 1 1", 2)]
     [InlineData("drag 0 0 100 100 0.5", 32)]
     [InlineData("state s.json\nshot s.png", 0)]
+    [InlineData("pad a", 2)]
+    [InlineData("hold pad start 0.5", 31)]
+    [InlineData("stick left 1 0 0.5", 31)]
+    [InlineData("focus off\nfocus on", 0)]
     public void Advance_TakesTheFramesEachStepLasts(string script, int frames)
     {
         var context = new FakeContext { Buttons = { ["Go"] = new Vector2(5, 5) } };
 
         Assert.Equal(frames, PlayAll(script, context).Count);
+    }
+
+    [Fact]
+    public void Advance_PlaysThePad_ButtonsForTheirFrames_StickThenCentred_AndStaysPluggedIn()
+    {
+        var frames = PlayAll("wait 0.02\nhold pad b 0.05\nstick left 0 -1 0.02\nwait 0.02", new FakeContext());
+
+        Assert.Null(frames[0].Gamepad);
+        Assert.Equal(new[] { true, true, true, false }, frames.Skip(1).Take(4).Select(f => f.Gamepad!.Buttons.Contains(GamepadControl.East)));
+        Assert.Equal(new Vector2(0f, -1f), frames[5].Gamepad!.LeftStick);
+        Assert.Equal(Vector2.Zero, frames[7].Gamepad!.LeftStick);
+        Assert.NotNull(frames[^1].Gamepad);
+    }
+
+    [Fact]
+    public void Advance_TakesTheFocusAway_UntilItIsGivenBack()
+    {
+        var frames = PlayAll("wait 0.02\nfocus off\nwait 0.05\nfocus on\nwait 0.02", new FakeContext());
+
+        Assert.Equal(new[] { true, false, false, false, true }, frames.Select(f => f.Focused));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class GameTestHost : IDisposable
 
     public void Step(int frames = 1) => Host.RunFrames(frames, Frame);
 
-    /// <summary>Runs frames until <paramref name="seconds"/> of scaled game time have passed (at most 100,000 frames).</summary>
+    /// <summary>Runs frames until <paramref name="seconds"/> of scaled game time have passed; more than 100,000 frames fails the test.</summary>
     public int StepGameSeconds(double seconds) => StepGameSeconds(seconds, until: null, throughSlowTime: false);
 
     /// <summary>
@@ -60,6 +60,10 @@ public sealed class GameTestHost : IDisposable
             frames++;
             if (until is not null && until()) break;
         }
+        // A wait that cannot pass in the frames allowed (a panel holding time nearly still) would let a test go on
+        // as if it had: say so instead.
+        if (until is null && Runtime.Time.Elapsed - start < seconds - 1e-9)
+            throw new InvalidOperationException($"{seconds} s of game time did not pass in {frames} frames (time scale {Runtime.Time.TimeScale})");
         return frames;
     }
 

@@ -13,7 +13,11 @@ public sealed class AdGate
     private bool _leftWasDown;
     private bool _closeKeyWasDown;
     private readonly HashSet<string> _heldThroughClose = new(StringComparer.Ordinal);
+    private readonly HashSet<GamepadControl> _padHeldThroughClose = new();
     private bool _leftHeldThroughClose;
+
+    /// <summary>Pad buttons that close a full-screen ad, as Esc and Return do.</summary>
+    private static readonly GamepadControl[] PadCloseButtons = [GamepadControl.South, GamepadControl.East, GamepadControl.Start];
 
     public AdGate(EngineRuntime runtime, AdsMode mode)
     {
@@ -42,7 +46,8 @@ public sealed class AdGate
         }
         if (devices.LeftButton && !_leftWasDown) Network.Press(_runtime.Screen.ScreenToReference(devices.Pointer));
         _leftWasDown = devices.LeftButton;
-        bool closeKey = devices.KeysDown.Contains("escape") || devices.KeysDown.Contains("return");
+        bool closeKey = devices.KeysDown.Contains("escape") || devices.KeysDown.Contains("return")
+            || (devices.Gamepad is { } pad && Array.Exists(PadCloseButtons, pad.Buttons.Contains));
         if (closeKey && !_closeKeyWasDown) Network.Close();
         _closeKeyWasDown = closeKey;
         if (!Network.BlocksGame)
@@ -51,6 +56,8 @@ public sealed class AdGate
             // press (a click would land on the button under the close button, Escape would pause the game).
             _heldThroughClose.Clear();
             _heldThroughClose.UnionWith(devices.KeysDown);
+            _padHeldThroughClose.Clear();
+            if (devices.Gamepad is { } held) _padHeldThroughClose.UnionWith(held.Buttons);
             _leftHeldThroughClose = devices.LeftButton;
         }
         return false;
@@ -59,12 +66,21 @@ public sealed class AdGate
     /// <summary>The devices as the game should see them: keys and the button held through an ad's close count as up until released.</summary>
     private DeviceFrame WithoutHeldThroughClose(DeviceFrame devices)
     {
-        if (_heldThroughClose.Count == 0 && !_leftHeldThroughClose) return devices;
+        if (_heldThroughClose.Count == 0 && _padHeldThroughClose.Count == 0 && !_leftHeldThroughClose) return devices;
         _heldThroughClose.IntersectWith(devices.KeysDown);
+        if (devices.Gamepad is { } pad) _padHeldThroughClose.IntersectWith(pad.Buttons);
+        else _padHeldThroughClose.Clear();
         _leftHeldThroughClose &= devices.LeftButton;
-        if (_heldThroughClose.Count == 0 && !_leftHeldThroughClose) return devices;
+        if (_heldThroughClose.Count == 0 && _padHeldThroughClose.Count == 0 && !_leftHeldThroughClose) return devices;
         var keys = new HashSet<string>(devices.KeysDown, StringComparer.Ordinal);
         keys.ExceptWith(_heldThroughClose);
+        var gamepad = devices.Gamepad;
+        if (gamepad is not null && _padHeldThroughClose.Count > 0)
+        {
+            var buttons = new HashSet<GamepadControl>(gamepad.Buttons);
+            buttons.ExceptWith(_padHeldThroughClose);
+            gamepad = gamepad with { Buttons = buttons };
+        }
         return new DeviceFrame
         {
             KeysDown = keys,
@@ -73,7 +89,8 @@ public sealed class AdGate
             RightButton = devices.RightButton,
             MiddleButton = devices.MiddleButton,
             Wheel = devices.Wheel,
-            Gamepad = devices.Gamepad,
+            Gamepad = gamepad,
+            Focused = devices.Focused,
         };
     }
 }

@@ -39,6 +39,9 @@ public sealed class DeviceFrame
     public float Wheel { get; init; }
 
     public GamepadFrame? Gamepad { get; init; }
+
+    /// <summary>The window has the player's attention: focused and not minimised.</summary>
+    public bool Focused { get; init; } = true;
 }
 
 /// <summary>One gamepad's sticks (each axis in [-1, 1], +Y up) and buttons for one frame.</summary>

@@ -5,34 +5,14 @@ namespace Triform.Desktop;
 
 /// <summary>
 /// Feeds one device frame into the engine's input before its step: keys that changed, the pointer (the engine makes
-/// the left button touch 0), mouse buttons and wheel, and the gamepad both as itself and as the keyboard keys its
-/// controls stand for. A locked cursor feeds motion only.
+/// the left button touch 0), mouse buttons and wheel, the gamepad as itself (the controls table binds its buttons,
+/// and the interface reads its d-pad, stick, A and B), and whether the window has focus. A locked cursor feeds
+/// motion only. The pad stands in for no keyboard key: a key moved to another action would take the pad with it,
+/// and one press would count twice where the key and the button are both read.
 /// </summary>
 public sealed class InputBridge(EngineRuntime runtime)
 {
     private readonly EngineRuntime _runtime = runtime;
-
-    /// <summary>
-    /// Gamepad controls and the keyboard keys they stand for, so game code reading keys works with a pad. The shoulders
-    /// and triggers are not here: the controls table binds them as themselves (sprint, dive, the powers), and a key
-    /// stand-in would take a second action with the same press.
-    /// </summary>
-    public static readonly IReadOnlyDictionary<GamepadControl, string> PadKeys = new Dictionary<GamepadControl, string>
-    {
-        [GamepadControl.South] = "space",
-        [GamepadControl.West] = "j",
-        [GamepadControl.North] = "f",
-        [GamepadControl.East] = "c",
-        [GamepadControl.Start] = "escape",
-        [GamepadControl.Select] = "m",
-        [GamepadControl.DpadUp] = "up",
-        [GamepadControl.DpadDown] = "down",
-        [GamepadControl.DpadLeft] = "left",
-        [GamepadControl.DpadRight] = "right",
-    };
-
-    /// <summary>Stick deflection past which the stick also holds the movement key of its direction.</summary>
-    public const float StickKeyThreshold = 0.5f;
 
     /// <summary>Screen pixels of look motion a fully deflected right stick gives per frame.</summary>
     public const float LookPixelsPerFrame = 12f;
@@ -53,25 +33,7 @@ public sealed class InputBridge(EngineRuntime runtime)
         // Walked as the sets they are where they can be: through the interface an enumerator is boxed every frame.
         if (devices.KeysDown is HashSet<string> down) { foreach (var key in down) _wanted.Add(key); }
         else if (devices.KeysDown.Count > 0) _wanted.UnionWith(devices.KeysDown);
-        bool lookWithStick = false;
-        if (devices.Gamepad is { } pad)
-        {
-            if (pad.Buttons is HashSet<GamepadControl> buttons)
-            {
-                foreach (var control in buttons)
-                    if (PadKeys.TryGetValue(control, out var key)) _wanted.Add(key);
-            }
-            else
-            {
-                foreach (var control in pad.Buttons)
-                    if (PadKeys.TryGetValue(control, out var key)) _wanted.Add(key);
-            }
-            if (pad.LeftStick.X > StickKeyThreshold) _wanted.Add("d");
-            if (pad.LeftStick.X < -StickKeyThreshold) _wanted.Add("a");
-            if (pad.LeftStick.Y > StickKeyThreshold) _wanted.Add("w");
-            if (pad.LeftStick.Y < -StickKeyThreshold) _wanted.Add("s");
-            lookWithStick = pad.RightStick != Vector2.Zero;
-        }
+        bool lookWithStick = devices.Gamepad is { } pad && pad.RightStick != Vector2.Zero;
         foreach (var key in _held)
             if (!_wanted.Contains(key)) input.SetKey(key, false);
         foreach (var key in _wanted)
@@ -80,6 +42,7 @@ public sealed class InputBridge(EngineRuntime runtime)
         foreach (var key in _wanted) _held.Add(key);
 
         FeedPad(input, devices.Gamepad);
+        input.SetFocused(devices.Focused);
 
         // A locked cursor stays put; its motion still turns the camera. The window moves the pointer when it locks it,
         // so the first locked frame's jump is no motion of the player's (it would swing the camera round).

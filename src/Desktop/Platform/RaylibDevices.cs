@@ -74,7 +74,8 @@ public sealed class RaylibDevices
         var clicks = MouseButtonRecorder.Take();
         return _latch.Settle(_keysDown, _presses, Raylib.GetMousePosition(),
             (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle)),
-            (clicks.Left, clicks.Right, clicks.Middle), Raylib.GetMouseWheelMove(), PollGamepad());
+            (clicks.Left, clicks.Right, clicks.Middle), Raylib.GetMouseWheelMove(), PollGamepad(),
+            Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
     }
 
     /// <summary>The pad as it stands; the last frame again while nothing on it changed, since frames are never changed once out.</summary>

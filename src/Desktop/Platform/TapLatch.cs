@@ -29,11 +29,12 @@ public sealed class TapLatch
     /// </summary>
     public DeviceFrame Settle(DeviceFrame polled) => Settle(polled.KeysDown, polled.KeyPresses, polled.Pointer,
         (polled.LeftButton, polled.RightButton, polled.MiddleButton), (polled.LeftPresses, polled.RightPresses, polled.MiddlePresses),
-        polled.Wheel, polled.Gamepad);
+        polled.Wheel, polled.Gamepad, polled.Focused);
 
     /// <summary>The same from the window's own sets, which it keeps and refills each poll.</summary>
     internal DeviceFrame Settle(IReadOnlySet<string> keysDown, IReadOnlyDictionary<string, int> keyPresses, System.Numerics.Vector2 pointer,
-        (bool Left, bool Right, bool Middle) buttons, (int Left, int Right, int Middle) presses, float wheel, GamepadFrame? gamepad)
+        (bool Left, bool Right, bool Middle) buttons, (int Left, int Right, int Middle) presses, float wheel, GamepadFrame? gamepad,
+        bool focused = true)
     {
         // Walked through the concrete types where they are, so no enumerator is boxed.
         if (keysDown is HashSet<string> set) { foreach (var key in set) ChannelFor(key); }
@@ -56,7 +57,8 @@ public sealed class TapLatch
         bool middle = _buttons[2].Next(buttons.Middle, presses.Middle);
         if (_lastKeys is null || !_lastKeys.SetEquals(_shown)) _lastKeys = new HashSet<string>(_shown, StringComparer.Ordinal);
         if (_last is { } last && last.KeysDown == _lastKeys && last.Pointer == pointer && last.LeftButton == left
-            && last.RightButton == right && last.MiddleButton == middle && last.Wheel == wheel && last.Gamepad == gamepad)
+            && last.RightButton == right && last.MiddleButton == middle && last.Wheel == wheel && last.Gamepad == gamepad
+            && last.Focused == focused)
             return last;
         return _last = new DeviceFrame
         {
@@ -67,6 +69,7 @@ public sealed class TapLatch
             MiddleButton = middle,
             Wheel = wheel,
             Gamepad = gamepad,
+            Focused = focused,
         };
     }
 

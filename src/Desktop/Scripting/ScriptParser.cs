@@ -61,8 +61,26 @@ public static class ScriptParser
                 if (words.Length == 0) throw new ScriptException(n, "press needs a key: press KEY");
                 return new PressStep(n, Key(n, rest));
             case "hold":
-                if (words.Length < 2) throw new ScriptException(n, "hold needs a key and seconds: hold KEY SECONDS");
+                if (words.Length == 3 && words[0].Equals("pad", StringComparison.OrdinalIgnoreCase))
+                    return new PadHoldStep(n, PadButton(n, words[1]), Seconds(n, words[2]));
+                if (words.Length < 2) throw new ScriptException(n, "hold needs a key and seconds: hold KEY SECONDS, or hold pad BUTTON SECONDS");
                 return new HoldStep(n, Key(n, string.Join(' ', words[..^1])), Seconds(n, words[^1]));
+            case "pad":
+                Expect(n, verb, words, 1, "pad BUTTON");
+                return new PadPressStep(n, PadButton(n, words[0]));
+            case "stick":
+                Expect(n, verb, words, 4, "stick left|right X Y SECONDS");
+                var side = words[0].ToLowerInvariant();
+                if (side is not ("left" or "right")) throw new ScriptException(n, $"'{LogText.Clip(words[0])}' is not a stick: left or right");
+                return new StickStep(n, side == "left", Deflection(n, words[1]), Deflection(n, words[2]), Seconds(n, words[3]));
+            case "focus":
+                Expect(n, verb, words, 1, "focus off|on");
+                return words[0].ToLowerInvariant() switch
+                {
+                    "off" => new FocusStep(n, false),
+                    "on" => new FocusStep(n, true),
+                    _ => throw new ScriptException(n, $"'{LogText.Clip(words[0])}' is not a focus state: off or on"),
+                };
             case "click":
                 var label = Unquote(rest);
                 if (label.Length == 0) throw new ScriptException(n, "click needs a button label: click TEXT");
@@ -86,7 +104,7 @@ public static class ScriptParser
                     _ => new StateStep(n, path),
                 };
             default:
-                throw new ScriptException(n, $"unknown step '{LogText.Clip(verb)}' (expected wait, press, hold, click, tap, drag, shot, contrast or state)");
+                throw new ScriptException(n, $"unknown step '{LogText.Clip(verb)}' (expected wait, press, hold, pad, stick, click, tap, drag, focus, shot, contrast or state)");
         }
     }
 
@@ -107,6 +125,38 @@ public static class ScriptParser
         int limit = horizontal ? 1280 : 720;
         if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0 || v > limit)
             throw new ScriptException(n, $"'{LogText.Clip(word)}' is not a {(horizontal ? "x" : "y")} coordinate between 0 and {limit}");
+        return v;
+    }
+
+    /// <summary>The pad's buttons as a script names them.</summary>
+    public static readonly IReadOnlyDictionary<string, GamepadControl> PadButtons = new Dictionary<string, GamepadControl>(StringComparer.OrdinalIgnoreCase)
+    {
+        ["a"] = GamepadControl.South,
+        ["b"] = GamepadControl.East,
+        ["x"] = GamepadControl.West,
+        ["y"] = GamepadControl.North,
+        ["lb"] = GamepadControl.LeftShoulder,
+        ["rb"] = GamepadControl.RightShoulder,
+        ["lt"] = GamepadControl.LeftTrigger,
+        ["rt"] = GamepadControl.RightTrigger,
+        ["start"] = GamepadControl.Start,
+        ["back"] = GamepadControl.Select,
+        ["l3"] = GamepadControl.LeftThumb,
+        ["r3"] = GamepadControl.RightThumb,
+        ["dpad-up"] = GamepadControl.DpadUp,
+        ["dpad-down"] = GamepadControl.DpadDown,
+        ["dpad-left"] = GamepadControl.DpadLeft,
+        ["dpad-right"] = GamepadControl.DpadRight,
+    };
+
+    private static GamepadControl PadButton(int n, string word) =>
+        PadButtons.TryGetValue(word, out var button) ? button
+            : throw new ScriptException(n, $"unknown pad button '{LogText.Clip(word)}' (expected {string.Join(", ", PadButtons.Keys)})");
+
+    private static float Deflection(int n, string word)
+    {
+        if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < -1f || v > 1f)
+            throw new ScriptException(n, $"'{LogText.Clip(word)}' is not a stick deflection between -1 and 1");
         return v;
     }
 

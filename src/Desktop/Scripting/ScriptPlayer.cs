@@ -90,6 +90,29 @@ public sealed class ScriptPlayer
                     yield return Frame();
                     break;
                 }
+                case PadPressStep p:
+                    yield return Frame(pad: p.Button);
+                    yield return Frame();
+                    break;
+                case PadHoldStep h:
+                    for (int i = Math.Max(1, FramesFor(h.Seconds)); i > 0; i--) yield return Frame(pad: h.Button);
+                    yield return Frame();
+                    break;
+                case StickStep st:
+                {
+                    var at = new Vector2(st.X, st.Y);
+                    if (st.Left) _leftStick = at;
+                    else _rightStick = at;
+                    _padUsed = true;
+                    for (int i = Math.Max(1, FramesFor(st.Seconds)); i > 0; i--) yield return Frame();
+                    if (st.Left) _leftStick = Vector2.Zero;
+                    else _rightStick = Vector2.Zero;
+                    yield return Frame();
+                    break;
+                }
+                case FocusStep f:
+                    _focused = f.Focused;
+                    break;
                 case ShotStep s:
                     Guard(s, () => context.Screenshot(s.Path));
                     break;
@@ -122,12 +145,31 @@ public sealed class ScriptPlayer
     private readonly Dictionary<string, IReadOnlySet<string>> _keySets = new(StringComparer.Ordinal);
     private DeviceFrame? _last;
 
-    private DeviceFrame Frame(string? key = null, bool down = false)
+    // Once a script touches the pad it stays plugged in, as a real one would.
+    private bool _padUsed;
+    private Vector2 _leftStick;
+    private Vector2 _rightStick;
+    private bool _focused = true;
+    private static readonly IReadOnlySet<GamepadControl> NoButtons = new HashSet<GamepadControl>();
+    private readonly Dictionary<GamepadControl, IReadOnlySet<GamepadControl>> _buttonSets = new();
+
+    private DeviceFrame Frame(string? key = null, bool down = false, GamepadControl? pad = null)
     {
         var keys = NoKeys;
         if (key is not null && !_keySets.TryGetValue(key, out keys))
             _keySets[key] = keys = new HashSet<string>(StringComparer.Ordinal) { key };
-        if (_last is { } last && last.KeysDown == keys && last.Pointer == _pointer && last.LeftButton == down) return last;
-        return _last = new DeviceFrame { KeysDown = keys, Pointer = _pointer, LeftButton = down };
+        GamepadFrame? gamepad = null;
+        _padUsed |= pad is not null;
+        if (_padUsed)
+        {
+            var buttons = NoButtons;
+            if (pad is { } b && !_buttonSets.TryGetValue(b, out buttons))
+                _buttonSets[b] = buttons = new HashSet<GamepadControl> { b };
+            gamepad = _last?.Gamepad is { } was && was.Buttons == buttons && was.LeftStick == _leftStick && was.RightStick == _rightStick
+                ? was : new GamepadFrame(_leftStick, _rightStick, buttons);
+        }
+        if (_last is { } last && last.KeysDown == keys && last.Pointer == _pointer && last.LeftButton == down && last.Gamepad == gamepad && last.Focused == _focused)
+            return last;
+        return _last = new DeviceFrame { KeysDown = keys, Pointer = _pointer, LeftButton = down, Gamepad = gamepad, Focused = _focused };
     }
 }

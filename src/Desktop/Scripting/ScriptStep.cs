@@ -29,3 +29,15 @@ public sealed record ContrastStep(int Line, string Path) : ScriptStep(Line);
 
 /// <summary>Write a JSON snapshot of the game's state.</summary>
 public sealed record StateStep(int Line, string Path) : ScriptStep(Line);
+
+/// <summary>A pad button down for one frame, then up.</summary>
+public sealed record PadPressStep(int Line, GamepadControl Button) : ScriptStep(Line);
+
+/// <summary>A pad button down for a number of seconds, then up.</summary>
+public sealed record PadHoldStep(int Line, GamepadControl Button, double Seconds) : ScriptStep(Line);
+
+/// <summary>A pad stick held at (X, Y), each in [-1, 1] with +Y up, for a number of seconds, then let go to the centre.</summary>
+public sealed record StickStep(int Line, bool Left, float X, float Y, double Seconds) : ScriptStep(Line);
+
+/// <summary>The window loses (false) or gets back (true) the focus, from the next frame on.</summary>
+public sealed record FocusStep(int Line, bool Focused) : ScriptStep(Line);

@@ -25,6 +25,12 @@ public sealed class GameHost : IDisposable
 
     public Input Input => Runtime.Input;
 
+    /// <summary>
+    /// Reports whether the window has focus (false also while minimised); the next frame's <see cref="Input.FocusLost"/>
+    /// or <see cref="Input.FocusGained"/> tells the game. The window calls it every frame; a test calls it to play a switch away.
+    /// </summary>
+    public void ReportFocus(bool focused) => Runtime.Input.SetFocused(focused);
+
     /// <summary>Runs one frame of <paramref name="seconds"/> of real time.</summary>
     public void Step(double seconds = DefaultFrameSeconds) => Runtime.Step(seconds);
 

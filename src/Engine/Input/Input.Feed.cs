@@ -99,6 +99,12 @@ public sealed partial class Input
             if (f.Id != MouseFinger) LiftFinger(f.Id, cancel: true);
     }
 
+    /// <summary>
+    /// The window got or lost the player's attention (focus, or minimised and back). The next frame reports the
+    /// change (<see cref="FocusLost"/>, <see cref="FocusGained"/>); a headless host calls it to play a window going away.
+    /// </summary>
+    public void SetFocused(bool focused) => _feedFocused = focused;
+
     /// <summary>Lets go of everything: keys, mouse buttons, pad buttons and touches. For when the window loses focus.</summary>
     public void ReleaseAll()
     {

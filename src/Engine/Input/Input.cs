@@ -38,6 +38,7 @@ public sealed partial class Input
     private bool _feedPadConnected;
     private Vector2 _feedLeftStick;
     private Vector2 _feedRightStick;
+    private bool _feedFocused = true;
 
     private Vector2 _mouseDelta;
 
@@ -129,10 +130,43 @@ public sealed partial class Input
     }
 
     /// <summary>The key is held now, or went down this frame (so a tap shorter than a frame is still seen once).</summary>
-    public bool GetKey(string name) => Find(name) is { } k && (k.Held || k.Down);
+    public bool GetKey(string name) => Find(name) is { Consumed: false } k && (k.Held || k.Down);
 
     /// <summary>The key went down since the previous frame.</summary>
-    public bool GetKeyDown(string name) => Find(name) is { Down: true };
+    public bool GetKeyDown(string name) => Find(name) is { Down: true, Consumed: false };
+
+    /// <summary>
+    /// Takes the key's press for whoever read it first (the interface pressing a button with Return, a panel
+    /// finishing its text): from now until the key is let go, <see cref="GetKey"/> and <see cref="GetKeyDown"/>
+    /// read false for it, so nothing else also acts on the same press. A key that is not down does nothing.
+    /// </summary>
+    public void Consume(string name)
+    {
+        if (Find(name) is { } k && (k.Held || k.Down)) k.Consumed = true;
+    }
+
+    /// <summary>The key is held now, taken or not (what the interface shows a button pressed by).</summary>
+    internal bool IsHeldRaw(string name) => Find(name) is { } k && (k.Held || k.Down);
+
+    /// <summary>Whether the window has the player's attention: focused and not minimised, as the host last reported.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost focus (or was minimised) since the previous frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The window got focus back since the previous frame.</summary>
+    public bool FocusGained { get; private set; }
+
+    /// <summary>A keyboard key or pad button (not a mouse button) went down this frame.</summary>
+    internal bool AnyKeyOrPadDown
+    {
+        get
+        {
+            foreach (var k in _keyList)
+                if (k.Down && Array.IndexOf(_mouseKeys, k) < 0) return true;
+            return false;
+        }
+    }
 
     /// <summary>The key went up since the previous frame.</summary>
     public bool GetKeyUp(string name) => Find(name) is { Up: true };
@@ -241,11 +275,16 @@ public sealed partial class Input
         }
         foreach (var k in _keyList)
         {
+            // A taken press lasts until the key is let go; a new press is seen again.
+            if (k.PendingDown || !k.Physical) k.Consumed = false;
             k.Down = k.PendingDown;
             k.Up = k.PendingUp;
             k.Held = k.Physical;
             k.PendingDown = k.PendingUp = false;
         }
+        FocusLost = HasFocus && !_feedFocused;
+        FocusGained = !HasFocus && _feedFocused;
+        HasFocus = _feedFocused;
         Gamepad = _feedPadConnected ? new GamepadState(true, _feedLeftStick, _feedRightStick) : default;
         SampleTouches();
         NoteDevice();
@@ -372,5 +411,8 @@ public sealed partial class Input
         public bool Held;
         public bool Down;
         public bool Up;
+
+        // Someone took this press (see Consume); it reads as up until the key is let go.
+        public bool Consumed;
     }
 }

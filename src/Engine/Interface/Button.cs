@@ -22,6 +22,12 @@ public sealed class Button : Component
     /// <summary>Draws the button growing and shrinking to draw the eye.</summary>
     public bool pulse;
 
+    /// <summary>
+    /// The panel's default: the keyboard's focus lands here first, and Return or pad A presses it when no focus is
+    /// shown yet. A pulsing button counts as one too: it is the one the screen points at.
+    /// </summary>
+    public bool isDefault;
+
     public Color normalColor = Color.White;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);

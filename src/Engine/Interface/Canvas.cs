@@ -10,6 +10,22 @@ public enum CanvasLayer
     Panels,
 }
 
+/// <summary>How a canvas's controls take the keyboard and the pad (see <see cref="Canvas.navigation"/>).</summary>
+public enum NavigationMode
+{
+    /// <summary>
+    /// While a panel is up over the game (something covering the whole window takes the pointer, as a panel's dim
+    /// does) the controls a click could reach take the keys; otherwise the keys belong to play.
+    /// </summary>
+    WhenPanel,
+
+    /// <summary>Always: a menu screen, where nothing else wants the arrows.</summary>
+    Always,
+
+    /// <summary>Never: the layer reads its own keys (through <see cref="UiSystem.Navigation"/>), the interface moves no focus on it.</summary>
+    Off,
+}
+
 /// <summary>
 /// The root of one layer of the retained interface. A top-level canvas (no canvas above it) covers the whole
 /// 1280 × 720 reference whatever its rectangle says. Every <see cref="CanvasLayer.Panels"/> canvas draws over every
@@ -27,10 +43,11 @@ public sealed class Canvas : Component
     public CanvasLayer layer;
 
     /// <summary>
-    /// The layer's buttons can be used with the keyboard: Tab and the arrow keys move a focus ring between its
-    /// visible interactable buttons, Return (or Space, see <see cref="submitWithSpace"/>) presses the one in it.
+    /// When the layer's buttons take the keyboard and the pad: Tab, the arrows, the d-pad and the left stick move a
+    /// focus ring between the visible interactable buttons, Return, pad A (and Space, see <see cref="submitWithSpace"/>)
+    /// press the one in it, Esc or pad B runs the shown panel's <see cref="BackAction"/>.
     /// </summary>
-    public bool keyboardNavigation;
+    public NavigationMode navigation = NavigationMode.WhenPanel;
 
     /// <summary>Space presses the focused button too; off where Space already means something on the screen.</summary>
     public bool submitWithSpace = true;

@@ -114,8 +114,14 @@ public sealed partial class UiSystem
     /// <summary>Fills <paramref name="result"/> (cleared first) with what <see cref="VisibleButtons()"/> lists.</summary>
     public void VisibleButtons(List<UiButtonInfo> result)
     {
-        result.Clear();
         Build();
+        VisibleBuilt(result);
+    }
+
+    /// <summary><see cref="VisibleButtons(List{UiButtonInfo})"/> over the layout already built this frame.</summary>
+    private void VisibleBuilt(List<UiButtonInfo> result)
+    {
+        result.Clear();
         var screen = _runtime.Screen;
         foreach (var (b, refRect) in _buttons)
         {
@@ -184,9 +190,28 @@ public sealed partial class UiSystem
     {
         _elements.Clear();
         _buttons.Clear();
+        _backs.Clear();
+        _movers.Clear();
+        _lastBlocker = -1;
         var full = new Rect(0, 0, Screen.ReferenceWidth, Screen.ReferenceHeight);
-        foreach (var c in SortedCanvases()) Walk(c.GameObject, full, c.GameObject, c.layer == CanvasLayer.Panels, 1f, default, isRoot: true);
+        foreach (var c in SortedCanvases())
+        {
+            _walkCanvas = c;
+            Walk(c.GameObject, full, c.GameObject, c.layer == CanvasLayer.Panels, 1f, default, isRoot: true);
+        }
+        _walkCanvas = null;
     }
+
+    // What the layout walk notes for the keyboard and the pad: the last element that covers the whole window and
+    // takes the pointer (a panel's dim), each shown panel's back with the span of elements it covers, and the
+    // controls that hear navigation steps without being buttons.
+    private readonly List<(BackAction Back, int Start, int End, Canvas Canvas)> _backs = new();
+    private readonly List<(Component Handler, Rect Rect)> _movers = new();
+    private int _lastBlocker = -1;
+    private Canvas? _walkCanvas;
+
+    private static bool CoversWindow(Rect r) =>
+        r.X <= 0f && r.Y <= 0f && r.XMax >= Screen.ReferenceWidth && r.YMax >= Screen.ReferenceHeight;
 
     private void Walk(GameObject o, Rect parentRect, GameObject canvasRoot, bool onPanel, float pulse, Vector2 pulseCenter, bool isRoot)
     {
@@ -213,15 +238,23 @@ public sealed partial class UiSystem
             }
         }
         bool hasGraphic = false;
+        BackAction? back = null;
         foreach (var comp in o.Components)
         {
-            if (comp is not Graphic g || g.IsDestroyed) continue;
+            if (comp.IsDestroyed) continue;
+            if (comp is BackAction { Enabled: true } b) back = b;
+            else if (comp is IMoveHandler && comp.Enabled && button is null) _movers.Add((comp, rect));
+            if (comp is not Graphic g) continue;
             hasGraphic = true;
-            if (g.Enabled) _elements.Add(new Element(g, null, rect, canvasRoot, onPanel, pulse, pulseCenter));
+            if (!g.Enabled) continue;
+            if (g.raycastTarget && CoversWindow(rect)) _lastBlocker = _elements.Count;
+            _elements.Add(new Element(g, null, rect, canvasRoot, onPanel, pulse, pulseCenter));
         }
         if (!hasGraphic && button is { Enabled: true }) _elements.Add(new Element(null, button, rect, canvasRoot, onPanel, pulse, pulseCenter));
+        int start = _elements.Count;
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i], rect, canvasRoot, onPanel, pulse, pulseCenter, isRoot: false);
+        if (back is not null) _backs.Add((back, start - (hasGraphic ? 1 : 0), _elements.Count, _walkCanvas!));
     }
 
     private UiHit? HitBuilt(Vector2 referencePoint)

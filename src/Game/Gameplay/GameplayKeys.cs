@@ -6,7 +6,8 @@ namespace Triform.Game.Gameplay;
 /// <summary>
 /// Keyboard ways to the controller's buttons: Escape pauses and resumes, Return starts play once the start button
 /// shows, F1 pauses and shows the controls page. Each key only does what the visible button would. The keys are
-/// the controls table's, so a rebound key works at once.
+/// the controls table's, so a rebound key works at once. The window losing focus (or minimised) pauses play too,
+/// unless the player turned that off.
 /// </summary>
 public sealed class GameplayKeys : Component
 {
@@ -19,6 +20,11 @@ public sealed class GameplayKeys : Component
     protected override void Update()
     {
         if (controller is null) return;
+        if (Input.FocusLost && GameOptions.For(Runtime).PauseOnFocusLoss && IsPlaying())
+        {
+            controller.PausePanelShow();
+            return;
+        }
         if (options is not null)
         {
             if (options.OwnsKeys) return;

@@ -43,6 +43,7 @@ public sealed class GameOptions
     public const string MinimapKey = "minimapQuality";
     public const string SensitivityKey = "mouseSensitivity";
     public const string InvertLookKey = "invertLook";
+    public const string PauseOnFocusLossKey = "pauseOnFocusLoss";
     public const string OnScreenControlsKey = "onScreenControls";
     public const string KeyPrefix = "key.";
     public const string WindowXKey = "windowX";
@@ -58,7 +59,7 @@ public sealed class GameOptions
 
     private readonly EngineRuntime _runtime;
     private float _master, _music, _effects, _sensitivity;
-    private bool _fullscreen, _vsync, _smoothing, _invertLook;
+    private bool _fullscreen, _vsync, _smoothing, _invertLook, _pauseOnFocusLoss;
     private int _frameCap;
     private MinimapQuality _minimap;
     private OnScreenControlsMode _onScreen;
@@ -77,6 +78,7 @@ public sealed class GameOptions
         _minimap = ReadChoice(MinimapKey, 0, [0, 1]) == 1 ? MinimapQuality.Low : MinimapQuality.High;
         _sensitivity = ReadFloat(SensitivityKey, 1f, Controls.MinSensitivity, Controls.MaxSensitivity);
         _invertLook = ReadFlag(InvertLookKey, false);
+        _pauseOnFocusLoss = ReadFlag(PauseOnFocusLossKey, true);
         _onScreen = (OnScreenControlsMode)ReadChoice(OnScreenControlsKey, 0, [0, 1, 2]);
         LoadKeys();
         Store.Save();
@@ -187,6 +189,13 @@ public sealed class GameOptions
     {
         get => _invertLook;
         set => SetFlag(ref _invertLook, InvertLookKey, value, ApplyLook);
+    }
+
+    /// <summary>Play pauses when the window loses focus or is minimised (on unless the player turned it off).</summary>
+    public bool PauseOnFocusLoss
+    {
+        get => _pauseOnFocusLoss;
+        set => SetFlag(ref _pauseOnFocusLoss, PauseOnFocusLossKey, value);
     }
 
     /// <summary>When the touch sticks and buttons show over play (auto: while the mouse or touch is in use).</summary>

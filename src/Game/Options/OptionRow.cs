@@ -74,6 +74,7 @@ public sealed class OptionRow
         },
         Choice("Inverted look", ["Look normal", "Look inverted"], () => o.InvertLook ? 1 : 0, i => o.InvertLook = i == 1),
         Choice("On-screen controls", ["Auto", "Always", "Never"], () => (int)o.OnScreenControls, i => o.OnScreenControls = (OnScreenControlsMode)i),
+        Choice("Window loses focus", ["Pause the game", "Keep playing"], () => o.PauseOnFocusLoss ? 0 : 1, i => o.PauseOnFocusLoss = i == 0),
     ];
 
     private static OptionRow Volume(string name, Func<float> get, Action<float> set) => new()

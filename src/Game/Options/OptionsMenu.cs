@@ -4,9 +4,11 @@ namespace Triform.Game.Options;
 
 /// <summary>
 /// The options page and the controls page, on the main menu and over the pause panel. Every line works with the
-/// mouse (sliders are clicked or dragged, choices clicked) and with the keyboard: Up and Down pick a line, Left and
-/// Right move a slider or a choice, Enter or Space presses, Esc goes back. On the controls page "Change" waits for
-/// the next key and moves the action to it; a key in use is refused with a message, "Defaults" restores all.
+/// mouse (sliders are clicked or dragged, choices clicked), the keyboard and the pad: Up and Down (the d-pad, the
+/// left stick) pick a line, Left and Right move a slider or a choice, Enter, Space or pad A presses, Esc or pad B
+/// goes back. The pages read these through the interface's navigation, their canvas taking no focus ring. On the
+/// controls page "Change" waits for the next key and moves the action to it; a key in use is refused with a
+/// message, "Defaults" restores all.
 /// </summary>
 public sealed class OptionsMenu : Component
 {
@@ -154,8 +156,9 @@ public sealed class OptionsMenu : Component
             if (f1OpensControls && input.GetActionDown(Engine.Controls.ControlsPage)) OpenControls();
             return;
         }
-        if (ControlsShown) UpdateControlsPage(input);
-        else UpdateOptionsPage(input);
+        var nav = Runtime.Ui.Navigation;
+        if (ControlsShown) UpdateControlsPage(input, nav);
+        else UpdateOptionsPage(nav);
         if (_shownVersion != Options.Version) Click();
         Refresh(force: false);
     }
@@ -168,22 +171,22 @@ public sealed class OptionsMenu : Component
         clickSource.PlayOneShot(click);
     }
 
-    private void UpdateOptionsPage(Input input)
+    private void UpdateOptionsPage(NavigationInput nav)
     {
         int count = optionLines.Count + 2;
-        if (input.GetKeyDown("escape"))
+        if (nav.Back)
         {
             Close();
             return;
         }
-        if (input.GetKeyDown("down")) _selected = (_selected + 1) % count;
-        if (input.GetKeyDown("up")) _selected = (_selected + count - 1) % count;
-        bool press = input.GetKeyDown("return") || input.GetKeyDown("space") || input.GetKeyDown("keypad enter");
+        if (nav.Down) _selected = (_selected + 1) % count;
+        if (nav.Up) _selected = (_selected + count - 1) % count;
+        bool press = nav.Press();
         if (_selected < optionLines.Count)
         {
             var row = optionLines[_selected].Row;
-            if (input.GetKeyDown("right")) row.Nudge(1);
-            if (input.GetKeyDown("left")) row.Nudge(-1);
+            if (nav.Right) row.Nudge(1);
+            if (nav.Left) row.Nudge(-1);
             if (press && !row.IsSlider) row.Nudge(1);
         }
         else if (press)
@@ -194,12 +197,12 @@ public sealed class OptionsMenu : Component
         foreach (var line in optionLines) line.Slider?.Follow(line.Row);
     }
 
-    private void UpdateControlsPage(Input input)
+    private void UpdateControlsPage(Input input, NavigationInput nav)
     {
         if (_awaiting is { } action)
         {
             if (Time.FrameCount <= _awaitFrom) return;
-            if (input.GetKeyDown("escape"))
+            if (input.GetKeyDown("escape") || input.GetKeyDown("pad east"))
             {
                 _awaiting = null;
                 if (message is not null) message.text = "Nothing changed";
@@ -219,22 +222,22 @@ public sealed class OptionsMenu : Component
             return;
         }
         var items = ControlItems();
-        if (input.GetKeyDown("escape"))
+        if (nav.Back)
         {
             CloseControls();
             return;
         }
         var changeable = Changeable();
         bool moved = false;
-        if (input.GetKeyDown("down")) { _selectedControl = (_selectedControl + 1) % items; moved = true; }
-        if (input.GetKeyDown("up")) { _selectedControl = (_selectedControl + items - 1) % items; moved = true; }
+        if (nav.Down) { _selectedControl = (_selectedControl + 1) % items; moved = true; }
+        if (nav.Up) { _selectedControl = (_selectedControl + items - 1) % items; moved = true; }
         // Stepping onto a line of the other page turns to it.
         if (moved && _selectedControl < changeable.Count && changeable[_selectedControl].Page != ControlsPage)
         {
             ShowControlsPage(changeable[_selectedControl].Page);
             Refresh(force: true);
         }
-        if (!(input.GetKeyDown("return") || input.GetKeyDown("space") || input.GetKeyDown("keypad enter"))) return;
+        if (!nav.Press()) return;
         if (_selectedControl < changeable.Count) AwaitKey(changeable[_selectedControl].Action);
         else if (_selectedControl == changeable.Count) RestoreDefaults();
         else if (controlPages.Count > 1 && _selectedControl == changeable.Count + 1) NextControlsPage();

@@ -44,7 +44,10 @@ public sealed class SkillShortcutsC : Component
     }
 }
 
-/// <summary>Escape pauses the adventure: the world nearly stops, the cursor is freed, and the panel offers to go on or leave for the title.</summary>
+/// <summary>
+/// Escape (or the window losing focus) pauses the adventure: the world nearly stops, the cursor is freed, and the
+/// panel offers to go on or leave for the title.
+/// </summary>
 public sealed class AdventurePauseC : Component
 {
     public const float PausedScale = 0.000001f;
@@ -62,6 +65,13 @@ public sealed class AdventurePauseC : Component
 
     protected override void Update()
     {
+        // Away from the window the world waits, as it does behind the pause panel; a window that already holds it
+        // (the sheet, the merchant's) stays as it is.
+        if (Input.FocusLost && !Paused && Time.TimeScale >= 0.3f && Options.GameOptions.For(Runtime).PauseOnFocusLoss)
+        {
+            Pause();
+            return;
+        }
         if (!Input.GetActionDown(Controls.Pause)) return;
         if (SheetOpen || _sheetWasOpen || TradeWindowC.AnyOwnsEscape(Runtime)) return;
         // Escape on the options page goes back from it, not out of the pause.

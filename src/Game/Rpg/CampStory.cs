@@ -234,10 +234,11 @@ public sealed class CreditsC : Component
         // The ending that rolled the credits clears the freeze as it ends; the credits hold it until "Continue".
         RpgGlobals.Of(Runtime).FreezeAll = true;
         _elapsed += Time.UnscaledDeltaTime;
-        bool key = Input.GetKeyDown("e") || Input.GetKeyDown("return") || Input.GetKeyDown("space");
+        // Return, Space and pad A through the interface's navigation: the credits' canvas takes no focus ring.
+        bool key = Input.GetKeyDown("e") || Runtime.Ui.Navigation.Press();
         if (Done)
         {
-            // The same keys (a pad's A is Space) then go on, a moment after the button came.
+            // The same keys then go on, a moment after the button came.
             if (key && _elapsed - _doneAt > 0.4f) Continue();
             return;
         }

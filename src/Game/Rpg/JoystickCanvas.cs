@@ -8,7 +8,7 @@ namespace Triform.Game.Rpg;
 /// The knob of an on-screen stick. While a pointer holds it, it follows the pointer within a square of side
 /// 2 × <see cref="limit"/> around its rest point and reports its deflection, each axis in [-1, 1] with up positive.
 /// </summary>
-public sealed class JoystickCanvas : Component, IPointerDownHandler, IPointerUpHandler, IStick
+public sealed class JoystickCanvas : Component, IPointerDownHandler, IPointerUpHandler, IMoveHandler, IStick
 {
     /// <summary>The knob's deflection; (0, 0) while not held.</summary>
     public Vector2 position;
@@ -29,8 +29,12 @@ public sealed class JoystickCanvas : Component, IPointerDownHandler, IPointerUpH
         ResetJoystick();
     }
 
-    /// <summary>A move from keyboard navigation of the interface; the stick only notes it.</summary>
-    public void OnMove() => Log.Info("Move");
+    /// <summary>A navigation step while the knob has the focus: the stick only notes it, and the focus moves on.</summary>
+    public bool OnMove(NavigationMove move)
+    {
+        Log.Info("Move");
+        return false;
+    }
 
     public void ResetJoystick()
     {

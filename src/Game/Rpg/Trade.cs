@@ -218,7 +218,8 @@ public abstract class TradeWindowC : Component
 
     protected override void Update()
     {
-        if (IsOpen && Input.GetKeyDown("escape")) Close();
+        // Esc and pad B press "Close" (its back); the pause key (Esc, pad Start) shuts the window too.
+        if (IsOpen && Input.GetActionDown(Controls.Pause)) Close();
     }
 
     protected override void OnDisable() => Close();

@@ -8,14 +8,15 @@ namespace Triform.Kits.Rpg;
 /// The player's character sheet, opened and closed with Tab: level, statistics, the experience, health and mana
 /// bars, status points to place (+ and − beside each statistic, then "Confirm"), items to use, equipment to wear or
 /// take off, learned and equipped skills, the skill tree, and quests. Every entry is a button for the mouse; the
-/// arrow keys (or W and S, or a pad's d-pad) move the highlight, Return, E or Space acts on it, 1 to 4 put a
-/// highlighted skill on that shortcut, Escape or Tab closes. The quests show <see cref="QuestsPerPage"/> at a time;
-/// Page Up and Page Down (a pad's shoulder buttons), the mouse wheel or the "&lt;" and "&gt;" entries beside their heading
-/// turn their pages. While it is open the game is paused and the camera holds still. Points placed but not confirmed
-/// go back when it closes. The kit adds it to every player.
+/// arrow keys (or W and S, a pad's d-pad or left stick) move the highlight, Return, E, Space or pad A acts on it,
+/// 1 to 4 put a highlighted skill on that shortcut, Escape, pad B or Tab closes (a pad opens it from the pause panel).
+/// The quests show <see cref="QuestsPerPage"/> at a time; Page Up and Page Down (a pad's shoulder buttons), the mouse
+/// wheel or the "&lt;" and "&gt;" entries beside their heading turn their pages. While it is open the game is paused
+/// and the camera holds still. Points placed but not confirmed go back when it closes. The kit adds it to every player.
 /// </summary>
 public sealed class CharacterSheet : Component
 {
+    /// <summary>The sheet's key as it comes: the controls table's <see cref="Controls.CharacterSheet"/>, which the player can move.</summary>
     public const string OpenKey = "tab";
 
     /// <summary>The time scale while the sheet is open: the world all but stops.</summary>
@@ -98,7 +99,9 @@ public sealed class CharacterSheet : Component
         // Not over a scripted scene (its pages take the same keys), a window that holds the player, or a paused game.
         var story = RpgGlobals.Of(Runtime);
         if (!IsOpen && (story.FreezeAll || story.FreezePlayer || Time.TimeScale < 0.001f)) return;
-        if (input.GetKeyDown(OpenKey) || (IsOpen && input.GetKeyDown("escape")))
+        // The keys and the pad alike, through the interface's navigation: the sheet keeps its own highlight.
+        var nav = Runtime.Ui.Navigation;
+        if (input.GetActionDown(Controls.CharacterSheet) || (IsOpen && nav.Back))
         {
             if (IsOpen) Close();
             else Open();
@@ -107,9 +110,9 @@ public sealed class CharacterSheet : Component
         if (!IsOpen) return;
         if (_list.Count > 0)
         {
-            if (input.GetKeyDown("down") || input.GetKeyDown("s")) Select(_selected + 1);
-            if (input.GetKeyDown("up") || input.GetKeyDown("w")) Select(_selected - 1);
-            if (input.GetKeyDown("return") || input.GetKeyDown("e") || input.GetKeyDown("space")) Activate(_selected);
+            if (nav.Down || input.GetKeyDown("s")) Select(_selected + 1);
+            if (nav.Up || input.GetKeyDown("w")) Select(_selected - 1);
+            if (nav.Press() || input.GetKeyDown("e")) Activate(_selected);
             for (int k = 0; k < 4; k++)
                 if (input.GetKeyDown((k + 1).ToString(CultureInfo.InvariantCulture)) && _list[_selected].SkillId > 0) PutOnShortcut(_list[_selected].SkillId, k);
         }
@@ -422,6 +425,7 @@ public sealed class CharacterSheet : Component
         {
             c.sortOrder = 70;
             c.layer = CanvasLayer.Panels;
+            c.navigation = NavigationMode.Off;
         });
         var dim = _root.CreateChild("Dim");
         dim.AddComponent<RectTransform>().Stretch();
@@ -508,8 +512,11 @@ public sealed class CharacterSheet : Component
         });
     }
 
+    // A character that falls with the sheet open (a blow landed as it opened) must not leave the world paused
+    // behind it: the game-over menu waits on the world's time.
     protected override void OnDestroy()
     {
+        Close();
         if (_root.Exists()) Destroy(_root);
     }
 }

@@ -212,7 +212,7 @@ public sealed class SceneEventStep : Component
                 break;
             case EventStepKind.Dialogue:
                 if (_waitingForPage && _panel.Exists() && _panel.ActiveSelf &&
-                    (Input.GetKeyDown("e") || Input.GetKeyDown("return") || Input.GetKeyDown("space") || Input.GetMouseButtonDown(0)))
+                    (Input.GetKeyDown("e") || Runtime.Ui.Navigation.Press() || Input.GetMouseButtonDown(0)))
                     FinishDialogue();
                 break;
         }

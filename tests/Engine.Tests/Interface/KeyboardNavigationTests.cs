@@ -14,7 +14,7 @@ public sealed class KeyboardNavigationTests : IDisposable
     public KeyboardNavigationTests()
     {
         _canvas = UiFixture.Canvas(_t.Runtime);
-        _canvas.keyboardNavigation = true;
+        _canvas.navigation = NavigationMode.Always;
         var root = _canvas.GameObject;
         foreach (var (label, x, y) in new[] { ("A", 100f, 100f), ("B", 400f, 100f), ("C", 100f, 250f), ("D", 400f, 250f), ("E", 250f, 400f), ("G", 700f, 100f), ("H", 700f, 250f) })
             _buttons[label] = UiFixture.Button(root, label, x, y);
@@ -101,21 +101,21 @@ public sealed class KeyboardNavigationTests : IDisposable
     }
 
     [Fact]
-    public void Focus_GoesAwayWithThePointer_AndNeverPressesBeforeTheKeyboardIsUsed()
+    public void Focus_GoesAwayWithThePointer_AndTheFirstKeyOnlyBringsItBack()
     {
+        Assert.Null(Focused);
         Tap("return");
         Assert.Equal(0, _buttons["A"].Clicks());
-
-        Tap("tab");
         Assert.Equal("A", Focused);
+
         UiFixture.MouseClickAt(_t, new Vector2(500, 130));
 
         Assert.Null(Focused);
         Assert.Equal(1, _buttons["B"].Clicks());
-        Tap("return");
-        Assert.Equal(0, _buttons["A"].Clicks());
-        Tap("tab");
+        Tap("down");
         Assert.Equal("A", Focused);
+        Tap("return");
+        Assert.Equal(1, _buttons["A"].Clicks());
     }
 
     [Fact]
@@ -134,9 +134,9 @@ public sealed class KeyboardNavigationTests : IDisposable
     [Fact]
     public void Keys_LeaveCanvasesWithoutNavigation_Alone()
     {
-        _canvas.keyboardNavigation = false;
+        _canvas.navigation = NavigationMode.Off;
         var other = UiFixture.Canvas(_t.Runtime, "Other");
-        other.keyboardNavigation = true;
+        other.navigation = NavigationMode.Always;
         UiFixture.Button(other.GameObject, "Z", 700, 500);
         _t.Step();
 
@@ -144,7 +144,7 @@ public sealed class KeyboardNavigationTests : IDisposable
         Tap("down");
         Assert.Equal("Z", Focused);
 
-        other.keyboardNavigation = false;
+        other.navigation = NavigationMode.Off;
         _t.Step();
         Tap("tab");
         Tap("return");

@@ -79,7 +79,10 @@ public sealed class MenuTests
         a.Step(5);
         var pause = a.Player!.GetComponentInChildren<AdventurePauseC>()!;
         a.Tap("escape");
+        // The focus is on "Resume" as the panel opens; down and up again come back to it.
+        Assert.Equal("Resume", a.Runtime.Ui.VisibleButtons().First(b => b.Button == a.Runtime.Ui.FocusedButton).Label);
         a.Tap("down");
+        a.Tap("up");
         Assert.Equal("Resume", a.Runtime.Ui.VisibleButtons().First(b => b.Button == a.Runtime.Ui.FocusedButton).Label);
         a.Tap("return");
         Assert.False(pause.Paused);

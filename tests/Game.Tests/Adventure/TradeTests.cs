@@ -186,24 +186,23 @@ public sealed class TradeTests
         using var a = Village();
         var bag = a.Player!.GetComponent<Inventory>()!;
         a.StandAt(TradeScenes.MerchantTalkAt);
-        // The window bridges the pad's d-pad to the arrows, A to Space and Start to Escape.
+        // The pad as itself: the window's first entry has the focus as it opens, the d-pad moves it, A presses.
         a.Tap(KeyNames.Pad(GamepadButton.North));
         var shop = a.Runtime.FindObjectOfType<ShopC>()!;
         Assert.True(shop.IsOpen);
         int potions = bag.CountItem(Potion);
-        // Down from the tab to the first row, A; right to the quantity, down to "Buy now", A.
-        a.Tap("down");
         Assert.Equal("Buy", Focused(a));
-        a.Tap("down");
+        // Down from the tab to the first row, A; right to the quantity, down to "Buy now", A.
+        a.Tap(KeyNames.Pad(GamepadButton.DpadDown));
         Assert.Equal("Potion", Focused(a));
-        a.Tap("space");
-        a.Tap("right");
+        a.Tap(KeyNames.Pad(GamepadButton.South));
+        a.Tap(KeyNames.Pad(GamepadButton.DpadRight));
         Assert.Equal("-", Focused(a));
-        a.Tap("down");
+        a.Tap(KeyNames.Pad(GamepadButton.DpadDown));
         Assert.Equal(ShopC.BuyNow, Focused(a));
-        a.Tap("space");
+        a.Tap(KeyNames.Pad(GamepadButton.South));
         Assert.Equal((0, potions + 1), (bag.cash, bag.CountItem(Potion)));
-        a.Tap("escape");
+        a.Tap(KeyNames.Pad(GamepadButton.Start));
         Assert.False(shop.IsOpen);
     }
 

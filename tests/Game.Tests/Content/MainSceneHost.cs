@@ -19,6 +19,9 @@ public sealed class MainSceneHost : IDisposable
 
     public EngineRuntime Runtime => _host.Runtime;
 
+    /// <summary>The host the window would be: it reports focus.</summary>
+    public GameHost Host => _host.Host;
+
     public Settings Settings => _host.Settings;
 
     public static MainSceneHost Open(string mode, int level, int fighter, Action<Settings>? more = null)

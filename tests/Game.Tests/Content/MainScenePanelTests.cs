@@ -67,7 +67,7 @@ public sealed class MainScenePanelTests
         scene.ClickWhenShown("Pause");
 
         Assert.True(gc.Panels.PausePanel!.ActiveSelf);
-        AssertChoices(scene, "Resume", "Restart", "Levels", "Main menu", "Options");
+        AssertChoices(scene, "Resume", "Restart", "Levels", "Main menu", "Options", "Watch ad: +2000 coins");
         scene.ClickWhenShown("Resume");
         Assert.False(gc.Panels.PausePanel.ActiveSelf);
         Assert.True(gc.Hud.Parts.PlayerCanvas!.ActiveSelf);
@@ -92,24 +92,61 @@ public sealed class MainScenePanelTests
         Assert.Equal(previous, host.Settings.GetString(StoredKeys.PreviousScene, ""));
     }
 
-    [Fact]
-    public void SuccessPanel_RevealsNextLevelRestartAndMainMenu_AndNextLevelGoesToTheLevelMenu()
+    [Theory]
+    // "Next level" plays the next level at once; "Levels" goes to the level menu with it marked.
+    [InlineData("Next level", SceneNames.MainScene, 1)]
+    [InlineData("Levels", SceneNames.LevelMenu, 0)]
+    public void SuccessPanel_RevealsItsChoices_AndEachGoesWhereItsLabelSays(string choice, string scene, int levelAfter)
     {
-        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 2);
-        RegisterMenus(scene.Runtime);
-        var gc = scene.Controller;
-        scene.ClickWhenShown("Start");
+        using var host = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 2);
+        RegisterMenus(host.Runtime);
+        var gc = host.Controller;
+        host.ClickWhenShown("Start");
 
         GameController.kill = GameController.EnemyNoGiven;
-        scene.StepGameSeconds(1.1);
+        host.StepGameSeconds(1.1);
         Assert.True(gc.Panels.SuccessPanel!.ActiveSelf);
-        scene.StepGameSecondsThroughSlowTime(5.5);
+        host.StepGameSecondsThroughSlowTime(5.5);
 
-        AssertChoices(scene, "Next level", "Restart", "Main menu");
-        scene.ClickWhenShown("Next level");
-        Assert.Equal(SceneNames.LevelMenu, scene.Runtime.Scenes.ActiveSceneName);
-        Assert.Equal(SceneNames.MainScene, scene.Settings.GetString(StoredKeys.PreviousScene, ""));
-        Assert.Equal(300, scene.Settings.GetInt(StoredKeys.Cash, 0));
+        AssertChoices(host, "Next level", "Levels", "Restart", "Main menu", "Bonus +2000");
+        host.ClickWhenShown(choice);
+        Assert.Equal(scene, host.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(levelAfter, host.Settings.GetInt(StoredKeys.LevelID, 0));
+        Assert.Equal(SceneNames.MainScene, host.Settings.GetString(StoredKeys.PreviousScene, ""));
+        Assert.Equal(300, host.Settings.GetInt(StoredKeys.Cash, 0));
+    }
+
+    [Theory]
+    [InlineData(StoredKeys.EasyLevel, 19)]
+    [InlineData(StoredKeys.HardLevel, 4)]
+    public void SuccessPanel_OnAModesLastLevel_OffersNoNextLevel(string mode, int last)
+    {
+        using var host = MainSceneHost.Open(mode, last, 0);
+        var gc = host.Controller;
+        host.ClickWhenShown("Start");
+
+        GameController.kill = GameController.EnemyNoGiven;
+        // The panel opens a second after the win and reveals its buttons behind the slowed game.
+        host.StepGameSeconds(1.1);
+        host.StepGameSecondsThroughSlowTime(5.5);
+
+        AssertChoices(host, "Levels", "Restart", "Main menu", "Bonus +2000");
+    }
+
+    [Fact]
+    public void SuccessPanel_Bonus_Pays2000Once()
+    {
+        using var host = MainSceneHost.Open(StoredKeys.EasyLevel, 0, 0);
+        host.ClickWhenShown("Start");
+        GameController.kill = GameController.EnemyNoGiven;
+        // The panel opens a second after the win and reveals its buttons behind the slowed game.
+        host.StepGameSeconds(1.1);
+        host.StepGameSecondsThroughSlowTime(5.5);
+
+        host.ClickWhenShown("Bonus +2000");
+
+        Assert.Equal(2300, host.Settings.GetInt(StoredKeys.Cash, 0));
+        Assert.DoesNotContain(host.Runtime.Ui.VisibleButtons(), b => b.Label == "Bonus +2000");
     }
 
     [Fact]
@@ -273,7 +310,7 @@ public sealed class MainScenePanelTests
     }
 
     /// <summary>Stand-ins for the menu scenes, which are built elsewhere.</summary>
-    private static void RegisterMenus(EngineRuntime runtime)
+    internal static void RegisterMenus(EngineRuntime runtime)
     {
         runtime.Scenes.Register(SceneNames.LevelMenu, static _ => { });
         runtime.Scenes.Register(SceneNames.MainMenu, static _ => { });

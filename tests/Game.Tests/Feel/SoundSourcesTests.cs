@@ -60,7 +60,10 @@ public sealed class SoundSourcesTests
         t.StepGameSeconds(2.9);
         Assert.Equal(0, warning.Ticks);
 
-        t.StepGameSeconds(10.5);
+        // Running out fails the mission, which all but stops time: wait for that frame rather than for the clock.
+        t.StepGameSeconds(10.5, until: () => story.timeValue <= 0f);
+        // The frame after it ran out, the clock rests at zero.
+        t.Step();
         Assert.Equal(10, warning.Ticks);
         Assert.Equal(0f, story.timeValue);
     }

@@ -106,7 +106,13 @@ public sealed class ShopTests
         Assert.Equal(bought ? 1 : 0, m.Settings.GetInt(StoredKeys.SelectedBus, -1));
         Assert.Equal(!bought, shop.WatchVideoPanel!.ActiveSelf);
         if (bought) Assert.Equal(["Back", "Previous", "Next", "Play"], m.Buttons());
-        else Assert.Equal(["Watch video", "Free coins", "Close"], m.Buttons());
+        else
+        {
+            // The offer's three ways come one after another: 1, 3 and 5 seconds after it opens.
+            Assert.Empty(m.Buttons());
+            m.Step(60 * 5);
+            Assert.Equal(["Watch video", "Free coins", "Close"], m.Buttons());
+        }
     }
 
     [Fact]
@@ -118,10 +124,10 @@ public sealed class ShopTests
         m.Press("Next");
 
         m.Press("Buy: 3000");
-        m.Press("Free coins");
+        m.PressWhenShown("Free coins");
         Assert.Equal(2000, StoredKeys.GetCash(m.Settings));
         m.Press("Buy: 3000");
-        m.Press("Free coins");
+        m.PressWhenShown("Free coins");
 
         Assert.Equal(4000, StoredKeys.GetCash(m.Settings));
         Assert.Equal("4000", m.Find<ShopManager>().Score!.text);
@@ -138,7 +144,7 @@ public sealed class ShopTests
         m.Press("Next");
         m.Press("Buy: 1500");
 
-        m.Press("Close");
+        m.PressWhenShown("Close");
 
         Assert.Equal(["Back", "Previous", "Next", "Buy: 1500"], m.Buttons());
         Assert.False(m.Settings.HasKey(StoredKeys.Cash));
@@ -154,14 +160,14 @@ public sealed class ShopTests
         m.Press("Next");
         m.Press("Buy: 1500");
 
-        m.Press("Watch video");
+        m.PressWhenShown("Watch video");
         Assert.True(m.Network.BlocksGame);
         Assert.True(m.Network.WatchToEnd());
         Assert.True(m.Network.Close());
         m.Step(2);
 
         Assert.Equal(2000, StoredKeys.GetCash(m.Settings));
-        m.Press("Close");
+        m.PressWhenShown("Close");
         m.Press("Buy: 1500");
         Assert.Equal(500, StoredKeys.GetCash(m.Settings));
         Assert.Equal(1, m.Settings.GetInt(StoredKeys.SelectedBus));
@@ -175,7 +181,7 @@ public sealed class ShopTests
         m.Press("Next");
         m.Press("Buy: 1500");
 
-        m.Press("Watch video");
+        m.PressWhenShown("Watch video");
 
         Assert.True(m.Logged("Rewarded ad not ready", LogLevel.Normal));
         Assert.False(m.Network.BlocksGame);

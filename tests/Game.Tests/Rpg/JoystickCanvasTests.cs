@@ -68,4 +68,34 @@ public sealed class JoystickCanvasTests
         Assert.Equal(Vector2.Zero, stick.position);
         Assert.Equal(Vector2.Zero, stick.GetComponent<RectTransform>()!.anchoredPosition);
     }
+
+    [Fact]
+    public void Knob_WithTheFocus_HearsTheNavigationStep_LogsMove_AndLetsTheFocusGoOn()
+    {
+        using var t = new GameTestHost();
+        var stick = Stick(t);
+        stick.GameObject.Parent!.Parent!.GetComponent<Canvas>()!.navigation = NavigationMode.Always;
+        var canvas = stick.GameObject.Parent.Parent;
+        var other = t.Make("Other", true, canvas);
+        other.AddComponent<RectTransform>(r => r.Place(Vector2.Zero, Vector2.Zero, new Vector2(600, 100), new Vector2(200, 60)));
+        other.AddComponent<Image>();
+        other.AddComponent<Button>();
+        t.Step();
+        void Tap(string key)
+        {
+            t.Host.Input.SetKey(key, true);
+            t.Step();
+            t.Host.Input.SetKey(key, false);
+            t.Step();
+        }
+        Tap("tab");
+        Tap("tab");
+        Assert.Same(stick.GameObject, t.Runtime.Ui.FocusedObject);
+
+        Tap("up");
+
+        Assert.Contains(t.Runtime.Log.Lines, l => l.Text == "Move");
+        Assert.Same(other, t.Runtime.Ui.FocusedObject);
+        Assert.Equal(Vector2.Zero, stick.position);
+    }
 }

@@ -109,14 +109,17 @@ internal static class AdventureHud
         {
             c.sortOrder = 30;
             c.layer = CanvasLayer.Panels;
-            c.keyboardNavigation = true;
+            c.navigation = NavigationMode.Always;
         });
         var (pausePanel, card) = Panel(pauseCanvas, "Pause Panel", "Paused", new Vector2(460f, 520f));
         pausePanel.SetActive(true);
         pauseCanvas.SetActive(false);
         var pause = hud.AddComponent<AdventurePauseC>(p => p.panel = pauseCanvas);
         var options = hud.AddComponent<AdventureOptionsC>();
-        CardButton(card, "Resume Button", "Resume", 0, PrimaryButton, top: 110f).onClick.Add(pause.Resume);
+        var resume = CardButton(card, "Resume Button", "Resume", 0, PrimaryButton, top: 110f);
+        resume.onClick.Add(pause.Resume);
+        resume.isDefault = true;
+        pausePanel.AddComponent<BackAction>(b => b.button = resume);
         CardButton(card, "Character Button", "Character", 1, SecondaryButton, top: 110f).onClick.Add(pause.OpenSheet);
         CardButton(card, "Options Button", "Options", 2, SecondaryButton, top: 110f).onClick.Add(options.Open);
         CardButton(card, "Help Button", "Help", 3, SecondaryButton, top: 110f).onClick.Add(pause.ShowHelp);

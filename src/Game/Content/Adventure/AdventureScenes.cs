@@ -105,7 +105,7 @@ public static class AdventureScenes
         var canvas = UiParts.Canvas(runtime, "Title Canvas", 0);
         canvas.AddComponent<TitleCanvasC>();
         canvas.AddComponent<UnlockCursor>();
-        canvas.GetComponent<Canvas>()!.keyboardNavigation = true;
+        canvas.GetComponent<Canvas>()!.navigation = NavigationMode.Always;
         // On a plate: the title screen's sky is bright behind them.
         UiParts.Image(canvas, "Title Plate", UiParts.TopLeft, new Vector2(56f, 64f), new Vector2(740f, 152f), UiParts.TextPlate, "rounded");
         UiParts.Label(canvas, "Title", "Triform Adventure", UiParts.TopLeft, new Vector2(70f, 70f), new Vector2(700f, 100f), 76f,
@@ -114,12 +114,18 @@ public static class AdventureScenes
             TextAlignment.MiddleLeft, color: new Color(1f, 0.95f, 0.88f));
         bool saved = flow.CanContinue;
         var column = UiParts.Image(canvas, "Title Buttons", UiParts.MiddleLeft, new Vector2(70f, 70f), new Vector2(360f, saved ? 296f : 208f), UiParts.CardColor, "rounded", UiParts.MiddleLeft);
-        UiParts.Button(column.GameObject, "New Adventure Button", "New adventure", UiParts.TopCenter, new Vector2(0f, 24f), new Vector2(320f, 72f), UiParts.PrimaryButton, 30f,
-            UiParts.TopCenter).onClick.Add(flow.NewAdventure);
-        UiParts.Button(column.GameObject, "Continue Button", "Continue", UiParts.TopCenter, new Vector2(0f, 112f), new Vector2(320f, 72f), UiParts.SecondaryButton, 30f,
-            UiParts.TopCenter, active: saved).onClick.Add(flow.ContinueAdventure);
-        UiParts.Button(column.GameObject, "Main Menu Button", "Main menu", UiParts.TopCenter, new Vector2(0f, saved ? 200f : 112f), new Vector2(320f, 72f), UiParts.NeutralButton, 30f,
-            UiParts.TopCenter).onClick.Add(flow.MainMenu);
+        var fresh = UiParts.Button(column.GameObject, "New Adventure Button", "New adventure", UiParts.TopCenter, new Vector2(0f, 24f), new Vector2(320f, 72f), UiParts.PrimaryButton, 30f,
+            UiParts.TopCenter);
+        fresh.onClick.Add(flow.NewAdventure);
+        var carryOn = UiParts.Button(column.GameObject, "Continue Button", "Continue", UiParts.TopCenter, new Vector2(0f, 112f), new Vector2(320f, 72f), UiParts.SecondaryButton, 30f,
+            UiParts.TopCenter, active: saved);
+        carryOn.onClick.Add(flow.ContinueAdventure);
+        // Return goes on with the saved adventure when there is one; Esc goes back to the game's main menu.
+        (saved ? carryOn : fresh).isDefault = true;
+        var menu = UiParts.Button(column.GameObject, "Main Menu Button", "Main menu", UiParts.TopCenter, new Vector2(0f, saved ? 200f : 112f), new Vector2(320f, 72f), UiParts.NeutralButton, 30f,
+            UiParts.TopCenter);
+        menu.onClick.Add(flow.MainMenu);
+        canvas.AddComponent<BackAction>(b => b.button = menu);
     }
 
     // ------------------------------------------------------------------ village

@@ -193,13 +193,14 @@ public static class AdventureTemplates
         {
             c.sortOrder = 40;
             c.layer = CanvasLayer.Panels;
-            c.keyboardNavigation = true;
+            c.navigation = NavigationMode.Always;
         });
         var (panel, card) = UiParts.Panel(menu, "Game Over Panel", "Game Over", new Vector2(460f, 300f), Color.FromBytes(230, 80, 70));
         panel.SetActive(true);
         var choices = UiParts.Group(card, "Game Over Choices");
         UiParts.Label(choices, "Game Over Hint", "Your last steps are kept.", UiParts.TopCenter, new Vector2(0f, 84f), new Vector2(400f, 30f), 20f, pivot: UiParts.TopCenter);
         var retry = UiParts.CardButton(choices, "Retry Button", "Retry", 0, UiParts.PrimaryButton, top: 130f);
+        retry.isDefault = true;
         var quit = UiParts.CardButton(choices, "Quit Game Button", "Quit Game", 1, UiParts.NeutralButton, top: 130f);
         // "Quit Game" asks first, so a key meant for the fight never ends the adventure.
         var confirm = UiParts.Group(card, "Game Over Quit Question", active: false);
@@ -207,6 +208,8 @@ public static class AdventureTemplates
             pivot: UiParts.TopCenter);
         var yes = UiParts.CardButton(confirm, "Quit Yes Button", "Quit", 0, UiParts.WarningButton, top: 130f);
         var back = UiParts.CardButton(confirm, "Quit Back Button", "Back", 1, UiParts.PrimaryButton, top: 130f);
+        back.isDefault = true;
+        confirm.AddComponent<BackAction>(b => b.button = back);
         menu.SetActive(false);
         var over = o.AddComponent<GameOverC>(g =>
         {

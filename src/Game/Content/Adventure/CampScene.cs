@@ -174,7 +174,8 @@ public static class CampScene
     private static CreditsC CreditsScreen(EngineRuntime runtime)
     {
         var canvas = UiParts.Canvas(runtime, "Credits Canvas", 90);
-        canvas.GetComponent<Canvas>()!.keyboardNavigation = true;
+        // The credits read their keys themselves: one press skips the roll, the next, a moment later, goes on.
+        canvas.GetComponent<Canvas>()!.navigation = NavigationMode.Off;
         var screen = Group(canvas, "Credits Screen");
         screen.AddComponent<Image>(i =>
         {

@@ -90,7 +90,7 @@ public static class TradeScenes
     private static GameObject Window(EngineRuntime runtime, TradeWindowC window, string name, string title)
     {
         var canvas = Canvas(runtime, $"{name} Canvas", 60, layer: CanvasLayer.Panels);
-        canvas.GetComponent<Canvas>()!.keyboardNavigation = true;
+        canvas.GetComponent<Canvas>()!.navigation = NavigationMode.Always;
         var (panel, card) = Panel(canvas, $"{name} Panel", title, CardSize);
         window.panel = panel;
         window.cashText = Label(card, $"{name} Cash", "", TopRight, new Vector2(-30f, 84f), new Vector2(240f, 40f), 24f, TextAlignment.MiddleRight, bold: true,
@@ -101,8 +101,13 @@ public static class TradeScenes
     }
 
     // Made last, so the focus keys' first press lands on the window's entries rather than on "Close".
-    private static void CloseButton(GameObject card, TradeWindowC window, string name) =>
-        Button(card, $"{name} Close", "Close", TopRight, new Vector2(-30f, 526f), new Vector2(180f, 50f), NeutralButton, 24f, TopRight).onClick.Add(window.Close);
+    // Esc or pad B is the window's "Close" too.
+    private static void CloseButton(GameObject card, TradeWindowC window, string name)
+    {
+        var close = Button(card, $"{name} Close", "Close", TopRight, new Vector2(-30f, 526f), new Vector2(180f, 50f), NeutralButton, 24f, TopRight);
+        close.onClick.Add(window.Close);
+        card.Parent!.AddComponent<BackAction>(b => b.button = close);
+    }
 
     // One row of a list: the button, the icon, the name, and (for the shop) the price.
     private static (Image Icon, Label Name, Label? Price) Row(GameObject card, TradeWindowC window, string name, int index, bool priced)

@@ -191,7 +191,7 @@ internal static class LevelBuilder
 
         if (layout.Story is { } story)
         {
-            root.AddComponent<Extreme_Story>(s =>
+            var told = root.AddComponent<Extreme_Story>(s =>
             {
                 s.OnNumber = story.OnNumber;
                 s.InfoText = story.Text;
@@ -203,6 +203,7 @@ internal static class LevelBuilder
                 s.CarControls = storyParts.CarControls;
                 s.Fly = storyParts.Fly;
             });
+            storyParts.Panel.GetComponent<StoryPanelClose>()?.stories.Add(told);
         }
         return root;
     }

@@ -352,12 +352,17 @@ public static partial class MainScene
     /// <summary>The pause panel and its card, which the options button joins.</summary>
     private static (GameObject Panel, GameObject Card) BuildPausePanel(GameObject panels, GameController gc)
     {
-        var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 536f));
+        var (panel, card) = Panel(panels, "Pause Panel", "Paused", new Vector2(440f, 612f));
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
-        CardButton(card, "Resume Button", "Resume", 0, PrimaryButton).onClick.Add(gc.ResumeFromPause);
+        var resume = CardButton(card, "Resume Button", "Resume", 0, PrimaryButton);
+        resume.onClick.Add(gc.ResumeFromPause);
+        resume.isDefault = true;
+        panel.AddComponent<BackAction>(b => b.button = resume);
         CardButton(card, "Pause Restart Button", "Restart", 1, SecondaryButton).onClick.Add(gc.Restart);
         Leaving(CardButton(card, "Pause Levels Button", "Levels", 2, SecondaryButton), gc, gc.GotoLevelSelection);
         Leaving(CardButton(card, "Pause Menu Button", "Main menu", 3, NeutralButton), gc, gc.GotoMainMenu);
+        // Row 4 is "Options" (see BuildOptions). The rewarded ad pays 2000 coins when watched to the end.
+        CardButton(card, "Pause Coins Ad Button", "Watch ad: +2000 coins", 5, WarningButton).onClick.Add(gc.RewardedScoreadfuntion);
         return (panel, card);
     }
 
@@ -393,26 +398,51 @@ public static partial class MainScene
             color: new Color(0.8f, 0.84f, 0.9f));
         results.successPanel = panel;
         results.rewardLabel = reward;
-        var next = Leaving(CardButton(card, "Next Level Button", "Next level", 0, PrimaryButton, top: 200f, active: false), gc, gc.Next_Func_Bonus);
+        // "Next level" plays the next level at once; "Levels" goes to the level menu with it marked, through
+        // Next_Func_Bonus; the bonus pays 2000 coins once a win.
+        var first = Group(card, "Success First Row", active: false);
+        var choice = panel.AddComponent<NextLevelChoice>();
+        var next = HalfButton(first, "Next Level Button", "Next level", -1, PrimaryButton);
+        next.isDefault = true;
+        next.onClick.Add(gc.LoadScene);
+        next.onClick.Add(choice.ChooseNextLevel);
+        next.onClick.Add(gc.Restart);
+        choice.nextButton = next.GameObject;
+        var levels = HalfButton(first, "Success Levels Button", "Levels", 1, SecondaryButton);
+        Leaving(levels, gc, gc.Next_Func_Bonus);
+        levels.onClick.Add(gc.ShowInterstitialinMainScene);
+        panel.AddComponent<BackAction>(b => b.button = levels);
         var restart = CardButton(card, "Success Restart Button", "Restart", 1, SecondaryButton, top: 200f, active: false);
         restart.onClick.Add(gc.Restart);
-        var menu = Leaving(CardButton(card, "Success Menu Button", "Main menu", 2, NeutralButton, top: 200f, active: false), gc, gc.GotoMainMenu);
+        var last = Group(card, "Success Last Row", active: false);
+        Leaving(HalfButton(last, "Success Menu Button", "Main menu", -1, NeutralButton, line: 2), gc, gc.GotoMainMenu);
+        var bonus = HalfButton(last, "Success Bonus Button", "Bonus +2000", 1, WarningButton, line: 2);
+        bonus.onClick.Add(gc.Cashx2000);
+        bonus.onClick.Add(bonus.GameObject.AddComponent<OnePress>().PutAway);
         panel.AddComponent<Success_Panel_Script>(s =>
         {
-            s.b1 = next.GameObject;
+            s.b1 = first;
             s.b2 = restart.GameObject;
-            s.b3 = menu.GameObject;
+            s.b3 = last;
         });
         return panel;
     }
+
+    /// <summary>One of two buttons side by side on a result card's row: <paramref name="side"/> -1 left, 1 right.</summary>
+    private static Button HalfButton(GameObject parent, string name, string caption, int side, Color color, int line = 0, float top = 200f) =>
+        Button(parent, name, caption, TopCenter, new Vector2(side * 106f, top + line * 76f), new Vector2(200f, 60f), color,
+            fontSize: 24f, pivot: TopCenter);
 
     private static GameObject BuildGameOverPanel(GameObject panels, GameController gc, LevelResultText results)
     {
         var (panel, card) = Panel(panels, "Game Over Panel", "Game over", new Vector2(440f, 400f), Color.FromBytes(255, 90, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
         ResultCaption(card, "Game Over Level Name", 440f, results);
-        CardButton(card, "Game Over Restart Button", "Restart", 0, PrimaryButton, top: 130f).onClick.Add(gc.Restart);
-        Leaving(CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton, top: 130f), gc, gc.GotoLevelSelection);
+        var restart = CardButton(card, "Game Over Restart Button", "Restart", 0, PrimaryButton, top: 130f);
+        restart.onClick.Add(gc.Restart);
+        restart.isDefault = true;
+        var levels = Leaving(CardButton(card, "Game Over Levels Button", "Levels", 1, SecondaryButton, top: 130f), gc, gc.GotoLevelSelection);
+        panel.AddComponent<BackAction>(b => b.button = levels);
         Leaving(CardButton(card, "Game Over Menu Button", "Main menu", 2, NeutralButton, top: 130f), gc, gc.GotoMainMenu);
         return panel;
     }
@@ -423,8 +453,11 @@ public static partial class MainScene
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
         ResultCaption(card, "Mission Failed Level Name", 440f, results);
         var text = Label(card, "Mission Failed Text", "Time is up!", TopCenter, new Vector2(0f, 112f), new Vector2(400f, 34f), 24f, pivot: TopCenter);
-        CardButton(card, "Mission Failed Restart Button", "Restart", 0, PrimaryButton, top: 176f).onClick.Add(gc.Restart);
-        Leaving(CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 176f), gc, gc.GotoMainMenu);
+        var restart = CardButton(card, "Mission Failed Restart Button", "Restart", 0, PrimaryButton, top: 176f);
+        restart.onClick.Add(gc.Restart);
+        restart.isDefault = true;
+        var menu = Leaving(CardButton(card, "Mission Failed Menu Button", "Main menu", 1, NeutralButton, top: 176f), gc, gc.GotoMainMenu);
+        panel.AddComponent<BackAction>(b => b.button = menu);
         return (panel, text);
     }
 
@@ -434,7 +467,10 @@ public static partial class MainScene
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
         var text = Label(card, "Story Text", "", TopCenter, new Vector2(0f, 100f), new Vector2(640f, 170f), 28f, TextAlignment.UpperLeft, pivot: TopCenter);
         var cont = Button(card, "Story Continue Button", "Continue", BottomCenter, new Vector2(0f, -30f), new Vector2(260f, 64f), PrimaryButton, pivot: BottomCenter, active: false);
+        // The level in play's story closes the panel; the controller's own close does the same for the scene.
+        cont.onClick.Add(panel.AddComponent<StoryPanelClose>().CloseStoryContinuePanel);
         cont.onClick.Add(gc.CloseContinue_Story);
+        cont.isDefault = true;
         var reward = CoinPopup(hud, "Story Reward", StoryRewardCoins);
         reward.SetActive(false);
         return new StoryPanelParts(panel, text, cont.GameObject, reward, bigButtons, carCanvas, jet);
@@ -445,8 +481,24 @@ public static partial class MainScene
         var (panel, card) = Panel(panels, "Revive Panel", "You are down!", new Vector2(520f, 330f), Color.FromBytes(255, 150, 80));
         GameSounds.PlayOnShow(panel, GameSounds.Failure);
         Label(card, "Revive Text", "Watch an ad to come back with 80 health.", TopCenter, new Vector2(0f, 86f), new Vector2(470f, 34f), 22f, pivot: TopCenter);
-        CardButton(card, "Revive Ad Button", "Watch ad to revive", 0, PrimaryButton, top: 150f, width: 380f).onClick.Add(gc.RewardedReviveadfuntion);
+        var watch = CardButton(card, "Revive Ad Button", "Watch ad to revive", 0, PrimaryButton, top: 150f, width: 380f);
+        watch.onClick.Add(gc.RewardedReviveadfuntion);
+        watch.isDefault = true;
         CardButton(card, "Revive Decline Button", "No thanks", 1, NeutralButton, top: 150f, width: 380f).onClick.Add(gc.hideRecoverHealth);
+        // Esc or pad B declines only once asked: one press too many must not end the level.
+        var (question, questionCard) = Panel(panel, "Give Up Question", "Give up?", new Vector2(520f, 330f), Color.FromBytes(255, 150, 80));
+        // Opaque, so the offer beneath does not show through the question.
+        var questionBack = questionCard.GetComponent<Image>()!;
+        questionBack.color = questionBack.color.WithAlpha(1f);
+        Label(questionCard, "Give Up Text", "No revive: the level ends in game over.", TopCenter, new Vector2(0f, 96f), new Vector2(470f, 34f), 22f, pivot: TopCenter);
+        var asking = panel.AddComponent<BackQuestion>(q => q.question = question);
+        var giveUp = HalfButton(questionCard, "Give Up Button", "Yes, give up", -1, NeutralButton, top: 190f);
+        giveUp.onClick.Add(gc.hideRecoverHealth);
+        giveUp.isDefault = true;
+        var keep = HalfButton(questionCard, "Keep Offer Button", "No, go back", 1, PrimaryButton, top: 190f);
+        keep.onClick.Add(asking.Dismiss);
+        question.AddComponent<BackAction>(b => b.button = keep);
+        panel.AddComponent<BackAction>(b => b.onBack.Add(asking.Ask));
         return panel;
     }
 }

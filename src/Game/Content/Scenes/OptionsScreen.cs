@@ -14,6 +14,9 @@ public static class OptionsScreen
 
     private const float RowTop = 92f;
     private const float RowStep = 42f;
+
+    /// <summary>Tallest the options card may be and still fit the 720-pixel reference under its shift.</summary>
+    private const float MaxOptionsHeight = 660f;
     private const float CardWidth = 820f;
     private const float ControlsWidth = 960f;
     private const float ControlTop = 104f;
@@ -34,6 +37,8 @@ public static class OptionsScreen
     public static OptionsMenu Build(EngineRuntime runtime, int sortOrder, bool f1OpensControls, float lower = 26f)
     {
         var canvas = Canvas(runtime, CanvasName, sortOrder, layer: CanvasLayer.Panels);
+        // The pages keep their own highlight and read the keys and the pad themselves.
+        canvas.GetComponent<Canvas>()!.navigation = NavigationMode.Off;
         var menu = canvas.AddComponent<OptionsMenu>(m => m.f1OpensControls = f1OpensControls);
         menu.clickSource = canvas.AddComponent<AudioSource>(a =>
         {
@@ -50,7 +55,9 @@ public static class OptionsScreen
     private static void BuildOptionsPage(GameObject canvas, OptionsMenu menu, float lower)
     {
         var rows = OptionRow.For(menu.Options);
-        float height = RowTop + rows.Count * RowStep + 20f + BottomButton.Y + 24f;
+        // Rows close up a little rather than push the card off the window as options are added.
+        float step = Math.Min(RowStep, (MaxOptionsHeight - RowTop - 20f - BottomButton.Y - 24f) / rows.Count);
+        float height = RowTop + rows.Count * step + 20f + BottomButton.Y + 24f;
         var (panel, card) = Panel(canvas, OptionsPanelName, "Options", new Vector2(CardWidth, height));
         menu.optionsPanel = panel;
         Lower(card, lower);
@@ -59,14 +66,14 @@ public static class OptionsScreen
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            float top = RowTop + i * RowStep;
-            menu.optionSpots.Add(new Rect(20f, top, CardWidth - 40f, RowStep - 4f));
+            float top = RowTop + i * step;
+            menu.optionSpots.Add(new Rect(20f, top, CardWidth - 40f, step - 4f));
             var line = new OptionLine(row, top);
-            Label(card, $"{row.Name} Name", row.Name, TopLeft, new Vector2(40f, top), new Vector2(260f, RowStep - 4f), 24f, TextAlignment.MiddleLeft);
-            if (row.IsSlider) BuildSlider(card, row, line, top);
+            Label(card, $"{row.Name} Name", row.Name, TopLeft, new Vector2(40f, top), new Vector2(260f, step - 4f), 24f, TextAlignment.MiddleLeft);
+            if (row.IsSlider) BuildSlider(card, row, line, top, step);
             else
             {
-                var choice = Button(card, $"{row.Name} Choice", row.Text(), TopLeft, new Vector2(320f, top + 3f), new Vector2(340f, RowStep - 10f),
+                var choice = Button(card, $"{row.Name} Choice", row.Text(), TopLeft, new Vector2(320f, top + 3f), new Vector2(340f, step - 10f),
                     SecondaryButton, fontSize: 22f);
                 choice.onClick.Add(() => row.Nudge(1));
                 line.Value = choice.GameObject.GetComponentInChildren<Label>(includeInactive: true);
@@ -78,9 +85,9 @@ public static class OptionsScreen
         AddBottomButtons(card, menu.optionSpots, buttonsTop, ("Controls", PrimaryButton, menu.OpenControls), ("Back", NeutralButton, menu.Close));
     }
 
-    private static void BuildSlider(GameObject card, OptionRow row, OptionLine line, float top)
+    private static void BuildSlider(GameObject card, OptionRow row, OptionLine line, float top, float step)
     {
-        float mid = top + (RowStep - 4f) / 2f;
+        float mid = top + (step - 4f) / 2f;
         var minus = Button(card, $"{row.Name} Down", "-", TopLeft, new Vector2(320f, mid - 17f), new Vector2(44f, 34f), NeutralButton, fontSize: 24f);
         minus.onClick.Add(() => row.Nudge(-1));
         var track = Image(card, $"{row.Name} Track", TopLeft, new Vector2(376f, mid - 11f), new Vector2(300f, 22f), Track, sprite: "rounded", raycastTarget: true);
@@ -88,7 +95,7 @@ public static class OptionsScreen
         line.Fill = Image(track.GameObject, $"{row.Name} Fill", TopLeft, Vector2.Zero, new Vector2(300f, 22f), Gold, sprite: "rounded");
         var plus = Button(card, $"{row.Name} Up", "+", TopLeft, new Vector2(688f, mid - 17f), new Vector2(44f, 34f), NeutralButton, fontSize: 24f);
         plus.onClick.Add(() => row.Nudge(1));
-        line.Value = Label(card, $"{row.Name} Value", row.Text(), TopLeft, new Vector2(736f, top), new Vector2(70f, RowStep - 4f), 20f, TextAlignment.MiddleRight);
+        line.Value = Label(card, $"{row.Name} Value", row.Text(), TopLeft, new Vector2(736f, top), new Vector2(70f, step - 4f), 20f, TextAlignment.MiddleRight);
     }
 
     private static void BuildControlsPage(GameObject canvas, OptionsMenu menu, float lower)

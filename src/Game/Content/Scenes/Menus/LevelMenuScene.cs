@@ -93,7 +93,8 @@ public static class LevelMenuScene
         PageFrame(hard, "Hard levels", ShowModes);
 
         Label(modes, "Mode Title", "Choose a mode", TopCenter, new Vector2(0f, 90f), new Vector2(800f, 80f), 60f, bold: true, color: Gold, pivot: TopCenter);
-        Button(modes, "Back Button", "Back", TopLeft, new Vector2(24f, 24f), new Vector2(150f, 60f), Neutral, lc.BackToCharacterSelection);
+        var back = Button(modes, "Back Button", "Back", TopLeft, new Vector2(24f, 24f), new Vector2(150f, 60f), Neutral, lc.BackToCharacterSelection);
+        modes.AddComponent<BackAction>(b => b.button = back);
         Button(modes, "Easy Mode Button", "Easy", Center, new Vector2(-200f, 0f), new Vector2(320f, 140f), Primary, () =>
         {
             modes.SetActive(false);
@@ -101,7 +102,7 @@ public static class LevelMenuScene
             easy2.SetActive(false);
             easy1.SetActive(true);
             lc.EasyModeFunc();
-        }, fontSize: 48f);
+        }, fontSize: 48f).isDefault = true;
         lc.HardLevelButton = Button(modes, "Hard Mode Button", "Hard", Center, new Vector2(200f, 0f), new Vector2(320f, 140f), Danger, () =>
         {
             modes.SetActive(false);
@@ -153,6 +154,7 @@ public static class LevelMenuScene
     private static void PageFrame(GameObject page, string title, Action toModes)
     {
         Label(page, $"{page.Name} Title", title, TopCenter, new Vector2(0f, 40f), new Vector2(800f, 70f), 52f, bold: true, color: Gold, pivot: TopCenter);
-        Button(page, $"{page.Name} Modes Button", "Modes", TopLeft, new Vector2(24f, 24f), new Vector2(150f, 60f), Neutral, toModes);
+        var modes = Button(page, $"{page.Name} Modes Button", "Modes", TopLeft, new Vector2(24f, 24f), new Vector2(150f, 60f), Neutral, toModes);
+        page.AddComponent<BackAction>(b => b.button = modes);
     }
 }

@@ -73,7 +73,7 @@ public static class MainMenuScene
         });
         var top = new Vector2(0f, 20f);
         var wide = new Vector2(320f, 64f);
-        Button(column, "Play Button", "Play", TopCenter, top, new Vector2(320f, 84f), Primary, toShop.Load, fontSize: 40f, pivot: TopCenter);
+        Button(column, "Play Button", "Play", TopCenter, top, new Vector2(320f, 84f), Primary, toShop.Load, fontSize: 40f, pivot: TopCenter).isDefault = true;
         var soundOn = Button(column, "Sound On Button", "Sound on", TopLeft, new Vector2(20f, 124f), new Vector2(154f, 56f), Secondary, () => menu.soundONnOff(1), fontSize: 24f);
         var soundOff = Button(column, "Sound Off Button", "Sound off", TopRight, new Vector2(-20f, 124f), new Vector2(154f, 56f), Neutral, () => menu.soundONnOff(0), fontSize: 24f);
         // A tick badge on the chosen button's corner, a sibling so each caption stays its button's label.
@@ -111,7 +111,10 @@ public static class MainMenuScene
             new Vector2(500f, 80f), 26f, color: Text, pivot: TopCenter);
         Button(resetCard, "Confirm Reset Button", "Yes, reset", BottomCenter, new Vector2(-130f, -36f), new Vector2(230f, 64f), Danger, menu.ResetGame,
             pivot: BottomCenter);
-        Button(resetCard, "Cancel Reset Button", "Cancel", BottomCenter, new Vector2(130f, -36f), new Vector2(230f, 64f), Neutral,
+        var cancel = Button(resetCard, "Cancel Reset Button", "Cancel", BottomCenter, new Vector2(130f, -36f), new Vector2(230f, 64f), Neutral,
             () => resetPanel.SetActive(false), pivot: BottomCenter);
+        // A wipe is never one key away: Return and Esc both keep the progress.
+        cancel.isDefault = true;
+        resetPanel.AddComponent<BackAction>(b => b.button = cancel);
     }
 }

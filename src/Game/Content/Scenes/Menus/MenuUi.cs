@@ -35,7 +35,7 @@ internal static class MenuUi
     public static GameObject Canvas(EngineRuntime runtime, string name, int sortOrder = 0)
     {
         var canvas = UiParts.Canvas(runtime, name, sortOrder);
-        canvas.GetComponent<Canvas>()!.keyboardNavigation = true;
+        canvas.GetComponent<Canvas>()!.navigation = NavigationMode.Always;
         return canvas;
     }
 

@@ -54,7 +54,8 @@ public static class ShopScene
         var canvas = Canvas(runtime, "Shop Canvas");
         var panel = Panel(canvas, "Shop Panel");
         Label(panel, "Shop Title", "Choose your fighter", TopCenter, new Vector2(0f, 24f), new Vector2(700f, 64f), 48f, bold: true, color: Gold, pivot: TopCenter);
-        Button(panel, "Back Button", "Back", TopLeft, new Vector2(24f, 24f), new Vector2(150f, 60f), Neutral, shop.BackToMainMenu);
+        var back = Button(panel, "Back Button", "Back", TopLeft, new Vector2(24f, 24f), new Vector2(150f, 60f), Neutral, shop.BackToMainMenu);
+        panel.AddComponent<BackAction>(b => b.button = back);
 
         var coins = Rect(panel, "Coins", TopRight, new Vector2(-24f, 24f), new Vector2(240f, 64f));
         coins.AddComponent<Image>(i =>
@@ -77,25 +78,35 @@ public static class ShopScene
         var (watchPanel, watchCard) = Dialog(canvas, "Watch Video Panel", "Not enough coins", new Vector2(600f, 380f));
         Label(watchCard, "Watch Video Offer", "Watch a short video for 2000 coins.", TopCenter, new Vector2(0f, 100f), new Vector2(540f, 50f), 28f,
             pivot: TopCenter);
-        Button(watchCard, "Watch Video Button", "Watch video", TopCenter, new Vector2(0f, 170f), new Vector2(340f, 64f), Primary,
+        var watch = Button(watchCard, "Watch Video Button", "Watch video", TopCenter, new Vector2(0f, 170f), new Vector2(340f, 64f), Primary,
             shop.RewardedScoreadfuntion, pivot: TopCenter);
-        Button(watchCard, "Free Coins Button", "Free coins", BottomCenter, new Vector2(-120f, -30f), new Vector2(220f, 60f), Secondary, () =>
+        var free = Button(watchCard, "Free Coins Button", "Free coins", BottomCenter, new Vector2(-120f, -30f), new Vector2(220f, 60f), Secondary, () =>
         {
             shop.MoreCoins();
             watchPanel.SetActive(false);
         }, pivot: BottomCenter);
-        Button(watchCard, "Close Watch Video Button", "Close", BottomCenter, new Vector2(120f, -30f), new Vector2(220f, 60f), Neutral,
+        var close = Button(watchCard, "Close Watch Video Button", "Close", BottomCenter, new Vector2(120f, -30f), new Vector2(220f, 60f), Neutral,
             () => watchPanel.SetActive(false), pivot: BottomCenter);
+        // The offer's three ways come one after another each time it opens; Esc or pad B closes it at any time.
+        watchPanel.AddComponent<Mm_Btn_Script>(m =>
+        {
+            m.b1 = watch.GameObject;
+            m.b2 = free.GameObject;
+            m.b3 = close.GameObject;
+        });
+        watchPanel.AddComponent<BackAction>(b => b.onBack.Add(() => watchPanel.SetActive(false)));
 
         shop.prevButton = Button(panel, "Previous Button", "Previous", MiddleLeft, new Vector2(24f, 0f), new Vector2(170f, 70f), Secondary, shop.ChangePrevious);
         shop.nextButton = Button(panel, "Next Button", "Next", MiddleRight, new Vector2(-24f, 0f), new Vector2(170f, 70f), Secondary, shop.ChangeNext);
         shop.buyButton = Button(panel, "Buy Button", "Buy", BottomCenter, new Vector2(0f, -36f), new Vector2(320f, 80f), Warning, shop.UnlockBus,
             fontSize: 36f, pivot: BottomCenter, active: false);
+        shop.buyButton.isDefault = true;
         shop.playButton = Button(panel, "Play Button", "Play", BottomCenter, new Vector2(0f, -36f), new Vector2(320f, 80f), Primary, () =>
         {
             shop.LoadScene();
             shop.PlayGame();
         }, fontSize: 36f, pivot: BottomCenter);
+        shop.playButton.isDefault = true;
         shop.WatchVideoPanel = watchPanel;
         shop.Score = score;
     }
