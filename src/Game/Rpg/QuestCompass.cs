@@ -94,6 +94,7 @@ public sealed class QuestCompassC : Component
     private static readonly GuiStyle CaptionStyle = new() { fontSize = 17, bold = true, alignment = TextAlignment.MiddleCenter, color = Color.FromBytes(255, 226, 120) };
     private static readonly GuiStyle CaptionLeft = new() { fontSize = 17, bold = true, alignment = TextAlignment.MiddleLeft, color = Color.FromBytes(255, 226, 120) };
     private static readonly GuiStyle CaptionRight = new() { fontSize = 17, bold = true, alignment = TextAlignment.MiddleRight, color = Color.FromBytes(255, 226, 120) };
+    private static readonly Color CaptionPlate = new(0.04f, 0.05f, 0.09f, 0.75f);
     private static readonly GuiStyle SignStyle = new() { fontSize = 22, bold = true, alignment = TextAlignment.MiddleCenter, color = Color.FromBytes(40, 30, 0) };
     private readonly GuiStyle _arrowStyle = new() { fontSize = 26, bold = true, alignment = TextAlignment.MiddleCenter };
 
@@ -262,6 +263,8 @@ public sealed class QuestCompassC : Component
         };
         var (box, covers) = CaptionPlace(place, size, text, style);
         CaptionShown = covers;
+        // On a plate, so the gold reads over a bright sky or sand.
+        gui.Picture(new Rect(covers.X - 6f, covers.Y - 1f, covers.Width + 12f, covers.Height + 2f), "rounded", CaptionPlate);
         gui.Label(box, text, style);
     }
 

@@ -160,4 +160,62 @@ public sealed class ScreenPlacesTests
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    // Text on the HUD stands on the world, which may be as bright as white sand: what is under each text (its plate,
+    // its bar, its slot) must carry it at 4.5:1 over white. Retained texts and the immediate ones (the status panel,
+    // the quest marker's caption, the map's north) alike.
+    [Fact]
+    public void HudTexts_EachReadsOnWhatIsUnderIt_EvenOverTheBrightestGround()
+    {
+        using var a = Village(OnScreenControlsMode.Never);
+        a.Tap("w");
+        var hud = a.Player!.FindChild("HUD")!;
+        var drawn = a.Runtime.Ui.DrawList().Where(i => Under(i.Source.GameObject, hud)).ToList();
+        var retained = drawn.Select(i => (i.Kind == UiDrawKind.Label, i.Text, i.ScreenRect, i.Color)).ToList();
+        var gui = a.Runtime.Gui.Items.Select(i => (i.Kind == GuiItemKind.Label, i.Text, i.Rect, i.Color)).ToList();
+        var checkedTexts = new List<string>();
+        foreach (var layer in new[] { retained, gui })
+            for (int k = 0; k < layer.Count; k++)
+            {
+                var (isText, text, rect, colour) = layer[k];
+                if (!isText || text.Trim().Length == 0) continue;
+                var under = Backing(layer, k, rect.Center);
+                double ratio = Contrast(colour, under);
+                Assert.True(ratio >= 4.5, $"'{text}' at {ratio:0.0}:1 on {under}");
+                checkedTexts.Add(text);
+            }
+        Assert.Contains(checkedTexts, t => t.StartsWith("W A S D move", StringComparison.Ordinal));
+        Assert.Contains("140/140", checkedTexts);
+        Assert.Contains("1", checkedTexts);
+        Assert.Contains(checkedTexts, t => t.EndsWith(" m", StringComparison.Ordinal));
+        Assert.Contains("N", checkedTexts);
+    }
+
+    private static bool Under(GameObject o, GameObject root)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    // What a text at <paramref name="at"/> is drawn on: the pictures drawn before it over that point, over white.
+    private static Color Backing(List<(bool IsText, string Text, Rect Rect, Color Color)> layer, int index, Vector2 at)
+    {
+        var c = new Color(1f, 1f, 1f);
+        for (int k = 0; k < index; k++)
+        {
+            var (isText, _, rect, colour) = layer[k];
+            if (isText || !rect.Contains(at)) continue;
+            c = new Color(colour.R * colour.A + c.R * (1f - colour.A), colour.G * colour.A + c.G * (1f - colour.A), colour.B * colour.A + c.B * (1f - colour.A));
+        }
+        return c;
+    }
+
+    private static double Contrast(Color a, Color b)
+    {
+        static double Lin(float v) => v <= 0.04045 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        static double L(Color c) => 0.2126 * Lin(c.R) + 0.7152 * Lin(c.G) + 0.0722 * Lin(c.B);
+        double la = L(a), lb = L(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
 }
