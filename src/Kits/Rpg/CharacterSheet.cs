@@ -36,7 +36,8 @@ public sealed class CharacterSheet : Component
 
     private static readonly Color Card = new(0.07f, 0.08f, 0.12f, 0.94f);
     private static readonly Color RowColor = new(0.18f, 0.2f, 0.28f, 1f);
-    private static readonly Color Highlight = new(0.85f, 0.65f, 0.2f, 1f);
+    // Deep enough that the white caption on the highlighted row reads at 4.5:1.
+    private static readonly Color Highlight = new(0.55f, 0.38f, 0.06f, 1f);
     private static readonly Color Gold = new(1f, 0.85f, 0.35f);
     private static readonly Color Soft = new(0.8f, 0.82f, 0.88f);
 

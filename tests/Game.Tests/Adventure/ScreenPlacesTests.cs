@@ -198,6 +198,28 @@ public sealed class ScreenPlacesTests
         return false;
     }
 
+    [Fact]
+    public void SheetTexts_EachReadsOnItsRowOrCard_TheHighlightedRowToo()
+    {
+        using var a = Village(OnScreenControlsMode.Never);
+        a.Tap("tab");
+        var sheet = a.Runtime.Find("CharacterSheet")!;
+        var layer = a.Runtime.Ui.DrawList().Where(i => Under(i.Source.GameObject, sheet)).Select(i => (i.Kind == UiDrawKind.Label, i.Text, i.ScreenRect, i.Color)).ToList();
+        var read = new List<string>();
+        for (int k = 0; k < layer.Count; k++)
+        {
+            var (isText, text, rect, colour) = layer[k];
+            if (!isText || text.Trim().Length == 0) continue;
+            var under = Backing(layer, k, rect.Center);
+            double ratio = Contrast(colour, under);
+            Assert.True(ratio >= 4.5, $"'{text}' at {ratio:0.0}:1 on {under}");
+            read.Add(text);
+        }
+        // The first row is highlighted as the sheet opens.
+        var first = a.Player!.GetComponent<CharacterSheet>()!.Rows[0].Caption;
+        Assert.Contains(first, read);
+    }
+
     // What a text at <paramref name="at"/> is drawn on: the pictures drawn before it over that point, over white.
     private static Color Backing(List<(bool IsText, string Text, Rect Rect, Color Color)> layer, int index, Vector2 at)
     {
