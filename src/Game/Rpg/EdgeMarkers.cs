@@ -162,7 +162,9 @@ public sealed class EdgeMarkersC : Component
         var cam = Camera.Main(Runtime);
         if (cam is null || !player.Exists()) return;
         double now = Time.UnscaledElapsed;
-        _hits.RemoveAll(h => h.Until <= now);
+        // By hand, not with a predicate over now: a closure made every frame would be garbage every frame.
+        for (int i = _hits.Count - 1; i >= 0; i--)
+            if (_hits[i].Until <= now) _hits.RemoveAt(i);
         foreach (var (from, until) in _hits)
             Draw(cam, from, EdgeMarkKind.Hit, (float)Math.Clamp((until - now) / hitSeconds * 2.0, 0.0, 1.0));
         Runtime.FindObjectsOfType(_attackers);

@@ -138,7 +138,7 @@ public sealed class QuestCompassC : Component
         var catalog = log.Catalog;
         Runtime.FindObjectsOfType(_waypoints);
         if (catalog is not null) Lead(log, catalog, background: false);
-        if (_target is null && Waypoint(w => w.StoryStep(log)) is { } goal)
+        if (_target is null && Waypoint(Serves.Story, 0, log) is { } goal)
         {
             _target = goal;
             _caption = goal.GameObject.GetComponent<QuestWaypointC>()?.label ?? "";
@@ -156,20 +156,38 @@ public sealed class QuestCompassC : Component
             if (catalog.Get(id) is not { } q || this.background.Contains(id) != background) continue;
             bool complete = id < log.questProgress.Length && log.questProgress[id] >= catalog.FinishProgress(id)
                             || (q.kind == QuestKind.Collect && catalog.HasQuestItems(id, player));
-            var t = complete ? Waypoint(w => w.handIn.Contains(id)) : Pursue(id, q);
+            var t = complete ? Waypoint(Serves.HandIn, id, log) : Pursue(id, q, log);
             if (t is null) continue;
             _target = t;
             CurrentQuest = id;
-            _caption = complete ? $"{q.questName}: hand in" : q.questName;
+            _caption = complete ? HandInCaption(q.questName) : q.questName;
             return;
         }
     }
 
-    private Transform? Pursue(int id, QuestEntry q)
+    private Transform? Pursue(int id, QuestEntry q, QuestLog log)
     {
         if (q.kind == QuestKind.Kill && NearestFoe(q.target) is { } foe) return foe;
-        return Waypoint(w => w.pursue.Contains(id));
+        return Waypoint(Serves.Pursue, id, log);
     }
+
+    // The caption made once per quest name: the search runs a few times a second.
+    private string? _handInOf;
+    private string _handIn = "";
+
+    private string HandInCaption(string name)
+    {
+        if (!ReferenceEquals(name, _handInOf))
+        {
+            _handInOf = name;
+            _handIn = $"{name}: hand in";
+        }
+        return _handIn;
+    }
+
+    // What a waypoint is looked for: a step of the story, or a quest's goal or hand-in. Named, not a closure over the
+    // quest, so the search makes no garbage.
+    private enum Serves { Story, HandIn, Pursue }
 
     private Transform? NearestFoe(int characterId)
     {
@@ -191,14 +209,20 @@ public sealed class QuestCompassC : Component
         return best;
     }
 
-    private Transform? Waypoint(Func<QuestWaypointC, bool> serves)
+    private Transform? Waypoint(Serves serves, int id, QuestLog log)
     {
         Transform? best = null;
         float bestD = float.PositiveInfinity;
         var here = player!.Transform.Position;
         foreach (var w in _waypoints)
         {
-            if (w.Done || !serves(w)) continue;
+            bool serving = serves switch
+            {
+                Serves.Story => w.StoryStep(log),
+                Serves.HandIn => w.handIn.Contains(id),
+                _ => w.pursue.Contains(id),
+            };
+            if (w.Done || !serving) continue;
             float d = Vector3.DistanceSquared(w.Transform.Position, here);
             if (d < bestD)
             {
@@ -225,6 +249,8 @@ public sealed class QuestCompassC : Component
         mapMarker.Transform.Position = new Vector3(me.X + d.X, me.Y + 10f, me.Z + d.Z);
     }
 
+    private readonly Dictionary<int, string> _texts = new();
+
     protected override void OnGUI()
     {
         Shown = null;
@@ -245,8 +271,12 @@ public sealed class QuestCompassC : Component
         int metres = (int)MathF.Round(Vector3.Distance(player!.Transform.Position, t.Position));
         if (metres != _textMetres || !ReferenceEquals(_caption, _textCaption))
         {
+            // Each distance's text is made once per target: walking back and forth makes no new strings.
+            if (!ReferenceEquals(_caption, _textCaption)) _texts.Clear();
             (_textMetres, _textCaption) = (metres, _caption);
-            _text = $"{_caption}  {metres.ToString(CultureInfo.InvariantCulture)} m";
+            if (!_texts.TryGetValue(metres, out var made) && _texts.Count < 1024)
+                _texts[metres] = made = $"{_caption}  {metres.ToString(CultureInfo.InvariantCulture)} m";
+            _text = made ?? $"{_caption}  {metres.ToString(CultureInfo.InvariantCulture)} m";
         }
         string text = _text;
         if (!place.InView)

@@ -247,6 +247,7 @@ public static class AdventureTemplates
         });
         slash.AddComponent<Shape>(s => Glow(s, new Vector3(2.2f, 0.15f, 1.2f), new Color(0.9f, 0.95f, 1f, 0.5f)));
         slash.AddComponent<DestroyObjectC>(d => d.duration = 0.15f);
+        slash.ReuseLimit = 4;
 
         var thunder = Carrier(runtime, "Thunder", 2f, p => Magic(p, 250, 3, penetrate: true), life: 0.3f);
         thunder.AddComponent<Shape>(s => Glow(s, new Vector3(0.6f, 8f, 0.6f), new Color(0.8f, 0.85f, 1f, 0.7f), Primitive.Cylinder));
@@ -329,6 +330,8 @@ public static class AdventureTemplates
         blast.AddComponent<StraightFlightC>(f => f.speed = 9f);
         blast.AddComponent<Shape>(s => Glow(s, new Vector3(0.7f), new Color(1f, 0.35f, 0.1f, 0.8f)));
 
+        // Struck, shot and forgotten many times a fight: nothing holds one past its end, so spent ones are kept.
+        foreach (var strike in new[] { blow, bolt, blast }) strike.ReuseLimit = 8;
         Enemy(runtime, Goblin, melee: true, blow, null);
         Enemy(runtime, Archer, melee: false, bolt, blast);
         BuildBrute(runtime, blow);
