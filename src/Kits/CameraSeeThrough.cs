@@ -33,8 +33,10 @@ public static class CameraSeeThrough
         float faded = MathF.Min(0.99f, MathF.Max(0.01f, opacity));
         float step = fadeSeconds > 0f ? (1f - faded) * dt / fadeSeconds : 1f;
         int between = 0;
-        foreach (var s in marked)
+        // By index: the frame loop makes no garbage, and an enumerator of the list's interface would be one.
+        for (int i = 0; i < marked.Count; i++)
         {
+            var s = marked[i];
             bool inFront = false;
             if (!IsPartOf(body, s.GameObject) && !IsPartOf(s.GameObject, body))
             {

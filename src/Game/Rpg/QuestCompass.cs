@@ -313,7 +313,7 @@ public sealed class QuestCompassC : Component
         };
         _taken.Clear();
         if (markers is not null)
-            foreach (var m in markers.Shown) _taken.Add(markers.Footprint(m));
+            for (int i = 0; i < markers.Shown.Count; i++) _taken.Add(markers.Footprint(markers.Shown[i]));
         if (_taken.Count == 0) return (first, Covered(first, text, style));
         // The steps: along the border for a marker on the left or right; else away from the marker's disc, and at
         // the second step past it, to its other side.
