@@ -108,6 +108,7 @@ public sealed class FloatingNumber : Component
         var rect = child.GetComponent<RectTransform>() ?? child.AddComponent<RectTransform>();
         var label = child.GetComponent<Label>() ?? child.AddComponent<Label>();
         label.bold = true;
+        label.outline = true;
         return (rect, label);
     }
 
