@@ -465,6 +465,8 @@ public static partial class MainScene
     {
         var (panel, card) = Panel(panels, "Story Panel", "News", new Vector2(720f, 400f));
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
+        // Time runs on under the story, but the fight waits for the reader.
+        panel.AddComponent<HoldFightWhileShown>(h => h.controller = gc);
         var text = Label(card, "Story Text", "", TopCenter, new Vector2(0f, 100f), new Vector2(640f, 170f), 28f, TextAlignment.UpperLeft, pivot: TopCenter);
         var cont = Button(card, "Story Continue Button", "Continue", BottomCenter, new Vector2(0f, -30f), new Vector2(260f, 64f), PrimaryButton, pivot: BottomCenter, active: false);
         // The level in play's story closes the panel; the controller's own close does the same for the scene.
