@@ -70,9 +70,11 @@ public static partial class MainScene
         var (pause, pauseCard) = BuildPausePanel(panels, gc);
         var success = BuildSuccessPanel(panels, gc, results);
         var gameOver = BuildGameOverPanel(panels, gc, results);
-        var (failed, failText) = BuildMissionFailedPanel(panels, gc, results);
         var story = BuildStoryPanel(panels, gc, hud, controls.Attacks.Giants, carCanvas, bodies.Jet);
         var revive = BuildRevivePanel(panels, gc);
+        // Last, so drawn in front: a mission that fails while the revive offer is up (or the fighter falls after it
+        // failed) shows its choices over the offer, and the keys and Esc go to them.
+        var (failed, failText) = BuildMissionFailedPanel(panels, gc, results);
         gc.Panels = new PanelParts
         {
             InstructionPanel = instruction,
