@@ -166,6 +166,8 @@ public sealed class LevelFileTests
         { "lava in front of the spawn", "spawn.yaw: faces triggers[0] (Lava) 11.5 ahead; the first 16 straight ahead of a spawn must be clear of hazards" },
         { "crystal beside the spawn", "spawn.position: triggers[0] (Death_Power) lies 4 from the spawn; no hazard may lie within 8" },
         { "checkpoint spawn by a pool", "lava.spawn2.position: lava.pools[0] lies 2.5 from the spawn" },
+        { "block behind the spawn", "spawn.position: obstacles[1] stands 1.25 behind the spawn, where the camera looks from; the first 3.5 behind a spawn must be clear" },
+        { "wall close behind the spawn", "spawn.position: walls[1] stands 0.25 behind the spawn" },
     };
 
     [Theory]
@@ -323,6 +325,13 @@ public sealed class LevelFileTests
             case "crystal beside the spawn":
                 o["triggers"] = Triggers(Trigger("Death_Power"));
                 o["triggers"]![0]!["position"] = new JsonArray(-5, 0, -15);
+                break;
+            case "block behind the spawn":
+                // The spawn at (0, 0, -15) looks along +z, so the camera stands back along -z; a tree there is looked through.
+                o["obstacles"]!.AsArray().Add(new JsonObject { ["kind"] = "box", ["position"] = new JsonArray(0.5, 1, -17), ["size"] = new JsonArray(2, 2, 1), ["color"] = "#777777" });
+                break;
+            case "wall close behind the spawn":
+                o["walls"]!.AsArray().Add(new JsonObject { ["position"] = new JsonArray(0, 1.5, -15.6), ["size"] = new JsonArray(40, 3, 0.4), ["color"] = "#777777" });
                 break;
             case "checkpoint spawn by a pool":
                 o["lava"] = new JsonObject
