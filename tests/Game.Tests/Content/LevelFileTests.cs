@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Triform.Engine;
 using Triform.Game.Content.Levels;
+using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Content;
 
@@ -62,6 +65,29 @@ public sealed class LevelFileTests
         Assert.Empty(LevelCatalog.Load(LevelCatalog.EasyFileName(3)).Attacks);
         var story = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!;
         Assert.InRange(story.OnNumber, 1, LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Enemies - 1);
+    }
+
+    [Fact]
+    public void MissionTexts_TeachTheRollAndTheGuard_WithKeyAndButton_BeforeTheRobotsHitHard()
+    {
+        var easy = Enumerable.Range(0, LevelCatalog.EasyCount).Select(i => LevelCatalog.Load(LevelCatalog.EasyFileName(i))).ToList();
+        // The step: the first level whose robots hit harder than as built.
+        int step = easy.FindIndex(l => l.EnemySpots.Count > 0 && l.Robots.Damage > BlowDamage.Default);
+        Assert.True(step > 0, "no level steps up");
+        string roll = Controls.KeyLabel(Controls.Action(Controls.Dodge).DefaultKey!);
+        string guard = Controls.KeyLabel(Controls.Action(Controls.Guard).DefaultKey!);
+        static bool Names(string text, string word) => Regex.IsMatch(text, $@"\b{Regex.Escape(word)}\b");
+        // Each with its key and its on-screen button, where robots stand to try them on.
+        int taught = easy.FindIndex(l => Names(l.Instruction, roll) && Names(l.Instruction, "Roll") && Names(l.Instruction, guard) && Names(l.Instruction, "Guard"));
+        Assert.InRange(taught, 0, step);
+        Assert.NotEmpty(easy[taught].EnemySpots);
+
+        // Written for the default keys, so keys moved on the controls page show in the text.
+        var moved = new Controls();
+        Assert.True(moved.Rebind(Controls.Dodge, "u").Done);
+        Assert.True(moved.Rebind(Controls.Guard, "o").Done);
+        var shown = moved.WithCurrentKeys(easy[taught].Instruction);
+        Assert.True(Names(shown, "U") && Names(shown, "O") && !Names(shown, roll) && !Names(shown, guard), shown);
     }
 
     [Fact]
