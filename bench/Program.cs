@@ -6,6 +6,11 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "render")
+        {
+            Environment.ExitCode = RenderComparison.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "scenes")
         {
             SceneCycle.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 100);
@@ -17,9 +22,15 @@ public static class Program
                 args.Length > 2 && int.TryParse(args[2], out int warmup) ? warmup : SceneAllocations.DefaultWarmup);
             return;
         }
+        if (args.Length > 0 && args[0] == "starts")
+        {
+            SceneStarts.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 3);
+            return;
+        }
         if (args.Length > 0 && args[0] == "crowd")
         {
-            CrowdFrames.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600);
+            int[] sizes = args.Skip(2).Select(a => int.TryParse(a, out int n) ? n : 0).Where(n => n > 0).ToArray();
+            CrowdFrames.Run(args.Length > 1 && int.TryParse(args[1], out int frames) ? frames : 600, sizes.Length > 0 ? sizes : CrowdFrames.Crowds);
             return;
         }
         if (args.Length > 0 && args[0] == "cover")

@@ -19,7 +19,7 @@ namespace Triform.Bench;
 [MemoryDiagnoser]
 public class ProjectileBench
 {
-    private const float Lifetime = 1.5f;
+    internal const float Lifetime = 1.5f;
     private GameHost _host = null!;
     private string _dir = "";
 
@@ -34,11 +34,17 @@ public class ProjectileBench
     /// Keeps the field stocked: shots are fired at the rate their lifetime asks for, and faster while hits on the
     /// crowd have left fewer than the wanted number in flight.
     /// </summary>
-    private sealed class Volleys : Component
+    internal sealed class Volleys : Component
     {
         public int InFlight;
         public GameObject? Bolt;
         public GameObject? Bullet;
+
+        /// <summary>The middle of the ring shots are fired across from, at the fight.</summary>
+        public Vector3 Centre;
+
+        /// <summary>Radius of that ring, world units.</summary>
+        public float Ring = 40f;
         private readonly List<GameObject> _live = new();
         private float _owed;
         private int _n;
@@ -57,8 +63,9 @@ public class ProjectileBench
                 _n++;
                 // Across the field from a ring of points, at chest height, in both directions.
                 float a = _n * 2.399963f;
-                var from = new Vector3(MathF.Cos(a) * 40f, 1.2f, MathF.Sin(a) * 40f);
-                var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-from.X, -from.Z) + (_n % 7 - 3) * 0.08f);
+                var offset = new Vector3(MathF.Cos(a) * Ring, 1.2f, MathF.Sin(a) * Ring);
+                var from = Centre + offset;
+                var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-offset.X, -offset.Z) + (_n % 7 - 3) * 0.08f);
                 GameObject shot;
                 if (_n % 2 == 0)
                 {

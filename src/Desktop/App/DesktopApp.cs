@@ -12,8 +12,12 @@ public static class DesktopApp
     /// <summary>Frames a headless run takes when neither a frame count nor a script bounds it.</summary>
     public const int DefaultHeadlessFrames = 600;
 
-    /// <summary>Runs one command line; returns the process exit code. Tests pass their own writers and keep the log off the console.</summary>
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, IGameContent? content = null, bool logToConsole = true)
+    /// <summary>
+    /// Runs one command line; returns the process exit code. Tests pass their own writers and keep the log off the
+    /// console; the bench passes, for <see cref="LaunchOptions.BenchRender"/>, another program's frame to time beside
+    /// the game's.
+    /// </summary>
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors, IGameContent? content = null, bool logToConsole = true, IMatchedFrame? plain = null)
     {
         if (options.CheckImage is { } image) return ImageCheck.Run(image, output);
         if (options.CheckLevels) return LevelFileCheck.Run(options.CheckLevelsFolder, output, errors);
@@ -50,6 +54,7 @@ public static class DesktopApp
             DataDirectory = folder,
             Seed = options.Seed,
             LogToConsole = logToConsole,
+            SaveInBackground = true,
             ProgramVersion = ProgramVersion.Text,
         });
         var runtime = host.Runtime;
@@ -81,6 +86,7 @@ public static class DesktopApp
             var bench = options.BenchRender && presenter is WindowPresenter wp ? new RenderBench(wp)
             {
                 Sync = options.BenchSync,
+                Plain = plain,
                 // A level is timed in play: its mission text is a still panel over the world.
                 Ready = () => runtime.FindObjectOfType<Triform.Game.Gameplay.GameController>() is not { Panels.InstructionPanel.ActiveSelf: true },
             } : null;
@@ -88,7 +94,14 @@ public static class DesktopApp
             {
                 AfterPresent = bench is null ? null : bench.Record,
             };
-            bench?.MeasureFloor();
+            if (bench is not null && presenter is WindowPresenter window)
+            {
+                // A player reaches a scene in a game already running, its code compiled: the scene is played once
+                // unmeasured and loaded again, so its first second is timed as a player meets it.
+                RenderBench.WarmUp(host, window, ads);
+                runtime.Scenes.LoadNow(scene);
+                bench.MeasureFloor();
+            }
             try
             {
                 loop.Run();

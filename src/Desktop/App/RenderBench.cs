@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Triform.Engine;
 
 namespace Triform.Desktop;
 
@@ -25,6 +26,9 @@ public sealed class RenderBench
     private readonly Stopwatch _frameWatch = new();
     private readonly List<FrameRecord> _records = new();
     private readonly List<double> _floor = new();
+    private readonly List<double> _clearOnly = new();
+    private readonly List<double> _plain = new();
+    private readonly List<FrameRecord> _firstSecond = new();
     private int _gen0, _gen1, _gen2;
     private long _allocated;
 
@@ -36,6 +40,12 @@ public sealed class RenderBench
     /// same stretch of time as the scene: on a shared machine the load changes from one second to the next.
     /// </summary>
     public const int FloorEvery = 8;
+
+    /// <summary>A plain program's frame of the same scene, timed between the game's frames (see <see cref="IMatchedFrame"/>).</summary>
+    public IMatchedFrame? Plain { get; init; }
+
+    /// <summary>Frames from the scene's load counted as its first second, where no frame should stall.</summary>
+    public const int FirstSecondFrames = 60;
 
     public RenderBench(WindowPresenter presenter)
     {
@@ -68,7 +78,38 @@ public sealed class RenderBench
         {
             double ms = TimeFloorFrame();
             if (i >= WarmupFrames) _floor.Add(ms);
+            ms = TimeClearOnlyFrame();
+            if (i >= WarmupFrames) _clearOnly.Add(ms);
         }
+    }
+
+    /// <summary>Frames a scene is drawn and played, unmeasured, before it is loaded again for the timed run.</summary>
+    public const int WarmUpFrames = 180;
+
+    /// <summary>Plays and draws the loaded scene for <see cref="WarmUpFrames"/> frames without timing them.</summary>
+    public static void WarmUp(GameHost host, WindowPresenter presenter, AdGate ads)
+    {
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            presenter.Present(static () => { });
+            var devices = presenter.PollDevices();
+            if (ads.BeforeFrame(ref devices, GameHost.DefaultFrameSeconds)) host.Step(GameHost.DefaultFrameSeconds);
+            presenter.AfterStep();
+        }
+    }
+
+    private double TimeClearOnlyFrame()
+    {
+        _floorWatch.Restart();
+        _presenter.PresentClearOnly();
+        return _floorWatch.Elapsed.TotalMilliseconds;
+    }
+
+    private double TimePlainFrame(IMatchedFrame plain)
+    {
+        _floorWatch.Restart();
+        _presenter.PresentOther(plain);
+        return _floorWatch.Elapsed.TotalMilliseconds;
     }
 
     private double TimeFloorFrame()
@@ -82,7 +123,7 @@ public sealed class RenderBench
 
     /// <summary>One timed frame: whole, drawing and presenting, each stage, and what else happened in it.</summary>
     private readonly record struct FrameRecord(int Frame, double Whole, double Render, double[] Stages, bool Minimap,
-        int RunsBuilt, int BuffersGrown, int Collections, long Bytes, int Solids)
+        int RunsBuilt, int BuffersGrown, int Collections, long Bytes, int Solids, bool Layer = false)
     {
         public double Simulation => Math.Max(0.0, Whole - Render);
     }
@@ -97,13 +138,24 @@ public sealed class RenderBench
         if (timed)
         {
             var t = _presenter.Timings;
-            var stages = new double[FrameTimings.StageCount];
-            for (int p = 0; p < stages.Length; p++) stages[p] = t[(RenderStage)p];
-            _records.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, stages,
-                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids));
+            var phases = new double[FrameTimings.StageCount];
+            for (int p = 0; p < phases.Length; p++) phases[p] = t[(RenderStage)p];
+            _records.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, phases,
+                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids, t.LayerRedrawn));
         }
-        // Between two of the scene's frames, outside both of their times; the game does not step for it.
+        // The first second from the load, whatever is on screen: a stall there is a hitch the player sees.
+        if (frame >= 1 && _firstSecond.Count < FirstSecondFrames)
+        {
+            var t = _presenter.Timings;
+            var phases = new double[FrameTimings.StageCount];
+            for (int p = 0; p < phases.Length; p++) phases[p] = t[(RenderStage)p];
+            _firstSecond.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, phases,
+                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids, t.LayerRedrawn));
+        }
+        // Between two of the scene's frames, outside both of their times; the game does not step for them.
         if (timed && frame % FloorEvery == 0) _floor.Add(TimeFloorFrame());
+        if (timed && frame % FloorEvery == 3) _clearOnly.Add(TimeClearOnlyFrame());
+        if (timed && Plain is { } plain && frame % FloorEvery is 2 or 6) _plain.Add(TimePlainFrame(plain));
         (_gen0, _gen1, _gen2) = (gen0, gen1, gen2);
         // Read again after the list grew, so its growth is not counted as the next frame's.
         _allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -121,16 +173,32 @@ public sealed class RenderBench
         output.WriteLine(Line("  simulation (ms)", _records.Select(r => r.Simulation).ToList()));
         for (int p = 0; p < FrameTimings.StageCount; p++)
             output.WriteLine(Line($"  {(RenderStage)p} (ms)", _records.Select(r => r.Stages[p]).ToList()));
+        output.WriteLine(string.Create(c, $"  interface layer drawn again in {_records.Count(r => r.Layer)} of {_records.Count} frames"));
         var minimapFrames = _records.Where(r => r.Minimap).Select(r => r.Render).ToList();
         var otherFrames = _records.Where(r => !r.Minimap).Select(r => r.Render).ToList();
         if (minimapFrames.Count > 0) output.WriteLine(Line("  draw + present, minimap redrawn (ms)", minimapFrames));
         if (otherFrames.Count > 0 && minimapFrames.Count > 0) output.WriteLine(Line("  draw + present, minimap kept (ms)", otherFrames));
         output.WriteLine(Line("floor: clear, copy, swap, before and between the frames (ms)", _floor));
+        output.WriteLine(Line("true floor: clear and swap only (ms)", _clearOnly));
         if (_records.Count > 0 && _floor.Count > 0)
         {
             double f50 = Percentile(_floor, 0.5), f99 = Percentile(_floor, 0.99);
             output.WriteLine(string.Create(c, $"whole frame over the floor: p50 x{Percentile(whole, 0.5) / f50:0.00}  p99 x{Percentile(whole, 0.99) / f99:0.00}"));
             output.WriteLine(string.Create(c, $"draw + present over the floor: p50 x{Percentile(render, 0.5) / f50:0.00}  p99 x{Percentile(render, 0.99) / f99:0.00}"));
+        }
+        if (_records.Count > 0 && _clearOnly.Count > 0)
+            output.WriteLine(string.Create(c, $"draw + present over the true floor: p50 x{Percentile(render, 0.5) / Percentile(_clearOnly, 0.5):0.00}  p99 x{Percentile(render, 0.99) / Percentile(_clearOnly, 0.99):0.00}"));
+        if (Plain is { } plain && _plain.Count > 0)
+        {
+            output.WriteLine(Line($"plain program, the same frame ({plain.Describe()}) (ms)", _plain));
+            if (_records.Count > 0)
+                output.WriteLine(string.Create(c, $"draw + present over the plain program: p50 x{Percentile(render, 0.5) / Percentile(_plain, 0.5):0.00}  p99 x{Percentile(render, 0.99) / Percentile(_plain, 0.99):0.00}"));
+        }
+        if (_firstSecond.Count > 0 && _records.Count > 0)
+        {
+            var slowest = _firstSecond.MaxBy(r => r.Whole);
+            double median = Percentile(whole, 0.5);
+            output.WriteLine(string.Create(c, $"first second after the load: slowest frame {slowest.Whole:0.00} ms, x{slowest.Whole / median:0.00} of the timed median; {Describe(slowest)}"));
         }
         if (_records.Count > 0)
             output.WriteLine(string.Create(c, $"allocated per frame (bytes): mean {_records.Average(r => (double)r.Bytes):0.0}  max {_records.Max(r => r.Bytes)}"));
@@ -156,19 +224,23 @@ public sealed class RenderBench
             causes[cause] = causes.GetValueOrDefault(cause) + 1;
         }
         output.WriteLine("  by what stood out: " + string.Join(", ", causes.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
-        foreach (var r in longFrames.OrderByDescending(r => r.Whole).Take(ListedLongFrames))
-        {
-            var line = new StringBuilder();
-            line.Append(c, $"  frame {r.Frame}: {r.Whole:0.00} ms (simulation {r.Simulation:0.00}");
-            for (int p = 0; p < FrameTimings.StageCount; p++) line.Append(c, $", {(RenderStage)p} {r.Stages[p]:0.00}");
-            line.Append(c, $"); {r.Solids} solids");
-            if (r.Minimap) line.Append("; minimap redrawn");
-            if (r.RunsBuilt > 0) line.Append(c, $"; {r.RunsBuilt} texts laid out");
-            if (r.BuffersGrown > 0) line.Append(c, $"; {r.BuffersGrown} instance buffers made");
-            if (r.Collections > 0) line.Append(c, $"; {r.Collections} garbage collections");
-            if (r.Bytes > 64 * 1024) line.Append(c, $"; {r.Bytes / 1024} KB allocated");
-            output.WriteLine(line.ToString());
-        }
+        foreach (var r in longFrames.OrderByDescending(r => r.Whole).Take(ListedLongFrames)) output.WriteLine("  " + Describe(r));
+    }
+
+    private static string Describe(in FrameRecord r)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var line = new StringBuilder();
+        line.Append(c, $"frame {r.Frame}: {r.Whole:0.00} ms (simulation {r.Simulation:0.00}");
+        for (int p = 0; p < FrameTimings.StageCount; p++) line.Append(c, $", {(RenderStage)p} {r.Stages[p]:0.00}");
+        line.Append(c, $"); {r.Solids} solids");
+        if (r.Minimap) line.Append("; minimap redrawn");
+        if (r.Layer) line.Append("; interface layer redrawn");
+        if (r.RunsBuilt > 0) line.Append(c, $"; {r.RunsBuilt} texts laid out");
+        if (r.BuffersGrown > 0) line.Append(c, $"; {r.BuffersGrown} instance buffers made");
+        if (r.Collections > 0) line.Append(c, $"; {r.Collections} garbage collections");
+        if (r.Bytes > 64 * 1024) line.Append(c, $"; {r.Bytes / 1024} KB allocated");
+        return line.ToString();
     }
 
     /// <summary>The one thing a long frame is put down to in the summary: an event in it, else its largest stage.</summary>

@@ -117,6 +117,26 @@ public sealed class WindowPresenter : IFramePresenter
         LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;
     }
 
+    /// <summary>One frame that only clears the screen and swaps: what no frame of any program drawn here goes below.</summary>
+    public void PresentClearOnly()
+    {
+        _presentWatch.Restart();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(128, 153, 179, 255));
+        Raylib.EndDrawing();
+        LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>One frame drawn by <paramref name="other"/> instead of the game's renderer, in the same window.</summary>
+    public void PresentOther(IMatchedFrame other)
+    {
+        _presentWatch.Restart();
+        Raylib.BeginDrawing();
+        other.Draw(_runtime);
+        Raylib.EndDrawing();
+        LastPresentSeconds = _presentWatch.Elapsed.TotalSeconds;
+    }
+
     public void Present(Action betweenFrames)
     {
         _presentWatch.Restart();

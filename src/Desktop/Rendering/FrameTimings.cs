@@ -35,6 +35,9 @@ public sealed class FrameTimings
     /// <summary>Whether the minimap (any small view) was drawn anew this frame rather than shown from its texture.</summary>
     public bool InsetRedrawn { get; set; }
 
+    /// <summary>The interface's kept layer was drawn again this frame.</summary>
+    public bool LayerRedrawn { get; set; }
+
     /// <summary>Texts laid out for the first time this frame.</summary>
     public int RunsBuilt { get; set; }
 
@@ -48,6 +51,7 @@ public sealed class FrameTimings
     {
         Array.Clear(_ms);
         InsetRedrawn = false;
+        LayerRedrawn = false;
         RunsBuilt = 0;
         BuffersGrown = 0;
         _last = 0;

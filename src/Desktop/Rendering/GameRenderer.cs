@@ -148,11 +148,16 @@ public sealed class GameRenderer : IDisposable
             {
                 _insetDrawn[i] = _frame;
                 Timings.InsetRedrawn = true;
+                var background = ToRaylib(view.Background ?? new Vector4(light.Sky, 1f));
+                // A view from above lays in a map of the level made once and draws only what moves.
+                var map = MapFor(i);
+                bool mapped = MapInsets && map.Prepare(_world, frame.Insets[i], light, th, background);
                 Raylib.BeginTextureMode(target);
-                Raylib.ClearBackground(ToRaylib(view.Background ?? new Vector4(light.Sky, 1f)));
-                _world.Draw(view, frame.Insets[i].Items, light, tw, th, haze: false);
+                Raylib.ClearBackground(background);
+                if (mapped) map.DrawView(_world, view, light, tw, th);
+                else _world.Draw(view, frame.Insets[i].Items, light, tw, th, haze: false);
                 Raylib.EndTextureMode();
-                solids += _world.LastDrawn;
+                solids += mapped ? map.LastDrawn : _world.LastDrawn;
             }
             // Render textures come out upside down in OpenGL.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, tw, -th), rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
@@ -167,7 +172,9 @@ public sealed class GameRenderer : IDisposable
         LastSolids = solids;
         Timings.End(RenderStage.Minimap);
 
+        int layerBefore = _interface.LayerRedraws;
         _interface.Draw(runtime);
+        Timings.LayerRedrawn = _interface.LayerRedraws != layerBefore;
         Timings.End(RenderStage.Interface);
         Timings.RunsBuilt += _interface.RunsBuilt - runsBefore;
         Timings.BuffersGrown += _world.BuffersMade - buffersBefore;
@@ -175,6 +182,17 @@ public sealed class GameRenderer : IDisposable
 
     private static Rectangle PixelRect(Vector4 viewport, int width, int height) =>
         new(MathF.Round(viewport.X * width), MathF.Round(viewport.Y * height), MathF.Round(viewport.Z * width), MathF.Round(viewport.W * height));
+
+    private readonly Dictionary<int, InsetMap> _maps = new();
+
+    /// <summary>Whether views from above (the minimap) are drawn from a map of the level made once (see <see cref="InsetMap"/>).</summary>
+    public bool MapInsets { get; set; } = true;
+
+    private InsetMap MapFor(int index)
+    {
+        if (!_maps.TryGetValue(index, out var map)) _maps[index] = map = new InsetMap();
+        return map;
+    }
 
     private RenderTexture2D Target(int index, int width, int height, out bool fresh)
     {
@@ -221,7 +239,9 @@ public sealed class GameRenderer : IDisposable
         _targets.Clear();
         if (_scene.Id != 0) Raylib.UnloadRenderTexture(_scene);
         Raylib.UnloadShader(_smoothing);
+        foreach (var map in _maps.Values) map.Dispose();
         _world.Dispose();
+        _interface.Unload();
         _atlas.Dispose();
     }
 }

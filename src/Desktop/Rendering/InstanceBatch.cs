@@ -54,7 +54,14 @@ internal sealed unsafe class InstanceBatch
     /// Draws every gathered instance, if any, with the material's shader (which reads its placements from the
     /// attribute Raylib calls the model matrix, and <c>mvp</c>), and empties the batch.
     /// </summary>
-    public void Flush(Material material)
+    public void Flush(Material material) => Flush(material, shaderOn: false);
+
+    /// <summary>
+    /// As <see cref="Flush(Material)"/>; with <paramref name="shaderOn"/> the caller has the material's shader in use
+    /// already, its <c>mvp</c> set, and keeps it for the next batch: a view's batches then switch program once, not
+    /// twice each.
+    /// </summary>
+    public void Flush(Material material, bool shaderOn)
     {
         if (Count == 0) return;
         var shader = material.Shader;
@@ -69,8 +76,8 @@ internal sealed unsafe class InstanceBatch
             Count = 0;
             return;
         }
-        Rlgl.EnableShader(shader.Id);
-        if (mvp >= 0)
+        if (!shaderOn) Rlgl.EnableShader(shader.Id);
+        if (mvp >= 0 && !shaderOn)
         {
             var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview());
             Rlgl.SetUniformMatrix(mvp, Raymath.MatrixMultiply(modelView, Rlgl.GetMatrixProjection()));
@@ -105,8 +112,19 @@ internal sealed unsafe class InstanceBatch
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
-        Rlgl.DisableShader();
+        if (!shaderOn) Rlgl.DisableShader();
         Count = 0;
+    }
+
+    /// <summary>Puts <paramref name="material"/>'s shader in use with the current view's <c>mvp</c>, for batches flushed with it on.</summary>
+    public static void UseShader(Material material)
+    {
+        var shader = material.Shader;
+        Rlgl.EnableShader(shader.Id);
+        int mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (mvp < 0) return;
+        var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview());
+        Rlgl.SetUniformMatrix(mvp, Raymath.MatrixMultiply(modelView, Rlgl.GetMatrixProjection()));
     }
 
     /// <summary>Lets go of the kept buffer; the window's context must still be current.</summary>

@@ -156,9 +156,10 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Draws the world as seen by <paramref name="view"/> into the current target of the given pixel size. A view
-    /// without <paramref name="haze"/> (a minimap, seen from straight above) also goes without the soft shadows.
+    /// without <paramref name="haze"/> (a minimap, seen from straight above) also goes without the soft shadows;
+    /// without <paramref name="ground"/>, the ground plane is left to what is already drawn (a minimap's map).
     /// </summary>
-    public void Draw(in ViewSpec view, IReadOnlyList<DrawItem> items, in WorldLighting light, int width, int height, bool haze = true)
+    public void Draw(in ViewSpec view, IReadOnlyList<DrawItem> items, in WorldLighting light, int width, int height, bool haze = true, bool ground = true)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
@@ -229,12 +230,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
         int drawn = _opaque.Count;
         GatherNearFirst();
-        foreach (var batch in _litBatches) batch.Flush(_litMaterial);
+        // One program for every batch of lit and glowing solids, the glow switched by a uniform: a program switch
+        // costs the driver more than the draw of a small batch.
+        InstanceBatch.UseShader(_litMaterial);
+        _shaderOn = true;
+        foreach (var batch in _litBatches) batch.Flush(_litMaterial, shaderOn: true);
         SetEmissive(true);
-        foreach (var batch in _glowBatches) batch.Flush(_litMaterial);
+        foreach (var batch in _glowBatches) batch.Flush(_litMaterial, shaderOn: true);
         SetEmissive(false);
+        _shaderOn = false;
+        Rlgl.DisableShader();
         // After the opaque solids: the ground behind them then fails the depth test instead of being shaded and covered.
-        if (light.GroundPlane) DrawGround(view, light, far);
+        if (light.GroundPlane && ground) DrawGround(view, light, far);
 
         // After the solids, so a floor drawn later cannot cover them; without depth writes, so they never hide anything.
         if (haze) DrawShadows(items, light);
@@ -242,6 +249,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             _translucent.Sort(_farFirst);
             Rlgl.DisableDepthMask();
+            InstanceBatch.UseShader(_litMaterial);
+            _shaderOn = true;
             // Far to near, so each blends over the ones behind it. Neighbours in that order that share their meshes go
             // out as one instanced draw (instances are drawn in order); a change of mesh or glow flushes.
             (Primitive Kind, bool Emissive, uint Vao) last = default;
@@ -257,8 +266,10 @@ public sealed unsafe class WorldRenderer : IDisposable
                 Gather(item, min, max);
             }
             FlushAll();
-            Rlgl.EnableDepthMask();
             SetEmissive(false);
+            _shaderOn = false;
+            Rlgl.DisableShader();
+            Rlgl.EnableDepthMask();
             drawn += _translucent.Count;
         }
         if (_ghosts.Count > 0)
@@ -348,17 +359,22 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    private bool _shaderOn;
+
     private void SetEmissive(bool on)
     {
         _emissiveOn = on;
-        if (_ghost) Raylib.SetShaderValue(_ghostShader, _locGhostEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
-        else Raylib.SetShaderValue(_shader, _locEmissive, on ? 1f : 0f, ShaderUniformDataType.Float);
+        float value = on ? 1f : 0f;
+        // With the lit program in use the uniform is set in place, without switching to it and away again.
+        if (_ghost) Raylib.SetShaderValue(_ghostShader, _locGhostEmissive, value, ShaderUniformDataType.Float);
+        else if (_shaderOn) Rlgl.SetUniform(_locEmissive, &value, (int)ShaderUniformDataType.Float, 1);
+        else Raylib.SetShaderValue(_shader, _locEmissive, value, ShaderUniformDataType.Float);
     }
 
     private void FlushAll()
     {
         var material = _ghost ? _ghostMaterial : _litMaterial;
-        foreach (var batch in _emissiveOn ? _glowBatches : _litBatches) batch.Flush(material);
+        foreach (var batch in _emissiveOn ? _glowBatches : _litBatches) batch.Flush(material, _shaderOn && !_ghost);
     }
 
     private void DrawGround(in ViewSpec view, in WorldLighting light, float far)

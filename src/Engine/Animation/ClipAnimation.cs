@@ -59,7 +59,20 @@ public sealed class ClipAnimation : Component
     public AnimationState? TopStateFor(Transform part)
     {
         ArgumentNullException.ThrowIfNull(part);
-        return Best(s => s.Affects(part), s => WeightOn(s, part));
+        AnimationState? best = null;
+        float bestScore = 0f;
+        foreach (var s in _states)
+        {
+            if (!s.enabled || !s.Affects(part)) continue;
+            float w = LayeredWeight(s, part);
+            if (w <= 0f) continue;
+            if (best is null || w > bestScore + 1e-6f || (MathF.Abs(w - bestScore) <= 1e-6f && s.layer > best.layer))
+            {
+                best = s;
+                bestScore = w;
+            }
+        }
+        return best;
     }
 
     /// <summary>How strongly <paramref name="state"/> shows on <paramref name="part"/> after layering, in [0, 1]; 0 when it does not affect the part or is stopped.</summary>
@@ -68,7 +81,7 @@ public sealed class ClipAnimation : Component
         ArgumentNullException.ThrowIfNull(state);
         ArgumentNullException.ThrowIfNull(part);
         if (!state.enabled || !state.Affects(part)) return 0f;
-        return LayeredWeight(state, x => x.Affects(part));
+        return LayeredWeight(state, part);
     }
 
     /// <summary>
@@ -310,16 +323,15 @@ public sealed class ClipAnimation : Component
         foreach (var s in _states)
         {
             if (!s.enabled) { s.EffectiveWeight = 0f; continue; }
-            if (!s.IsMixing) s.EffectiveWeight = LayeredWeight(s, static x => !x.IsMixing);
-            else
-            {
-                var part = s.MixingTransforms[0].Transform;
-                s.EffectiveWeight = LayeredWeight(s, x => x.Affects(part));
-            }
+            s.EffectiveWeight = LayeredWeight(s, s.IsMixing ? s.MixingTransforms[0].Transform : null);
         }
     }
 
-    private float LayeredWeight(AnimationState target, Func<AnimationState, bool> inSet)
+    // The states layered together: those moving the whole object (no part given), or those on the part. A part, not a
+    // closure over it, so layering every frame while a partial clip plays makes no garbage.
+    private static bool InSet(AnimationState s, Transform? part) => part is null ? !s.IsMixing : s.Affects(part);
+
+    private float LayeredWeight(AnimationState target, Transform? part)
     {
         float remaining = 1f;
         int layer = int.MaxValue;
@@ -330,7 +342,7 @@ public sealed class ClipAnimation : Component
             bool any = false;
             foreach (var s in _states)
             {
-                if (!s.enabled || !inSet(s) || s.layer >= layer) continue;
+                if (!s.enabled || !InSet(s, part) || s.layer >= layer) continue;
                 if (!any || s.layer > next) next = s.layer;
                 any = true;
             }
@@ -338,7 +350,7 @@ public sealed class ClipAnimation : Component
             layer = next;
             float sum = 0f;
             foreach (var s in _states)
-                if (s.enabled && s.layer == layer && inSet(s)) sum += s.ClampedWeight;
+                if (s.enabled && s.layer == layer && InSet(s, part)) sum += s.ClampedWeight;
             if (sum <= 0f) continue;
             float take = MathF.Min(MathF.Min(sum, 1f), remaining);
             if (target.layer == layer) return target.ClampedWeight / sum * take;

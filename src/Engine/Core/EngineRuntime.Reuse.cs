@@ -5,7 +5,7 @@ namespace Triform.Engine;
 // and blows made many times a second cost nothing once the first few exist.
 public sealed partial class EngineRuntime
 {
-    private readonly List<GameObject> _retired = new();
+    private readonly List<GameObject> _retired = new(256);
     private readonly Dictionary<GameObject, Stack<GameObject>> _kept = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Destroyed copies of <paramref name="template"/> waiting to be brought back.</summary>
@@ -59,7 +59,8 @@ public sealed partial class EngineRuntime
             o.DetachFromParentList();
             if (!o.IsDestroyed || template.ReuseLimit <= 0) continue;
             if (o.Kept is not { } kept || !kept.CanComeBack()) continue;
-            if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>();
+            // Sized for the template's limit at once, so it never grows in the middle of play.
+            if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>(Math.Min(template.ReuseLimit, 256));
             if (stack.Count < template.ReuseLimit) stack.Push(o);
         }
         _retired.Clear();

@@ -19,6 +19,9 @@ public sealed class EngineOptions
     /// <summary>Let an exception thrown by a component escape the frame instead of being logged (tests).</summary>
     public bool RethrowComponentErrors { get; init; }
 
+    /// <summary>Write the stored settings on a thread of their own, handing over only what changed (the program).</summary>
+    public bool SaveInBackground { get; init; }
+
     public static string DefaultDataDirectory()
     {
         var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
@@ -42,8 +45,9 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly PhaseList _guiList = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
-    private readonly List<PendingDestroy> _pendingDestroys = new();
-    private readonly List<PendingDestroy> _dueDestroys = new();
+    // Room for a burst of sparks going at once: a list that grows in play is garbage in a frame that made nothing.
+    private readonly List<PendingDestroy> _pendingDestroys = new(1024);
+    private readonly List<PendingDestroy> _dueDestroys = new(256);
     private readonly List<GameObject> _deferredSync = new();
     private readonly MessageDispatcher _messages = new();
     private int _nextObjectId;
@@ -61,6 +65,7 @@ public sealed partial class EngineRuntime : IDisposable
         Log = new Log(Path.Combine(DataDirectory, Log.FileName), Options.LogToConsole, Options.ProgramVersion);
         Time = new Time(Log);
         Settings = new Settings(DataDirectory, Log) { Clock = () => Time.UnscaledElapsed };
+        if (Options.SaveInBackground) Settings.WriteInBackground();
         Random = new SeededRandom(Options.Seed);
         Scenes = new Scenes(this);
         Templates = new Templates(this);
@@ -148,6 +153,12 @@ public sealed partial class EngineRuntime : IDisposable
     public ListView<GameObject> Roots => new(_roots);
 
     internal int NextObjectId() => ++_nextObjectId;
+
+    /// <summary>
+    /// Objects made so far: created, copied or brought back from a template's kept copies. A frame that leaves it
+    /// where it was made nothing.
+    /// </summary>
+    public int ObjectsMade => _nextObjectId;
 
     // ---------------------------------------------------------------- objects
 
@@ -625,6 +636,11 @@ public sealed partial class EngineRuntime : IDisposable
         {
             EndDeferred();
         }
+        // The library's bodies and the walkable grid are part of the load, not a stall at the first step or the first
+        // path some robot asks for in play.
+        Physics.SettleLoad();
+        Navigation.BuildForLoad();
+        Time.AfterLoad();
         Log.Info($"Scene '{name}' loaded");
     }
 

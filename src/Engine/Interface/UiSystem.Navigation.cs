@@ -46,9 +46,11 @@ public sealed partial class UiSystem
         var input = _runtime.Input;
         if (_keyHeld is { } held && !PointerHolds(held)) held.IsPressed = false;
         _keyHeld = null;
-        foreach (var t in input.Touches)
+        // By index: through the read-only list's interface a foreach boxes its enumerator every frame.
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
         {
-            if (t.Phase != TouchPhase.Began) continue;
+            if (touches[i].Phase != TouchPhase.Began) continue;
             _keyboardMode = false;
             _focus = null;
             break;

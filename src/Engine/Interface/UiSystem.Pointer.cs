@@ -47,8 +47,10 @@ public sealed partial class UiSystem
         foreach (var p in _presses)
             if (p.Button is { } b) b.IsPressed = false;
 
-        foreach (var t in touches)
+        // By index: through the read-only list's interface a foreach boxes its enumerator every frame.
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             switch (t.Phase)
             {
                 case TouchPhase.Began:
@@ -77,8 +79,8 @@ public sealed partial class UiSystem
 
         IsPointerOverInterface = HitAt(input.MousePosition) is not null;
         if (!IsPointerOverInterface)
-            foreach (var t in touches)
-                if (HitAt(t.Position) is not null) { IsPointerOverInterface = true; break; }
+            for (int i = 0; i < touches.Count; i++)
+                if (HitAt(touches[i].Position) is not null) { IsPointerOverInterface = true; break; }
 
         AdvanceScripted();
     }
@@ -134,8 +136,8 @@ public sealed partial class UiSystem
 
     private static bool HasTouch(IReadOnlyList<Touch> touches, int finger)
     {
-        foreach (var t in touches)
-            if (t.FingerId == finger) return true;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == finger) return true;
         return false;
     }
 

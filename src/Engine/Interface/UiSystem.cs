@@ -180,7 +180,8 @@ public sealed partial class UiSystem
         _sorted.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsTopLevel) _sorted.Add(c);
-        _sorted.Sort(static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer)
+        // The layers compared as numbers: an enum's CompareTo takes an object, boxing one every comparison.
+        _sorted.Sort(static (a, b) => a.layer != b.layer ? ((int)a.layer).CompareTo((int)b.layer)
             : a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.SortKey.CompareTo(b.SortKey));
         return _sorted;
     }

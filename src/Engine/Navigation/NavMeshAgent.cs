@@ -41,7 +41,8 @@ public sealed class NavMeshAgent : Component
     /// <summary>Turn the object toward its travel direction; default true.</summary>
     public bool updateRotation = true;
 
-    private List<Vector3> _corners = new();
+    // A path's corners: room for most paths at once, so repaths in play do not grow it.
+    private List<Vector3> _corners = new(16);
     private int _corner;
     private Vector3 _destination;
     private bool _hasDestination;

@@ -27,8 +27,9 @@ internal sealed partial class NavPathfinder
     private ulong[] _heap = [];
     private int _heapCount;
     private int _generation;
-    private readonly List<int> _cells = new();
-    private readonly List<Vector3> _points = new();
+    // Room for a long path from the start: a list that grows in play is garbage in a frame that made nothing.
+    private readonly List<int> _cells = new(256);
+    private readonly List<Vector3> _points = new(256);
 
     /// <summary>Cells expanded by the last search (diagnostics).</summary>
     public int LastExpanded { get; private set; }

@@ -25,11 +25,50 @@ public sealed partial class NavigationSystem
     /// </summary>
     public void Build() => BuildNow(provisional: false);
 
+    /// <summary>
+    /// Builds the grid of a scene just put together, so no frame of its play pays for it. Colliders its first frame
+    /// adds are still picked up: the grid is checked once more at its first use inside a frame, and built again only
+    /// if the static colliders changed meanwhile.
+    /// </summary>
+    internal void BuildForLoad()
+    {
+        BuildNow(provisional: true);
+        _loadShapes = _shapes.Count;
+        _loadShapeSum = ShapeSum();
+    }
+
+    // What the grid built at load was made of; a first use that finds the same colliders keeps it.
+    private int _loadShapes = -1;
+    private Vector3 _loadShapeSum;
+
+    private Vector3 ShapeSum()
+    {
+        var sum = Vector3.Zero;
+        foreach (var s in _shapes) sum += s.Bounds.Min + s.Bounds.Max * 1.618f;
+        return sum;
+    }
+
     /// <summary>The grid, built first if it is missing or stale.</summary>
     internal NavGrid EnsureGrid()
     {
-        if (NeedsBuild()) BuildNow(provisional: SceneMayBeBuilding());
+        if (NeedsBuild() && !StillAsLoaded()) BuildNow(provisional: SceneMayBeBuilding());
         return _grid!;
+    }
+
+    // A provisional grid from the load whose static colliders are still the same ones in the same places is good:
+    // gathering them costs far less than building the grid again.
+    private bool StillAsLoaded()
+    {
+        if (_loadShapes < 0 || !_provisional || _dirty || _grid is null || SceneMayBeBuilding()) return false;
+        var scenes = _runtime.Scenes;
+        if (_builtLoadCount != scenes.LoadCount || !string.Equals(_builtScene, scenes.ActiveSceneName, StringComparison.Ordinal)) return false;
+        if (_builtGroundPlane != _runtime.RenderSettings.GroundPlane) return false;
+        int count = _loadShapes;
+        _loadShapes = -1;
+        CollectShapes();
+        if (_shapes.Count != count || ShapeSum() != _loadShapeSum) return false;
+        _provisional = false;
+        return true;
     }
 
     /// <summary>The grid as it is, without building.</summary>

@@ -16,6 +16,9 @@ internal sealed class ColliderProxy(Collider collider)
     /// <summary>Carried by a rigid body or a character mover, so it takes part in trigger detection.</summary>
     public bool Moving;
 
+    /// <summary>On a crowd body (see <see cref="Rigidbody.crowd"/>), as of the last step.</summary>
+    public bool Crowd;
+
     /// <summary>The character mover this collider belongs to or follows, so a character never triggers itself.</summary>
     public GameObject? MoverRoot;
 
@@ -58,6 +61,7 @@ internal sealed class ColliderProxy(Collider collider)
         Owner = null;
         Shape = null;
         Moving = false;
+        Crowd = false;
         MoverRoot = null;
         Scale = Dimensions = Center = RelativePosition = default;
         RelativeRotation = Quaternion.Identity;

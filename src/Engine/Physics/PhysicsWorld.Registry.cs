@@ -85,6 +85,9 @@ public sealed partial class PhysicsWorld
         _pendingColliders.Add(p);
     }
 
+    /// <summary>Settles the colliders and bodies of a scene just loaded, so its first physics step does not.</summary>
+    internal void SettleLoad() => Flush();
+
     /// <summary>Settles what joined since the last settle: creates bodies, then gives each new collider its body.</summary>
     private void Flush()
     {

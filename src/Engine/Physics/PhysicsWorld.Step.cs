@@ -8,12 +8,20 @@ namespace Triform.Engine;
 public sealed partial class PhysicsWorld
 {
     private int _triggerCount;
+    private int _crowdVolumeCount;
+    private bool _movedInPlace;
 
     partial void StepWorld(float seconds)
     {
         Flush();
         PrepareColliders();
         PrepareBodies(seconds);
+        // Kinematic bodies moved in place are refitted here, all in one pass, before the step looks for contacts.
+        if (_movedInPlace)
+        {
+            _movedInPlace = false;
+            _world.DynamicTree.Update(multiThread: false, seconds);
+        }
         _world.Step(seconds, multiThread: false);
         FinishBodies();
         DetectTriggers();
@@ -24,13 +32,19 @@ public sealed partial class PhysicsWorld
     private void PrepareColliders()
     {
         _triggerCount = 0;
+        _crowdVolumeCount = 0;
         _parentSeen = null;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var p = _colliders[i];
             if (p.Shape is null || p.Owner is not { Body: { } body } b) continue;
             var c = p.Collider;
-            if (IsTriggerVolume(c)) _triggerCount++;
+            p.Crowd = b.IsMovingBody && b.Rigidbody!.crowd;
+            if (IsTriggerVolume(c))
+            {
+                _triggerCount++;
+                if (p.Crowd) _crowdVolumeCount++;
+            }
             if (c.isTrigger != p.Trigger)
             {
                 p.Trigger = c.isTrigger;
@@ -145,6 +159,11 @@ public sealed partial class PhysicsWorld
             var t = rb.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
+            if (b.Kind == BodyKind.Kinematic)
+            {
+                PrepareKinematic(b, body, pos, rot, dt);
+                continue;
+            }
             if (pos != b.LastPosition || rot != b.LastRotation)
             {
                 if (!JitterMath.IsFinite(pos) || !JitterMath.IsFinite(rot))
@@ -157,17 +176,6 @@ public sealed partial class PhysicsWorld
                 if (rot != b.LastRotation) body.Orientation = JitterMath.ToJ(rot);
                 b.LastPosition = pos;
                 b.LastRotation = rot;
-            }
-            if (b.Kind == BodyKind.Kinematic)
-            {
-                b.ClearRequests();
-                var v = b.HasMoveTarget ? (b.MoveTarget - pos) / dt : Vector3.Zero;
-                var w = b.HasRotationTarget ? AngularVelocityBetween(rot, b.RotationTarget, dt) : Vector3.Zero;
-                b.KinematicVelocity = v;
-                b.KinematicAngularVelocity = w;
-                body.Velocity = JitterMath.ToJ(v);
-                body.AngularVelocity = JitterMath.ToJ(w);
-                continue;
             }
             if (b.HasMoveTarget)
             {
@@ -191,6 +199,53 @@ public sealed partial class PhysicsWorld
             if (dw != Vector3.Zero) body.AngularVelocity = JitterMath.ToJ(JitterMath.ToVector(body.AngularVelocity) + dw);
             b.ClearRequests();
         }
+    }
+
+    /// <summary>A kinematic body's move within one step that is written in place; anything longer is a teleport.</summary>
+    private const float InPlaceReach = 1f;
+
+    /// <summary>
+    /// A kinematic body goes where game code put its transform, then on to its move requests by velocity over the step.
+    /// A short move is written into the body in place, leaving its shapes to the library's refit of every moving body
+    /// in one pass at the step, with room for the move, instead of a refit and pair search per body for every pose
+    /// set outright; only a jump of more than <see cref="InPlaceReach"/> (a teleport) is set outright.
+    /// </summary>
+    private void PrepareKinematic(BodyProxy b, RigidBody body, Vector3 pos, Quaternion rot, float dt)
+    {
+        b.ClearRequests();
+        if (pos != b.LastPosition || rot != b.LastRotation)
+        {
+            if (!JitterMath.IsFinite(pos) || !JitterMath.IsFinite(rot))
+            {
+                ReportBadPose(b, b.Rigidbody!.GameObject);
+                return;
+            }
+            bool far = Vector3.DistanceSquared(pos, b.LastPosition) > InPlaceReach * InPlaceReach;
+            if (far)
+            {
+                body.Position = JitterMath.ToJ(pos);
+                body.Orientation = JitterMath.ToJ(rot);
+            }
+            else
+            {
+                ref var data = ref body.Data;
+                data.Position = JitterMath.ToJ(pos);
+                data.Orientation = JitterMath.ToJ(rot);
+                // As a pose set outright would: contacts from the old place do not carry over.
+                body.ClearContactCache();
+                // Only a body the library steps has its shapes refitted.
+                if (!body.IsActive) body.SetActivationState(true);
+                _movedInPlace = true;
+            }
+            b.LastPosition = pos;
+            b.LastRotation = rot;
+        }
+        var v = b.HasMoveTarget ? (b.MoveTarget - pos) / dt : Vector3.Zero;
+        var w = b.HasRotationTarget ? AngularVelocityBetween(rot, b.RotationTarget, dt) : Vector3.Zero;
+        b.KinematicVelocity = v;
+        b.KinematicAngularVelocity = w;
+        if (v != Vector3.Zero || JitterMath.ToVector(body.Velocity) != Vector3.Zero) body.Velocity = JitterMath.ToJ(v);
+        if (w != Vector3.Zero || JitterMath.ToVector(body.AngularVelocity) != Vector3.Zero) body.AngularVelocity = JitterMath.ToJ(w);
     }
 
     private void SyncSettings(BodyProxy b, Rigidbody rb, RigidBody body)

@@ -9,13 +9,15 @@ namespace Triform.Engine;
 // mover is not simulated at all, yet all of those must enter and leave volumes.
 public sealed partial class PhysicsWorld
 {
-    private HashSet<ColliderPair> _overlaps = new();
-    private HashSet<ColliderPair> _found = new();
-    private readonly List<ColliderPair> _pendingExits = new();
-    private readonly List<ColliderPair> _exitEvents = new();
-    private readonly List<ColliderPair> _enterEvents = new();
-    private readonly List<ColliderPair> _stayEvents = new();
-    private readonly List<IDynamicTreeProxy> _triggerCandidates = new();
+    // Room for a busy fight from the start: a set or list that grows mid-play is garbage in a frame that made nothing.
+    private const int PairRoom = 512;
+    private HashSet<ColliderPair> _overlaps = new(PairRoom);
+    private HashSet<ColliderPair> _found = new(PairRoom);
+    private readonly List<ColliderPair> _pendingExits = new(PairRoom);
+    private readonly List<ColliderPair> _exitEvents = new(PairRoom);
+    private readonly List<ColliderPair> _enterEvents = new(PairRoom);
+    private readonly List<ColliderPair> _stayEvents = new(PairRoom);
+    private readonly List<IDynamicTreeProxy> _triggerCandidates = new(PairRoom);
     private readonly Action<Component> _enterCall;
     private readonly Action<Component> _stayCall;
     private readonly Action<Component> _exitCall;
@@ -46,11 +48,15 @@ public sealed partial class PhysicsWorld
         var tree = _world.DynamicTree;
         // Every pair that matters has a trigger volume in it, so only the volumes search the tree: a crowd of bodies
         // moving among each other costs nothing here, only the volumes near them do. A pair counts when either side
-        // moves; two resting colliders never start or stop touching.
+        // moves; two resting colliders never start or stop touching. A crowd's own volumes do not search: what they
+        // report is found from the other side, by the volumes and moving solids outside the crowd.
+        bool crowdVolumes = _crowdVolumeCount > 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             var p = _colliders[i];
-            if (p.Shape is not { } shape || !IsTriggerVolume(p.Collider)) continue;
+            if (p.Shape is not { } shape || p.Crowd) continue;
+            bool volume = IsTriggerVolume(p.Collider);
+            if (!volume && !(crowdVolumes && p.Moving)) continue;
             var box = shape.WorldBoundingBox;
             _triggerCandidates.Clear();
             tree.Query(_triggerCandidates, box);
@@ -58,6 +64,8 @@ public sealed partial class PhysicsWorld
             {
                 if (OwnerOf(_triggerCandidates[k]) is not { Registered: true, Shape: { } otherShape } q) continue;
                 if (q == p || q.Owner == p.Owner) continue;
+                // A moving solid looks only for the crowd's volumes; every other pair with it has a volume that searches.
+                if (!volume && !(q.Crowd && IsTriggerVolume(q.Collider))) continue;
                 if (!p.Moving && !q.Moving) continue;
                 if (p.MoverRoot is not null && p.MoverRoot == q.MoverRoot) continue;
                 var key = ColliderPair.Of(p.Collider, q.Collider);

@@ -29,6 +29,14 @@ public sealed partial class Rigidbody : Component
     /// <summary>World axes the body may not move along or turn about.</summary>
     public RigidbodyConstraints constraints;
 
+    /// <summary>
+    /// One of a crowd of alike bodies (a swarm of robots). Trigger volumes on a crowd body report only what is outside
+    /// the crowd and moves, or is a trigger volume itself: other crowd bodies and still level geometry pass through
+    /// them unreported. The world then finds their overlaps from the few bodies and volumes outside the crowd instead
+    /// of searching round every member, so a crowd of a thousand costs what its neighbours do.
+    /// </summary>
+    public bool crowd;
+
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 

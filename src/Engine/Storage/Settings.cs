@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -30,7 +31,7 @@ public class StoreDisk
 /// A file from outside is read entry by entry: a bad entry is dropped and the rest kept. A write that fails keeps
 /// every value in memory, is tried again after a growing pause, and shows in <see cref="Notice"/> until it works.
 /// </summary>
-public sealed class Settings
+public sealed partial class Settings
 {
     public const string FileName = "settings.json";
 
@@ -123,7 +124,14 @@ public sealed class Settings
     // game saving every second mostly does) boxes nothing.
     public void SetInt(string key, int value)
     {
-        if (key is not null && _values.TryGetValue(key, out var old) && old is int same && same == value) return;
+        if (key is not null && _values.TryGetValue(key, out var old) && old is int same)
+        {
+            if (same == value) return;
+            // Written into the box already stored: a game saving as it plays boxes nothing.
+            Unsafe.Unbox<int>(old) = value;
+            Changed(key);
+            return;
+        }
         Set(key!, value);
     }
 
@@ -135,7 +143,13 @@ public sealed class Settings
             _log.Error($"Setting '{LogText.Clip(key)}' not stored: a float must be a finite number; the old value stays");
             return;
         }
-        if (key is not null && _values.TryGetValue(key, out var old) && old is float same && same.Equals(value)) return;
+        if (key is not null && _values.TryGetValue(key, out var old) && old is float same)
+        {
+            if (same.Equals(value)) return;
+            Unsafe.Unbox<float>(old) = value;
+            Changed(key);
+            return;
+        }
         Set(key!, value);
     }
 
@@ -143,13 +157,15 @@ public sealed class Settings
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) _dirty = true;
+        if (_values.Remove(key)) Changed(key);
     }
 
     public void DeleteAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();
+        _changedKeys.Clear();
+        _clearedAll = true;
         _dirty = true;
     }
 
@@ -158,18 +174,24 @@ public sealed class Settings
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;
-        _dirty = true;
+        Changed(key);
     }
 
     /// <summary>Writes when something changed, unless the last write failed and its pause is not over yet.</summary>
     public void SaveIfChanged()
     {
+        if (_background)
+        {
+            SaveInBackground();
+            return;
+        }
         if (_dirty && Clock() >= _nextAttempt) Write();
     }
 
     /// <summary>Writes every value now, whatever the pause after a failure (the engine's end).</summary>
     public void Save()
     {
+        StopBackgroundWrites();
         if (_dirty) Write();
     }
 
@@ -181,9 +203,11 @@ public sealed class Settings
         {
             if (KeepOriginalAside() is { } aside) _log.Info($"Settings file '{FilePath}' kept aside as '{aside}'");
             Directory.CreateDirectory(Folder);
-            _disk.WriteText(temp, Serialize());
+            _disk.WriteText(temp, Serialize(_values));
             Replace(temp, FilePath);
             _dirty = false;
+            _changedKeys.Clear();
+            _clearedAll = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -195,6 +219,12 @@ public sealed class Settings
         {
             _tempPath = null;
         }
+        SavedAgain();
+    }
+
+    // After a failed write, the first one that works says so.
+    private void SavedAgain()
+    {
         if (SaveFailure is null) return;
         SaveFailure = null;
         _failureNotice = null;
@@ -215,10 +245,10 @@ public sealed class Settings
             _log.Error($"Settings could not be written to '{FilePath}': {reason}; kept in memory and tried again from time to time");
     }
 
-    private string Serialize()
+    private static string Serialize(IEnumerable<KeyValuePair<string, object>> values)
     {
         var root = new JsonObject();
-        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        foreach (var (key, value) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             root[key] = value switch
             {
@@ -232,14 +262,16 @@ public sealed class Settings
     }
 
     // A short reason that stays the same from one attempt to the next, so each kind of failure is logged once.
-    private string Reason(Exception e)
+    private string Reason(Exception e) => Reason(e, _tempPath);
+
+    private string Reason(Exception e, string? tempPath)
     {
         if (Directory.Exists(FilePath)) return $"'{StoreFileName}' in the data folder is a folder";
         if (e is UnauthorizedAccessException) return "the data folder may not be written to";
         if (e is IOException && IsDiskFull(e)) return "the disk is full";
         if (e is DirectoryNotFoundException) return "the data folder is missing";
         var text = e.Message;
-        if (_tempPath is { } temp) text = text.Replace(temp, FilePath, StringComparison.Ordinal).Replace(Path.GetFileName(temp), StoreFileName, StringComparison.Ordinal);
+        if (tempPath is { } temp) text = text.Replace(temp, FilePath, StringComparison.Ordinal).Replace(Path.GetFileName(temp), StoreFileName, StringComparison.Ordinal);
         return LogText.Clip(text.TrimEnd('.'), 120);
     }
 

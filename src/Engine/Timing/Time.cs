@@ -56,11 +56,23 @@ public sealed class Time
         }
     }
 
+    /// <summary>The most real time the first frame after a scene load may take: one frame of a 60 Hz display.</summary>
+    public const double AfterLoadFrameSeconds = 1.0 / 60.0;
+
+    private bool _afterLoad;
+
+    /// <summary>
+    /// The next frame counts at most <see cref="AfterLoadFrameSeconds"/>: the time the load itself took is not played
+    /// through at once (five physics steps in one frame, the first second's worst frame).
+    /// </summary>
+    internal void AfterLoad() => _afterLoad = true;
+
     internal void Advance(double realSeconds)
     {
         if (double.IsNaN(realSeconds) || realSeconds < 0) realSeconds = 0;
         FrameCount++;
-        UnscaledDeltaTimeDouble = Math.Min(realSeconds, MaxFrameSeconds);
+        UnscaledDeltaTimeDouble = Math.Min(realSeconds, _afterLoad ? AfterLoadFrameSeconds : MaxFrameSeconds);
+        _afterLoad = false;
         DeltaTimeDouble = UnscaledDeltaTimeDouble * _timeScale;
         Elapsed += DeltaTimeDouble;
         UnscaledElapsed += UnscaledDeltaTimeDouble;

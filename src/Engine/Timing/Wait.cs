@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Triform.Engine;
 
 /// <summary>
@@ -19,8 +21,21 @@ public sealed class Wait
     public static readonly object? NextFrame = null;
 
     /// <summary>Waits <paramref name="seconds"/> of scaled time: it stretches when the game is slowed.</summary>
-    public static Wait ForSeconds(double seconds) => new(seconds, false);
+    public static Wait ForSeconds(double seconds) => Of(seconds, false);
 
     /// <summary>Waits <paramref name="seconds"/> of real time, whatever the time scale.</summary>
-    public static Wait ForUnscaledSeconds(double seconds) => new(seconds, true);
+    public static Wait ForUnscaledSeconds(double seconds) => Of(seconds, true);
+
+    // A wait never changes, so one of each length serves every sequence: a routine pausing in a loop makes no
+    // garbage. Lengths past the first few hundred (worked out afresh each time) are simply made.
+    private static readonly ConcurrentDictionary<(double Seconds, bool Unscaled), Wait> Made = new();
+    private const int MostKept = 512;
+
+    private static Wait Of(double seconds, bool unscaled)
+    {
+        if (Made.TryGetValue((seconds, unscaled), out var made)) return made;
+        var wait = new Wait(seconds, unscaled);
+        if (Made.Count < MostKept) Made.TryAdd((seconds, unscaled), wait);
+        return wait;
+    }
 }

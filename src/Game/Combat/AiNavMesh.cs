@@ -252,7 +252,7 @@ public sealed class AiNavMesh : Component, ITelegraph
                 if (distance <= approachDistance)
                 {
                     followState = AIState.Pausing;
-                    StartSequence(Attack(), nameof(Attack));
+                    BeginAttack();
                 }
                 else if (distance >= lostSight)
                 {
@@ -261,7 +261,11 @@ public sealed class AiNavMesh : Component, ITelegraph
                     GoIdle();
                 }
                 else if (BeyondLeash) GiveUp();
-                else PathFinding(followTarget!.Position);
+                else
+                {
+                    PathFinding(followTarget!.Position);
+                    CloseIn();
+                }
                 break;
         }
     }
@@ -280,7 +284,10 @@ public sealed class AiNavMesh : Component, ITelegraph
         _windupUntil = double.NegativeInfinity;
         if (HasTarget) FaceTarget();
         knock = -Transform.Forward;
-        StartSequence(KnockBack(), nameof(KnockBack));
+        // Timed here rather than by a routine: a crowd flinching under blows makes no garbage.
+        _knockUntil = Math.Max(_knocked ? _knockUntil : double.NegativeInfinity, Time.Elapsed + KnockSeconds);
+        flinch = true;
+        _knocked = true;
         if (!useMecanim && _clips is not null)
         {
             if (!string.IsNullOrEmpty(hurtAnimation)) _clips.PlayQueued(hurtAnimation, QueueMode.PlayNow);
@@ -405,9 +412,9 @@ public sealed class AiNavMesh : Component, ITelegraph
     {
         // Not started yet: it still stands at home.
         if (!_homeKnown) return;
-        StopSequence(nameof(Attack));
+        _attackStep = 0;
+        _knocked = false;
         StopSequence(nameof(UseSkill));
-        StopSequence(nameof(KnockBack));
         freeze = attacking = castSkill = flinch = _returning = false;
         cancelAttack = true;
         _windupUntil = double.NegativeInfinity;
@@ -457,11 +464,19 @@ public sealed class AiNavMesh : Component, ITelegraph
         patrolWait = 0f;
     }
 
-    private IEnumerator Attack()
+    // One attack as timed steps, advanced after each update, so a crowd of attackers makes no garbage: the
+    // wind-up, then the hit, then the rest before the next (shorter between the hits of a combo).
+    private int _attackStep;
+    private double _attackStepAt;
+    private bool _comboDone;
+    private double _knockUntil = double.NegativeInfinity;
+    private bool _knocked;
+
+    private void BeginAttack()
     {
-        if (!HasTarget || BlockedByWall()) yield break;
+        if (!HasTarget || BlockedByWall()) return;
         cancelAttack = false;
-        if (flinch || _status is { freeze: true } || freeze || attacking) yield break;
+        if (flinch || _status is { freeze: true } || freeze || attacking) return;
         freeze = true;
         attacking = true;
         int hits = Math.Max(1, attackAnimation.Length);
@@ -469,26 +484,47 @@ public sealed class AiNavMesh : Component, ITelegraph
         PlayAttackMotion(attackAnimation.Length > 0 ? attackAnimation[c] : "");
         Aim();
         BeginWindup(attackCast);
-        yield return Wait.ForSeconds(attackCast);
-        if (cancelAttack || !HasTarget)
+        _attackStep = 1;
+        _attackStepAt = Time.Elapsed + attackCast;
+    }
+
+    // After the frame's update, where a routine would have resumed.
+    protected override void LateUpdate()
+    {
+        if (_knocked && Time.Elapsed + 1e-7 >= _knockUntil)
         {
-            c = 0;
-            freeze = false;
-            attacking = false;
-            yield break;
+            flinch = false;
+            _knocked = false;
         }
-        if (attackVoice is not null && !flinch) _audio?.PlayOneShot(attackVoice);
-        if (bulletTemplate is not null) Spawn(bulletTemplate);
-        else Log.Error($"AiNavMesh on '{Name}': no bulletTemplate; the hit does nothing");
-        c += 1;
-        if (c < hits) yield return Wait.ForSeconds(comboDelay);
-        else
+        AdvanceAttack();
+    }
+
+    private void AdvanceAttack()
+    {
+        if (_attackStep == 0 || Time.Elapsed + 1e-7 < _attackStepAt) return;
+        if (_attackStep == 1)
         {
-            yield return Wait.ForSeconds(attackDelay);
-            c = 0;
+            if (cancelAttack || !HasTarget)
+            {
+                c = 0;
+                freeze = false;
+                attacking = false;
+                _attackStep = 0;
+                return;
+            }
+            if (attackVoice is not null && !flinch) _audio?.PlayOneShot(attackVoice);
+            if (bulletTemplate is not null) Spawn(bulletTemplate);
+            else Log.Error($"AiNavMesh on '{Name}': no bulletTemplate; the hit does nothing");
+            c += 1;
+            _comboDone = c >= Math.Max(1, attackAnimation.Length);
+            _attackStep = 2;
+            _attackStepAt = Time.Elapsed + (_comboDone ? attackDelay : comboDelay);
+            return;
         }
+        if (_comboDone) c = 0;
         freeze = false;
         attacking = false;
+        _attackStep = 0;
         CheckDistance();
     }
 
@@ -504,17 +540,10 @@ public sealed class AiNavMesh : Component, ITelegraph
         if (d <= approachDistance)
         {
             FaceTarget();
-            StartSequence(Attack(), nameof(Attack));
+            BeginAttack();
         }
         else followState = AIState.Moving;
         if (d > approachDistance + 0.55f) c = 0;
-    }
-
-    private IEnumerator KnockBack()
-    {
-        flinch = true;
-        yield return Wait.ForSeconds(KnockSeconds);
-        flinch = false;
     }
 
     private void Spawn(GameObject template)
@@ -549,6 +578,22 @@ public sealed class AiNavMesh : Component, ITelegraph
         var d = GetDestination() - Transform.Position;
         if (d.LengthSquared() < 1e-6f) return;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+    }
+
+    /// <summary>Farthest short of its reach an enemy at rest on its path steps straight in, world units.</summary>
+    public const float CloseInReach = 1.5f;
+
+    // The path ends on the navigation grid, off the target by up to a cell or two (the target stands between cells,
+    // or on cells something blocks), and the walk rests at its stopping distance from that end: short of reach it
+    // would stand for ever and never strike, so the last of the way it steps straight in.
+    private void CloseIn()
+    {
+        if (agent is null || agent.velocity.LengthSquared() > 0.01f) return;
+        var to = GetDestination() - Transform.Position;
+        float gap = to.Length() - approachDistance;
+        if (gap <= 0f || gap > CloseInReach) return;
+        FaceTarget();
+        Shift(Vector3.Normalize(to) * MathF.Min(gap + 0.02f, MathF.Max(0f, speed) * Time.DeltaTime));
     }
 
     private void Shift(Vector3 by)

@@ -108,14 +108,28 @@ public sealed partial class GameController : Component
         Bodies.StartOnFoot();
         Panels.InstructionPanel?.SetActive(true);
         kill = 0;
-        Goal.OpenLevel();
+        Hud.SetJoysticks(false);
+        Bodies.SetRobotImmortal(true);
+        if (_levelOpened) return;
+        OpenLevel();
 
         // The walkable grid of the opened level is built now, behind the mission text, not when an enemy first
         // asks for a path in the middle of play.
         Runtime.Navigation.Build();
+    }
 
-        Hud.SetJoysticks(false);
-        Bodies.SetRobotImmortal(true);
+    private bool _levelOpened;
+
+    /// <summary>
+    /// Switches on the stored level (see <see cref="LevelGoal.OpenLevel"/>). The scene builder calls it as the scene
+    /// loads, so the level's objects, and the walkable grid the load builds after them, are ready before the first
+    /// frame is drawn; without that, the first frame opens it.
+    /// </summary>
+    public void OpenLevel()
+    {
+        if (_levelOpened) return;
+        _levelOpened = true;
+        Goal.OpenLevel();
     }
 
     protected override void Update()

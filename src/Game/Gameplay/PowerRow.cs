@@ -25,6 +25,11 @@ public sealed class PowerChip
     public Label? name;
 
     internal string shownKey = "";
+
+    // What the shown key was worked out from: the binding and whether the pad was in use. The same again, the text
+    // is not worked out again, which would make a string every frame.
+    internal string? shownFor;
+    internal bool shownPad;
 }
 
 /// <summary>
@@ -66,11 +71,17 @@ public sealed class PowerRow : Component
             if (c.chip.ActiveSelf != on) c.chip.SetActive(on);
             if (!on) continue;
             _visible.Add(c);
-            var text = KeyText(input.Controls, c.action, pad);
-            if (text != c.shownKey && c.key is not null)
+            var bound = input.Controls.KeyOf(c.action) ?? "";
+            if (!ReferenceEquals(bound, c.shownFor) || pad != c.shownPad)
             {
-                c.shownKey = text;
-                c.key.text = text;
+                c.shownFor = bound;
+                c.shownPad = pad;
+                var text = KeyText(input.Controls, c.action, pad);
+                if (text != c.shownKey && c.key is not null)
+                {
+                    c.shownKey = text;
+                    c.key.text = text;
+                }
             }
             if (c.name is not null)
             {

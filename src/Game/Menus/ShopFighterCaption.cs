@@ -18,6 +18,14 @@ public sealed class ShopFighterCaption : Component
         int i = shop.currentBusIndex;
         string name = i >= 0 && i < displayNames.Length ? displayNames[i] : "";
         bool locked = i >= 0 && i < shop.Players.Length && !shop.Players[i].isUnlocked;
-        label.text = locked ? $"{name} (locked)" : name;
+        if (ReferenceEquals(name, _name) && locked == _locked && ReferenceEquals(label.text, _text)) return;
+        _name = name;
+        _locked = locked;
+        label.text = _text = locked ? $"{name} (locked)" : name;
     }
+
+    // The caption last written, so an unchanged one is not made again every frame.
+    private string? _name;
+    private bool _locked;
+    private string? _text;
 }

@@ -62,8 +62,21 @@ public sealed class ShopManager : Component
     protected override void Update()
     {
         UpdateUI();
-        if (Score is not null) Score.text = StoredKeys.GetCash(Settings).ToString(CultureInfo.InvariantCulture);
+        if (Score is null) return;
+        // The text is made again only when the balance or the label changed, not every frame.
+        int cash = StoredKeys.GetCash(Settings);
+        if (cash == _shownCash && ReferenceEquals(Score, _scoreShownOn) && ReferenceEquals(Score.text, _shownCashText)) return;
+        _shownCash = cash;
+        _scoreShownOn = Score;
+        Score.text = _shownCashText = cash.ToString(CultureInfo.InvariantCulture);
     }
+
+    private int _shownCash;
+    private Label? _scoreShownOn;
+    private string? _shownCashText;
+    private Label? _priceShownOn;
+    private int _shownPrice;
+    private string? _shownPriceText;
 
     public void ChangeNext()
     {
@@ -149,8 +162,11 @@ public sealed class ShopManager : Component
         }
         buyButton?.GameObject.SetActive(true);
         playButton?.GameObject.SetActive(false);
-        if (buyButton?.GameObject.GetComponentInChildren<Label>(includeInactive: true) is { } price)
-            price.text = "Buy: " + record.price.ToString(CultureInfo.InvariantCulture);
+        if (buyButton?.GameObject.GetComponentInChildren<Label>(includeInactive: true) is not { } price) return;
+        if (ReferenceEquals(price, _priceShownOn) && record.price == _shownPrice && ReferenceEquals(price.text, _shownPriceText)) return;
+        _priceShownOn = price;
+        _shownPrice = record.price;
+        price.text = _shownPriceText = "Buy: " + record.price.ToString(CultureInfo.InvariantCulture);
     }
 
     // A fighter is shown and hidden by its three bodies together.

@@ -271,7 +271,10 @@ public sealed class CreditsC : Component
     }
 }
 
-/// <summary>The chief's bar at the top of the screen: his name, his health and the phase he is in.</summary>
+/// <summary>
+/// The chief's bar at the top of the screen: his name, his health and the phase he is in. While it shows, the bar of
+/// the foe last hit leaves him out.
+/// </summary>
 public sealed class BossBarC : Component
 {
     public CharacterStatus? boss;
@@ -280,6 +283,17 @@ public sealed class BossBarC : Component
     public string bossName = "";
 
     private int _shownPhase = -1;
+
+    protected override void OnEnable() => MarkBoss(true);
+
+    protected override void OnDisable() => MarkBoss(false);
+
+    private void MarkBoss(bool own)
+    {
+        if (!boss.Exists()) return;
+        var mark = boss.GetComponent<OwnHealthBar>() ?? boss.GameObject.AddComponent<OwnHealthBar>();
+        mark.Enabled = own;
+    }
 
     protected override void LateUpdate()
     {

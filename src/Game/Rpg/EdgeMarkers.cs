@@ -126,6 +126,16 @@ public sealed class EdgeMarkersC : Component
     /// <summary>The markers drawn in the last interface phase.</summary>
     public IReadOnlyList<EdgeMark> Shown => _shown;
 
+    /// <summary>What a marker drawn as <paramref name="mark"/> covers: its disc and its arrow.</summary>
+    public Rect Footprint(EdgeMark mark)
+    {
+        float r = size / 2f;
+        var arrow = mark.At + ScreenEdge.ArrowOffset(mark.Side, r + 12f);
+        var min = Vector2.Min(mark.At - new Vector2(r), arrow - new Vector2(16f));
+        var max = Vector2.Max(mark.At + new Vector2(r), arrow + new Vector2(16f));
+        return Rect.FromMinMax(min, max);
+    }
+
     protected override void Start()
     {
         player ??= GameObject.Root;
@@ -152,7 +162,9 @@ public sealed class EdgeMarkersC : Component
         var cam = Camera.Main(Runtime);
         if (cam is null || !player.Exists()) return;
         double now = Time.UnscaledElapsed;
-        _hits.RemoveAll(h => h.Until <= now);
+        // By hand, not with a predicate over now: a closure made every frame would be garbage every frame.
+        for (int i = _hits.Count - 1; i >= 0; i--)
+            if (_hits[i].Until <= now) _hits.RemoveAt(i);
         foreach (var (from, until) in _hits)
             Draw(cam, from, EdgeMarkKind.Hit, (float)Math.Clamp((until - now) / hitSeconds * 2.0, 0.0, 1.0));
         Runtime.FindObjectsOfType(_attackers);

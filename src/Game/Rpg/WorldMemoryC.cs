@@ -52,16 +52,26 @@ public sealed class WorldMemoryC : Component
     }
 
     /// <summary>Stores what is gone and the timers that still run; keys of timers that ran out are removed.</summary>
+    // The stored keys, made once per id and per slot: the save runs every second and must not build them each time.
+    private readonly Dictionary<string, string> _goneKeys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _respawnKeys = new(StringComparer.Ordinal);
+
+    private static string KeyOf(Dictionary<string, string> made, string prefix, string name)
+    {
+        if (!made.TryGetValue(name, out var key)) made[name] = key = prefix + name;
+        return key;
+    }
+
     public void Write(Settings settings)
     {
         foreach (var id in _gone)
         {
-            var key = AdventureKeys.Gone + id;
+            var key = KeyOf(_goneKeys, AdventureKeys.Gone, id);
             if (settings.GetInt(key) != 1) settings.SetInt(key, 1);
         }
         foreach (var slot in WorldIds.RespawnSlots)
         {
-            var key = AdventureKeys.Respawn + slot;
+            var key = KeyOf(_respawnKeys, AdventureKeys.Respawn, slot);
             if (_respawn.TryGetValue(slot, out var left)) settings.SetFloat(key, left);
             else if (settings.HasKey(key)) settings.DeleteKey(key);
         }

@@ -269,3 +269,71 @@ public sealed class DataFolderLockTests
         Assert.Equal(DataFolderProblem.None, problem);
     }
 }
+
+public sealed class SettingsBackgroundWriteTests
+{
+    /// <summary>Frames until <paramref name="done"/>, giving the writer thread real time between them (at most 10 s).</summary>
+    private static bool StepUntil(TestHost t, Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 10)
+        {
+            t.Step();
+            if (done()) return true;
+            Thread.Sleep(2);
+        }
+        return false;
+    }
+
+    [Fact]
+    public void Settings_WrittenInBackground_ReachTheSameFile_AndTheEndWritesWhatIsLeft()
+    {
+        var dir = TestHost.NewDataDir();
+        using (var t = new TestHost(dir))
+        {
+            var s = t.Runtime.Settings;
+            s.WriteInBackground();
+            s.SetInt("Cash", 300);
+            s.SetString("Name", "Rex");
+            Assert.True(StepUntil(t, () => File.Exists(s.FilePath) && File.ReadAllText(s.FilePath).Contains("300")));
+            Assert.False(s.HasChanges);
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            // Changed again and again; only the last values matter, and the end waits for them.
+            for (int i = 0; i < 50; i++) s.SetFloat("PlayerX", i * 0.5f);
+            s.DeleteKey("Name");
+        }
+        using var again = new TestHost(dir);
+        var back = again.Runtime.Settings;
+        Assert.Equal(300, back.GetInt("Cash"));
+        Assert.Equal(24.5f, back.GetFloat("PlayerX"));
+        Assert.False(back.HasKey("Name"));
+    }
+
+    [Fact]
+    public void Settings_FailingInBackground_IsReportedOnTheFrame_KeepsEverything_AndRetries()
+    {
+        var dir = TestHost.NewDataDir();
+        using var t = new TestHost(dir);
+        var s = t.Runtime.Settings;
+        s.WriteInBackground();
+        bool full = true;
+        var replace = s.Replace;
+        s.Replace = (temp, target) =>
+        {
+            if (full) throw new IOException($"No space left on device : '{temp}'", 28);
+            replace(temp, target);
+        };
+        s.SetInt("Cash", 300);
+
+        Assert.True(StepUntil(t, () => s.SaveFailure is not null));
+        Assert.StartsWith(Settings.SaveFailedNotice, s.Notice);
+        Assert.Single(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be written"));
+        Assert.Equal(300, s.GetInt("Cash"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+
+        full = false;
+        Assert.True(StepUntil(t, () => s.SaveFailure is null));
+        Assert.Equal(Settings.SavedAgainNotice, s.Notice);
+        Assert.Contains("300", File.ReadAllText(s.FilePath));
+    }
+}

@@ -4,6 +4,22 @@ namespace Triform.Engine.Tests.Core;
 
 public sealed class TimingTests
 {
+    [Fact]
+    public void Frame_AfterASceneLoad_PlaysAtMostOneDisplayFrame_ThenRealTimeAgain()
+    {
+        using var t = new TestHost();
+        var rt = t.Runtime;
+        rt.Scenes.Register("Level", static r => r.CreateObject("Ground"));
+        t.Host.Step(0.05);
+        // A load that took a long real time: its time is not played through in the next frame.
+        rt.Scenes.Load("Level");
+        t.Host.Step(0.05);
+        t.Host.Step(0.09);
+        Assert.Equal(Time.AfterLoadFrameSeconds, rt.Time.UnscaledDeltaTime, 5);
+        t.Host.Step(0.09);
+        Assert.Equal(0.09, rt.Time.UnscaledDeltaTime, 5);
+    }
+
     private sealed class Stepper : Component
     {
         public List<(string Step, double At)> Marks = new();

@@ -34,12 +34,15 @@ public class NavigationGridTests
         Assert.Equal(2, path.Count);
         Assert.True(world.Nav.IsWalkable(Vector3.Zero));
 
-        // Loaded from inside a frame, as the game does; it takes effect at the end of that frame.
+        // Loaded from inside a frame, as the game does; it takes effect at the end of that frame, and the grid is
+        // built with it rather than at the first path asked for in play.
+        int built = world.Nav.BuildCount;
         world.Host.Scenes.Load("Walled");
         world.Host.Step(NavWorld.Frame);
-        Assert.True(world.Nav.IsDirty);
+        Assert.Equal(built + 1, world.Nav.BuildCount);
         Assert.Equal(NavPathStatus.Complete, world.Nav.FindPath(West, East, path));
         Assert.True(path.Count > 2, "the path went through the new scene's wall");
+        Assert.Equal(built + 1, world.Nav.BuildCount);
         Assert.False(world.Nav.IsWalkable(Vector3.Zero));
 
         world.Host.Scenes.Load("Open");

@@ -34,6 +34,9 @@ public static class AdventureTemplates
     public const string LootBag = "Loot Bag";
     public const string TowerChest = "Tower Chest";
 
+    /// <summary>The templates of the playable characters: the only ones an entry of the character table may name.</summary>
+    public static readonly IReadOnlyList<string> Playable = [Player];
+
     /// <summary>Experience the spirit orb gives.</summary>
     public const int GiftExp = 60;
 
@@ -244,6 +247,7 @@ public static class AdventureTemplates
         });
         slash.AddComponent<Shape>(s => Glow(s, new Vector3(2.2f, 0.15f, 1.2f), new Color(0.9f, 0.95f, 1f, 0.5f)));
         slash.AddComponent<DestroyObjectC>(d => d.duration = 0.15f);
+        slash.ReuseLimit = 4;
 
         var thunder = Carrier(runtime, "Thunder", 2f, p => Magic(p, 250, 3, penetrate: true), life: 0.3f);
         thunder.AddComponent<Shape>(s => Glow(s, new Vector3(0.6f, 8f, 0.6f), new Color(0.8f, 0.85f, 1f, 0.7f), Primitive.Cylinder));
@@ -273,6 +277,7 @@ public static class AdventureTemplates
         var w = runtime.Templates.Create(Wolf);
         w.Tag = Tags.Ally;
         Mover(w, 0.35f, 1f);
+        AdventureWorld.SeenThrough(w, 0.5f, 1.1f);
         var model = AdventureLooks.Beast(w, "Model", Color.FromBytes(150, 156, 170), Color.FromBytes(225, 225, 230));
         w.AddComponent<CharacterStatus>(s =>
         {
@@ -325,6 +330,8 @@ public static class AdventureTemplates
         blast.AddComponent<StraightFlightC>(f => f.speed = 9f);
         blast.AddComponent<Shape>(s => Glow(s, new Vector3(0.7f), new Color(1f, 0.35f, 0.1f, 0.8f)));
 
+        // Struck, shot and forgotten many times a fight: nothing holds one past its end, so spent ones are kept.
+        foreach (var strike in new[] { blow, bolt, blast }) strike.ReuseLimit = 8;
         Enemy(runtime, Goblin, melee: true, blow, null);
         Enemy(runtime, Archer, melee: false, bolt, blast);
         BuildBrute(runtime, blow);
@@ -392,6 +399,7 @@ public static class AdventureTemplates
         var e = runtime.Templates.Create(name);
         e.Tag = Tags.Enemy;
         Mover(e, 0.4f, 1.6f);
+        AdventureWorld.SeenThrough(e, 0.5f * scale, 1.8f * scale);
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
         var (model, upper) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
             skin, Color.FromBytes(40, 30, 20), scale: (melee ? 0.95f : 0.85f) * scale, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));

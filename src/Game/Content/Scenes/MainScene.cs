@@ -81,6 +81,9 @@ public static partial class MainScene
         // The scene's own copy of the rewarded-ad manager, so a game started straight into play can still revive;
         // when one already lives (from the menus) this copy removes itself.
         runtime.CreateObject("Rewarded Ads").AddComponent<MainMenu>();
+
+        // The level is part of the load, not of the first frame.
+        gc.OpenLevel();
     }
 
     private static void BuildWorld(EngineRuntime runtime)

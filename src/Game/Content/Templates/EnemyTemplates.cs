@@ -13,8 +13,9 @@ namespace Triform.Game.Content.Templates;
 /// The enemy robots and the coin they drop, as templates: "Enemy" (the basic melee robot), "EnemyTough" (faster,
 /// bigger, twice the health), "EnemyBoss" (the largest and slowest, four times the health) and "CoinReward".
 /// <para>
-/// An enemy's origin is at its feet. Its root carries a kinematic rigid body (so trigger volumes fire against it while
-/// the navigation agent moves it), a solid capsule, a slightly larger trigger capsule that catches bullets and powers
+/// An enemy's origin is at its feet. Its root carries a kinematic rigid body of the crowd (so trigger volumes fire
+/// against it while the navigation agent moves it, and its own volume hears nothing of other robots or the level's
+/// walls), a solid capsule, a slightly larger trigger capsule that catches bullets and powers
 /// for <see cref="EnemyKill"/>, the agent, the animator, the <see cref="EnemyAIController"/> whose death event runs
 /// <see cref="EnemyKill.DeadFunction"/>, and the kill component dropping "CoinReward". The visible robot hangs on a
 /// child "Body"; a health bar child floats over the head.
@@ -137,6 +138,7 @@ public static class EnemyTemplates
         {
             rb.isKinematic = true;
             rb.useGravity = false;
+            rb.crowd = true;
         });
         root.AddComponent<CapsuleCollider>(c =>
         {

@@ -14,7 +14,10 @@ internal sealed class BodyRoom
     private const float SearchStep = 0.2f;
     // Sixteenths of a turn from the body's heading, the straight ways first (ahead, back, right, left), then the
     // diagonals, then those between: of two ways out equally near, the straighter one wins.
-    private static ReadOnlySpan<int> SearchHeadings => [0, 8, 4, 12, 2, 10, 6, 14, 1, 9, 5, 13, 3, 11, 7, 15];
+    private static ReadOnlySpan<int> SearchHeadings => Headings;
+
+    // Kept once: a span property of a literal list of ints makes a new array on every read.
+    private static readonly int[] Headings = [0, 8, 4, 12, 2, 10, 6, 14, 1, 9, 5, 13, 3, 11, 7, 15];
     private const float Skin = 0.05f;
     // Bumps this low under a dropping car are landed on and driven off, so they do not count as in the way.
     private const float StepHeight = 0.35f;

@@ -46,7 +46,10 @@ public sealed class PowerAttacks(GameController owner)
     /// Seconds from one use of an attack to the next: the wait before its effect plus the effect's life, rounded up,
     /// so one of each is out at a time and a held key cannot stack a wall of them.
     /// </summary>
-    public static ReadOnlySpan<float> CooldownSeconds => [4f, 3f, 2f, 4f, 3.5f];
+    public static ReadOnlySpan<float> CooldownSeconds => Cooldowns;
+
+    // A span over one kept table: a span property of a literal list makes a new array on every read of it.
+    private static readonly float[] Cooldowns = [4f, 3f, 2f, 4f, 3.5f];
 
     private static readonly AudioClip FootPowerSound = new("FootPower", 0.7f);
     private static readonly AudioClip StormSound = new("Storm", 1.4f);

@@ -547,7 +547,7 @@ public sealed class EnemyAIController : DamageReceiver
     private void KeepApart(float dt)
     {
         if (personalSpace <= 0f) return;
-        _near ??= new List<EnemyAIController>();
+        _near ??= new List<EnemyAIController>(16);
         var me = Transform.Position;
         // Neighbours from the crowd's grid, built once a frame: one sphere query per enemy grew with the crowd.
         CrowdGrid.For(Runtime).Near(this, me, personalSpace, personalSpace + 1f, Time.FrameCount, _near);
