@@ -326,7 +326,7 @@ public sealed class AiNavMesh : Component, ITelegraph
     }
 
     // A fallen fighter (the revive offer is up) is no target: the enemy lets it lie and picks it up again once revived.
-    // Nor one out of the fight while a panel is read over play: the enemy waits for it.
+    // Nor one out of the fight while a panel is read over play: it is left be until it is back.
     private bool HasTarget =>
         followTarget is not null && !followTarget.GameObject.IsDestroyed
         && followTarget.GameObject.GetComponent<HeroController>() is not ({ IsDead: true } or { outOfFight: true });
