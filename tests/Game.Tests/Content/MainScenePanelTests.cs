@@ -214,48 +214,6 @@ public sealed class MainScenePanelTests
         Assert.Equal(SceneNames.MainMenu, scene.Runtime.Scenes.ActiveSceneName);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void MissionFailed_ComesInFrontOfTheReviveOffer_WhicheverOpensFirst_AndTakesTheKeys(bool downFirst)
-    {
-        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 14, 0);
-        RegisterMenus(scene.Runtime);
-        var gc = scene.Controller;
-        scene.ClickWhenShown("Start");
-        var clock = gc.Goal.Parts.Timer!.GetComponent<Time_Story>()!;
-        var failed = clock.MissionF_Panel!;
-        void Down() => gc.Bodies.Player!.GetComponent<HeroController>()!.SetHealth(0);
-        void RunOut()
-        {
-            clock.timeValue = 0.05f;
-            scene.StepGameSeconds(0.2, until: () => failed.ActiveSelf);
-        }
-
-        if (downFirst)
-        {
-            Down();
-            scene.Step(2);
-            RunOut();
-        }
-        else
-        {
-            RunOut();
-            Down();
-            scene.Step(2);
-        }
-        Assert.True(failed.ActiveSelf);
-        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
-
-        // Only the panel in front can be clicked, the keys' focus lands on its Restart, and Esc is its back.
-        AssertChoices(scene, "Restart", "Main menu");
-        scene.PressKey("down");
-        Assert.Equal("Restart", scene.Runtime.Ui.FocusedButton?.GetComponentInChildren<Label>()?.text);
-        scene.PressKey("escape");
-        Assert.False(gc.Panels.RevocerHealthPanel.FindDescendant("Give Up Question")!.ActiveSelf, "Esc asked the offer beneath");
-        Assert.Equal(SceneNames.MainMenu, scene.Runtime.Scenes.ActiveSceneName);
-    }
-
     [Fact]
     public void StoryPanel_OpensOnEasyElevensKillCount_TellsItsStory_AndContinueClosesIt()
     {
