@@ -272,6 +272,29 @@ public sealed class PanelKeysTests
     }
 
     [Theory]
+    [InlineData("escape")]
+    [InlineData("focus")]
+    public void StoryPanel_Up_OpensNoPauseBeneathIt(string how)
+    {
+        using var scene = Playing("return", level: 11);
+        var gc = scene.Controller;
+        GameController.kill = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!.OnNumber;
+        scene.Step();
+        Assert.True(gc.Panels.CloseContinue_StoryPanel!.ActiveSelf);
+
+        if (how == "escape") Tap(scene, "escape");
+        else
+        {
+            scene.Host.ReportFocus(false);
+            scene.Step();
+        }
+
+        // The story is drawn over the pause panel: a pause would open beneath it, stopping its text where no key reaches it.
+        Assert.False(gc.Panels.PausePanel!.ActiveSelf);
+        Assert.Equal(1f, scene.Runtime.Time.TimeScale);
+    }
+
+    [Theory]
     [InlineData(true, "down", "escape")]
     [InlineData(false, "down", "escape")]
     [InlineData(true, "pad down", "pad east")]
