@@ -313,7 +313,7 @@ public sealed class AiNavMesh : Component, ITelegraph
         Aim();
         BeginWindup(castTime);
         yield return Wait.ForSeconds(castTime);
-        if (cancelAttack)
+        if (cancelAttack || !HasTarget)
         {
             freeze = false;
             castSkill = false;
@@ -326,9 +326,10 @@ public sealed class AiNavMesh : Component, ITelegraph
     }
 
     // A fallen fighter (the revive offer is up) is no target: the enemy lets it lie and picks it up again once revived.
+    // Nor one out of the fight while a panel is read over play: it is left be until it is back.
     private bool HasTarget =>
         followTarget is not null && !followTarget.GameObject.IsDestroyed
-        && followTarget.GameObject.GetComponent<HeroController>() is not { IsDead: true };
+        && followTarget.GameObject.GetComponent<HeroController>() is not ({ IsDead: true } or { outOfFight: true });
 
     private bool Hurt => _status is not null && MaxHealth - _status.health >= 1;
 
