@@ -3,7 +3,7 @@ using Triform.Engine;
 
 namespace Triform.Desktop.Tests;
 
-public class InputBridgeTests : IDisposable
+public sealed class InputBridgeTests : IDisposable
 {
     private readonly TempFolder _temp = new();
     private readonly GameHost _host;

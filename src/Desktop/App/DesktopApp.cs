@@ -130,7 +130,7 @@ public static class DesktopApp
         }
     }
 
-    private static IReadOnlyList<ScriptStep> Anchored(IReadOnlyList<ScriptStep> steps) =>
+    private static List<ScriptStep> Anchored(IReadOnlyList<ScriptStep> steps) =>
         steps.Select(step => step switch
         {
             ShotStep shot => shot with { Path = Anchored(shot.Path) },

@@ -84,12 +84,12 @@ public sealed class RenderBench
     }
 
     /// <summary>Frames a scene is drawn and played, unmeasured, before it is loaded again for the timed run.</summary>
-    public const int WarmUpFrames = 180;
+    public const int SceneWarmUpFrames = 180;
 
-    /// <summary>Plays and draws the loaded scene for <see cref="WarmUpFrames"/> frames without timing them.</summary>
+    /// <summary>Plays and draws the loaded scene for <see cref="SceneWarmUpFrames"/> frames without timing them.</summary>
     public static void WarmUp(GameHost host, WindowPresenter presenter, AdGate ads)
     {
-        for (int i = 0; i < WarmUpFrames; i++)
+        for (int i = 0; i < SceneWarmUpFrames; i++)
         {
             presenter.Present(static () => { });
             var devices = presenter.PollDevices();

@@ -177,7 +177,7 @@ public sealed class CreditsC : Component
     public GameObject? screen;
 
     /// <summary>The column of lines that rolls up.</summary>
-    public RectTransform? roll;
+    public RectTransform? column;
 
     public GameObject? continueButton;
 
@@ -203,7 +203,7 @@ public sealed class CreditsC : Component
 
     protected override void Start()
     {
-        if (roll is not null) _rollStart = roll.anchoredPosition;
+        if (column is not null) _rollStart = column.anchoredPosition;
         if (screen.Exists() && !Rolling) screen.SetActive(false);
     }
 
@@ -244,7 +244,7 @@ public sealed class CreditsC : Component
         }
         bool skip = _elapsed > 0.5f && (key || Input.GetMouseButtonDown(0));
         float k = skip ? 1f : Math.Clamp(_elapsed / MathF.Max(0.1f, rollSeconds), 0f, 1f);
-        if (roll is not null) roll.anchoredPosition = _rollStart - new Vector2(0f, rollDistance * k);
+        if (column is not null) column.anchoredPosition = _rollStart - new Vector2(0f, rollDistance * k);
         if (k < 1f) return;
         Done = true;
         _doneAt = _elapsed;

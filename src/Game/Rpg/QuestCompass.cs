@@ -135,7 +135,7 @@ public sealed class QuestCompassC : Component
         CurrentQuest = 0;
         _caption = "";
         if (!player.Exists() || player.GetComponent<QuestLog>() is not { } log) return;
-        var catalog = log.Catalog;
+        var catalog = log.QuestCatalog;
         Runtime.FindObjectsOfType(_waypoints);
         if (catalog is not null) Lead(log, catalog, background: false);
         if (_target is null && Waypoint(Serves.Story, 0, log) is { } goal)

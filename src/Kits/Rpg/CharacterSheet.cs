@@ -228,7 +228,7 @@ public sealed class CharacterSheet : Component
         Rebuild();
     }
 
-    private string SkillName(int id) => GetComponent<SkillBook>()?.Database?.At(id)?.skillName is { Length: > 0 } n ? n : $"Skill {id}";
+    private string SkillName(int id) => GetComponent<SkillBook>()?.SkillDatabase?.At(id)?.skillName is { Length: > 0 } n ? n : $"Skill {id}";
 
     // The entries, built again after every action so they always show the character as it is.
     private void Rebuild()
@@ -243,7 +243,7 @@ public sealed class CharacterSheet : Component
         _rows.AddComponent<RectTransform>().Stretch();
         var inv = GetComponent<Inventory>();
         var book = GetComponent<SkillBook>();
-        var db = inv?.Database;
+        var db = inv?.ItemDatabase;
         var column = new float[] { 360f, 610f, 860f };
         var y = new float[] { 110f, 110f, 110f };
 
@@ -404,7 +404,7 @@ public sealed class CharacterSheet : Component
         var lines = new List<string>();
         foreach (int id in OpenQuests().Skip(_questPage * QuestsPerPage).Take(QuestsPerPage))
         {
-            var q = log.Catalog?.Get(id);
+            var q = log.QuestCatalog?.Get(id);
             string name = q?.questName is { Length: > 0 } n ? n : $"Quest {id}";
             if (q is null)
             {
@@ -413,7 +413,7 @@ public sealed class CharacterSheet : Component
             }
             lines.Add($"{name}  {Math.Min(log.CheckQuestProgress(id), q.amount)}/{q.amount}");
             if (q.description.Length > 0) lines.Add("  " + q.description);
-            lines.Add("  Reward: " + q.RewardText(GetComponent<Inventory>()?.Database));
+            lines.Add("  Reward: " + q.RewardText(GetComponent<Inventory>()?.ItemDatabase));
         }
         return lines.Count == 0 ? "No quests" : string.Join("\n", lines);
     }

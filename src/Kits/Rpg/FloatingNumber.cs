@@ -50,7 +50,7 @@ public sealed class FloatingNumber : Component
     public float Age => _age;
 
     /// <summary>The text shown ("12", "+30", "48!", "+15 EXP").</summary>
-    public string Text => text.Length > 0 ? text : TextFor(kind, amount);
+    public string ShownText => text.Length > 0 ? text : TextFor(kind, amount);
 
     /// <summary>Whether the label is shown this frame (false while the point is behind the camera or no camera exists).</summary>
     public bool Visible => _label is { Enabled: true };
@@ -147,7 +147,7 @@ public sealed class FloatingNumber : Component
             FloatingNumberKind.LevelUp => (new Color(1f, 0.85f, 0.25f), 40f),
             _ => (new Color(1f, 0.96f, 0.9f), 32f),
         };
-        _label!.text = Text;
+        _label!.text = ShownText;
         _start = Transform.Position;
         _rect!.sizeDelta = new Vector2(420f, _size * 1.6f);
         Place();

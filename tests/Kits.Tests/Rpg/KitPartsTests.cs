@@ -348,9 +348,9 @@ internal sealed class OwnMover : Component, IEventMover
     public EventStep? Asked;
     private SceneEventStep? _step;
 
-    public void Begin(SceneEventStep step, EventStep move)
+    public void Begin(SceneEventStep eventStep, EventStep move)
     {
-        _step = step;
+        _step = eventStep;
         Asked = move;
     }
 

@@ -190,7 +190,7 @@ public static class CampScene
         var credits = canvas.AddComponent<CreditsC>(c =>
         {
             c.screen = screen;
-            c.roll = column.GetComponent<RectTransform>();
+            c.column = column.GetComponent<RectTransform>();
             c.continueButton = go.GameObject;
             c.rollDistance = 760f + Credits.Length * 52f * 0.5f - 160f;
             c.returnScene = SceneNames.Village;

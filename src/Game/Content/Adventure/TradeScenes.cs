@@ -95,7 +95,7 @@ public static class TradeScenes
         window.panel = panel;
         window.cashText = Label(card, $"{name} Cash", "", TopRight, new Vector2(-30f, 84f), new Vector2(240f, 40f), 24f, TextAlignment.MiddleRight, bold: true,
             color: Gold, pivot: TopRight);
-        window.message = Label(card, $"{name} Message", "", TopLeft, new Vector2(30f, 532f), new Vector2(640f, 40f), 21f, TextAlignment.MiddleLeft,
+        window.messageText = Label(card, $"{name} Message", "", TopLeft, new Vector2(30f, 532f), new Vector2(640f, 40f), 21f, TextAlignment.MiddleLeft,
             color: new Color(1f, 0.86f, 0.55f));
         return card;
     }
@@ -149,11 +149,11 @@ public static class TradeScenes
             shop.buttons.Add(new ShopButton { itemIcons = icon, itemNameText = name, priceText = price });
         }
         float pageTop = 140f + Rows * 52f + 4f;
-        shop.previousPage = Button(card, "Shop Previous Page", "Prev", TopLeft, new Vector2(30f, pageTop), new Vector2(110f, 40f), NeutralButton, 20f);
-        shop.previousPage.onClick.Add(shop.PreviousPage);
+        shop.previousPageButton = Button(card, "Shop Previous Page", "Prev", TopLeft, new Vector2(30f, pageTop), new Vector2(110f, 40f), NeutralButton, 20f);
+        shop.previousPageButton.onClick.Add(shop.PreviousPage);
         shop.pageText = Label(card, "Shop Page", "", TopLeft, new Vector2(150f, pageTop), new Vector2(200f, 40f), 18f, color: new Color(0.8f, 0.84f, 0.9f));
-        shop.nextPage = Button(card, "Shop Next Page", "Next", TopLeft, new Vector2(360f, pageTop), new Vector2(110f, 40f), NeutralButton, 20f);
-        shop.nextPage.onClick.Add(shop.NextPage);
+        shop.nextPageButton = Button(card, "Shop Next Page", "Next", TopLeft, new Vector2(360f, pageTop), new Vector2(110f, 40f), NeutralButton, 20f);
+        shop.nextPageButton.onClick.Add(shop.NextPage);
 
         shop.detailName = Label(card, "Shop Detail Name", "", TopLeft, new Vector2(500f, 140f), new Vector2(410f, 40f), 28f, TextAlignment.MiddleLeft, bold: true,
             color: Gold);
@@ -170,7 +170,7 @@ public static class TradeScenes
         ok.onClick.Add(shop.Confirm);
         shop.confirmCaption = ok.GameObject.GetComponentInChildren<Label>(includeInactive: true);
         Button(confirm, "Shop Cancel", "Cancel", TopLeft, new Vector2(210f, 120f), new Vector2(180f, 52f), NeutralButton, 24f).onClick.Add(shop.Cancel);
-        shop.confirm = new ConfirmationUI { basePanel = confirm, priceText = total, inputField = quantity };
+        shop.confirmWindow = new ConfirmationUI { basePanel = confirm, priceText = total, inputField = quantity };
         confirm.SetActive(false);
         CloseButton(card, shop, "Shop");
     }

@@ -132,7 +132,7 @@ public sealed class ContentTables
         return tables;
     });
 
-    private static IReadOnlyDictionary<string, string?> ReadEmbeddedTexts()
+    private static Dictionary<string, string?> ReadEmbeddedTexts()
     {
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
         var assembly = typeof(ContentTables).Assembly;
