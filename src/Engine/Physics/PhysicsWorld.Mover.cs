@@ -22,7 +22,8 @@ public sealed partial class PhysicsWorld
     private const float StepTolerance = 0.02f;
 
     private readonly CapsuleShape _moverShape = new(0.5f, 1f);
-    private readonly List<IDynamicTreeProxy> _moverCandidates = new();
+    // Room for a crowd from the start: the list growing in play is garbage in a frame that made nothing.
+    private readonly List<IDynamicTreeProxy> _moverCandidates = new(256);
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.RayCastFilterPre _moverRayPre;
     private ColliderProxy? _moverSelf;
