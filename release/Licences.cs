@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Xml.Linq;
@@ -90,7 +91,7 @@ public static class Licences
     public static string Write(IEnumerable<BundledPackage> packages, string gameVersion)
     {
         var text = new StringBuilder();
-        text.Append($"Triform {gameVersion} carries the libraries below. Each entry gives the package, its version and\n")
+        text.Append(CultureInfo.InvariantCulture, $"Triform {gameVersion} carries the libraries below. Each entry gives the package, its version and\n")
             .Append("authors, the licence its package declares, and the licence texts the package ships (or the standard\n")
             .Append("text of the licence it names, where it ships none).\n");
         foreach (var p in packages)
@@ -102,9 +103,9 @@ public static class Licences
             string declared = licence?.Value.Trim() ?? "";
             var title = $"{(p.Id.StartsWith(RuntimePackPrefix, StringComparison.Ordinal) ? ".NET runtime, " : "")}{p.Id} {p.Version}";
             text.Append('\n').Append(new string('=', 78)).Append('\n').Append(title).Append('\n').Append(new string('=', 78)).Append('\n');
-            if (Meta("authors") is { Length: > 0 } authors) text.Append($"Authors: {authors}\n");
-            if (Meta("copyright") is { Length: > 0 } copyright) text.Append($"Copyright: {copyright}\n");
-            if (Meta("projectUrl") is { Length: > 0 } url) text.Append($"Project: {url}\n");
+            if (Meta("authors") is { Length: > 0 } authors) text.Append(CultureInfo.InvariantCulture, $"Authors: {authors}\n");
+            if (Meta("copyright") is { Length: > 0 } copyright) text.Append(CultureInfo.InvariantCulture, $"Copyright: {copyright}\n");
+            if (Meta("projectUrl") is { Length: > 0 } url) text.Append(CultureInfo.InvariantCulture, $"Project: {url}\n");
             text.Append(kind == "expression" ? $"Licence: {declared}\n" : kind == "file" ? $"Licence: the text in its file {declared}, below\n" : "Licence: see below\n");
             if (Notes.TryGetValue(p.Id, out var note)) text.Append(note).Append('\n');
             var files = LicenceFiles(p.Folder, kind == "file" ? declared : null);
@@ -112,11 +113,11 @@ public static class Licences
             {
                 if (kind != "expression" || !StandardTexts.TryGetValue(declared, out var standard))
                     throw new InvalidDataException($"Package {p.Id} {p.Version} ships no licence text and names '{declared}', whose text the release tool does not have");
-                text.Append($"\nThe {declared} licence:\n\n").Append(standard.TrimEnd()).Append('\n');
+                text.Append(CultureInfo.InvariantCulture, $"\nThe {declared} licence:\n\n").Append(standard.TrimEnd()).Append('\n');
                 continue;
             }
             foreach (var file in files)
-                text.Append($"\n--- {Path.GetFileName(file)} ---\n\n").Append(File.ReadAllText(file).ReplaceLineEndings("\n").TrimEnd()).Append('\n');
+                text.Append(CultureInfo.InvariantCulture, $"\n--- {Path.GetFileName(file)} ---\n\n").Append(File.ReadAllText(file).ReplaceLineEndings("\n").TrimEnd()).Append('\n');
         }
         return text.ToString();
     }

@@ -19,7 +19,7 @@ public sealed class AdGateTests : IDisposable
 
     private static bool Gate(AdGate gate, DeviceFrame devices, double seconds) => gate.BeforeFrame(ref devices, seconds);
 
-    private RewardedAd LoadRewarded(AdGate gate)
+    private static RewardedAd LoadRewarded(AdGate gate)
     {
         RewardedAd? loaded = null;
         gate.Network.LoadRewardedAd("unit", new AdRequest(), (ad, _) => loaded = ad);

@@ -3,7 +3,7 @@ using Triform.Engine;
 
 namespace Triform.Desktop.Tests;
 
-public class InputBridgeTests : IDisposable
+public sealed class InputBridgeTests : IDisposable
 {
     private readonly TempFolder _temp = new();
     private readonly GameHost _host;
@@ -95,7 +95,8 @@ public class InputBridgeTests : IDisposable
         Assert.False(Frame(new DeviceFrame()).GetMouseButton(1));
     }
 
-    // The triggers fire a power on foot and work the throttle in the air: one action for each body, never two at once.
+    // The triggers fire a power on foot and work the throttle in the air, and Y takes the car in the levels and talks
+    // in the adventure: one action for each body or mode, never two at once.
     [Theory]
     [InlineData(GamepadControl.LeftTrigger, Controls.Power1, Controls.ThrottleDown)]
     [InlineData(GamepadControl.RightTrigger, Controls.Power2, Controls.ThrottleUp)]
@@ -103,19 +104,19 @@ public class InputBridgeTests : IDisposable
     [InlineData(GamepadControl.RightThumb, Controls.Power4, null)]
     [InlineData(GamepadControl.LeftShoulder, Controls.Sprint, null)]
     [InlineData(GamepadControl.Start, Controls.Pause, null)]
-    [InlineData(GamepadControl.North, Controls.Vehicle, null)]
+    [InlineData(GamepadControl.North, Controls.Vehicle, Controls.Talk)]
     [InlineData(GamepadControl.East, Controls.Fly, null)]
     [InlineData(GamepadControl.Select, Controls.LockOn, null)]
-    public void Feed_PadButton_TakesItsOneActionOnly(GamepadControl control, string action, string? flying)
+    public void Feed_PadButton_TakesItsOneActionOnly(GamepadControl control, string action, string? elsewhere)
     {
         var pad = new GamepadFrame(Vector2.Zero, Vector2.Zero, new HashSet<GamepadControl> { control });
 
         var input = Frame(new DeviceFrame { Gamepad = pad });
 
         Assert.True(input.GetActionDown(action));
-        if (flying is not null) Assert.True(input.GetActionDown(flying));
+        if (elsewhere is not null) Assert.True(input.GetActionDown(elsewhere));
         foreach (var other in Controls.Table)
-            if (other.Id != action && other.Id != flying) Assert.False(input.GetActionDown(other.Id), other.Id);
+            if (other.Id != action && other.Id != elsewhere) Assert.False(input.GetActionDown(other.Id), other.Id);
     }
 
     [Fact]

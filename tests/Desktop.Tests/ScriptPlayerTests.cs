@@ -137,7 +137,7 @@ public class ScriptPlayerTests
         var context = new FakeContext { Buttons = { ["Go"] = new Vector2(5, 5) } };
         var scripted = PlayAll(script + "\nwait 0.05", context);
         var real = new TapLatch();
-        var tap = script.StartsWith("press")
+        var tap = script.StartsWith("press", StringComparison.Ordinal)
             ? new DeviceFrame { KeyPresses = new Dictionary<string, int> { ["space"] = 1 } }
             : new DeviceFrame { LeftPresses = 1 };
         var polls = new[] { tap }.Concat(Enumerable.Repeat(DeviceFrame.Idle, scripted.Count - 1));

@@ -14,7 +14,7 @@ public class SmokeCheckTests
 
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(code == 0, output.ToString());
-        Assert.Contains(lines, l => l.StartsWith("smoke: scene MainMenu: ok"));
+        Assert.Contains(lines, l => l.StartsWith("smoke: scene MainMenu: ok", StringComparison.Ordinal));
         Assert.Equal("smoke: all checks passed", lines[^1]);
         Assert.True(Directory.Exists(Path.Combine(temp.Path, SmokeCheck.FolderName)));
     }

@@ -11,7 +11,7 @@ namespace Triform.Desktop.Tests;
 /// </summary>
 public sealed class SpecialFileTests
 {
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);

@@ -108,7 +108,8 @@ public sealed class CodeWarmup
                 {
                     failed = e;
                 }
-            }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code rehearsal" };
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code rehearsal" };
             rehearsal.Start();
             var assemblies = AppDomain.CurrentDomain.GetAssemblies().Where(Ours).ToList();
             int count = Prepare(assemblies);

@@ -102,7 +102,7 @@ public static class DesktopApp
                 // unmeasured and loaded again, so its first second is timed as a player meets it. The floor is timed
                 // before that load, so the scene's first frames follow its load as they do in the game.
                 // Played through a loop of its own, so what feeds and draws the frames is warm too.
-                new FrameLoop(host, window, null, RenderBench.WarmUpFrames, null, ads).Run();
+                new FrameLoop(host, window, null, RenderBench.SceneWarmUpFrames, null, ads).Run();
                 bench.MeasureFloor();
                 runtime.Scenes.LoadNow(scene);
             }
@@ -134,7 +134,7 @@ public static class DesktopApp
         }
     }
 
-    private static IReadOnlyList<ScriptStep> Anchored(IReadOnlyList<ScriptStep> steps) =>
+    private static List<ScriptStep> Anchored(IReadOnlyList<ScriptStep> steps) =>
         steps.Select(step => step switch
         {
             ShotStep shot => shot with { Path = Anchored(shot.Path) },

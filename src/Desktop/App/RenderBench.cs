@@ -84,7 +84,7 @@ public sealed class RenderBench
     }
 
     /// <summary>Frames a scene is drawn and played, unmeasured, before it is loaded again for the timed run.</summary>
-    public const int WarmUpFrames = 180;
+    public const int SceneWarmUpFrames = 180;
 
     private double TimeClearOnlyFrame()
     {

@@ -79,13 +79,14 @@ internal static unsafe class MouseButtonRecorder
         var path = MappedFileAt(down);
         if (path is null) return new(0, 0, 0, "the native library's file was not found");
         var symbols = ElfSymbols.Read(File.ReadAllBytes(path), ["IsMouseButtonDown", "IsMouseButtonPressed", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetKeyCallback"]);
-        if (!symbols.ContainsKey("IsMouseButtonDown") || !symbols.ContainsKey("IsMouseButtonPressed") || !symbols.ContainsKey("glfwGetCurrentContext") || !symbols.ContainsKey("glfwSetMouseButtonCallback"))
+        if (!symbols.TryGetValue("IsMouseButtonDown", out var downAt) || !symbols.TryGetValue("IsMouseButtonPressed", out var pressedAt)
+            || !symbols.TryGetValue("glfwGetCurrentContext", out var contextAt) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var buttonsAt))
             return new(0, 0, 0, "the native library carries no symbol table for its windowing layer");
-        nint baseAddress = down - (nint)symbols["IsMouseButtonDown"];
+        nint baseAddress = down - (nint)downAt;
         // Both exports must sit where the table says, or the table is not the loaded library's.
-        if (baseAddress + (nint)symbols["IsMouseButtonPressed"] != pressed)
+        if (baseAddress + (nint)pressedAt != pressed)
             return new(0, 0, 0, "the symbol table does not match the loaded library");
-        return new(baseAddress + (nint)symbols["glfwGetCurrentContext"], baseAddress + (nint)symbols["glfwSetMouseButtonCallback"],
+        return new(baseAddress + (nint)contextAt, baseAddress + (nint)buttonsAt,
             symbols.TryGetValue("glfwSetKeyCallback", out var key) ? baseAddress + (nint)key : 0, null);
     }
 

@@ -273,7 +273,7 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
             }
             else
             {
-                DrawText(item.Text, item.ScreenRect, item.FontSize, item.Alignment, item.Bold, colour, tint);
+                DrawText(item.Text, item.ScreenRect, item.FontSize, item.Alignment, item.Bold, colour, tint, item.Source is Label { outline: true });
             }
         }
     }
@@ -389,7 +389,10 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
 
     private const float ButtonRoundness = 0.3f;
 
-    private void DrawText(string text, Rect rect, float size, TextAlignment alignment, bool bold, RlColor colour, ColourTint tint)
+    private static readonly Vector2[] OutlineSteps =
+        [new(-1f, 0f), new(1f, 0f), new(0f, -1f), new(0f, 1f), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
+
+    private void DrawText(string text, Rect rect, float size, TextAlignment alignment, bool bold, RlColor colour, ColourTint tint, bool outline = false)
     {
         if (string.IsNullOrEmpty(text) || size < 1f) return;
         var run = _runs.Get(text, rect.Width, size, bold, bold ? _bold : _fonts);
@@ -406,7 +409,17 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
             float w = lines[i].Width;
             float x = LeftOf(alignment, rect, w);
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            run.DrawLine(i, at + new Vector2(1f, 1.5f), shadow);
+            if (outline)
+            {
+                // Eight dark copies round the letters: readable over any ground, in the same batch as the letters.
+                var edge = tint.Apply(new RlColor((byte)0, (byte)0, (byte)0, colour.A));
+                float d = MathF.Max(1.5f, size / 14f);
+                for (int k = 0; k < OutlineSteps.Length; k++) run.DrawLine(i, at + OutlineSteps[k] * d, edge);
+            }
+            else
+            {
+                run.DrawLine(i, at + new Vector2(1f, 1.5f), shadow);
+            }
             run.DrawLine(i, at, colour);
             Cover(new Rectangle(at.X, at.Y, w + 2f, lineHeight + 2f));
             y += lineHeight;

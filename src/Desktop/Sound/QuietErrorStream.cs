@@ -26,10 +26,11 @@ internal sealed class QuietErrorStream : IDisposable
             _saved = Dup(StandardError);
             if (_saved >= 0 && Dup2(quiet, StandardError) < 0)
             {
-                Close(_saved);
+                _ = Close(_saved);
                 _saved = -1;
             }
-            Close(quiet);
+            // A failed close leaves nothing to undo: the descriptor is released either way.
+            _ = Close(quiet);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -43,12 +44,13 @@ internal sealed class QuietErrorStream : IDisposable
     public void Dispose()
     {
         if (_saved < 0) return;
-        Dup2(_saved, StandardError);
-        Close(_saved);
+        // Should putting it back fail, the errors simply stay quiet; there is nowhere left to say so.
+        _ = Dup2(_saved, StandardError);
+        _ = Close(_saved);
         _saved = -1;
     }
 
-    [DllImport("libc", EntryPoint = "open")]
+    [DllImport("libc", EntryPoint = "open", BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     [DllImport("libc", EntryPoint = "dup")]

@@ -26,7 +26,7 @@ public sealed class Animator : Component
     private List<AnimatorParameter> _parameters = new();
 
     /// <summary>Name of the state playing now; the default state before any is entered; "" with no states.</summary>
-    public string CurrentState => _current ?? controller.DefaultState?.name ?? "";
+    public string CurrentState => _current ?? controller.EntryState?.name ?? "";
 
     /// <summary>Seconds of playback in the current state (speed applied). A state that does not loop stops at its length.</summary>
     public float StateTime => _current is null ? 0f : _stateTime;
@@ -154,7 +154,7 @@ public sealed class Animator : Component
     {
         if (_current is null || controller.Find(_current) is null)
         {
-            if (controller.DefaultState is not { } first) return;
+            if (controller.EntryState is not { } first) return;
             Enter(first.name);
         }
         if (_enteredFrame != Time.FrameCount)

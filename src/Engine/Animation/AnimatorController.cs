@@ -27,5 +27,5 @@ public sealed class AnimatorController
     }
 
     /// <summary>The state entered first: <see cref="defaultState"/> when it names a state, else the first one, else null.</summary>
-    public AnimatorStateDefinition? DefaultState => Find(defaultState) ?? (states.Count > 0 ? states[0] : null);
+    public AnimatorStateDefinition? EntryState => Find(defaultState) ?? (states.Count > 0 ? states[0] : null);
 }

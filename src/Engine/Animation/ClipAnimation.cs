@@ -30,7 +30,7 @@ public sealed class ClipAnimation : Component
     public AnimationState? this[string name] => Find(name);
 
     /// <summary>Any state is playing.</summary>
-    public bool isPlaying
+    public bool AnyPlaying
     {
         get
         {
@@ -222,7 +222,7 @@ public sealed class ClipAnimation : Component
 
     protected internal override void Start()
     {
-        if (playAutomatically && clip is not null && !isPlaying) Play(clip);
+        if (playAutomatically && clip is not null && !AnyPlaying) Play(clip);
     }
 
     protected internal override void Update()

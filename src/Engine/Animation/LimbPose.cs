@@ -62,7 +62,8 @@ public enum StrikeStyle
 public readonly record struct LimbPose(Vector3 Torso, Vector3 Head, Vector3 ArmL, Vector3 ArmR, Vector3 LegL, Vector3 LegR,
     float KneeL = 0f, float KneeR = 0f)
 {
-    public static readonly LimbPose Rest = default;
+    /// <summary>Every angle zero: the body as it is built, no limb turned.</summary>
+    public static readonly LimbPose Rest;
 
     /// <summary>The largest turn of any limb away from rest, degrees; a pose that reads from afar turns something a lot.</summary>
     public float Largest() =>

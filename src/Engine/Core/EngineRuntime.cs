@@ -49,7 +49,6 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly List<PendingDestroy> _pendingDestroys = new(1024);
     private readonly List<PendingDestroy> _dueDestroys = new(256);
     private readonly List<GameObject> _deferredSync = new();
-    private readonly MessageDispatcher _messages = new();
     private int _nextObjectId;
     private int _deferDepth;
     private bool _objectsDirty;
@@ -748,7 +747,7 @@ public sealed partial class EngineRuntime : IDisposable
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            received += _messages.Deliver(this, c, operationName, argument);
+            received += MessageDispatcher.Deliver(this, c, operationName, argument);
         }
         if (received == 0 && requireReceiver) Log.Error($"Message '{operationName}' to '{target.Name}' has no receiver");
     }
@@ -808,7 +807,7 @@ public sealed partial class EngineRuntime : IDisposable
         _disposed = true;
         Settings.Save();
         if (Settings.HasChanges) Log.Error($"Progress since the last save is lost: {Settings.SaveFailure}");
-        Physics.Shutdown();
+        Physics.Dispose();
         Log.Dispose();
         ReleaseThread();
     }

@@ -24,7 +24,7 @@ internal abstract class ListCopy
         return kind;
     }
 
-    private static ListCopy Make<T>() => new Of<T>();
+    private static Of<T> Make<T>() => new();
 
     /// <summary>A new list with the elements of <paramref name="source"/>, each copied as <see cref="Cloner"/> copies a value.</summary>
     public abstract IList Copy(IList source, Dictionary<object, object> map, int depth);

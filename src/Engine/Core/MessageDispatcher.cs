@@ -5,11 +5,11 @@ using System.Reflection;
 namespace Triform.Engine;
 
 /// <summary>Finds and calls operations by name; the lookup is done once per type and name.</summary>
-internal sealed class MessageDispatcher
+internal static class MessageDispatcher
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Cache = new();
 
-    public int Deliver(EngineRuntime runtime, Component c, string name, object? argument)
+    public static int Deliver(EngineRuntime runtime, Component c, string name, object? argument)
     {
         var methods = Find(c.GetType(), name);
         int called = 0;

@@ -109,7 +109,8 @@ public sealed class Controls
         new(FlameThrower, "Flame thrower", "t", [], []),
         new(Giant, "Giant (where a level gives it)", "b", [], []),
         new(TurnLeft, "Turn left / summon the pet (adventure)", "q", [], []),
-        new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], []),
+        // The pad turns with its right stick; its Y (the levels' vehicle button) talks in the adventure.
+        new(TurnRight, "Turn right / talk, activate (adventure)", "e", [], [KeyNames.Pad(GamepadButton.North)], PadText: "Y (talk, adventure)"),
         new(Minimap, "Minimap", "m", [], []),
         new(NextPage, "Next page (adventure)", null, [], [], MouseText: "Left click", PadText: "A", ExtraKeyText: "E / Enter / Space"),
         new(Tip, "Help picture (adventure)", "h", [], []),

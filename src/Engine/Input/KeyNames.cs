@@ -46,6 +46,9 @@ public static class KeyNames
         _ => "pad " + button.ToString().ToLowerInvariant(),
     };
 
+    /// <summary>The name is a gamepad button's ("pad south").</summary>
+    public static bool IsPad(string name) => name.StartsWith("pad ", StringComparison.Ordinal);
+
     /// <summary>Lower case, trimmed, inner runs of spaces made one, and common aliases ("enter", "esc") resolved.</summary>
     public static string Canonical(string name)
     {

@@ -12,5 +12,11 @@ public sealed class Label : Graphic
 
     public bool bold;
 
+    /// <summary>
+    /// A dark outline round the letters, for text that floats over the world (damage numbers), where no plate sits
+    /// behind it and the ground can be as bright or as dark as the letters.
+    /// </summary>
+    public bool outline;
+
     public Label() => raycastTarget = false;
 }

@@ -30,13 +30,13 @@ public sealed partial class CharacterMover : Collider
     public Vector3 Velocity { get; internal set; }
 
     /// <summary>Which sides touched something during the last move.</summary>
-    public CollisionFlags CollisionFlags { get; internal set; }
+    public MoverContacts Contacts { get; internal set; }
 
     /// <summary>
     /// Moves by a world-space displacement in world units, sliding along what it meets. Gravity is the caller's:
     /// add a downward part every move. Does nothing while the mover is disabled or its object inactive.
     /// </summary>
-    public CollisionFlags Move(Vector3 displacement) => Runtime.Physics.MoveCharacter(this, displacement);
+    public MoverContacts Move(Vector3 displacement) => Runtime.Physics.MoveCharacter(this, displacement);
 
     public override Bounds WorldBounds
     {

@@ -22,7 +22,8 @@ public sealed partial class PhysicsWorld
     private const float StepTolerance = 0.02f;
 
     private readonly CapsuleShape _moverShape = new(0.5f, 1f);
-    private readonly List<IDynamicTreeProxy> _moverCandidates = new();
+    // Room for a crowd from the start: the list growing in play is garbage in a frame that made nothing.
+    private readonly List<IDynamicTreeProxy> _moverCandidates = new(256);
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.RayCastFilterPre _moverRayPre;
     private ColliderProxy? _moverSelf;
@@ -30,16 +31,16 @@ public sealed partial class PhysicsWorld
     private float _moverRadius;
     private float _moverHalfLength;
 
-    internal CollisionFlags MoveCharacter(CharacterMover m, Vector3 displacement)
+    internal MoverContacts MoveCharacter(CharacterMover m, Vector3 displacement)
     {
-        if (!m.IsActiveAndEnabled) return CollisionFlags.None;
+        if (!m.IsActiveAndEnabled) return MoverContacts.None;
         if (!JitterMath.IsFinite(displacement))
         {
             _runtime.Log.Error($"CharacterMover on '{m.Name}': displacement {displacement} is not a finite vector; not moved");
-            return CollisionFlags.None;
+            return MoverContacts.None;
         }
         Flush();
-        if (m.Live is not { Owner: { Kind: BodyKind.Mover, Body: { } body } b } self) return CollisionFlags.None;
+        if (m.Live is not { Owner: { Kind: BodyKind.Mover, Body: { } body } b } self) return MoverContacts.None;
 
         var t = m.Transform;
         var (radius, height) = m.WorldSize(JitterMath.Abs(t.LossyScale));
@@ -77,7 +78,7 @@ public sealed partial class PhysicsWorld
             float dt = _runtime.Time.DeltaTime;
             m.Velocity = dt > 0f ? (centre - start) / dt : Vector3.Zero;
             m.IsGrounded = grounded;
-            m.CollisionFlags = flags;
+            m.Contacts = flags;
             return flags;
         }
         finally
@@ -88,12 +89,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private readonly record struct MovePass(Vector3 Position, bool Grounded, CollisionFlags Flags, float StepUsed, float GroundHeight);
+    private readonly record struct MovePass(Vector3 Position, bool Grounded, MoverContacts Flags, float StepUsed, float GroundHeight);
 
     /// <summary>Up by the jump and <paramref name="step"/>, across with sliding, then down by the step and the fall.</summary>
     private MovePass Pass(Vector3 pos, Vector3 horizontal, float vertical, float step, float cosLimit)
     {
-        var flags = CollisionFlags.None;
+        var flags = MoverContacts.None;
         float rise = MathF.Max(vertical, 0f) + step;
         float risen = 0f;
         if (rise > 0f)
@@ -101,7 +102,7 @@ public sealed partial class PhysicsWorld
             if (Cast(ref pos, Vector3.UnitY, rise, out float lambda, out _, out _))
             {
                 risen = MoveTo(ref pos, Vector3.UnitY, lambda, -Vector3.UnitY);
-                flags |= CollisionFlags.Above;
+                flags |= MoverContacts.Above;
             }
             else
             {
@@ -123,14 +124,14 @@ public sealed partial class PhysicsWorld
             if (down <= drop)
             {
                 MoveTo(ref pos, -Vector3.UnitY, down, ground);
-                flags |= CollisionFlags.Below;
+                flags |= MoverContacts.Below;
                 // Too steep to stand on: the rest of the fall slides down along it.
                 if (!grounded && drop - down > 1e-6f) Slide(ref pos, -Vector3.UnitY * (drop - down), cosLimit, horizontalPass: false, ref flags);
             }
             else
             {
                 pos -= Vector3.UnitY * drop;
-                if (grounded) flags |= CollisionFlags.Below;
+                if (grounded) flags |= MoverContacts.Below;
             }
         }
         else pos -= Vector3.UnitY * drop;
@@ -138,7 +139,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves along <paramref name="move"/>, sliding along each surface met, up to a few times.</summary>
-    private void Slide(ref Vector3 pos, Vector3 move, float cosLimit, bool horizontalPass, ref CollisionFlags flags)
+    private void Slide(ref Vector3 pos, Vector3 move, float cosLimit, bool horizontalPass, ref MoverContacts flags)
     {
         var remaining = move;
         for (int i = 0; i < MaxSlides; i++)
@@ -152,9 +153,9 @@ public sealed partial class PhysicsWorld
                 return;
             }
             float travelled = MoveTo(ref pos, dir, lambda, normal);
-            if (normal.Y >= cosLimit) flags |= CollisionFlags.Below;
-            else if (normal.Y <= -0.7f) flags |= CollisionFlags.Above;
-            else flags |= CollisionFlags.Sides;
+            if (normal.Y >= cosLimit) flags |= MoverContacts.Below;
+            else if (normal.Y <= -0.7f) flags |= MoverContacts.Above;
+            else flags |= MoverContacts.Sides;
             remaining = dir * MathF.Max(0f, length - travelled);
             var plane = normal;
             if (horizontalPass && normal.Y < cosLimit)

@@ -438,7 +438,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Replaces a collider's shape after game code resized it or moved it relative to its body.</summary>
-    private void RebuildShape(ColliderProxy p)
+    private static void RebuildShape(ColliderProxy p)
     {
         var b = p.Owner!;
         var c = p.Collider;

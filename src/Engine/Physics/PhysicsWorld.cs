@@ -11,7 +11,7 @@ namespace Triform.Engine;
 /// Queries see enabled colliders on objects active in the hierarchy at once; transforms moved by game code are picked up
 /// at the next physics step.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly EngineRuntime _runtime;
     private readonly World _world;
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Frees the library's memory; the engine calls it when it is disposed.</summary>
-    internal void Shutdown()
+    public void Dispose()
     {
         if (!_world.IsDisposed) _world.Dispose();
     }

@@ -13,7 +13,7 @@ public sealed class SeeThrough : Component
     /// <summary>Opacity below which an object counts as looked through (see-through outline rather than solid).</summary>
     public const float SeenThrough = 0.999f;
 
-    /// <summary>The room the object takes, centre and full size, in its local units (before its scale).</summary>
+    /// <summary>The room the object takes, centre and half-size (extents), in its local units (before its scale).</summary>
     public Bounds box = new(new Vector3(0f, 1f, 0f), new Vector3(0.5f, 1f, 0.5f));
 
     /// <summary>A body that moves and fights (an enemy), as opposed to a prop that stands: the camera keeps clear of bodies.</summary>

@@ -56,7 +56,7 @@ public sealed partial class Settings
     {
         if (_writer is not { } writer) return;
         _writer = null;
-        writer.Stop();
+        writer.Dispose();
         if (writer.TakeOutcome(out string? failure) && failure is not null)
         {
             _dirty = true;
@@ -79,7 +79,7 @@ public sealed partial class Settings
         public object Value => Kind switch { 0 => Int, 1 => Float, _ => Text! };
     }
 
-    private sealed class BackgroundWriter
+    private sealed class BackgroundWriter : IDisposable
     {
         private readonly Settings _owner;
         private readonly Dictionary<string, object> _copy;
@@ -146,8 +146,8 @@ public sealed partial class Settings
             }
         }
 
-        /// <summary>Finishes the write under way and any handed over, then ends the thread.</summary>
-        public void Stop()
+        /// <summary>Finishes the write under way and any handed over, then ends the thread; its outcome can still be taken.</summary>
+        public void Dispose()
         {
             lock (_gate) _stopping = true;
             _wake.Set();

@@ -16,10 +16,10 @@ public class StoreDisk
     /// <summary>Writes a new file (the store's temporary one); a link or anything else already there is refused.</summary>
     public virtual void WriteText(string path, string text) => SafeFiles.WriteNew(path, text);
 
-    public virtual void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
+    public virtual void Move(string source, string destination, bool overwrite) => File.Move(source, destination, overwrite);
 
     /// <summary>Copies the store's file to a new one beside it, never through a link at the new name.</summary>
-    public virtual void Copy(string from, string to) => SafeFiles.WriteNew(to, BoundedFile.ReadBytes(from, Settings.MaxFileBytes));
+    public virtual void Copy(string source, string destination) => SafeFiles.WriteNew(destination, BoundedFile.ReadBytes(source, Settings.MaxFileBytes));
 
     public virtual void Delete(string path) => File.Delete(path);
 }

@@ -18,7 +18,8 @@ public sealed class Wait
 
     public bool Unscaled { get; }
 
-    public static readonly object? NextFrame = null;
+    /// <summary>Null, which waits one frame when yielded.</summary>
+    public static readonly object? NextFrame;
 
     /// <summary>Waits <paramref name="seconds"/> of scaled time: it stretches when the game is slowed.</summary>
     public static Wait ForSeconds(double seconds) => Of(seconds, false);

@@ -261,7 +261,11 @@ public sealed class AiNavMesh : Component, ITelegraph
                     GoIdle();
                 }
                 else if (BeyondLeash) GiveUp();
-                else PathFinding(followTarget!.Position);
+                else
+                {
+                    PathFinding(followTarget!.Position);
+                    CloseIn();
+                }
                 break;
         }
     }
@@ -309,7 +313,7 @@ public sealed class AiNavMesh : Component, ITelegraph
         Aim();
         BeginWindup(castTime);
         yield return Wait.ForSeconds(castTime);
-        if (cancelAttack)
+        if (cancelAttack || !HasTarget)
         {
             freeze = false;
             castSkill = false;
@@ -322,9 +326,10 @@ public sealed class AiNavMesh : Component, ITelegraph
     }
 
     // A fallen fighter (the revive offer is up) is no target: the enemy lets it lie and picks it up again once revived.
+    // Nor one out of the fight while a panel is read over play: it is left be until it is back.
     private bool HasTarget =>
         followTarget is not null && !followTarget.GameObject.IsDestroyed
-        && followTarget.GameObject.GetComponent<HeroController>() is not { IsDead: true };
+        && followTarget.GameObject.GetComponent<HeroController>() is not ({ IsDead: true } or { outOfFight: true });
 
     private bool Hurt => _status is not null && MaxHealth - _status.health >= 1;
 
@@ -573,6 +578,22 @@ public sealed class AiNavMesh : Component, ITelegraph
         var d = GetDestination() - Transform.Position;
         if (d.LengthSquared() < 1e-6f) return;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+    }
+
+    /// <summary>Farthest short of its reach an enemy at rest on its path steps straight in, world units.</summary>
+    public const float CloseInReach = 1.5f;
+
+    // The path ends on the navigation grid, off the target by up to a cell or two (the target stands between cells,
+    // or on cells something blocks), and the walk rests at its stopping distance from that end: short of reach it
+    // would stand for ever and never strike, so the last of the way it steps straight in.
+    private void CloseIn()
+    {
+        if (agent is null || agent.velocity.LengthSquared() > 0.01f) return;
+        var to = GetDestination() - Transform.Position;
+        float gap = to.Length() - approachDistance;
+        if (gap <= 0f || gap > CloseInReach) return;
+        FaceTarget();
+        Shift(Vector3.Normalize(to) * MathF.Min(gap + 0.02f, MathF.Max(0f, speed) * Time.DeltaTime));
     }
 
     private void Shift(Vector3 by)

@@ -7,7 +7,7 @@ namespace Triform.Game.Combat;
 /// <summary>
 /// Sits on a player body: every enemy attack volume ("EnmyPwr") that enters takes its <see cref="BlowDamage"/> (2
 /// health without one), written straight into the body's health, so the body's own check notices a death on its next
-/// frame. Nothing while immortal, and nothing once health is below 0, so health never goes below minus one blow.
+/// frame. Nothing while immortal or out of the fight, and nothing once health is below 0, so health never goes below minus one blow.
 /// Early in a dodge roll a blow misses; a guard up in front takes it, letting only the body's guard share through,
 /// with a clang and sparks instead of a damage number. A blow comes along the volume's forward: a strike's swing, a
 /// shot's flight.
@@ -37,7 +37,7 @@ public sealed class EnemyBulletDamage : Component
             _reportedMissing = true;
             return;
         }
-        if (tpc.immortal) return;
+        if (tpc.immortal || tpc.outOfFight) return;
         if (tpc.currentHealth < 0f) return;
         if (tpc.IsInvulnerable) return;
         float damage = BlowDamage.Of(other.GameObject);

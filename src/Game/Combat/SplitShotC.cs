@@ -22,7 +22,7 @@ public sealed class SplitShotC : Component
     private bool _split;
 
     /// <summary>The pieces made when it split.</summary>
-    public List<GameObject> Pieces { get; } = new();
+    public List<GameObject> MadePieces { get; } = new();
 
     protected override void Update()
     {
@@ -47,7 +47,7 @@ public sealed class SplitShotC : Component
             if (copy.GetComponent<BulletChildGetDamageC>() is { } child) child.master = GameObject;
             // The pieces are the shot's own: they never hurt the one who fired it.
             if (carrier is not null && copy.GetComponent<ProjectileStatus>() is { } own) own.shooter = carrier.shooter;
-            Pieces.Add(copy);
+            MadePieces.Add(copy);
         }
         // Gone at the end of the frame, after the pieces have copied what it deals.
         Destroy(GameObject);

@@ -43,8 +43,12 @@ public sealed class GameplayKeys : Component
         if (Input.GetActionDown(Controls.Start) && startButton is { ActiveInHierarchy: true }) controller.Continue();
     }
 
-    /// <summary>Play is on when no panel is over it and the game runs at a playing speed (not failed or won).</summary>
-    private bool IsPlaying() => Time.TimeScale >= GameController.PlayingTimeScale && !controller!.Panels.HoldPlay;
+    /// <summary>
+    /// Play is on when no panel is over it and the game runs at a playing speed (not failed or won). The story panel
+    /// leaves time running but holds the fight, and it is drawn over the pause panel: no pause opens beneath it.
+    /// </summary>
+    private bool IsPlaying() =>
+        Time.TimeScale >= GameController.PlayingTimeScale && !controller!.Panels.HoldPlay && !Shown(controller.Panels.CloseContinue_StoryPanel);
 
     private static bool Shown(GameObject? panel) => panel is { ActiveSelf: true };
 }

@@ -72,12 +72,12 @@ public sealed class AnimateText : Component, IDialogueView
     }
 
     /// <summary>Opens a page of a scripted event: shows the panel and types the text.</summary>
-    public void Open(SceneEventStep step, string text)
+    public void Open(SceneEventStep eventStep, string text)
     {
         bool wasShown = panel is null || panel.ActiveSelf;
-        source = step;
+        source = eventStep;
         if (panel.Exists()) panel.SetActive(true);
-        if (speakerUI.Exists()) speakerUI.text = step.CurrentStep?.target is { } who ? who.Name : "";
+        if (speakerUI.Exists()) speakerUI.text = eventStep.CurrentStep?.target is { } who ? who.Name : "";
         StartAnimate(text);
         if (!wasShown || panel is null) GameSounds.SourceOn(GameObject).PlayOneShot(GameSounds.Clip(GameSounds.PanelOpen), 0.5f);
     }

@@ -20,11 +20,6 @@ public sealed class Car_Level : Component
     {
         if (!other.GameObject.CompareTag(Tags.Enemy)) return;
         if (FailText is not null) FailText.text = FailMessage;
-        if (MissionFPannel is { Parent: { } panels })
-        {
-            // Over whatever panel is already up (a revive offer), so its buttons can be reached.
-            MissionFPannel.Transform.SiblingIndex = panels.Children.Count - 1;
-        }
         MissionFPannel?.SetActive(true);
         Car_Canvas?.SetActive(false);
         Time.TimeScale = FailedTimeScale;

@@ -48,7 +48,7 @@ public sealed class MovingLookingEvent : Component, IEventMover
     public int Reached { get; private set; }
 
     /// <summary>Takes a move step of an event: walks to its destination and tells the step on arrival.</summary>
-    public void Begin(SceneEventStep step, EventStep move)
+    public void Begin(SceneEventStep eventStep, EventStep move)
     {
         destinationPosition = move.destination;
         destinationObject = move.destinationObject;
@@ -64,9 +64,9 @@ public sealed class MovingLookingEvent : Component, IEventMover
         if (move.dontWait)
         {
             source = null;
-            _release = step;
+            _release = eventStep;
         }
-        else source = step;
+        else source = eventStep;
     }
 
     protected override void Update()

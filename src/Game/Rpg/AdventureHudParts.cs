@@ -17,6 +17,11 @@ public sealed class SkillShortcutsC : Component
 
     public AttackController? attack;
 
+    /// <summary>A shortcut with a skill on it, and one without; dark enough for the gold key and the white name.</summary>
+    public static readonly Color SlotColor = new(0.12f, 0.22f, 0.4f, 0.95f);
+
+    public static readonly Color EmptySlotColor = new(0.14f, 0.15f, 0.2f, 0.85f);
+
     private readonly int[] _shownCooldown = [-1, -1, -1, -1];
     private readonly SkillSetting?[] _shownSkill = new SkillSetting?[4];
 
@@ -33,7 +38,7 @@ public sealed class SkillShortcutsC : Component
             {
                 _shownSkill[i] = s;
                 if (i < names.Count && names[i] is { } n) n.text = s?.skillName ?? "";
-                if (ui.skillIcon is { } icon) icon.color = s is null ? new Color(0.2f, 0.22f, 0.28f, 0.7f) : new Color(0.16f, 0.3f, 0.5f, 0.92f);
+                if (ui.skillIcon is { } icon) icon.color = s is null ? EmptySlotColor : SlotColor;
             }
             int left = s is null ? 0 : (int)MathF.Ceiling(attack.coolDown[i]);
             if (left == _shownCooldown[i]) continue;

@@ -165,7 +165,7 @@ public static class WornKeys
     /// <summary>Puts the stored pieces on; a missing key leaves what the character has.</summary>
     public static void Read(Settings settings, Inventory inv, Log log)
     {
-        var db = inv.Database;
+        var db = inv.ItemDatabase;
         bool changed = false;
         foreach (var (key, slot) in All)
         {

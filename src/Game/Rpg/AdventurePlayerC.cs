@@ -112,8 +112,6 @@ public sealed class AdventurePlayerC : Component
             move *= Sprinting ? sprintSpeed : runSpeed;
             if (moving) TurnTowards(move, dt);
             if (_input.JumpPressed && _mover.IsGrounded) _fall = -jumpSpeed;
-            // A pad has no E: its Y button talks, trades and checks (the levels' vehicle button, unused here).
-            if (_attack is not null && Input.GetGamepadButtonDown(GamepadButton.North)) _attack.Interact();
             if (_attack is not null && Input.GetActionDown(Controls.Summon) && GetComponent<SkillBook>() is { } book)
             {
                 int slot = Array.IndexOf(book.skill, summonSkillId);

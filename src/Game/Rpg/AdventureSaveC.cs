@@ -9,8 +9,9 @@ namespace Triform.Game.Rpg;
 /// <summary>
 /// Keeps the adventure in the stored settings as it goes: once a second the character's snapshot (status,
 /// inventory, quests, skills), what it changed in the world (<see cref="WorldMemoryC"/>), the story variables and the
-/// scene; the position whenever the character stands on the ground out of every foe's sight and out of reach of every
-/// foe's home ground, so a retry or a "Continue" never starts in the middle of a fight. At death the world and the
+/// scene; the position whenever the character stands on the ground out of every foe's sight, out of reach of every
+/// foe's home ground and clear of whatever hurts where it lies (a damage area, a curse on the ground), so a retry or a
+/// "Continue" never starts in the middle of a fight or in the brambles. At death the world and the
 /// story are kept with the death's snapshot. A character that appears (a retry) sends home any foe still standing
 /// within sight of it.
 /// </summary>
@@ -26,6 +27,12 @@ public sealed class AdventureSaveC : Component
 
     /// <summary>Added to a foe's sight when telling whether a spot is safe from it.</summary>
     public float sightMargin = 4f;
+
+    /// <summary>How far past the edge of a damage area or a curse a kept position must be, in metres.</summary>
+    public float hazardMargin = 1.5f;
+
+    private readonly List<DamageAreaC> _areas = new();
+    private readonly List<GroundHexC> _curses = new();
 
     public int Saves { get; private set; }
 
@@ -88,7 +95,22 @@ public sealed class AdventureSaveC : Component
             // Where it patrols counts too: it may be back there by the time the spot is used.
             if (ai is not null && Flat(ai.Home, here) < sight + ai.leashRadius * 0.5f) return false;
         }
-        return true;
+        return !NearHazard(here);
+    }
+
+    private bool NearHazard(Vector3 here)
+    {
+        Runtime.FindObjectsOfType(_areas);
+        foreach (var area in _areas)
+        {
+            if (!area.Enabled || area.GetComponent<Collider>() is not { Enabled: true } zone) continue;
+            var b = zone.WorldBounds;
+            if (new Bounds(b.Center, b.Extents + new Vector3(hazardMargin)).Contains(here)) return true;
+        }
+        Runtime.FindObjectsOfType(_curses);
+        foreach (var curse in _curses)
+            if (!curse.Burst && Flat(curse.Transform.Position, here) < curse.radius + hazardMargin) return true;
+        return false;
     }
 
     private float Sight(AiNavMesh ai) => MathF.Max(safeRadius, ai.detectRange + sightMargin);

@@ -177,7 +177,7 @@ public sealed class CreditsC : Component
     public GameObject? screen;
 
     /// <summary>The column of lines that rolls up.</summary>
-    public RectTransform? roll;
+    public RectTransform? column;
 
     public GameObject? continueButton;
 
@@ -203,7 +203,7 @@ public sealed class CreditsC : Component
 
     protected override void Start()
     {
-        if (roll is not null) _rollStart = roll.anchoredPosition;
+        if (column is not null) _rollStart = column.anchoredPosition;
         if (screen.Exists() && !Rolling) screen.SetActive(false);
     }
 
@@ -244,7 +244,7 @@ public sealed class CreditsC : Component
         }
         bool skip = _elapsed > 0.5f && (key || Input.GetMouseButtonDown(0));
         float k = skip ? 1f : Math.Clamp(_elapsed / MathF.Max(0.1f, rollSeconds), 0f, 1f);
-        if (roll is not null) roll.anchoredPosition = _rollStart - new Vector2(0f, rollDistance * k);
+        if (column is not null) column.anchoredPosition = _rollStart - new Vector2(0f, rollDistance * k);
         if (k < 1f) return;
         Done = true;
         _doneAt = _elapsed;
@@ -271,7 +271,10 @@ public sealed class CreditsC : Component
     }
 }
 
-/// <summary>The chief's bar at the top of the screen: his name, his health and the phase he is in.</summary>
+/// <summary>
+/// The chief's bar at the top of the screen: his name, his health and the phase he is in. While it shows, the bar of
+/// the foe last hit leaves him out.
+/// </summary>
 public sealed class BossBarC : Component
 {
     public CharacterStatus? boss;
@@ -280,6 +283,17 @@ public sealed class BossBarC : Component
     public string bossName = "";
 
     private int _shownPhase = -1;
+
+    protected override void OnEnable() => MarkBoss(true);
+
+    protected override void OnDisable() => MarkBoss(false);
+
+    private void MarkBoss(bool own)
+    {
+        if (!boss.Exists()) return;
+        var mark = boss.GetComponent<OwnHealthBar>() ?? boss.GameObject.AddComponent<OwnHealthBar>();
+        mark.Enabled = own;
+    }
 
     protected override void LateUpdate()
     {

@@ -33,6 +33,7 @@ public sealed class MinimapOnOffC : Component
     private MapMode _mode = MapMode.Minimap;
 
     private static readonly GuiStyle TitleStyle = new() { fontSize = 20, bold = true, alignment = TextAlignment.MiddleCenter, color = Color.FromBytes(255, 226, 120) };
+    private static readonly Color NorthDisc = new(0.04f, 0.05f, 0.09f, 0.8f);
     private static readonly GuiStyle NorthStyle = new() { fontSize = 16, bold = true, alignment = TextAlignment.MiddleCenter };
 
     /// <summary>What the map shows now.</summary>
@@ -125,6 +126,8 @@ public sealed class MinimapOnOffC : Component
         var r = cam.GuiPixelRect(screen);
         var gui = Runtime.Gui;
         // North is up on both maps; the player's arrow shows where the character faces.
+        // On a dark disc: the quest marker may sit at the map's top edge, right under it.
+        gui.Picture(new Rect(r.X + r.Width / 2f - 11f, r.Y + 1f, 22f, 22f), "circle", NorthDisc);
         gui.Label(new Rect(r.X + r.Width / 2f - 12f, r.Y + 2f, 24f, 20f), "N", NorthStyle);
         if (mode == MapMode.FullMap)
             gui.Label(new Rect(r.X, MathF.Max(0f, r.Y - 30f), r.Width, 26f), "Map  (M: hide)", TitleStyle);

@@ -126,6 +126,16 @@ public sealed class EdgeMarkersC : Component
     /// <summary>The markers drawn in the last interface phase.</summary>
     public IReadOnlyList<EdgeMark> Shown => _shown;
 
+    /// <summary>What a marker drawn as <paramref name="mark"/> covers: its disc and its arrow.</summary>
+    public Rect Footprint(EdgeMark mark)
+    {
+        float r = size / 2f;
+        var arrow = mark.At + ScreenEdge.ArrowOffset(mark.Side, r + 12f);
+        var min = Vector2.Min(mark.At - new Vector2(r), arrow - new Vector2(16f));
+        var max = Vector2.Max(mark.At + new Vector2(r), arrow + new Vector2(16f));
+        return Rect.FromMinMax(min, max);
+    }
+
     protected override void Start()
     {
         player ??= GameObject.Root;

@@ -33,8 +33,9 @@ public sealed class HealthBarC : Component
 
     // The tints of the pictures.
     public Color frameColor = new(0.06f, 0.08f, 0.13f, 0.82f);
-    public Color hpColor = Color.FromBytes(214, 58, 58);
-    public Color mpColor = Color.FromBytes(58, 120, 224);
+    // Deep enough that the white numbers on them read at 4.5:1 or more.
+    public Color hpColor = Color.FromBytes(190, 45, 45);
+    public Color mpColor = Color.FromBytes(40, 95, 200);
     public Color expColor = Color.FromBytes(250, 200, 40);
     public Color trackColor = new(0f, 0f, 0f, 0.45f);
     public GuiStyle captionStyle = new() { fontSize = 16, bold = true, alignment = TextAlignment.MiddleLeft, color = new Color(0.85f, 0.88f, 0.95f) };

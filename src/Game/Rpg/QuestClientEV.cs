@@ -95,7 +95,7 @@ public sealed class QuestClientEV : Component
     private QuestLog? Log_ => player.Exists() ? player.GetComponent<QuestLog>() : null;
 
     private QuestCatalog? Catalog =>
-        (questData.Exists() ? questData.GetComponent<QuestCatalog>() : null) ?? Log_?.Catalog ?? Runtime.FindObjectOfType<QuestCatalog>();
+        (questData.Exists() ? questData.GetComponent<QuestCatalog>() : null) ?? Log_?.QuestCatalog ?? Runtime.FindObjectOfType<QuestCatalog>();
 
     private int FinishProgress => Catalog?.FinishProgress(questId) ?? int.MaxValue / 2;
 

@@ -60,6 +60,9 @@ public sealed class QuestCompassC : Component
     /// <summary>The map whose mode decides how far the map marker may stray from the player.</summary>
     public MinimapOnOffC? map;
 
+    /// <summary>The border's warnings, which the caption keeps clear of; the HUD's own when not set.</summary>
+    public EdgeMarkersC? markers;
+
     public float margin = 70f;
 
     /// <summary>Pixels between the marker's middle and the screen's bottom, above the skill shortcuts.</summary>
@@ -91,6 +94,7 @@ public sealed class QuestCompassC : Component
     private static readonly GuiStyle CaptionStyle = new() { fontSize = 17, bold = true, alignment = TextAlignment.MiddleCenter, color = Color.FromBytes(255, 226, 120) };
     private static readonly GuiStyle CaptionLeft = new() { fontSize = 17, bold = true, alignment = TextAlignment.MiddleLeft, color = Color.FromBytes(255, 226, 120) };
     private static readonly GuiStyle CaptionRight = new() { fontSize = 17, bold = true, alignment = TextAlignment.MiddleRight, color = Color.FromBytes(255, 226, 120) };
+    private static readonly Color CaptionPlate = new(0.04f, 0.05f, 0.09f, 0.75f);
     private static readonly GuiStyle SignStyle = new() { fontSize = 22, bold = true, alignment = TextAlignment.MiddleCenter, color = Color.FromBytes(40, 30, 0) };
     private readonly GuiStyle _arrowStyle = new() { fontSize = 26, bold = true, alignment = TextAlignment.MiddleCenter };
 
@@ -103,7 +107,16 @@ public sealed class QuestCompassC : Component
     /// <summary>Where the marker was drawn in the last interface phase; None on its side when over the target.</summary>
     public EdgePoint? Shown { get; private set; }
 
-    protected override void Start() => player ??= GameObject.Root;
+    /// <summary>What the caption's text covered in the last interface phase, or null when none was drawn.</summary>
+    public Rect? CaptionShown { get; private set; }
+
+    private readonly List<Rect> _taken = new();
+
+    protected override void Start()
+    {
+        player ??= GameObject.Root;
+        markers ??= GetComponent<EdgeMarkersC>();
+    }
 
     protected override void LateUpdate()
     {
@@ -122,7 +135,7 @@ public sealed class QuestCompassC : Component
         CurrentQuest = 0;
         _caption = "";
         if (!player.Exists() || player.GetComponent<QuestLog>() is not { } log) return;
-        var catalog = log.Catalog;
+        var catalog = log.QuestCatalog;
         Runtime.FindObjectsOfType(_waypoints);
         if (catalog is not null) Lead(log, catalog, background: false);
         if (_target is null && Waypoint(Serves.Story, 0, log) is { } goal)
@@ -241,6 +254,7 @@ public sealed class QuestCompassC : Component
     protected override void OnGUI()
     {
         Shown = null;
+        CaptionShown = null;
         var t = Target;
         var cam = Camera.Main(Runtime);
         // The full map shows the target itself; a talk needs the screen.
@@ -265,27 +279,79 @@ public sealed class QuestCompassC : Component
             _text = made ?? $"{_caption}  {metres.ToString(CultureInfo.InvariantCulture)} m";
         }
         string text = _text;
-        if (place.InView)
+        if (!place.InView)
         {
-            gui.Label(new Rect(at.X - 160f, at.Y - size / 2f - 26f, 320f, 22f), text, CaptionStyle);
-            return;
+            _arrowStyle.color = color;
+            var arrow = at + ScreenEdge.ArrowOffset(place.Side, size / 2f + 12f);
+            gui.Label(new Rect(arrow.X - 16f, arrow.Y - 16f, 32f, 32f), ScreenEdge.Arrow(place.Side), _arrowStyle);
         }
-        _arrowStyle.color = color;
-        var arrow = at + ScreenEdge.ArrowOffset(place.Side, size / 2f + 12f);
-        gui.Label(new Rect(arrow.X - 16f, arrow.Y - 16f, 32f, 32f), ScreenEdge.Arrow(place.Side), _arrowStyle);
-        // Beside a marker on the left or right border, under one on the top or bottom.
-        var caption = place.Side switch
-        {
-            EdgeSide.Left => new Rect(at.X + size / 2f + 6f, at.Y - 11f, 300f, 22f),
-            EdgeSide.Right => new Rect(at.X - size / 2f - 306f, at.Y - 11f, 300f, 22f),
-            EdgeSide.Top => new Rect(at.X - 150f, at.Y + size / 2f + 4f, 300f, 22f),
-            _ => new Rect(at.X - 150f, at.Y - size / 2f - 26f, 300f, 22f),
-        };
-        gui.Label(caption, text, place.Side switch
+        var style = place.Side switch
         {
             EdgeSide.Left => CaptionLeft,
             EdgeSide.Right => CaptionRight,
             _ => CaptionStyle,
-        });
+        };
+        var (box, covers) = CaptionPlace(place, size, text, style);
+        CaptionShown = covers;
+        // On a plate, so the gold reads over a bright sky or sand.
+        gui.Picture(new Rect(covers.X - 6f, covers.Y - 1f, covers.Width + 12f, covers.Height + 2f), "rounded", CaptionPlate);
+        gui.Label(box, text, style);
+    }
+
+    // Over the marker in view, beside it on the left or right border, under it on the top, over it on the bottom;
+    // where a warning of the border sits there, the nearest free place a step along the border, or away from it.
+    private (Rect Box, Rect Covers) CaptionPlace(EdgePoint place, float size, string text, GuiStyle style)
+    {
+        var at = place.At;
+        var first = place.Side switch
+        {
+            EdgeSide.Left => new Rect(at.X + size / 2f + 6f, at.Y - 11f, 300f, 22f),
+            EdgeSide.Right => new Rect(at.X - size / 2f - 306f, at.Y - 11f, 300f, 22f),
+            EdgeSide.Top => new Rect(at.X - 150f, at.Y + size / 2f + 4f, 300f, 22f),
+            EdgeSide.None => new Rect(at.X - 160f, at.Y - size / 2f - 26f, 320f, 22f),
+            _ => new Rect(at.X - 150f, at.Y - size / 2f - 26f, 300f, 22f),
+        };
+        _taken.Clear();
+        if (markers is not null)
+            for (int i = 0; i < markers.Shown.Count; i++) _taken.Add(markers.Footprint(markers.Shown[i]));
+        if (_taken.Count == 0) return (first, Covered(first, text, style));
+        // The steps: along the border for a marker on the left or right; else away from the marker's disc, and at
+        // the second step past it, to its other side.
+        bool sideways = place.Side is EdgeSide.Left or EdgeSide.Right;
+        var step = sideways ? new Vector2(0f, 26f) : new Vector2(0f, place.Side == EdgeSide.Top ? size + 26f : -(size + 26f));
+        (Rect, Rect)? best = null;
+        for (int k = 0; k <= 8; k++)
+        {
+            for (int sign = 1; sign >= -1; sign -= 2)
+            {
+                if (k == 0 && sign < 0) continue;
+                var shift = step * (k * sign);
+                var box = new Rect(first.X + shift.X, first.Y + shift.Y, first.Width, first.Height);
+                var covers = Covered(box, text, style);
+                if (!Clashes(covers)) return (box, covers);
+                best ??= (box, covers);
+            }
+        }
+        return best!.Value;
+    }
+
+    private bool Clashes(Rect r)
+    {
+        foreach (var t in _taken)
+            if (r.X < t.XMax && t.X < r.XMax && r.Y < t.YMax && t.Y < r.YMax) return true;
+        return false;
+    }
+
+    // The part of the box the text takes, its width told from its length (the font's letters are about 0.6 of its size wide).
+    private static Rect Covered(Rect box, string text, GuiStyle style)
+    {
+        float w = MathF.Min(box.Width, text.Length * style.fontSize * 0.6f);
+        float x = style.alignment switch
+        {
+            TextAlignment.MiddleLeft => box.X,
+            TextAlignment.MiddleRight => box.XMax - w,
+            _ => box.X + (box.Width - w) / 2f,
+        };
+        return new Rect(x, box.Y, w, box.Height);
     }
 }

@@ -91,7 +91,7 @@ public sealed class QuestTriggerEV : Component
                 return;
             }
             questData = giver.questData;
-            var catalog = (giver.questData.Exists() ? giver.questData.GetComponent<QuestCatalog>() : null) ?? log.Catalog;
+            var catalog = (giver.questData.Exists() ? giver.questData.GetComponent<QuestCatalog>() : null) ?? log.QuestCatalog;
             int id = giver.questId;
             int stored = id >= 0 && id < log.questProgress.Length ? log.questProgress[id] : 0;
             if (catalog is null || stored < catalog.FinishProgress(id) + 9) return;

@@ -185,7 +185,7 @@ public sealed class BountyBoardC : Component
             if (giver.Offers(player)) giver.ActivateQuest(player);
             yield break;
         }
-        int finish = log.Catalog?.FinishProgress(id) ?? int.MaxValue;
+        int finish = log.QuestCatalog?.FinishProgress(id) ?? int.MaxValue;
         if (log.CheckQuestProgress(id) < finish)
         {
             giver.ActivateQuest(player);
@@ -195,7 +195,7 @@ public sealed class BountyBoardC : Component
         log.ResetProgress(id);
         Paid++;
         GameSounds.SourceOn(GameObject).PlayOneShot(GameSounds.Clip(GameSounds.Success), 0.7f);
-        if (banner.Exists()) banner.Show("Bounty paid", log.Catalog?.Get(id)?.RewardText(player.GetComponent<Inventory>()?.Database) ?? "");
+        if (banner.Exists()) banner.Show("Bounty paid", log.QuestCatalog?.Get(id)?.RewardText(player.GetComponent<Inventory>()?.ItemDatabase) ?? "");
         if (paidEvent.Exists())
         {
             paidEvent.player = player;
@@ -213,7 +213,7 @@ public sealed class QuestReportC : Component
     {
         var log = GlobalConditionC.mainPlayer is { } p && p.Exists() ? p.GetComponent<QuestLog>() : null;
         if (log is null || !log.CheckQuestSlot(questId)) return;
-        if (log.CheckQuestProgress(questId) < (log.Catalog?.FinishProgress(questId) ?? 1)) log.Progress(questId);
+        if (log.CheckQuestProgress(questId) < (log.QuestCatalog?.FinishProgress(questId) ?? 1)) log.Progress(questId);
     }
 }
 

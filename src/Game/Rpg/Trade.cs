@@ -155,7 +155,7 @@ public abstract class TradeWindowC : Component
     public GameObject? panel;
 
     /// <summary>The line that answers the player's last action.</summary>
-    public Label? message;
+    public Label? messageText;
 
     /// <summary>The character's cash, shown while the window is open.</summary>
     public Label? cashText;
@@ -170,13 +170,13 @@ public abstract class TradeWindowC : Component
     /// <summary>Open, or shut by Escape in this very frame: the pause panel leaves that Escape alone.</summary>
     public bool OwnsEscape => IsOpen || _closedFrame == Time.FrameCount;
 
-    public string Message => message?.text ?? "";
+    public string Message => messageText?.text ?? "";
 
     protected GameObject? Player => RpgGlobals.Of(Runtime).MainPlayer is { } p && p.Exists() ? p : Runtime.FindWithTag(Tags.Player);
 
     protected Inventory? Bag => Player?.GetComponent<Inventory>();
 
-    protected ItemDataC? Items => Bag?.Database ?? Runtime.FindObjectOfType<ItemDataC>();
+    protected ItemDataC? Items => Bag?.ItemDatabase ?? Runtime.FindObjectOfType<ItemDataC>();
 
     /// <summary>Opens the window (the talk spot's message, the interaction button, E).</summary>
     public void Open()
@@ -226,7 +226,7 @@ public abstract class TradeWindowC : Component
 
     protected void Say(string text)
     {
-        if (message.Exists()) message.text = text;
+        if (messageText.Exists()) messageText.text = text;
     }
 
     protected void Sound(bool done) =>
@@ -289,7 +289,7 @@ public sealed class ShopC : TradeWindowC
     /// <summary>The list's rows, one page of them.</summary>
     public List<ShopButton> buttons = new();
 
-    public ConfirmationUI confirm = new();
+    public ConfirmationUI confirmWindow = new();
 
     /// <summary>The confirm button's caption ("Buy" or "Sell").</summary>
     public Label? confirmCaption;
@@ -305,8 +305,8 @@ public sealed class ShopC : TradeWindowC
     public Color tabOn = Color.FromBytes(60, 170, 90);
     public Color tabOff = Color.FromBytes(70, 120, 210);
 
-    public Button? previousPage;
-    public Button? nextPage;
+    public Button? previousPageButton;
+    public Button? nextPageButton;
 
     private readonly List<ShopBuyInfo> _shown = new();
     private int _page;
@@ -322,7 +322,7 @@ public sealed class ShopC : TradeWindowC
 
     public int Quantity => _quantity;
 
-    public bool Confirming => confirm.basePanel.Exists() && confirm.basePanel.ActiveSelf;
+    public bool Confirming => confirmWindow.basePanel.Exists() && confirmWindow.basePanel.ActiveSelf;
 
     /// <summary>What the merchant sells now: the stock, and after the goblin chief the later stock too.</summary>
     public List<ShopBuyInfo> CurrentStock()
@@ -424,7 +424,7 @@ public sealed class ShopC : TradeWindowC
 
     private void ShowConfirm(bool on)
     {
-        if (confirm.basePanel.Exists()) confirm.basePanel.SetActive(on);
+        if (confirmWindow.basePanel.Exists()) confirmWindow.basePanel.SetActive(on);
     }
 
     public override void Refresh()
@@ -463,8 +463,8 @@ public sealed class ShopC : TradeWindowC
         if (heading.Exists()) heading.text = Selling ? "Sell: what you carry" : "Buy: today's goods";
         if (buyTab.Exists()) buyTab.color = Selling ? tabOff : tabOn;
         if (sellTab.Exists()) sellTab.color = Selling ? tabOn : tabOff;
-        if (previousPage.Exists()) previousPage.interactable = _page > 0;
-        if (nextPage.Exists()) nextPage.interactable = (_page + 1) * per < _shown.Count;
+        if (previousPageButton.Exists()) previousPageButton.interactable = _page > 0;
+        if (nextPageButton.Exists()) nextPageButton.interactable = (_page + 1) * per < _shown.Count;
         if (pageText.Exists())
             pageText.text = _shown.Count == 0 ? (Selling ? "Nothing to sell" : "Sold out") : $"Page {_page + 1} of {(_shown.Count - 1) / per + 1}";
         ShowCash();
@@ -483,9 +483,9 @@ public sealed class ShopC : TradeWindowC
         if (detailName.Exists()) detailName.text = Trade.ItemName(db, e.itemId, e.itemType);
         if (detailText.Exists()) detailText.text = $"{Trade.Describe(db, e.itemId, e.itemType)}\nYou have {owned}.";
         int each = Selling ? Trade.SellPrice(db, e.itemId, e.itemType, sellPercent) : Trade.Price(db, e.itemId, e.itemType);
-        if (confirm.inputField.Exists()) confirm.inputField.text = _quantity.ToString(CultureInfo.InvariantCulture);
-        if (confirm.priceText.Exists())
-            confirm.priceText.text = string.Create(CultureInfo.InvariantCulture, $"{(Selling ? "You get" : "Total")} {(long)each * _quantity}");
+        if (confirmWindow.inputField.Exists()) confirmWindow.inputField.text = _quantity.ToString(CultureInfo.InvariantCulture);
+        if (confirmWindow.priceText.Exists())
+            confirmWindow.priceText.text = string.Create(CultureInfo.InvariantCulture, $"{(Selling ? "You get" : "Total")} {(long)each * _quantity}");
         if (confirmCaption.Exists()) confirmCaption.text = Selling ? ShopC.SellNow : ShopC.BuyNow;
     }
 }

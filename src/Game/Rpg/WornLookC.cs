@@ -28,7 +28,7 @@ public sealed class WornLookC : Component
 
     protected override void LateUpdate()
     {
-        if (_inventory is null || !_model.Exists() || _inventory.Database is not { } db) return;
+        if (_inventory is null || !_model.Exists() || _inventory.ItemDatabase is not { } db) return;
         for (int i = 0; i < Slots.Length; i++)
         {
             int worn = _inventory.Worn(Slots[i]);

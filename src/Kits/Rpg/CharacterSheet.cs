@@ -9,9 +9,10 @@ namespace Triform.Kits.Rpg;
 /// bars, status points to place (+ and − beside each statistic, then "Confirm"), items to use, equipment to wear or
 /// take off, learned and equipped skills, the skill tree, and quests. Every entry is a button for the mouse; the
 /// arrow keys (or W and S, a pad's d-pad or left stick) move the highlight, Return, E, Space or pad A acts on it,
-/// 1 to 4 put a highlighted skill on that shortcut, Escape, pad B or Tab closes (a pad opens it from the pause panel). While it is open the
-/// game is paused and the camera holds still. Points placed but not confirmed go back when it closes. The kit adds
-/// it to every player.
+/// 1 to 4 put a highlighted skill on that shortcut, Escape, pad B or Tab closes (a pad opens it from the pause panel).
+/// The quests show <see cref="QuestsPerPage"/> at a time; Page Up and Page Down (a pad's shoulder buttons), the mouse
+/// wheel or the "&lt;" and "&gt;" entries beside their heading turn their pages. While it is open the game is paused
+/// and the camera holds still. Points placed but not confirmed go back when it closes. The kit adds it to every player.
 /// </summary>
 public sealed class CharacterSheet : Component
 {
@@ -21,12 +22,22 @@ public sealed class CharacterSheet : Component
     /// <summary>The time scale while the sheet is open: the world all but stops.</summary>
     public const float PausedScale = 0.000001f;
 
+    /// <summary>
+    /// Quests on one page of the quest list: each takes a line for its name, one or two for what to do and one for
+    /// the reward, and two such fit the space under the statistics.
+    /// </summary>
+    public const int QuestsPerPage = 2;
+
+    public const string PreviousQuestsCaption = "Previous quests";
+    public const string NextQuestsCaption = "Next quests";
+
     /// <summary>The statistics status points go to, in the order <see cref="CharacterStatus.SpendStatusPoints"/> takes them.</summary>
     public static readonly string[] PointStats = ["Attack", "Defence", "Magic attack", "Magic defence", "Health", "Mana"];
 
     private static readonly Color Card = new(0.07f, 0.08f, 0.12f, 0.94f);
     private static readonly Color RowColor = new(0.18f, 0.2f, 0.28f, 1f);
-    private static readonly Color Highlight = new(0.85f, 0.65f, 0.2f, 1f);
+    // Deep enough that the white caption on the highlighted row reads at 4.5:1.
+    private static readonly Color Highlight = new(0.55f, 0.38f, 0.06f, 1f);
     private static readonly Color Gold = new(1f, 0.85f, 0.35f);
     private static readonly Color Soft = new(0.8f, 0.82f, 0.88f);
 
@@ -36,6 +47,8 @@ public sealed class CharacterSheet : Component
     private Label? _header;
     private Label? _stats;
     private Label? _quests;
+    private Label? _questHeading;
+    private int _questPage;
     private Label? _message;
     private Image? _expFill;
     private Image? _hpFill;
@@ -67,6 +80,15 @@ public sealed class CharacterSheet : Component
     /// <summary>Points placed on each of <see cref="PointStats"/> and not yet confirmed.</summary>
     public IReadOnlyList<int> Placed => _placed;
 
+    /// <summary>The page of the quest list shown, from 0.</summary>
+    public int QuestPage => _questPage;
+
+    /// <summary>How many pages the quest list has (1 with no quest).</summary>
+    public int QuestPages => Math.Max(1, (OpenQuests().Count() + QuestsPerPage - 1) / QuestsPerPage);
+
+    /// <summary>The quest text shown now, the page's quests only.</summary>
+    public string QuestsShown => _quests?.text ?? "";
+
     /// <summary>Status points left to place.</summary>
     public int PointsLeft => (GetComponent<CharacterStatus>()?.statusPoint ?? 0) - _placed.Sum();
 
@@ -95,6 +117,8 @@ public sealed class CharacterSheet : Component
             for (int k = 0; k < 4; k++)
                 if (input.GetKeyDown((k + 1).ToString(CultureInfo.InvariantCulture)) && _list[_selected].SkillId > 0) PutOnShortcut(_list[_selected].SkillId, k);
         }
+        if (input.GetKeyDown("page down") || input.GetKeyDown("pad right shoulder") || input.MouseScrollDelta.Y < 0f) TurnQuestPage(1);
+        if (input.GetKeyDown("page up") || input.GetKeyDown("pad left shoulder") || input.MouseScrollDelta.Y > 0f) TurnQuestPage(-1);
         RefreshStats();
     }
 
@@ -113,9 +137,19 @@ public sealed class CharacterSheet : Component
         _camFrozenBefore = RpgGlobals.Of(Runtime).FreezeCam;
         RpgGlobals.Of(Runtime).FreezeCam = true;
         Array.Clear(_placed);
+        _questPage = 0;
         Rebuild();
         Select(0);
         GetComponent<CharacterStatus>()?.PlaySound(RpgSounds.Open);
+    }
+
+    /// <summary>Shows the next (<paramref name="by"/> 1) or the previous (−1) page of quests, if there is one.</summary>
+    public void TurnQuestPage(int by)
+    {
+        int page = Math.Clamp(_questPage + by, 0, QuestPages - 1);
+        if (page == _questPage) return;
+        _questPage = page;
+        ShowQuests();
     }
 
     public void Close()
@@ -194,7 +228,7 @@ public sealed class CharacterSheet : Component
         Rebuild();
     }
 
-    private string SkillName(int id) => GetComponent<SkillBook>()?.Database?.At(id)?.skillName is { Length: > 0 } n ? n : $"Skill {id}";
+    private string SkillName(int id) => GetComponent<SkillBook>()?.SkillDatabase?.At(id)?.skillName is { Length: > 0 } n ? n : $"Skill {id}";
 
     // The entries, built again after every action so they always show the character as it is.
     private void Rebuild()
@@ -209,7 +243,7 @@ public sealed class CharacterSheet : Component
         _rows.AddComponent<RectTransform>().Stretch();
         var inv = GetComponent<Inventory>();
         var book = GetComponent<SkillBook>();
-        var db = inv?.Database;
+        var db = inv?.ItemDatabase;
         var column = new float[] { 360f, 610f, 860f };
         var y = new float[] { 110f, 110f, 110f };
 
@@ -313,6 +347,12 @@ public sealed class CharacterSheet : Component
                 });
             }
         }
+        // The quest pages' turns beside their heading, last in the highlight order.
+        if (QuestPages > 1)
+        {
+            _list.Add(AddRow(_rows!, "<", new Vector2(264f, QuestTop - 28f), () => TurnQuestPage(-1), 0, width: 40f, caption: PreviousQuestsCaption));
+            _list.Add(AddRow(_rows!, ">", new Vector2(310f, QuestTop - 28f), () => TurnQuestPage(1), 0, width: 40f, caption: NextQuestsCaption));
+        }
         _lastStats = "";
         RefreshStats();
     }
@@ -343,17 +383,28 @@ public sealed class CharacterSheet : Component
         _expFill!.fillAmount = st.maxExp > 0 ? Math.Clamp(st.exp / (float)st.maxExp, 0f, 1f) : 0f;
         _hpFill!.fillAmount = Math.Clamp(st.health / (float)Math.Max(1, st.totalMaxHealth), 0f, 1f);
         _mpFill!.fillAmount = st.totalMaxMana > 0 ? Math.Clamp(st.mana / (float)st.totalMaxMana, 0f, 1f) : 0f;
-        _quests!.text = QuestText();
+        ShowQuests();
+    }
+
+    private IEnumerable<int> OpenQuests() => GetComponent<QuestLog>()?.questSlot.Where(static id => id != 0) ?? [];
+
+    private void ShowQuests()
+    {
+        if (_quests is null) return;
+        int pages = QuestPages;
+        _questPage = Math.Clamp(_questPage, 0, pages - 1);
+        _quests.text = QuestText();
+        if (_questHeading is not null)
+            _questHeading.text = pages > 1 ? string.Create(CultureInfo.InvariantCulture, $"Quests  {_questPage + 1}/{pages}") : "Quests";
     }
 
     private string QuestText()
     {
         if (GetComponent<QuestLog>() is not { } log) return "";
         var lines = new List<string>();
-        foreach (int id in log.questSlot)
+        foreach (int id in OpenQuests().Skip(_questPage * QuestsPerPage).Take(QuestsPerPage))
         {
-            if (id == 0) continue;
-            var q = log.Catalog?.Get(id);
+            var q = log.QuestCatalog?.Get(id);
             string name = q?.questName is { Length: > 0 } n ? n : $"Quest {id}";
             if (q is null)
             {
@@ -362,7 +413,7 @@ public sealed class CharacterSheet : Component
             }
             lines.Add($"{name}  {Math.Min(log.CheckQuestProgress(id), q.amount)}/{q.amount}");
             if (q.description.Length > 0) lines.Add("  " + q.description);
-            lines.Add("  Reward: " + q.RewardText(GetComponent<Inventory>()?.Database));
+            lines.Add("  Reward: " + q.RewardText(GetComponent<Inventory>()?.ItemDatabase));
         }
         return lines.Count == 0 ? "No quests" : string.Join("\n", lines);
     }
@@ -384,7 +435,8 @@ public sealed class CharacterSheet : Component
         card.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1140f, 640f));
         card.AddComponent<Image>(i => i.color = Card);
         _header = AddLabel(card, "", new Vector2(30f, 22f), new Vector2(700f, 44f), 34f, Gold, bold: true);
-        AddLabel(card, "Tab: close   Arrows: choose   Enter: use / equip", new Vector2(560f, 30f), new Vector2(550f, 30f), 16f, Soft, align: TextAlignment.MiddleRight);
+        AddLabel(card, "Tab: close   Arrows: choose   Enter: use / equip   PgUp PgDn: quests", new Vector2(380f, 30f), new Vector2(730f, 30f), 16f, Soft,
+            align: TextAlignment.MiddleRight);
         _expFill = Bar(card, "EXP", new Vector2(30f, 80f), new Color(0.45f, 0.75f, 1f));
         _hpFill = Bar(card, "HP", new Vector2(30f, 104f), new Color(0.85f, 0.25f, 0.2f));
         _mpFill = Bar(card, "MP", new Vector2(30f, 128f), new Color(0.3f, 0.45f, 0.95f));
@@ -392,9 +444,8 @@ public sealed class CharacterSheet : Component
         for (int k = 0; k < _statLines.Length; k++)
             _statLines[k] = AddLabel(card, "", new Vector2(30f, StatTop + k * 30f), new Vector2(190f, 30f), 19f, Color.White);
         _points = AddLabel(card, "", new Vector2(30f, StatTop + 6 * 30f + 2f), new Vector2(190f, 46f), 16f, Gold, align: TextAlignment.UpperLeft);
-        AddLabel(card, "Quests", new Vector2(30f, 450f), new Vector2(300f, 26f), 20f, Gold, bold: true);
-        // Each quest takes three lines (name and progress, what to do, the reward), so the text is smaller here.
-        _quests = AddLabel(card, "", new Vector2(30f, 476f), new Vector2(320f, 156f), 13f, Soft, align: TextAlignment.UpperLeft);
+        _questHeading = AddLabel(card, "Quests", new Vector2(30f, QuestTop - 26f), new Vector2(230f, 26f), 20f, Gold, bold: true);
+        _quests = AddLabel(card, "", new Vector2(30f, QuestTop), new Vector2(320f, 156f), 14f, Soft, align: TextAlignment.UpperLeft);
         _message = AddLabel(card, "", new Vector2(360f, 600f), new Vector2(750f, 30f), 18f, Gold, align: TextAlignment.MiddleLeft);
         var close = AddRow(card, "Close", new Vector2(1010f, 590f), Close, 0, width: 100f);
         close.Back.color = new Color(0.45f, 0.2f, 0.2f);
@@ -420,8 +471,9 @@ public sealed class CharacterSheet : Component
         });
     }
 
-    // Where the six statistics' lines start on the card.
+    // Where the six statistics' lines start on the card, and where the quest text does.
     private const float StatTop = 220f;
+    private const float QuestTop = 476f;
 
     private Row AddRow(GameObject parent, string text, Vector2 at, Action act, int skillId, float width = 235f, string? caption = null)
     {

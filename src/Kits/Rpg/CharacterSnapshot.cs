@@ -160,7 +160,7 @@ public static class CharacterSnapshot
         }
         if (character.GetComponent<Inventory>() is { } inv)
         {
-            var items = inv.Database;
+            var items = inv.ItemDatabase;
             inv.cash = read.Int(Cash, 0, MaxCash, inv.cash);
             for (int i = 0; i < inv.itemSlot.Length; i++)
             {
@@ -221,7 +221,7 @@ public static class CharacterSnapshot
         }
         if (character.GetComponent<SkillBook>() is { } skills)
         {
-            var known = skills.Database;
+            var known = skills.SkillDatabase;
             for (int i = 0; i < skills.skill.Length; i++) skills.skill[i] = read.Skill(Indexed(Skill, i), known);
             for (int i = 0; i < skills.skillList.Length; i++) skills.skillList[i] = read.Skill(Indexed(SkillList, i), known);
             skills.AssignAllSkill();

@@ -50,7 +50,7 @@ public sealed class FloatingNumber : Component
     public float Age => _age;
 
     /// <summary>The text shown ("12", "+30", "48!", "+15 EXP").</summary>
-    public string Text => text.Length > 0 ? text : TextFor(kind, amount);
+    public string ShownText => text.Length > 0 ? text : TextFor(kind, amount);
 
     /// <summary>Whether the label is shown this frame (false while the point is behind the camera or no camera exists).</summary>
     public bool Visible => _label is { Enabled: true };
@@ -80,6 +80,12 @@ public sealed class FloatingNumber : Component
 
     public const string TemplateName = "Floating Number";
 
+    /// <summary>
+    /// The numbers' canvas order: over the HUD's canvases, under full-screen panels and under whatever announces or
+    /// measures the fight (a banner, a boss's bar), which sort above it.
+    /// </summary>
+    public const int SortOrder = 40;
+
     /// <summary>A number with its layer and label, made once; numbers pop up at every blow, so spent ones are kept and shown again.</summary>
     private static GameObject TemplateOf(EngineRuntime runtime)
     {
@@ -94,8 +100,7 @@ public sealed class FloatingNumber : Component
     /// <summary>The layer and label a number shows on; a template's number may come with them already.</summary>
     private static (RectTransform Rect, Label Label) Layer(GameObject o)
     {
-        // Above the HUD's canvases, below full-screen panels that use high orders.
-        if (o.GetComponent<Canvas>() is null) o.AddComponent<Canvas>(c => c.sortOrder = 40);
+        if (o.GetComponent<Canvas>() is null) o.AddComponent<Canvas>(c => c.sortOrder = SortOrder);
         GameObject? child = null;
         foreach (var c in o.Children)
             if (c.Name == LabelName) { child = c; break; }
@@ -103,6 +108,7 @@ public sealed class FloatingNumber : Component
         var rect = child.GetComponent<RectTransform>() ?? child.AddComponent<RectTransform>();
         var label = child.GetComponent<Label>() ?? child.AddComponent<Label>();
         label.bold = true;
+        label.outline = true;
         return (rect, label);
     }
 
@@ -141,7 +147,7 @@ public sealed class FloatingNumber : Component
             FloatingNumberKind.LevelUp => (new Color(1f, 0.85f, 0.25f), 40f),
             _ => (new Color(1f, 0.96f, 0.9f), 32f),
         };
-        _label!.text = Text;
+        _label!.text = ShownText;
         _start = Transform.Position;
         _rect!.sizeDelta = new Vector2(420f, _size * 1.6f);
         Place();

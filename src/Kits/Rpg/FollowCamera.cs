@@ -6,7 +6,9 @@ namespace Triform.Kits.Rpg;
 /// <summary>
 /// Third-person camera: follows <see cref="target"/> at a distance, orbits with the mouse (while the cursor is locked
 /// or the right button is held) or the aim stick, comes forward when a wall stands between it and the target, and
-/// shakes on request.
+/// shakes on request. The target stays in sight: whatever is marked <see cref="SeeThrough"/> (a foe, a townsperson,
+/// a tree, a tent) and stands between the camera and the target fades to a see-through outline, as in the levels
+/// (<see cref="CameraSeeThrough"/>); a marked prop's collider is looked through rather than pulled in before.
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -32,6 +34,20 @@ public sealed class FollowCamera : Component
     /// <summary>Room kept between the camera and a wall.</summary>
     public float wallMargin = 0.3f;
 
+    /// <summary>Fade what stands between the camera and the target.</summary>
+    public bool lookThrough = true;
+
+    /// <summary>How solid something looked through is drawn, in (0, 1).</summary>
+    public float seeThroughOpacity = 0.18f;
+
+    /// <summary>How far beyond the target's middle (away from the camera) a thing overlapping it on screen still counts as in front, world units.</summary>
+    public float lookThroughSlack = 0.8f;
+
+    /// <summary>Seconds a fade in or out takes.</summary>
+    public float fadeSeconds = 0.15f;
+
+    private readonly List<SeeThrough> _marked = new();
+
     private float _shakeStrength;
     private float _shakeLeft;
     private float _shakeTotal;
@@ -43,6 +59,9 @@ public sealed class FollowCamera : Component
     public bool Blocked { get; private set; }
 
     public bool Shaking => _shakeLeft > 0f;
+
+    /// <summary>Marked objects found between the camera and the target at the last late phase.</summary>
+    public int LookedThroughCount { get; private set; }
 
     /// <summary>Shakes the view by up to <paramref name="strength"/> world units for <paramref name="seconds"/>, fading out.</summary>
     public void Shake(float strength, float seconds)
@@ -87,16 +106,36 @@ public sealed class FollowCamera : Component
         }
         Transform.Position = position;
         Transform.Rotation = rotation;
+        if (lookThrough)
+        {
+            SeeThrough.Collect(Runtime, _marked);
+            // Unscaled: what hides the character clears even while the game stands still under a panel.
+            LookedThroughCount = CameraSeeThrough.Fade(_marked, target.GameObject, position, Transform, Runtime.Screen,
+                seeThroughOpacity, lookThroughSlack, fadeSeconds, Time.UnscaledDeltaTime);
+            _marked.Clear();
+        }
+        else Restore();
     }
 
-    // The nearest wall along the ray; characters (a foe, a pet standing behind) do not pull the camera in.
+    protected override void OnDisable() => Restore();
+
+    private void Restore()
+    {
+        if (Runtime is null) return;
+        CameraSeeThrough.Restore(Runtime, _marked);
+        LookedThroughCount = 0;
+    }
+
+    // The nearest wall along the ray; characters (a foe, a pet standing behind) do not pull the camera in, nor does a
+    // prop it looks through (a tree's trunk).
     private float? WallBehind(Vector3 from, Vector3 back, float length)
     {
         float travelled = 0f;
         for (int i = 0; i < 4; i++)
         {
             if (!Runtime.Physics.Raycast(from + back * travelled, back, length - travelled, out var hit)) return null;
-            if (hit.Collider is not CharacterMover && !IsTargetPart(hit.Collider)) return travelled + hit.Distance;
+            if (hit.Collider is not CharacterMover && !IsTargetPart(hit.Collider) && !(lookThrough && SeeThrough.Of(hit.Collider.GameObject) is { IsActiveAndEnabled: true }))
+                return travelled + hit.Distance;
             // Past the character's body and on.
             float skip = hit.Collider is CharacterMover m ? m.radius * 2.5f + 0.1f : 0.1f;
             travelled += hit.Distance + skip;

@@ -29,14 +29,14 @@ public sealed class Inventory : Component
     /// <summary>Name of the child object that shows the weapon.</summary>
     public const string WeaponModelName = "WeaponModel";
 
-    public ItemDataC? Database => database.Exists() ? database : database = Runtime.FindObjectOfType<ItemDataC>();
+    public ItemDataC? ItemDatabase => database.Exists() ? database : database = Runtime.FindObjectOfType<ItemDataC>();
 
-    public Equip? EquippedWeapon => Database?.EquipAt(weaponEquip);
+    public Equip? EquippedWeapon => ItemDatabase?.EquipAt(weaponEquip);
 
     /// <summary>Adds <paramref name="quantity"/> of a usable item, stacking on a slot that holds it; false when no slot is left.</summary>
     public bool AddItem(int id, int quantity = 1)
     {
-        if (id <= 0 || quantity <= 0 || Database?.UsableAt(id) is null) return false;
+        if (id <= 0 || quantity <= 0 || ItemDatabase?.UsableAt(id) is null) return false;
         int at = Array.IndexOf(itemSlot, id);
         if (at < 0) at = Array.IndexOf(itemSlot, 0);
         if (at < 0) return BagFull();
@@ -58,7 +58,7 @@ public sealed class Inventory : Component
     /// <summary>Whether <paramref name="quantity"/> of usable item <paramref name="id"/> would fit: a slot that holds it or a free one.</summary>
     public bool CanAddItem(int id, int quantity = 1)
     {
-        if (id <= 0 || quantity <= 0 || Database?.UsableAt(id) is null) return false;
+        if (id <= 0 || quantity <= 0 || ItemDatabase?.UsableAt(id) is null) return false;
         int at = Array.IndexOf(itemSlot, id);
         if (at >= 0) return (long)itemQuantity[at] + quantity <= int.MaxValue;
         return Array.IndexOf(itemSlot, 0) >= 0;
@@ -110,7 +110,7 @@ public sealed class Inventory : Component
     /// <summary>Puts a piece of equipment in the first free entry of the equipment list; false when it is full.</summary>
     public bool AddEquipment(int id)
     {
-        if (id <= 0 || Database?.EquipAt(id) is null) return false;
+        if (id <= 0 || ItemDatabase?.EquipAt(id) is null) return false;
         int at = Array.IndexOf(equipment, 0);
         if (at < 0) return BagFull();
         equipment[at] = id;
@@ -130,7 +130,7 @@ public sealed class Inventory : Component
     public bool UseItem(int slot)
     {
         if (slot < 0 || slot >= itemSlot.Length || itemQuantity[slot] <= 0) return false;
-        var item = Database?.UsableAt(itemSlot[slot]);
+        var item = ItemDatabase?.UsableAt(itemSlot[slot]);
         if (item is null || item.unusable) return false;
         var status = GetComponent<CharacterStatus>();
         if (status is null || status.dead) return false;
@@ -156,7 +156,7 @@ public sealed class Inventory : Component
     /// </summary>
     public bool EquipItem(int id, int listSlot)
     {
-        var item = Database?.EquipAt(id);
+        var item = ItemDatabase?.EquipAt(id);
         if (item is null) return false;
         if (listSlot >= 0 && listSlot < equipment.Length) equipment[listSlot] = 0;
         ref int worn = ref SlotOf(item.EquipmentType);
@@ -221,7 +221,7 @@ public sealed class Inventory : Component
     public void SettingEquipmentStatus()
     {
         var status = GetComponent<CharacterStatus>();
-        var db = Database;
+        var db = ItemDatabase;
         if (status is null || db is null) return;
         int a = 0, d = 0, ma = 0, md = 0, hp = 0, mp = 0;
         var hidden = status.equipHidden;

@@ -14,7 +14,7 @@ public sealed class QuestLog : Component
     /// <summary>The quest catalogue that says what advances each quest; found in the scene when not set.</summary>
     public QuestCatalog? catalog;
 
-    public QuestCatalog? Catalog => catalog.Exists() ? catalog : catalog = Runtime.FindObjectOfType<QuestCatalog>();
+    public QuestCatalog? QuestCatalog => catalog.Exists() ? catalog : catalog = Runtime.FindObjectOfType<QuestCatalog>();
 
     /// <summary>True when <paramref name="id"/> is not 0 and an accepted slot holds it.</summary>
     public bool CheckQuestSlot(int id) => id != 0 && Array.IndexOf(questSlot, id) >= 0;
@@ -28,7 +28,7 @@ public sealed class QuestLog : Component
     /// </summary>
     public bool IsClosed(int id, QuestCatalog? catalog = null)
     {
-        var c = catalog ?? Catalog;
+        var c = catalog ?? QuestCatalog;
         if (c is null || c.Get(id) is null || !InRange(id)) return false;
         return questProgress[id] >= c.FinishProgress(id) + 9;
     }
@@ -76,7 +76,7 @@ public sealed class QuestLog : Component
 
     private void Advance(QuestKind kind, int target)
     {
-        if (Catalog is not { } c) return;
+        if (QuestCatalog is not { } c) return;
         foreach (int id in questSlot)
         {
             if (c.Get(id) is { } q && q.kind == kind && q.target == target && InRange(id) && questProgress[id] < q.amount) questProgress[id]++;

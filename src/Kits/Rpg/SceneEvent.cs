@@ -59,7 +59,7 @@ public sealed class EventStep
 /// <summary>Something that shows a dialogue page for a step and tells it when the player closes the page.</summary>
 public interface IDialogueView
 {
-    void Open(SceneEventStep step, string text);
+    void Open(SceneEventStep eventStep, string text);
 }
 
 /// <summary>
@@ -68,7 +68,7 @@ public interface IDialogueView
 /// </summary>
 public interface IEventMover
 {
-    void Begin(SceneEventStep step, EventStep move);
+    void Begin(SceneEventStep eventStep, EventStep move);
 }
 
 /// <summary>

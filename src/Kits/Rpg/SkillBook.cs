@@ -15,7 +15,7 @@ public sealed class SkillBook : Component
     /// <summary>The skill database; found in the scene when not set.</summary>
     public SkillDataC? database;
 
-    public SkillDataC? Database => database.Exists() ? database : database = Runtime.FindObjectOfType<SkillDataC>();
+    public SkillDataC? SkillDatabase => database.Exists() ? database : database = Runtime.FindObjectOfType<SkillDataC>();
 
     protected override void Start() => AssignAllSkill();
 
@@ -24,7 +24,7 @@ public sealed class SkillBook : Component
     {
         if (GetComponent<AttackController>() is not { } attack) return;
         attack.EnsureSkillSlots(skill.Length);
-        for (int i = 0; i < skill.Length; i++) attack.skill[i] = Database?.At(skill[i]);
+        for (int i = 0; i < skill.Length; i++) attack.skill[i] = SkillDatabase?.At(skill[i]);
     }
 
     public bool HasLearned(int skillId) => skillId > 0 && Array.IndexOf(skillList, skillId) >= 0;

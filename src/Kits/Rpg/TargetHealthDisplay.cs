@@ -5,7 +5,8 @@ namespace Triform.Kits.Rpg;
 
 /// <summary>
 /// The health bar of the last foe this character hit, with its name, at the top of the screen for a few seconds.
-/// Uses the HUD's widgets when they are handed over (<see cref="useCanvas"/>), else builds its own.
+/// Uses the HUD's widgets when they are handed over (<see cref="useCanvas"/>), else builds its own. A foe with a bar
+/// of its own (<see cref="OwnHealthBar"/>) is left out: hitting it puts away the bar of the foe hit before.
 /// </summary>
 public sealed class TargetHealthDisplay : Component
 {
@@ -32,6 +33,12 @@ public sealed class TargetHealthDisplay : Component
     /// <summary>Shows <paramref name="target"/>'s bar (it was just hit).</summary>
     public void Show(CharacterStatus target)
     {
+        if (target.GetComponent<OwnHealthBar>() is { Enabled: true })
+        {
+            _target = null;
+            if (border.Exists() && border.ActiveSelf) border.SetActive(false);
+            return;
+        }
         _target = target;
         _hideAt = _clock + showSeconds;
         EnsureWidgets();

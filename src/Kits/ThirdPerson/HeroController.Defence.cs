@@ -117,7 +117,7 @@ public sealed partial class HeroController
             {
                 _dodgeTime = -1f;
                 if (_animator is { IsDestroyed: false } a && (a.IsInState(AnimStates.Roll) || a.IsInState(AnimStates.RollBack))
-                    && a.controller.DefaultState is { } rest)
+                    && a.controller.EntryState is { } rest)
                     a.Play(rest.name);
             }
         }
@@ -143,7 +143,7 @@ public sealed partial class HeroController
             if (a.IsInState(AnimStates.Jump)) return;
             a.Play(AnimStates.Guard);
         }
-        else if (a.IsInState(AnimStates.Guard) && a.controller.DefaultState is { } rest)
+        else if (a.IsInState(AnimStates.Guard) && a.controller.EntryState is { } rest)
         {
             a.Play(rest.name);
         }

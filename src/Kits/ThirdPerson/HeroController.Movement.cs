@@ -517,7 +517,7 @@ public sealed partial class HeroController
         a.SetBool(AnimStates.Grounded, _grounded);
         a.SetFloat(AnimStates.Speed, _speed);
         // Landed out of a jump: back to the animator's resting state.
-        if (_grounded && _groundLockout <= 0f && a.IsInState(AnimStates.Jump) && a.controller.DefaultState is { } rest && rest.name != AnimStates.Jump)
+        if (_grounded && _groundLockout <= 0f && a.IsInState(AnimStates.Jump) && a.controller.EntryState is { } rest && rest.name != AnimStates.Jump)
             a.Play(rest.name);
     }
 

@@ -16,6 +16,12 @@ public sealed partial class HeroController : Component
     /// <summary>While set, damage does not lower health.</summary>
     public bool immortal;
 
+    /// <summary>
+    /// While set the body is out of the fight, whatever its health: enemies leave it alone as they do a fallen body,
+    /// and no blow or shot lands on it. The game sets it while a panel is read over running play.
+    /// </summary>
+    public bool outOfFight;
+
     /// <summary>Free-movement running speed, world units per second.</summary>
     public float runSpeed = 6f;
 
@@ -47,10 +53,10 @@ public sealed partial class HeroController : Component
         CheckDeath();
     }
 
-    /// <summary>Takes <paramref name="amount"/> health unless immortal; negative amounts heal up to the maximum.</summary>
+    /// <summary>Takes <paramref name="amount"/> health unless immortal or out of the fight; negative amounts heal up to the maximum.</summary>
     public void TakeDamage(float amount)
     {
-        if (immortal && amount > 0f) return;
+        if ((immortal || outOfFight) && amount > 0f) return;
         currentHealth = MathF.Min(currentHealth - amount, maxHealth);
         onHealthChanged.Invoke();
         CheckDeath();

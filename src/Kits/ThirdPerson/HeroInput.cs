@@ -306,6 +306,14 @@ public sealed class HeroInput : Component
         _guardHeld = _overrideGuard;
     }
 
+    /// <summary>A keyboard key of the action (not its pad button) is held.</summary>
+    private static bool KeyHeld(Input input, string action)
+    {
+        foreach (var k in input.Controls.KeysOf(action))
+            if (!KeyNames.IsPad(k) && input.GetKey(k)) return true;
+        return false;
+    }
+
     private void ReadDevices()
     {
         var input = Input;
@@ -319,8 +327,9 @@ public sealed class HeroInput : Component
         if (ResolveStick(ref lookStick, lookStickTag, ref _nextLookSearch) is { } ls) look += Sanitize(ls.StickValue);
         if (pad.Connected) look += DeadZoned(pad.RightStick);
         var controls = input.Controls;
-        // Q and E turn the view for a player on the keyboard alone.
-        look.X += (input.GetAction(Controls.TurnRight) ? 1f : 0f) - (input.GetAction(Controls.TurnLeft) ? 1f : 0f);
+        // Q and E turn the view for a player on the keyboard alone: a pad has its right stick, and the pad button on
+        // the same row (Y) is the vehicle's here and talks in the adventure.
+        look.X += (KeyHeld(input, Controls.TurnRight) ? 1f : 0f) - (KeyHeld(input, Controls.TurnLeft) ? 1f : 0f);
         // The player's sensitivity and inverted look shape both mouse and stick look; a full stick still reads at most 1.
         var lookScale = new Vector2(controls.LookSensitivity, controls.InvertLook ? -controls.LookSensitivity : controls.LookSensitivity);
         _look = Vector2.Clamp(look * lookScale, -Vector2.One, Vector2.One);

@@ -10,7 +10,7 @@ public class PlayerReadmeTests
     public void ControlsTable_HoldsEveryRowOfThePlayersGuide()
     {
         var guide = File.ReadAllText(Path.Combine(Root, "PLAYING.md"));
-        int rows = guide.Split('\n').SkipWhile(l => l != "## Controls").Skip(1).TakeWhile(l => !l.StartsWith("## ")).Count(l => l.StartsWith('|'));
+        int rows = guide.Split('\n').SkipWhile(l => l != "## Controls").Skip(1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal)).Count(l => l.StartsWith('|'));
 
         var lines = PlayerReadme.ControlsTable(guide).Split('\n');
 

@@ -49,7 +49,7 @@ public class ClipAnimationTests
         Assert.Equal(0.5f, anim["walk"]!.time, Tol);
 
         anim.Stop();
-        Assert.False(anim.isPlaying);
+        Assert.False(anim.AnyPlaying);
         Assert.Equal(0f, anim["walk"]!.time);
         anim.Play("walk");
         Assert.Equal(0f, anim["walk"]!.time);

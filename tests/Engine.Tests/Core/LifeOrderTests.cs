@@ -3,7 +3,7 @@ namespace Triform.Engine.Tests.Core;
 public sealed class LifeOrderTests
 {
     /// <summary>Writes every life moment it gets into a shared journal.</summary>
-    private class Recorder : Component
+    private sealed class Recorder : Component
     {
         public List<string> Journal = new();
         public string Label = "";
@@ -142,7 +142,7 @@ public sealed class LifeOrderTests
         t.Step();
         r.Enabled = true;
         t.Step();
-        Assert.Equal(["a:disable", "a:enable", "a:frame", "a:late", "a:gui"], journal.Where(e => !e.EndsWith("physics")).ToList());
+        Assert.Equal(["a:disable", "a:enable", "a:frame", "a:late", "a:gui"], journal.Where(e => !e.EndsWith("physics", StringComparison.Ordinal)).ToList());
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class LifeOrderTests
         Assert.True(child.IsDestroyed);
         // Still ran its late phase in the frame the destruction was asked for.
         Assert.Contains("p:late", journal);
-        Assert.Equal(["p:disable", "c:disable", "p:destroy", "c:destroy"], journal.SkipWhile(e => !e.EndsWith("disable")).ToList());
+        Assert.Equal(["p:disable", "c:disable", "p:destroy", "c:destroy"], journal.SkipWhile(e => !e.EndsWith("disable", StringComparison.Ordinal)).ToList());
         Assert.DoesNotContain(parent, t.Runtime.Roots);
     }
 
@@ -194,7 +194,7 @@ public sealed class LifeOrderTests
         first.AddComponent<Recorder>(r => { r.Journal = journal; r.Label = "f2"; });
         journal.Clear();
         t.Host.Step(0.01);
-        Assert.Equal(["f1:frame", "f2:frame", "s1:frame"], journal.Where(e => e.EndsWith(":frame")).ToList());
+        Assert.Equal(["f1:frame", "f2:frame", "s1:frame"], journal.Where(e => e.EndsWith(":frame", StringComparison.Ordinal)).ToList());
     }
 
     [Fact]

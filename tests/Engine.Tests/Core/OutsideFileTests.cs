@@ -6,7 +6,7 @@ namespace Triform.Engine.Tests.Core;
 /// <summary>Special files for the tests: pipes, links to devices, links out of a folder. Each says when it cannot be made here.</summary>
 internal static class SpecialFiles
 {
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     public static bool CanMakePipes => OperatingSystem.IsLinux();
@@ -165,7 +165,7 @@ public sealed class DataFolderLinkTests : IDisposable
                 break;
         }
 
-        if (refused is not null) Assert.Contains(what.StartsWith("screenshot,") ? "exists" : "symbolic link", refused, StringComparison.OrdinalIgnoreCase);
+        if (refused is not null) Assert.Contains(what.StartsWith("screenshot,", StringComparison.Ordinal) ? "exists" : "symbolic link", refused, StringComparison.OrdinalIgnoreCase);
         // Outside: exactly what was there before.
         Assert.Equal(what.Contains("link to a file") ? ["target"] : [], Directory.GetFileSystemEntries(_outside).Select(f => Path.GetFileName(f)!).ToArray());
         if (what.Contains("link to a file")) Assert.Equal("outside", File.ReadAllText(target));

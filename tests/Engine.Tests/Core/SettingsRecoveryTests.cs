@@ -16,16 +16,16 @@ internal sealed class RefusingDisk : StoreDisk
         base.WriteText(path, text);
     }
 
-    public override void Move(string from, string to, bool overwrite)
+    public override void Move(string source, string destination, bool overwrite)
     {
-        if (RefuseWrites) throw new UnauthorizedAccessException($"Access to the path '{to}' is denied.");
-        base.Move(from, to, overwrite);
+        if (RefuseWrites) throw new UnauthorizedAccessException($"Access to the path '{destination}' is denied.");
+        base.Move(source, destination, overwrite);
     }
 
-    public override void Copy(string from, string to)
+    public override void Copy(string source, string destination)
     {
-        if (RefuseWrites) throw new UnauthorizedAccessException($"Access to the path '{to}' is denied.");
-        base.Copy(from, to);
+        if (RefuseWrites) throw new UnauthorizedAccessException($"Access to the path '{destination}' is denied.");
+        base.Copy(source, destination);
     }
 }
 
@@ -239,7 +239,7 @@ public sealed class SettingsSaveFailureTests
         Assert.True(t.Host.RunUntil(() => s.SaveFailure is null, maxFrames: 60 * 10));
 
         Assert.Equal(Settings.SavedAgainNotice, s.Notice);
-        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Normal && l.Text.StartsWith("Progress is saved again"));
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Normal && l.Text.StartsWith("Progress is saved again", StringComparison.Ordinal));
         Assert.Contains("600", File.ReadAllText(s.FilePath));
         t.Step((int)(Settings.SavedAgainSeconds * 60) + 1);
         Assert.Null(s.Notice);

@@ -197,4 +197,4 @@ public sealed class SteadyFrameAllocationTests
 }
 
 [CollectionDefinition("Allocation counts", DisableParallelization = true)]
-public sealed class AllocationCountsCollection;
+public sealed class AllocationCountsRunAlone;

@@ -190,7 +190,7 @@ public sealed class TimingTests
         t.Runtime.Time.TimeScale = 0.3f;
         t.Runtime.Time.TimeScale = bad;
         Assert.Equal(0.3f, t.Runtime.Time.TimeScale);
-        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Time scale must be a positive number"));
+        Assert.Contains(t.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Time scale must be a positive number", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class CharacterMoverTests
         Assert.InRange(at.X, 0.95f, 1.0f);
         Assert.True(at.Z > 5.5f, $"slid along the wall to z = {at.Z}");
         Assert.True(mover.IsGrounded);
-        Assert.True(mover.CollisionFlags.HasFlag(CollisionFlags.Sides));
+        Assert.True(mover.Contacts.HasFlag(MoverContacts.Sides));
         Assert.InRange(at.Y, 0f, 0.02f);
     }
 
@@ -72,7 +72,7 @@ public sealed class CharacterMoverTests
         scene.Host.RunFrames(100, 1.0 / 60.0);
         Assert.True(mover.IsGrounded);
         Assert.InRange(mover.Transform.Position.Y, 0f, 0.02f);
-        Assert.True(walker.LastFlags.HasFlag(CollisionFlags.Below));
+        Assert.True(walker.LastFlags.HasFlag(MoverContacts.Below));
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class CharacterMoverTests
 
         var flags = mover.Move(new Vector3(1f, 0f, 0f));
 
-        Assert.Equal(CollisionFlags.None, flags);
+        Assert.Equal(MoverContacts.None, flags);
         Assert.Equal(Vector3.Zero, mover.Transform.Position);
     }
 
@@ -155,7 +155,7 @@ public sealed class CharacterMoverTests
     private sealed class Walker : Component
     {
         public Vector3 Step;
-        public CollisionFlags LastFlags;
+        public MoverContacts LastFlags;
         private float _fall;
 
         protected internal override void Update()

@@ -184,4 +184,91 @@ public sealed class AdventureAidTests
             if (AdventureHost.Flat(foe.Transform.Position, me) < foe.detectRange + save.sightMargin)
                 Assert.True(AdventureHost.Flat(foe.Transform.Position, foe.Home) < 1f, $"{foe.Name} at {foe.Transform.Position} by the rebuilt player at {me}");
     }
+
+    // Brambles at (-8, -20), 4 × 3; the fire pit at (4, 10), 2.2 across.
+    [Theory]
+    [InlineData(-8f, -20f, false)]
+    [InlineData(-5.4f, -20f, false)]
+    [InlineData(-8f, -17.9f, false)]
+    [InlineData(5.8f, 10f, false)]
+    [InlineData(-3.5f, -20f, true)]
+    [InlineData(4f, 14f, true)]
+    public void Save_KeepsNoSpotInOrBesideAHazard(float x, float z, bool kept)
+    {
+        using var a = QuietField();
+        var save = a.Player!.GetComponent<AdventureSaveC>()!;
+        var spot = StandAt(a, new Vector3(x, 0f, z));
+        save.SaveNow();
+        Assert.Equal(kept, AdventureHost.Flat(StoredPosition(a), spot) < 0.05f);
+    }
+
+    [Fact]
+    public void Save_KeepsNoSpotUnderACurse_UntilItHasBurst()
+    {
+        using var a = QuietField();
+        var save = a.Player!.GetComponent<AdventureSaveC>()!;
+        var spot = StandAt(a, new Vector3(10f, 0f, -20f));
+        // Whatever the burst does, the character stands there still.
+        a.Status!.immortal = true;
+        var hex = a.Runtime.Instantiate(a.Runtime.Templates.Get(CampTemplates.ShamanHex)!, spot + new Vector3(1f, 0f, 0f), Quaternion.Identity);
+        a.Step();
+        save.SaveNow();
+        Assert.True(AdventureHost.Flat(StoredPosition(a), spot) > 1f);
+        Assert.True(a.Until(() => hex.IsDestroyed, 3));
+        save.SaveNow();
+        Assert.True(AdventureHost.Flat(StoredPosition(a), a.Player.Transform.Position) < 0.05f);
+    }
+
+    // The field with no foe in it, so only what lies on the ground decides.
+    private static AdventureHost QuietField()
+    {
+        var a = new AdventureHost();
+        a.Open(SceneNames.Field);
+        a.Step(2);
+        foreach (var place in a.Runtime.FindObjectsOfType<FoeSpawnC>()) a.Runtime.Destroy(place.GameObject);
+        foreach (var foe in a.Runtime.FindAllWithTag(Tags.Enemy)) a.Runtime.Destroy(foe);
+        a.Step(2);
+        return a;
+    }
+
+    private static Vector3 StandAt(AdventureHost a, Vector3 at)
+    {
+        a.Player!.GetComponent<CharacterMover>()!.Move(Vector3.Zero);
+        a.Player.Transform.Position = at + new Vector3(0f, 0.05f, 0f);
+        a.Step(3);
+        return a.Player.Transform.Position;
+    }
+
+    private static Vector3 StoredPosition(AdventureHost a) =>
+        new(a.Settings.GetFloat(AdventureKeys.PlayerX), a.Settings.GetFloat(AdventureKeys.PlayerY), a.Settings.GetFloat(AdventureKeys.PlayerZ));
+
+    // The arrival is stored as the field is entered; a retry before any other safe spot starts there.
+    [Fact]
+    public void FieldArrival_LiesOutOfEveryFoesSight_SoAFirstRetryThereStartsInPeace()
+    {
+        using var a = new AdventureHost();
+        a.Open(SceneNames.Field);
+        var arrival = a.Player!.Transform.Position;
+        Assert.True(AdventureHost.Flat(arrival, AdventureScenes.FieldStartAt) < 0.5f);
+        AssertLeftAlone(a, 8.0);
+
+        a.Status!.Death();
+        Assert.True(a.Until(() => a.HasButton("Retry"), 5));
+        a.T.StepGameSeconds(1.1);
+        a.Press("Retry");
+        Assert.True(AdventureHost.Flat(a.Player!.Transform.Position, arrival) < 0.5f);
+        AssertLeftAlone(a, 8.0);
+    }
+
+    // Standing still for a while: no foe takes notice and nothing hurts.
+    private static void AssertLeftAlone(AdventureHost a, double seconds)
+    {
+        for (int i = 0; i < seconds * 60; i++)
+        {
+            a.Step();
+            foreach (var foe in a.Runtime.FindObjectsOfType<AiNavMesh>())
+                Assert.False(foe.followState != AIState.Idle && foe.followTarget is not null, $"{foe.Name} from {foe.Home} comes for the player at {a.Player!.Transform.Position}");
+        }
+        Assert.Equal(a.Status!.totalMaxHealth, a.Status.health);
+    }
 }

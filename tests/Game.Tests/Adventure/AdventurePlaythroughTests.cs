@@ -29,7 +29,10 @@ public sealed class AdventurePlaythroughTests
         Assert.True(AdventureHost.Flat(arrived.Transform.Position, AdventureScenes.FieldStartAt) < 1f, $"arrived at {arrived.Transform.Position}");
         Assert.Single(a.Runtime.FindAllWithTag(Tags.MainCamera));
 
-        // The road's guard comes; J until it falls.
+        // Up the road until its guard sees the player and comes; J until he falls.
+        a.Runtime.Input.SetKey("w", true);
+        Assert.True(a.Until(() => a.Player!.Transform.Position.Z > AdventureScenes.RoadGuardAt.Z - 8f, 8), $"at {a.Player!.Transform.Position}");
+        a.Runtime.Input.SetKey("w", false);
         int before = a.LivingEnemies;
         var status = a.Status!;
         Assert.True(a.Until(() =>

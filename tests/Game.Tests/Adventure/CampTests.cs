@@ -1,4 +1,5 @@
 using System.Numerics;
+using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Level;
@@ -121,4 +122,43 @@ public sealed class CampTests
         a.Step(3);
         Assert.True(AdventureHost.Flat(a.Player!.Transform.Position, AdventureScenes.CampStartAt) < 1f);
     }
+
+    // The camera follows from behind: the chief (or a tent) between it and the player fades to an outline, and a tent
+    // does not pull the camera in before it as the palisade does.
+    [Fact]
+    public void Chief_AndATent_BetweenTheCameraAndThePlayer_FadeToOutlines_TheTentPullsNoCameraIn()
+    {
+        using var a = new AdventureHost();
+        a.Open(SceneNames.Camp);
+        a.Step(3);
+        var cam = a.Runtime.FindWithTag(Tags.MainCamera)!.GetComponent<FollowCamera>()!;
+        var player = a.Player!;
+        var chief = a.Runtime.FindObjectOfType<GoblinChiefC>()!;
+        var chiefLook = SeeThrough.Of(chief.GameObject)!;
+        a.Step(2);
+        Assert.False(chiefLook.IsSeenThrough);
+
+        // Grukk steps in behind the player, between the player and the camera.
+        var behind = player.Transform.Position - Vector3.Normalize(Flat(player.Transform.Position - cam.Transform.Position)) * 2.2f;
+        chief.GetComponent<NavMeshAgent>()!.Warp(behind);
+        chief.Transform.Position = behind;
+        a.T.StepGameSeconds(0.4);
+        Assert.True(chiefLook.IsSeenThrough, $"the chief at {chief.Transform.Position}, the player at {player.Transform.Position}, the camera at {cam.Transform.Position}");
+        Assert.True(cam.LookedThroughCount >= 1);
+
+        // In front of a tent, backs to it: the tent fades, the camera keeps its distance.
+        var tent = a.Runtime.Find("Tent 0")!;
+        chief.GetComponent<NavMeshAgent>()!.Warp(new Vector3(0f, 0f, 20f));
+        var front = tent.Transform.Position + new Vector3(0f, 0f, -3.6f);
+        player.GetComponent<CharacterMover>()!.Move(Vector3.Zero);
+        player.Transform.Position = front with { Y = 0.05f };
+        cam.yaw = 180f;
+        cam.pitch = 15f;
+        a.T.StepGameSeconds(0.4);
+        Assert.True(SeeThrough.Of(tent)!.IsSeenThrough, $"the tent at {tent.Transform.Position}, the camera at {cam.Transform.Position}");
+        Assert.False(cam.Blocked);
+        Assert.False(chiefLook.IsSeenThrough);
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 }

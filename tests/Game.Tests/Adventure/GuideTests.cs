@@ -107,6 +107,37 @@ public sealed class GuideTests : IDisposable
         Assert.Equal(status.totalMaxHealth, status.health);
     }
 
+    // The quest marker's caption where the border also warns of a hit: it moves to a free place, still by its marker.
+    [Theory]
+    [InlineData(0f, -20f, 0f, -20f)]
+    [InlineData(3f, -20f, 0f, -22f)]
+    [InlineData(-3f, -20f, -1f, -20f)]
+    public void QuestCaption_KeepsClearOfAHitMarker_BesideItsOwnMarker(float targetX, float targetZ, float hitX, float hitZ)
+    {
+        var (status, markers) = Watched();
+        var goal = _t.Make("Goal");
+        goal.Transform.Position = new Vector3(targetX, 0f, targetZ);
+        goal.AddComponent<QuestWaypointC>(w =>
+        {
+            w.storyGoal = true;
+            w.label = "The way home";
+        });
+        var compass = markers.GameObject.AddComponent<QuestCompassC>();
+        _t.Step(2);
+        status.Hurt(10, 0, AttackKind.Physical, Foe(new Vector3(hitX, 0f, hitZ)), false);
+        _t.Step();
+        var mark = Assert.Single(markers.Shown);
+        var caption = Assert.NotNull(compass.CaptionShown);
+        var hit = markers.Footprint(mark);
+        Assert.False(caption.X < hit.XMax && hit.X < caption.XMax && caption.Y < hit.YMax && hit.Y < caption.YMax, $"caption {caption} on the hit marker {hit}");
+        var own = Assert.NotNull(compass.Shown).At;
+        Assert.True(Vector2.Distance(own, caption.Center) < 120f, $"caption {caption} strayed from its marker at {own}");
+        // With the hit marker gone the caption goes back to its place over the marker.
+        _t.StepGameSeconds(markers.hitSeconds + 0.1);
+        Assert.True(compass.CaptionShown!.Value.YMax <= own.Y);
+        Assert.True(Vector2.Distance(own, compass.CaptionShown!.Value.Center) < 50f);
+    }
+
     private bool Steps(Func<bool> done, double seconds)
     {
         for (int i = 0; i < seconds * 60; i++)

@@ -13,7 +13,7 @@ public sealed class QuestChainTests
     private static void Close(QuestLog log, int id)
     {
         log.AddQuest(id);
-        log.questProgress[id] = log.Catalog!.FinishProgress(id);
+        log.questProgress[id] = log.QuestCatalog!.FinishProgress(id);
         log.Clear(id);
     }
 

@@ -137,7 +137,7 @@ public sealed class StoryPlaythroughTests
     }
 
     /// <summary>Talks with E and reads every page of the talk with E; returns the pages as they were typed out.</summary>
-    private List<string> Talk(AdventureHost a)
+    private static List<string> Talk(AdventureHost a)
     {
         var pages = new List<string>();
         a.Tap("e");
@@ -197,7 +197,7 @@ public sealed class StoryPlaythroughTests
         }
     }
 
-    private void Steer(AdventureHost a, Vector3 to)
+    private static void Steer(AdventureHost a, Vector3 to)
     {
         var cam = a.Runtime.FindWithTag(Tags.MainCamera)!.Transform;
         var forward = cam.Forward with { Y = 0f };
@@ -212,7 +212,7 @@ public sealed class StoryPlaythroughTests
         input.SetKey("a", r < -0.38f);
     }
 
-    private GameObject? NearestFoe(AdventureHost a, int characterId, float within)
+    private static GameObject? NearestFoe(AdventureHost a, int characterId, float within)
     {
         var me = a.Player!.Transform.Position;
         return a.Runtime.FindAllWithTag(Tags.Enemy)
@@ -222,7 +222,7 @@ public sealed class StoryPlaythroughTests
     }
 
     /// <summary>One frame's keys against <paramref name="foe"/>: close in, J in bursts, 2 (heal) when below half health.</summary>
-    private void Fight(AdventureHost a, GameObject foe)
+    private static void Fight(AdventureHost a, GameObject foe)
     {
         var input = a.Runtime.Input;
         var st = a.Status!;
@@ -235,7 +235,7 @@ public sealed class StoryPlaythroughTests
     }
 
     /// <summary>Goes after the nearest goblin with J until <paramref name="count"/> have fallen, healing with 2 when low; a death is retried.</summary>
-    private void HuntGoblins(AdventureHost a, int count)
+    private static void HuntGoblins(AdventureHost a, int count)
     {
         int frames = 0;
         while (frames++ < 60 * 240)

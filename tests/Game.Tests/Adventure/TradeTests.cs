@@ -217,18 +217,28 @@ public sealed class TradeTests
     }
 
     [Fact]
-    public void Merchant_AfterTheChiefFell_SellsTheHoardToo()
+    public void Merchant_AfterTheChiefFell_SellsNewGoods_NoneOfThemTheHoards_AndABetterWeaponThanHis()
     {
         using var a = Village();
         var shop = a.Runtime.FindObjectOfType<ShopC>()!;
-        int before = shop.CurrentStock().Count;
-        Assert.DoesNotContain(shop.CurrentStock(), e => e is { itemId: 3, itemType: ItType.Equipment });
+        var db = a.Runtime.FindObjectOfType<ItemDataC>()!;
+        var early = shop.CurrentStock();
         GlobalConditionC.eventVar[StoryVars.BossDefeated] = 1;
-        Assert.Equal(before + shop.laterStock.Count, shop.CurrentStock().Count);
+        var later = shop.CurrentStock().Skip(early.Count).ToList();
+        Assert.Equal(shop.laterStock.Count, later.Count);
+        // Each one new, and none what the hoard pays.
+        Assert.DoesNotContain(later, e => early.Any(x => (x.itemId, x.itemType) == (e.itemId, e.itemType)));
+        Assert.DoesNotContain(later, e => e is { itemId: CampScene.KnightBlade, itemType: ItType.Equipment });
+        // Worth the hoard's cash: a weapon past the chief's blade.
+        int blade = db.EquipAt(CampScene.KnightBlade)!.attack;
+        var best = later.Where(e => e.itemType == ItType.Equipment).Select(e => db.EquipAt(e.itemId)!).MaxBy(e => e.attack)!;
+        Assert.True(best.attack > blade, $"{best.itemName} {best.attack} against the Knight Blade's {blade}");
+
         a.StandAt(TradeScenes.MerchantTalkAt);
         a.Tap("e");
         a.Press("Next");
-        Assert.Contains(a.Runtime.Ui.VisibleButtons(), b => b.Label == "Knight Blade");
+        Assert.Contains(a.Runtime.Ui.VisibleButtons(), b => b.Label == best.itemName);
+        Assert.DoesNotContain(a.Runtime.Ui.VisibleButtons(), b => b.Label == "Knight Blade");
     }
 
     [Fact]

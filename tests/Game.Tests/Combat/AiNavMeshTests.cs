@@ -45,6 +45,24 @@ public sealed class AiNavMeshTests
         Assert.Equal(AIState.Idle, ai.followState);
     }
 
+    // The path ends on the navigation grid, off the target by a few centimetres: the walk must not come to rest on
+    // the very edge of the enemy's reach, where it would stand for ever without striking.
+    [Theory]
+    [InlineData(6.37f, 2.91f)]
+    [InlineData(5.13f, -4.77f)]
+    [InlineData(-7.29f, 3.33f)]
+    [InlineData(2.96f, 8.39f)]
+    [InlineData(-4.41f, -6.18f)]
+    public void Chase_EndsInReach_WhereverTheTargetStandsOnTheGrid(float x, float z)
+    {
+        using var t = new GameTestHost();
+        CombatFixture.Ground(t);
+        var player = AiFixture.Target(t, new Vector3(x, 0f, z));
+        var ai = AiFixture.Enemy(t, Vector3.Zero);
+        Assert.True(AiFixture.StepUntil(t, () => AiFixture.Hits(t, ai).Count > 0, 6.0),
+            $"no blow: {ai.followState} at {AiFixture.Flat(ai.Transform.Position, player.Transform.Position):0.000} of a reach of {ai.approachDistance}");
+    }
+
     [Fact]
     public void Patrol_WithNobodyInSight_StandsTurnsWalksALegAndRepeats()
     {

@@ -96,7 +96,7 @@ public sealed class ChiefTests : IDisposable
         Assert.Equal(47, dealt);
         _t.StepGameSeconds(split.splitAfter + 0.05);
         Assert.True(orb.IsDestroyed);
-        var shards = split.Pieces;
+        var shards = split.MadePieces;
         Assert.Equal(4, shards.Count);
         foreach (var s in shards)
         {

@@ -109,9 +109,11 @@ public sealed class KitEnemyTests
     }
 
     [Theory]
-    [InlineData(KitEnemyTemplates.Caster, 10f)]
-    [InlineData(KitEnemyTemplates.Brute, 1.5f)]
-    public void KitEnemy_LetsAFallenFighterLie_AndAttacksAgainOnceItIsRevived(string template, float away)
+    [InlineData(KitEnemyTemplates.Caster, 10f, false)]
+    [InlineData(KitEnemyTemplates.Brute, 1.5f, false)]
+    [InlineData(KitEnemyTemplates.Caster, 10f, true)]
+    [InlineData(KitEnemyTemplates.Brute, 1.5f, true)]
+    public void KitEnemy_LetsAFallenOrHeldFighterBe_AndAttacksAgainAfter(string template, float away, bool heldOutOfFight)
     {
         using var t = new GameTestHost();
         CombatFixture.Ground(t);
@@ -123,17 +125,20 @@ public sealed class KitEnemyTests
         void SetAside() => seen.UnionWith(t.Runtime.FindObjectsOfType<ProjectileStatus>());
         Assert.True(AiFixture.StepUntil(t, NewAttack, 8.0), "it never attacked");
 
-        hero.currentHealth = 0f;
+        if (heldOutOfFight) hero.outOfFight = true;
+        else hero.currentHealth = 0f;
         t.Step();
-        Assert.True(hero.IsDead);
-        // What it had already let go may still be on its way; nothing new follows while the fighter lies there.
+        Assert.Equal(!heldOutOfFight, hero.IsDead);
+        // What it had already let go may still be on its way; nothing new follows while the fighter lies there or
+        // is held out of the fight.
         t.StepGameSeconds(1.0);
         SetAside();
-        Assert.False(AiFixture.StepUntil(t, NewAttack, 4.0), "it kept attacking the fallen fighter");
+        Assert.False(AiFixture.StepUntil(t, NewAttack, 4.0), "it kept attacking the fighter");
 
-        hero.SetHealth(80);
+        if (heldOutOfFight) hero.outOfFight = false;
+        else hero.SetHealth(80);
         Assert.True(AiFixture.StepUntil(t, NewAttack, 8.0),
-            "it did not attack the revived fighter");
+            "it did not attack the fighter back in the fight");
     }
 
     [Fact]

@@ -9,19 +9,21 @@ namespace Triform.Game.Tests.Combat;
 public sealed class PlayerDamageTests
 {
     [Theory]
-    [InlineData(100f, false, Tags.EnemyPower, 1, 98f)]
-    [InlineData(100f, false, Tags.EnemyPower, 3, 94f)]
-    [InlineData(100f, true, Tags.EnemyPower, 3, 100f)]
-    [InlineData(3f, false, Tags.EnemyPower, 5, -1f)]
-    [InlineData(0f, false, Tags.EnemyPower, 4, -2f)]
-    [InlineData(0.5f, false, Tags.EnemyPower, 4, -1.5f)]
-    [InlineData(100f, false, Tags.PlayerPower, 2, 100f)]
-    [InlineData(100f, false, Tags.Bullet, 2, 100f)]
-    public void EnemyHit_TakesTwoPerEntry_NeverBelowMinusTwo_NeverWhileImmortal(float start, bool immortal, string tag, int entries, float expected)
+    [InlineData(100f, "", Tags.EnemyPower, 1, 98f)]
+    [InlineData(100f, "", Tags.EnemyPower, 3, 94f)]
+    [InlineData(100f, "immortal", Tags.EnemyPower, 3, 100f)]
+    [InlineData(100f, "out of the fight", Tags.EnemyPower, 3, 100f)]
+    [InlineData(3f, "", Tags.EnemyPower, 5, -1f)]
+    [InlineData(0f, "", Tags.EnemyPower, 4, -2f)]
+    [InlineData(0.5f, "", Tags.EnemyPower, 4, -1.5f)]
+    [InlineData(100f, "", Tags.PlayerPower, 2, 100f)]
+    [InlineData(100f, "", Tags.Bullet, 2, 100f)]
+    public void EnemyHit_TakesTwoPerEntry_NeverBelowMinusTwo_NeverWhileImmortalOrOutOfTheFight(float start, string kept, string tag, int entries, float expected)
     {
         using var t = new GameTestHost();
         var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 0f));
-        hero.immortal = immortal;
+        hero.immortal = kept == "immortal";
+        hero.outOfFight = kept == "out of the fight";
         hero.currentHealth = start;
         t.Step();
         for (int i = 0; i < entries; i++) CombatFixture.Hit(t, tag, hero);

@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Triform.Engine;
 using Triform.Game.Content.Levels;
+using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Tests.Content;
 
@@ -62,6 +65,29 @@ public sealed class LevelFileTests
         Assert.Empty(LevelCatalog.Load(LevelCatalog.EasyFileName(3)).Attacks);
         var story = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!;
         Assert.InRange(story.OnNumber, 1, LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Enemies - 1);
+    }
+
+    [Fact]
+    public void MissionTexts_TeachTheRollAndTheGuard_WithKeyAndButton_BeforeTheRobotsHitHard()
+    {
+        var easy = Enumerable.Range(0, LevelCatalog.EasyCount).Select(i => LevelCatalog.Load(LevelCatalog.EasyFileName(i))).ToList();
+        // The step: the first level whose robots hit harder than as built.
+        int step = easy.FindIndex(l => l.EnemySpots.Count > 0 && l.Robots.Damage > BlowDamage.Default);
+        Assert.True(step > 0, "no level steps up");
+        string roll = Controls.KeyLabel(Controls.Action(Controls.Dodge).DefaultKey!);
+        string guard = Controls.KeyLabel(Controls.Action(Controls.Guard).DefaultKey!);
+        static bool Names(string text, string word) => Regex.IsMatch(text, $@"\b{Regex.Escape(word)}\b");
+        // Each with its key and its on-screen button, where robots stand to try them on.
+        int taught = easy.FindIndex(l => Names(l.Instruction, roll) && Names(l.Instruction, "Roll") && Names(l.Instruction, guard) && Names(l.Instruction, "Guard"));
+        Assert.InRange(taught, 0, step);
+        Assert.NotEmpty(easy[taught].EnemySpots);
+
+        // Written for the default keys, so keys moved on the controls page show in the text.
+        var moved = new Controls();
+        Assert.True(moved.Rebind(Controls.Dodge, "u").Done);
+        Assert.True(moved.Rebind(Controls.Guard, "o").Done);
+        var shown = moved.WithCurrentKeys(easy[taught].Instruction);
+        Assert.True(Names(shown, "U") && Names(shown, "O") && !Names(shown, roll) && !Names(shown, guard), shown);
     }
 
     [Fact]
@@ -166,6 +192,8 @@ public sealed class LevelFileTests
         { "lava in front of the spawn", "spawn.yaw: faces triggers[0] (Lava) 11.5 ahead; the first 16 straight ahead of a spawn must be clear of hazards" },
         { "crystal beside the spawn", "spawn.position: triggers[0] (Death_Power) lies 4 from the spawn; no hazard may lie within 8" },
         { "checkpoint spawn by a pool", "lava.spawn2.position: lava.pools[0] lies 2.5 from the spawn" },
+        { "block behind the spawn", "spawn.position: obstacles[1] stands 1.25 behind the spawn, where the camera looks from; the first 3.5 behind a spawn must be clear" },
+        { "wall close behind the spawn", "spawn.position: walls[1] stands 0.25 behind the spawn" },
     };
 
     [Theory]
@@ -323,6 +351,13 @@ public sealed class LevelFileTests
             case "crystal beside the spawn":
                 o["triggers"] = Triggers(Trigger("Death_Power"));
                 o["triggers"]![0]!["position"] = new JsonArray(-5, 0, -15);
+                break;
+            case "block behind the spawn":
+                // The spawn at (0, 0, -15) looks along +z, so the camera stands back along -z; a tree there is looked through.
+                o["obstacles"]!.AsArray().Add(new JsonObject { ["kind"] = "box", ["position"] = new JsonArray(0.5, 1, -17), ["size"] = new JsonArray(2, 2, 1), ["color"] = "#777777" });
+                break;
+            case "wall close behind the spawn":
+                o["walls"]!.AsArray().Add(new JsonObject { ["position"] = new JsonArray(0, 1.5, -15.6), ["size"] = new JsonArray(40, 3, 0.4), ["color"] = "#777777" });
                 break;
             case "checkpoint spawn by a pool":
                 o["lava"] = new JsonObject

@@ -222,8 +222,6 @@ public sealed class MainScenePanelTests
         var story = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!;
         scene.ClickWhenShown("Start");
         scene.Settings.SetInt(StoredKeys.Cash, 10);
-        // The level's robots would down a fighter that only stands and reads.
-        gc.Bodies.Player!.GetComponent<HeroController>()!.immortal = true;
 
         GameController.kill = story.OnNumber;
         scene.ClickWhenShown("Continue");
@@ -235,6 +233,47 @@ public sealed class MainScenePanelTests
         Assert.False(gc.Hud.Parts.bigBtn[0].ActiveSelf);
         scene.StepGameSeconds(1.1);
         Assert.Equal(10 + MainScene.StoryRewardCoins, scene.Settings.GetInt(StoredKeys.Cash, 0));
+    }
+
+    [Fact]
+    public void StoryPanel_OverPlay_HoldsTheRobotsBlows_AndContinueGivesTheFightBack()
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 11, 0);
+        var gc = scene.Controller;
+        var story = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!;
+        scene.ClickWhenShown("Start");
+        var fighter = gc.Bodies.Player!;
+        var hero = fighter.GetComponent<HeroController>()!;
+        // Three of the level's robots in reach round the fighter, swinging by the time the story opens.
+        var robots = scene.Runtime.FindObjectsOfType<EnemyAIController>().Where(r => !r.GameObject.IsTemplate && r.IsActiveAndEnabled).Take(3).ToList();
+        Assert.Equal(3, robots.Count);
+        for (int i = 0; i < robots.Count; i++)
+        {
+            float a = i * 2.1f;
+            var at = fighter.Transform.Position + new Vector3(MathF.Sin(a) * 1.4f, 0f, MathF.Cos(a) * 1.4f);
+            if (robots[i].GetComponent<NavMeshAgent>() is { } agent) agent.Warp(at);
+            robots[i].Transform.Position = at;
+        }
+        int Strikes() => robots.Sum(r => r.StrikeCount);
+        scene.StepGameSeconds(3.0, until: () => robots.Any(r => r.State == EnemyBrainState.Windup));
+        Assert.Contains(robots, r => r.State == EnemyBrainState.Windup);
+
+        GameController.kill = story.OnNumber;
+        scene.Step();
+        Assert.True(gc.Panels.CloseContinue_StoryPanel!.ActiveSelf);
+        float health = hero.currentHealth;
+        int strikes = Strikes();
+        // Read to the end while time runs as ever: no blow is struck (not even the one wound up) and none lands.
+        scene.StepGameSeconds(story.Text.Length * 0.1 + 0.5);
+        Assert.Equal(1f, scene.Runtime.Time.TimeScale);
+        Assert.Equal(strikes, Strikes());
+        Assert.Equal(health, hero.currentHealth);
+        Assert.False(gc.Panels.RevocerHealthPanel!.ActiveSelf);
+
+        scene.ClickWhenShown("Continue");
+        Assert.False(gc.Panels.CloseContinue_StoryPanel.ActiveSelf);
+        scene.StepGameSeconds(4.0, until: () => Strikes() > strikes);
+        Assert.True(Strikes() > strikes, "the robots did not fight again once the story closed");
     }
 
     [Theory]

@@ -270,4 +270,72 @@ public sealed class PanelKeysTests
         var onDisk = new Settings(scene.Runtime.DataDirectory, new Log(null, false), GameOptions.FileName);
         Assert.Equal(0, onDisk.GetInt(GameOptions.PauseOnFocusLossKey, 1));
     }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("focus")]
+    public void StoryPanel_Up_OpensNoPauseBeneathIt(string how)
+    {
+        using var scene = Playing("return", level: 11);
+        var gc = scene.Controller;
+        GameController.kill = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!.OnNumber;
+        scene.Step();
+        Assert.True(gc.Panels.CloseContinue_StoryPanel!.ActiveSelf);
+
+        if (how == "escape") Tap(scene, "escape");
+        else
+        {
+            scene.Host.ReportFocus(false);
+            scene.Step();
+        }
+
+        // The story is drawn over the pause panel: a pause would open beneath it, stopping its text where no key reaches it.
+        Assert.False(gc.Panels.PausePanel!.ActiveSelf);
+        Assert.Equal(1f, scene.Runtime.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(true, "down", "escape")]
+    [InlineData(false, "down", "escape")]
+    [InlineData(true, "pad down", "pad east")]
+    [InlineData(false, "pad down", "pad east")]
+    public void MissionFailed_ComesInFrontOfTheReviveOffer_WhicheverOpensFirst_AndTakesTheKeys(bool downFirst, string move, string back)
+    {
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, 14, 0);
+        MainScenePanelTests.RegisterMenus(scene.Runtime);
+        var gc = scene.Controller;
+        scene.ClickWhenShown("Start");
+        var clock = gc.Goal.Parts.Timer!.GetComponent<Time_Story>()!;
+        var failed = clock.MissionF_Panel!;
+        void Down() => gc.Bodies.Player!.GetComponent<HeroController>()!.SetHealth(0);
+        void RunOut()
+        {
+            clock.timeValue = 0.05f;
+            scene.StepGameSeconds(0.2, until: () => failed.ActiveSelf);
+        }
+
+        if (downFirst)
+        {
+            Down();
+            scene.Step(2);
+            RunOut();
+        }
+        else
+        {
+            RunOut();
+            Down();
+            scene.Step(2);
+        }
+        Assert.True(failed.ActiveSelf);
+        Assert.True(gc.Panels.RevocerHealthPanel!.ActiveSelf);
+
+        // Only the panel in front can be clicked, the keys' and the pad's focus lands on its Restart, and Esc or B is
+        // its back (its Main menu), not the offer's "Give up?".
+        Assert.Equal(["Main menu", "Restart"], scene.VisibleLabels().Order());
+        Tap(scene, move);
+        Assert.Equal("Restart", scene.Runtime.Ui.FocusedButton?.GetComponentInChildren<Label>()?.text);
+        Tap(scene, back);
+        Assert.False(gc.Panels.RevocerHealthPanel.FindDescendant("Give Up Question")!.ActiveSelf, "Esc asked the offer beneath");
+        Assert.Equal(SceneNames.MainMenu, scene.Runtime.Scenes.ActiveSceneName);
+    }
 }

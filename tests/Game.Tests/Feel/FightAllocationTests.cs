@@ -136,4 +136,4 @@ public sealed class FightAllocationTests
 }
 
 [CollectionDefinition("Allocation counts", DisableParallelization = true)]
-public sealed class AllocationCountsCollection;
+public sealed class AllocationCountsRunAlone;

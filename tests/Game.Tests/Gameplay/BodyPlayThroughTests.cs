@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Gameplay;
@@ -77,7 +78,7 @@ public sealed class BodyPlayThroughTests
             if (leg == 2 && lastZ > GarageWall && p.Z <= GarageWall) overTheWall = p.X;
             lastZ = p.Z;
             // Where it went, every third of a second, for the message when it goes wrong.
-            if (++frames % 20 == 0) trace.Append($" {leg}:({p.X:0},{p.Y:0},{p.Z:0})");
+            if (++frames % 20 == 0) trace.Append(CultureInfo.InvariantCulture, $" {leg}:({p.X:0},{p.Y:0},{p.Z:0})");
             return leg == 2 && p.Z < GarageWall - 6f;
         }, 20);
         input.SetKey("w", false);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
@@ -64,7 +65,7 @@ public sealed class GameControllerTests
         var gc = scene.Controller;
         GameController.kill = GameController.EnemyNoGiven + 2;
         scene.Step();
-        Assert.Equal(GameController.EnemyNoGiven.ToString(), gc.Hud.Parts.TE!.text);
+        Assert.Equal(GameController.EnemyNoGiven.ToString(CultureInfo.InvariantCulture), gc.Hud.Parts.TE!.text);
         Assert.Equal("-2", gc.Hud.Parts.El!.text);
         Assert.Equal("1234", gc.Hud.Parts.Score!.text);
     }
@@ -85,7 +86,7 @@ public sealed class GameControllerTests
         Assert.True(gc.Hud.Parts.PlayerCanvas.ActiveSelf);
         Assert.True(JoysticksShown(scene));
         Assert.Equal(1f, scene.Runtime.Time.TimeScale);
-        Assert.Contains(scene.Runtime.Log.Lines, l => l.Text is "Intersititial ad not ready!!" || l.Text.StartsWith("Interstitial ad"));
+        Assert.Contains(scene.Runtime.Log.Lines, l => l.Text is "Intersititial ad not ready!!" || l.Text.StartsWith("Interstitial ad", StringComparison.Ordinal));
     }
 
     [Fact]

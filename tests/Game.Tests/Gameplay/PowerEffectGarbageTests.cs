@@ -67,4 +67,4 @@ public sealed class PowerEffectGarbageTests
 }
 
 [CollectionDefinition("Allocation counts", DisableParallelization = true)]
-public sealed class AllocationCountsCollection;
+public sealed class AllocationCountsRunAlone;

@@ -891,8 +891,7 @@ public sealed class LevelBot
                     queue.Enqueue(hops[i].To);
                 }
         }
-        if (!came.ContainsKey(to)) return null;
-        int first = came[to];
+        if (!came.TryGetValue(to, out int first)) return null;
         while (hops[first].From != from) first = came[hops[first].From];
         _landing = hops[first].Land;
         return hops[first].Tramp;

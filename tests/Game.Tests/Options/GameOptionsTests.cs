@@ -52,7 +52,7 @@ public sealed class GameOptionsTests
 
         string read = key switch
         {
-            "frameCap" => o.FrameCap.ToString(),
+            "frameCap" => o.FrameCap.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "masterVolume" => o.MasterVolume.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "mouseSensitivity" => o.MouseSensitivity.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "invertLook" => o.InvertLook.ToString(),

@@ -74,10 +74,34 @@ public sealed class ContentTablesTests
         Assert.Equal(8, Assert.Single(t.Loot).enemyId);
     }
 
+    // A character is made from its template; an entry naming none the game has describes nobody.
+    [Theory]
+    [InlineData("AdventureMage", "playerTemplate: no playable character's template is called 'AdventureMage'")]
+    [InlineData("", "playerTemplate: no playable character's template is called ''")]
+    [InlineData("Hero", "playerTemplate: 'Hero' has an entry already")]
+    public void Character_TemplateMustBeAPlayableOne_AndHaveOneEntry(string template, string problem)
+    {
+        var t = ContentTables.Parse(new Dictionary<string, string?>
+        {
+            [ContentTables.ItemsFile] = GoodItems,
+            [ContentTables.SkillsFile] = GoodSkills,
+            [ContentTables.RecipesFile] = """{ "recipes": [] }""",
+            [ContentTables.CharactersFile] = $$"""
+                { "characters": [ { "playerName": "Aria", "playerTemplate": "Hero" },
+                                  { "playerName": "Bram", "playerTemplate": "{{template}}" } ] }
+                """,
+            [ContentTables.LootFile] = """{ "loot": [] }""",
+        }, ["Hero", "Scout"]);
+        var e = Assert.Single(t.Errors);
+        Assert.Equal((ContentTables.CharactersFile, problem), (e.File, e.Problem));
+        Assert.Contains("Bram", e.Entry, StringComparison.Ordinal);
+        Assert.Equal("Aria", Assert.Single(t.Characters).playerName);
+    }
+
     [Fact]
     public void Character_BaseStatus_IsChecked()
     {
-        var t = Load(characters: """{ "characters": [ { "playerName": "Aria", "baseStatus": { "maxHealth": 0 } } ] }""");
+        var t = Load(characters: """{ "characters": [ { "playerName": "Aria", "playerTemplate": "AdventurePlayer", "baseStatus": { "maxHealth": 0 } } ] }""");
         var e = Assert.Single(t.Errors);
         Assert.Equal("baseStatus.maxHealth: 0 is below 1", e.Problem);
         Assert.Empty(t.Characters);

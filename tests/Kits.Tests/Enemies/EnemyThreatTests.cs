@@ -136,8 +136,10 @@ public sealed class EnemyThreatTests
         Assert.Null(enemy.Target);
     }
 
-    [Fact]
-    public void Brain_StopsSwingingAtAFallenFighter_EvenMidWindup_AndComesBackOnceRevived()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Brain_StopsSwingingAtAFallenOrHeldFighter_EvenMidWindup_AndComesBackAfter(bool heldOutOfFight)
     {
         using var s = new EnemyScene();
         var enemy = s.Enemy(Vector3.Zero);
@@ -147,15 +149,18 @@ public sealed class EnemyThreatTests
         Assert.Equal(EnemyBrainState.Windup, enemy.State);
         int strikes = enemy.StrikeCount;
 
-        // Down while the blow is coming: the revive offer is up, and nobody beats a body lying there.
-        hero.currentHealth = 0f;
+        // Down while the blow is coming (the revive offer is up), or held out of the fight while a panel is read:
+        // nobody beats a body lying there, nor one whose player is reading.
+        if (heldOutOfFight) hero.outOfFight = true;
+        else hero.currentHealth = 0f;
         s.Seconds(3.0);
-        Assert.True(hero.IsDead);
+        Assert.Equal(!heldOutOfFight, hero.IsDead);
         Assert.Equal(strikes, enemy.StrikeCount);
         Assert.Null(enemy.Target);
         Assert.False(enemy.HasAttackTurn);
 
-        hero.SetHealth(80);
+        if (heldOutOfFight) hero.outOfFight = false;
+        else hero.SetHealth(80);
         s.Seconds(2.0);
         Assert.Same(player.GameObject, enemy.Target);
         Assert.True(enemy.StrikeCount > strikes);

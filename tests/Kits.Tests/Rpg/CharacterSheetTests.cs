@@ -1,3 +1,4 @@
+using System.Numerics;
 using Triform.Kits.Rpg;
 
 namespace Triform.Kits.Tests.Rpg;
@@ -67,6 +68,61 @@ public sealed class CharacterSheetTests
         Assert.Equal(2, p.GetComponent<SkillBook>()!.skill[2]);
         Assert.Same(s.Skills.skill[2], p.GetComponent<AttackController>()!.skill[2]);
         Assert.Contains(sheet.Rows, r => r.Caption == "[3] Heal");
+    }
+
+    // Five open quests are more than the space under the statistics holds: they show a page at a time.
+    [Fact]
+    public void Sheet_QuestList_PagesByKeyPadWheelAndItsOwnEntries_EachQuestOnOnePage()
+    {
+        using var s = new RpgScene();
+        var p = Ready(s);
+        var log = p.GetComponent<QuestLog>()!;
+        foreach (int id in new[] { 3, 5, 7, 9, 11 }) Assert.False(log.AddQuest(id));
+        var sheet = p.GetComponent<CharacterSheet>()!;
+        Tap(s, "tab");
+        Assert.Equal(3, sheet.QuestPages);
+        var seen = new List<string> { Page() };
+
+        Tap(s, "page down");
+        seen.Add(Page());
+        s.Runtime.Input.SetKey("pad right shoulder", true);
+        s.Step();
+        s.Runtime.Input.SetKey("pad right shoulder", false);
+        s.Step();
+        seen.Add(Page());
+        Assert.Equal(2, sheet.QuestPage);
+        // Every quest on exactly one page, no page over its share.
+        Assert.Equal(new[] { "Quest 3", "Quest 5", "Quest 7", "Quest 9", "Quest 11" }, seen.SelectMany(Names));
+        Assert.All(seen, page => Assert.InRange(Names(page).Count(), 1, CharacterSheet.QuestsPerPage));
+        // Past the last page nothing turns.
+        Tap(s, "page down");
+        Assert.Equal(2, sheet.QuestPage);
+
+        // The wheel turns back, and so does the "<" entry, by click or by the keys' highlight.
+        s.Runtime.Input.AddMouseScroll(new Vector2(0f, 1f));
+        s.Step();
+        Assert.Equal(1, sheet.QuestPage);
+        Assert.True(s.Runtime.Ui.Click("<"));
+        s.Step(3);
+        Assert.Equal(0, sheet.QuestPage);
+        Assert.Equal(seen[0], Page());
+        // The click left the highlight on "<"; the next entry down is ">", and Return turns the page.
+        Assert.Equal(CharacterSheet.PreviousQuestsCaption, sheet.Rows[sheet.Selected].Caption);
+        Tap(s, "down");
+        Assert.Equal(CharacterSheet.NextQuestsCaption, sheet.Rows[sheet.Selected].Caption);
+        Tap(s, "return");
+        Assert.Equal(1, sheet.QuestPage);
+
+        // Closed and opened again, it starts on the first page; with two quests there are no pages and no turns.
+        Tap(s, "tab");
+        log.questSlot = [3, 5, 0, 0, 0];
+        Tap(s, "tab");
+        Assert.Equal((0, 1), (sheet.QuestPage, sheet.QuestPages));
+        Assert.DoesNotContain(sheet.Rows, r => r.Caption is CharacterSheet.NextQuestsCaption or CharacterSheet.PreviousQuestsCaption);
+        Assert.Equal(["Quest 3", "Quest 5"], Names(Page()));
+
+        string Page() => sheet.QuestsShown;
+        static IEnumerable<string> Names(string page) => page.Split('\n').Where(l => l.StartsWith("Quest ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -213,6 +213,64 @@ public sealed class KitPartsTests
         Assert.InRange(cam.Transform.Position.Z, -4.5f, -3.5f);
     }
 
+    // The camera stands 6 behind the player at the origin (toward -z): things at z -2.5 stand between.
+    private static SeeThrough Marked(RpgScene s, string name, Vector3 feet, bool body, bool solid = false)
+    {
+        var o = s.Runtime.CreateObject(name);
+        o.Transform.Position = feet;
+        if (solid) o.AddComponent<BoxCollider>(c => c.size = new Vector3(1.2f, 3f, 1.2f));
+        return o.AddComponent<SeeThrough>(m =>
+        {
+            m.box = new Bounds(new Vector3(0f, solid ? 0f : 1.3f, 0f), new Vector3(0.7f, 1.5f, 0.7f));
+            m.isBody = body;
+        });
+    }
+
+    [Fact]
+    public void FollowCamera_FadesWhatStandsBetweenItAndTheTarget_AndBringsItBackOnceAside()
+    {
+        using var s = new RpgScene();
+        var p = s.Player(new Vector3(0f, 0f, 0f));
+        var cam = s.Runtime.Find("Main Camera")!.AddComponent<FollowCamera>(c => c.target = p.Transform);
+        var chief = Marked(s, "Chief", new Vector3(0f, 0f, -2.5f), body: true);
+        var aside = Marked(s, "Aside", new Vector3(8f, 0f, -2.5f), body: true);
+        var beyond = Marked(s, "Beyond", new Vector3(0f, 0f, 4f), body: true);
+        s.Seconds(0.3);
+        Assert.True(chief.IsSeenThrough);
+        Assert.Equal(cam.seeThroughOpacity, chief.Opacity, 2);
+        Assert.False(aside.IsSeenThrough || beyond.IsSeenThrough);
+        Assert.Equal(1, cam.LookedThroughCount);
+
+        chief.Transform.Position = new Vector3(-8f, 0f, -2.5f);
+        s.Seconds(0.3);
+        Assert.Equal(1f, chief.Opacity);
+        Assert.Equal(0, cam.LookedThroughCount);
+
+        // Turned off, it looks through nothing.
+        chief.Transform.Position = new Vector3(0f, 0f, -2.5f);
+        s.Seconds(0.3);
+        cam.lookThrough = false;
+        s.Step();
+        Assert.Equal(1f, chief.Opacity);
+    }
+
+    [Fact]
+    public void FollowCamera_AMarkedPropBehindTheTarget_FadesRatherThanPullingItIn_AnUnmarkedWallStillDoes()
+    {
+        using var s = new RpgScene();
+        var p = s.Player(new Vector3(0f, 0f, 0f));
+        var cam = s.Runtime.Find("Main Camera")!.AddComponent<FollowCamera>(c => c.target = p.Transform);
+        var tree = Marked(s, "Tree", new Vector3(0f, 1.5f, -3f), body: false, solid: true);
+        s.Seconds(0.3);
+        Assert.False(cam.Blocked);
+        Assert.True(tree.IsSeenThrough);
+        Assert.InRange(Vector3.Distance(cam.Transform.Position, cam.DesiredPosition), 0f, 0.01f);
+
+        tree.Enabled = false;
+        s.Step(2);
+        Assert.True(cam.Blocked);
+    }
+
     [Fact]
     public void FollowCamera_ComesForwardAtAWall_AndShakes()
     {
@@ -290,9 +348,9 @@ internal sealed class OwnMover : Component, IEventMover
     public EventStep? Asked;
     private SceneEventStep? _step;
 
-    public void Begin(SceneEventStep step, EventStep move)
+    public void Begin(SceneEventStep eventStep, EventStep move)
     {
-        _step = step;
+        _step = eventStep;
         Asked = move;
     }
 

@@ -261,6 +261,21 @@ public sealed class OnFootMovementTests
     }
 
     [Fact]
+    public void PadY_TurnsNoView_ThoughItSharesTheTurnRightRow()
+    {
+        using var scene = new HeroScene();
+        var hero = scene.Robot();
+        var cam = scene.Camera(0f).GameObject.AddComponent<HeroCameraControl>(c => c.target = hero.GameObject);
+        scene.Step(2);
+        // Y is the vehicle's button in the levels and talks in the adventure; the pad turns with its right stick.
+        scene.Input.SetGamepad(true, Vector2.Zero, Vector2.Zero);
+        scene.Input.SetGamepadButton(GamepadButton.North, true);
+        scene.Seconds(0.5);
+        Assert.True(scene.Input.GetKey(KeyNames.Pad(GamepadButton.North)));
+        Assert.InRange(MathUtil.DeltaAngle(0f, cam.Yaw), -0.5f, 0.5f);
+    }
+
+    [Fact]
     public void Robot_Turns_RelativeToCameraYaw()
     {
         using var scene = new HeroScene();

@@ -63,7 +63,7 @@ internal static class AdventureHud
         var shortcuts = hud.AddComponent<SkillShortcutsC>(s => s.attack = attack);
         for (int i = 0; i < 4; i++)
         {
-            var slot = Image(hud, $"Skill {i + 1}", BottomCenter, new Vector2(-183f + i * 122f, -48f), new Vector2(112f, 64f), new Color(0.16f, 0.3f, 0.5f, 0.92f), "rounded", BottomCenter);
+            var slot = Image(hud, $"Skill {i + 1}", BottomCenter, new Vector2(-183f + i * 122f, -48f), new Vector2(112f, 64f), SkillShortcutsC.SlotColor, "rounded", BottomCenter);
             Label(slot.GameObject, $"Skill {i + 1} Key", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft, new Vector2(6f, 2f), new Vector2(20f, 20f), 16f, bold: true, color: Gold);
             var name = Label(slot.GameObject, $"Skill {i + 1} Name", "", Center, new Vector2(0f, 6f), new Vector2(106f, 30f), 15f, bold: true);
             var cool = Image(slot.GameObject, $"Skill {i + 1} Cooling", TopLeft, Vector2.Zero, new Vector2(112f, 64f), new Color(0f, 0f, 0f, 0.55f), "rounded");
@@ -72,7 +72,9 @@ internal static class AdventureHud
             shortcuts.shortcuts[i] = new SkillShortCutUI { skillIcon = slot, coolDownBackground = cool.GameObject, coolDownText = coolText };
             shortcuts.names[i] = name;
         }
-        Label(hud, "Controls Hint", ControlsHint, BottomCenter, new Vector2(0f, -8f), new Vector2(900f, 24f), 15f, color: new Color(0.9f, 0.92f, 1f, 0.8f), pivot: BottomCenter);
+        // On a plate: the path and the sand under it are as light as the text.
+        var hintPlate = Image(hud, "Controls Hint Plate", BottomCenter, new Vector2(0f, -6f), new Vector2(720f, 24f), TextPlate, "rounded", BottomCenter);
+        Label(hintPlate.GameObject, "Controls Hint", ControlsHint, Center, Vector2.Zero, new Vector2(900f, 24f), 15f, color: TextColor);
 
         Stick(hud, "Move Stick", Tags.MoveStick, BottomLeft, new Vector2(120f, -130f));
         var look = Stick(hud, "Look Stick", Tags.LookStick, BottomRight, new Vector2(-120f, -130f));
@@ -132,13 +134,14 @@ internal static class AdventureHud
         var star = LevelBuilder.Part(player, "Quest Map Marker", Primitive.Cylinder, Vector3.Zero, new Vector3(3.4f, 0.2f, 3.4f), Color.FromBytes(255, 214, 60), emissive: true);
         star.Tag = Tags.MapOnly;
         star.SetActive(false);
+        // The border's warnings first: the quest marker's caption, drawn after them, keeps clear of them.
+        hud.AddComponent<EdgeMarkersC>();
         hud.AddComponent<QuestCompassC>(q =>
         {
             q.mapMarker = star;
             q.map = map;
             q.background = [StoryContent.BountyQuest];
         });
-        hud.AddComponent<EdgeMarkersC>();
         var notice = Image(hud, "Notice", BottomCenter, new Vector2(0f, -250f), new Vector2(560f, 44f), new Color(0.35f, 0.06f, 0.05f, 0.88f), "rounded", BottomCenter);
         var line = Label(notice.GameObject, "Notice Line", "", Center, Vector2.Zero, new Vector2(540f, 40f), 22f, bold: true, color: new Color(1f, 0.93f, 0.8f));
         hud.AddComponent<NoticeLineC>(n =>
@@ -152,6 +155,8 @@ internal static class AdventureHud
     {
         var stickBase = Rect(hud, name, anchor, at, new Vector2(150f, 150f), Center);
         stickBase.Tag = tag;
+        // Up while the pointer drives them, as in the levels; the option fixes them on or off.
+        stickBase.AddComponent<Gameplay.OnScreenControl>();
         stickBase.AddComponent<Image>(i =>
         {
             i.color = new Color(1f, 1f, 1f, 0.12f);

@@ -160,10 +160,12 @@ public static class AdventureScenes
         var well = Block(village, "Well", new Vector3(-5f, 0f, 4f), new Vector3(1.8f, 0.9f, 1.8f), Stone);
         Part(well, "Water", Primitive.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(1.3f, 0.02f, 1.3f), Color.FromBytes(60, 120, 200), emissive: true);
         Part(well, "Roof", Primitive.Cone, new Vector3(0f, 1.9f, 0f), new Vector3(2.4f, 1f, 2.4f), Color.FromBytes(150, 70, 50));
+        LookThrough(well);
 
         // The stall where a quest giver will stand.
         var stall = Block(village, "Quest Giver Spot", new Vector3(6f, 0f, 10f), new Vector3(3f, 1f, 1.2f), Wood);
         Part(stall, "Awning", Primitive.Box, new Vector3(0f, 1.5f, 0f), new Vector3(3.4f, 0.1f, 1.8f), Color.FromBytes(230, 180, 60));
+        LookThrough(stall);
 
         for (int i = 0; i < 8; i++)
         {
@@ -215,17 +217,18 @@ public static class AdventureScenes
             float r = 30f + (i % 3) * 4f;
             Tree(field, $"Tree {i}", new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), 1.1f + (i % 2) * 0.3f);
         }
-        Block(field, "Rock 1", new Vector3(-10f, 0f, -8f), new Vector3(2.5f, 1.4f, 2f), Stone, 20f);
-        Block(field, "Rock 2", new Vector3(12f, 0f, -14f), new Vector3(2f, 1.1f, 2.6f), Stone, -35f);
-        Block(field, "Rock 3", new Vector3(-18f, 0f, 14f), new Vector3(3f, 1.8f, 2.4f), Stone, 60f);
+        LookThrough(Block(field, "Rock 1", new Vector3(-10f, 0f, -8f), new Vector3(2.5f, 1.4f, 2f), Stone, 20f));
+        LookThrough(Block(field, "Rock 2", new Vector3(12f, 0f, -14f), new Vector3(2f, 1.1f, 2.6f), Stone, -35f));
+        LookThrough(Block(field, "Rock 3", new Vector3(-18f, 0f, 14f), new Vector3(3f, 1.8f, 2.4f), Stone, 60f));
 
         // Hazards: brambles that cut whoever walks in, a fire pit by the goblins' camp.
         Hazard(field, "Brambles", new Vector3(-8f, 0f, -20f), new Vector3(4f, 0.6f, 3f), Color.FromBytes(120, 40, 90), 20);
         Hazard(field, "Fire Pit", new Vector3(4f, 0f, 10f), new Vector3(2.2f, 0.5f, 2.2f), Color.FromBytes(255, 110, 30), 35);
 
-        // The goblins: one guard near the road, a camp further on, archers on the flanks. Each place fills again a
-        // while after its goblin fell; the brute at the shrine stays beaten.
-        Foe(runtime, 0, AdventureTemplates.Goblin, new Vector3(0f, 0f, -20f), 180f);
+        // The goblins: one guard on the road, a camp further on, archers on the flanks. Each place fills again a
+        // while after its goblin fell; the brute at the shrine stays beaten. The guard stands far enough up the road
+        // that the arrival, where a retry before any other safe spot starts, lies beyond his sight and his rounds.
+        Foe(runtime, 0, AdventureTemplates.Goblin, RoadGuardAt, 180f);
         Foe(runtime, 1, AdventureTemplates.Goblin, new Vector3(-3f, 0f, 8f), 180f);
         Foe(runtime, 2, AdventureTemplates.Goblin, new Vector3(3f, 0f, 12f), 200f);
         Foe(runtime, 3, AdventureTemplates.Goblin, new Vector3(0f, 0f, 15f), 180f);
@@ -233,7 +236,7 @@ public static class AdventureScenes
         Foe(runtime, 5, AdventureTemplates.Archer, new Vector3(16f, 0f, 4f), 240f);
         var brute = runtime.Instantiate(runtime.Templates.Get(AdventureTemplates.Brute)!, BruteAt, MathUtil.FromEuler(0f, 180f, 0f));
         brute.AddComponent<OneTimeC>(o => o.id = WorldIds.GoblinBrute);
-        Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
+        LookThrough(Part(field, "Camp Tent", Primitive.Cone, new Vector3(0f, 1.4f, 20f), new Vector3(5f, 2.8f, 4f), Color.FromBytes(150, 110, 70), shadow: true));
 
         Shrine(runtime, field);
         Watchtower(runtime, field);
@@ -246,6 +249,7 @@ public static class AdventureScenes
     public const float FoeRespawnSeconds = 90f;
 
     public static readonly Vector3 BruteAt = new(24f, 0f, -27f);
+    public static readonly Vector3 RoadGuardAt = new(0f, 0f, -6f);
     public static readonly Vector3 TowerTop = new(-28f, 6f, -36f);
 
     private static void Foe(EngineRuntime runtime, int slot, string template, Vector3 at, float yaw)

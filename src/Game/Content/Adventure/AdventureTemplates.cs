@@ -34,6 +34,9 @@ public static class AdventureTemplates
     public const string LootBag = "Loot Bag";
     public const string TowerChest = "Tower Chest";
 
+    /// <summary>The templates of the playable characters: the only ones an entry of the character table may name.</summary>
+    public static readonly IReadOnlyList<string> Playable = [Player];
+
     /// <summary>Experience the spirit orb gives.</summary>
     public const int GiftExp = 60;
 
@@ -274,6 +277,7 @@ public static class AdventureTemplates
         var w = runtime.Templates.Create(Wolf);
         w.Tag = Tags.Ally;
         Mover(w, 0.35f, 1f);
+        AdventureWorld.SeenThrough(w, 0.5f, 1.1f);
         var model = AdventureLooks.Beast(w, "Model", Color.FromBytes(150, 156, 170), Color.FromBytes(225, 225, 230));
         w.AddComponent<CharacterStatus>(s =>
         {
@@ -395,6 +399,7 @@ public static class AdventureTemplates
         var e = runtime.Templates.Create(name);
         e.Tag = Tags.Enemy;
         Mover(e, 0.4f, 1.6f);
+        AdventureWorld.SeenThrough(e, 0.5f * scale, 1.8f * scale);
         var skin = melee ? Color.FromBytes(110, 170, 70) : Color.FromBytes(150, 140, 70);
         var (model, upper) = AdventureLooks.Person(e, "Model", melee ? Color.FromBytes(120, 70, 40) : Color.FromBytes(70, 90, 60), Color.FromBytes(70, 50, 30),
             skin, Color.FromBytes(40, 30, 20), scale: (melee ? 0.95f : 0.85f) * scale, weapon: true, weaponColor: melee ? null : Color.FromBytes(255, 170, 60));

@@ -57,6 +57,9 @@ internal static class AdventureWorld
         {
             f.distance = 6.5f;
             f.pitch = 20f;
+            // Only what stands about level with the character or nearer fades: a foe face to face with it stays
+            // solid, so its wind-up reads.
+            f.lookThroughSlack = 0.3f;
         });
         o.AddComponent<DontDestroyOnloadC>();
     }
@@ -105,6 +108,40 @@ internal static class AdventureWorld
         Block(parent, "Fence W", new Vector3(-h, 0f, 0f), new Vector3(1f, height, side), color);
     }
 
+    /// <summary>
+    /// A character the follow camera looks through while it stands between the camera and the player: a box
+    /// <paramref name="halfWidth"/> to each side of its feet and <paramref name="height"/> tall.
+    /// </summary>
+    public static SeeThrough SeenThrough(GameObject o, float halfWidth, float height) =>
+        o.AddComponent<SeeThrough>(s => s.box = new Bounds(new Vector3(0f, height / 2f, 0f), new Vector3(halfWidth, height / 2f, halfWidth)));
+
+    /// <summary>
+    /// A prop the follow camera looks through rather than stops at (a tree, a tent, a stall): the box round its own
+    /// shape and its parts'. Walls and houses are not marked: the camera comes in front of them.
+    /// </summary>
+    public static GameObject LookThrough(GameObject o)
+    {
+        bool any = false;
+        Vector3 min = default, max = default;
+        void Take(Vector3 at, Shape shape)
+        {
+            var lo = at + shape.offset - shape.size / 2f;
+            var hi = at + shape.offset + shape.size / 2f;
+            (min, max) = any ? (Vector3.Min(min, lo), Vector3.Max(max, hi)) : (lo, hi);
+            any = true;
+        }
+        if (o.GetComponent<Shape>() is { } own) Take(Vector3.Zero, own);
+        foreach (var part in o.Children)
+            if (part.GetComponent<Shape>() is { } shape) Take(part.Transform.LocalPosition, shape);
+        if (!any) return o;
+        o.AddComponent<SeeThrough>(s =>
+        {
+            s.box = new Bounds((min + max) / 2f, (max - min) / 2f);
+            s.isBody = false;
+        });
+        return o;
+    }
+
     public static void Tree(GameObject parent, string name, Vector3 at, float size = 1f)
     {
         var t = parent.CreateChild(name);
@@ -118,6 +155,7 @@ internal static class AdventureWorld
             c.height = 3f * size;
             c.center = new Vector3(0f, 1.5f * size, 0f);
         });
+        LookThrough(t);
     }
 
     public static void House(GameObject parent, string name, Vector3 at, float yaw, Color walls, Color roof)

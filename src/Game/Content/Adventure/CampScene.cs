@@ -64,6 +64,8 @@ public static class CampScene
         _ = catalog;
 
         var chief = runtime.Instantiate(runtime.Templates.Get(CampTemplates.Chief)!, ChiefAt, MathUtil.FromEuler(0f, 180f, 0f));
+        // The dialogue names its speaker by the object's name.
+        chief.Name = "Grukk";
         var status = chief.GetComponent<CharacterStatus>()!;
         QuestWaypoints.Story(chief, "Grukk");
 
@@ -117,16 +119,20 @@ public static class CampScene
 
     private static void Props(GameObject camp)
     {
+        // The props fade when they stand between the camera and the player; the palisade is a wall.
         var throne = Block(camp, "Throne", new Vector3(0f, 0f, 15f), new Vector3(3f, 1.2f, 2f), Color.FromBytes(90, 60, 40));
         Part(throne, "Throne Back", Primitive.Box, new Vector3(0f, 1.6f, 0.8f), new Vector3(3f, 2.2f, 0.4f), Color.FromBytes(110, 70, 45));
         Part(throne, "Throne Skull", Primitive.Sphere, new Vector3(0f, 2.9f, 0.8f), new Vector3(0.7f), Color.FromBytes(235, 230, 210));
+        LookThrough(throne);
         var hoard = Block(camp, "Hoard", new Vector3(3.2f, 0f, 13.5f), new Vector3(1.4f, 0.9f, 1f), Color.FromBytes(120, 80, 40));
         Part(hoard, "Gold", Primitive.Sphere, new Vector3(0f, 0.5f, 0f), new Vector3(1.2f, 0.5f, 0.8f), Color.FromBytes(250, 200, 50), emissive: true);
+        LookThrough(hoard);
         (Vector3 At, float Yaw)[] tents = [(new(-15f, 0f, 10f), 60f), (new(15f, 0f, 10f), -60f), (new(-17f, 0f, -6f), 110f), (new(17f, 0f, -6f), -110f)];
         for (int i = 0; i < tents.Length; i++)
         {
             var t = Block(camp, $"Tent {i}", tents[i].At, new Vector3(3.6f, 0.4f, 3.2f), Color.FromBytes(100, 80, 60), tents[i].Yaw);
             Part(t, "Canvas", Primitive.Cone, new Vector3(0f, 1.6f, 0f), new Vector3(4.4f, 3f, 4f), Color.FromBytes(150, 110, 70), shadow: true);
+            LookThrough(t);
         }
         for (int i = 0; i < 8; i++)
         {
@@ -146,9 +152,11 @@ public static class CampScene
 
     private static GameObject BossBar(EngineRuntime runtime, CharacterStatus chief)
     {
-        var canvas = UiParts.Canvas(runtime, "Boss Bar Canvas", 30);
-        // Over the skill shortcuts, clear of the status panel, the minimap and the bar of the foe last hit.
-        var frame = Image(canvas, "Boss Bar", BottomCenter, new Vector2(0f, -120f), new Vector2(560f, 52f), new Color(0.05f, 0.04f, 0.04f, 0.85f), "rounded", BottomCenter);
+        // Over the damage numbers too: a number rising past it goes under it.
+        var canvas = UiParts.Canvas(runtime, "Boss Bar Canvas", FloatingNumber.SortOrder + 2);
+        // At the top between the status panel and the minimap, where the bar of the foe last hit would stand (it
+        // leaves him out), over the phase banner's slot and clear of the markers that ride above the skill shortcuts.
+        var frame = Image(canvas, "Boss Bar", TopCenter, new Vector2(0f, 18f), new Vector2(560f, 52f), new Color(0.05f, 0.04f, 0.04f, 0.85f), "rounded", TopCenter);
         var caption = Label(frame.GameObject, "Boss Name", CampTemplates.ChiefName, TopLeft, new Vector2(14f, 3f), new Vector2(532f, 22f), 18f, TextAlignment.MiddleLeft,
             bold: true, color: Gold);
         var track = Image(frame.GameObject, "Boss Track", TopLeft, new Vector2(12f, 28f), new Vector2(536f, 14f), new Color(0.25f, 0.08f, 0.08f, 1f));
@@ -182,7 +190,7 @@ public static class CampScene
         var credits = canvas.AddComponent<CreditsC>(c =>
         {
             c.screen = screen;
-            c.roll = column.GetComponent<RectTransform>();
+            c.column = column.GetComponent<RectTransform>();
             c.continueButton = go.GameObject;
             c.rollDistance = 760f + Credits.Length * 52f * 0.5f - 160f;
             c.returnScene = SceneNames.Village;

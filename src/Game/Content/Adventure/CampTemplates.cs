@@ -101,6 +101,7 @@ public static class CampTemplates
         var e = runtime.Templates.Create(Shaman);
         e.Tag = Tags.Enemy;
         Mover(e, 0.4f, 1.6f);
+        AdventureWorld.SeenThrough(e, 0.45f, 1.6f);
         var (model, upper) = AdventureLooks.Person(e, "Model", Color.FromBytes(90, 50, 110), Color.FromBytes(60, 40, 30), Color.FromBytes(120, 160, 80),
             Color.FromBytes(200, 200, 210), scale: 0.9f, weapon: false);
         Part(upper, "Staff", Primitive.Cylinder, new Vector3(0.42f, 0.2f, 0.2f), new Vector3(0.08f, 1.6f, 0.08f), AdventureWorld.Wood);
@@ -235,6 +236,7 @@ public static class CampTemplates
         var c = runtime.Templates.Create(Chief);
         c.Tag = Tags.Enemy;
         Mover(c, 0.6f, 2.4f);
+        AdventureWorld.SeenThrough(c, 0.8f, 2.9f).frameWide = true;
         var (model, upper) = AdventureLooks.Person(c, "Model", Color.FromBytes(120, 40, 30), Color.FromBytes(60, 40, 30), Color.FromBytes(100, 150, 60),
             Color.FromBytes(30, 20, 20), scale: 1.45f, weapon: false);
         Part(upper, "Crown", Primitive.Cylinder, new Vector3(0f, 1.1f, 0f), new Vector3(0.34f, 0.14f, 0.34f), Color.FromBytes(230, 190, 60), emissive: true);

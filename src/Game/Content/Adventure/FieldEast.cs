@@ -42,8 +42,8 @@ internal static class FieldEast
             float z = (i < 5 ? 1f : -1f) * (18f + (i % 3) * 6f);
             Tree(east, $"East Tree {i}", new Vector3(x, 0f, z), 1.2f + (i % 2) * 0.3f);
         }
-        Block(east, "East Rock 1", new Vector3(52f, 0f, 8f), new Vector3(2.5f, 1.6f, 2f), Stone, 40f);
-        Block(east, "East Rock 2", new Vector3(66f, 0f, -8f), new Vector3(3f, 1.2f, 2.4f), Stone, -20f);
+        LookThrough(Block(east, "East Rock 1", new Vector3(52f, 0f, 8f), new Vector3(2.5f, 1.6f, 2f), Stone, 40f));
+        LookThrough(Block(east, "East Rock 2", new Vector3(66f, 0f, -8f), new Vector3(3f, 1.2f, 2.4f), Stone, -20f));
 
         // The shamans' circle of standing stones, south of the road.
         var circle = east.CreateChild("Shaman Circle");

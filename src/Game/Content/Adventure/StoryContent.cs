@@ -104,8 +104,9 @@ public static class StoryContent
     /// <summary>The quest banner at the top: it slides down and grows when a quest starts or ends.</summary>
     public static QuestBannerC Banner(EngineRuntime runtime)
     {
-        var canvas = UiParts.Canvas(runtime, "Quest Banner Canvas", 45);
-        var image = Image(canvas, "Quest Banner", TopCenter, new Vector2(0f, -170f), new Vector2(320f, 60f), new Color(0.12f, 0.1f, 0.04f, 0.92f), "rounded", TopCenter);
+        // Over the damage numbers, and solid, so none shows through what it announces.
+        var canvas = UiParts.Canvas(runtime, "Quest Banner Canvas", FloatingNumber.SortOrder + 5);
+        var image = Image(canvas, "Quest Banner", TopCenter, new Vector2(0f, -170f), new Vector2(320f, 60f), new Color(0.12f, 0.1f, 0.04f, 1f), "rounded", TopCenter);
         var o = image.GameObject;
         var title = Label(o, "Banner Title", "", TopCenter, new Vector2(0f, 10f), new Vector2(520f, 40f), 30f, bold: true, color: Gold, pivot: TopCenter);
         var line = Label(o, "Banner Line", "", TopCenter, new Vector2(0f, 56f), new Vector2(520f, 40f), 21f, pivot: TopCenter);
@@ -149,6 +150,7 @@ public static class StoryContent
             c.center = new Vector3(0f, 0.9f, 0f);
         });
         o.AddComponent<NpcStrideC>(n => n.model = model.GetComponent<ClipAnimation>());
+        AdventureWorld.SeenThrough(o, 0.45f, 1.9f);
         return o;
     }
 

@@ -26,7 +26,8 @@ public static class TradeScenes
     private static readonly Vector2 CardSize = new(940f, 590f);
     private static readonly Color RowColor = new(0.18f, 0.21f, 0.3f, 1f);
 
-    // What the merchant sells, and what she adds once the goblin chief's hoard reaches the village.
+    // What the merchant sells, and what she adds once the goblin chief has fallen: goods worth the hoard's cash, and
+    // nothing the hoard already gave.
     private static readonly (int Id, ItType Type)[] Stock =
     [
         (1, ItType.Usable), (3, ItType.Usable), (2, ItType.Usable), (5, ItType.Usable),
@@ -35,7 +36,7 @@ public static class TradeScenes
 
     private static readonly (int Id, ItType Type)[] LaterStock =
     [
-        (10, ItType.Usable), (4, ItType.Usable), (3, ItType.Equipment), (6, ItType.Equipment), (7, ItType.Equipment), (10, ItType.Equipment),
+        (10, ItType.Usable), (4, ItType.Usable), (11, ItType.Equipment), (6, ItType.Equipment), (7, ItType.Equipment), (10, ItType.Equipment),
     ];
 
     public static void Build(EngineRuntime runtime)
@@ -46,12 +47,15 @@ public static class TradeScenes
         for (int i = 0; i < 3; i++)
             Part(stall, $"Goods {i}", Primitive.Box, new Vector3(-0.9f + i * 0.9f, 0.62f, 0f), new Vector3(0.5f, 0.24f, 0.5f),
                 i switch { 0 => Color.FromBytes(220, 70, 70), 1 => Color.FromBytes(70, 110, 220), _ => Color.FromBytes(230, 190, 60) });
+        LookThrough(stall);
         StoryContent.Person(runtime, "Merchant Oda", MerchantAt, 180f, Color.FromBytes(60, 140, 110), Color.FromBytes(70, 40, 30));
 
         var anvil = Block(village, "Anvil", SmithAt + new Vector3(1.2f, 0f, 0f), new Vector3(0.9f, 0.8f, 0.5f), Color.FromBytes(70, 72, 80));
         Part(anvil, "Horn", Primitive.Cone, new Vector3(0.6f, 0.3f, 0f), new Vector3(0.3f, 0.5f, 0.3f), Color.FromBytes(70, 72, 80), rotation: new Vector3(0f, 0f, -90f));
         var forge = Block(village, "Forge", SmithAt + new Vector3(-1.4f, 0f, 1.4f), new Vector3(1.6f, 1.2f, 1.4f), Stone);
         Part(forge, "Embers", Primitive.Box, new Vector3(0f, 0.62f, 0f), new Vector3(1.1f, 0.05f, 0.9f), Color.FromBytes(255, 120, 40), emissive: true);
+        LookThrough(anvil);
+        LookThrough(forge);
         StoryContent.Person(runtime, "Smith Brann", SmithAt, 90f, Color.FromBytes(110, 80, 60), Color.FromBytes(40, 40, 40));
 
         var shop = Spot(runtime, "Merchant Spot", MerchantTalkAt, TradeCaption).AddComponent<ShopC>(s =>
@@ -91,7 +95,7 @@ public static class TradeScenes
         window.panel = panel;
         window.cashText = Label(card, $"{name} Cash", "", TopRight, new Vector2(-30f, 84f), new Vector2(240f, 40f), 24f, TextAlignment.MiddleRight, bold: true,
             color: Gold, pivot: TopRight);
-        window.message = Label(card, $"{name} Message", "", TopLeft, new Vector2(30f, 532f), new Vector2(640f, 40f), 21f, TextAlignment.MiddleLeft,
+        window.messageText = Label(card, $"{name} Message", "", TopLeft, new Vector2(30f, 532f), new Vector2(640f, 40f), 21f, TextAlignment.MiddleLeft,
             color: new Color(1f, 0.86f, 0.55f));
         return card;
     }
@@ -145,11 +149,11 @@ public static class TradeScenes
             shop.buttons.Add(new ShopButton { itemIcons = icon, itemNameText = name, priceText = price });
         }
         float pageTop = 140f + Rows * 52f + 4f;
-        shop.previousPage = Button(card, "Shop Previous Page", "Prev", TopLeft, new Vector2(30f, pageTop), new Vector2(110f, 40f), NeutralButton, 20f);
-        shop.previousPage.onClick.Add(shop.PreviousPage);
+        shop.previousPageButton = Button(card, "Shop Previous Page", "Prev", TopLeft, new Vector2(30f, pageTop), new Vector2(110f, 40f), NeutralButton, 20f);
+        shop.previousPageButton.onClick.Add(shop.PreviousPage);
         shop.pageText = Label(card, "Shop Page", "", TopLeft, new Vector2(150f, pageTop), new Vector2(200f, 40f), 18f, color: new Color(0.8f, 0.84f, 0.9f));
-        shop.nextPage = Button(card, "Shop Next Page", "Next", TopLeft, new Vector2(360f, pageTop), new Vector2(110f, 40f), NeutralButton, 20f);
-        shop.nextPage.onClick.Add(shop.NextPage);
+        shop.nextPageButton = Button(card, "Shop Next Page", "Next", TopLeft, new Vector2(360f, pageTop), new Vector2(110f, 40f), NeutralButton, 20f);
+        shop.nextPageButton.onClick.Add(shop.NextPage);
 
         shop.detailName = Label(card, "Shop Detail Name", "", TopLeft, new Vector2(500f, 140f), new Vector2(410f, 40f), 28f, TextAlignment.MiddleLeft, bold: true,
             color: Gold);
@@ -166,7 +170,7 @@ public static class TradeScenes
         ok.onClick.Add(shop.Confirm);
         shop.confirmCaption = ok.GameObject.GetComponentInChildren<Label>(includeInactive: true);
         Button(confirm, "Shop Cancel", "Cancel", TopLeft, new Vector2(210f, 120f), new Vector2(180f, 52f), NeutralButton, 24f).onClick.Add(shop.Cancel);
-        shop.confirm = new ConfirmationUI { basePanel = confirm, priceText = total, inputField = quantity };
+        shop.confirmWindow = new ConfirmationUI { basePanel = confirm, priceText = total, inputField = quantity };
         confirm.SetActive(false);
         CloseButton(card, shop, "Shop");
     }

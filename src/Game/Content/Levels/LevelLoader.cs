@@ -47,6 +47,12 @@ public static class LevelLoader
     /// <summary>Half the width of the way ahead of a spawn that must be clear: the fighter's body and a little more.</summary>
     public const float RunwayHalfWidth = 0.6f;
 
+    /// <summary>
+    /// How far back along the follow camera's line (from the fighter's chest, 6 m back and 1 m up) a spawn must be
+    /// clear of walls and solid blocks, so the first picture of a level shows the fighter, not the top of its head.
+    /// </summary>
+    public const float SpawnViewRoom = 3.5f;
+
     /// <summary>Least and most health a robot's blow may take: a blow must hurt, and no single one may end a full fighter.</summary>
     public const float MinBlowDamage = 0.5f, MaxBlowDamage = 40f;
 
@@ -201,6 +207,8 @@ public static class LevelLoader
             CheckFallOut(triggers, ground);
             CheckSpawn(spawn, "spawn", lava, triggers);
             if (lava is not null) CheckSpawn(lava.Spawn2, "lava.spawn2", lava, triggers);
+            CheckViewRoom(spawn, "spawn", walls, obstacles);
+            if (lava is not null) CheckViewRoom(lava.Spawn2, "lava.spawn2", walls, obstacles);
 
             return new LevelLayout(
                 fileName,
@@ -343,6 +351,34 @@ public static class LevelLoader
                 {
                     if (FootprintDistance(at + ahead * k, h.Centre, h.Size, h.Yaw) > RunwayHalfWidth) continue;
                     Fail($"{path}.yaw", $"faces {h.Name} {Show(k)} ahead; the first {Show(SpawnRunway)} straight ahead of a spawn must be clear of hazards");
+                }
+            }
+        }
+
+        /// <summary>
+        /// The camera behind a fresh spawn has room: no wall or solid block (a tree is looked through) within
+        /// <see cref="SpawnViewRoom"/> of the fighter's chest along the camera's line, with the camera's own margin.
+        /// Blocks count as turned about Y only, their height as it stands.
+        /// </summary>
+        private void CheckViewRoom(SpawnMarker spawn, string path, List<LevelBlock> walls, List<LevelBlock> obstacles)
+        {
+            const float margin = 0.3f;
+            float yaw = spawn.Yaw * MathUtil.Deg2Rad;
+            var chest = spawn.Position + new Vector3(0f, 1.5f, 0f);
+            var line = Vector3.Normalize(new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw)) * 6f + Vector3.UnitY);
+            foreach (var (blocks, field) in new[] { (walls, "walls"), (obstacles, "obstacles") })
+            {
+                for (int i = 0; i < blocks.Count; i++)
+                {
+                    var b = blocks[i];
+                    if (b.Kind == BlockKind.Tree) continue;
+                    for (float k = 0f; k <= SpawnViewRoom; k += 0.25f)
+                    {
+                        var p = chest + line * k;
+                        if (MathF.Abs(p.Y - b.Position.Y) > b.Size.Y / 2f + margin) continue;
+                        if (FootprintDistance(new Vector2(p.X, p.Z), b.Position, b.Size, b.Rotation.Y) > margin) continue;
+                        Fail($"{path}.position", $"{field}[{i}] stands {Show(k)} behind the spawn, where the camera looks from; the first {Show(SpawnViewRoom)} behind a spawn must be clear");
+                    }
                 }
             }
         }

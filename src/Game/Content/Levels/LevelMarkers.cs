@@ -203,7 +203,10 @@ internal static class LevelMarkers
                 var captionCanvas = hud.CreateChild($"{root.Name} {captions[v]}");
                 captionCanvas.AddComponent<RectTransform>(r => r.Stretch());
                 canvases[v] = captionCanvas.AddComponent<Canvas>(c => c.sortOrder = 2);
-                UiParts.Label(captionCanvas, $"{captions[v]} Caption", captions[v], UiParts.BottomCenter, new Vector2(0f, -20f), new Vector2(300f, 30f), 20f, pivot: UiParts.BottomCenter);
+                // At the top on a dark plate: the bottom belongs to the power row, and the docks' sky is pale.
+                var plate = UiParts.Image(captionCanvas, $"{captions[v]} Plate", UiParts.TopCenter, new Vector2(0f, 96f), new Vector2(220f, 34f), UiParts.TextPlate,
+                    sprite: "rounded", pivot: UiParts.TopCenter).GameObject;
+                UiParts.Label(plate, $"{captions[v]} Caption", captions[v], UiParts.Center, Vector2.Zero, new Vector2(210f, 32f), 20f);
                 canvases[v]!.Enabled = false;
             }
             if (v == 0)

@@ -70,9 +70,11 @@ public static partial class MainScene
         var (pause, pauseCard) = BuildPausePanel(panels, gc);
         var success = BuildSuccessPanel(panels, gc, results);
         var gameOver = BuildGameOverPanel(panels, gc, results);
-        var (failed, failText) = BuildMissionFailedPanel(panels, gc, results);
         var story = BuildStoryPanel(panels, gc, hud, controls.Attacks.Giants, carCanvas, bodies.Jet);
         var revive = BuildRevivePanel(panels, gc);
+        // Last, so drawn in front: a mission that fails while the revive offer is up (or the fighter falls after it
+        // failed) shows its choices over the offer, and the keys and Esc go to them.
+        var (failed, failText) = BuildMissionFailedPanel(panels, gc, results);
         gc.Panels = new PanelParts
         {
             InstructionPanel = instruction,
@@ -465,6 +467,8 @@ public static partial class MainScene
     {
         var (panel, card) = Panel(panels, "Story Panel", "News", new Vector2(720f, 400f));
         GameSounds.PlayOnShow(panel, GameSounds.PanelOpen);
+        // Time runs on under the story, but the fight waits for the reader.
+        panel.AddComponent<HoldFightWhileShown>(h => h.controller = gc);
         var text = Label(card, "Story Text", "", TopCenter, new Vector2(0f, 100f), new Vector2(640f, 170f), 28f, TextAlignment.UpperLeft, pivot: TopCenter);
         var cont = Button(card, "Story Continue Button", "Continue", BottomCenter, new Vector2(0f, -30f), new Vector2(260f, 64f), PrimaryButton, pivot: BottomCenter, active: false);
         // The level in play's story closes the panel; the controller's own close does the same for the scene.

@@ -20,7 +20,8 @@ internal static class UiParts
     public static readonly Vector2 MiddleRight = new(1f, 0.5f);
 
     public static readonly Color PanelDim = new(0.02f, 0.03f, 0.06f, 0.55f);
-    public static readonly Color CardColor = new(0.10f, 0.13f, 0.20f, 0.94f);
+    // Opaque: panels stack (mission failed over the revive offer), and the card beneath must not show through.
+    public static readonly Color CardColor = new(0.10f, 0.13f, 0.20f, 1f);
     public static readonly Color TextColor = new(0.97f, 0.97f, 1f);
     // Deep enough that the white captions stand out at least 4.5 to 1 on every face.
     public static readonly Color PrimaryButton = Color.FromBytes(30, 125, 60);

@@ -132,7 +132,7 @@ public sealed class ContentTables
         return tables;
     });
 
-    private static IReadOnlyDictionary<string, string?> ReadEmbeddedTexts()
+    private static Dictionary<string, string?> ReadEmbeddedTexts()
     {
         var files = new Dictionary<string, string?>(StringComparer.Ordinal);
         var assembly = typeof(ContentTables).Assembly;
@@ -144,9 +144,13 @@ public sealed class ContentTables
         return files;
     }
 
-    /// <summary>Reads the tables from file texts by file name; a missing text (null) is reported and leaves its tables empty.</summary>
-    public static ContentTables Parse(IReadOnlyDictionary<string, string?> files)
+    /// <summary>
+    /// Reads the tables from file texts by file name; a missing text (null) is reported and leaves its tables empty.
+    /// A character entry must name one of <paramref name="playerTemplates"/> (the game's playable characters when not given).
+    /// </summary>
+    public static ContentTables Parse(IReadOnlyDictionary<string, string?> files, IReadOnlyCollection<string>? playerTemplates = null)
     {
+        playerTemplates ??= Adventure.AdventureTemplates.Playable;
         var t = new ContentTables();
         t.ReadFile(files, ItemsFile, root =>
         {
@@ -171,6 +175,10 @@ public sealed class ContentTables
             t.ReadList(CharactersFile, root, "characters", t.Characters, c =>
             {
                 if (c.playerName.Length == 0) throw new EntryProblem("playerName: must not be empty");
+                if (!playerTemplates.Contains(c.playerTemplate))
+                    throw new EntryProblem($"playerTemplate: no playable character's template is called '{LogText.Clip(c.playerTemplate)}'");
+                // The character is looked up by its template: a second entry would never be read.
+                if (t.Characters.Exists(o => o.playerTemplate == c.playerTemplate)) throw new EntryProblem($"playerTemplate: '{c.playerTemplate}' has an entry already");
             }), "characters");
         t.ReadFile(files, LootFile, root =>
             t.ReadList(LootFile, root, "loot", t.Loot, table =>

@@ -284,6 +284,17 @@ public sealed class FighterBodies(GameController owner)
         if (HeroOf(Player) is { } hero) hero.immortal = value;
     }
 
+    /// <summary>
+    /// Takes the fighter's bodies out of the fight or puts them back: while out, enemies hold their blows and shots
+    /// and none lands (see <see cref="HeroController.outOfFight"/>). Apart from <see cref="SetRobotImmortal"/>, so a
+    /// revive's grace and a win keep their own say.
+    /// </summary>
+    public void HoldFight(bool held)
+    {
+        foreach (var body in new[] { Player, Car, Fly })
+            if (HeroOf(body) is { } hero && hero.Exists()) hero.outOfFight = held;
+    }
+
     /// <summary>The hard levels' slower robot, on foot and in a sprint; the giant form shrinks back to these.</summary>
     public void SlowRobotForHardLevel()
     {

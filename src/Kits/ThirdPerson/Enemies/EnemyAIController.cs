@@ -341,10 +341,10 @@ public sealed class EnemyAIController : DamageReceiver
 
     // An immortal body (the fighter while the mission is read, or once the level is won) is left alone: nothing
     // crowds a player who cannot play yet. Nor a fallen one: it takes no more hits, and the robot would stand over it
-    // swinging while the revive offer is up.
+    // swinging while the revive offer is up. Nor one out of the fight while a panel is read over play.
     private bool IsUsable(GameObject? o) =>
         o is { IsDestroyed: false, ActiveInHierarchy: true } && o != GameObject
-        && o.GetComponent<HeroController>() is not ({ immortal: true } or { IsDead: true });
+        && o.GetComponent<HeroController>() is not ({ immortal: true } or { IsDead: true } or { outOfFight: true });
 
     private bool InReach(Vector3 me, Vector3 to) =>
         Flat(to - me).Length() <= attackReach && MathF.Abs(to.Y - me.Y) <= attackHeight;

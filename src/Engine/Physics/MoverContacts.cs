@@ -2,7 +2,7 @@ namespace Triform.Engine;
 
 /// <summary>Which sides of a character mover touched something during its last move.</summary>
 [Flags]
-public enum CollisionFlags
+public enum MoverContacts
 {
     None = 0,
     Sides = 1,
