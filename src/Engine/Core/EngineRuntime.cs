@@ -775,7 +775,11 @@ public sealed partial class EngineRuntime : IDisposable
             if (copy is null)
             {
                 copy = Cloner.Copy(this, source, parent);
-                if (keeps) copy.Kept = KeptInstance.Record(source, copy);
+                if (keeps)
+                {
+                    copy.Kept = KeptInstance.Record(source, copy);
+                    MakeRoomToKeep(source);
+                }
             }
             if (keeps) copy.Origin = source;
             copy.Name = source.CopyName();
