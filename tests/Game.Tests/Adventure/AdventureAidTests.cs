@@ -3,6 +3,9 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Player;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

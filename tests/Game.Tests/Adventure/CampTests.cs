@@ -4,6 +4,7 @@ using Triform.Game.Combat;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

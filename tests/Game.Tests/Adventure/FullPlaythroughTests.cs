@@ -2,6 +2,8 @@ using System.Numerics;
 using Triform.Game.Combat;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Items;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits.Rpg;
 using Xunit.Abstractions;
 using static Triform.Game.Content.Adventure.StoryContent;

@@ -3,7 +3,8 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Options;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

@@ -3,6 +3,8 @@ using Triform.Engine;
 using Triform.Game.Content.Levels;
 using Triform.Game.Options;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Scenes.UiParts;

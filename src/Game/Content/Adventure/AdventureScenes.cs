@@ -4,6 +4,8 @@ using Triform.Game.Behaviours;
 using Triform.Game.Combat;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Player;
 using Triform.Kits;
 using static Triform.Game.Content.Adventure.AdventureWorld;
 using static Triform.Game.Content.Levels.LevelBuilder;

@@ -3,7 +3,7 @@ using Triform.Engine;
 using Triform.Game.Behaviours;
 using Triform.Game.Combat;
 using Triform.Game.Feel;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Player;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;

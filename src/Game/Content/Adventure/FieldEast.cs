@@ -1,6 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Quests;
 using static Triform.Game.Content.Adventure.AdventureScenes;
 using static Triform.Game.Content.Adventure.AdventureWorld;
 using static Triform.Game.Content.Levels.LevelBuilder;

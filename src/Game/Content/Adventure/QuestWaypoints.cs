@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Quests;
 using static Triform.Game.Content.Adventure.StoryContent;
 
 namespace Triform.Game.Content.Adventure;

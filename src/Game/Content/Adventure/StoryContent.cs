@@ -3,6 +3,7 @@ using Triform.Engine;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;
 using static Triform.Game.Content.Scenes.UiParts;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Adventure.AdventureWorld;

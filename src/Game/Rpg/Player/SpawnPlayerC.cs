@@ -2,7 +2,7 @@ using Triform.Engine;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Player;
 
 /// <summary>
 /// Runs when a scene starts: creates the player from <see cref="player"/> here when there is none, or moves the

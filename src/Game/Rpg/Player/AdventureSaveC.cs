@@ -4,7 +4,7 @@ using Triform.Game.Combat;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Player;
 
 /// <summary>
 /// Keeps the adventure in the stored settings as it goes: once a second the character's snapshot (status,

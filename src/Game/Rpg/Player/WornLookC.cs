@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Player;
 
 /// <summary>
 /// Draws what the character wears besides the weapon: a cap on the head, armour over the torso, gloves on the hands,

@@ -2,7 +2,7 @@ using Triform.Engine;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Hud;
 
 /// <summary>
 /// Hands the HUD canvas's widgets to the player's components on the first frame: the stamina bar to the input, the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Hud;
 
 /// <summary>What the map shows: the corner minimap, the whole area over the screen's middle, or nothing.</summary>
 public enum MapMode

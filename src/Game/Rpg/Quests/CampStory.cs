@@ -2,9 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Rpg.Player;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Quests;
 
 /// <summary>
 /// Watches the player's quest log: once every quest of <see cref="questIds"/> is closed it shows <see cref="show"/>

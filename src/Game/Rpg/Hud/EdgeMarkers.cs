@@ -3,7 +3,7 @@ using Triform.Engine;
 using Triform.Game.Combat;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Hud;
 
 /// <summary>Which border of the screen a marker sits on; None when what it marks is in view.</summary>
 public enum EdgeSide

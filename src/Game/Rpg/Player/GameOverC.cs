@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Rpg.Hud;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Player;
 
 /// <summary>
 /// Lives on the object left where the player character died. After <see cref="delay"/> it shows the game-over menu:

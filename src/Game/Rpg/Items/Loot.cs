@@ -4,7 +4,7 @@ using Triform.Game.Feel;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Items;
 
 /// <summary>
 /// On an enemy: when it falls, its loot table (by its character id, from <see cref="LootDataC"/>) is rolled; the cash

@@ -6,7 +6,7 @@ using Triform.Game.Level;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Quests;
 
 /// <summary>
 /// A picture that slides down from the top edge and grows to its size to announce a quest's start or end, stays a

@@ -3,7 +3,7 @@ using Triform.Engine;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Player;
 
 /// <summary>
 /// The title's three ways on: a new adventure (the adventure's keys wiped, nothing else), the saved adventure

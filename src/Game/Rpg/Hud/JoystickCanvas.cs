@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Kits.ThirdPerson;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Hud;
 
 /// <summary>
 /// The knob of an on-screen stick. While a pointer holds it, it follows the pointer within a square of side

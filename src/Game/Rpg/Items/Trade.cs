@@ -1,10 +1,11 @@
 using System.Globalization;
 using Triform.Engine;
 using Triform.Game.Feel;
+using Triform.Game.Rpg.Hud;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Items;
 
 /// <summary>
 /// Buying, selling and crafting against a character's bag: every operation checks first and changes nothing when it

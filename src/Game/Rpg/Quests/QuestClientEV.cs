@@ -5,7 +5,7 @@ using Triform.Game.Level;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Quests;
 
 /// <summary>
 /// A quest giver: picks one of four conversations from the player's quest log (offer, still open, hand in,

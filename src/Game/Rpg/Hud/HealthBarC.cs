@@ -4,7 +4,7 @@ using Triform.Engine;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Hud;
 
 /// <summary>
 /// The status panel in the top-left corner: a frame, the health, mana and experience bars, the level and the two

@@ -3,7 +3,7 @@ using Triform.Game.Level;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Quests;
 
 /// <summary>
 /// Chains quest givers at one place: the player works through their quests in order. Standing in its volume offers

@@ -2,7 +2,7 @@ using Triform.Engine;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Player;
 
 /// <summary>The six statistics a level profile gives.</summary>
 [Serializable]

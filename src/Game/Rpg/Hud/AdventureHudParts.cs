@@ -2,10 +2,12 @@ using System.Globalization;
 using Triform.Engine;
 using Triform.Game.Level;
 using Triform.Game.Options;
+using Triform.Game.Rpg.Items;
+using Triform.Game.Rpg.Player;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Hud;
 
 /// <summary>The four skill shortcuts at the bottom of the HUD: each skill's name, and its cool-down while it runs.</summary>
 public sealed class SkillShortcutsC : Component

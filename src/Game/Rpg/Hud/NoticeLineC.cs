@@ -1,7 +1,7 @@
 using Triform.Engine;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Hud;
 
 /// <summary>
 /// Shows the character's <see cref="ScreenNotice"/> on the HUD: the line on <see cref="label"/> (and its backing

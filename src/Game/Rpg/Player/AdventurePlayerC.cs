@@ -4,7 +4,7 @@ using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Player;
 
 /// <summary>
 /// Walks the adventure's character: moves with the input relative to the camera, sprints on stamina, jumps, falls,

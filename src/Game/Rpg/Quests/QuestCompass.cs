@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Rpg.Hud;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Rpg;
+namespace Triform.Game.Rpg.Quests;
 
 /// <summary>
 /// A place the quest marker can lead to: where the quests of <see cref="pursue"/> go on (a quest item, a person to
