@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
+using Triform.Game.Combat.Projectiles;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Tests.Adventure;
 using Triform.Kits;

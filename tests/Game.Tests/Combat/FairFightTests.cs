@@ -1,6 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Tests.Adventure;
 using Triform.Kits;

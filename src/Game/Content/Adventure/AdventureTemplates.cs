@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Behaviours;
 using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Tables;

@@ -74,7 +74,7 @@ public static class CampScene
         var intro = StoryContent.Talk(camp, "Chief Greeting", view, chief,
             "So the village sends a whelp to my camp. You killed my scouts and scattered my archers.",
             "Grukk will break you himself!");
-        intro.eventSteps.Add(new EventStep { kind = EventStepKind.SendMessage, target = chief, message = nameof(Combat.GoblinChiefC.Wake) });
+        intro.eventSteps.Add(new EventStep { kind = EventStepKind.SendMessage, target = chief, message = nameof(Combat.Enemies.GoblinChiefC.Wake) });
 
         var scout = StoryContent.Person(runtime, "Scout Ilsa", new Vector3(0f, 0f, -16f), 0f, Color.FromBytes(70, 120, 70), Color.FromBytes(120, 70, 40));
         scout.SetActive(false);

@@ -2,6 +2,8 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Behaviours;
 using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
+using Triform.Game.Combat.Projectiles;
 using Triform.Game.Feel;
 using Triform.Game.Rpg.Player;
 using Triform.Kits;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Kits;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Weapons;
 
 /// <summary>
 /// On a power effect: every <see cref="interval"/> seconds, from its first frame, puts a fresh trigger volume tagged

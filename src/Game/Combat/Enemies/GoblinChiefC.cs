@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Combat.Projectiles;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>The goblin chief's attacks, one at a time.</summary>
 public enum ChiefAttack

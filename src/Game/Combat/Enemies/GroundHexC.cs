@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>
 /// A shaman's curse: it appears on the ground under whoever its caster is after, a glowing ring that closes in for

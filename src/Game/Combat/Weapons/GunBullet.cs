@@ -1,7 +1,8 @@
 using Triform.Engine;
+using Triform.Game.Combat.Projectiles;
 using Triform.Kits;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Weapons;
 
 /// <summary>
 /// A gun bullet: every physics step it takes its muzzle's heading and is pushed along it, so it carries no damage of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Projectiles;
 
 /// <summary>Sets the object's heading once on its first frame, whatever it was made with.</summary>
 public sealed class AutoSetRotation : Component

@@ -3,7 +3,7 @@ using Triform.Engine;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Projectiles;
 
 /// <summary>A projectile that flies straight along its own frame at <see cref="Speed"/> for <see cref="duration"/> seconds; a wall stops it.</summary>
 public sealed class BulletShotC : Component

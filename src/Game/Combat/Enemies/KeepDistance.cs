@@ -1,7 +1,7 @@
 using Triform.Engine;
 using Triform.Game.Rpg;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>
 /// A ranged enemy backs away from a target that closes in nearer than <see cref="minDistance"/> while it stands and

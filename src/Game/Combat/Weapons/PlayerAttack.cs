@@ -1,10 +1,11 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Gameplay;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Weapons;
 
 /// <summary>
 /// The humanoid body's basic blow. On the attack press (the body's <see cref="HeroInput.AttackPressed"/> when it has

@@ -2,7 +2,7 @@ using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Kits;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Weapons;
 
 /// <summary>
 /// The car's gun: each press of its fire button sends a pair of bullets out of the current fighter's two muzzles and

@@ -1,6 +1,6 @@
 using Triform.Engine;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>An attacker whose blows and shots wind up visibly; the HUD marks one aiming at the player from outside the view.</summary>
 public interface ITelegraph

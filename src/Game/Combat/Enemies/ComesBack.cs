@@ -1,7 +1,7 @@
 using Triform.Engine;
 using Triform.Kits.ThirdPerson;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>
 /// Sits on a level's enemy: when it is defeated, leaves a <see cref="RespawnMonsterC"/> behind that brings a new

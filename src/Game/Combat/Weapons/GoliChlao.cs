@@ -4,7 +4,7 @@ using Triform.Engine;
 using Triform.Game.Gameplay;
 using Triform.Kits;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Weapons;
 
 /// <summary>
 /// The weapon panel behind the gun, laser and flame-thrower buttons: makes each weapon object at the current

@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Kits;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Projectiles;
 
 /// <summary>A projectile that travels with its shooter (a swing, a breath): made the shooter's child for <see cref="duration"/> seconds.</summary>
 public sealed class BulletSetParentC : Component

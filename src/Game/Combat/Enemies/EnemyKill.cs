@@ -5,7 +5,7 @@ using Triform.Game.Gameplay;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>
 /// Sits on an enemy: turns the player's bullets and powers into damage for the enemy's own receiver, and closes the

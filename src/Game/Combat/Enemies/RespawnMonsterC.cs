@@ -3,7 +3,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Kits;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>
 /// Creates an enemy again after <see cref="delay"/> at one of the objects tagged <see cref="pointName"/>, chosen at

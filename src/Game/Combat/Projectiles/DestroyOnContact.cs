@@ -1,7 +1,7 @@
 using Triform.Engine;
 using Triform.Kits;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Projectiles;
 
 /// <summary>
 /// An enemy's shot is spent on the body it hits, whatever hurts that body (its status, or its own hit rule for the

@@ -1,7 +1,7 @@
 using Triform.Engine;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Projectiles;
 
 /// <summary>What the projectile movers share: the carrier's hit effect, a kinematic body, and the burst at a wall.</summary>
 internal static class ProjectileParts

@@ -3,7 +3,7 @@ using Triform.Engine;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Weapons;
 
 /// <summary>
 /// The fire tornado: races off the way the fighter faced when it was made, a little faster every frame up to a cap,

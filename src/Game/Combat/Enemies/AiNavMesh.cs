@@ -6,7 +6,7 @@ using Triform.Kits;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>Where an enemy's small state machine stands.</summary>
 public enum AIState

@@ -1,6 +1,6 @@
 using Triform.Engine;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>
 /// Feeds an enemy's brain a skill: every <see cref="interval"/> seconds while the enemy has a target and is not busy,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Projectiles;
 
 /// <summary>One push on the first frame: a thrown object, a launched ball.</summary>
 public sealed class AutoAddForce : Component

@@ -4,7 +4,7 @@ using Triform.Engine;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Projectiles;
 
 /// <summary>A projectile that rests <see cref="delay"/> seconds where it was made, then flies like <see cref="BulletShotC"/>; its lifetime starts with the motion.</summary>
 public sealed class DelayBulletMove : Component

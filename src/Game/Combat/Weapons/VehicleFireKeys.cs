@@ -1,7 +1,7 @@
 using Triform.Engine;
 using Triform.Game.Gameplay;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Weapons;
 
 /// <summary>
 /// The car's gun from the keyboard, mouse and pad: the fire key (K), the jump key (Space), the pad's X and a left

@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>
 /// What a kit enemy shows of its state: a health bar over its head, the wind-up of every blow or shot (its

@@ -2,7 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Projectiles;
 
 /// <summary>
 /// A shot that bursts into <see cref="pieces"/> copies of <see cref="piece"/> after <see cref="splitAfter"/> seconds,

@@ -1,7 +1,7 @@
 using Triform.Engine;
 using Triform.Kits.ThirdPerson;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Enemies;
 
 /// <summary>Creates one enemy from a template where it stands, on its first frame; then it does nothing more.</summary>
 public sealed class EnemySpawn : Component

@@ -1,7 +1,7 @@
 using Triform.Engine;
 using Triform.Kits.Rpg;
 
-namespace Triform.Game.Combat;
+namespace Triform.Game.Combat.Projectiles;
 
 /// <summary>A piece split from a projectile (a shard, a wave's second ring) deals what its master deals and for the same side.</summary>
 public sealed class BulletChildGetDamageC : Component
