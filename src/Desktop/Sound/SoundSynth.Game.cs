@@ -1,4 +1,4 @@
-using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Camp;
 using Triform.Game.Feel;
 using Triform.Game.Rpg;
 using Triform.Game.Rpg.Player;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat.Enemies;
 using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Camp;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
 using Triform.Game.Rpg.Quests;

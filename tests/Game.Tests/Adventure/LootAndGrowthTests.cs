@@ -5,7 +5,7 @@ using Triform.Game.Rpg;
 using Triform.Game.Rpg.Items;
 using Triform.Game.Rpg.Player;
 using Triform.Kits.Rpg;
-using static Triform.Game.Content.Adventure.StoryContent;
+using static Triform.Game.Content.Adventure.Quests.StoryContent;
 
 namespace Triform.Game.Tests.Adventure;
 

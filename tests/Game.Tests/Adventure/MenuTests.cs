@@ -1,5 +1,5 @@
 using Triform.Engine;
-using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Rpg;
 using Triform.Game.Rpg.Hud;
 using Triform.Game.Rpg.Player;

@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Camp;
 using Triform.Game.Content.Tables;
 using Triform.Game.Rpg;
 using Triform.Game.Rpg.Hud;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Content.Levels;
 using Triform.Game.Options;
 using Triform.Game.Rpg;

@@ -2,6 +2,8 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Behaviours;
 using Triform.Game.Combat;
+using Triform.Game.Content.Adventure.Camp;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Rpg;
 using Triform.Game.Rpg.Hud;

@@ -3,6 +3,8 @@ using Triform.Engine;
 using Triform.Game.Behaviours;
 using Triform.Game.Combat;
 using Triform.Game.Combat.Enemies;
+using Triform.Game.Content.Adventure.Camp;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Content.Tables;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Rpg;
 using Triform.Game.Rpg.Items;
 using Triform.Kits.Rpg;

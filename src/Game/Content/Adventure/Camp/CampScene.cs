@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Behaviours;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Rpg.Hud;
 using Triform.Game.Rpg.Player;
@@ -11,7 +12,7 @@ using static Triform.Game.Content.Adventure.AdventureWorld;
 using static Triform.Game.Content.Levels.LevelBuilder;
 using static Triform.Game.Content.Scenes.UiParts;
 
-namespace Triform.Game.Content.Adventure;
+namespace Triform.Game.Content.Adventure.Camp;
 
 /// <summary>
 /// "Level3", the goblin camp: a palisade round a trampled square, tents and torches, the chief's throne and hoard.

@@ -10,7 +10,7 @@ using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
-namespace Triform.Game.Content.Adventure;
+namespace Triform.Game.Content.Adventure.Camp;
 
 /// <summary>
 /// The east's templates: the goblin shaman and its curse, and the goblin chief with his five attacks (the delayed

@@ -8,7 +8,7 @@ using Triform.Kits.Rpg;
 using static Triform.Game.Content.Levels.LevelBuilder;
 using static Triform.Game.Content.Scenes.UiParts;
 
-namespace Triform.Game.Content.Adventure;
+namespace Triform.Game.Content.Adventure.Quests;
 
 /// <summary>
 /// The adventure's story pieces both scenes share: the quests, the dialogue panel that types the pages, the banner

@@ -2,9 +2,9 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Rpg;
 using Triform.Game.Rpg.Quests;
-using static Triform.Game.Content.Adventure.StoryContent;
+using static Triform.Game.Content.Adventure.Quests.StoryContent;
 
-namespace Triform.Game.Content.Adventure;
+namespace Triform.Game.Content.Adventure.Quests;
 
 /// <summary>
 /// Where the quest marker leads in each scene: the givers where quests are handed in, the quest item, the people to

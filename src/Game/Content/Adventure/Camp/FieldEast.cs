@@ -1,11 +1,12 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Rpg.Quests;
 using static Triform.Game.Content.Adventure.AdventureScenes;
 using static Triform.Game.Content.Adventure.AdventureWorld;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
-namespace Triform.Game.Content.Adventure;
+namespace Triform.Game.Content.Adventure.Camp;
 
 /// <summary>
 /// The field's eastern wilds, past the old stone wall: the shamans' circle, a goblin band, and at the far end the

@@ -6,10 +6,10 @@ using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Adventure.AdventureWorld;
-using static Triform.Game.Content.Adventure.StoryContent;
+using static Triform.Game.Content.Adventure.Quests.StoryContent;
 using static Triform.Game.Content.Levels.LevelBuilder;
 
-namespace Triform.Game.Content.Adventure;
+namespace Triform.Game.Content.Adventure.Quests;
 
 /// <summary>
 /// The story placed in the village and the field: the Elder's chain of three quests at her stall, her walk to the
