@@ -6,7 +6,7 @@ using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
 using Triform.Game.Options;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Scenes.UiParts;
