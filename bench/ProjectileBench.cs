@@ -2,6 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Combat.Projectiles;
+using Triform.Game.Combat.Weapons;
 using Triform.Game.Content.Templates;
 using Triform.Kits;
 using Triform.Kits.Rpg;

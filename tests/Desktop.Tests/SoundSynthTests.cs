@@ -58,7 +58,7 @@ public class SoundSynthTests
     private static IEnumerable<(string Name, float? Seconds)> OtherClipsAsked()
     {
         foreach (var name in Triform.Kits.Rpg.RpgSounds.All) yield return (name, null);
-        yield return (Triform.Game.Rpg.GameOverC.GameOverClip, 2f);
+        yield return (Triform.Game.Rpg.Player.GameOverC.GameOverClip, 2f);
         yield return (Triform.Game.Rpg.TeleporterC.TeleportClip, 1f);
         var tables = Triform.Game.Content.Tables.ContentTables.Embedded();
         Assert.Empty(tables.Errors);

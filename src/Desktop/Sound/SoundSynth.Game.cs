@@ -1,6 +1,7 @@
-using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Camp;
 using Triform.Game.Feel;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Player;
 using Triform.Kits.Rpg;
 
 namespace Triform.Desktop;

@@ -36,7 +36,7 @@ public sealed class OnScreenControl : Component
         if (_switch.Enabled == shown) return;
         _switch.Enabled = shown;
         if (shown) return;
-        foreach (var stick in GameObject.GetComponentsInChildren<Rpg.JoystickCanvas>()) stick.OnPointerUp(default);
+        foreach (var stick in GameObject.GetComponentsInChildren<Rpg.Hud.JoystickCanvas>()) stick.OnPointerUp(default);
         foreach (var hold in GameObject.GetComponentsInChildren<Content.Scenes.HoldButton>()) hold.OnPointerUp(default);
     }
 }

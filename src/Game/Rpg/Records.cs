@@ -1,5 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Level;
+using Triform.Game.Rpg.Player;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Rpg;

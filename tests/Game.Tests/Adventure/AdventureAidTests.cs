@@ -1,8 +1,13 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Camp;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Player;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

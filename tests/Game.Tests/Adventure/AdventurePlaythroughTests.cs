@@ -1,5 +1,5 @@
 using Triform.Game.Content.Adventure;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Player;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

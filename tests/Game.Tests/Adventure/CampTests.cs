@@ -1,9 +1,12 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Camp;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

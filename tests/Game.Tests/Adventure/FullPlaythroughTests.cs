@@ -1,10 +1,14 @@
 using System.Numerics;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Camp;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Items;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits.Rpg;
 using Xunit.Abstractions;
-using static Triform.Game.Content.Adventure.StoryContent;
+using static Triform.Game.Content.Adventure.Quests.StoryContent;
 
 namespace Triform.Game.Tests.Adventure;
 

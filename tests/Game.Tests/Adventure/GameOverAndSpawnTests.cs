@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Player;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

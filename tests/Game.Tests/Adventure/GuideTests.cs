@@ -1,7 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
-using Triform.Game.Rpg;
+using Triform.Game.Combat.Enemies;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

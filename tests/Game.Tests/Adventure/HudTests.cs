@@ -1,5 +1,5 @@
 using Triform.Engine;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
 using Triform.Kits.Rpg;
 using Triform.Kits.ThirdPerson;
 

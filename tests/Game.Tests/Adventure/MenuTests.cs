@@ -1,6 +1,8 @@
 using Triform.Engine;
-using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Player;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;

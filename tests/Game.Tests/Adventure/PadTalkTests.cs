@@ -1,6 +1,6 @@
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Items;
 
 namespace Triform.Game.Tests.Adventure;
 

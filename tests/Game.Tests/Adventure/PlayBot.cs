@@ -1,6 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Level;
 using Triform.Kits;
 using Triform.Kits.Rpg;
@@ -237,8 +237,8 @@ internal sealed class PlayBot(AdventureHost a)
         {
             _down = true;
             if (Deaths++ == 0) FirstDeath = $"in {a.Scene}; foes: {string.Join(", ", a.Runtime.FindAllWithTag(Tags.Enemy).Select(e => e.Name + " " + e.Transform.Position))}";
-            var near = a.Runtime.FindAllWithTag(Tags.Enemy).Where(e => a.Runtime.FindObjectOfType<Triform.Game.Rpg.GameOverC>() is { } g && Vector3.Distance(e.Transform.Position, g.Transform.Position) < 12f);
-            Falls.Add($"{a.Scene} at {a.Runtime.FindObjectOfType<Triform.Game.Rpg.GameOverC>()?.Transform.Position}: {string.Join(", ", near.Select(e => e.Name))}");
+            var near = a.Runtime.FindAllWithTag(Tags.Enemy).Where(e => a.Runtime.FindObjectOfType<Triform.Game.Rpg.Player.GameOverC>() is { } g && Vector3.Distance(e.Transform.Position, g.Transform.Position) < 12f);
+            Falls.Add($"{a.Scene} at {a.Runtime.FindObjectOfType<Triform.Game.Rpg.Player.GameOverC>()?.Transform.Position}: {string.Join(", ", near.Select(e => e.Name))}");
         }
         Hold();
         Input.SetKey("j", false);

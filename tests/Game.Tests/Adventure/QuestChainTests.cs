@@ -1,9 +1,10 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits.Rpg;
-using static Triform.Game.Content.Adventure.StoryContent;
+using static Triform.Game.Content.Adventure.Quests.StoryContent;
 
 namespace Triform.Game.Tests.Adventure;
 

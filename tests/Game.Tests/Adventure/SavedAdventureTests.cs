@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Player;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Player;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;
@@ -80,7 +81,7 @@ public sealed class TitleAndSaveTests
 
         // A goblin close by: the place is no longer kept.
         var goblin = a.Runtime.Instantiate(a.Runtime.Templates.Get(AdventureTemplates.Goblin)!, a.Player!.Transform.Position + new Vector3(6f, 0f, 0f), Quaternion.Identity);
-        goblin.GetComponent<Triform.Game.Combat.AiNavMesh>()!.Enabled = false;
+        goblin.GetComponent<Triform.Game.Combat.Enemies.AiNavMesh>()!.Enabled = false;
         a.Player.GetComponent<CharacterMover>()!.Move(new Vector3(0f, 0f, 3f));
         a.Step(70);
         Assert.Equal(keptZ, a.Settings.GetFloat(AdventureKeys.PlayerZ));

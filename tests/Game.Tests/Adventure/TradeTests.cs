@@ -1,7 +1,10 @@
 using Triform.Engine;
 using Triform.Game.Content.Adventure;
+using Triform.Game.Content.Adventure.Camp;
 using Triform.Game.Content.Tables;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Items;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Tests.Adventure;

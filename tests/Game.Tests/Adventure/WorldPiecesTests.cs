@@ -2,6 +2,8 @@ using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Behaviours;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Player;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
-using Triform.Game.Content.Adventure;
+using Triform.Game.Combat.Enemies;
+using Triform.Game.Combat.Projectiles;
+using Triform.Game.Content.Adventure.Camp;
 using Triform.Game.Tests.Adventure;
 using Triform.Kits;
 using Triform.Kits.Rpg;

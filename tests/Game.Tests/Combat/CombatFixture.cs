@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Content.Templates;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Level;

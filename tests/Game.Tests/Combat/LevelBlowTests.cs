@@ -1,5 +1,5 @@
 using System.Numerics;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Weapons;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Kits;

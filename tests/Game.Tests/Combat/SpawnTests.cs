@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
 using Triform.Kits;
 
 namespace Triform.Game.Tests.Combat;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
+using Triform.Game.Combat.Weapons;
 using Triform.Game.Content.Templates;
 using Triform.Game.Gameplay;
 using Triform.Game.Tests.Gameplay;

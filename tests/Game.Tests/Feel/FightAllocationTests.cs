@@ -4,6 +4,7 @@ using Triform.Game.Content.Adventure;
 using Triform.Game.Content.Scenes;
 using Triform.Game.Gameplay;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Player;
 using Triform.Kits.Ads;
 using Triform.Kits.ThirdPerson;
 

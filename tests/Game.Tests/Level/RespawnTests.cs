@@ -20,7 +20,7 @@ public sealed class RespawnTests
         Assert.Empty(OnPads());
 
         var victim = Living()[0];
-        string name = victim.GetComponent<Triform.Game.Combat.ComesBack>()!.enemy!.Name;
+        string name = victim.GetComponent<Triform.Game.Combat.Enemies.ComesBack>()!.enemy!.Name;
         victim.TakeDamage(new DamageRecord(100000, true, victim.Transform.Position));
         Assert.True(victim.IsDead);
         int kills = GameController.kill;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
 using Triform.Kits;
 
 namespace Triform.Game.Tests.Rpg;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Level;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

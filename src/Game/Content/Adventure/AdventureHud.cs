@@ -1,8 +1,11 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Content.Levels;
 using Triform.Game.Options;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
+using Triform.Game.Rpg.Quests;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Scenes.UiParts;

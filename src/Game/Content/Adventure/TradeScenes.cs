@@ -1,6 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
+using Triform.Game.Content.Adventure.Quests;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Items;
 using Triform.Kits.Rpg;
 using static Triform.Game.Content.Adventure.AdventureWorld;
 using static Triform.Game.Content.Levels.LevelBuilder;

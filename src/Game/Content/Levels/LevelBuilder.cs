@@ -103,7 +103,7 @@ internal static class LevelBuilder
             // The enemy appears when the level opens, facing the middle of the arena.
             spot.Transform.LookAt(new Vector3(0f, spot.Transform.Position.Y, 0f));
             if (enemyAt is not null && runtime.Templates.Get(enemyAt(i)) is { } template)
-                spot.AddComponent<Triform.Game.Combat.EnemySpawn>(e =>
+                spot.AddComponent<Triform.Game.Combat.Enemies.EnemySpawn>(e =>
                 {
                     e.Enemy = template;
                     e.respawns = respawns;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Weapons;
 using Triform.Game.Content.Levels;
 using Triform.Game.Content.Templates;
 using Triform.Kits;

@@ -1,5 +1,5 @@
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Weapons;
 using Triform.Kits;
 
 namespace Triform.Game.Content.Scenes;

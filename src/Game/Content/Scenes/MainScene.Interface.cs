@@ -6,7 +6,7 @@ using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
 using Triform.Game.Level;
 using Triform.Game.Options;
-using Triform.Game.Rpg;
+using Triform.Game.Rpg.Hud;
 using Triform.Kits;
 using Triform.Kits.ThirdPerson;
 using static Triform.Game.Content.Scenes.UiParts;
@@ -30,7 +30,7 @@ public static partial class MainScene
 
     private static readonly Color StickBase = new(1f, 1f, 1f, 0.22f);
     private static readonly Color StickKnob = new(1f, 1f, 1f, 0.75f);
-    private static readonly Color HudBox = new(0.05f, 0.07f, 0.12f, 0.8f);
+    private static readonly Color HudBox = new(0.05f, 0.07f, 0.12f, 0.94f);
     private static readonly Color PowerButton = Color.FromBytes(150, 80, 210);
     private static readonly Color CoinMark = Color.FromBytes(120, 80, 0);
 
@@ -181,7 +181,7 @@ public static partial class MainScene
 
     private static Label TimerLabel(GameObject hud, string name, string caption, Vector2 position, Color color)
     {
-        var box = Image(hud, name, TopCenter, position, new Vector2(200f, 70f), HudBox, pivot: TopCenter).GameObject;
+        var box = Image(hud, name, TopCenter, position, new Vector2(200f, 78f), HudBox, pivot: TopCenter).GameObject;
         var label = box.AddComponent<Label>(l =>
         {
             l.text = "00:00";
@@ -190,7 +190,7 @@ public static partial class MainScene
             l.color = color;
             l.alignment = TextAlignment.LowerCenter;
         });
-        Label(box, $"{name} Caption", caption, TopCenter, new Vector2(0f, 4f), new Vector2(190f, 22f), 16f, pivot: TopCenter);
+        Label(box, $"{name} Caption", caption, TopCenter, new Vector2(0f, 9f), new Vector2(190f, 24f), 18f, pivot: TopCenter);
         box.SetActive(false);
         return label;
     }

@@ -221,7 +221,7 @@ public static partial class MainScene
             // Enemy strikes hurt the robot, and the robot hits back.
             robot.AddComponent<Triform.Game.Combat.EnemyBulletDamage>(d => d.tpc = hero);
             robot.AddComponent<Feel.OverheadHealthBar>();
-            robot.AddComponent<Triform.Game.Combat.PlayerAttack>();
+            robot.AddComponent<Triform.Game.Combat.Weapons.PlayerAttack>();
             robot.AddComponent<Feel.BodySounds>();
             Bodies.RobotAnimator(robot);
             robot.SetActive(false);

@@ -6,6 +6,7 @@ using System.Text.Json;
 using Triform.Engine;
 using Triform.Game.Level;
 using Triform.Game.Rpg;
+using Triform.Game.Rpg.Player;
 using Triform.Kits.Rpg;
 
 namespace Triform.Game.Content.Tables;

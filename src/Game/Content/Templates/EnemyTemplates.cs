@@ -1,6 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Combat.Enemies;
+using Triform.Game.Combat.Weapons;
 using Triform.Game.Content.Levels;
 using Triform.Game.Feel;
 using Triform.Game.Level;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Behaviours;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Weapons;
 using Triform.Game.Gameplay;
 using Triform.Game.Gameplay.Controller;
 using static Triform.Game.Content.Templates.EffectTemplates;

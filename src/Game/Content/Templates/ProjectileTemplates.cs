@@ -1,6 +1,8 @@
 using System.Numerics;
 using Triform.Engine;
 using Triform.Game.Combat;
+using Triform.Game.Combat.Projectiles;
+using Triform.Game.Combat.Weapons;
 using Triform.Kits;
 using Triform.Kits.Rpg;
 

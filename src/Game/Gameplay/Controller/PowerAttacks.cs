@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Triform.Engine;
-using Triform.Game.Combat;
+using Triform.Game.Combat.Weapons;
 using Triform.Kits;
 
 namespace Triform.Game.Gameplay.Controller;
