@@ -103,6 +103,11 @@ public static class DesktopApp
                 // before that load, so the scene's first frames follow its load as they do in the game.
                 // Played through a loop of its own, so what feeds and draws the frames is warm too.
                 new FrameLoop(host, window, null, RenderBench.SceneWarmUpFrames, null, ads).Run();
+                // In a game already running the background compile and rehearsal are long over; timed beside them,
+                // frames would share the machine with a thread the player's never does.
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!window.WarmedUp && waited.Elapsed < RenderBench.MostWarmUpWait)
+                    new FrameLoop(host, window, null, 60, null, ads).Run();
                 bench.MeasureFloor();
                 runtime.Scenes.LoadNow(scene);
             }

@@ -86,6 +86,9 @@ public sealed class RenderBench
     /// <summary>Frames a scene is drawn and played, unmeasured, before it is loaded again for the timed run.</summary>
     public const int SceneWarmUpFrames = 180;
 
+    /// <summary>The longest the warm-up plays on, past its frames, for the background compile and rehearsal to end.</summary>
+    public static readonly TimeSpan MostWarmUpWait = TimeSpan.FromSeconds(20);
+
     private double TimeClearOnlyFrame()
     {
         _floorWatch.Restart();
