@@ -11,6 +11,11 @@ public static class Program
             Environment.ExitCode = RenderComparison.Run(args[1..]);
             return;
         }
+        if (args.Length > 0 && args[0] == "render-scenes")
+        {
+            Environment.ExitCode = RenderScenes.Run(args[1..]);
+            return;
+        }
         if (args.Length > 0 && args[0] == "scenes")
         {
             SceneCycle.Run(args.Length > 1 && int.TryParse(args[1], out int rounds) ? rounds : 100);

@@ -119,6 +119,9 @@ public static class SceneAllocations
                 else
                 {
                     input.SetKey("return", false);
+                    // The fighter is kept up, as in the crowd bench: a fallen one (hard 4 fells it within the warm-up)
+                    // leaves a scene where nothing happens to measure.
+                    if (controller.Bodies.Player?.GetComponent<Triform.Kits.ThirdPerson.HeroController>() is { } hero) hero.currentHealth = hero.maxHealth;
                     int side = frame / 120 % 4;
                     for (int k = 0; k < Square.Length; k++) input.SetKey(Square[k], k == side);
                     input.SetKey("j", frame % 20 < 2);

@@ -6,8 +6,10 @@ using System.Runtime.CompilerServices;
 namespace Triform.Desktop;
 
 /// <summary>
-/// Compiles the game's own code on a background thread while the first scene opens. Without it, the first storm on
-/// the menu stand or the first robot to fall costs the frame thread 10 to 40 ms of compiling, which shows as a hitch.
+/// Compiles the game's own code on a background thread while the first scene opens, and rehearses the physics step
+/// and the path search there until the runtime has optimised them. Without it, the first storm on the menu stand or
+/// the first robot to fall costs the frame thread 10 to 40 ms of compiling, and the physics step and the first chase
+/// 6 to 15 ms more at moments no one chooses, which shows as a hitch.
 /// </summary>
 public sealed class CodeWarmup
 {
@@ -15,6 +17,41 @@ public sealed class CodeWarmup
     private static readonly string[] Prefixes = ["Triform.", "Jitter2"];
 
     private volatile string? _summary;
+
+    // The physics step and the path search are rehearsed together, in rounds with a short rest between, for at least
+    // a few seconds and until a second passes in which this thread compiled nothing: the runtime optimises a busy
+    // method only a while after it got busy, later still while a scene loads, and the last swap must happen here.
+    private const int RehearsalSteps = 50;
+    private const int RehearsalSearches = 20;
+    private static readonly TimeSpan RehearsalRest = TimeSpan.FromMilliseconds(2);
+    private static readonly TimeSpan RehearsalAtLeast = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan RehearsalQuiet = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan RehearsalAtMost = TimeSpan.FromSeconds(10);
+
+    /// <summary>Rehearses until long enough and quiet; returns the physics steps and path searches made.</summary>
+    private static (int Steps, int Searches) Rehearse()
+    {
+        var watch = Stopwatch.StartNew();
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var lastCompile = TimeSpan.Zero;
+        using var physics = new Triform.Engine.PhysicsWorld.Rehearsal();
+        var paths = new Triform.Engine.NavigationSystem.Rehearsal();
+        int steps = 0, searches = 0;
+        while (true)
+        {
+            steps = physics.Round(RehearsalSteps);
+            searches = paths.Round(RehearsalSearches);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            if (now != compiled)
+            {
+                compiled = now;
+                lastCompile = watch.Elapsed;
+            }
+            var elapsed = watch.Elapsed;
+            if (elapsed >= RehearsalAtMost || (elapsed >= RehearsalAtLeast && elapsed - lastCompile >= RehearsalQuiet)) return (steps, searches);
+            Thread.Sleep(RehearsalRest);
+        }
+    }
 
     private CodeWarmup()
     {
@@ -57,9 +94,28 @@ public sealed class CodeWarmup
         var watch = Stopwatch.StartNew();
         try
         {
+            // The rehearsal on a thread of its own, from the start: the first scene's first physics steps come
+            // within a fraction of a second, and the compile below takes about as long.
+            (int Steps, int Searches) rehearsed = default;
+            Exception? failed = null;
+            var rehearsal = new Thread(() =>
+            {
+                try
+                {
+                    rehearsed = Rehearse();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    failed = e;
+                }
+            })
+            { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code rehearsal" };
+            rehearsal.Start();
             var assemblies = AppDomain.CurrentDomain.GetAssemblies().Where(Ours).ToList();
             int count = Prepare(assemblies);
-            _summary = $"Code warm-up: {count} methods of {assemblies.Count} assemblies compiled in {watch.Elapsed.TotalSeconds:0.0} s";
+            rehearsal.Join();
+            if (failed is not null) throw failed;
+            _summary = $"Code warm-up: {count} methods of {assemblies.Count} assemblies compiled, {rehearsed.Steps} physics steps and {rehearsed.Searches} path searches rehearsed in {watch.Elapsed.TotalSeconds:0.0} s";
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

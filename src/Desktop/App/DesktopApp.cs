@@ -87,6 +87,7 @@ public static class DesktopApp
             {
                 Sync = options.BenchSync,
                 Plain = plain,
+                Profile = runtime.Profile,
                 // A level is timed in play: its mission text is a still panel over the world.
                 Ready = () => runtime.FindObjectOfType<Triform.Game.Gameplay.GameController>() is not { Panels.InstructionPanel.ActiveSelf: true },
             } : null;
@@ -94,13 +95,21 @@ public static class DesktopApp
             {
                 AfterPresent = bench is null ? null : bench.Record,
             };
+            if (bench is not null) bench.Loop = loop;
             if (bench is not null && presenter is WindowPresenter window)
             {
                 // A player reaches a scene in a game already running, its code compiled: the scene is played once
-                // unmeasured and loaded again, so its first second is timed as a player meets it.
-                RenderBench.WarmUp(host, window, ads);
-                runtime.Scenes.LoadNow(scene);
+                // unmeasured and loaded again, so its first second is timed as a player meets it. The floor is timed
+                // before that load, so the scene's first frames follow its load as they do in the game.
+                // Played through a loop of its own, so what feeds and draws the frames is warm too.
+                new FrameLoop(host, window, null, RenderBench.SceneWarmUpFrames, null, ads).Run();
+                // In a game already running the background compile and rehearsal are long over; timed beside them,
+                // frames would share the machine with a thread the player's never does.
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!window.WarmedUp && waited.Elapsed < RenderBench.MostWarmUpWait)
+                    new FrameLoop(host, window, null, 60, null, ads).Run();
                 bench.MeasureFloor();
+                runtime.Scenes.LoadNow(scene);
             }
             try
             {

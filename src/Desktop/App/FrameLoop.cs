@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Triform.Engine;
 
 namespace Triform.Desktop;
@@ -35,6 +36,15 @@ public sealed class FrameLoop
     /// <summary>Why the loop ended.</summary>
     public string StopReason { get; private set; } = "";
 
+    /// <summary>Milliseconds the last frame spent reading the devices and the script and feeding them in (the ad gate included).</summary>
+    public double LastDevicesMs { get; private set; }
+
+    /// <summary>Milliseconds the last frame's step of the engine took.</summary>
+    public double LastStepMs { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent on what the step asked of the presenter: sounds, the cursor.</summary>
+    public double LastAfterStepMs { get; private set; }
+
     /// <summary>Called after each frame is presented, with the frame count (benchmarks time it).</summary>
     public Action<int>? AfterPresent { get; init; }
 
@@ -49,16 +59,24 @@ public sealed class FrameLoop
             AfterPresent?.Invoke(Frames);
             if (_stop) break;
 
+            long start = Stopwatch.GetTimestamp();
             var devices = _presenter.PollDevices();
             if (_script is not null) devices = _script.Current;
             double seconds = _script is not null ? ScriptPlayer.FrameSeconds : _presenter.FrameSeconds;
+            long stepped = Stopwatch.GetTimestamp(), polled = stepped;
             if (_ads is null || _ads.BeforeFrame(ref devices, seconds))
             {
                 _bridge.Feed(devices);
+                polled = Stopwatch.GetTimestamp();
                 _host.Step(seconds);
+                stepped = Stopwatch.GetTimestamp();
             }
             Frames++;
             _presenter.AfterStep();
+            long after = Stopwatch.GetTimestamp();
+            LastDevicesMs = Stopwatch.GetElapsedTime(start, polled).TotalMilliseconds;
+            LastStepMs = Stopwatch.GetElapsedTime(polled, stepped).TotalMilliseconds;
+            LastAfterStepMs = Stopwatch.GetElapsedTime(stepped, after).TotalMilliseconds;
         }
         runtime.Log.Info($"Stopped after {Frames} frames: {StopReason}");
     }

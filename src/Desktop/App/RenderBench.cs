@@ -86,17 +86,8 @@ public sealed class RenderBench
     /// <summary>Frames a scene is drawn and played, unmeasured, before it is loaded again for the timed run.</summary>
     public const int SceneWarmUpFrames = 180;
 
-    /// <summary>Plays and draws the loaded scene for <see cref="SceneWarmUpFrames"/> frames without timing them.</summary>
-    public static void WarmUp(GameHost host, WindowPresenter presenter, AdGate ads)
-    {
-        for (int i = 0; i < SceneWarmUpFrames; i++)
-        {
-            presenter.Present(static () => { });
-            var devices = presenter.PollDevices();
-            if (ads.BeforeFrame(ref devices, GameHost.DefaultFrameSeconds)) host.Step(GameHost.DefaultFrameSeconds);
-            presenter.AfterStep();
-        }
-    }
+    /// <summary>The longest the warm-up plays on, past its frames, for the background compile and rehearsal to end.</summary>
+    public static readonly TimeSpan MostWarmUpWait = TimeSpan.FromSeconds(20);
 
     private double TimeClearOnlyFrame()
     {
@@ -123,9 +114,50 @@ public sealed class RenderBench
 
     /// <summary>One timed frame: whole, drawing and presenting, each stage, and what else happened in it.</summary>
     private readonly record struct FrameRecord(int Frame, double Whole, double Render, double[] Stages, bool Minimap,
-        int RunsBuilt, int BuffersGrown, int Collections, long Bytes, int Solids, bool Layer = false)
+        int RunsBuilt, int BuffersGrown, int Collections, long Bytes, int Solids, bool Layer, LoopTimes Loop)
     {
         public double Simulation => Math.Max(0.0, Whole - Render);
+    }
+
+    /// <summary>What the frame outside the drawing went on: devices, the step by phase and its slowest call, sounds and cursor.</summary>
+    private readonly record struct LoopTimes(double Devices, double Step, double AfterStep, double[] Phases, string Slowest);
+
+    /// <summary>The loop being timed, so a frame's time outside the drawing is split into its parts.</summary>
+    public FrameLoop? Loop { get; set; }
+
+    /// <summary>The runtime's step profile, switched on for the run, so each frame's step is split by phase.</summary>
+    public FrameProfile? Profile
+    {
+        get => _profile;
+        init
+        {
+            _profile = value;
+            if (value is not null) value.Enabled = true;
+        }
+    }
+
+    private readonly FrameProfile? _profile;
+
+    /// <summary>The step's parts, the physics library's share and the slowest single call into a component.</summary>
+    private LoopTimes ReadLoop()
+    {
+        var phases = new double[FrameProfile.PhaseCount];
+        string slowest = "";
+        if (_profile is { } p)
+        {
+            for (int i = 0; i < phases.Length; i++) phases[i] = p[(FramePhase)i];
+            if (p.PhysicsLibraryMs >= 0.5)
+            {
+                var stages = p.PhysicsStageMs;
+                var parts = new StringBuilder();
+                for (int i = 0; i < stages.Length; i++)
+                    if (stages[i] >= 0.2) parts.Append(CultureInfo.InvariantCulture, $" {FrameProfile.PhysicsStageNames[i]} {stages[i]:0.00}");
+                slowest = string.Create(CultureInfo.InvariantCulture, $"physics library {p.PhysicsLibraryMs:0.00}:{parts}");
+            }
+            if (p.SlowestCall is { } type)
+                slowest += (slowest.Length > 0 ? ", " : "") + string.Create(CultureInfo.InvariantCulture, $"{type.Name} in {p.SlowestCallPhase} {p.SlowestCallMs:0.00}");
+        }
+        return new LoopTimes(Loop?.LastDevicesMs ?? 0, Loop?.LastStepMs ?? 0, Loop?.LastAfterStepMs ?? 0, phases, slowest);
     }
 
     public void Record(int frame)
@@ -141,7 +173,7 @@ public sealed class RenderBench
             var phases = new double[FrameTimings.StageCount];
             for (int p = 0; p < phases.Length; p++) phases[p] = t[(RenderStage)p];
             _records.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, phases,
-                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids, t.LayerRedrawn));
+                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids, t.LayerRedrawn, ReadLoop()));
         }
         // The first second from the load, whatever is on screen: a stall there is a hitch the player sees.
         if (frame >= 1 && _firstSecond.Count < FirstSecondFrames)
@@ -150,7 +182,7 @@ public sealed class RenderBench
             var phases = new double[FrameTimings.StageCount];
             for (int p = 0; p < phases.Length; p++) phases[p] = t[(RenderStage)p];
             _firstSecond.Add(new FrameRecord(frame, _frameWatch.Elapsed.TotalMilliseconds, _presenter.LastPresentSeconds * 1000.0, phases,
-                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids, t.LayerRedrawn));
+                t.InsetRedrawn, t.RunsBuilt, t.BuffersGrown, gen0 - _gen0 + gen1 - _gen1 + gen2 - _gen2, allocated - _allocated, _presenter.LastSolids, t.LayerRedrawn, ReadLoop()));
         }
         // Between two of the scene's frames, outside both of their times; the game does not step for them.
         if (timed && frame % FloorEvery == 0) _floor.Add(TimeFloorFrame());
@@ -199,6 +231,10 @@ public sealed class RenderBench
             var slowest = _firstSecond.MaxBy(r => r.Whole);
             double median = Percentile(whole, 0.5);
             output.WriteLine(string.Create(c, $"first second after the load: slowest frame {slowest.Whole:0.00} ms, x{slowest.Whole / median:0.00} of the timed median; {Describe(slowest)}"));
+            foreach (var r in _firstSecond.Where(r => r.Whole > 2 * median && r.Frame != slowest.Frame))
+                output.WriteLine("  also over twice the median: " + Describe(r));
+            output.WriteLine(SteadySeconds(whole, median));
+            output.WriteLine("first second, frame by frame (ms): " + string.Join(" ", _firstSecond.Select(r => r.Whole.ToString("0.0", c))));
         }
         if (_records.Count > 0)
             output.WriteLine(string.Create(c, $"allocated per frame (bytes): mean {_records.Average(r => (double)r.Bytes):0.0}  max {_records.Max(r => r.Bytes)}"));
@@ -209,6 +245,19 @@ public sealed class RenderBench
             output.WriteLine(string.Create(c, $"allocated per frame, second half (bytes): mean {late.Average(r => (double)r.Bytes):0.0}  max {late.Max(r => r.Bytes)}"));
         }
         ReportLongFrames(output);
+    }
+
+    /// <summary>
+    /// The first second's measure taken over every second of the timed frames: how far above the median a second's
+    /// slowest frame goes in steady play, which is the machine's noise and the scene's own unevenness, not a load's.
+    /// </summary>
+    private static string SteadySeconds(List<double> whole, double median)
+    {
+        var ratios = new List<double>();
+        for (int at = 0; at + FirstSecondFrames <= whole.Count; at += FirstSecondFrames / 2)
+            ratios.Add(whole.Skip(at).Take(FirstSecondFrames).Max() / median);
+        if (ratios.Count == 0) return "steady seconds: too few frames";
+        return string.Create(CultureInfo.InvariantCulture, $"steady seconds (every half second's next {FirstSecondFrames} frames): slowest over the median x{Percentile(ratios, 0.5):0.00} in the median second, x{ratios.Max():0.00} at most, over x2 in {ratios.Count(r => r > 2)} of {ratios.Count}");
     }
 
     private void ReportLongFrames(TextWriter output)
@@ -231,7 +280,11 @@ public sealed class RenderBench
     {
         var c = CultureInfo.InvariantCulture;
         var line = new StringBuilder();
-        line.Append(c, $"frame {r.Frame}: {r.Whole:0.00} ms (simulation {r.Simulation:0.00}");
+        line.Append(c, $"frame {r.Frame}: {r.Whole:0.00} ms (simulation {r.Simulation:0.00}: devices {r.Loop.Devices:0.00}, step {r.Loop.Step:0.00}");
+        for (int p = 0; p < r.Loop.Phases.Length; p++)
+            if (r.Loop.Phases[p] >= 0.5) line.Append(c, $" [{(FramePhase)p} {r.Loop.Phases[p]:0.00}]");
+        if (r.Loop.Slowest.Length > 0 && r.Loop.Step >= 1.0) line.Append(" [").Append(r.Loop.Slowest).Append(']');
+        line.Append(c, $", sounds and cursor {r.Loop.AfterStep:0.00}");
         for (int p = 0; p < FrameTimings.StageCount; p++) line.Append(c, $", {(RenderStage)p} {r.Stages[p]:0.00}");
         line.Append(c, $"); {r.Solids} solids");
         if (r.Minimap) line.Append("; minimap redrawn");

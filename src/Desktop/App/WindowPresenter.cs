@@ -66,6 +66,9 @@ public sealed class WindowPresenter : IFramePresenter
     }
 
     private readonly CodeWarmup _warmup;
+
+    /// <summary>Whether the background compile and rehearsal are over (benchmarks time frames only after it).</summary>
+    public bool WarmedUp => _warmup.Summary is not null;
     private bool _warmupLogged;
 
     /// <summary>Opens the window; null when no display is available (the reason is logged).</summary>

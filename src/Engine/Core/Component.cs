@@ -64,6 +64,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>The object this is on, or null while detached.</summary>
+    internal GameObject? AttachedTo => _gameObject;
+
     // Life moments, in the order the engine calls them.
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

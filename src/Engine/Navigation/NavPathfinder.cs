@@ -246,6 +246,9 @@ internal sealed partial class NavPathfinder
         into.Add(points[^1]);
     }
 
+    /// <summary>Sizes the search's arrays for a grid of <paramref name="count"/> cells up front, so the first search in play makes none.</summary>
+    public void Reserve(int count) => Ensure(count);
+
     private void Ensure(int count)
     {
         if (_g.Length >= count) return;

@@ -173,6 +173,8 @@ public sealed partial class NavigationSystem
 
         var input = new NavBuildInput(_shapes, groundPlane, min.X, min.Y, max.X, max.Y, cs, _agentRadius, _agentHeight, _maxClimb);
         var grid = NavGridBuilder.Build(in input);
+        // The search's arrays grow with the largest grid; sized here, at the load, not at a level's first chase.
+        _pathfinder.Reserve(grid.Count);
         _grid = grid;
         _dirty = false;
         _provisional = provisional;

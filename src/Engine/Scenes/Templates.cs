@@ -45,6 +45,9 @@ public sealed class Templates
 
     public bool Exists(string name) => _byName.ContainsKey(name);
 
+    /// <summary>Destroyed copies of <paramref name="template"/> kept to be brought back by its next copies (see <see cref="GameObject.ReuseLimit"/>).</summary>
+    public int KeptCopies(GameObject template) => _runtime.KeptCount(template);
+
     /// <summary>The template of that name; a missing one is logged as an error and gives null.</summary>
     public GameObject? Get(string name)
     {

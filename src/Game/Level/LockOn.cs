@@ -25,11 +25,17 @@ public sealed class LockOn : Component
     /// <summary>Farthest enemy the lock can take, world units.</summary>
     public float range = 30f;
 
-    /// <summary>The enemy locked on, or none.</summary>
-    public GameObject? Target { get; private set; }
+    /// <summary>The enemy locked on, or none; none once that enemy is destroyed, whatever comes back in its place.</summary>
+    public GameObject? Target
+    {
+        get => _target.Value;
+        private set => _target = new Held<GameObject>(value);
+    }
 
+    private Held<GameObject> _target;
     private PlayerAttack? _attack;
-    private readonly List<GameObject> _visited = new();
+    // The enemies locked on since the first press, held so a robot brought back in one's place counts as new.
+    private readonly List<Held<GameObject>> _visited = new();
     private float _held = -1f;
 
     /// <summary>
@@ -38,8 +44,8 @@ public sealed class LockOn : Component
     /// </summary>
     public void Toggle()
     {
-        if (Target is null) _visited.Clear();
-        else if (!_visited.Contains(Target)) _visited.Add(Target);
+        if (Target is not { } target) _visited.Clear();
+        else if (!Visited(target)) _visited.Add(new Held<GameObject>(target));
         if (LockOnTargetBtn is not { ActiveInHierarchy: true })
         {
             Release();
@@ -100,13 +106,20 @@ public sealed class LockOn : Component
         float bestDistance = range * range;
         foreach (var enemy in Runtime.FindAllWithTag(Tags.Enemy))
         {
-            if (!Alive(enemy) || _visited.Contains(enemy)) continue;
+            if (!Alive(enemy) || Visited(enemy)) continue;
             float d = Vector3.DistanceSquared(enemy.Transform.Position, from);
             if (d > bestDistance || !InView(camera, enemy)) continue;
             bestDistance = d;
             best = enemy;
         }
         return best;
+    }
+
+    private bool Visited(GameObject enemy)
+    {
+        foreach (var v in _visited)
+            if (v.Holds(enemy)) return true;
+        return false;
     }
 
     /// <summary>The enemy's chest is inside the picture, in front of the camera; with no camera every enemy counts.</summary>

@@ -72,8 +72,17 @@ public sealed class HeroCameraControl : Component
     /// <summary>Gap kept in front of a wall the camera pulled in to, world units.</summary>
     public float wallMargin = 0.3f;
 
-    /// <summary>An enemy locked on: while set, the orbit swings round to look past the body at it.</summary>
-    public GameObject? lockTarget;
+    /// <summary>
+    /// An enemy locked on: while set, the orbit swings round to look past the body at it. Let go by itself when the
+    /// enemy is destroyed, so a robot that comes back in its place is not locked on.
+    /// </summary>
+    public GameObject? lockTarget
+    {
+        get => _lockTarget.Value;
+        set => _lockTarget = new Held<GameObject>(value);
+    }
+
+    private Held<GameObject> _lockTarget;
 
     /// <summary>How quickly the orbit turns to a locked target, per second.</summary>
     public float lockSharpness = 6f;

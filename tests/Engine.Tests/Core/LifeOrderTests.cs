@@ -23,6 +23,30 @@ public sealed class LifeOrderTests
     }
 
     [Fact]
+    public void SceneLoad_RunsTheFirstFrameCallsOfTheSceneItBuilt_AndOfWhatThoseCreate()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        t.Runtime.Scenes.Register("Level", r =>
+            r.CreateObject("spawner").AddComponent<Recorder>(s =>
+            {
+                s.Journal = journal;
+                s.Label = "spawner";
+                // A spawner makes its robot on its first frame, as a level's do.
+                s.OnStart = _ => r.CreateObject("robot").AddComponent<Recorder>(e => { e.Journal = journal; e.Label = "robot"; });
+            }));
+
+        t.Runtime.Scenes.LoadNow("Level");
+
+        // The load itself ran both first-frame calls, so the first frame of play (no physics step: it plays at most
+        // a 60 Hz frame after a load) pays for neither.
+        Assert.Equal(["spawner:create", "spawner:enable", "spawner:first", "robot:create", "robot:enable", "robot:first"], journal);
+        journal.Clear();
+        t.Host.Step(0.02);
+        Assert.Equal(["spawner:frame", "robot:frame", "spawner:late", "robot:late", "spawner:gui", "robot:gui"], journal);
+    }
+
+    [Fact]
     public void Lifecycle_RunsEveryMomentInOrder_OverAWholeLife()
     {
         using var t = new TestHost();

@@ -194,6 +194,32 @@ public sealed class SteadyFrameAllocationTests
         Assert.Equal(ran / 4, hits.hits - hitsBefore);
         Assert.InRange(rt.KeptCount(blow), 1, 8);
     }
+
+    [Fact]
+    public void Destroy_AllocatesNothing_WhenATemplatesFirstCopyIsPutAwayToBeKept()
+    {
+        using var h = new TestHost();
+        var rt = h.Runtime;
+        // A frame that only takes a coin away makes nothing: a fresh template's first copy, destroyed and kept, each run.
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 3 && fewest > 0; run++)
+        {
+            var coin = rt.Templates.Create("Coin " + run);
+            coin.ReuseLimit = 8;
+            coin.AddComponent<SphereCollider>(c => c.isTrigger = true);
+            coin.AddComponent<Shape>();
+            var copy = rt.Instantiate(coin, Vector3.Zero, Quaternion.Identity);
+            for (int i = 0; i < 5; i++) h.Host.Step(TestHost.Frame);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rt.Destroy(copy);
+            for (int i = 0; i < 5; i++) h.Host.Step(TestHost.Frame);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(1, rt.KeptCount(coin));
+        }
+
+        Assert.Equal(0, fewest);
+    }
 }
 
 [CollectionDefinition("Allocation counts", DisableParallelization = true)]

@@ -348,4 +348,35 @@ public sealed class TemplateReuseTests
         Assert.Equal(0, rt.KeptCount(w.Template));
         Assert.DoesNotContain(Make(w), copies);
     }
+
+    [Fact]
+    public void Held_LetsGoWhenTheCopyIsDestroyed_AndStaysEmptyWhenTheSameObjectComesBack()
+    {
+        var w = Build(2);
+        using var host = w.Host;
+        var first = Make(w);
+        var blow = first.GetComponent<Blow>()!;
+        var heldObject = new Held<GameObject>(first);
+        var heldBlow = new Held<Blow>(blow);
+        w.Host.Step(1);
+        Assert.Same(first, heldObject.Value);
+        Assert.Same(blow, heldBlow.Value);
+        Assert.True(heldObject.Holds(first));
+
+        w.Runtime.Destroy(first);
+        w.Host.Step(2);
+        Assert.Null(heldObject.Value);
+        Assert.Null(heldBlow.Value);
+        var second = Make(w);
+
+        // The very object, in a new life: the old holds stay empty, a new hold takes it.
+        Assert.Same(first, second);
+        Assert.Same(blow, second.GetComponent<Blow>());
+        Assert.Null(heldObject.Value);
+        Assert.Null(heldBlow.Value);
+        Assert.False(heldObject.Holds(second));
+        Assert.Same(second, new Held<GameObject>(second).Value);
+        Assert.NotEqual(heldObject, new Held<GameObject>(second));
+        Assert.Null(new Held<GameObject>(null).Value);
+    }
 }

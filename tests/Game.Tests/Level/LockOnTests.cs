@@ -107,4 +107,36 @@ public sealed class LockOnTests
         Tap(t);
         Assert.Null(s.Lock.Target);
     }
+
+    [Fact]
+    public void LockOn_ARobotBroughtBackAsAKeptCopy_IsNewToTheRound_ThatPassedItsFallenSelf()
+    {
+        using var t = new GameTestHost();
+        var s = Build(t);
+        // A robot template that keeps its destroyed copies, as the levels' robots do.
+        var template = t.Runtime.Templates.CreateUnlisted("Kept robot");
+        template.Tag = Tags.Enemy;
+        template.ReuseLimit = 2;
+        template.AddComponent<CapsuleCollider>(c => c.isTrigger = true);
+        var kept = Instantiate(t, template, new Vector3(0f, 0f, 2.5f));
+        t.Step(2);
+        Tap(t);
+        Assert.Same(kept, s.Lock.Target);
+        Tap(t);
+        Assert.Same(s.Enemies[0].GameObject, s.Lock.Target);
+
+        // It is destroyed while the round goes on, and the next copy of its template is the very same object, made new.
+        t.Runtime.Destroy(kept);
+        t.StepGameSeconds(1, () => t.Runtime.Templates.KeptCopies(template) > 0);
+        var back = Instantiate(t, template, new Vector3(0f, 0f, 2.5f));
+        Assert.Same(kept, back);
+        t.Step(2);
+
+        // The round passed the fallen one, not the one that came back: the next press takes it, the nearest not yet taken.
+        Tap(t);
+        Assert.Same(back, s.Lock.Target);
+    }
+
+    private static GameObject Instantiate(GameTestHost t, GameObject template, Vector3 at) =>
+        t.Runtime.Instantiate(template, at, Quaternion.Identity);
 }

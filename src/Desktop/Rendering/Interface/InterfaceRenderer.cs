@@ -149,6 +149,21 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         _layerCount = items;
         Array.Copy(_hashes, _layerHashes, items);
         if (items == 0) return;
+        // The items' own boxes are the least the layer would cover (a text may reach past its box): when they are
+        // already too much, the layer is not drawn only to be thrown away, which cost the main menu a frame of twice the
+        // interface half a second after it opened.
+        _covered.Clear();
+        _collect = true;
+        for (int i = 0; i < items; i++)
+            if (!_tints[i].Covers) Cover(ToRect(_items[i].ScreenRect));
+        _collect = false;
+        MergeBoxes(width, height);
+        if (TooCovered(width, height))
+        {
+            _uselessCount = items;
+            _layerCount = 0;
+            return;
+        }
         if (_layer.Id == 0 || _layer.Texture.Width != width || _layer.Texture.Height != height)
         {
             if (_layer.Id != 0) Raylib.UnloadRenderTexture(_layer);
@@ -168,13 +183,18 @@ public sealed class InterfaceRenderer(FontSet fonts, FontSet bold)
         LayerRedraws++;
         // Laid over most of the screen, the layer costs more to sample than its items cost to draw: not used, and not
         // drawn again for the same run of items.
-        float covered = 0f;
-        foreach (var box in _boxes) covered += box.Width * box.Height;
-        if (covered > MostCovered * width * height)
+        if (TooCovered(width, height))
         {
             _uselessCount = items;
             _layerCount = 0;
         }
+    }
+
+    private bool TooCovered(int width, int height)
+    {
+        float covered = 0f;
+        foreach (var box in _boxes) covered += box.Width * box.Height;
+        return covered > MostCovered * width * height;
     }
 
     /// <summary>What an item shows, in one number: any change of its place, look, text or state changes it.</summary>

@@ -127,7 +127,20 @@ public sealed partial class EngineRuntime : IDisposable
     public RuntimeServices Services { get; }
 
     /// <summary>Which phase of the frame is running; <see cref="FramePhase.Idle"/> between frames.</summary>
-    public FramePhase Phase { get; private set; }
+    public FramePhase Phase
+    {
+        get => _phase;
+        private set
+        {
+            _phase = value;
+            if (Profile.Enabled) Profile.Enter(value);
+        }
+    }
+
+    private FramePhase _phase;
+
+    /// <summary>Times each frame's phases and its slowest component call when enabled (benchmarks look for hitches with it).</summary>
+    public FrameProfile Profile { get; } = new();
 
     /// <summary>Set when the game asks the program to end.</summary>
     public bool QuitRequested { get; private set; }
@@ -437,19 +450,23 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Calls into a component; an exception is logged with the component's name and the frame goes on.</summary>
     internal void Guard(Component c, Action<Component> call)
     {
+        long start = Profile.Enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         if (Options.RethrowComponentErrors)
         {
             call(c);
-            return;
         }
-        try
+        else
         {
-            call(c);
+            try
+            {
+                call(c);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+            }
         }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
-        }
+        if (start != 0) Profile.Called(c, start);
     }
 
     private void Compact()
@@ -635,8 +652,10 @@ public sealed partial class EngineRuntime : IDisposable
         {
             EndDeferred();
         }
-        // The library's bodies and the walkable grid are part of the load, not a stall at the first step or the first
-        // path some robot asks for in play.
+        // The first frame's start calls (a level's spawners making their robots), the library's bodies and the
+        // walkable grid are part of the load, not a stall at the first frame, the first step or the first path some
+        // robot asks for in play.
+        RunStarts();
         Physics.SettleLoad();
         Navigation.BuildForLoad();
         Time.AfterLoad();
@@ -756,7 +775,11 @@ public sealed partial class EngineRuntime : IDisposable
             if (copy is null)
             {
                 copy = Cloner.Copy(this, source, parent);
-                if (keeps) copy.Kept = KeptInstance.Record(source, copy);
+                if (keeps)
+                {
+                    copy.Kept = KeptInstance.Record(source, copy);
+                    MakeRoomToKeep(source);
+                }
             }
             if (keeps) copy.Origin = source;
             copy.Name = source.CopyName();

@@ -59,11 +59,20 @@ public sealed partial class EngineRuntime
             o.DetachFromParentList();
             if (!o.IsDestroyed || template.ReuseLimit <= 0) continue;
             if (o.Kept is not { } kept || !kept.CanComeBack()) continue;
-            // Sized for the template's limit at once, so it never grows in the middle of play.
-            if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>(Math.Min(template.ReuseLimit, 256));
+            var stack = MakeRoomToKeep(template);
             if (stack.Count < template.ReuseLimit) stack.Push(o);
         }
         _retired.Clear();
+    }
+
+    /// <summary>
+    /// The stack the template's destroyed copies wait in, made with the template's first copy: a frame that only
+    /// destroys (a coin taken, a flash gone) makes nothing. Sized for the limit at once, so it never grows in play.
+    /// </summary>
+    private Stack<GameObject> MakeRoomToKeep(GameObject template)
+    {
+        if (!_kept.TryGetValue(template, out var stack)) _kept[template] = stack = new Stack<GameObject>(Math.Min(template.ReuseLimit, 256));
+        return stack;
     }
 
     /// <summary>A new scene starts with nothing kept: kept copies belong to the scene that made them.</summary>

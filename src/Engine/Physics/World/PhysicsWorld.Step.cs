@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -16,6 +17,8 @@ public sealed partial class PhysicsWorld
         Flush();
         PrepareColliders();
         PrepareBodies(seconds);
+        var profile = _runtime.Profile;
+        long start = profile.Enabled ? Stopwatch.GetTimestamp() : 0;
         // Kinematic bodies moved in place are refitted here, all in one pass, before the step looks for contacts.
         if (_movedInPlace)
         {
@@ -23,6 +26,7 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.Update(multiThread: false, seconds);
         }
         _world.Step(seconds, multiThread: false);
+        if (start != 0) profile.AddPhysicsLibrary(start, _world.DebugTimings);
         FinishBodies();
         DetectTriggers();
         DeliverTriggerEvents();

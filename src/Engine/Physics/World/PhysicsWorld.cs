@@ -110,8 +110,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal static ColliderProxy? OwnerOf(IDynamicTreeProxy proxy) => proxy is IOwnedShape s ? s.Owner : null;
 
-    /// <summary>Keeps contacts away from trigger volumes and pairs told to ignore each other; triggers are found by the world itself.</summary>
-    private sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
+    /// <summary>
+    /// Keeps contacts away from trigger volumes and pairs told to ignore each other; triggers are found by the world
+    /// itself. Without a world (a rehearsal's) no pair is ignored.
+    /// </summary>
+    private sealed class ContactFilter(PhysicsWorld? world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -120,7 +123,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var cb = b.Owner.Collider;
             if (ca.isTrigger && ca is not CharacterMover) return false;
             if (cb.isTrigger && cb is not CharacterMover) return false;
-            return !world.IsIgnored(ca, cb);
+            return world is null || !world.IsIgnored(ca, cb);
         }
     }
 

@@ -1,4 +1,5 @@
 using Triform.Engine;
+using Triform.Game.Content.Templates;
 using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Combat.Enemies;
@@ -28,10 +29,10 @@ public sealed class ComesBack : Component
     {
         if (_left || enemy is null) return;
         _left = true;
-        Runtime.CreateObject($"{Name} Respawner").AddComponent<RespawnMonsterC>(r =>
-        {
-            r.enemy = enemy;
-            r.pace = pace;
-        });
+        // The respawner is a kept template's copy too: a level where robots come back makes one at every fall.
+        var respawner = Runtime.Templates.Exists(EnemyTemplates.Respawner) ? Runtime.Templates.Get(EnemyTemplates.Respawner) : null;
+        var made = respawner is null ? Runtime.CreateObject(EnemyTemplates.Respawner).AddComponent<RespawnMonsterC>() : Instantiate(respawner).GetComponent<RespawnMonsterC>()!;
+        made.enemy = enemy;
+        made.pace = pace;
     }
 }

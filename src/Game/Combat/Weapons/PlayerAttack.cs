@@ -47,8 +47,14 @@ public sealed class PlayerAttack : Component
 
     public string powerTag = Tags.PlayerPower;
 
-    /// <summary>An enemy locked on: each blow turns the fighter to face it first.</summary>
-    public GameObject? lockTarget;
+    /// <summary>An enemy locked on: each blow turns the fighter to face it first. Let go by itself when the enemy is destroyed.</summary>
+    public GameObject? lockTarget
+    {
+        get => _lockTarget.Value;
+        set => _lockTarget = new Held<GameObject>(value);
+    }
+
+    private Held<GameObject> _lockTarget;
 
     private double _readyAt;
     private double _lastBlowAt = double.NegativeInfinity;

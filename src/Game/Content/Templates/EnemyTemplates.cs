@@ -40,6 +40,13 @@ public static class EnemyTemplates
     public const string EnemyBoss = "EnemyBoss";
     public const string CoinReward = "CoinReward";
     public const string DefeatBurst = "DefeatBurst";
+    public const string Respawner = "Respawner";
+
+    // Destroyed coins, flashes and respawners kept for reuse: a fight makes them at every fall. Robots are not kept:
+    // too much of the game holds on to a robot past its fall, and would see a kept one come back alive.
+    private const int KeptCoins = 16;
+    private const int KeptBursts = 8;
+    private const int KeptRespawners = 8;
 
     private static readonly Color Black = new(0.07f, 0.07f, 0.08f);
     private static readonly Color DarkRed = new(0.42f, 0.04f, 0.05f);
@@ -75,12 +82,19 @@ public static class EnemyTemplates
         var coin = runtime.Templates.Exists(CoinReward) ? runtime.Templates.Get(CoinReward)! : BuildCoin(runtime);
         foreach (var kind in Kinds)
             if (!runtime.Templates.Exists(kind.Name)) BuildEnemy(runtime, kind, coin);
+        if (!runtime.Templates.Exists(Respawner))
+        {
+            var respawner = runtime.Templates.Create(Respawner);
+            respawner.AddComponent<RespawnMonsterC>();
+            respawner.ReuseLimit = KeptRespawners;
+        }
     }
 
     /// <summary>A short flash where an enemy falls; it removes itself after a moment.</summary>
     private static GameObject BuildDefeatBurst(EngineRuntime runtime)
     {
         var burst = runtime.Templates.Create(DefeatBurst);
+        burst.ReuseLimit = KeptBursts;
         burst.AddComponent<Shape>(s =>
         {
             s.primitive = Primitive.Sphere;
@@ -97,6 +111,7 @@ public static class EnemyTemplates
     private static GameObject BuildCoin(EngineRuntime runtime)
     {
         var coin = runtime.Templates.Create(CoinReward);
+        coin.ReuseLimit = KeptCoins;
         coin.AddComponent<SphereCollider>(c =>
         {
             c.isTrigger = true;

@@ -10,7 +10,8 @@ namespace Triform.Kits.ThirdPerson;
 /// </summary>
 internal sealed class AttackTokens
 {
-    private readonly Dictionary<GameObject, List<EnemyAIController>> _holders = new();
+    // Held, so a robot destroyed with a token and brought back as a kept copy does not come back holding it.
+    private readonly Dictionary<GameObject, List<Held<EnemyAIController>>> _holders = new();
     private readonly List<GameObject> _gone = new();
 
     public static AttackTokens Of(EngineRuntime runtime) =>
@@ -22,24 +23,37 @@ internal sealed class AttackTokens
         if (!_holders.TryGetValue(target, out var holders))
         {
             ForgetDestroyedTargets();
-            holders = new List<EnemyAIController>(4);
+            holders = new List<Held<EnemyAIController>>(4);
             _holders[target] = holders;
         }
         // A plain loop, not a predicate: this runs every frame for every robot waiting its turn.
+        bool held = false;
         for (int i = holders.Count - 1; i >= 0; i--)
         {
-            var h = holders[i];
-            if (h.IsDestroyed || h.IsDead || !h.IsActiveAndEnabled || h.Target != target) holders.RemoveAt(i);
+            var h = holders[i].Value;
+            if (h is null || h.IsDead || !h.IsActiveAndEnabled || h.Target != target) holders.RemoveAt(i);
+            else if (h == enemy) held = true;
         }
-        if (holders.Contains(enemy)) return true;
+        if (held) return true;
         if (holders.Count >= Math.Max(1, atOnce)) return false;
-        holders.Add(enemy);
+        holders.Add(new Held<EnemyAIController>(enemy));
         return true;
     }
 
     public void Release(GameObject? target, EnemyAIController enemy)
     {
-        if (target is not null && _holders.TryGetValue(target, out var holders)) holders.Remove(enemy);
+        if (target is null || !_holders.TryGetValue(target, out var holders)) return;
+        for (int i = holders.Count - 1; i >= 0; i--)
+            if (holders[i].Holds(enemy)) holders.RemoveAt(i);
+    }
+
+    /// <summary>Whether <paramref name="enemy"/>, in its present life, holds a token of <paramref name="target"/>.</summary>
+    public bool Holds(GameObject target, EnemyAIController enemy)
+    {
+        if (!_holders.TryGetValue(target, out var holders)) return false;
+        foreach (var h in holders)
+            if (h.Holds(enemy)) return true;
+        return false;
     }
 
     private void ForgetDestroyedTargets()
