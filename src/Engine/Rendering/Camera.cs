@@ -34,6 +34,13 @@ public sealed class Camera : Component
     /// <summary>Part of the screen drawn into, normalized from the bottom-left; a small one makes a minimap.</summary>
     public ViewportRect rect = ViewportRect.Full;
 
+    /// <summary>
+    /// When set, <see cref="rect"/> is a part of the interface's reference area (the 1280 × 720 layout, scaled and
+    /// centred) rather than of the window, so a minimap placed under an interface box stays under it on a window of
+    /// any shape.
+    /// </summary>
+    public bool onReference;
+
     /// <summary>Parallel projection, as a map seen from above.</summary>
     public bool orthographic;
 
@@ -117,11 +124,17 @@ public sealed class Camera : Component
     }
 
     /// <summary>The rectangle drawn into, in pixels from the bottom-left of a screen of that size.</summary>
-    public ViewportRect PixelRect(Screen screen)
+    public ViewportRect PixelRect(Screen screen) => PixelRectOf(rect, screen);
+
+    /// <summary>Where this camera would draw with <paramref name="normalized"/> as its <see cref="rect"/>, in pixels from the bottom-left.</summary>
+    public ViewportRect PixelRectOf(ViewportRect normalized, Screen screen)
     {
-        var r = rect.ClampedToScreen();
-        float w = MathF.Max(1, screen.Width), h = MathF.Max(1, screen.Height);
-        return new ViewportRect(r.X * w, r.Y * h, MathF.Max(1f, r.Width * w), MathF.Max(1f, r.Height * h));
+        var r = normalized.ClampedToScreen();
+        float h = MathF.Max(1, screen.Height);
+        // The whole window, or the reference area within it (its top-left corner turned into a bottom-left origin).
+        var area = onReference ? screen.ReferenceArea : new Rect(0, 0, MathF.Max(1, screen.Width), h);
+        float left = area.X, bottom = h - (area.Y + area.Height);
+        return new ViewportRect(left + r.X * area.Width, bottom + r.Y * area.Height, MathF.Max(1f, r.Width * area.Width), MathF.Max(1f, r.Height * area.Height));
     }
 
     /// <summary>The same rectangle in pixels from the top-left of the screen, y down, as a window draws.</summary>

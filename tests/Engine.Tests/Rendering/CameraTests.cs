@@ -162,6 +162,38 @@ public class CameraTests
     }
 
     [Theory]
+    // Reference-shaped, wide (bars left and right) and tall (bars above and below): on the reference the inset keeps
+    // the same place among the interface's boxes; on the window it keeps the same fraction of the window.
+    [InlineData(1280, 720)]
+    [InlineData(1920, 800)]
+    [InlineData(1280, 1024)]
+    public void ViewportRect_OnReference_FollowsTheInterfaceLayout_NotTheWindow(int width, int height)
+    {
+        using var h = new TempHost();
+        var screen = h.Runtime.Screen;
+        screen.Width = width;
+        screen.Height = height;
+        var normalized = new ViewportRect(0.75f, 0.5f, 0.25f, 0.25f);
+        var onLayout = Cam(h, "On layout", configure: c => (c.rect, c.onReference) = (normalized, true));
+        var onWindow = Cam(h, "On window", configure: c => c.rect = normalized);
+
+        // Reference pixels, top-left origin: x 960..1280, y 180..360.
+        var expected = screen.ReferenceToScreen(new Rect(960f, 180f, 320f, 180f));
+        var got = onLayout.GuiPixelRect(screen);
+        Assert.Equal(expected.X, got.X, 0.01f);
+        Assert.Equal(expected.Y, got.Y, 0.01f);
+        Assert.Equal(expected.Width, got.Width, 0.01f);
+        Assert.Equal(expected.Height, got.Height, 0.01f);
+        var plain = onWindow.PixelRect(screen);
+        Assert.Equal(new ViewportRect(0.75f * width, 0.5f * height, 0.25f * width, 0.25f * height), plain);
+        // The projection follows the drawn rectangle: the view's centre lands in the middle of the inset.
+        var centre = onLayout.WorldToScreenPoint(new Vector3(0, 0, 5));
+        var drawn = onLayout.PixelRect(screen);
+        Assert.Equal(drawn.X + drawn.Width / 2f, centre.X, Px);
+        Assert.Equal(drawn.Y + drawn.Height / 2f, centre.Y, Px);
+    }
+
+    [Theory]
     [InlineData(false, 1280, 720)]
     [InlineData(false, 800, 600)]
     [InlineData(true, 1280, 720)]

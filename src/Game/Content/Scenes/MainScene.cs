@@ -127,8 +127,10 @@ public static partial class MainScene
             c.orthographic = true;
             c.orthographicSize = 24f;
             c.depth = 10f;
-            // Under the coin box: 192 by 180 reference pixels from 92 down.
+            // Under the coin box: 192 by 180 reference pixels from 92 down, on the interface's layout so it stays
+            // there on a window of any shape.
             c.rect = new ViewportRect(0.834f, 0.622f, 0.15f, 0.25f);
+            c.onReference = true;
             c.useSkyColor = false;
             c.clearColor = new Color(0.08f, 0.1f, 0.14f);
             c.farClip = 200f;

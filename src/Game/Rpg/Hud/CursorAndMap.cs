@@ -47,9 +47,8 @@ public sealed class MinimapOnOffC : Component
             Keep();
             var cam = minimapCam?.GetComponent<Camera>();
             if (cam is null) return float.PositiveInfinity;
-            var screen = Runtime.Screen;
-            var r = _kept ? _miniRect : cam.rect;
-            float aspect = r.Width * screen.Width / MathF.Max(1f, r.Height * screen.Height);
+            var r = cam.PixelRectOf(_kept ? _miniRect : cam.rect, Runtime.Screen);
+            float aspect = r.Width / r.Height;
             return (_kept ? _miniSize : cam.orthographicSize) * MathF.Min(1f, aspect) * 0.9f;
         }
     }
@@ -89,8 +88,8 @@ public sealed class MinimapOnOffC : Component
         if (mode == MapMode.FullMap && cam is not null && Runtime.FindObjectOfType<AdventureAreaC>()?.area is { } area)
         {
             fullMapCentre = ((area.Min + area.Max) / 2f) with { Y = 0f };
-            var screen = Runtime.Screen;
-            float aspect = fullMapRect.Width * screen.Width / MathF.Max(1f, fullMapRect.Height * screen.Height);
+            var r = cam.PixelRectOf(fullMapRect, Runtime.Screen);
+            float aspect = r.Width / r.Height;
             fullMapHalfSize = MathF.Max((area.Max.X - area.Min.X) / aspect, area.Max.Z - area.Min.Z) / 2f + 2f;
         }
         _mode = mode;
