@@ -1,6 +1,7 @@
 using Triform.Engine;
 using Triform.Game.Ads;
 using Triform.Game.Gameplay.Controller;
+using Triform.Kits.ThirdPerson;
 
 namespace Triform.Game.Gameplay;
 
@@ -27,6 +28,12 @@ public sealed record PanelParts
 
     /// <summary>True while a panel that holds play is up: any but the story panel.</summary>
     public bool HoldPlay => Shown(InstructionPanel) || Shown(PausePanel) || Shown(SuccessPanel) || Shown(GameOverPanel) || Shown(RevocerHealthPanel);
+
+    /// <summary>
+    /// True while a text is read over play (the mission, a story): the fighter takes no orders beneath it, so a key
+    /// pressed to read on neither walks it nor fires a power.
+    /// </summary>
+    public bool HoldFighter => Shown(InstructionPanel) || Shown(CloseContinue_StoryPanel);
 
     private static bool Shown(GameObject? panel) => panel is { ActiveSelf: true };
 }
@@ -147,6 +154,8 @@ public sealed partial class GameController : Component
             Invoke(nameof(ShowSuccessPanel), seconds);
         }
         Revive.WatchCarAndJet();
+        // Set after this frame's reading, so the press that closes a panel is not also a jump or a blow.
+        if (Bodies.Player?.GetComponent<HeroInput>() is { } orders) orders.held = Panels.HoldFighter;
         Hud.UpdateHealthBar(transformation);
     }
 

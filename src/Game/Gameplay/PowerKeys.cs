@@ -23,7 +23,7 @@ public sealed class PowerKeys : Component
 
     protected override void Update()
     {
-        if (controller is null) return;
+        if (controller is null || controller.Panels.HoldFighter) return;
         var input = Input;
         if (Pressed(input, Controls.Power1, footPowerButton)) controller.FootPower();
         if (Pressed(input, Controls.Power2, stormButton)) controller.StormPower();

@@ -48,6 +48,12 @@ public sealed class HeroInput : Component
     /// <summary>Set by the game while the pointer is over its interface, so a click on a button is not an attack.</summary>
     public bool blockMouseAttack;
 
+    /// <summary>
+    /// Set by the game while a text is read over play: every device and on-screen button reads as idle, so the body
+    /// neither moves, turns the view nor strikes beneath it. A key still held when it clears counts from then on.
+    /// </summary>
+    public bool held;
+
     /// <summary>Look with mouse motion while the right mouse button is held.</summary>
     public bool mouseLook = true;
 
@@ -174,7 +180,7 @@ public sealed class HeroInput : Component
         get
         {
             Refresh();
-            return _attackHeld || (!blockMouseAttack && !_hasOverride && IsMouseAttackHeld());
+            return _attackHeld || (!held && !blockMouseAttack && !_hasOverride && IsMouseAttackHeld());
         }
     }
 
@@ -286,6 +292,14 @@ public sealed class HeroInput : Component
         if (_queuedAttack) _attackPressedByKey = true;
         if (_queuedDodge) _dodgePressed = true;
         _queuedJump = _queuedAttack = _queuedDodge = false;
+        if (held) ReadIdle();
+    }
+
+    private void ReadIdle()
+    {
+        _move = _look = _lookDelta = Vector2.Zero;
+        _jumpHeld = _sprintHeld = _attackHeld = _diveHeld = _throttleUpHeld = _throttleDownHeld = false;
+        _jumpPressed = _attackPressedByKey = _attackPressedByMouse = _dodgePressed = _guardHeld = false;
     }
 
     private void ReadOverride()

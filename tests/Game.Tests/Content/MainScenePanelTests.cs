@@ -235,6 +235,52 @@ public sealed class MainScenePanelTests
         Assert.Equal(10 + MainScene.StoryRewardCoins, scene.Settings.GetInt(StoredKeys.Cash, 0));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReadingPanel_HoldsTheFighter_KeysNeitherWalkNorStrikeNorFireAPower_UntilItCloses(bool story)
+    {
+        // Easy 4's mission text at the start; easy 11's story over play. Both levels offer the powers.
+        using var scene = MainSceneHost.Open(StoredKeys.EasyLevel, story ? 11 : 4, 0);
+        var gc = scene.Controller;
+        var panel = story ? gc.Panels.CloseContinue_StoryPanel! : gc.Panels.InstructionPanel!;
+        if (story)
+        {
+            scene.ClickWhenShown("Start");
+            GameController.kill = LevelCatalog.Load(LevelCatalog.EasyFileName(11)).Story!.OnNumber;
+            scene.Step();
+        }
+        Assert.True(panel.ActiveSelf);
+        var fighter = gc.Bodies.Player!;
+        var attack = fighter.GetComponent<Triform.Game.Combat.Weapons.PlayerAttack>()!;
+        var input = scene.Runtime.Input;
+        var from = fighter.Transform.Position;
+        int blows = attack.BlowCount;
+
+        input.SetKey("w", true);
+        input.SetKey("leftshift", true);
+        scene.StepGameSeconds(1.0);
+        scene.PressKey("j");
+        scene.PressKey("1");
+        scene.StepGameSeconds(0.5);
+        var moved = fighter.Transform.Position - from;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.05f, $"the fighter walked {moved} under the panel");
+        Assert.Equal(blows, attack.BlowCount);
+        Assert.Equal(0f, gc.Powers.CooldownLeft(0));
+
+        scene.ClickWhenShown(story ? "Continue" : "Start");
+        Assert.False(panel.ActiveSelf);
+        // W still held: the fighter walks from the frame the panel is gone, and the keys strike and fire again.
+        scene.StepGameSeconds(1.0);
+        moved = fighter.Transform.Position - from;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() > 1f, $"the fighter did not walk once the panel closed ({moved})");
+        input.SetKey("w", false);
+        input.SetKey("leftshift", false);
+        scene.PressKey("1");
+        scene.Step();
+        Assert.True(gc.Powers.CooldownLeft(0) > 0f, "the power key did nothing once the panel closed");
+    }
+
     [Fact]
     public void StoryPanel_OverPlay_HoldsTheRobotsBlows_AndContinueGivesTheFightBack()
     {
