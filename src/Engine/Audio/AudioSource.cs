@@ -34,7 +34,8 @@ public sealed class AudioSource : Component
     private bool _paused;
     private float _time;
     private long _startFrame = -1;
-    private List<OneShot> _oneShots = new();
+    // Room for a few at once from the start: the first one-shot of a new copy is no garbage in a quiet frame.
+    private List<OneShot> _oneShots = new(4);
     private float _sentVolume;
     private float _sentPitch;
     private bool _sentLoop;

@@ -6,7 +6,8 @@ namespace Triform.Game.Combat;
 /// </summary>
 internal sealed class TriggerEntries
 {
-    private readonly Dictionary<object, int> _inside = new(ReferenceEqualityComparer.Instance);
+    // Sized when the volume is made, so its first entry in play adds no garbage.
+    private readonly Dictionary<object, int> _inside = new(8, ReferenceEqualityComparer.Instance);
 
     /// <summary>Records an overlap of a collider (or of any collider of one object, keyed by it); true when it was touching none of this body's colliders before.</summary>
     public bool Enter(object other)

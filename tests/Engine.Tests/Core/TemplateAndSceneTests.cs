@@ -110,6 +110,32 @@ public sealed class TemplateAndSceneTests
         Assert.Equal(0, template.GetComponent<Holder>()!.Presses);
     }
 
+    private sealed class Roomy : Component
+    {
+        public List<int> Empty = new(32);
+        public List<int> Half = new(32) { 1, 2, 3 };
+    }
+
+    [Fact]
+    public void Instantiate_CopysListsKeepTheRoomTheTemplatesHad_SoFillingThemGrowsNothing()
+    {
+        using var t = new TestHost();
+        var template = t.Runtime.Templates.Create("Roomy");
+        template.AddComponent<Roomy>();
+        var copy = t.Runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Roomy>()!;
+        Assert.True(copy.Empty.Capacity >= 32, $"the empty list came with room for {copy.Empty.Capacity}");
+        Assert.Equal([1, 2, 3], copy.Half);
+        Assert.NotSame(template.GetComponent<Roomy>()!.Half, copy.Half);
+        var (empty, half) = (copy.Empty.Capacity, copy.Half.Capacity);
+        for (int i = 0; i < 20; i++)
+        {
+            copy.Empty.Add(i);
+            copy.Half.Add(i);
+        }
+        // Filled within the room it came with: neither list had to grow (grow in play, and a quiet frame makes garbage).
+        Assert.Equal((empty, half), (copy.Empty.Capacity, copy.Half.Capacity));
+    }
+
     [Fact]
     public void Templates_MissingName_LogsAnErrorNamingIt()
     {

@@ -39,7 +39,8 @@ internal abstract class ListCopy
         public override IList Copy(IList source, Dictionary<object, object> map, int depth)
         {
             var from = (List<T>)source;
-            var copy = new List<T>(from.Count);
+            // The copy keeps the room the original was given, so a list sized up front does not grow in play.
+            var copy = new List<T>(Math.Max(from.Count, from.Capacity));
             foreach (var e in from) copy.Add(e is not null && Visit ? (T)Cloner.CopyValue(e, typeof(T), map, depth + 1)! : e);
             return copy;
         }
