@@ -14,7 +14,7 @@ public sealed partial class Gui
     private static readonly GuiStyle ButtonStyle = new() { alignment = TextAlignment.MiddleCenter };
 
     private readonly EngineRuntime _runtime;
-    private readonly List<GuiItem> _items = new();
+    private readonly List<GuiItem> _items = new(64);
     private readonly List<string> _queuedClicks = new();
     private readonly List<string> _clicks = new();
     private bool _mouseClickTaken;

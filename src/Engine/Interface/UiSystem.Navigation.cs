@@ -21,8 +21,8 @@ public sealed partial class UiSystem
     private static readonly string[] BackKeys = ["escape", "pad east"];
     private static readonly string[] MoveKeys = ["up", "down", "left", "right", "pad up", "pad down", "pad left", "pad right"];
 
-    private readonly List<NavItem> _navigable = new();
-    private readonly List<UiButtonInfo> _visible = new();
+    private readonly List<NavItem> _navigable = new(64);
+    private readonly List<UiButtonInfo> _visible = new(64);
     private GameObject? _focus;
     private Button? _keyHeld;
     private bool _keyboardMode;

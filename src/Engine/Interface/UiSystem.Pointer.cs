@@ -6,7 +6,7 @@ namespace Triform.Engine;
 // object under it, the release goes back to that same object, and a release over the same button is a click.
 public sealed partial class UiSystem
 {
-    private readonly List<Press> _presses = new();
+    private readonly List<Press> _presses = new(8);
     private readonly Queue<Button> _scriptedClicks = new();
     private ScriptedStep _scripted;
 

@@ -14,10 +14,12 @@ namespace Triform.Engine;
 public sealed partial class UiSystem
 {
     private readonly EngineRuntime _runtime;
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<Canvas> _sorted = new();
-    private readonly List<Element> _elements = new();
-    private readonly List<(Button Button, Rect Rect)> _buttons = new();
+    // Sized for a busy screen from the start (a fight's damage numbers are interface items): a list that grows in
+    // play is garbage in a frame that made nothing.
+    private readonly List<Canvas> _canvases = new(16);
+    private readonly List<Canvas> _sorted = new(16);
+    private readonly List<Element> _elements = new(256);
+    private readonly List<(Button Button, Rect Rect)> _buttons = new(64);
 
     internal UiSystem(EngineRuntime runtime)
     {
@@ -206,8 +208,8 @@ public sealed partial class UiSystem
     // What the layout walk notes for the keyboard and the pad: the last element that covers the whole window and
     // takes the pointer (a panel's dim), each shown panel's back with the span of elements it covers, and the
     // controls that hear navigation steps without being buttons.
-    private readonly List<(BackAction Back, int Start, int End, Canvas Canvas)> _backs = new();
-    private readonly List<(Component Handler, Rect Rect)> _movers = new();
+    private readonly List<(BackAction Back, int Start, int End, Canvas Canvas)> _backs = new(16);
+    private readonly List<(Component Handler, Rect Rect)> _movers = new(16);
     private int _lastBlocker = -1;
     private Canvas? _walkCanvas;
 

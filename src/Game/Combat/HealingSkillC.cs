@@ -44,7 +44,7 @@ public sealed class HealingSkillC : Component
     /// <summary>0 heals the caster only; above 0, every friendly character this close.</summary>
     public float effectRadius;
 
-    private readonly List<Collider> _overlaps = new();
+    private readonly List<Collider> _overlaps = new(16);
     private readonly HashSet<GameObject> _healed = new(ReferenceEqualityComparer.Instance);
 
     protected override void Start()

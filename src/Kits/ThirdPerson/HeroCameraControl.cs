@@ -142,7 +142,7 @@ public sealed class HeroCameraControl : Component
     private bool _pulledIn;
     private float _lift;
     private float _wide;
-    private readonly List<SeeThrough> _marked = new();
+    private readonly List<SeeThrough> _marked = new(32);
     private int _lookedThrough;
 
     /// <summary>Name of the state the camera is in, or blending toward.</summary>

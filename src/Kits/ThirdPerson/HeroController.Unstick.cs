@@ -21,7 +21,7 @@ public sealed partial class HeroController
 
     private float _stuckFor;
     private Vector3 _stuckFrom;
-    private readonly List<Collider> _unstickHits = new();
+    private readonly List<Collider> _unstickHits = new(32);
 
     /// <summary>Times the car has freed itself.</summary>
     public int Unsticks { get; private set; }

@@ -25,7 +25,7 @@ public sealed class VehicleRam : Component
     public float rehitSeconds = 0.8f;
 
     private readonly Dictionary<DamageReceiver, double> _lastHit = new();
-    private readonly List<Collider> _overlaps = new();
+    private readonly List<Collider> _overlaps = new(32);
     private HeroController? _hero;
     private Rigidbody? _body;
 

@@ -8,8 +8,9 @@ namespace Triform.Engine;
 // Queries go through the library's tree, so their cost grows with what is near the query, not with the level.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _queryCandidates = new();
-    private readonly List<ColliderProxy> _queryHits = new();
+    // Sized for a crowd from the start, as the mover's are: a query list that grows in play is garbage in a quiet frame.
+    private readonly List<IDynamicTreeProxy> _queryCandidates = new(256);
+    private readonly List<ColliderProxy> _queryHits = new(64);
     private readonly SphereShape _querySphere = new(1f);
     private readonly BoxShape _queryBox = new(1f);
     private readonly DynamicTree.RayCastFilterPre _rayPre;

@@ -385,7 +385,7 @@ public sealed partial class PhysicsWorld
     // Spare library bodies: one that only ever carried trigger volumes touched nothing and sits in no island, so
     // instead of leaving the library's world it is emptied and kept for the next body to come.
     private const int MaxSpareBodies = 64;
-    private readonly Stack<RigidBody> _spareBodies = new();
+    private readonly Stack<RigidBody> _spareBodies = new(MaxSpareBodies);
     private (float Linear, float Angular)? _freshDamping;
 
     private RigidBody TakeBody()

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<ColliderProxy> _pendingColliders = new();
     private readonly List<BodyProxy> _pendingBodies = new();
     private readonly HashSet<ColliderPair> _ignored = new();
-    private readonly List<ColliderPair> _scratchPairs = new();
+    private readonly List<ColliderPair> _scratchPairs = new(16);
     private bool _dirty;
 
     internal PhysicsWorld(EngineRuntime runtime)

@@ -11,8 +11,9 @@ namespace Triform.Kits.ThirdPerson;
 internal sealed class AttackTokens
 {
     // Held, so a robot destroyed with a token and brought back as a kept copy does not come back holding it.
-    private readonly Dictionary<GameObject, List<Held<EnemyAIController>>> _holders = new();
-    private readonly List<GameObject> _gone = new();
+    // Sized up front, as the crowd's other tables are: the fighter's bodies are a handful of targets.
+    private readonly Dictionary<GameObject, List<Held<EnemyAIController>>> _holders = new(8);
+    private readonly List<GameObject> _gone = new(8);
 
     public static AttackTokens Of(EngineRuntime runtime) =>
         runtime.Services.GetOrAdd(static _ => new AttackTokens(), ServiceScope.Scene);

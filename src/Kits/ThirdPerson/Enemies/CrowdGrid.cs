@@ -9,7 +9,7 @@ namespace Triform.Kits.ThirdPerson;
 /// </summary>
 internal sealed class CrowdGrid
 {
-    private readonly List<EnemyAIController> _members = new();
+    private readonly List<EnemyAIController> _members = new(64);
     private EnemyAIController[] _placed = new EnemyAIController[64];
     private int[] _cellX = new int[64], _cellZ = new int[64], _next = new int[64];
     private int[] _heads = new int[128];

@@ -39,6 +39,6 @@ public sealed class TargetDirectory
     private sealed class Entry
     {
         public long Frame = -1;
-        public readonly List<GameObject> Objects = new();
+        public readonly List<GameObject> Objects = new(16);
     }
 }
