@@ -21,12 +21,12 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader _groundShader;
     private readonly int _locGroundTop, _locGroundBottom, _locGroundSky, _locGroundViewPos, _locGroundFog;
     private Material _groundMaterial;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locSky, _locViewPos, _locFog, _locEmissive;
-    private readonly int _locTintScale, _locTintAdd, _locGroundTintScale, _locGroundTintAdd, _locShadowTintAdd;
+    private readonly LitUniforms _lit;
+    private readonly int _locGroundTintScale, _locGroundTintAdd, _locShadowTintAdd;
     private readonly Shader _ghostShader;
     private Material _ghostMaterial;
-    private readonly int _locGhostLightDir, _locGhostLightColor, _locGhostAmbient, _locGhostSky, _locGhostViewPos, _locGhostFog,
-        _locGhostEmissive, _locGhostBoxEdges, _locGhostTintScale, _locGhostTintAdd;
+    private readonly LitUniforms _ghostUniforms;
+    private readonly int _locGhostBoxEdges;
     /// <summary>Solids smaller than this on screen, in pixels across, use the middle meshes; their outline stays within a pixel of round.</summary>
     public const float FinePixels = 150f;
 
@@ -68,29 +68,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         // Raylib's instanced draw feeds the per-instance matrices to the model matrix location.
         _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locSky = Raylib.GetShaderLocation(_shader, "skyColor");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locFog = Raylib.GetShaderLocation(_shader, "fogDistance");
-        _locEmissive = Raylib.GetShaderLocation(_shader, "emissive");
-        _locTintScale = Raylib.GetShaderLocation(_shader, "tintScale");
-        _locTintAdd = Raylib.GetShaderLocation(_shader, "tintAdd");
+        _lit = new LitUniforms(_shader);
         _litMaterial = Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _shader;
         _ghostShader = Raylib.LoadShaderFromMemory(LitShader.GhostVertex, LitShader.GhostFragment);
         _ghostShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_ghostShader, "instanceTransform");
-        _locGhostLightDir = Raylib.GetShaderLocation(_ghostShader, "lightDir");
-        _locGhostLightColor = Raylib.GetShaderLocation(_ghostShader, "lightColor");
-        _locGhostAmbient = Raylib.GetShaderLocation(_ghostShader, "ambient");
-        _locGhostSky = Raylib.GetShaderLocation(_ghostShader, "skyColor");
-        _locGhostViewPos = Raylib.GetShaderLocation(_ghostShader, "viewPos");
-        _locGhostFog = Raylib.GetShaderLocation(_ghostShader, "fogDistance");
-        _locGhostEmissive = Raylib.GetShaderLocation(_ghostShader, "emissive");
+        _ghostUniforms = new LitUniforms(_ghostShader);
         _locGhostBoxEdges = Raylib.GetShaderLocation(_ghostShader, "boxEdges");
-        _locGhostTintScale = Raylib.GetShaderLocation(_ghostShader, "tintScale");
-        _locGhostTintAdd = Raylib.GetShaderLocation(_ghostShader, "tintAdd");
         _ghostMaterial = Raylib.LoadMaterialDefault();
         _ghostMaterial.Shader = _ghostShader;
         _groundShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.GroundFragment);
@@ -201,15 +185,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             : Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, aspect, near, far));
 
         _fog = haze ? Math.Min(far, light.FogDistance > 0f ? light.FogDistance : 400f) : 0f;
-        Raylib.SetShaderValue(_shader, _locLightDir, ToRaylib(Vector3.Normalize(light.LightDirection)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, light.LightColour, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, light.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locSky, light.Sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFog, _fog, ShaderUniformDataType.Float);
         var tint = Tint;
-        Raylib.SetShaderValue(_shader, _locTintScale, tint.Scale, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locTintAdd, tint.Add, ShaderUniformDataType.Vec3);
+        _lit.SetView(view, light, _fog, tint);
         Raylib.SetShaderValue(_groundShader, _locGroundTintScale, tint.Scale, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_groundShader, _locGroundTintAdd, tint.Add, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shadowShader, _locShadowTintAdd, tint.Add, ShaderUniformDataType.Vec3);
@@ -321,15 +298,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (!_ghostLit)
         {
             _ghostLit = true;
-            var tint = Tint;
-            Raylib.SetShaderValue(_ghostShader, _locGhostLightDir, ToRaylib(Vector3.Normalize(light.LightDirection)), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_ghostShader, _locGhostLightColor, light.LightColour, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_ghostShader, _locGhostAmbient, light.Ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_ghostShader, _locGhostSky, light.Sky, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_ghostShader, _locGhostViewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(_ghostShader, _locGhostFog, _fog, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_ghostShader, _locGhostTintScale, tint.Scale, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(_ghostShader, _locGhostTintAdd, tint.Add, ShaderUniformDataType.Vec3);
+            _ghostUniforms.SetView(view, light, _fog, Tint);
         }
     }
 
@@ -366,9 +335,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         _emissiveOn = on;
         float value = on ? 1f : 0f;
         // With the lit program in use the uniform is set in place, without switching to it and away again.
-        if (_ghost) Raylib.SetShaderValue(_ghostShader, _locGhostEmissive, value, ShaderUniformDataType.Float);
-        else if (_shaderOn) Rlgl.SetUniform(_locEmissive, &value, (int)ShaderUniformDataType.Float, 1);
-        else Raylib.SetShaderValue(_shader, _locEmissive, value, ShaderUniformDataType.Float);
+        if (_ghost) Raylib.SetShaderValue(_ghostShader, _ghostUniforms.Emissive, value, ShaderUniformDataType.Float);
+        else if (_shaderOn) Rlgl.SetUniform(_lit.Emissive, &value, (int)ShaderUniformDataType.Float, 1);
+        else Raylib.SetShaderValue(_shader, _lit.Emissive, value, ShaderUniformDataType.Float);
     }
 
     private void FlushAll()
@@ -562,6 +531,35 @@ public sealed unsafe class WorldRenderer : IDisposable
         public void Unload()
         {
             foreach (var mesh in All) Raylib.UnloadMesh(mesh);
+        }
+    }
+
+    /// <summary>The uniforms the lit program and the outline program share: the view's light, fog and tint, and emissive.</summary>
+    private readonly struct LitUniforms(Shader shader)
+    {
+        private readonly Shader _shader = shader;
+        private readonly int _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        private readonly int _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        private readonly int _ambient = Raylib.GetShaderLocation(shader, "ambient");
+        private readonly int _sky = Raylib.GetShaderLocation(shader, "skyColor");
+        private readonly int _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        private readonly int _fog = Raylib.GetShaderLocation(shader, "fogDistance");
+        private readonly int _tintScale = Raylib.GetShaderLocation(shader, "tintScale");
+        private readonly int _tintAdd = Raylib.GetShaderLocation(shader, "tintAdd");
+
+        public int Emissive { get; } = Raylib.GetShaderLocation(shader, "emissive");
+
+        /// <summary>Sets what a view keeps the same for every batch: the light, the camera's place, the fog and the tint.</summary>
+        public void SetView(in ViewSpec view, in WorldLighting light, float fog, ColourTint tint)
+        {
+            Raylib.SetShaderValue(_shader, _lightDir, ToRaylib(Vector3.Normalize(light.LightDirection)), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _lightColor, light.LightColour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _ambient, light.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _sky, light.Sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _viewPos, ToRaylib(view.Position), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _fog, fog, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _tintScale, tint.Scale, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _tintAdd, tint.Add, ShaderUniformDataType.Vec3);
         }
     }
 }
