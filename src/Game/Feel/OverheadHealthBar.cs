@@ -30,6 +30,10 @@ public sealed class OverheadHealthBar : Component
 
     private const float Thickness = 0.16f;
 
+    // A camera pressed up to the body (backed into a wall) would see the bar fill the view: it fades out from this
+    // far (world units, times the body's size) to half as far.
+    private const float NearFadeFrom = 3f;
+
     private HeroController? _hero;
     private GameObject? _bar;
     private Shape? _frame, _back, _fill;
@@ -37,10 +41,10 @@ public sealed class OverheadHealthBar : Component
     private float _fullFor;
 
     /// <summary>How solid the bar shows now, 0 (hidden) to 1.</summary>
-    public float Alpha => _alpha;
+    public float Alpha { get; private set; }
 
     /// <summary>The bar is drawn now.</summary>
-    public bool IsShown => _bar is { ActiveSelf: true } && _alpha > 0f;
+    public bool IsShown => _bar is { ActiveSelf: true } && Alpha > 0f;
 
     /// <summary>Share of the bar filled now, 0 to 1.</summary>
     public float Fill { get; private set; } = 1f;
@@ -66,7 +70,7 @@ public sealed class OverheadHealthBar : Component
     {
         // A body brought out at full health shows no bar left over from before.
         _fullFor = float.MaxValue;
-        _alpha = 0f;
+        _alpha = Alpha = 0f;
         _bar?.SetActive(false);
     }
 
@@ -80,26 +84,35 @@ public sealed class OverheadHealthBar : Component
         _fullFor = hurt ? 0f : _fullFor == float.MaxValue ? _fullFor : _fullFor + Time.DeltaTime;
         float fade = MathF.Max(0.01f, fadeSeconds);
         _alpha = hurt ? 1f : Math.Clamp(1f - (_fullFor - MathF.Max(0f, holdSeconds)) / fade, 0f, 1f);
-        if (_alpha <= 0f)
+        // Over the body whatever way it turns (and as much bigger as a giant is), facing the camera, so the fill
+        // drains from right to left on screen.
+        float size = MathF.Abs(Transform.LossyScale.Y);
+        var at = Transform.Position + new Vector3(0f, height * size, 0f);
+        var camera = Camera.Main(Runtime);
+        float near = 1f;
+        if (camera is not null)
+        {
+            float from = NearFadeFrom * MathF.Max(size, 0.01f);
+            near = Math.Clamp((Vector3.Distance(camera.Transform.Position, at) - from / 2f) / (from / 2f), 0f, 1f);
+        }
+        Alpha = _alpha * near;
+        if (Alpha <= 0f)
         {
             if (_bar.ActiveSelf) _bar.SetActive(false);
             return;
         }
         if (!_bar.ActiveSelf) _bar.SetActive(true);
 
-        // Over the body whatever way it turns (and as much bigger as a giant is), facing the camera, so the fill
-        // drains from right to left on screen.
         var t = _bar.Transform;
-        float size = MathF.Abs(Transform.LossyScale.Y);
-        t.Position = Transform.Position + new Vector3(0f, height * size, 0f);
+        t.Position = at;
         t.LocalScale = new Vector3(size);
-        if (Camera.Main(Runtime) is { } camera) t.Rotation = camera.Transform.Rotation;
+        if (camera is not null) t.Rotation = camera.Transform.Rotation;
 
         _fill!.size = new Vector3(width * MathF.Max(f, 0.001f), _fill.size.Y, _fill.size.Z);
         _fill.offset = new Vector3(-width * (1f - f) / 2f, 0f, _fill.offset.Z);
-        _fill.color = Color.Lerp(LowColor, FullColor, f).WithAlpha(_alpha);
-        _frame!.color = FrameColor.WithAlpha(_alpha);
-        _back!.color = BackColor.WithAlpha(_alpha);
+        _fill.color = Color.Lerp(LowColor, FullColor, f).WithAlpha(Alpha);
+        _frame!.color = FrameColor.WithAlpha(Alpha);
+        _back!.color = BackColor.WithAlpha(Alpha);
     }
 
     private static Shape Part(GameObject bar, string name, Vector3 size, float towardCamera, Color color, bool emissive) =>

@@ -44,6 +44,25 @@ public sealed class OverheadHealthBarTests
         Assert.Equal(1f, bar.Alpha);
     }
 
+    [Theory]
+    [InlineData(0.5f, false, 0f)]
+    [InlineData(2.25f, true, 0.5f)]
+    [InlineData(6f, true, 1f)]
+    public void Bar_FadesOut_WhenTheCameraIsPressedUpToIt(float cameraDistance, bool shown, float alpha)
+    {
+        using var t = new GameTestHost();
+        var hero = CombatFixture.Fighter(t, new Vector3(0f, 1f, 0f));
+        var bar = hero.GameObject.AddComponent<OverheadHealthBar>();
+        var barAt = hero.Transform.Position + new Vector3(0f, bar.height, 0f);
+        var camera = t.Runtime.CreateObject("Close Camera");
+        camera.Transform.Position = barAt + new Vector3(0f, 0f, -cameraDistance);
+        camera.AddComponent<Camera>(c => c.depth = 100f);
+        hero.currentHealth = 40f;
+        t.Step(2);
+        Assert.Equal(shown, bar.IsShown);
+        Assert.Equal(alpha, bar.Alpha, 0.02f);
+    }
+
     [Fact]
     public void Bar_GoesWithItsBody_WhenTheBodyIsPutAway()
     {
